@@ -1,0 +1,8 @@
+namespace Brontavex.Engine;
+
+internal enum PrefsKind : byte
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
