@@ -1,0 +1,127 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Engine;
+
+/// <summary>Base of everything that lives on an object: controllers, colliders, renderers, UI.</summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal int updateIndex = -1;
+
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    public World World => gameObject.world;
+
+    public Time Time => gameObject.world.Time;
+
+    public Prefs Prefs => gameObject.world.Prefs;
+
+    public InputState Input => gameObject.world.Input;
+
+    public Rng Random => gameObject.world.Random;
+
+    public string name => gameObject.name;
+
+    public string tag => gameObject.tag;
+
+    public bool isDestroyed { get; internal set; }
+
+    /// <summary>A disabled component gets no frame calls; its routines keep running as long as its object is active.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (gameObject != null && gameObject.activeInHierarchy)
+            {
+                gameObject.world.ComponentEnabledChanged(this, value);
+            }
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !isDestroyed && gameObject.activeInHierarchy;
+
+    internal bool enabledRaw
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    public ILogger Log => gameObject.world.LoggerFor(GetType());
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Another collider's trigger contact began; at least one of the pair is a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Two solid colliders touched.</summary>
+    protected internal virtual void OnCollisionEnter(Collider other) { }
+
+    /// <summary>The application is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Called on the copy after it was made from a template, before Awake.</summary>
+    protected internal virtual void OnCloned() { }
+
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.world.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        routine?.Stop();
+    }
+
+    public void StopAllCoroutines() => gameObject.world.Coroutines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    internal Component CloneRaw()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.awoken = false;
+        copy.started = false;
+        copy.enabledCalled = false;
+        copy.updateIndex = -1;
+        copy.isDestroyed = false;
+        copy.gameObject = null!;
+        copy.ResetEngineState();
+        return copy;
+    }
+
+    /// <summary>Engine components clear registrations and per-instance buffers here.</summary>
+    internal virtual void ResetEngineState() { }
+
+    internal virtual void EngineAttach() { }
+
+    internal virtual void EngineDetach() { }
+}

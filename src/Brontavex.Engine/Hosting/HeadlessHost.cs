@@ -1,0 +1,95 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Engine;
+
+/// <summary>
+/// Steps a world with a fixed frame time and seeded random numbers, with nothing drawn or heard.
+/// Tests read like a player's steps: tap, wait until grounded, assert.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, Prefs? prefs = null, ILoggerFactory? logs = null, bool throwOnComponentError = true)
+    {
+        if (!(frameTime > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameTime));
+        }
+        FrameTime = frameTime;
+        World = new World(prefs, logs, seed)
+        {
+            ThrowOnComponentError = throwOnComponentError,
+            ScreenSize = new Vector2(1920f, 1080f),
+        };
+    }
+
+    public World World { get; }
+
+    /// <summary>Real seconds per frame.</summary>
+    public float FrameTime { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(FrameTime);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            World.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Steps for this many seconds of real time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(Math.Max(0, frames));
+    }
+
+    public void LoadScene(string name) => World.Scenes.LoadNow(name);
+
+    /// <summary>A press and release at a screen point, over two frames.</summary>
+    public void Tap(Vector2 screen)
+    {
+        World.Input.PointerDown(screen);
+        Step();
+        World.Input.PointerUp(screen);
+        Step();
+    }
+
+    /// <summary>Taps the centre of a UI object as laid out now.</summary>
+    public void Tap(GameObject uiObject)
+    {
+        World.UI.Layout();
+        var r = uiObject.GetComponent<UIRect>() ?? throw new ArgumentException(uiObject.name + " has no rectangle.", nameof(uiObject));
+        Tap(r.screenRect.Center);
+    }
+
+    public void PressKey(Key key)
+    {
+        World.Input.PressKey(key);
+        Step();
+        World.Input.ReleaseKey(key);
+        Step();
+    }
+
+    public void Type(string text)
+    {
+        World.Input.Type(text);
+        Step();
+    }
+
+    /// <summary>Ends the run as the desktop host does: the quit notice, then the saved state is flushed.</summary>
+    public void Quit() => World.NotifyQuit();
+}

@@ -1,0 +1,9 @@
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Engine;
+
+internal static class SceneLogging
+{
+    public static void LogPreparationFailure(this ILogger log, string scene, Exception? ex) =>
+        log.LogWarning(ex, "Preparing screen {Scene} failed", scene);
+}
