@@ -1,0 +1,16 @@
+using Brontavex.Engine;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>Registers every screen of the game with a world.</summary>
+public static class GameScreens
+{
+    public const string First = ScreenNames.Splash;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(ScreenNames.Splash, SplashScreen.Build);
+        world.Scenes.Register(ScreenNames.GameMenu, GameMenuScreen.Build);
+        world.Scenes.Register(ScreenNames.GamePlay, GamePlayScreen.Build);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Brontavex.Game;
+
+/// <summary>The names screens are loaded by.</summary>
+public static class ScreenNames
+{
+    public const string Splash = "Splash";
+    public const string GameMenu = "GameMenu";
+    public const string GamePlay = "GamePlay";
+    public const string Tutorial = "Tutorial";
+    public const string EndGame = "EndGame";
+}

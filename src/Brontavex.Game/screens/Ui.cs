@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>Small builders the screen builders share, so a layout reads as a list of parts.</summary>
+public static class Ui
+{
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 Top = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+
+    public static GameObject Canvas(World world, string name, int order = 0)
+    {
+        var go = world.CreateObject(name);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Stretch();
+        go.AddComponent<Canvas>().sortingOrder = order;
+        return go;
+    }
+
+    public static GameObject Panel(GameObject parent, string name, Color color, float inset = 0f)
+    {
+        var go = parent.world.CreateObject(name, parent);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Stretch(inset);
+        go.AddComponent<Image>().color = color;
+        return go;
+    }
+
+    public static GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, ImageShape shape = ImageShape.Rectangle)
+    {
+        var go = parent.world.CreateObject(name, parent);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Place(anchor, position, size);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.shape = shape;
+        return go;
+    }
+
+    public static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var go = parent.world.CreateObject(name, parent);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Place(anchor, position, size);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = align;
+        return t;
+    }
+
+    /// <summary>A label that fills its parent.</summary>
+    public static Text FillLabel(GameObject parent, string name, string text, float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var go = parent.world.CreateObject(name, parent);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Stretch();
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = align;
+        return t;
+    }
+
+    public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 44f, Color? textColor = null)
+    {
+        var go = Box(parent, name, anchor, position, size, color, ImageShape.RoundedRectangle);
+        var b = go.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        FillLabel(go, "Label", label, fontSize, textColor ?? Color.White);
+        return b;
+    }
+}
