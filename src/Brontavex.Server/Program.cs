@@ -2,9 +2,25 @@ namespace Brontavex.Server;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.Error.WriteLine("Brontavex service: not built yet.");
-        return 1;
+        WebApplication app;
+        try
+        {
+            app = await ServiceApp.CreateAsync(args);
+        }
+        catch (SettingsException ex)
+        {
+            await Console.Error.WriteLineAsync("brontavex-server: " + ex.Message);
+            return 2;
+        }
+        catch (Exception ex) when (ex is System.Data.Common.DbException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            await Console.Error.WriteLineAsync("brontavex-server: could not open the storage: " + ex.Message);
+            return 3;
+        }
+
+        await app.RunAsync();
+        return 0;
     }
 }

@@ -1,0 +1,55 @@
+using Brontavex.Server.Attributes;
+using Brontavex.Server.Sessions;
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+
+namespace Brontavex.Server.Assets;
+
+/// <summary>The periodic asset sync: balance, characters and ability stocks of the logged-in account.</summary>
+public static class AssetsFeature
+{
+    public static IEndpointRouteBuilder MapAssets(this IEndpointRouteBuilder game)
+    {
+        game.MapGet("/api/player/asset", SyncAsync);
+        return game;
+    }
+
+    private static async Task<IResult> SyncAsync(HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue)
+    {
+        RequestFields fields = GameRequest.ReadQuery(context);
+        string? accountName = fields.Require("accountName", out string error);
+        if (accountName is null)
+        {
+            return GameReply.BadRequest(error);
+        }
+
+        if (accountName.Length == 0)
+        {
+            return GameReply.BadRequest("Account name is missing.");
+        }
+
+        SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, accountName);
+        if (auth.Failure is not null)
+        {
+            return auth.Failure;
+        }
+
+        PlayerSnapshot? player = await store.GetPlayerAsync(auth.AccountId, context.RequestAborted);
+        if (player is null)
+        {
+            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+        }
+
+        AssetLists.Split(player.Assets, catalogue, out List<AssetInfo> characters, out List<AssetInfo> abilities);
+        return GameReply.Success(new UpdateInfo { character = characters, generalAbilities = abilities, gems = Gems.ToWire(player.GemsMicro) });
+    }
+
+    public sealed class UpdateInfo
+    {
+        public List<AssetInfo> character { get; set; } = [];
+
+        public List<AssetInfo> generalAbilities { get; set; } = [];
+
+        public double gems { get; set; }
+    }
+}

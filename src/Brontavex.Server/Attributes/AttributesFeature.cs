@@ -1,0 +1,71 @@
+using Brontavex.Server.Wire;
+
+namespace Brontavex.Server.Attributes;
+
+/// <summary>The attribute list: the catalogue as the game merges it.</summary>
+public static class AttributesFeature
+{
+    public static IEndpointRouteBuilder MapAttributes(this IEndpointRouteBuilder game)
+    {
+        game.MapGet("/api/attribute/all", (AttributeResponse list) => GameReply.Success(list));
+        return game;
+    }
+
+    public static AttributeResponse BuildResponse(Catalogue catalogue)
+    {
+        var response = new AttributeResponse();
+        foreach (CharacterEntry c in catalogue.Characters)
+        {
+            response.characters.Add(new AttributeCharacter
+            {
+                id = c.Id,
+                name = c.Name,
+                specialAbility = c.SpecialAbility,
+                totalDiamond = c.TotalDiamond,
+                gemAward = (double)c.GemAward,
+                generalAbility = [.. c.GeneralAbility],
+                price = Catalogue.PriceText(c.Price),
+            });
+        }
+
+        foreach (AbilityEntry a in catalogue.Abilities)
+        {
+            response.specialAbilities.Add(new AttributeAbility { id = a.Id, name = a.Name, price = (double)a.Price });
+        }
+
+        return response;
+    }
+
+    public sealed class AttributeResponse
+    {
+        public List<AttributeCharacter> characters { get; set; } = [];
+
+        public List<AttributeAbility> specialAbilities { get; set; } = [];
+    }
+
+    public sealed class AttributeCharacter
+    {
+        public string id { get; set; } = "";
+
+        public string name { get; set; } = "";
+
+        public string specialAbility { get; set; } = "";
+
+        public double totalDiamond { get; set; }
+
+        public double gemAward { get; set; }
+
+        public List<string> generalAbility { get; set; } = [];
+
+        public string price { get; set; } = "";
+    }
+
+    public sealed class AttributeAbility
+    {
+        public string id { get; set; } = "";
+
+        public string name { get; set; } = "";
+
+        public double price { get; set; }
+    }
+}

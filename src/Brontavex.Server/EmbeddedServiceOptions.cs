@@ -1,0 +1,20 @@
+namespace Brontavex.Server;
+
+/// <summary>How the desktop program starts the service inside itself.</summary>
+public sealed class EmbeddedServiceOptions
+{
+    /// <summary>Holds the SQLite file and, unless set otherwise, the mail pickup folder.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>The 32-character payload password shared with the game.</summary>
+    public required string PayloadPassword { get; init; }
+
+    /// <summary>Where PIN mails are written; default: "mail" under <see cref="DataDir"/>.</summary>
+    public string? MailPickupDirectory { get; init; }
+
+    /// <summary>Further settings by their configuration names ("Login:LockAfter"...), applied last.</summary>
+    public IReadOnlyDictionary<string, string?>? Settings { get; init; }
+
+    /// <summary>Replaces the default logging (warnings and errors to the console).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+}

@@ -1,0 +1,100 @@
+using Brontavex.Server.Accounts;
+using Brontavex.Server.Assets;
+using Brontavex.Server.Attributes;
+using Brontavex.Server.Crypto;
+using Brontavex.Server.Health;
+using Brontavex.Server.Mail;
+using Brontavex.Server.Pins;
+using Brontavex.Server.Sessions;
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+
+namespace Brontavex.Server;
+
+/// <summary>Builds the service: settings, storage, mail and every feature's routes.</summary>
+public static class ServiceApp
+{
+    /// <summary>
+    /// Builds the application with its store migrated, ready to start.
+    /// <paramref name="configure"/> runs before the settings are read (extra sources, test clocks).
+    /// </summary>
+    /// <exception cref="SettingsException">A setting is missing or wrong.</exception>
+    public static async Task<WebApplication> CreateAsync(
+        string[] args, string? contentRoot = null, Action<WebApplicationBuilder>? configure = null, CancellationToken ct = default)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = contentRoot,
+            ApplicationName = typeof(ServiceApp).Assembly.GetName().Name,
+        });
+
+        // Quiet framework logs by default; the settings' "Logging" section can still raise them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        builder.Services.AddSingleton(TimeProvider.System);
+        configure?.Invoke(builder);
+
+        ServiceSettings settings = ServiceSettings.Load(builder.Configuration);
+        Directory.CreateDirectory(settings.DataDirectory);
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = Math.Max(settings.Requests.MaxRequestBodyBytes * 4, 1024 * 1024);
+        });
+
+        var catalogue = new Catalogue(settings.Catalogue);
+        IGameStore store = CreateStore(settings.Storage);
+        try
+        {
+            await store.MigrateAsync(ct);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+
+        IServiceCollection services = builder.Services;
+        services.AddSingleton(settings);
+        services.AddSingleton(settings.Requests);
+        services.AddSingleton(settings.Mail);
+        services.AddSingleton(catalogue);
+        services.AddSingleton(AttributesFeature.BuildResponse(catalogue));
+        // A factory, so the container disposes the store when the service stops.
+        services.AddSingleton<IGameStore>(_ => store);
+        services.AddSingleton(new PayloadCipher(settings.PayloadPassword));
+        services.AddSingleton(new SecretBox(settings.PayloadPassword));
+        services.AddSingleton(new PinHasher(settings.Login.PinHashIterations));
+        services.AddSingleton<IMailSender>(string.IsNullOrWhiteSpace(settings.Mail.Smtp.Host)
+            ? new PickupDirectoryMailSender(settings.Mail.PickupDirectory)
+            : new SmtpMailSender(settings.Mail.Smtp));
+        services.AddSingleton<AccountMail>();
+        services.AddSingleton<SessionCache>();
+        services.AddSingleton<SessionGuard>();
+        services.AddHostedService<ExpiryPurge>();
+
+        WebApplication app = builder.Build();
+        _ = app.Services.GetRequiredService<IGameStore>();
+        app.UseGameErrors();
+        app.MapHealth();
+        RouteGroupBuilder game = app.MapGroup(GameErrors.GamePath);
+        game.MapAttributes();
+        game.MapAccounts();
+        game.MapSessions();
+        game.MapAssets();
+        game.MapPins();
+
+        ILogger logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brontavex.Server");
+        logger.LogInformation("Storage: {Provider}, schema version {Version}; mail: {Mail}.", store.Provider,
+            await store.GetSchemaVersionAsync(ct), string.IsNullOrWhiteSpace(settings.Mail.Smtp.Host) ? "pickup folder " + settings.Mail.PickupDirectory : "SMTP " + settings.Mail.Smtp.Host);
+        return app;
+    }
+
+    private static IGameStore CreateStore(StorageSettings storage) => storage.Provider switch
+    {
+        "postgres" => new PostgresGameStore(storage.ConnectionString),
+        _ => new SqliteGameStore(storage.ConnectionString),
+    };
+}

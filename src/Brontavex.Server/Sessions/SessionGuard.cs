@@ -1,0 +1,60 @@
+using Brontavex.Server.Crypto;
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+using Microsoft.Net.Http.Headers;
+
+namespace Brontavex.Server.Sessions;
+
+/// <summary>Checks that a request's bearer token is a live session of the account it names.</summary>
+public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvider time)
+{
+    private const int MaxTokenLength = 256;
+
+    public readonly record struct Outcome(long AccountId, string TokenHash, GameReply? Failure);
+
+    public async Task<Outcome> AuthorizeAsync(HttpContext context, string accountName)
+    {
+        string? token = BearerToken(context.Request);
+        if (token is null)
+        {
+            return Refused(StatusCodes.Status401Unauthorized, "Please login first.");
+        }
+
+        string hash = SessionTokens.HashOf(token);
+        long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (!cache.TryGet(hash, now, out SessionRecord session))
+        {
+            SessionRecord? found = await store.FindSessionAsync(hash, context.RequestAborted);
+            if (found is null || found.ExpiresAt <= now)
+            {
+                return Refused(StatusCodes.Status401Unauthorized, "Your login has expired. Please login again.");
+            }
+
+            session = found;
+            cache.Put(hash, session, now);
+        }
+
+        if (!string.Equals(session.AccountName, accountName, StringComparison.Ordinal))
+        {
+            return Refused(StatusCodes.Status403Forbidden, "This login does not belong to that account.");
+        }
+
+        return new Outcome(session.AccountId, hash, null);
+    }
+
+    private static Outcome Refused(int httpStatus, string message)
+        => new(0, string.Empty, GameReply.Failure(httpStatus, ServiceStatus.Unauthorized, message));
+
+    private static string? BearerToken(HttpRequest request)
+    {
+        string? header = request.Headers[HeaderNames.Authorization].Count == 1 ? request.Headers[HeaderNames.Authorization][0] : null;
+        const string scheme = "Bearer ";
+        if (header is null || !header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        string token = header[scheme.Length..].Trim();
+        return token.Length is > 0 and <= MaxTokenLength ? token : null;
+    }
+}

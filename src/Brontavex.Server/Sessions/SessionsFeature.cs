@@ -1,0 +1,191 @@
+using System.Globalization;
+using Brontavex.Server.Assets;
+using Brontavex.Server.Attributes;
+using Brontavex.Server.Crypto;
+using Brontavex.Server.Pins;
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+
+namespace Brontavex.Server.Sessions;
+
+/// <summary>Login with the PIN, which gives a bearer token, and logout, which revokes it.</summary>
+public static class SessionsFeature
+{
+    public static IEndpointRouteBuilder MapSessions(this IEndpointRouteBuilder game)
+    {
+        game.MapPost("/api/player/login", LoginAsync);
+        game.MapGet("/api/player/logout", LogoutAsync);
+        return game;
+    }
+
+    /// <summary>
+    /// The answer to a locked PIN. Its data is a text on purpose: the game reads 7012 only from a
+    /// reply that does not fit its login envelope, and then asks for a new PIN.
+    /// </summary>
+    public static GameReply PinLocked()
+        => GameReply.Failure(StatusCodes.Status200OK, ServiceStatus.UpdateRequired,
+            "Your pincode is locked after too many wrong tries. A new pincode will be sent to your email.", "update required");
+
+    private static async Task<IResult> LoginAsync(
+        HttpContext context, IGameStore store, PinHasher hasher, Catalogue catalogue, ServiceSettings settings,
+        TimeProvider time, ILoggerFactory loggers)
+    {
+        (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
+        if (fields is null)
+        {
+            return failure!;
+        }
+
+        string? name = fields.Require("accountName", out string error);
+        string? pin = name is null ? null : fields.Require("pinCode", out error);
+        if (name is null || pin is null)
+        {
+            return GameReply.BadRequest(error);
+        }
+
+        string? pinProblem = PinCodes.Check(pin);
+        if (pinProblem is not null)
+        {
+            return GameReply.BadRequest(pinProblem);
+        }
+
+        AccountRecord? account = name.Length == 0 ? null : await store.FindAccountAsync(name, context.RequestAborted);
+        if (account is null)
+        {
+            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+        }
+
+        PinState? credentials = account.Credentials;
+        if (credentials is null)
+        {
+            return GameReply.Failure(StatusCodes.Status403Forbidden, ServiceStatus.Unauthorized, "This account cannot login.");
+        }
+
+        if (credentials.PinLocked)
+        {
+            return PinLocked();
+        }
+
+        LoginSettings policy = settings.Login;
+        long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (credentials.PinBlockedUntil > now)
+        {
+            return TooSoon(credentials.PinBlockedUntil - now);
+        }
+
+        ILogger logger = loggers.CreateLogger("Brontavex.Server.Sessions");
+        if (!PinHasher.Verify(pin, credentials.PinHash))
+        {
+            int failures = await store.RecordPinFailureAsync(account.Id, CancellationToken.None);
+            if (failures >= policy.LockAfter)
+            {
+                await store.BlockPinAsync(account.Id, 0, locked: true, CancellationToken.None);
+                logger.LogWarning("The pincode of {Account} is locked after {Failures} wrong tries.", name, failures);
+                return PinLocked();
+            }
+
+            if (failures > policy.FreeAttempts)
+            {
+                double seconds = Math.Min(policy.DelaySeconds * Math.Pow(2, failures - policy.FreeAttempts - 1), policy.MaxDelaySeconds);
+                long wait = (long)(seconds * 1000);
+                await store.BlockPinAsync(account.Id, now + wait, locked: false, CancellationToken.None);
+                if (wait > 0)
+                {
+                    return GameReply.Failure(StatusCodes.Status401Unauthorized, ServiceStatus.Unauthorized,
+                        "Wrong pincode. Try again in " + WaitText(wait) + ".");
+                }
+            }
+
+            return GameReply.Failure(StatusCodes.Status401Unauthorized, ServiceStatus.Unauthorized, "Wrong pincode.");
+        }
+
+        if (credentials.PinFailures > 0 || credentials.PinBlockedUntil > 0)
+        {
+            await store.ClearPinFailuresAsync(account.Id, CancellationToken.None);
+        }
+
+        string token = SessionTokens.NewToken();
+        long expires = now + (long)TimeSpan.FromHours(policy.TokenLifetimeHours).TotalMilliseconds;
+        await store.AddSessionAsync(SessionTokens.HashOf(token), account.Id, now, expires, CancellationToken.None);
+
+        PlayerSnapshot? player = await store.GetPlayerAsync(account.Id, context.RequestAborted);
+        if (player is null)
+        {
+            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+        }
+
+        AssetLists.Split(player.Assets, catalogue, out List<AssetInfo> characters, out List<AssetInfo> abilities);
+        logger.LogInformation("Account {Account} logged in.", name);
+        return GameReply.Success(new LoginData
+        {
+            player = new PlayerInfo
+            {
+                accountName = account.Name,
+                level = player.Level,
+                character = characters,
+                generalAbility = abilities,
+                miles = player.Miles,
+            },
+            gems = Gems.ToWire(player.GemsMicro),
+            token = token,
+        }, "Login succeeded.");
+    }
+
+    private static async Task<IResult> LogoutAsync(HttpContext context, SessionGuard guard, IGameStore store, SessionCache cache)
+    {
+        RequestFields fields = GameRequest.ReadQuery(context);
+        string? name = fields.Require("accountName", out string error);
+        if (name is null)
+        {
+            return GameReply.BadRequest(error);
+        }
+
+        if (name.Length == 0)
+        {
+            return GameReply.BadRequest("Account name is missing.");
+        }
+
+        SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, name);
+        if (auth.Failure is not null)
+        {
+            return auth.Failure;
+        }
+
+        cache.Remove(auth.TokenHash);
+        await store.DeleteSessionAsync(auth.TokenHash, CancellationToken.None);
+        cache.Remove(auth.TokenHash);
+        return GameReply.Success<string?>(null, "Logged out.");
+    }
+
+    private static GameReply TooSoon(long waitMs)
+        => GameReply.Failure(StatusCodes.Status429TooManyRequests, ServiceStatus.TooManyAttempts,
+            "Too many wrong pincodes. Try again in " + WaitText(waitMs) + ".");
+
+    private static string WaitText(long waitMs)
+    {
+        long seconds = Math.Max(1, (waitMs + 999) / 1000);
+        return seconds == 1 ? "1 second" : seconds.ToString(CultureInfo.InvariantCulture) + " seconds";
+    }
+
+    public sealed class LoginData
+    {
+        public PlayerInfo player { get; set; } = new();
+
+        public double gems { get; set; }
+
+        public string token { get; set; } = "";
+    }
+
+    public sealed class PlayerInfo
+    {
+        public string accountName { get; set; } = "";
+
+        public int level { get; set; }
+
+        public List<AssetInfo> character { get; set; } = [];
+
+        public List<AssetInfo> generalAbility { get; set; } = [];
+
+        public int miles { get; set; }
+    }
+}

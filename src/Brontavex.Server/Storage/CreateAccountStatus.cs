@@ -1,0 +1,8 @@
+namespace Brontavex.Server.Storage;
+
+public enum CreateAccountStatus
+{
+    Created,
+    NameTaken,
+    ReferrerMissing,
+}

@@ -1,0 +1,15 @@
+namespace Brontavex.Server.Storage;
+
+/// <summary>
+/// Gems are kept as whole micro-gems (a long), so sums stay exact; the wire carries them as a
+/// decimal number.
+/// </summary>
+public static class Gems
+{
+    public const long MicroPerGem = 1_000_000;
+
+    public static double ToWire(long micro) => (double)(micro / (decimal)MicroPerGem);
+
+    /// <exception cref="OverflowException">The amount does not fit.</exception>
+    public static long FromDecimal(decimal gems) => decimal.ToInt64(decimal.Round(gems * MicroPerGem, MidpointRounding.ToZero));
+}

@@ -1,0 +1,3 @@
+namespace Brontavex.Server.Storage;
+
+public sealed record SessionRecord(long AccountId, string AccountName, long ExpiresAt);

@@ -1,0 +1,387 @@
+using System.Data.Common;
+
+namespace Brontavex.Server.Storage;
+
+/// <summary>
+/// The store's statements, shared by both databases: both speak "@name" parameters, RETURNING
+/// and ON CONFLICT. Each subclass supplies connections, its schema scripts and its lock for
+/// migrations. Every value from outside goes in as a parameter.
+/// </summary>
+public abstract class SqlGameStore : IGameStore
+{
+    /// <summary>Pending key issues kept per account name.</summary>
+    private const int KeyIssuesPerName = 4;
+
+    private const string AccountColumns =
+        "a.id, a.name, a.email, a.owner_public_key, a.active_public_key, a.active_private_key_sealed, a.referrer_id, a.created_at, " +
+        "c.pin_hash, c.pin_failures, c.pin_blocked_until, c.pin_locked, c.reset_code_hash, c.reset_code_expires_at, c.reset_code_failures, c.reset_code_sent_at";
+
+    private static readonly string[] DeleteAccountStatements =
+    [
+        "DELETE FROM sessions WHERE account_id = @id",
+        "DELETE FROM account_assets WHERE account_id = @id",
+        "DELETE FROM account_credentials WHERE account_id = @id",
+        "UPDATE accounts SET referrer_id = NULL WHERE referrer_id = @id",
+        "DELETE FROM accounts WHERE id = @id",
+    ];
+
+    public abstract string Provider { get; }
+
+    /// <summary>Schema scripts; the script at index i brings the schema to version i + 1. Only ever append.</summary>
+    protected abstract IReadOnlyList<string> Migrations { get; }
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Serialises concurrent migrations inside <paramref name="tx"/>.</summary>
+    protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct);
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+    /// <summary>Runs before the migration transaction opens.</summary>
+    protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        await PrepareAsync(ct);
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        await LockForMigrationAsync(connection, tx, ct);
+        await ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
+        int current = await ReadVersionAsync(connection, tx, ct);
+        if (current > Migrations.Count)
+        {
+            throw new InvalidOperationException(
+                $"The database has schema version {current}, newer than this service knows ({Migrations.Count}). Run a newer service.");
+        }
+
+        for (int version = current + 1; version <= Migrations.Count; version++)
+        {
+            await ExecuteAsync(connection, tx, Migrations[version - 1], ct);
+            await using DbCommand record = Command(connection, tx, current == 0 && version == 1
+                ? "INSERT INTO schema_version (version) VALUES (@v)"
+                : "UPDATE schema_version SET version = @v");
+            Add(record, "@v", version);
+            await record.ExecuteNonQueryAsync(ct);
+            current = version;
+        }
+
+        await tx.CommitAsync(ct);
+    }
+
+    public async Task<int> GetSchemaVersionAsync(CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        return await ReadVersionAsync(connection, null, ct);
+    }
+
+    public async Task AddKeyIssueAsync(KeyIssue issue, long now, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        await using (DbCommand purge = Command(connection, tx, "DELETE FROM key_issues WHERE expires_at <= @now"))
+        {
+            Add(purge, "@now", now);
+            await purge.ExecuteNonQueryAsync(ct);
+        }
+
+        await using (DbCommand trim = Command(connection, tx,
+            "DELETE FROM key_issues WHERE account_name = @name AND id NOT IN " +
+            "(SELECT id FROM key_issues WHERE account_name = @name ORDER BY id DESC LIMIT @keep)"))
+        {
+            Add(trim, "@name", issue.AccountName);
+            Add(trim, "@keep", KeyIssuesPerName - 1);
+            await trim.ExecuteNonQueryAsync(ct);
+        }
+
+        await using (DbCommand insert = Command(connection, tx,
+            "INSERT INTO key_issues (account_name, owner_public_key, active_public_key, active_private_key_sealed, expires_at) " +
+            "VALUES (@name, @owner, @active, @sealed, @expires)"))
+        {
+            Add(insert, "@name", issue.AccountName);
+            Add(insert, "@owner", issue.OwnerPublicKey);
+            Add(insert, "@active", issue.ActivePublicKey);
+            Add(insert, "@sealed", issue.SealedActivePrivateKey);
+            Add(insert, "@expires", issue.ExpiresAt);
+            await insert.ExecuteNonQueryAsync(ct);
+        }
+
+        await tx.CommitAsync(ct);
+    }
+
+    public async Task<KeyIssue?> FindKeyIssueAsync(string accountName, string ownerPublicKey, string activePublicKey, long now, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null,
+            "SELECT account_name, owner_public_key, active_public_key, active_private_key_sealed, expires_at FROM key_issues " +
+            "WHERE account_name = @name AND owner_public_key = @owner AND active_public_key = @active AND expires_at > @now " +
+            "ORDER BY id DESC LIMIT 1");
+        Add(cmd, "@name", accountName);
+        Add(cmd, "@owner", ownerPublicKey);
+        Add(cmd, "@active", activePublicKey);
+        Add(cmd, "@now", now);
+        await using DbDataReader reader = await cmd.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+
+        return new KeyIssue(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4));
+    }
+
+    public async Task<CreateAccountResult> CreateAccountAsync(NewAccount account, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+
+        long? referrerId = null;
+        if (account.ReferrerName is not null)
+        {
+            await using DbCommand find = Command(connection, tx, "SELECT id FROM accounts WHERE name = @name");
+            Add(find, "@name", account.ReferrerName);
+            object? found = await find.ExecuteScalarAsync(ct);
+            if (found is null or DBNull)
+            {
+                return new CreateAccountResult(CreateAccountStatus.ReferrerMissing, 0);
+            }
+
+            referrerId = Convert.ToInt64(found, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        long id;
+        await using (DbCommand insert = Command(connection, tx,
+            "INSERT INTO accounts (name, email, owner_public_key, active_public_key, active_private_key_sealed, referrer_id, created_at) " +
+            "VALUES (@name, @email, @owner, @active, @sealed, @referrer, @created) ON CONFLICT (name) DO NOTHING RETURNING id"))
+        {
+            Add(insert, "@name", account.Name);
+            Add(insert, "@email", account.Email);
+            Add(insert, "@owner", account.OwnerPublicKey);
+            Add(insert, "@active", account.ActivePublicKey);
+            Add(insert, "@sealed", account.SealedActivePrivateKey);
+            Add(insert, "@referrer", referrerId);
+            Add(insert, "@created", account.CreatedAt);
+            object? inserted = await insert.ExecuteScalarAsync(ct);
+            if (inserted is null or DBNull)
+            {
+                return new CreateAccountResult(CreateAccountStatus.NameTaken, 0);
+            }
+
+            id = Convert.ToInt64(inserted, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        await using (DbCommand credentials = Command(connection, tx, "INSERT INTO account_credentials (account_id, pin_hash) VALUES (@id, @hash)"))
+        {
+            Add(credentials, "@id", id);
+            Add(credentials, "@hash", account.PinHash);
+            await credentials.ExecuteNonQueryAsync(ct);
+        }
+
+        await using (DbCommand starter = Command(connection, tx, "INSERT INTO account_assets (account_id, asset_id, quantity) VALUES (@id, @asset, 1)"))
+        {
+            Add(starter, "@id", id);
+            Add(starter, "@asset", account.StarterCharacterId);
+            await starter.ExecuteNonQueryAsync(ct);
+        }
+
+        await using (DbCommand issues = Command(connection, tx, "DELETE FROM key_issues WHERE account_name = @name"))
+        {
+            Add(issues, "@name", account.Name);
+            await issues.ExecuteNonQueryAsync(ct);
+        }
+
+        await tx.CommitAsync(ct);
+        return new CreateAccountResult(CreateAccountStatus.Created, id);
+    }
+
+    public async Task DeleteAccountAsync(long accountId, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        // Child rows first: the foreign keys have no cascade, so nothing goes by accident.
+        foreach (string sql in DeleteAccountStatements)
+        {
+            await using DbCommand cmd = Command(connection, tx, sql);
+            Add(cmd, "@id", accountId);
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
+
+        await tx.CommitAsync(ct);
+    }
+
+    public async Task<AccountRecord?> FindAccountAsync(string name, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null,
+            "SELECT " + AccountColumns + " FROM accounts a LEFT JOIN account_credentials c ON c.account_id = a.id WHERE a.name = @name");
+        Add(cmd, "@name", name);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct))
+        {
+            return null;
+        }
+
+        PinState? pin = r.IsDBNull(8)
+            ? null
+            : new PinState(r.GetString(8), r.GetInt32(9), r.GetInt64(10), r.GetInt32(11) != 0,
+                r.IsDBNull(12) ? null : r.GetString(12), r.GetInt64(13), r.GetInt32(14), r.GetInt64(15));
+        return new AccountRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
+            r.IsDBNull(5) ? null : r.GetString(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7), pin);
+    }
+
+    public async Task<PlayerSnapshot?> GetPlayerAsync(long accountId, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        // One statement, so balance and assets come from the same moment.
+        await using DbCommand cmd = Command(connection, null,
+            "SELECT a.gems_micro, a.level, a.miles, x.asset_id, x.quantity FROM accounts a " +
+            "LEFT JOIN account_assets x ON x.account_id = a.id WHERE a.id = @id ORDER BY x.asset_id");
+        Add(cmd, "@id", accountId);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct))
+        {
+            return null;
+        }
+
+        long gems = r.GetInt64(0);
+        int level = r.GetInt32(1);
+        int miles = r.GetInt32(2);
+        var assets = new List<AssetRow>(8);
+        do
+        {
+            if (!r.IsDBNull(3))
+            {
+                assets.Add(new AssetRow(r.GetString(3), r.GetInt32(4)));
+            }
+        }
+        while (await r.ReadAsync(ct));
+
+        return new PlayerSnapshot(gems, level, miles, assets);
+    }
+
+    public async Task<int> RecordPinFailureAsync(long accountId, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null,
+            "UPDATE account_credentials SET pin_failures = pin_failures + 1 WHERE account_id = @id RETURNING pin_failures");
+        Add(cmd, "@id", accountId);
+        object? value = await cmd.ExecuteScalarAsync(ct);
+        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public Task BlockPinAsync(long accountId, long blockedUntil, bool locked, CancellationToken ct = default)
+        => ExecuteAsync(
+            "UPDATE account_credentials SET pin_blocked_until = @until, pin_locked = CASE WHEN @locked = 1 THEN 1 ELSE pin_locked END WHERE account_id = @id",
+            ct, ("@id", accountId), ("@until", blockedUntil), ("@locked", locked ? 1 : 0));
+
+    public Task ClearPinFailuresAsync(long accountId, CancellationToken ct = default)
+        => ExecuteAsync("UPDATE account_credentials SET pin_failures = 0, pin_blocked_until = 0 WHERE account_id = @id", ct, ("@id", accountId));
+
+    public Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default)
+        => ExecuteAsync(
+            "UPDATE account_credentials SET pin_hash = @hash, pin_failures = 0, pin_blocked_until = 0, pin_locked = 0, " +
+            "reset_code_hash = NULL, reset_code_expires_at = 0, reset_code_failures = 0 WHERE account_id = @id",
+            ct, ("@id", accountId), ("@hash", pinHash));
+
+    public Task SetResetCodeAsync(long accountId, string? codeHash, long expiresAt, long sentAt, CancellationToken ct = default)
+        => ExecuteAsync(
+            "UPDATE account_credentials SET reset_code_hash = @hash, reset_code_expires_at = @expires, reset_code_failures = 0, " +
+            "reset_code_sent_at = @sent WHERE account_id = @id",
+            ct, ("@id", accountId), ("@hash", codeHash), ("@expires", expiresAt), ("@sent", sentAt));
+
+    public async Task<int> RecordResetCodeFailureAsync(long accountId, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null,
+            "UPDATE account_credentials SET reset_code_failures = reset_code_failures + 1 WHERE account_id = @id RETURNING reset_code_failures");
+        Add(cmd, "@id", accountId);
+        object? value = await cmd.ExecuteScalarAsync(ct);
+        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public Task ClearResetCodeAsync(long accountId, CancellationToken ct = default)
+        => ExecuteAsync(
+            "UPDATE account_credentials SET reset_code_hash = NULL, reset_code_expires_at = 0, reset_code_failures = 0 WHERE account_id = @id",
+            ct, ("@id", accountId));
+
+    public Task AddSessionAsync(string tokenHash, long accountId, long createdAt, long expiresAt, CancellationToken ct = default)
+        => ExecuteAsync(
+            "INSERT INTO sessions (token_hash, account_id, created_at, expires_at) VALUES (@hash, @id, @created, @expires)",
+            ct, ("@hash", tokenHash), ("@id", accountId), ("@created", createdAt), ("@expires", expiresAt));
+
+    public async Task<SessionRecord?> FindSessionAsync(string tokenHash, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null,
+            "SELECT s.account_id, a.name, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = @hash");
+        Add(cmd, "@hash", tokenHash);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct))
+        {
+            return null;
+        }
+
+        return new SessionRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2));
+    }
+
+    public async Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct = default)
+        => await ExecuteCountAsync("DELETE FROM sessions WHERE token_hash = @hash", ct, ("@hash", tokenHash)) > 0;
+
+    public Task<int> DeleteSessionsOfAccountAsync(long accountId, CancellationToken ct = default)
+        => ExecuteCountAsync("DELETE FROM sessions WHERE account_id = @id", ct, ("@id", accountId));
+
+    public async Task<int> PurgeExpiredAsync(long now, CancellationToken ct = default)
+        => await ExecuteCountAsync("DELETE FROM sessions WHERE expires_at <= @now", ct, ("@now", now))
+           + await ExecuteCountAsync("DELETE FROM key_issues WHERE expires_at <= @now", ct, ("@now", now));
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql)
+    {
+        DbCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        return cmd;
+    }
+
+    protected static void Add(DbCommand cmd, string name, object? value)
+    {
+        DbParameter p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        cmd.Parameters.Add(p);
+    }
+
+    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct)
+    {
+        await using DbCommand cmd = Command(connection, tx, sql);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    private async Task ExecuteAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
+        => await ExecuteCountAsync(sql, ct, args);
+
+    private async Task<int> ExecuteCountAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null, sql);
+        foreach ((string name, object? value) in args)
+        {
+            Add(cmd, name, value);
+        }
+
+        return await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    private static async Task<int> ReadVersionAsync(DbConnection connection, DbTransaction? tx, CancellationToken ct)
+    {
+        await using DbCommand cmd = Command(connection, tx, "SELECT MAX(version) FROM schema_version");
+        object? value;
+        try
+        {
+            value = await cmd.ExecuteScalarAsync(ct);
+        }
+        catch (DbException) when (tx is null)
+        {
+            return 0;
+        }
+
+        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Brontavex.Server.Storage;
+
+/// <summary>The default store: one SQLite file in write-ahead-log mode.</summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    private static readonly string[] Schema =
+    [
+        // 1: accounts, their credentials and assets, sessions, pending key issues.
+        """
+        CREATE TABLE accounts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            name TEXT NOT NULL UNIQUE,
+            email TEXT NOT NULL,
+            owner_public_key TEXT NOT NULL,
+            active_public_key TEXT NOT NULL,
+            active_private_key_sealed TEXT NULL,
+            referrer_id INTEGER NULL REFERENCES accounts(id),
+            gems_micro INTEGER NOT NULL DEFAULT 0 CHECK (gems_micro >= 0),
+            level INTEGER NOT NULL DEFAULT 0,
+            miles INTEGER NOT NULL DEFAULT 0,
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX accounts_referrer ON accounts (referrer_id);
+        CREATE TABLE account_credentials (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            pin_hash TEXT NOT NULL,
+            pin_failures INTEGER NOT NULL DEFAULT 0,
+            pin_blocked_until INTEGER NOT NULL DEFAULT 0,
+            pin_locked INTEGER NOT NULL DEFAULT 0,
+            reset_code_hash TEXT NULL,
+            reset_code_expires_at INTEGER NOT NULL DEFAULT 0,
+            reset_code_failures INTEGER NOT NULL DEFAULT 0,
+            reset_code_sent_at INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE account_assets (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            asset_id TEXT NOT NULL,
+            quantity INTEGER NOT NULL CHECK (quantity >= 0),
+            PRIMARY KEY (account_id, asset_id)
+        );
+        CREATE TABLE sessions (
+            token_hash TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            created_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX sessions_account ON sessions (account_id);
+        CREATE INDEX sessions_expiry ON sessions (expires_at);
+        CREATE TABLE key_issues (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_name TEXT NOT NULL,
+            owner_public_key TEXT NOT NULL,
+            active_public_key TEXT NOT NULL,
+            active_private_key_sealed TEXT NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX key_issues_name ON key_issues (account_name);
+        CREATE INDEX key_issues_expiry ON key_issues (expires_at);
+        """,
+    ];
+
+    private readonly string _connectionString;
+
+    public SqliteGameStore(string connectionString)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString)
+        {
+            ForeignKeys = true,
+            Pooling = true,
+        };
+        if (builder.DefaultTimeout < 30)
+        {
+            builder.DefaultTimeout = 30;
+        }
+
+        string file = builder.DataSource;
+        if (string.IsNullOrEmpty(file) || file == ":memory:" || builder.Mode == SqliteOpenMode.Memory)
+        {
+            // An in-memory database vanishes with its connection and would lose every account.
+            throw new ArgumentException("The SQLite store needs a file (Data Source=path).", nameof(connectionString));
+        }
+
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        _connectionString = builder.ToString();
+        DatabasePath = Path.GetFullPath(file);
+    }
+
+    public override string Provider => "sqlite";
+
+    public string DatabasePath { get; }
+
+    protected override IReadOnlyList<string> Migrations => Schema;
+
+    public override ValueTask DisposeAsync()
+    {
+        // Lets the file go (and checkpoints the log) when the service stops.
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        return connection;
+    }
+
+    // BEGIN IMMEDIATE already holds the write lock.
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
+
+    protected override async Task PrepareAsync(CancellationToken ct)
+    {
+        // WAL is kept in the file itself and cannot be switched inside a transaction.
+        await using var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        await using DbCommand cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL";
+        object? mode = await cmd.ExecuteScalarAsync(ct);
+        if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new InvalidOperationException($"SQLite refused write-ahead logging for {DatabasePath}.");
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Npgsql;
+
+namespace Brontavex.Server.Tests.Support;
+
+/// <summary>
+/// PostgreSQL from BRONTAVEX_TEST_POSTGRES, in a schema of its own that goes away afterwards.
+/// Without the variable the tests skip, except under CI, where they fail and say why.
+/// </summary>
+public sealed class PostgresFixture : ServiceFixture
+{
+    public const string Variable = "BRONTAVEX_TEST_POSTGRES";
+
+    private readonly string _schema = "test_" + Guid.NewGuid().ToString("N")[..12];
+    private string _connectionString = "";
+
+    protected override async Task PrepareStorageAsync()
+    {
+        string? baseConnection = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(baseConnection))
+        {
+            if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new InvalidOperationException(
+                    $"{Variable} is not set: CI must start PostgreSQL (source .ci/postgres.sh) before the service tests.");
+            }
+
+            SkipReason = $"{Variable} is not set; source .ci/postgres.sh to run the PostgreSQL tests.";
+            return;
+        }
+
+        await using (var connection = new NpgsqlConnection(baseConnection))
+        {
+            await connection.OpenAsync();
+            await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {_schema}", connection);
+            await cmd.ExecuteNonQueryAsync();
+        }
+
+        _connectionString = new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = _schema }.ConnectionString;
+    }
+
+    protected override async Task CleanStorageAsync()
+    {
+        if (_connectionString.Length == 0)
+        {
+            return;
+        }
+
+        NpgsqlConnection.ClearAllPools();
+        string? baseConnection = Environment.GetEnvironmentVariable(Variable);
+        await using var connection = new NpgsqlConnection(baseConnection);
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {_schema} CASCADE", connection);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    protected override IReadOnlyDictionary<string, string?> StorageSettings()
+        => new Dictionary<string, string?>
+        {
+            ["Storage:Provider"] = "postgres",
+            ["Storage:ConnectionString"] = _connectionString,
+        };
+}

@@ -1,0 +1,12 @@
+namespace Brontavex.Server.Tests.Support;
+
+/// <summary>The default store: the SQLite file the service makes in its data folder.</summary>
+public sealed class SqliteFixture : ServiceFixture
+{
+    protected override Task PrepareStorageAsync() => Task.CompletedTask;
+
+    protected override Task CleanStorageAsync() => Task.CompletedTask;
+
+    protected override IReadOnlyDictionary<string, string?> StorageSettings()
+        => new Dictionary<string, string?> { ["Storage:Provider"] = "sqlite" };
+}
