@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Brontavex.Protocol;
 
 /// <summary>The common reply envelope; member names are the JSON keys.</summary>
-public abstract class BaseResult<T>
+public abstract class BaseResult<T> : IResultEnvelope
 {
     public int statusCode { get; set; }
 

@@ -1,0 +1,18 @@
+using System.Net.Http.Headers;
+
+namespace Brontavex.Game.backend;
+
+/// <summary>The one HTTP client of the game: connections are pooled across every request.</summary>
+public static class BackendHttp
+{
+    public static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        // Long-lived client: recycle connections so a changed address is picked up.
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        Timeout = TimeSpan.FromSeconds(100),
+    };
+
+    internal static readonly MediaTypeHeaderValue Json = new("application/json");
+}

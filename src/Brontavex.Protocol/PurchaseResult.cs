@@ -1,0 +1,6 @@
+namespace Brontavex.Protocol;
+
+/// <summary>Reply of the purchase and transfer requests.</summary>
+public sealed class PurchaseResult : BaseResult<PurchaseInformation>
+{
+}
