@@ -1,3 +1,4 @@
+using AssetInfo = Brontavex.Protocol.AssetInfo;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;

@@ -1,3 +1,4 @@
+using AssetInfo = Brontavex.Protocol.AssetInfo;
 using System.Globalization;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;

@@ -70,7 +70,14 @@ public sealed class PostgresGameStore : SqlGameStore
     public PostgresGameStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            // The same few statements run all day; let the server keep their plans.
+            builder.MaxAutoPrepare = 32;
+        }
+
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public override string Provider => "postgres";

@@ -227,15 +227,22 @@ public abstract class SqlGameStore : IGameStore
             r.IsDBNull(5) ? null : r.GetString(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7), pin);
     }
 
-    public async Task<PlayerSnapshot?> GetPlayerAsync(long accountId, CancellationToken ct = default)
+    // One statement, so balance and assets come from the same moment.
+    protected const string PlayerQuery =
+        "SELECT a.gems_micro, a.level, a.miles, x.asset_id, x.quantity FROM accounts a " +
+        "LEFT JOIN account_assets x ON x.account_id = a.id WHERE a.id = @id ORDER BY x.asset_id";
+
+    public virtual async Task<PlayerSnapshot?> GetPlayerAsync(long accountId, CancellationToken ct = default)
     {
         await using DbConnection connection = await OpenAsync(ct);
-        // One statement, so balance and assets come from the same moment.
-        await using DbCommand cmd = Command(connection, null,
-            "SELECT a.gems_micro, a.level, a.miles, x.asset_id, x.quantity FROM accounts a " +
-            "LEFT JOIN account_assets x ON x.account_id = a.id WHERE a.id = @id ORDER BY x.asset_id");
+        await using DbCommand cmd = Command(connection, null, PlayerQuery);
         Add(cmd, "@id", accountId);
         await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        return await ReadPlayerAsync(r, ct);
+    }
+
+    protected static async Task<PlayerSnapshot?> ReadPlayerAsync(DbDataReader r, CancellationToken ct)
+    {
         if (!await r.ReadAsync(ct))
         {
             return null;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
@@ -62,7 +63,12 @@ public sealed class SqliteGameStore : SqlGameStore
         """,
     ];
 
+    private const int MaxKeptReaders = 64;
+
     private readonly string _connectionString;
+    private readonly ConcurrentBag<PreparedReader> _playerReaders = new();
+    private volatile bool _disposed;
+    private int _keptReaders;
 
     public SqliteGameStore(string connectionString)
     {
@@ -95,12 +101,63 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override string Provider => "sqlite";
 
+    /// <summary>
+    /// Open connections with the player query prepared: the asset sync runs it for every player
+    /// every few seconds, and parsing it anew each time costs more than running it.
+    /// </summary>
+    public override async Task<PlayerSnapshot?> GetPlayerAsync(long accountId, CancellationToken ct = default)
+    {
+        PreparedReader reader;
+        if (_playerReaders.TryTake(out PreparedReader? kept))
+        {
+            Interlocked.Decrement(ref _keptReaders);
+            reader = kept;
+        }
+        else
+        {
+            reader = PreparedReader.Open(_connectionString, PlayerQuery);
+        }
+
+        PlayerSnapshot? result;
+        try
+        {
+            reader.Parameter.Value = accountId;
+            // SQLite has no asynchronous I/O; the synchronous call saves the wrapping.
+            using SqliteDataReader r = reader.Command.ExecuteReader();
+            result = await ReadPlayerAsync(r, ct);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+
+        // Counted by hand: ConcurrentBag.Count locks the whole bag.
+        if (_disposed || Interlocked.Increment(ref _keptReaders) > MaxKeptReaders)
+        {
+            Interlocked.Decrement(ref _keptReaders);
+            reader.Dispose();
+        }
+        else
+        {
+            _playerReaders.Add(reader);
+        }
+
+        return result;
+    }
+
     public string DatabasePath { get; }
 
     protected override IReadOnlyList<string> Migrations => Schema;
 
     public override ValueTask DisposeAsync()
     {
+        _disposed = true;
+        while (_playerReaders.TryTake(out PreparedReader? reader))
+        {
+            reader.Dispose();
+        }
+
         // Lets the file go (and checkpoints the log) when the service stops.
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
@@ -127,6 +184,47 @@ public sealed class SqliteGameStore : SqlGameStore
         if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
         {
             throw new InvalidOperationException($"SQLite refused write-ahead logging for {DatabasePath}.");
+        }
+    }
+
+    private sealed class PreparedReader : IDisposable
+    {
+        private PreparedReader(SqliteConnection connection, SqliteCommand command, SqliteParameter parameter)
+        {
+            Connection = connection;
+            Command = command;
+            Parameter = parameter;
+        }
+
+        public SqliteConnection Connection { get; }
+
+        public SqliteCommand Command { get; }
+
+        public SqliteParameter Parameter { get; }
+
+        public static PreparedReader Open(string connectionString, string sql)
+        {
+            var connection = new SqliteConnection(connectionString);
+            try
+            {
+                connection.Open();
+                SqliteCommand command = connection.CreateCommand();
+                command.CommandText = sql;
+                SqliteParameter parameter = command.Parameters.Add("@id", SqliteType.Integer);
+                command.Prepare();
+                return new PreparedReader(connection, command, parameter);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            Command.Dispose();
+            Connection.Dispose();
         }
     }
 }

@@ -37,11 +37,15 @@ public sealed class GameReply : IResult
     public async Task ExecuteAsync(HttpContext httpContext)
     {
         PayloadCipher cipher = httpContext.RequestServices.GetRequiredService<PayloadCipher>();
-        string json = JsonSerializer.Serialize(_envelope, _envelope.GetType(), WireJson.Options);
-        string body = cipher.Encrypt(json);
-        httpContext.Response.StatusCode = HttpStatus;
-        httpContext.Response.ContentType = ContentType;
-        httpContext.Response.Headers.CacheControl = "no-store";
-        await httpContext.Response.WriteAsync(body, httpContext.RequestAborted);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(_envelope, _envelope.GetType(), WireJson.Options);
+        byte[] body = cipher.EncryptToBase64Utf8(json);
+        // The envelope may hold keys or a token: do not leave it lying in freed memory.
+        System.Security.Cryptography.CryptographicOperations.ZeroMemory(json);
+        HttpResponse response = httpContext.Response;
+        response.StatusCode = HttpStatus;
+        response.ContentType = ContentType;
+        response.ContentLength = body.Length;
+        response.Headers.CacheControl = "no-store";
+        await response.Body.WriteAsync(body, httpContext.RequestAborted);
     }
 }

@@ -1,0 +1,104 @@
+using Brontavex.Server.Accounts;
+using Microsoft.Extensions.Configuration;
+
+namespace Brontavex.Server.Tests;
+
+public sealed class SettingsTests
+{
+    private const string Password = "abcdefghijklmnopqrstuvwxyz012345";
+
+    [Theory]
+    [InlineData(null, "Payload__Password is not set")]
+    [InlineData("short", "exactly 32")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz01234\u00e9", "printable ASCII")]
+    public void PayloadPassword_IsRequiredAndChecked(string? password, string expected)
+    {
+        SettingsException error = Assert.Throws<SettingsException>(() => Load(("Payload:Password", password)));
+        Assert.Contains(expected, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Theory]
+    [InlineData("Storage:Provider", "mysql", "Storage__Provider")]
+    [InlineData("Mail:From", "not an address", "Mail__From")]
+    [InlineData("Login:LockAfter", "1", "LockAfter")]
+    [InlineData("Login:LockAfter", "many", "wrong kind")]
+    public void BadSettings_AreNamed(string key, string value, string expected)
+    {
+        SettingsException error = Assert.Throws<SettingsException>(() => Load(("Payload:Password", Password), (key, value)));
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void Postgres_NeedsAConnectionString()
+    {
+        SettingsException error = Assert.Throws<SettingsException>(() => Load(("Payload:Password", Password), ("Storage:Provider", "postgres")));
+        Assert.Contains("Storage__ConnectionString", error.Message);
+    }
+
+    [Fact]
+    public void Defaults_PutTheDatabaseAndMailInTheDataFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brontavex-settings-" + Guid.NewGuid().ToString("N"));
+        ServiceSettings settings = Load(("Payload:Password", Password), ("DataDirectory", dir));
+        Assert.Equal("sqlite", settings.Storage.Provider);
+        Assert.Equal("Data Source=" + Path.Combine(dir, "brontavex.db"), settings.Storage.ConnectionString);
+        Assert.Equal(Path.Combine(dir, "mail"), settings.Mail.PickupDirectory);
+    }
+
+    [Fact]
+    public async Task Program_WithoutPassword_RefusesToStartWithItsReason()
+    {
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = await Program.Main(["--Payload:Password="]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.NotEqual(0, code);
+        string text = error.ToString().Trim();
+        Assert.Contains("Payload__Password", text);
+        Assert.DoesNotContain('\n', text);
+    }
+
+    [Theory]
+    [InlineData("abc.vexa", null)]
+    [InlineData("a", null)]
+    [InlineData("zzzzzzzzzzzz", null)]
+    [InlineData("a1b2c3d4e5.x", null)]
+    [InlineData("zzzzzzzzzzzzz", "12 characters")]
+    [InlineData("abc0", "lower alphabets")]
+    [InlineData("ABC", "lower alphabets")]
+    [InlineData("a-b", "lower alphabets")]
+    [InlineData("abc.", "dot")]
+    public void AccountNames_FollowTheChainsRule(string name, string? problem)
+    {
+        string? found = AccountNames.Check(name);
+        if (problem is null)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.Contains(problem, found);
+        }
+    }
+
+    private static ServiceSettings Load(params (string Key, string? Value)[] pairs)
+    {
+        var values = new Dictionary<string, string?>();
+        foreach ((string key, string? value) in pairs)
+        {
+            values[key] = value;
+        }
+
+        return ServiceSettings.Load(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+    }
+}
