@@ -11,8 +11,10 @@ brontavex_pg_setup() {
 
     brontavex_pg_bindir() {
         local found
-        found=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
-        [ -n "$found" ] && [ -x "$found/pg_ctl" ] && printf '%s' "$found"
+        found=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1) || true
+        if [ -n "$found" ] && [ -x "$found/pg_ctl" ]; then
+            printf '%s' "$found"
+        fi
     }
 
     # Runs a command as the cluster's owner: postgres when we are root, else ourselves.
@@ -28,7 +30,7 @@ brontavex_pg_setup() {
         ! (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null
     }
 
-    bindir=$(brontavex_pg_bindir)
+    bindir=$(brontavex_pg_bindir) || true
     if [ -z "$bindir" ]; then
         if [ "$(id -u)" != 0 ]; then
             echo "postgres.sh: PostgreSQL is not installed and installing it needs root." >&2
@@ -38,7 +40,7 @@ brontavex_pg_setup() {
         export DEBIAN_FRONTEND=noninteractive
         apt-get update -qq >/dev/null || return 1
         apt-get install -y -qq --no-install-recommends postgresql >/dev/null || return 1
-        bindir=$(brontavex_pg_bindir)
+        bindir=$(brontavex_pg_bindir) || true
         if [ -z "$bindir" ]; then
             echo "postgres.sh: postgresql installed but no pg_ctl found." >&2
             return 1
@@ -93,8 +95,9 @@ SQL
     echo "postgres.sh: PostgreSQL on 127.0.0.1:$port" >&2
 }
 
-brontavex_pg_setup
-brontavex_pg_status=$?
+# Sourced from scripts running with errexit: keep control over the outcome here.
+brontavex_pg_status=0
+brontavex_pg_setup || brontavex_pg_status=$?
 unset -f brontavex_pg_setup brontavex_pg_bindir brontavex_pg_as_owner brontavex_pg_port_free
 # shellcheck disable=SC2317
 return "$brontavex_pg_status" 2>/dev/null || exit "$brontavex_pg_status"

@@ -154,6 +154,7 @@ public static class SessionsFeature
 
         cache.Remove(auth.TokenHash);
         await store.DeleteSessionAsync(auth.TokenHash, CancellationToken.None);
+        // Again, in case a request in flight cached the session between the two steps.
         cache.Remove(auth.TokenHash);
         return GameReply.Success<string?>(null, "Logged out.");
     }
