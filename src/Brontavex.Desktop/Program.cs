@@ -1,9 +1,72 @@
+using System.Runtime.InteropServices;
+using Brontavex.Engine;
+using Brontavex.Game.screens;
+using Microsoft.Extensions.Logging;
+
 namespace Brontavex.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code for a bad command line or unusable settings.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
-        return 0;
+        if (!CommandLineOptions.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine("brontavex: " + error);
+            return UsageError;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        if (!DesktopConfig.TryLoad(options, out var config, out error))
+        {
+            Console.Error.WriteLine("brontavex: " + error);
+            return UsageError;
+        }
+
+        using var logs = config.CreateLogging();
+        var log = logs.CreateLogger("Desktop");
+        var prefs = new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
+        var world = new World(prefs, logs, Random.Shared.Next());
+        GameScreens.Register(world);
+        string first = options.Screen ?? GameScreens.First;
+        if (!world.Scenes.Has(first))
+        {
+            Console.Error.WriteLine("brontavex: there is no screen named '" + first + "'. Screens: " + string.Join(", ", world.Scenes.Names) + ".");
+            return UsageError;
+        }
+        log.LogDebug("Saved state: {Path}", config.PrefsPath);
+        if (!DisplayProbe.CanOpenWindow(out string noWindow))
+        {
+            log.LogCritical("Cannot open the game's window: {Reason}", noWindow);
+            return 1;
+        }
+
+        var backend = EmbeddedBackend.Begin(config, logs);
+        world.Services.Set(backend.Settings);
+
+        var host = new DesktopHost(world, backend, first, config, log);
+        // Ctrl+C or a polite kill ends the game as closing the window does, saved state included.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        try
+        {
+            return host.Run();
+        }
+        catch (Exception ex)
+        {
+            log.LogCritical(ex, "The game stopped on an error");
+            return 1;
+        }
+
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestStop();
+        }
     }
 }

@@ -1,0 +1,229 @@
+using System.Globalization;
+
+namespace Brontavex.Desktop;
+
+/// <summary>What the command line asked for. Parsing is strict: a typo is an error, never a silent default.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage =
+        """
+        Usage: Brontavex.Desktop [options]
+
+          --data-dir DIR       folder of the saved state (DIR/prefs.json) and of the embedded
+                               service's data (DIR/server); default: the user's data folder
+          --screen NAME        the first screen to load instead of the splash
+          --frames N           quit cleanly after N frames
+          --screenshot FILE    write a PNG of the last frame to FILE before quitting
+          --server URL         use the backend service at URL instead of starting one inside the game
+          --verbose            log debug lines
+          --help               show this text
+
+        Settings may also be given as --Section:Key VALUE (for example --Backend:UpdateDomain URL);
+        they override settings.json in the user's config folder and BRONTAVEX_ environment variables.
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public string? Screen { get; private set; }
+
+    /// <summary>0 runs until the window is closed.</summary>
+    public int Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string? Server { get; private set; }
+
+    public bool Verbose { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Configuration keys given on the command line ("Backend:UpdateDomain" and the like).</summary>
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Reads the arguments; false with a message naming the bad one.</summary>
+    public static bool TryParse(string[] args, out CommandLineOptions options, out string error)
+    {
+        options = new CommandLineOptions();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                error = "Unexpected argument '" + arg + "'. Options start with --; run with --help for the list.";
+                return false;
+            }
+
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (name.Contains(':'))
+            {
+                string key = name[2..];
+                if (!TryTakeValue(args, ref i, name, inlineValue, out string? settingValue, out error))
+                {
+                    return false;
+                }
+                options.Settings[key] = settingValue;
+                continue;
+            }
+
+            if (!seen.Add(name))
+            {
+                error = "Option " + name + " is given twice.";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "--verbose":
+                    if (inlineValue != null)
+                    {
+                        error = "Option " + name + " takes no value.";
+                        return false;
+                    }
+                    if (name == "--help")
+                    {
+                        options.Help = true;
+                    }
+                    else
+                    {
+                        options.Verbose = true;
+                    }
+                    break;
+                case "--data-dir":
+                case "--screen":
+                case "--frames":
+                case "--screenshot":
+                case "--server":
+                    if (!TryTakeValue(args, ref i, name, inlineValue, out string? value, out error))
+                    {
+                        return false;
+                    }
+                    if (!options.Apply(name, value!, out error))
+                    {
+                        return false;
+                    }
+                    break;
+                default:
+                    error = "Unknown option '" + name + "'. Run with --help for the list.";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryTakeValue(string[] args, ref int i, string name, string? inlineValue, out string? value, out string error)
+    {
+        error = "";
+        if (inlineValue != null)
+        {
+            value = inlineValue;
+            return true;
+        }
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = null;
+            error = "Option " + name + " needs a value.";
+            return false;
+        }
+        i++;
+        value = args[i];
+        return true;
+    }
+
+    private bool Apply(string name, string value, out string error)
+    {
+        error = "";
+        if (value.Trim().Length == 0)
+        {
+            error = "Option " + name + " needs a value.";
+            return false;
+        }
+        switch (name)
+        {
+            case "--data-dir":
+                if (!TryFullPath(value, out string dir))
+                {
+                    error = "--data-dir '" + value + "' is not a valid folder path.";
+                    return false;
+                }
+                DataDir = dir;
+                return true;
+            case "--screen":
+                Screen = value;
+                return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                {
+                    error = "--frames needs a whole number of at least 1, not '" + value + "'.";
+                    return false;
+                }
+                Frames = frames;
+                return true;
+            case "--screenshot":
+                if (!TryFullPath(value, out string file) || Path.EndsInDirectorySeparator(value))
+                {
+                    error = "--screenshot '" + value + "' is not a valid file path.";
+                    return false;
+                }
+                if (!string.Equals(Path.GetExtension(file), ".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = "--screenshot writes a PNG; the file name must end in .png, not '" + value + "'.";
+                    return false;
+                }
+                string? folder = Path.GetDirectoryName(file);
+                if (folder == null || !Directory.Exists(folder))
+                {
+                    error = "--screenshot: the folder '" + folder + "' does not exist.";
+                    return false;
+                }
+                Screenshot = file;
+                return true;
+            case "--server":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+                {
+                    error = "--server needs an http or https address, not '" + value + "'.";
+                    return false;
+                }
+                Server = NormaliseServer(uri);
+                return true;
+            default:
+                error = "Unknown option '" + name + "'.";
+                return false;
+        }
+    }
+
+    /// <summary>A bare address means the service's root; the game's interface lives under /v3 there.</summary>
+    private static string NormaliseServer(Uri uri)
+    {
+        string text = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        return uri.AbsolutePath is "" or "/" ? text + "/v3" : text;
+    }
+
+    private static bool TryFullPath(string value, out string full)
+    {
+        full = "";
+        if (value.IndexOf('\0') >= 0)
+        {
+            return false;
+        }
+        try
+        {
+            full = Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,297 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brontavex.Engine;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Brontavex.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input in, one world step, sound, then the 3D view, world texts
+/// and the canvases. Quitting (window closed, the game's quit, --frames, a signal) runs the quit
+/// notice once, which flushes the saved state.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const int FramesPerSecond = 60;
+
+    // A long stall (loading, a blocking lookup) must not become one giant step of the run.
+    private const float MaxFrameTime = 1f / 20f;
+
+    // How long the window waits for the embedded service before the game goes on offline.
+    private static readonly TimeSpan s_backendPatience = TimeSpan.FromSeconds(30);
+
+    private const string StartingText = "Starting\u2026";
+
+    // The window's size and mode are kept with the saved state, so the next start looks the same.
+    public const string WindowWidthKey = "Window Width";
+    public const string WindowHeightKey = "Window Height";
+    public const string WindowFullscreenKey = "Window Fullscreen";
+
+    // Frames at the start (JIT, first uploads) that would only blur the frame time figures.
+    private const int WarmUpFrames = 30;
+
+    private readonly World _world;
+    private readonly EmbeddedBackend _backend;
+    private readonly string _firstScreen;
+    private readonly int _frameLimit;
+    private readonly string? _screenshot;
+    private readonly bool _verbose;
+    private readonly string _fontPattern;
+    private readonly ILogger _log;
+    private volatile bool _stopRequested;
+    private bool _quitNoticeSent;
+    private int _windowedWidth = WindowWidth;
+    private int _windowedHeight = WindowHeight;
+
+    public DesktopHost(World world, EmbeddedBackend backend, string firstScreen, DesktopConfig config, ILogger log)
+    {
+        _world = world;
+        _backend = backend;
+        _firstScreen = firstScreen;
+        _frameLimit = config.Options.Frames;
+        _screenshot = config.Options.Screenshot;
+        _verbose = config.Options.Verbose;
+        _fontPattern = config.FontPattern;
+        _log = log;
+    }
+
+    /// <summary>Frames stepped since the first screen was loaded.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Asks the loop to end after the current frame; safe from any thread (signals).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Runs until the window closes; the exit code of the program.</summary>
+    public int Run()
+    {
+        // ---- Initialization ----
+        Raylib.SetTraceLogLevel(_verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Brontavex");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.LogCritical("Could not open a window: this program needs a desktop with OpenGL 3.3 (on Linux, X11 and the Mesa libraries).");
+            QuitNotice();
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape belongs to the game (back, pause); the window closes through its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(FramesPerSecond);
+        RestoreWindow();
+
+        var audio = AudioBridge.Open(_log);
+        var fonts = FontCache.Load(_fontPattern, _log);
+        var renderer = new Renderer3D(_log);
+        var ui = new UiRenderer(fonts);
+        var input = new InputBridge();
+        audio.Attach(_world);
+        int exitCode = 0;
+        try
+        {
+            if (WaitForBackend(ui))
+            {
+                _world.Scenes.LoadNow(_firstScreen);
+                exitCode = Loop(renderer, ui, input, audio);
+            }
+        }
+        finally
+        {
+            // ---- De-Initialization ----
+            KeepWindowState();
+            QuitNotice();
+            _backend.Stop(TimeSpan.FromSeconds(5));
+            renderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(Renderer3D renderer, UiRenderer ui, InputBridge input, AudioBridge audio)
+    {
+        int exitCode = 0;
+        bool focused = true;
+        double frameSum = 0;
+        double workSum = 0;
+        double slowest = 0;
+        long drawBytes = 0;
+        long frameBytes = 0;
+        long started = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+
+            // ---- Update ----
+            bool closing = Raylib.WindowShouldClose() || _stopRequested;
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused)
+            {
+                InputBridge.ReleaseAll(_world.Input);
+            }
+            focused = nowFocused;
+            input.Feed(_world.Input);
+            if (input.FullscreenToggled)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                _windowedWidth = Raylib.GetScreenWidth();
+                _windowedHeight = Raylib.GetScreenHeight();
+            }
+            _world.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+            float dt = Raylib.GetFrameTime();
+            if (!(dt > 0f))
+            {
+                dt = 1f / FramesPerSecond;
+            }
+            if (FrameCount >= WarmUpFrames)
+            {
+                frameSum += dt;
+                slowest = Math.Max(slowest, dt);
+            }
+            _world.Step(MathF.Min(dt, MaxFrameTime));
+            audio.Update(_world);
+            FrameCount++;
+            bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
+
+            // ---- Draw ----
+            long bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            var camera = _world.Render.MainCamera;
+            Raylib.ClearBackground(camera != null ? RlConvert.ToRl(camera.backgroundColor.WithAlpha(1f)) : RColor.Black);
+            if (camera != null)
+            {
+                renderer.Draw(_world, camera);
+            }
+            ui.DrawWorldTexts(_world, camera);
+            _world.UI.Layout();
+            ui.DrawCanvas(_world);
+            if (last && _screenshot != null && !WriteScreenshot(_screenshot))
+            {
+                exitCode = 1;
+            }
+            if (FrameCount > WarmUpFrames)
+            {
+                workSum += Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                drawBytes += now - bytesBeforeDraw;
+                frameBytes += now - bytesAtStart;
+            }
+            Raylib.EndDrawing();
+
+            if (last)
+            {
+                break;
+            }
+        }
+        if (FrameCount > WarmUpFrames)
+        {
+            int timed = FrameCount - WarmUpFrames;
+            _log.LogInformation(
+                "{Frames} frames in {Seconds:F1} s; after the first {WarmUp}: frame time mean {Mean:F2} ms, slowest {Slowest:F2} ms; work per frame before the present {Work:F2} ms; managed bytes per frame {FrameBytes:F0}, of which drawing {DrawBytes:F0}",
+                FrameCount, Stopwatch.GetElapsedTime(started).TotalSeconds, WarmUpFrames, frameSum / timed * 1000.0, slowest * 1000.0, workSum / timed * 1000.0,
+                (double)frameBytes / timed, (double)drawBytes / timed);
+        }
+        return exitCode;
+    }
+
+    /// <summary>Shows a short notice until the embedded service listens; false when the window was closed meanwhile.</summary>
+    private bool WaitForBackend(UiRenderer ui)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (!_backend.IsSettled)
+        {
+            if (Raylib.WindowShouldClose() || _stopRequested)
+            {
+                return false;
+            }
+            if (Stopwatch.GetElapsedTime(start) > s_backendPatience)
+            {
+                _backend.Abandon();
+                break;
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor((byte)20, (byte)26, (byte)38, (byte)255));
+            var centre = new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f);
+            ui.DrawCentered(StartingText, centre, Raylib.GetScreenHeight() / 18f, new RColor((byte)220, (byte)225, (byte)235, (byte)255));
+            Raylib.EndDrawing();
+        }
+        return true;
+    }
+
+    private void RestoreWindow()
+    {
+        var prefs = _world.Prefs;
+        int width = prefs.GetInt(WindowWidthKey, WindowWidth);
+        int height = prefs.GetInt(WindowHeightKey, WindowHeight);
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxWidth = Raylib.GetMonitorWidth(monitor);
+        int maxHeight = Raylib.GetMonitorHeight(monitor);
+        if (maxWidth > 0 && maxHeight > 0)
+        {
+            width = Math.Min(width, maxWidth);
+            height = Math.Min(height, maxHeight);
+        }
+        width = Math.Max(width, 640);
+        height = Math.Max(height, 360);
+        if (width != WindowWidth || height != WindowHeight)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (prefs.GetInt(WindowFullscreenKey) == 1)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void KeepWindowState()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+        var prefs = _world.Prefs;
+        prefs.SetInt(WindowWidthKey, _windowedWidth);
+        prefs.SetInt(WindowHeightKey, _windowedHeight);
+        prefs.SetInt(WindowFullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        // Everything drawn so far must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            _log.LogInformation("Screenshot written to {Path}", path);
+        }
+        else
+        {
+            _log.LogError("Could not write the screenshot {Path}", path);
+        }
+        return ok;
+    }
+
+    private void QuitNotice()
+    {
+        if (_quitNoticeSent)
+        {
+            return;
+        }
+        _quitNoticeSent = true;
+        _world.NotifyQuit();
+    }
+}

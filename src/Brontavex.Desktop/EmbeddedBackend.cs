@@ -1,0 +1,148 @@
+using Brontavex.Game.backend;
+using Brontavex.Server;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Desktop;
+
+/// <summary>
+/// Where the game's backend is: the service named by --server or Backend:BaseUrl, or else the
+/// service started inside this process on 127.0.0.1 with its data under the data folder.
+/// </summary>
+public sealed class EmbeddedBackend
+{
+    private readonly ILogger _log;
+    private readonly Task<EmbeddedService>? _starting;
+    private EmbeddedService? _service;
+    private bool _settled;
+
+    private EmbeddedBackend(BackendSettings settings, ILogger log, Task<EmbeddedService>? starting)
+    {
+        Settings = settings;
+        _log = log;
+        _starting = starting;
+        _settled = starting == null;
+    }
+
+    /// <summary>What the game reads; BaseUrl is filled in once an embedded service listens.</summary>
+    public BackendSettings Settings { get; }
+
+    public bool IsEmbedded => _starting != null;
+
+    /// <summary>True once the service listens, failed to start, or none is to be started.</summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (!_settled && _starting != null && _starting.IsCompleted)
+            {
+                Settle();
+            }
+            return _settled;
+        }
+    }
+
+    /// <summary>Decides where the backend is and, for the embedded one, starts it in the background.</summary>
+    public static EmbeddedBackend Begin(DesktopConfig config, ILoggerFactory logs)
+    {
+        var log = logs.CreateLogger("Backend");
+        var settings = config.BindBackend();
+        if (settings.BaseUrl.Length > 0)
+        {
+            if (settings.PayloadPassword.Length == 0)
+            {
+                log.LogWarning("Backend:PayloadPassword is not set; the service at {BaseUrl} will not understand the game's requests.", settings.BaseUrl);
+            }
+            log.LogInformation("Using the backend service at {BaseUrl}", settings.BaseUrl);
+            return new EmbeddedBackend(settings, log, null);
+        }
+
+        if (settings.PayloadPassword.Length == 0)
+        {
+            try
+            {
+                settings.PayloadPassword = PayloadSecretFile.LoadOrCreate(config.SecretsFile);
+            }
+            catch (PayloadSecretException ex)
+            {
+                log.LogError("The embedded backend service is not started, so the game plays offline: {Reason}", ex.Message);
+                return new EmbeddedBackend(settings, log, null);
+            }
+        }
+
+        var options = new EmbeddedServiceOptions
+        {
+            DataDir = config.ServerDataDir,
+            PayloadPassword = settings.PayloadPassword,
+            ConfigureLogging = b =>
+            {
+                // Information at most: the framework's debug lines are no use to a player and only add noise.
+                var level = config.Options.Verbose ? LogLevel.Information : LogLevel.Warning;
+                b.SetMinimumLevel(level);
+                // The service raises its own start-up lines; inside the game they are the game's to quiet.
+                b.AddFilter("Microsoft.Hosting.Lifetime", level);
+                b.AddFilter("Microsoft.AspNetCore", level);
+                // Warnings and errors go where a shell shows them apart from the game's other lines.
+                b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Warning);
+                b.AddSimpleConsole(o =>
+                {
+                    o.SingleLine = true;
+                    o.TimestampFormat = "HH:mm:ss ";
+                });
+            },
+        };
+        var starting = Task.Run(() => EmbeddedService.StartAsync(options));
+        return new EmbeddedBackend(settings, log, starting);
+    }
+
+    /// <summary>Gives up on a service that does not come up in time; the game then plays offline.</summary>
+    public void Abandon()
+    {
+        if (!_settled)
+        {
+            _settled = true;
+            _log.LogError("The embedded backend service did not start in time; the game plays offline.");
+        }
+    }
+
+    private void Settle()
+    {
+        _settled = true;
+        var t = _starting!;
+        if (t.IsCompletedSuccessfully)
+        {
+            _service = t.Result;
+            Settings.BaseUrl = _service.BaseUrl;
+            _log.LogInformation("Embedded backend service listening at {BaseUrl}", _service.BaseUrl);
+            return;
+        }
+        var error = t.Exception?.GetBaseException();
+        _log.LogError("The embedded backend service failed to start, so the game plays offline: {Reason}", error?.Message ?? "cancelled");
+    }
+
+    /// <summary>Stops the embedded service, waiting at most <paramref name="timeout"/>; the program is ending.</summary>
+    public void Stop(TimeSpan timeout)
+    {
+        var service = _service;
+        if (service == null && _starting != null && _starting.IsCompletedSuccessfully)
+        {
+            // It came up after we stopped waiting for it.
+            service = _starting.Result;
+        }
+        _service = null;
+        if (service == null)
+        {
+            return;
+        }
+        try
+        {
+            if (!service.DisposeAsync().AsTask().Wait(timeout))
+            {
+                _log.LogWarning("The embedded backend service did not stop within {Seconds} s.", timeout.TotalSeconds);
+            }
+        }
+        catch (AggregateException ex)
+        {
+            _log.LogWarning("The embedded backend service did not stop cleanly: {Reason}", ex.GetBaseException().Message);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Brontavex.Engine;
+using Raylib_cs;
+
+namespace Brontavex.Desktop;
+
+/// <summary>
+/// Feeds the window's keys, typed characters and pointer to the world before each frame. Touch
+/// taps reach us as the left mouse button, which is how the windowing layer reports them.
+/// </summary>
+public sealed class InputBridge
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] s_keys = BuildKeys();
+
+    // Keys that repeat while held, for editing text.
+    private static readonly (KeyboardKey Raylib, Key Engine)[] s_repeating =
+    [
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+    ];
+
+    /// <summary>F11 went down this frame: the host toggles fullscreen.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    public void Feed(InputState input)
+    {
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            var (rk, ek) = s_keys[i];
+            if (Raylib.IsKeyPressed(rk))
+            {
+                input.PressKey(ek);
+            }
+            else if (Raylib.IsKeyReleased(rk))
+            {
+                input.ReleaseKey(ek);
+            }
+        }
+        for (int i = 0; i < s_repeating.Length; i++)
+        {
+            var (rk, ek) = s_repeating[i];
+            if (Raylib.IsKeyPressedRepeat(rk))
+            {
+                // A repeat is one more press: let it go and press it again.
+                input.ReleaseKey(ek);
+                input.PressKey(ek);
+            }
+        }
+        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x20 || c == 0x7F)
+            {
+                continue;
+            }
+            if (c < 0x10000)
+            {
+                input.Type((char)c);
+            }
+            else if (c <= 0x10FFFF)
+            {
+                int v = c - 0x10000;
+                input.Type((char)(0xD800 + (v >> 10)));
+                input.Type((char)(0xDC00 + (v & 0x3FF)));
+            }
+        }
+
+        Vector2 pointer = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PointerDown(pointer);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.PointerUp(pointer);
+        }
+        else
+        {
+            input.MovePointer(pointer);
+        }
+    }
+
+    /// <summary>Lets go of every held key, so none stays down after the window loses them.</summary>
+    public static void ReleaseAll(InputState input)
+    {
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            input.ReleaseKey(s_keys[i].Engine);
+        }
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++)
+        {
+            list.Add((KeyboardKey.A + i, Key.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        }
+        list.Add((KeyboardKey.Space, Key.Space));
+        list.Add((KeyboardKey.Escape, Key.Escape));
+        list.Add((KeyboardKey.Enter, Key.Enter));
+        list.Add((KeyboardKey.KpEnter, Key.Enter));
+        list.Add((KeyboardKey.Backspace, Key.Backspace));
+        list.Add((KeyboardKey.Tab, Key.Tab));
+        list.Add((KeyboardKey.Delete, Key.Delete));
+        list.Add((KeyboardKey.Left, Key.Left));
+        list.Add((KeyboardKey.Right, Key.Right));
+        list.Add((KeyboardKey.Up, Key.Up));
+        list.Add((KeyboardKey.Down, Key.Down));
+        list.Add((KeyboardKey.Home, Key.Home));
+        list.Add((KeyboardKey.End, Key.End));
+        list.Add((KeyboardKey.LeftShift, Key.LeftShift));
+        list.Add((KeyboardKey.RightShift, Key.RightShift));
+        list.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        list.Add((KeyboardKey.RightControl, Key.RightControl));
+        return list.ToArray();
+    }
+}

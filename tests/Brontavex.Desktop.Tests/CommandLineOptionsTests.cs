@@ -1,0 +1,72 @@
+namespace Brontavex.Desktop.Tests;
+
+public sealed class CommandLineOptionsTests
+{
+    [Theory]
+    [InlineData("needs a value", "--frames")]
+    [InlineData("needs a value", "--data-dir")]
+    [InlineData("needs a value", "--screen", "--frames", "5")]
+    [InlineData("needs a value", "--screen=")]
+    [InlineData("at least 1", "--frames", "0")]
+    [InlineData("at least 1", "--frames", "-3")]
+    [InlineData("at least 1", "--frames", "ten")]
+    [InlineData("at least 1", "--frames", "1.5")]
+    [InlineData("at least 1", "--frames", "99999999999")]
+    [InlineData("Unknown option '--fps'", "--fps", "30")]
+    [InlineData("Unknown option '--Screen'", "--Screen", "GamePlay")]
+    [InlineData("Unexpected argument 'GamePlay'", "GamePlay")]
+    [InlineData("Unexpected argument '-h'", "-h")]
+    [InlineData("given twice", "--frames", "3", "--frames", "4")]
+    [InlineData("takes no value", "--help=yes")]
+    [InlineData("http or https", "--server", "localhost:5000")]
+    [InlineData("http or https", "--server", "ftp://example.org/v3")]
+    [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("does not exist", "--screenshot", "/no/such/folder/shot.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "b.png");
+        string[] args =
+        [
+            "--data-dir", "some/dir", "--screen", "GamePlay", "--frames=90", "--screenshot", shot,
+            "--server", "https://example.org:8443", "--verbose", "--Backend:UpdateDomain", "https://updates.example.org",
+        ];
+
+        Assert.True(CommandLineOptions.TryParse(args, out var o, out string error), error);
+
+        Assert.Equal(Path.GetFullPath("some/dir"), o.DataDir);
+        Assert.Equal("GamePlay", o.Screen);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal(shot, o.Screenshot);
+        // A bare address is the service's root; the game's interface is under /v3 there.
+        Assert.Equal("https://example.org:8443/v3", o.Server);
+        Assert.True(o.Verbose);
+        Assert.False(o.Help);
+        Assert.Equal("https://updates.example.org", o.Settings["Backend:UpdateDomain"]);
+    }
+
+    [Fact]
+    public void A_server_address_with_a_path_is_kept_as_given()
+    {
+        Assert.True(CommandLineOptions.TryParse(["--server", "http://10.0.0.5:5000/game/v3/"], out var o, out _));
+        Assert.Equal("http://10.0.0.5:5000/game/v3", o.Server);
+    }
+
+    [Fact]
+    public void Nothing_given_means_defaults()
+    {
+        Assert.True(CommandLineOptions.TryParse([], out var o, out _));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Screen);
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.Screenshot);
+        Assert.Null(o.Server);
+        Assert.Empty(o.Settings);
+    }
+}
