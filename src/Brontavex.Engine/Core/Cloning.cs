@@ -6,30 +6,38 @@ namespace Brontavex.Engine;
 
 /// <summary>
 /// Copies an object tree with its components. References that point inside the copied tree are
-/// redirected to the copy; lists and arrays are copied so a copy never shares mutable state with
-/// its template.
+/// redirected to the copy, also inside lambdas bound to controls; lists, arrays, tables and sets are
+/// copied so a copy never shares mutable state with its template.
 /// </summary>
 internal static class Cloning
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly MethodInfo s_memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>What one copy has made so far: objects, components and the closures of bound lambdas.</summary>
+    private sealed class Maps
+    {
+        public readonly Dictionary<GameObject, GameObject> Objects = new();
+        public readonly Dictionary<Component, Component> Components = new();
+        public readonly Dictionary<object, object> Closures = new(ReferenceEqualityComparer.Instance);
+    }
 
     public static GameObject Copy(World world, GameObject original)
     {
-        var objectMap = new Dictionary<GameObject, GameObject>();
-        var componentMap = new Dictionary<Component, Component>();
-        var root = CopyTree(world, original, objectMap, componentMap);
-        foreach (var pair in componentMap)
+        var maps = new Maps();
+        var root = CopyTree(world, original, maps);
+        foreach (var pair in maps.Components)
         {
-            Remap(pair.Value, objectMap, componentMap);
+            Remap(pair.Value, maps);
         }
-        foreach (var pair in componentMap)
+        foreach (var pair in maps.Components)
         {
             pair.Value.OnCloned();
         }
         return root;
     }
 
-    private static GameObject CopyTree(World world, GameObject src, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
+    private static GameObject CopyTree(World world, GameObject src, Maps maps)
     {
         var dst = world.CreateTemplate(src.name);
         dst.tag = src.tag;
@@ -38,7 +46,7 @@ internal static class Cloning
         dst.transform.localPosition = src.transform.localPosition;
         dst.transform.localRotation = src.transform.localRotation;
         dst.transform.localScale = src.transform.localScale;
-        objectMap[src] = dst;
+        maps.Objects[src] = dst;
         for (int i = 0; i < src.components.Count; i++)
         {
             var c = src.components[i];
@@ -49,7 +57,7 @@ internal static class Cloning
             var copy = c.CloneRaw();
             copy.gameObject = dst;
             dst.components.Add(copy);
-            componentMap[c] = copy;
+            maps.Components[c] = copy;
         }
         for (int i = 0; i < src.childCount; i++)
         {
@@ -58,11 +66,12 @@ internal static class Cloning
             {
                 continue;
             }
-            dst.AddChildRaw(CopyTree(world, child, objectMap, componentMap));
+            dst.AddChildRaw(CopyTree(world, child, maps));
         }
         return dst;
     }
 
+    // Reference fields of the component's own classes, readonly ones included: a readonly list is still per object.
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -70,7 +79,7 @@ internal static class Cloning
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !f.IsInitOnly)
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
                 {
                     list.Add(f);
                 }
@@ -79,7 +88,7 @@ internal static class Cloning
         return list.ToArray();
     });
 
-    private static void Remap(Component c, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
+    private static void Remap(Component c, Maps maps)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {
@@ -88,7 +97,7 @@ internal static class Cloning
             {
                 continue;
             }
-            var mapped = MapValue(value, objectMap, componentMap, copyCollections: true);
+            var mapped = MapValue(value, maps, copyCollections: true);
             if (!ReferenceEquals(mapped, value))
             {
                 f.SetValue(c, mapped);
@@ -96,36 +105,84 @@ internal static class Cloning
         }
     }
 
-    // A control bound to a controller inside the template must call the copy's controller.
-    private static Delegate? MapDelegate(Delegate d, Dictionary<Component, Component> componentMap)
+    // A control bound to a controller inside the template must call the copy's controller,
+    // whether it was bound to a method of the controller or to a lambda that captured it.
+    private static Delegate MapDelegate(Delegate d, Maps maps)
     {
         var parts = d.GetInvocationList();
         bool changed = false;
         for (int i = 0; i < parts.Length; i++)
         {
-            if (parts[i].Target is Component target && componentMap.TryGetValue(target, out var mapped))
+            var target = parts[i].Target;
+            object? mapped = null;
+            if (target is Component component && maps.Components.TryGetValue(component, out var copy))
+            {
+                mapped = copy;
+            }
+            else if (target != null && IsClosure(target.GetType()))
+            {
+                var closure = MapClosure(target, maps);
+                mapped = ReferenceEquals(closure, target) ? null : closure;
+            }
+            if (mapped != null)
             {
                 parts[i] = Delegate.CreateDelegate(parts[i].GetType(), mapped, parts[i].Method);
                 changed = true;
             }
         }
-        return changed ? Delegate.Combine(parts) : d;
+        return changed ? Delegate.Combine(parts)! : d;
     }
 
-    private static object? MapValue(object value, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap, bool copyCollections)
+    private static bool IsClosure(Type type) =>
+        type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false) && !typeof(Component).IsAssignableFrom(type);
+
+    /// <summary>A copy of a lambda's captured variables that points into the copy; the original when nothing does.</summary>
+    private static object MapClosure(object closure, Maps maps)
+    {
+        if (maps.Closures.TryGetValue(closure, out var known))
+        {
+            return known;
+        }
+        var copy = s_memberwiseClone.Invoke(closure, null)!;
+        // Registered first: closures of nested scopes may point back at each other.
+        maps.Closures[closure] = copy;
+        bool changed = false;
+        foreach (var f in closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var value = f.GetValue(closure);
+            if (value == null || f.FieldType.IsValueType)
+            {
+                continue;
+            }
+            var mapped = IsClosure(value.GetType()) ? MapClosure(value, maps) : MapValue(value, maps, copyCollections: false);
+            if (!ReferenceEquals(mapped, value))
+            {
+                f.SetValue(copy, mapped);
+                changed = true;
+            }
+        }
+        if (!changed)
+        {
+            maps.Closures[closure] = closure;
+            return closure;
+        }
+        return copy;
+    }
+
+    private static object? MapValue(object value, Maps maps, bool copyCollections)
     {
         switch (value)
         {
             case GameObject go:
-                return objectMap.TryGetValue(go, out var g) ? g : go;
+                return maps.Objects.TryGetValue(go, out var g) ? g : go;
             case Transform t:
-                return objectMap.TryGetValue(t.gameObject, out var tg) ? tg.transform : t;
+                return maps.Objects.TryGetValue(t.gameObject, out var tg) ? tg.transform : t;
             case Component comp:
-                return componentMap.TryGetValue(comp, out var cc) ? cc : comp;
+                return maps.Components.TryGetValue(comp, out var cc) ? cc : comp;
             case Delegate d:
-                return MapDelegate(d, componentMap);
+                return MapDelegate(d, maps);
             case ICopiedWithObject copyable:
-                return copyable.CopyForClone(v => MapValue(v, objectMap, componentMap, copyCollections: false));
+                return copyable.CopyForClone(v => MapValue(v, maps, copyCollections: false));
         }
         if (!copyCollections)
         {
@@ -140,17 +197,42 @@ internal static class Cloning
                 var e = copy.GetValue(i);
                 if (e != null)
                 {
-                    copy.SetValue(MapValue(e, objectMap, componentMap, copyCollections: false), i);
+                    copy.SetValue(MapValue(e, maps, copyCollections: false), i);
                 }
             }
             return copy;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is IList list)
+        if (!type.IsGenericType)
+        {
+            return value;
+        }
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>) && value is IList list)
         {
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
             foreach (var e in list)
             {
-                copy.Add(e == null ? null : MapValue(e, objectMap, componentMap, copyCollections: false));
+                copy.Add(e == null ? null : MapValue(e, maps, copyCollections: false));
+            }
+            return copy;
+        }
+        if (definition == typeof(Dictionary<,>) && value is IDictionary table)
+        {
+            // Same key comparer, so a table keyed without case stays so.
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry e in table)
+            {
+                copy[MapValue(e.Key, maps, copyCollections: false)!] = e.Value == null ? null : MapValue(e.Value, maps, copyCollections: false);
+            }
+            return copy;
+        }
+        if (definition == typeof(HashSet<>))
+        {
+            var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            var add = type.GetMethod("Add")!;
+            foreach (var e in (IEnumerable)value)
+            {
+                add.Invoke(copy, new[] { e == null ? null : MapValue(e, maps, copyCollections: false) });
             }
             return copy;
         }

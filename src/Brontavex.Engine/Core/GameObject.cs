@@ -43,6 +43,9 @@ public sealed class GameObject
 
     internal bool everActivated;
 
+    // Rigid bodies on this object; contacts between solids are only looked for when one side moves.
+    internal int bodies;
+
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy
@@ -232,6 +235,7 @@ public sealed class GameObject
         bool wasActive = activeInHierarchy;
         Vector3 worldPos = transform.position;
         Quaternion worldRot = transform.rotation;
+        Vector3 worldScale = transform.lossyScale;
         _parent?._children.Remove(this);
         _parent = newParent;
         if (newParent != null)
@@ -242,10 +246,17 @@ public sealed class GameObject
                 SetSceneRecursive(newParent.scene);
             }
         }
+        transform.MarkDirty();
         if (worldPositionStays)
         {
             transform.position = worldPos;
             transform.rotation = worldRot;
+            // Size stays too, so a stretched piece let go of does not shrink back.
+            var ps = newParent?.transform.lossyScale ?? Vector3.One;
+            transform.localScale = new Vector3(
+                ps.X != 0f ? worldScale.X / ps.X : worldScale.X,
+                ps.Y != 0f ? worldScale.Y / ps.Y : worldScale.Y,
+                ps.Z != 0f ? worldScale.Z / ps.Z : worldScale.Z);
         }
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive)
@@ -281,12 +292,26 @@ public sealed class GameObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        transform.MarkDirty();
     }
 
     internal void AddChildRaw(GameObject child)
     {
         child._parent = this;
         _children.Add(child);
+        child.transform.MarkDirty();
+    }
+
+    /// <summary>The world placement changed: colliders here must recompute their bounds.</summary>
+    internal void TransformChanged()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.BoundsChanged();
+            }
+        }
     }
 
     internal void SetActiveRaw(bool value) => _activeSelf = value;

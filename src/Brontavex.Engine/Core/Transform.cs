@@ -8,6 +8,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+
+    // Set when this or an ancestor moved; a clean transform has clean ancestors, so marking can stop at a dirty one.
+    private bool _dirty = true;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -18,29 +22,61 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
-    /// <summary>World matrix: scale, then rotation, then translation, then the parent's.</summary>
+    /// <summary>World matrix: scale, then rotation, then translation, then the parent's. Kept until something moves.</summary>
     public Matrix4x4 localToWorld
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            var p = parent;
-            return p == null ? local : local * p.localToWorld;
+            if (_dirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var p = parent;
+                _world = p == null ? local : local * p.localToWorld;
+                _dirty = false;
+            }
+            return _world;
+        }
+    }
+
+    /// <summary>This transform or one above it changed: forget the world matrix here and below, and tell the colliders.</summary>
+    internal void MarkDirty()
+    {
+        if (_dirty)
+        {
+            return;
+        }
+        _dirty = true;
+        gameObject.TransformChanged();
+        for (int i = 0; i < gameObject.childCount; i++)
+        {
+            gameObject.GetChild(i).transform.MarkDirty();
         }
     }
 
@@ -56,11 +92,11 @@ public sealed class Transform
             var p = parent;
             if (p == null)
             {
-                _localPosition = value;
+                localPosition = value;
                 return;
             }
             Matrix4x4.Invert(p.localToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -74,7 +110,7 @@ public sealed class Transform
         set
         {
             var p = parent;
-            _localRotation = p == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
+            localRotation = p == null ? value : Quaternion.Inverse(p.rotation) * value;
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -15,6 +17,11 @@ public sealed class World
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _behaviours = new();
+
+    // Only components that override a frame call are called each frame: colliders and graphics are not.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private static readonly ConcurrentDictionary<Type, int> s_frameCalls = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject Target, double At)> _timedDestroys = new();
@@ -374,7 +381,45 @@ public sealed class World
         }
     }
 
-    private void AddBehaviour(Component c) => _behaviours.Add(c);
+    private void AddBehaviour(Component c)
+    {
+        _behaviours.Add(c);
+        int calls = FrameCallsOf(c.GetType());
+        if ((calls & 1) != 0)
+        {
+            _updaters.Add(c);
+        }
+        if ((calls & 2) != 0)
+        {
+            _lateUpdaters.Add(c);
+        }
+    }
+
+    /// <summary>Bit 1: the type overrides Update; bit 2: LateUpdate.</summary>
+    private static int FrameCallsOf(Type type) => s_frameCalls.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.Update)) ? 1 : 0) | (Overrides(t, nameof(Component.LateUpdate)) ? 2 : 0));
+
+    private static bool Overrides(Type type, string method)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, flags, null, Type.EmptyTypes, null);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void RemoveDestroyedBehaviours()
+    {
+        _behaviours.RemoveAll(static c => c.isDestroyed);
+        _updaters.RemoveAll(static c => c.isDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.isDestroyed);
+        _behavioursDirty = false;
+    }
 
     private void Wake(Component c)
     {
@@ -487,10 +532,10 @@ public sealed class World
         UI.ProcessInput();
         RunStarts();
 
-        int count = _behaviours.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _behaviours[i];
+            var c = _updaters[i];
             if (c.started && c.enabledRaw && !c.isDestroyed && c.enabledCalled)
             {
                 try
@@ -507,10 +552,10 @@ public sealed class World
         Coroutines.Step();
         Physics.Step(Time.deltaTime);
 
-        count = _behaviours.Count;
+        count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _behaviours[i];
+            var c = _lateUpdaters[i];
             if (c.started && c.enabledRaw && !c.isDestroyed && c.enabledCalled)
             {
                 try
@@ -597,8 +642,7 @@ public sealed class World
         }
         if (_behavioursDirty)
         {
-            _behaviours.RemoveAll(static c => c.isDestroyed);
-            _behavioursDirty = false;
+            RemoveDestroyedBehaviours();
         }
         Scenes.ProcessPending();
     }
@@ -624,8 +668,7 @@ public sealed class World
         }
         _timedDestroys.RemoveAll(t => t.Target.isDestroyed);
         _destroyQueue.RemoveAll(t => t.isDestroyed);
-        _behaviours.RemoveAll(static c => c.isDestroyed);
-        _behavioursDirty = false;
+        RemoveDestroyedBehaviours();
     }
 
     /// <summary>Asks the host to end the program after this frame.</summary>

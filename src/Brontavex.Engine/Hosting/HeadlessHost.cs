@@ -76,6 +76,20 @@ public sealed class HeadlessHost
         Tap(r.screenRect.Center);
     }
 
+    /// <summary>Presses at one point, moves to another over <paramref name="frames"/> frames and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 5)
+    {
+        World.Input.PointerDown(from);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            World.Input.MovePointer(Vector2.Lerp(from, to, i / (float)Math.Max(1, frames)));
+            Step();
+        }
+        World.Input.PointerUp(to);
+        Step();
+    }
+
     public void PressKey(Key key)
     {
         World.Input.PressKey(key);

@@ -17,9 +17,28 @@ public enum CollisionFlags
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
 
-    public float height { get; set; } = 2f;
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            BoundsChanged();
+        }
+    }
+
+    public float height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Gap kept to what it touches, so standing still stays grounded.</summary>
     public float skinWidth { get; set; } = 0.01f;
@@ -32,15 +51,13 @@ public sealed class CharacterController : Collider
 
     public override ColliderShape Shape => ColliderShape.Box;
 
-    public override Bounds bounds
+    internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
-        get
-        {
-            var c = transform.position + center;
-            var s = transform.lossyScale;
-            var half = new Vector3(radius * MathF.Abs(s.X), height * 0.5f * MathF.Abs(s.Y), radius * MathF.Abs(s.Z));
-            return new Bounds(c - half, c + half);
-        }
+        // Upright whatever the rotation: the centre offset is not turned with the object.
+        var c = world.Translation + center;
+        var s = transform.lossyScale;
+        var half = new Vector3(_radius * MathF.Abs(s.X), _height * 0.5f * MathF.Abs(s.Y), _radius * MathF.Abs(s.Z));
+        return new Bounds(c - half, c + half);
     }
 
     public CollisionFlags Move(Vector3 motion)
@@ -54,9 +71,9 @@ public sealed class CharacterController : Collider
         {
             flags |= motion.Y < 0f ? CollisionFlags.Below : CollisionFlags.Above;
         }
-        else if (motion.Y <= 0f && physics.SweepAxis(this, 1, -skinWidth * 2f) > -skinWidth * 2f)
+        else if (motion.Y <= 0f && physics.SweepAxis(this, 1, -skinWidth * 2f, apply: false) > -skinWidth * 2f)
         {
-            // Resting on ground without moving into it still counts as grounded.
+            // Resting on ground without moving into it still counts as grounded; the probe itself moves nothing.
             flags |= CollisionFlags.Below;
         }
         float dx = physics.SweepAxis(this, 0, motion.X);

@@ -16,9 +16,38 @@ public abstract class Collider : Component
     internal int id = Interlocked.Increment(ref s_nextId);
     internal bool registered;
 
-    public bool isTrigger { get; set; }
+    // Place in the physics world's z-sorted list, and whether it waits there for new bounds.
+    internal int sortIndex = -1;
+    internal bool moved;
+    internal bool large;
 
-    public Vector3 center { get; set; }
+    private Vector3 _center;
+    private Bounds _bounds;
+    private bool _boundsValid;
+    private bool _isTrigger;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (registered)
+            {
+                World.Physics.NoteMoved(this);
+            }
+        }
+    }
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            BoundsChanged();
+        }
+    }
 
     public abstract ColliderShape Shape { get; }
 
@@ -27,22 +56,51 @@ public abstract class Collider : Component
 
     internal bool Live => enabledRaw && !isDestroyed && enabledCalled;
 
-    public abstract Bounds bounds { get; }
+    /// <summary>World-space box around the shape; kept until the object or its shape changes.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (!_boundsValid)
+            {
+                // Reading the matrix cleans the transform, so its next change reaches us again.
+                var m = transform.localToWorld;
+                _bounds = ComputeBounds(m);
+                _boundsValid = true;
+            }
+            return _bounds;
+        }
+    }
+
+    internal abstract Bounds ComputeBounds(in Matrix4x4 world);
 
     /// <summary>Sphere centre and radius in world space (spheres only).</summary>
     internal virtual (Vector3 Center, float Radius) WorldSphere => (bounds.Center, bounds.Size.X * 0.5f);
+
+    internal void BoundsChanged()
+    {
+        _boundsValid = false;
+        if (registered && gameObject != null)
+        {
+            World.Physics.NoteMoved(this);
+        }
+    }
 
     internal override void ResetEngineState()
     {
         id = Interlocked.Increment(ref s_nextId);
         registered = false;
+        sortIndex = -1;
+        moved = false;
+        large = false;
+        _boundsValid = false;
     }
 
     internal override void EngineAttach() => World.Physics.Register(this);
 
     internal override void EngineDetach() => World.Physics.Unregister(this);
 
-    internal static Vector3 ExtentsOf(Matrix4x4 m, Vector3 half)
+    internal static Vector3 ExtentsOf(in Matrix4x4 m, Vector3 half)
     {
         // The box of a rotated box: each world extent is the sum of the absolute axis contributions.
         return new Vector3(
@@ -54,25 +112,41 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            BoundsChanged();
+        }
+    }
 
     public override ColliderShape Shape => ColliderShape.Box;
 
-    public override Bounds bounds
+    internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
-        get
-        {
-            var m = transform.localToWorld;
-            var c = Vector3.Transform(center, m);
-            var e = ExtentsOf(m, size * 0.5f);
-            return new Bounds(c - e, c + e);
-        }
+        var c = Vector3.Transform(center, world);
+        var e = ExtentsOf(world, _size * 0.5f);
+        return new Bounds(c - e, c + e);
     }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            BoundsChanged();
+        }
+    }
 
     public override ColliderShape Shape => ColliderShape.Sphere;
 
@@ -80,20 +154,17 @@ public sealed class SphereCollider : Collider
     {
         get
         {
-            var m = transform.localToWorld;
-            var s = transform.lossyScale;
-            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            return (Vector3.Transform(center, m), radius * scale);
+            var b = bounds;
+            return (b.Center, b.Size.X * 0.5f);
         }
     }
 
-    public override Bounds bounds
+    internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
-        get
-        {
-            var (c, r) = WorldSphere;
-            var e = new Vector3(r);
-            return new Bounds(c - e, c + e);
-        }
+        var s = transform.lossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var c = Vector3.Transform(center, world);
+        var e = new Vector3(_radius * scale);
+        return new Bounds(c - e, c + e);
     }
 }

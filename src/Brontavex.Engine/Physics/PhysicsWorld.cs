@@ -3,36 +3,48 @@ using System.Numerics;
 namespace Brontavex.Engine;
 
 /// <summary>
-/// Contacts, bodies and queries. Contacts are found once per frame by sorting collider boxes along
-/// the run axis (z) and sweeping, so the cost grows with what is near, not with all pairs.
+/// Contacts, bodies and queries. Collider boxes are kept sorted along the run axis (z); a collider
+/// that moved is put back in place by insertion, so sweeps, overlaps and the contact pass look only
+/// at what is near, and a frame costs what moved, not all pairs.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // Longer colliders are kept apart and always checked, so a query can bound its scan in z.
+    private const float LargeZ = 16f;
+
+    // Solids closer than this touch: movers stop a skin short of what they hit.
+    private const float ContactOffset = 0.01f;
+
+    // Gap a mover keeps to what stops it.
+    private const float Skin = 0.001f;
+
+    private const int BulkSort = 32;
+
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _ignore = new uint[32];
     private readonly string[] _layerNames = new string[32];
-    private Entry[] _entries = new Entry[64];
+    private Entry[] _sorted = new Entry[64];
+    private int _count;
+    private readonly List<Collider> _large = new();
+    private readonly List<Collider> _moved = new();
     private Dictionary<long, Pair> _current = new();
     private Dictionary<long, Pair> _previous = new();
     private readonly List<ContactEvent> _events = new();
-    private static readonly EntryComparer s_comparer = new();
 
     private struct Entry
     {
         public Collider Collider;
         public Bounds Bounds;
+
+        // Copies kept beside the box so the contact pass can pass over pairs of resting solids without touching them.
+        public bool Trigger;
+        public bool Mover;
     }
 
     private readonly record struct Pair(Collider A, Collider B, bool Trigger);
 
     private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, bool Begin);
-
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry x, Entry y) => x.Bounds.Min.Z.CompareTo(y.Bounds.Min.Z);
-    }
 
     internal PhysicsWorld(World world)
     {
@@ -44,7 +56,7 @@ public sealed class PhysicsWorld
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _count;
 
     /// <summary>Names a layer so screens and controllers can refer to it by name.</summary>
     public void SetLayerName(int layer, string name) => _layerNames[layer] = name;
@@ -95,25 +107,192 @@ public sealed class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (!c.registered)
+        if (c.registered)
         {
-            c.registered = true;
-            _colliders.Add(c);
+            return;
         }
+        c.registered = true;
+        if (_count == _sorted.Length)
+        {
+            Array.Resize(ref _sorted, _count * 2);
+        }
+        // Placed last with an endless key, which keeps the list sorted until the refresh finds its place.
+        _sorted[_count].Collider = c;
+        _sorted[_count].Bounds = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.PositiveInfinity));
+        c.sortIndex = _count;
+        _count++;
+        c.large = false;
+        NoteMoved(c);
     }
 
     internal void Unregister(Collider c)
     {
-        if (c.registered)
+        if (!c.registered)
         {
-            c.registered = false;
-            _colliders.Remove(c);
+            return;
+        }
+        c.registered = false;
+        int i = c.sortIndex;
+        for (; i < _count - 1; i++)
+        {
+            _sorted[i] = _sorted[i + 1];
+            _sorted[i].Collider.sortIndex = i;
+        }
+        _count--;
+        _sorted[_count] = default;
+        c.sortIndex = -1;
+        if (c.large)
+        {
+            c.large = false;
+            _large.Remove(c);
         }
     }
 
-    internal void RegisterBody(Rigidbody b) => _bodies.Add(b);
+    internal void NoteMoved(Collider c)
+    {
+        if (!c.moved)
+        {
+            c.moved = true;
+            _moved.Add(c);
+        }
+    }
 
-    internal void UnregisterBody(Rigidbody b) => _bodies.Remove(b);
+    /// <summary>Brings the bounds of moved colliders up to date and puts them back in z order.</summary>
+    private void Refresh()
+    {
+        int n = _moved.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        // Many moved (a screen being built): one insertion pass is cheaper than moving each one.
+        bool bulk = n > BulkSort && n * 8 > _count;
+        for (int k = 0; k < n; k++)
+        {
+            var c = _moved[k];
+            c.moved = false;
+            if (!c.registered)
+            {
+                continue;
+            }
+            var b = c.bounds;
+            ref var e = ref _sorted[c.sortIndex];
+            e.Bounds = b;
+            e.Trigger = c.isTrigger;
+            e.Mover = Moves(c);
+            bool large = b.Max.Z - b.Min.Z > LargeZ;
+            if (large != c.large)
+            {
+                c.large = large;
+                if (large)
+                {
+                    _large.Add(c);
+                }
+                else
+                {
+                    _large.Remove(c);
+                }
+            }
+            if (!bulk)
+            {
+                Reposition(c.sortIndex);
+            }
+        }
+        _moved.Clear();
+        if (bulk)
+        {
+            SortAll();
+        }
+    }
+
+    private void Reposition(int i)
+    {
+        var e = _sorted[i];
+        float key = e.Bounds.Min.Z;
+        while (i > 0 && _sorted[i - 1].Bounds.Min.Z > key)
+        {
+            _sorted[i] = _sorted[i - 1];
+            _sorted[i].Collider.sortIndex = i;
+            i--;
+        }
+        while (i < _count - 1 && _sorted[i + 1].Bounds.Min.Z < key)
+        {
+            _sorted[i] = _sorted[i + 1];
+            _sorted[i].Collider.sortIndex = i;
+            i++;
+        }
+        _sorted[i] = e;
+        e.Collider.sortIndex = i;
+    }
+
+    // Insertion sort: the list is nearly in order from the last frame, so this is close to one pass.
+    private void SortAll()
+    {
+        for (int i = 1; i < _count; i++)
+        {
+            var e = _sorted[i];
+            float key = e.Bounds.Min.Z;
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].Bounds.Min.Z > key)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = e;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            _sorted[i].Collider.sortIndex = i;
+        }
+    }
+
+    /// <summary>First place whose box starts at or after <paramref name="z"/>.</summary>
+    private int LowerBound(float z)
+    {
+        int lo = 0;
+        int hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_sorted[mid].Bounds.Min.Z < z)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    internal void RegisterBody(Rigidbody b)
+    {
+        _bodies.Add(b);
+        b.gameObject.bodies++;
+        NoteColliders(b.gameObject);
+    }
+
+    internal void UnregisterBody(Rigidbody b)
+    {
+        if (_bodies.Remove(b))
+        {
+            b.gameObject.bodies--;
+            NoteColliders(b.gameObject);
+        }
+    }
+
+    private void NoteColliders(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c && c.registered)
+            {
+                NoteMoved(c);
+            }
+        }
+    }
 
     internal void Step(float dt)
     {
@@ -197,53 +376,70 @@ public sealed class PhysicsWorld
         return false;
     }
 
-    /// <summary>Moves <paramref name="mover"/> along one axis by up to <paramref name="delta"/>, stopping at solid colliders.</summary>
-    internal float SweepAxis(Collider mover, int axis, float delta)
+    /// <summary>
+    /// Moves <paramref name="mover"/> along one axis by up to <paramref name="delta"/>, stopping at solid colliders.
+    /// With <paramref name="apply"/> false it only measures how far it could go.
+    /// </summary>
+    internal float SweepAxis(Collider mover, int axis, float delta, bool apply = true)
     {
         if (delta == 0f)
         {
             return 0f;
         }
-        const float skin = 0.001f;
+        Refresh();
         var b = mover.bounds;
         var deltaVec = WithComponent(Vector3.Zero, axis, delta);
         var swept = b.Expand(deltaVec);
         // Shrink the start box a little so that touching faces do not count as already inside.
-        var inner = new Bounds(b.Min + new Vector3(skin * 2f), b.Max - new Vector3(skin * 2f));
+        var inner = new Bounds(b.Min + new Vector3(Skin * 2f), b.Max - new Vector3(Skin * 2f));
         float allowed = delta;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = LowerBound(swept.Min.Z - LargeZ); i < _count; i++)
         {
-            var s = _colliders[i];
-            if (s == mover || s.isTrigger || !s.Live || !LayersCollide(mover.gameObject.layer, s.gameObject.layer) || Related(mover.gameObject, s.gameObject))
+            ref var e = ref _sorted[i];
+            if (e.Bounds.Min.Z >= swept.Max.Z)
             {
-                continue;
+                break;
             }
-            var sb = s.bounds;
-            if (!sb.Intersects(swept) || sb.Intersects(inner))
+            if (!e.Collider.large)
             {
-                continue;
-            }
-            if (delta > 0f)
-            {
-                float gap = Component(sb.Min, axis) - Component(b.Max, axis) - skin;
-                allowed = MathF.Min(allowed, MathF.Max(0f, gap));
-            }
-            else
-            {
-                float gap = Component(sb.Max, axis) - Component(b.Min, axis) + skin;
-                allowed = MathF.Max(allowed, MathF.Min(0f, gap));
+                allowed = Block(mover, e.Collider, e.Bounds, swept, inner, b, axis, delta, allowed);
             }
         }
-        if (allowed != 0f)
+        for (int i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            allowed = Block(mover, c, _sorted[c.sortIndex].Bounds, swept, inner, b, axis, delta, allowed);
+        }
+        if (apply && allowed != 0f)
         {
             mover.transform.position += WithComponent(Vector3.Zero, axis, allowed);
         }
         return allowed;
     }
 
-    private static bool Touching(Collider a, in Bounds ab, Collider b, in Bounds bb)
+    private float Block(Collider mover, Collider s, in Bounds sb, in Bounds swept, in Bounds inner, in Bounds b, int axis, float delta, float allowed)
     {
-        if (!ab.Intersects(bb))
+        if (!sb.Intersects(swept) || sb.Intersects(inner) || s == mover || s.isTrigger || !s.Live
+            || !LayersCollide(mover.gameObject.layer, s.gameObject.layer) || Related(mover.gameObject, s.gameObject))
+        {
+            return allowed;
+        }
+        if (delta > 0f)
+        {
+            float gap = Component(sb.Min, axis) - Component(b.Max, axis) - Skin;
+            return MathF.Min(allowed, MathF.Max(0f, gap));
+        }
+        else
+        {
+            float gap = Component(sb.Max, axis) - Component(b.Min, axis) + Skin;
+            return MathF.Max(allowed, MathF.Min(0f, gap));
+        }
+    }
+
+    /// <summary>Whether two shapes overlap, or for solids come within <paramref name="offset"/> of each other.</summary>
+    private static bool Touching(Collider a, in Bounds ab, Collider b, in Bounds bb, float offset)
+    {
+        if (!Near(ab, bb, offset))
         {
             return false;
         }
@@ -257,66 +453,68 @@ public sealed class PhysicsWorld
         {
             var (ca, ra) = a.WorldSphere;
             var (cb, rb) = b.WorldSphere;
-            return Vector3.DistanceSquared(ca, cb) < (ra + rb) * (ra + rb);
+            float reach = ra + rb + offset;
+            return Vector3.DistanceSquared(ca, cb) < reach * reach;
         }
         var (c, r) = sa ? a.WorldSphere : b.WorldSphere;
         var box = sa ? bb : ab;
-        return Vector3.DistanceSquared(box.ClosestPoint(c), c) < r * r;
+        float rr = r + offset;
+        return Vector3.DistanceSquared(box.ClosestPoint(c), c) < rr * rr;
     }
 
     private void FindContacts()
     {
+        Refresh();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
-        int n = 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.Live)
-            {
-                continue;
-            }
-            if (n == _entries.Length)
-            {
-                Array.Resize(ref _entries, n * 2);
-            }
-            _entries[n].Collider = c;
-            _entries[n].Bounds = c.bounds;
-            n++;
-        }
-        Array.Sort(_entries, 0, n, s_comparer);
+        int n = _count;
         for (int i = 0; i < n; i++)
         {
-            var a = _entries[i].Collider;
-            var ab = _entries[i].Bounds;
+            ref var ea = ref _sorted[i];
+            var ab = ea.Bounds;
+            bool aTrigger = ea.Trigger;
+            bool aMover = ea.Mover;
+            float zEnd = ab.Max.Z + ContactOffset;
+            // Looked up only once a candidate is found: most boxes have none.
+            int aLive = -1;
             for (int j = i + 1; j < n; j++)
             {
-                ref var ej = ref _entries[j];
-                if (ej.Bounds.Min.Z >= ab.Max.Z)
+                ref var ej = ref _sorted[j];
+                if (ej.Bounds.Min.Z >= zEnd)
+                {
+                    break;
+                }
+                bool trigger = aTrigger || ej.Trigger;
+                if (!trigger && !aMover && !ej.Mover)
+                {
+                    continue;
+                }
+                float offset = trigger ? 0f : ContactOffset;
+                if (!Near(ab, ej.Bounds, offset))
+                {
+                    continue;
+                }
+                var a = ea.Collider;
+                if (aLive < 0)
+                {
+                    aLive = a.Live ? 1 : 0;
+                }
+                if (aLive == 0)
                 {
                     break;
                 }
                 var b = ej.Collider;
-                bool trigger = a.isTrigger || b.isTrigger;
-                if (!trigger && !Moves(a) && !Moves(b))
+                if (!b.Live || !LayersCollide(a.gameObject.layer, b.gameObject.layer) || Related(a.gameObject, b.gameObject))
                 {
                     continue;
                 }
-                if (!LayersCollide(a.gameObject.layer, b.gameObject.layer) || Related(a.gameObject, b.gameObject))
-                {
-                    continue;
-                }
-                if (!Touching(a, ab, b, ej.Bounds))
+                if (!Touching(a, ab, b, ej.Bounds, offset))
                 {
                     continue;
                 }
                 long key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
                 _current[key] = new Pair(a, b, trigger);
             }
-        }
-        for (int i = 0; i < n; i++)
-        {
-            _entries[i].Collider = null!;
         }
         foreach (var kv in _current)
         {
@@ -334,7 +532,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static bool Moves(Collider c) => c is CharacterController || c.gameObject.GetComponent<Rigidbody>() != null;
+    private static bool Near(in Bounds a, in Bounds b, float offset) =>
+        a.Min.X - offset < b.Max.X && a.Max.X + offset > b.Min.X &&
+        a.Min.Y - offset < b.Max.Y && a.Max.Y + offset > b.Min.Y &&
+        a.Min.Z - offset < b.Max.Z && a.Max.Z + offset > b.Min.Z;
+
+    private static bool Moves(Collider c) => c is CharacterController || c.gameObject.bodies > 0;
 
     private void Dispatch()
     {
@@ -388,30 +591,43 @@ public sealed class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();
-        float r2 = radius * radius;
-        for (int i = 0; i < _colliders.Count; i++)
+        Refresh();
+        float zMax = center.Z + radius;
+        for (int i = LowerBound(center.Z - radius - LargeZ); i < _count; i++)
         {
-            var c = _colliders[i];
-            if (!c.Live || !LayerMask.Contains(layerMask, c.gameObject.layer) || (!includeTriggers && c.isTrigger))
+            ref var e = ref _sorted[i];
+            if (e.Bounds.Min.Z > zMax)
             {
-                continue;
+                break;
             }
-            bool hit;
-            if (c.Shape == ColliderShape.Sphere)
+            if (!e.Collider.large && OverlapsSphere(e.Collider, e.Bounds, center, radius, layerMask, includeTriggers))
             {
-                var (sc, sr) = c.WorldSphere;
-                hit = Vector3.DistanceSquared(sc, center) <= (sr + radius) * (sr + radius);
+                results.Add(e.Collider);
             }
-            else
-            {
-                hit = Vector3.DistanceSquared(c.bounds.ClosestPoint(center), center) <= r2;
-            }
-            if (hit)
+        }
+        for (int i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            if (OverlapsSphere(c, _sorted[c.sortIndex].Bounds, center, radius, layerMask, includeTriggers))
             {
                 results.Add(c);
             }
         }
         return results.Count;
+    }
+
+    private static bool OverlapsSphere(Collider c, in Bounds b, Vector3 center, float radius, int layerMask, bool includeTriggers)
+    {
+        if (!c.Live || !LayerMask.Contains(layerMask, c.gameObject.layer) || (!includeTriggers && c.isTrigger))
+        {
+            return false;
+        }
+        if (c.Shape == ColliderShape.Sphere)
+        {
+            var (sc, sr) = c.WorldSphere;
+            return Vector3.DistanceSquared(sc, center) <= (sr + radius) * (sr + radius);
+        }
+        return Vector3.DistanceSquared(b.ClosestPoint(center), center) <= radius * radius;
     }
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything)
@@ -433,15 +649,16 @@ public sealed class PhysicsWorld
         var dir = direction / len;
         float best = maxDistance;
         Collider? bestCollider = null;
-        for (int i = 0; i < _colliders.Count; i++)
+        Refresh();
+        for (int i = 0; i < _count; i++)
         {
-            var c = _colliders[i];
+            var c = _sorted[i].Collider;
             if (!c.Live || !LayerMask.Contains(layerMask, c.gameObject.layer) || (!includeTriggers && c.isTrigger))
             {
                 continue;
             }
             float t;
-            bool ok = c.Shape == ColliderShape.Sphere ? RaySphere(origin, dir, c.WorldSphere, out t) : RayBox(origin, dir, c.bounds, out t);
+            bool ok = c.Shape == ColliderShape.Sphere ? RaySphere(origin, dir, c.WorldSphere, out t) : RayBox(origin, dir, _sorted[i].Bounds, out t);
             if (ok && t <= best)
             {
                 best = t;

@@ -259,10 +259,13 @@ public sealed class InputField : Selectable
         else if (contentType == InputContentType.DecimalNumber)
         {
             var chars = new System.Text.StringBuilder(v.Length);
+            bool point = false;
             foreach (char c in v)
             {
-                if (char.IsAsciiDigit(c) || c == '.' || (c == '-' && chars.Length == 0))
+                // One decimal point: "1.5.2" is not a number.
+                if (char.IsAsciiDigit(c) || (c == '.' && !point) || (c == '-' && chars.Length == 0))
                 {
+                    point |= c == '.';
                     chars.Append(c);
                 }
             }

@@ -323,7 +323,10 @@ public sealed class UISystem
         }
         if (input.GetKeyDown(Key.Backspace) && f.text.Length > 0)
         {
-            f.text = f.text[..^1];
+            var t = f.text;
+            // A character outside the basic plane is two chars; erase both halves.
+            int cut = t.Length >= 2 && char.IsSurrogatePair(t[^2], t[^1]) ? 2 : 1;
+            f.text = t[..^cut];
         }
         if (input.GetKeyDown(Key.Enter))
         {
