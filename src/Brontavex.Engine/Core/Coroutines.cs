@@ -74,7 +74,11 @@ public sealed class CoroutineRunner
         co.stack.Push(routine);
         _running.Add(co);
         co.lastStepFrame = _world.Time.frameCount;
-        Advance(co);
+        // The first step runs now, maybe outside a frame (a screen build, a test): the owner's world is current for it.
+        using (_world.MakeCurrent())
+        {
+            Advance(co);
+        }
         return co;
     }
 
