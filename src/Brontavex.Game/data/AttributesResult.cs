@@ -1,0 +1,8 @@
+using Brontavex.Protocol;
+
+namespace Brontavex.Game.data;
+
+/// <summary>Envelope of the attribute list reply.</summary>
+public sealed class AttributesResult : BaseResult<AttributeResponse>
+{
+}
