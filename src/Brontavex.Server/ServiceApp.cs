@@ -1,12 +1,21 @@
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
+using Brontavex.Server.Boards;
+using Brontavex.Server.Boosters;
 using Brontavex.Server.Crypto;
+using Brontavex.Server.DistanceBoard;
+using Brontavex.Server.Economy;
 using Brontavex.Server.Health;
 using Brontavex.Server.Mail;
 using Brontavex.Server.Pins;
+using Brontavex.Server.Referrals;
+using Brontavex.Server.Rewards;
+using Brontavex.Server.Runs;
 using Brontavex.Server.Sessions;
+using Brontavex.Server.SmartLinks;
 using Brontavex.Server.Storage;
+using Brontavex.Server.Updates;
 using Brontavex.Server.Wire;
 
 namespace Brontavex.Server;
@@ -45,10 +54,12 @@ public static class ServiceApp
         });
 
         var catalogue = new Catalogue(settings.Catalogue);
+        var boosters = new BoosterCatalogue(settings.Boosters, catalogue);
         IGameStore store = CreateStore(settings.Storage);
         try
         {
             await store.MigrateAsync(ct);
+            await ShopAccounts.EnsureAsync(store, TimeProvider.System, ct);
         }
         catch
         {
@@ -61,6 +72,14 @@ public static class ServiceApp
         services.AddSingleton(settings.Requests);
         services.AddSingleton(settings.Mail);
         services.AddSingleton(catalogue);
+        services.AddSingleton(boosters);
+        services.AddSingleton(settings.Runs);
+        services.AddSingleton(settings.Rewards);
+        services.AddSingleton(settings.Referrals);
+        services.AddSingleton(settings.Boards);
+        services.AddSingleton(settings.DistanceBoard);
+        services.AddSingleton(settings.Updates);
+        services.AddSingleton(settings.SmartLinks);
         services.AddSingleton(AttributesFeature.BuildResponse(catalogue));
         // A factory, so the container disposes the store when the service stops.
         services.AddSingleton<IGameStore>(_ => store);
@@ -85,6 +104,15 @@ public static class ServiceApp
         game.MapSessions();
         game.MapAssets();
         game.MapPins();
+        game.MapEconomy();
+        game.MapRuns();
+        game.MapRewards();
+        game.MapReferrals();
+        game.MapBoards();
+        game.MapBoosters();
+        app.MapDistanceBoard();
+        app.MapUpdates();
+        app.MapSmartLinks();
 
         ILogger logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brontavex.Server");
         logger.LogInformation("Storage: {Provider}, schema version {Version}; mail: {Mail}.", store.Provider,

@@ -1,9 +1,17 @@
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Attributes;
+using Brontavex.Server.Boards;
+using Brontavex.Server.Boosters;
+using Brontavex.Server.DistanceBoard;
 using Brontavex.Server.Mail;
 using Brontavex.Server.Pins;
+using Brontavex.Server.Referrals;
+using Brontavex.Server.Rewards;
+using Brontavex.Server.Runs;
 using Brontavex.Server.Sessions;
+using Brontavex.Server.SmartLinks;
 using Brontavex.Server.Storage;
+using Brontavex.Server.Updates;
 using Brontavex.Server.Wire;
 using MimeKit;
 
@@ -32,6 +40,23 @@ public sealed class ServiceSettings
 
     public CatalogueSettings Catalogue { get; set; } = new();
 
+    public RunSettings Runs { get; set; } = new();
+
+    public RewardSettings Rewards { get; set; } = new();
+
+    public ReferralSettings Referrals { get; set; } = new();
+
+    public BoardSettings Boards { get; set; } = new();
+
+    public BoosterSettings Boosters { get; set; } = new();
+
+    public DistanceBoardSettings DistanceBoard { get; set; } = new();
+
+    public UpdateSettings Updates { get; set; } = new();
+
+    /// <summary>Holds the share-link API key: never logged.</summary>
+    public SmartLinkSettings SmartLinks { get; set; } = new();
+
     /// <exception cref="SettingsException">A setting is missing or wrong.</exception>
     public static ServiceSettings Load(IConfiguration configuration)
     {
@@ -45,6 +70,14 @@ public sealed class ServiceSettings
             configuration.GetSection("Accounts").Bind(settings.Accounts);
             configuration.GetSection("Requests").Bind(settings.Requests);
             configuration.GetSection("Catalogue").Bind(settings.Catalogue);
+            configuration.GetSection("Runs").Bind(settings.Runs);
+            configuration.GetSection("Rewards").Bind(settings.Rewards);
+            configuration.GetSection("Referrals").Bind(settings.Referrals);
+            configuration.GetSection("Boards").Bind(settings.Boards);
+            configuration.GetSection("Boosters").Bind(settings.Boosters);
+            configuration.GetSection("DistanceBoard").Bind(settings.DistanceBoard);
+            configuration.GetSection("Updates").Bind(settings.Updates);
+            configuration.GetSection("SmartLinks").Bind(settings.SmartLinks);
         }
         catch (InvalidOperationException ex)
         {
@@ -137,6 +170,14 @@ public sealed class ServiceSettings
         {
             throw new SettingsException("Requests__MaxRequestBodyBytes must be at least 1024.");
         }
+
+        Runs.Validate();
+        Rewards.Validate();
+        Referrals.Validate();
+        Boards.Validate();
+        DistanceBoard.Validate();
+        Updates.Validate();
+        SmartLinks.Validate();
     }
 
     private static bool IsPrintableAscii(string text)

@@ -419,7 +419,15 @@ public abstract class ServiceContract<TFixture>(TFixture fixture) : IClassFixtur
         JsonElement only = Assert.Single(characters.EnumerateArray());
         Assert.Equal("C01", only.GetProperty("id").GetString());
         Assert.Equal(1, only.GetProperty("quantity").GetInt32());
-        Assert.Empty(abilities.EnumerateArray());
+        // Every ability, none held; Magnet, Shield, Wing, Boot first for the booster panel.
+        var stock = new List<string>();
+        foreach (JsonElement a in abilities.EnumerateArray())
+        {
+            Assert.Equal(0, a.GetProperty("quantity").GetInt32());
+            stock.Add(a.GetProperty("id").GetString()!);
+        }
+
+        Assert.Equal(["A03", "A02", "A01", "A04"], stock);
     }
 
     private static string UpdateVersionJson(string name, string activePrivateKey)

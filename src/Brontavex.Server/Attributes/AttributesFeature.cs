@@ -8,7 +8,35 @@ public static class AttributesFeature
     public static IEndpointRouteBuilder MapAttributes(this IEndpointRouteBuilder game)
     {
         game.MapGet("/api/attribute/all", (AttributeResponse list) => GameReply.Success(list));
+        game.MapGet("/api/attribute/character", Character);
         return game;
+    }
+
+    /// <summary>One character's attributes; the character screen reads its price before a purchase.</summary>
+    private static IResult Character(HttpContext context, Catalogue catalogue)
+    {
+        string? id = GameRequest.ReadQuery(context).Require("id", out string error);
+        if (id is null)
+        {
+            return GameReply.BadRequest(error);
+        }
+
+        CharacterEntry? c = catalogue.FindCharacter(id);
+        if (c is null)
+        {
+            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "No such character.");
+        }
+
+        return GameReply.Success(new PlayData
+        {
+            id = c.Id,
+            name = c.Name,
+            specialAbility = c.SpecialAbility,
+            totalDiamond = (int)Math.Round(c.TotalDiamond, MidpointRounding.AwayFromZero),
+            gemAward = (double)c.GemAward,
+            generalAbility = [.. c.GeneralAbility],
+            price = Catalogue.PriceText(c.Price),
+        });
     }
 
     public static AttributeResponse BuildResponse(Catalogue catalogue)
@@ -52,6 +80,23 @@ public static class AttributesFeature
         public string specialAbility { get; set; } = "";
 
         public double totalDiamond { get; set; }
+
+        public double gemAward { get; set; }
+
+        public List<string> generalAbility { get; set; } = [];
+
+        public string price { get; set; } = "";
+    }
+
+    public sealed class PlayData
+    {
+        public string id { get; set; } = "";
+
+        public string name { get; set; } = "";
+
+        public string specialAbility { get; set; } = "";
+
+        public int totalDiamond { get; set; }
 
         public double gemAward { get; set; }
 

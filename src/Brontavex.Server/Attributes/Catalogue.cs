@@ -40,6 +40,29 @@ public sealed class Catalogue
             }
         }
 
+        var listed = new List<AbilityEntry>(Abilities.Count);
+        foreach (string name in (string[])["Magnet", "Shield", "Wing", "Boot"])
+        {
+            foreach (AbilityEntry a in Abilities)
+            {
+                if (a.Name == name && !listed.Contains(a))
+                {
+                    listed.Add(a);
+                    break;
+                }
+            }
+        }
+
+        foreach (AbilityEntry a in Abilities)
+        {
+            if (!listed.Contains(a))
+            {
+                listed.Add(a);
+            }
+        }
+
+        StockOrder = listed;
+
         if (!_characters.ContainsKey(StarterCharacter))
         {
             throw new SettingsException($"Catalogue: the starter character '{StarterCharacter}' is not in the catalogue.");
@@ -51,6 +74,12 @@ public sealed class Catalogue
     public IReadOnlyList<CharacterEntry> Characters { get; }
 
     public string StarterCharacter { get; }
+
+    /// <summary>
+    /// The abilities in the order stocks are listed to the game: Magnet, Shield, Wing and Boot
+    /// first, since the booster panel reads the first four by position, then the rest.
+    /// </summary>
+    public IReadOnlyList<AbilityEntry> StockOrder { get; }
 
     public bool IsCharacter(string id) => _characters.ContainsKey(id);
 

@@ -21,17 +21,10 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
         }
 
         string hash = SessionTokens.HashOf(token);
-        long now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        if (!cache.TryGet(hash, now, out SessionRecord session))
+        SessionRecord? session = await LiveSessionAsync(hash, context.RequestAborted);
+        if (session is null)
         {
-            SessionRecord? found = await store.FindSessionAsync(hash, context.RequestAborted);
-            if (found is null || found.ExpiresAt <= now)
-            {
-                return Refused(StatusCodes.Status401Unauthorized, "Your login has expired. Please login again.");
-            }
-
-            session = found;
-            cache.Put(hash, session, now);
+            return Refused(StatusCodes.Status401Unauthorized, "Your login has expired. Please login again.");
         }
 
         if (!string.Equals(session.AccountName, accountName, StringComparison.Ordinal))
@@ -40,6 +33,31 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
         }
 
         return new Outcome(session.AccountId, hash, null);
+    }
+
+    /// <summary>The live session of the request's bearer token, whichever account it is; null without one.</summary>
+    public async Task<SessionRecord?> SessionOfAsync(HttpContext context)
+    {
+        string? token = BearerToken(context.Request);
+        return token is null ? null : await LiveSessionAsync(SessionTokens.HashOf(token), context.RequestAborted);
+    }
+
+    private async Task<SessionRecord?> LiveSessionAsync(string hash, CancellationToken ct)
+    {
+        long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (cache.TryGet(hash, now, out SessionRecord session))
+        {
+            return session;
+        }
+
+        SessionRecord? found = await store.FindSessionAsync(hash, ct);
+        if (found is null || found.ExpiresAt <= now)
+        {
+            return null;
+        }
+
+        cache.Put(hash, found, now);
+        return found;
     }
 
     private static Outcome Refused(int httpStatus, string message)

@@ -12,4 +12,8 @@ public static class Gems
 
     /// <exception cref="OverflowException">The amount does not fit.</exception>
     public static long FromDecimal(decimal gems) => decimal.ToInt64(decimal.Round(gems * MicroPerGem, MidpointRounding.ToZero));
+
+    /// <summary>The amount as plain decimal text without trailing zeros: 0.0125, 100.</summary>
+    public static string Text(long micro)
+        => (micro / (decimal)MicroPerGem).ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -56,6 +56,55 @@ public interface IGameStore : IAsyncDisposable
 
     Task<int> DeleteSessionsOfAccountAsync(long accountId, CancellationToken ct = default);
 
-    /// <summary>Drops expired sessions and key issues; returns how many rows went.</summary>
+    /// <summary>Drops expired sessions and key issues and old daily board rows; returns how many rows went.</summary>
     Task<int> PurgeExpiredAsync(long now, CancellationToken ct = default);
+
+    /// <summary>Creates the accounts that are missing; existing ones stay as they are.</summary>
+    Task EnsureServiceAccountsAsync(IReadOnlyList<ServiceAccount> accounts, CancellationToken ct = default);
+
+    /// <summary>
+    /// Issues the budget of a level to the account: it replaces what was left of that level's
+    /// budget, unless the last issue for that level is younger than <paramref name="refreshMs"/>,
+    /// in which case it stays as it is. Returns false when the account does not exist.
+    /// </summary>
+    Task<bool> IssueRunBudgetAsync(long accountId, int level, RunBudget budget, long now, long refreshMs, CancellationToken ct = default);
+
+    /// <summary>Credits a run report in one transaction; null when the account does not exist.</summary>
+    Task<RunReportResult?> ApplyRunReportAsync(RunReport report, CancellationToken ct = default);
+
+    /// <summary>Moves gems from one account to another in one transaction.</summary>
+    Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default);
+
+    /// <summary>Pays <paramref name="totalMicro"/> to the shop and hands over the goods, in one transaction.</summary>
+    Task<MoveResult> PurchaseAsync(long accountId, string shopName, IReadOnlyList<PurchaseLine> lines, long totalMicro, long now, CancellationToken ct = default);
+
+    /// <summary>Pays for a booster, adds its abilities and sets its multiplier for its character.</summary>
+    Task<MoveResult> BuyBoosterAsync(long accountId, string shopName, BoosterPurchase booster, long now, CancellationToken ct = default);
+
+    /// <summary>
+    /// Pays the timed chest when its period has run out and starts the next period, whose length
+    /// is taken in turn from <paramref name="periodsMs"/>.
+    /// </summary>
+    Task<ChestClaim> ClaimChestAsync(long accountId, ChestReward reward, IReadOnlyList<long> periodsMs, decimal referralSharePercent, long now, CancellationToken ct = default);
+
+    /// <summary>The players the account brought in, oldest first.</summary>
+    Task<IReadOnlyList<ReferralRow>> GetReferralsAsync(long accountId, CancellationToken ct = default);
+
+    /// <summary>Best distances ever; <paramref name="accountName"/>'s row (rank 0 when unknown) as yours.</summary>
+    Task<BoardPage> GetAllTimeBoardAsync(string accountName, int size, CancellationToken ct = default);
+
+    /// <summary>Best distances reported on <paramref name="day"/> (days since 1970-01-01, UTC).</summary>
+    Task<BoardPage> GetDailyBoardAsync(string accountName, long day, int size, CancellationToken ct = default);
+
+    Task<IReadOnlyList<DistanceRow>> GetDistanceBoardAsync(int size, CancellationToken ct = default);
+
+    Task UpdateDistanceBoardAsync(DistanceUpload upload, CancellationToken ct = default);
+
+    /// <summary>Stores the link and returns it with its id.</summary>
+    Task<SmartLinkRecord> AddSmartLinkAsync(SmartLinkRecord link, CancellationToken ct = default);
+
+    Task<SmartLinkRecord?> FindSmartLinkAsync(string slug, CancellationToken ct = default);
+
+    /// <summary>The sum of every balance, in micro-gems: what transfers and purchases must keep.</summary>
+    Task<long> GetTotalGemsAsync(CancellationToken ct = default);
 }

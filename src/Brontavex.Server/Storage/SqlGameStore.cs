@@ -7,7 +7,7 @@ namespace Brontavex.Server.Storage;
 /// and ON CONFLICT. Each subclass supplies connections, its schema scripts and its lock for
 /// migrations. Every value from outside goes in as a parameter.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     /// <summary>Pending key issues kept per account name.</summary>
     private const int KeyIssuesPerName = 4;
@@ -20,12 +20,32 @@ public abstract class SqlGameStore : IGameStore
     [
         "DELETE FROM sessions WHERE account_id = @id",
         "DELETE FROM account_assets WHERE account_id = @id",
+        "DELETE FROM run_budgets WHERE account_id = @id",
+        "DELETE FROM account_boosters WHERE account_id = @id",
+        "DELETE FROM reward_chests WHERE account_id = @id",
+        "DELETE FROM daily_distances WHERE account_id = @id",
+        "DELETE FROM distance_board WHERE account_id = @id",
+        "UPDATE gem_ledger SET from_account_id = NULL WHERE from_account_id = @id",
+        "UPDATE gem_ledger SET to_account_id = NULL WHERE to_account_id = @id",
         "DELETE FROM account_credentials WHERE account_id = @id",
         "UPDATE accounts SET referrer_id = NULL WHERE referrer_id = @id",
         "DELETE FROM accounts WHERE id = @id",
     ];
 
+    /// <summary>Days of daily board rows kept after their day.</summary>
+    private const int DailyRowsKeptDays = 31;
+
     public abstract string Provider { get; }
+
+    /// <summary>
+    /// Appended to the statement that reads the account rows a money move touches. PostgreSQL
+    /// locks them there (always in id order, so two moves never wait on each other in a ring);
+    /// SQLite already holds the database's write lock from BEGIN IMMEDIATE.
+    /// </summary>
+    protected abstract string ForUpdate { get; }
+
+    /// <summary>Days since 1970-01-01 in UTC: the service's day.</summary>
+    public static long DayOf(long unixMs) => Math.DivRem(unixMs, 86_400_000L, out long rest) - (rest < 0 ? 1 : 0);
 
     /// <summary>Schema scripts; the script at index i brings the schema to version i + 1. Only ever append.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
@@ -337,7 +357,8 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<int> PurgeExpiredAsync(long now, CancellationToken ct = default)
         => await ExecuteCountAsync("DELETE FROM sessions WHERE expires_at <= @now", ct, ("@now", now))
-           + await ExecuteCountAsync("DELETE FROM key_issues WHERE expires_at <= @now", ct, ("@now", now));
+           + await ExecuteCountAsync("DELETE FROM key_issues WHERE expires_at <= @now", ct, ("@now", now))
+           + await ExecuteCountAsync("DELETE FROM daily_distances WHERE day < @day", ct, ("@day", DayOf(now) - DailyRowsKeptDays));
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql)
     {
@@ -363,6 +384,36 @@ public abstract class SqlGameStore : IGameStore
 
     private async Task ExecuteAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
         => await ExecuteCountAsync(sql, ct, args);
+
+    protected static async Task<int> ExecuteCountAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
+        params (string Name, object? Value)[] args)
+    {
+        await using DbCommand cmd = Command(connection, tx, sql);
+        foreach ((string name, object? value) in args)
+        {
+            Add(cmd, name, value);
+        }
+
+        return await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
+        params (string Name, object? Value)[] args)
+    {
+        await using DbCommand cmd = Command(connection, tx, sql);
+        foreach ((string name, object? value) in args)
+        {
+            Add(cmd, name, value);
+        }
+
+        object? found = await cmd.ExecuteScalarAsync(ct);
+        return found is DBNull ? null : found;
+    }
+
+    // Both drivers hand back whole numbers as int or long depending on the column; read them alike.
+    protected static long Int64(DbDataReader r, int column) => Convert.ToInt64(r.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
+
+    protected static int Int32(DbDataReader r, int column) => Convert.ToInt32(r.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
 
     private async Task<int> ExecuteCountAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] args)
     {

@@ -61,6 +61,85 @@ public sealed class SqliteGameStore : SqlGameStore
         CREATE INDEX key_issues_name ON key_issues (account_name);
         CREATE INDEX key_issues_expiry ON key_issues (expires_at);
         """,
+        // 2: run budgets, boosters, the timed chest, boards, the distance board, share links and the gem ledger.
+        """
+        ALTER TABLE accounts ADD COLUMN miles_at INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE accounts ADD COLUMN referral_earned_micro INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX accounts_miles ON accounts (miles DESC, miles_at, id);
+        CREATE TABLE run_budgets (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            level INTEGER NOT NULL,
+            enemies INTEGER NOT NULL CHECK (enemies >= 0),
+            giants INTEGER NOT NULL CHECK (giants >= 0),
+            abilities INTEGER NOT NULL CHECK (abilities >= 0),
+            issued_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, level)
+        );
+        CREATE TABLE account_boosters (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            character_id TEXT NOT NULL,
+            booster_id INTEGER NOT NULL,
+            multiplier INTEGER NOT NULL CHECK (multiplier >= 1),
+            expires_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, character_id)
+        );
+        CREATE TABLE reward_chests (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            cycle INTEGER NOT NULL,
+            next_at INTEGER NOT NULL
+        );
+        CREATE TABLE daily_distances (
+            day INTEGER NOT NULL,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            miles INTEGER NOT NULL,
+            reached_at INTEGER NOT NULL,
+            PRIMARY KEY (day, account_id)
+        );
+        CREATE INDEX daily_distances_rank ON daily_distances (day, miles DESC, reached_at);
+        CREATE TABLE distance_board (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            best_distance INTEGER NOT NULL CHECK (best_distance >= 0),
+            reached_at INTEGER NOT NULL,
+            email TEXT NOT NULL,
+            user_login INTEGER NOT NULL DEFAULT 0,
+            count_play_button INTEGER NOT NULL DEFAULT 0,
+            count_restart_button INTEGER NOT NULL DEFAULT 0,
+            count_chest_button INTEGER NOT NULL DEFAULT 0,
+            count_ads_chest_button INTEGER NOT NULL DEFAULT 0,
+            count_rank_button INTEGER NOT NULL DEFAULT 0,
+            count_comeback_button INTEGER NOT NULL DEFAULT 0,
+            count_comeback_ads_button INTEGER NOT NULL DEFAULT 0,
+            stay_homepage INTEGER NOT NULL DEFAULT 0,
+            finished INTEGER NOT NULL DEFAULT 0,
+            updated_at INTEGER NOT NULL
+        );
+        CREATE INDEX distance_board_rank ON distance_board (best_distance DESC, reached_at);
+        CREATE TABLE smart_links (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            slug TEXT NOT NULL UNIQUE,
+            app_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            token TEXT NOT NULL,
+            channel TEXT NOT NULL,
+            medium TEXT NOT NULL,
+            account_name TEXT NOT NULL,
+            campaign_name TEXT NOT NULL,
+            title_en TEXT NULL,
+            description_en TEXT NULL,
+            image TEXT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE gem_ledger (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            created_at INTEGER NOT NULL,
+            kind TEXT NOT NULL,
+            from_account_id INTEGER NULL REFERENCES accounts(id),
+            to_account_id INTEGER NULL REFERENCES accounts(id),
+            micro INTEGER NOT NULL CHECK (micro > 0)
+        );
+        CREATE INDEX gem_ledger_from ON gem_ledger (from_account_id);
+        CREATE INDEX gem_ledger_to ON gem_ledger (to_account_id);
+        """,
     ];
 
     private const int MaxKeptReaders = 64;
@@ -149,6 +228,8 @@ public sealed class SqliteGameStore : SqlGameStore
     public string DatabasePath { get; }
 
     protected override IReadOnlyList<string> Migrations => Schema;
+
+    protected override string ForUpdate => "";
 
     public override ValueTask DisposeAsync()
     {

@@ -16,6 +16,23 @@ public static class GameRequest
     /// </summary>
     public static async Task<(RequestFields? Fields, GameReply? Failure)> ReadPostAsync(HttpContext context)
     {
+        (string? inner, GameReply? failure) = await ReadInnerAsync(context);
+        if (inner is null)
+        {
+            return (null, failure);
+        }
+
+        if (!RequestFields.TryParseObject(inner, out RequestFields fields, out string error))
+        {
+            return (null, GameReply.BadRequest("Bad request: " + error));
+        }
+
+        return (fields, null);
+    }
+
+    /// <summary>The decrypted inner text of a POST body, or the reply that refuses it.</summary>
+    private static async Task<(string? Inner, GameReply? Failure)> ReadInnerAsync(HttpContext context)
+    {
         ServiceLimits limits = context.RequestServices.GetRequiredService<ServiceLimits>();
         long max = limits.MaxRequestBodyBytes;
         if (context.Request.ContentLength > max)
@@ -35,12 +52,27 @@ public static class GameRequest
             return (null, GameReply.BadRequest("Bad request: " + error));
         }
 
-        if (!RequestFields.TryParseObject(inner, out RequestFields fields, out error))
+        return (inner, null);
+    }
+
+    /// <summary>
+    /// Reads a POST body whose inner text is a JSON object with numbers and lists (the requests
+    /// the game writes from records). The caller disposes the body.
+    /// </summary>
+    public static async Task<(JsonBody? Body, GameReply? Failure)> ReadPostJsonAsync(HttpContext context)
+    {
+        (string? inner, GameReply? failure) = await ReadInnerAsync(context);
+        if (inner is null)
+        {
+            return (null, failure);
+        }
+
+        if (!JsonBody.TryParse(inner, out JsonBody? body, out string error))
         {
             return (null, GameReply.BadRequest("Bad request: " + error));
         }
 
-        return (fields, null);
+        return (body, null);
     }
 
     public static RequestFields ReadQuery(HttpContext context) => RequestFields.FromQuery(context.Request.Query);

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Npgsql;
 
 namespace Brontavex.Server.Tests.Support;
@@ -59,4 +60,11 @@ public sealed class PostgresFixture : ServiceFixture
             ["Storage:Provider"] = "postgres",
             ["Storage:ConnectionString"] = _connectionString,
         };
+
+    protected override async Task<DbConnection> OpenDatabaseAsync()
+    {
+        var connection = new NpgsqlConnection(_connectionString);
+        await connection.OpenAsync();
+        return connection;
+    }
 }

@@ -1,4 +1,6 @@
+using System.Data.Common;
 using Brontavex.Protocol;
+using Brontavex.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -37,6 +39,12 @@ public abstract class ServiceFixture : IAsyncLifetime
     public string PayloadPassword { get; } = Names.NewPayloadPassword();
 
     public string PayloadKeyText => PayloadKey.Derive(PayloadPassword);
+
+    /// <summary>The share-link API key the service is started with.</summary>
+    public string SmartLinkApiKey { get; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
+    /// <summary>The running service's store.</summary>
+    public IGameStore Store => (_app ?? throw new InvalidOperationException("The service is not running.")).Services.GetRequiredService<IGameStore>();
 
     /// <summary>Set when the storage this fixture needs is not there; the tests then skip.</summary>
     public string? SkipReason { get; protected set; }
@@ -82,6 +90,43 @@ public abstract class ServiceFixture : IAsyncLifetime
 
     protected abstract IReadOnlyDictionary<string, string?> StorageSettings();
 
+    /// <summary>A connection of its own to the service's database, for setting up and looking behind the interface.</summary>
+    protected abstract Task<DbConnection> OpenDatabaseAsync();
+
+    public async Task<int> SqlAsync(string sql, params (string Name, object Value)[] args)
+    {
+        await using DbConnection connection = await OpenDatabaseAsync();
+        await using DbCommand cmd = Command(connection, sql, args);
+        return await cmd.ExecuteNonQueryAsync();
+    }
+
+    public async Task<object?> SqlScalarAsync(string sql, params (string Name, object Value)[] args)
+    {
+        await using DbConnection connection = await OpenDatabaseAsync();
+        await using DbCommand cmd = Command(connection, sql, args);
+        object? value = await cmd.ExecuteScalarAsync();
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Sets an account's balance directly: the game has no way to hand out gems in bulk.</summary>
+    public Task SetGemsAsync(string account, decimal gems)
+        => SqlAsync("UPDATE accounts SET gems_micro = @m WHERE name = @n", ("@m", (long)(gems * 1_000_000)), ("@n", account));
+
+    private static DbCommand Command(DbConnection connection, string sql, (string Name, object Value)[] args)
+    {
+        DbCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        foreach ((string name, object value) in args)
+        {
+            DbParameter p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+
+        return cmd;
+    }
+
     private async Task StartAsync()
     {
         var settings = new Dictionary<string, string?>
@@ -93,6 +138,7 @@ public abstract class ServiceFixture : IAsyncLifetime
             ["Login:FreeAttempts"] = FreeAttempts.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Login:LockAfter"] = LockAfter.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Login:DelaySeconds"] = DelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["SmartLinks:ApiKey"] = SmartLinkApiKey,
         };
         foreach (KeyValuePair<string, string?> pair in StorageSettings())
         {

@@ -1,0 +1,98 @@
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+
+namespace Brontavex.Server.Boards;
+
+/// <summary>
+/// The ranked boards: best distances ever, and best distances reported today (the service's day,
+/// UTC). Equal distances share a rank. The boards are public; the named account's own standing
+/// comes back as yours (rank 0 for an account that does not exist).
+/// </summary>
+public static class BoardsFeature
+{
+    public static IEndpointRouteBuilder MapBoards(this IEndpointRouteBuilder game)
+    {
+        game.MapGet("/api/player/board/alltime", AllTimeAsync);
+        game.MapGet("/api/player/board/daily", DailyAsync);
+        return game;
+    }
+
+    private static async Task<IResult> AllTimeAsync(HttpContext context, IGameStore store, BoardSettings settings)
+    {
+        if (!TryName(context, out string name, out GameReply? refusal))
+        {
+            return refusal!;
+        }
+
+        BoardPage page = await store.GetAllTimeBoardAsync(name, settings.Size, context.RequestAborted);
+        return GameReply.Success(new AllTimeData { allTime = Rows(page.Top), yours = Row(page.Yours) });
+    }
+
+    private static async Task<IResult> DailyAsync(HttpContext context, IGameStore store, BoardSettings settings, TimeProvider time)
+    {
+        if (!TryName(context, out string name, out GameReply? refusal))
+        {
+            return refusal!;
+        }
+
+        long day = SqlGameStore.DayOf(time.GetUtcNow().ToUnixTimeMilliseconds());
+        BoardPage page = await store.GetDailyBoardAsync(name, day, settings.Size, context.RequestAborted);
+        return GameReply.Success(new LeaderBoardData { leaderBoard = Rows(page.Top), yours = Row(page.Yours) });
+    }
+
+    private static bool TryName(HttpContext context, out string name, out GameReply? refusal)
+    {
+        RequestFields fields = GameRequest.ReadQuery(context);
+        // A player who is not logged in has no name; the board is still shown.
+        if (!fields.TryOptional("accountName", out name, out string error))
+        {
+            refusal = GameReply.BadRequest(error);
+            return false;
+        }
+
+        if (name.Length > 64)
+        {
+            refusal = GameReply.BadRequest("Account name is too long.");
+            return false;
+        }
+
+        refusal = null;
+        return true;
+    }
+
+    private static List<PlayerInfo> Rows(IReadOnlyList<BoardRow> rows)
+    {
+        var list = new List<PlayerInfo>(rows.Count);
+        foreach (BoardRow row in rows)
+        {
+            list.Add(Row(row));
+        }
+
+        return list;
+    }
+
+    private static PlayerInfo Row(BoardRow row) => new() { player = row.Name, miles = row.Miles, rank = row.Rank };
+
+    public sealed class PlayerInfo
+    {
+        public string player { get; set; } = "";
+
+        public int miles { get; set; }
+
+        public int rank { get; set; }
+    }
+
+    public sealed class AllTimeData
+    {
+        public List<PlayerInfo> allTime { get; set; } = [];
+
+        public PlayerInfo yours { get; set; } = new();
+    }
+
+    public sealed class LeaderBoardData
+    {
+        public List<PlayerInfo> leaderBoard { get; set; } = [];
+
+        public PlayerInfo yours { get; set; } = new();
+    }
+}

@@ -1,0 +1,59 @@
+using Brontavex.Server.Sessions;
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+
+namespace Brontavex.Server.Referrals;
+
+/// <summary>The players an account brought in, with what it has earned from each.</summary>
+public static class ReferralsFeature
+{
+    public static IEndpointRouteBuilder MapReferrals(this IEndpointRouteBuilder game)
+    {
+        game.MapPost("/api/player/app/referrals", ListAsync);
+        return game;
+    }
+
+    private static async Task<IResult> ListAsync(HttpContext context, SessionGuard guard, IGameStore store)
+    {
+        (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
+        if (fields is null)
+        {
+            return failure!;
+        }
+
+        string? name = fields.Require("accountName", out string error);
+        if (name is null)
+        {
+            return GameReply.BadRequest(error);
+        }
+
+        if (name.Length == 0)
+        {
+            return GameReply.BadRequest("Account name is missing.");
+        }
+
+        SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, name);
+        if (auth.Failure is not null)
+        {
+            return auth.Failure;
+        }
+
+        IReadOnlyList<ReferralRow> rows = await store.GetReferralsAsync(auth.AccountId, context.RequestAborted);
+        var list = new List<DataObject>(rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            list.Add(new DataObject { sequence = i + 1, accountName = rows[i].Name, gemAmount = Gems.Text(rows[i].EarnedMicro) });
+        }
+
+        return GameReply.Success(list, rows.Count == 0 ? "No referrals yet." : "Success");
+    }
+
+    public sealed class DataObject
+    {
+        public int sequence { get; set; }
+
+        public string accountName { get; set; } = "";
+
+        public string gemAmount { get; set; } = "";
+    }
+}

@@ -1,0 +1,225 @@
+using System.Text.Json;
+using Brontavex.Server.Attributes;
+using Brontavex.Server.Referrals;
+using Brontavex.Server.Sessions;
+using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
+using AssetInfo = Brontavex.Protocol.AssetInfo;
+
+namespace Brontavex.Server.Runs;
+
+/// <summary>
+/// The two requests of a run: the spawn budgets of a level, and the run report that credits the
+/// kills at the character's award. A report is paid only out of budgets issued to the same account
+/// for the level it reports and the two before it (the game reports a level's kills after the
+/// level-up, and may still spend the older budget while the new one is on its way).
+/// </summary>
+public static class RunsFeature
+{
+    /// <summary>Levels below the reported one whose budgets a report may still spend.</summary>
+    public const int EarlierLevelsPaid = 2;
+
+    public static IEndpointRouteBuilder MapRuns(this IEndpointRouteBuilder game)
+    {
+        game.MapPost("/api/player/generate/items", GenerateAsync);
+        game.MapPost("/api/player/update/asset", ReportAsync);
+        return game;
+    }
+
+    private static async Task<IResult> GenerateAsync(HttpContext context, SessionGuard guard, IGameStore store, RunSettings settings, TimeProvider time)
+    {
+        (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
+        if (body is null)
+        {
+            return failure!;
+        }
+
+        using (body)
+        {
+            string? name = body.Text("accountName", out string error);
+            if (name is null || !body.TryInt("level", out int level, out error))
+            {
+                return GameReply.BadRequest(error);
+            }
+
+            if (level < 1 || level > settings.MaxLevel)
+            {
+                return GameReply.BadRequest("The level has to be between 1 and " + settings.MaxLevel + ".");
+            }
+
+            SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, name);
+            if (auth.Failure is not null)
+            {
+                return auth.Failure;
+            }
+
+            RunBudget budget = RunBudgets.For(level, settings);
+            long refreshMs = (long)(settings.BudgetRefreshSeconds * 1000);
+            if (!await store.IssueRunBudgetAsync(auth.AccountId, level, budget, time.GetUtcNow().ToUnixTimeMilliseconds(), refreshMs, CancellationToken.None))
+            {
+                return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            }
+
+            return GameReply.Success(new TotalEnemyInformation
+            {
+                totalEnemy = budget.Enemies,
+                totalGiant = budget.Giants,
+                totalGeneralAbility = budget.Abilities,
+                distance = RunBudgets.Length(level),
+            });
+        }
+    }
+
+    private static async Task<IResult> ReportAsync(
+        HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RunSettings settings, ReferralSettings referrals,
+        TimeProvider time, ILoggerFactory loggers)
+    {
+        (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
+        if (body is null)
+        {
+            return failure!;
+        }
+
+        using (body)
+        {
+            string? name = body.Text("accountName", out string error);
+            if (name is null || !body.TryInt("level", out int level, out error) || !body.TryInt("miles", out int miles, out error)
+                || !body.TryInt("enemiesKilled", out int enemies, out error) || !body.TryInt("giantsKilled", out int giants, out error)
+                || !body.TryArray("generalAbilities", optional: true, out JsonElement abilities, out error))
+            {
+                return GameReply.BadRequest(error);
+            }
+
+            // The device sends "" when its catalogue misses the character.
+            string characterId = "";
+            if (body.Root.TryGetProperty("characterId", out JsonElement character) && character.ValueKind == JsonValueKind.String)
+            {
+                characterId = character.GetString() ?? "";
+            }
+
+            if (level < 1 || level > settings.MaxLevel)
+            {
+                return GameReply.BadRequest("The level has to be between 1 and " + settings.MaxLevel + ".");
+            }
+
+            if (miles < 0 || enemies < 0 || giants < 0)
+            {
+                return GameReply.BadRequest("Distance and kills cannot be negative.");
+            }
+
+            string? deltaProblem = ReadDeltas(abilities, catalogue, out List<AssetRow> deltas);
+            if (deltaProblem is not null)
+            {
+                return GameReply.BadRequest(deltaProblem);
+            }
+
+            SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, name);
+            if (auth.Failure is not null)
+            {
+                return auth.Failure;
+            }
+
+            CharacterEntry starter = catalogue.FindCharacter(catalogue.StarterCharacter)!;
+            CharacterEntry? played = catalogue.FindCharacter(characterId);
+            long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+            var report = new RunReport(auth.AccountId, level, Math.Max(1, level - EarlierLevelsPaid), miles, enemies, giants,
+                played?.Id ?? "", (played ?? starter).GemAward * Gems.MicroPerGem, starter.GemAward * Gems.MicroPerGem,
+                deltas, referrals.SharePercent, SqlGameStore.DayOf(now), now);
+            RunReportResult? result = await store.ApplyRunReportAsync(report, CancellationToken.None);
+            if (result is null)
+            {
+                return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            }
+
+            if (result.EnemiesCredited < enemies || result.GiantsCredited < giants)
+            {
+                // Not the player's fault as a rule (a lost budget reply); worth seeing when it is frequent.
+                loggers.CreateLogger("Brontavex.Server.Runs").LogInformation(
+                    "Run report of {Account} at level {Level}: {Enemies}/{EnemiesReported} enemies and {Giants}/{GiantsReported} giants within the budgets.",
+                    name, level, result.EnemiesCredited, enemies, result.GiantsCredited, giants);
+            }
+
+            Assets.AssetLists.Split(result.Player.Assets, catalogue, out _, out List<AssetInfo> stock);
+            return GameReply.Success(new ReportResultContent
+            {
+                level = Math.Max(level, result.Player.Level),
+                totalGem = Gems.ToWire(result.Player.GemsMicro),
+                generalAbilities = stock,
+            }, "Credited " + Gems.Text(result.GemsMicro) + " gems.");
+        }
+    }
+
+    /// <summary>Stock changes by ability; ids outside the catalogue are skipped, repeats added up.</summary>
+    private static string? ReadDeltas(JsonElement abilities, Catalogue catalogue, out List<AssetRow> deltas)
+    {
+        deltas = [];
+        if (abilities.ValueKind != JsonValueKind.Array)
+        {
+            return null;
+        }
+
+        if (abilities.GetArrayLength() > 64)
+        {
+            return "Too many abilities in one report.";
+        }
+
+        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (JsonElement item in abilities.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                return "Each ability has to be an object with id and quantity.";
+            }
+
+            string? id = JsonBody.Text(item, "id", out string error);
+            if (id is null || !JsonBody.TryInt(item, "quantity", out int quantity, out error))
+            {
+                return error;
+            }
+
+            if (!catalogue.IsAbility(id) || quantity == 0)
+            {
+                continue;
+            }
+
+            if (!sums.TryGetValue(id, out long sum))
+            {
+                order.Add(id);
+            }
+
+            sums[id] = sum + quantity;
+        }
+
+        foreach (string id in order)
+        {
+            long sum = Math.Clamp(sums[id], -1_000_000, 1_000_000);
+            if (sum != 0)
+            {
+                deltas.Add(new AssetRow(id, (int)sum));
+            }
+        }
+
+        return null;
+    }
+
+    public sealed class TotalEnemyInformation
+    {
+        public int totalEnemy { get; set; }
+
+        public int totalGiant { get; set; }
+
+        public int totalGeneralAbility { get; set; }
+
+        public int distance { get; set; }
+    }
+
+    public sealed class ReportResultContent
+    {
+        public int level { get; set; }
+
+        public double totalGem { get; set; }
+
+        public List<AssetInfo> generalAbilities { get; set; } = [];
+    }
+}

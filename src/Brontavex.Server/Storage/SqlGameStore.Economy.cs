@@ -1,0 +1,481 @@
+using System.Data.Common;
+
+namespace Brontavex.Server.Storage;
+
+/// <summary>
+/// Money moves. Each is one transaction that first reads (and on PostgreSQL locks) every account
+/// row it touches, in id order; balances change only by adding to or taking from the stored value,
+/// and the CHECK on gems_micro stops any balance from going below zero even if a check here were
+/// wrong.
+/// </summary>
+public abstract partial class SqlGameStore
+{
+    public async Task EnsureServiceAccountsAsync(IReadOnlyList<ServiceAccount> accounts, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        foreach (ServiceAccount a in accounts)
+        {
+            await ExecuteCountAsync(connection, tx,
+                "INSERT INTO accounts (name, email, owner_public_key, active_public_key, created_at) " +
+                "VALUES (@name, @email, @owner, @active, @created) ON CONFLICT (name) DO NOTHING",
+                ct, ("@name", a.Name), ("@email", a.Email), ("@owner", a.OwnerPublicKey), ("@active", a.ActivePublicKey), ("@created", a.CreatedAt));
+        }
+
+        await tx.CommitAsync(ct);
+    }
+
+    public async Task<bool> IssueRunBudgetAsync(long accountId, int level, RunBudget budget, long now, long refreshMs, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, accountId);
+        if (!locked.ContainsKey(accountId))
+        {
+            return false;
+        }
+
+        // A budget asked for again at once keeps what is left, so asking twice does not double it.
+        await ExecuteCountAsync(connection, tx,
+            "INSERT INTO run_budgets (account_id, level, enemies, giants, abilities, issued_at) VALUES (@id, @level, @e, @g, @a, @now) " +
+            "ON CONFLICT (account_id, level) DO UPDATE SET enemies = excluded.enemies, giants = excluded.giants, " +
+            "abilities = excluded.abilities, issued_at = excluded.issued_at WHERE run_budgets.issued_at <= @stale",
+            ct, ("@id", accountId), ("@level", level), ("@e", budget.Enemies), ("@g", budget.Giants), ("@a", budget.Abilities),
+            ("@now", now), ("@stale", now - refreshMs));
+        await tx.CommitAsync(ct);
+        return true;
+    }
+
+    public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        long id = report.AccountId;
+        long? referrerId = await ReferrerOfAsync(connection, tx, id, ct);
+        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, referrerId is { } r ? [id, r] : [id]);
+        if (!locked.ContainsKey(id))
+        {
+            return null;
+        }
+
+        // Pay kills and pick-ups only out of the budgets issued for the levels this report covers.
+        var budgets = new List<(int Level, int Enemies, int Giants, int Abilities)>();
+        await using (DbCommand cmd = Command(connection, tx,
+            "SELECT level, enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level BETWEEN @lo AND @hi ORDER BY level" + ForUpdate))
+        {
+            Add(cmd, "@id", id);
+            Add(cmd, "@lo", report.FirstLevel);
+            Add(cmd, "@hi", report.Level);
+            await using DbDataReader rows = await cmd.ExecuteReaderAsync(ct);
+            while (await rows.ReadAsync(ct))
+            {
+                budgets.Add((Int32(rows, 0), Int32(rows, 1), Int32(rows, 2), Int32(rows, 3)));
+            }
+        }
+
+        int wantedAbilities = 0;
+        foreach (AssetRow delta in report.AbilityDeltas)
+        {
+            if (delta.Quantity > 0)
+            {
+                wantedAbilities = (int)Math.Min(int.MaxValue, (long)wantedAbilities + delta.Quantity);
+            }
+        }
+
+        int enemiesLeft = Math.Max(0, report.EnemiesKilled);
+        int giantsLeft = Math.Max(0, report.GiantsKilled);
+        int abilitiesLeft = wantedAbilities;
+        int enemies = 0, giants = 0, abilities = 0;
+        foreach ((int level, int budgetEnemies, int budgetGiants, int budgetAbilities) in budgets)
+        {
+            int e = Math.Min(enemiesLeft, budgetEnemies);
+            int g = Math.Min(giantsLeft, budgetGiants);
+            int a = Math.Min(abilitiesLeft, budgetAbilities);
+            if (e + g + a == 0)
+            {
+                continue;
+            }
+
+            enemiesLeft -= e;
+            giantsLeft -= g;
+            abilitiesLeft -= a;
+            enemies += e;
+            giants += g;
+            abilities += a;
+            await ExecuteCountAsync(connection, tx,
+                "UPDATE run_budgets SET enemies = enemies - @e, giants = giants - @g, abilities = abilities - @a WHERE account_id = @id AND level = @level",
+                ct, ("@e", e), ("@g", g), ("@a", a), ("@id", id), ("@level", level));
+        }
+
+        // The award of a character the account does not own is not paid: the starter's is.
+        decimal award = report.FallbackAwardMicro;
+        int multiplier = 1;
+        if (report.CharacterId.Length > 0 && await QuantityAsync(connection, tx, id, report.CharacterId, ct) > 0)
+        {
+            award = report.AwardMicro;
+            object? boost = await ScalarAsync(connection, tx,
+                "SELECT multiplier FROM account_boosters WHERE account_id = @id AND character_id = @c AND expires_at > @now",
+                ct, ("@id", id), ("@c", report.CharacterId), ("@now", report.Now));
+            if (boost is not null)
+            {
+                multiplier = Math.Max(1, Convert.ToInt32(boost, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        long gems = decimal.ToInt64(decimal.Floor((enemies + 2m * giants) * award * multiplier));
+
+        int grantLeft = abilities;
+        foreach (AssetRow delta in report.AbilityDeltas)
+        {
+            if (delta.Quantity > 0)
+            {
+                int take = Math.Min(delta.Quantity, grantLeft);
+                grantLeft -= take;
+                if (take > 0)
+                {
+                    await AddAssetAsync(connection, tx, id, delta.AssetId, take, ct);
+                }
+            }
+            else if (delta.Quantity < 0)
+            {
+                // A stock never goes below zero, whatever the device counted.
+                await ExecuteCountAsync(connection, tx,
+                    "UPDATE account_assets SET quantity = CASE WHEN quantity + @d < 0 THEN 0 ELSE quantity + @d END WHERE account_id = @id AND asset_id = @a",
+                    ct, ("@d", delta.Quantity), ("@id", id), ("@a", delta.AssetId));
+            }
+        }
+
+        await ExecuteCountAsync(connection, tx,
+            "UPDATE accounts SET gems_micro = gems_micro + @g, level = CASE WHEN level < @level THEN @level ELSE level END, " +
+            "miles_at = CASE WHEN miles < @miles THEN @now ELSE miles_at END, miles = CASE WHEN miles < @miles THEN @miles ELSE miles END " +
+            "WHERE id = @id",
+            ct, ("@g", gems), ("@level", report.Level), ("@miles", report.Miles), ("@now", report.Now), ("@id", id));
+        if (report.Miles > 0)
+        {
+            await ExecuteCountAsync(connection, tx,
+                "INSERT INTO daily_distances (day, account_id, miles, reached_at) VALUES (@day, @id, @miles, @now) " +
+                "ON CONFLICT (day, account_id) DO UPDATE SET miles = excluded.miles, reached_at = excluded.reached_at " +
+                "WHERE excluded.miles > daily_distances.miles",
+                ct, ("@day", report.Day), ("@id", id), ("@miles", report.Miles), ("@now", report.Now));
+        }
+
+        if (gems > 0)
+        {
+            await LedgerAsync(connection, tx, "run", null, id, gems, report.Now, ct);
+            await PayReferrerAsync(connection, tx, id, referrerId, gems, report.ReferralSharePercent, report.Now, ct);
+        }
+
+        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, id, ct);
+        await tx.CommitAsync(ct);
+        return new RunReportResult(enemies, giants, abilities, gems, player);
+    }
+
+    public async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        long? toId = await IdOfAsync(connection, tx, toAccountName, ct);
+        if (toId is null)
+        {
+            return new MoveResult(MoveStatus.ReceiverMissing, null);
+        }
+
+        if (toId == fromAccountId)
+        {
+            return new MoveResult(MoveStatus.SameAccount, null);
+        }
+
+        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, fromAccountId, toId.Value);
+        if (!locked.TryGetValue(fromAccountId, out LockedAccount from))
+        {
+            return new MoveResult(MoveStatus.AccountMissing, null);
+        }
+
+        if (!locked.ContainsKey(toId.Value))
+        {
+            return new MoveResult(MoveStatus.ReceiverMissing, null);
+        }
+
+        if (from.GemsMicro < micro || !await MoveGemsAsync(connection, tx, fromAccountId, toId.Value, micro, ct))
+        {
+            return new MoveResult(MoveStatus.TooFewGems, null);
+        }
+
+        await LedgerAsync(connection, tx, "transfer", fromAccountId, toId.Value, micro, now, ct);
+        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, fromAccountId, ct);
+        await tx.CommitAsync(ct);
+        return new MoveResult(MoveStatus.Done, player);
+    }
+
+    public async Task<MoveResult> PurchaseAsync(
+        long accountId, string shopName, IReadOnlyList<PurchaseLine> lines, long totalMicro, long now, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(totalMicro);
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        (MoveStatus status, long shopId) = await PrepareShopPaymentAsync(connection, tx, accountId, shopName, totalMicro, ct);
+        if (status != MoveStatus.Done)
+        {
+            return new MoveResult(status, null);
+        }
+
+        foreach (PurchaseLine line in lines)
+        {
+            if (line.IsCharacter && await QuantityAsync(connection, tx, accountId, line.AssetId, ct) > 0)
+            {
+                return new MoveResult(MoveStatus.AlreadyOwned, null);
+            }
+        }
+
+        if (totalMicro > 0 && !await MoveGemsAsync(connection, tx, accountId, shopId, totalMicro, ct))
+        {
+            return new MoveResult(MoveStatus.TooFewGems, null);
+        }
+
+        foreach (PurchaseLine line in lines)
+        {
+            await AddAssetAsync(connection, tx, accountId, line.AssetId, line.IsCharacter ? 1 : line.Quantity, ct);
+        }
+
+        if (totalMicro > 0)
+        {
+            await LedgerAsync(connection, tx, "purchase", accountId, shopId, totalMicro, now, ct);
+        }
+
+        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, accountId, ct);
+        await tx.CommitAsync(ct);
+        return new MoveResult(MoveStatus.Done, player);
+    }
+
+    public async Task<MoveResult> BuyBoosterAsync(long accountId, string shopName, BoosterPurchase booster, long now, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        (MoveStatus status, long shopId) = await PrepareShopPaymentAsync(connection, tx, accountId, shopName, booster.PriceMicro, ct);
+        if (status != MoveStatus.Done)
+        {
+            return new MoveResult(status, null);
+        }
+
+        if (await QuantityAsync(connection, tx, accountId, booster.CharacterId, ct) <= 0)
+        {
+            return new MoveResult(MoveStatus.CharacterNotOwned, null);
+        }
+
+        if (booster.PriceMicro > 0 && !await MoveGemsAsync(connection, tx, accountId, shopId, booster.PriceMicro, ct))
+        {
+            return new MoveResult(MoveStatus.TooFewGems, null);
+        }
+
+        foreach (AssetRow ability in booster.Abilities)
+        {
+            await AddAssetAsync(connection, tx, accountId, ability.AssetId, ability.Quantity, ct);
+        }
+
+        // A new booster for the same character takes the place of the one running.
+        await ExecuteCountAsync(connection, tx,
+            "INSERT INTO account_boosters (account_id, character_id, booster_id, multiplier, expires_at) VALUES (@id, @c, @b, @m, @until) " +
+            "ON CONFLICT (account_id, character_id) DO UPDATE SET booster_id = excluded.booster_id, multiplier = excluded.multiplier, " +
+            "expires_at = excluded.expires_at",
+            ct, ("@id", accountId), ("@c", booster.CharacterId), ("@b", booster.BoosterId), ("@m", booster.Multiplier), ("@until", booster.ExpiresAt));
+        if (booster.PriceMicro > 0)
+        {
+            await LedgerAsync(connection, tx, "booster", accountId, shopId, booster.PriceMicro, now, ct);
+        }
+
+        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, accountId, ct);
+        await tx.CommitAsync(ct);
+        return new MoveResult(MoveStatus.Done, player);
+    }
+
+    public async Task<ChestClaim> ClaimChestAsync(
+        long accountId, ChestReward reward, IReadOnlyList<long> periodsMs, decimal referralSharePercent, long now, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(periodsMs.Count);
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        long? referrerId = await ReferrerOfAsync(connection, tx, accountId, ct);
+        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, referrerId is { } r ? [accountId, r] : [accountId]);
+        if (!locked.ContainsKey(accountId))
+        {
+            throw new InvalidOperationException("The account does not exist.");
+        }
+
+        int cycle = 0;
+        await using (DbCommand cmd = Command(connection, tx, "SELECT cycle, next_at FROM reward_chests WHERE account_id = @id"))
+        {
+            Add(cmd, "@id", accountId);
+            await using DbDataReader row = await cmd.ExecuteReaderAsync(ct);
+            if (await row.ReadAsync(ct))
+            {
+                long nextAt = Int64(row, 1);
+                if (now < nextAt)
+                {
+                    return new ChestClaim(false, nextAt);
+                }
+
+                cycle = Int32(row, 0);
+            }
+        }
+
+        int index = (int)((uint)cycle % (uint)periodsMs.Count);
+        long next = now + periodsMs[index];
+        await ExecuteCountAsync(connection, tx,
+            "INSERT INTO reward_chests (account_id, cycle, next_at) VALUES (@id, @cycle, @next) " +
+            "ON CONFLICT (account_id) DO UPDATE SET cycle = excluded.cycle, next_at = excluded.next_at",
+            ct, ("@id", accountId), ("@cycle", (index + 1) % periodsMs.Count), ("@next", next));
+
+        if (reward.AbilityId is not null)
+        {
+            await AddAssetAsync(connection, tx, accountId, reward.AbilityId, 1, ct);
+        }
+        else if (reward.GemsMicro > 0)
+        {
+            await ExecuteCountAsync(connection, tx, "UPDATE accounts SET gems_micro = gems_micro + @g WHERE id = @id",
+                ct, ("@g", reward.GemsMicro), ("@id", accountId));
+            await LedgerAsync(connection, tx, "chest", null, accountId, reward.GemsMicro, now, ct);
+            await PayReferrerAsync(connection, tx, accountId, referrerId, reward.GemsMicro, referralSharePercent, now, ct);
+        }
+
+        await tx.CommitAsync(ct);
+        return new ChestClaim(true, next);
+    }
+
+    public async Task<long> GetTotalGemsAsync(CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        object? total = await ScalarAsync(connection, null, "SELECT SUM(gems_micro) FROM accounts", ct);
+        return total is null ? 0 : Convert.ToInt64(total, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Locks the payer and the shop; says whether the payment can go ahead.</summary>
+    private async Task<(MoveStatus Status, long ShopId)> PrepareShopPaymentAsync(
+        DbConnection connection, DbTransaction tx, long accountId, string shopName, long priceMicro, CancellationToken ct)
+    {
+        long? shopId = await IdOfAsync(connection, tx, shopName, ct);
+        if (shopId is null)
+        {
+            return (MoveStatus.ReceiverMissing, 0);
+        }
+
+        if (shopId == accountId)
+        {
+            return (MoveStatus.SameAccount, 0);
+        }
+
+        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, accountId, shopId.Value);
+        if (!locked.TryGetValue(accountId, out LockedAccount payer))
+        {
+            return (MoveStatus.AccountMissing, 0);
+        }
+
+        return payer.GemsMicro < priceMicro ? (MoveStatus.TooFewGems, 0) : (MoveStatus.Done, shopId.Value);
+    }
+
+    private async Task<Dictionary<long, LockedAccount>> LockAsync(DbConnection connection, DbTransaction tx, CancellationToken ct, params long[] ids)
+    {
+        long[] sorted = [.. ids.Distinct().Order()];
+        var names = new string[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            names[i] = "@a" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        await using DbCommand cmd = Command(connection, tx,
+            "SELECT id, gems_micro, referrer_id FROM accounts WHERE id IN (" + string.Join(", ", names) + ") ORDER BY id" + ForUpdate);
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            Add(cmd, names[i], sorted[i]);
+        }
+
+        var locked = new Dictionary<long, LockedAccount>(sorted.Length);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+        {
+            long id = Int64(r, 0);
+            locked[id] = new LockedAccount(id, Int64(r, 1), r.IsDBNull(2) ? null : Int64(r, 2));
+        }
+
+        return locked;
+    }
+
+    /// <summary>Takes from one balance and adds to another; false when the payer has too little.</summary>
+    private static async Task<bool> MoveGemsAsync(DbConnection connection, DbTransaction tx, long fromId, long toId, long micro, CancellationToken ct)
+    {
+        int taken = await ExecuteCountAsync(connection, tx,
+            "UPDATE accounts SET gems_micro = gems_micro - @m WHERE id = @id AND gems_micro >= @m", ct, ("@m", micro), ("@id", fromId));
+        if (taken != 1)
+        {
+            return false;
+        }
+
+        int given = await ExecuteCountAsync(connection, tx, "UPDATE accounts SET gems_micro = gems_micro + @m WHERE id = @id", ct, ("@m", micro), ("@id", toId));
+        if (given != 1)
+        {
+            throw new InvalidOperationException("The receiving account vanished inside the transaction.");
+        }
+
+        return true;
+    }
+
+    private static async Task PayReferrerAsync(
+        DbConnection connection, DbTransaction tx, long accountId, long? referrerId, long earnedMicro, decimal sharePercent, long now, CancellationToken ct)
+    {
+        if (referrerId is not { } referrer || sharePercent <= 0)
+        {
+            return;
+        }
+
+        long share = decimal.ToInt64(decimal.Floor(earnedMicro * sharePercent / 100m));
+        if (share <= 0)
+        {
+            return;
+        }
+
+        await ExecuteCountAsync(connection, tx, "UPDATE accounts SET gems_micro = gems_micro + @s WHERE id = @id", ct, ("@s", share), ("@id", referrer));
+        await ExecuteCountAsync(connection, tx, "UPDATE accounts SET referral_earned_micro = referral_earned_micro + @s WHERE id = @id",
+            ct, ("@s", share), ("@id", accountId));
+        await LedgerAsync(connection, tx, "referral", null, referrer, share, now, ct);
+    }
+
+    private static Task AddAssetAsync(DbConnection connection, DbTransaction tx, long accountId, string assetId, int quantity, CancellationToken ct)
+        => ExecuteCountAsync(connection, tx,
+            "INSERT INTO account_assets (account_id, asset_id, quantity) VALUES (@id, @a, @q) " +
+            "ON CONFLICT (account_id, asset_id) DO UPDATE SET quantity = account_assets.quantity + excluded.quantity",
+            ct, ("@id", accountId), ("@a", assetId), ("@q", quantity));
+
+    private static async Task<int> QuantityAsync(DbConnection connection, DbTransaction tx, long accountId, string assetId, CancellationToken ct)
+    {
+        object? q = await ScalarAsync(connection, tx, "SELECT quantity FROM account_assets WHERE account_id = @id AND asset_id = @a",
+            ct, ("@id", accountId), ("@a", assetId));
+        return q is null ? 0 : Convert.ToInt32(q, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<long?> IdOfAsync(DbConnection connection, DbTransaction? tx, string name, CancellationToken ct)
+    {
+        object? id = await ScalarAsync(connection, tx, "SELECT id FROM accounts WHERE name = @name", ct, ("@name", name));
+        return id is null ? null : Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<long?> ReferrerOfAsync(DbConnection connection, DbTransaction tx, long accountId, CancellationToken ct)
+    {
+        object? id = await ScalarAsync(connection, tx, "SELECT referrer_id FROM accounts WHERE id = @id", ct, ("@id", accountId));
+        return id is null ? null : Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static Task LedgerAsync(DbConnection connection, DbTransaction tx, string kind, long? fromId, long? toId, long micro, long now, CancellationToken ct)
+        => ExecuteCountAsync(connection, tx,
+            "INSERT INTO gem_ledger (created_at, kind, from_account_id, to_account_id, micro) VALUES (@now, @kind, @from, @to, @m)",
+            ct, ("@now", now), ("@kind", kind), ("@from", fromId), ("@to", toId), ("@m", micro));
+
+    private static async Task<PlayerSnapshot> ReadPlayerInAsync(DbConnection connection, DbTransaction tx, long accountId, CancellationToken ct)
+    {
+        await using DbCommand cmd = Command(connection, tx, PlayerQuery);
+        Add(cmd, "@id", accountId);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        return await ReadPlayerAsync(r, ct) ?? throw new InvalidOperationException("The account vanished inside the transaction.");
+    }
+
+    private readonly record struct LockedAccount(long Id, long GemsMicro, long? ReferrerId);
+}
