@@ -21,6 +21,21 @@ public sealed class EmbeddedServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task UpdateCheck_AnswersAnyUpdate_WhileANewerVersionIsSet()
+    {
+        string password = Names.NewPayloadPassword();
+        var options = new EmbeddedServiceOptions
+        {
+            DataDir = _dir,
+            PayloadPassword = password,
+            Settings = new Dictionary<string, string?> { ["Updates:LatestAppVersion"] = "2" },
+        };
+        await using EmbeddedService service = await EmbeddedService.StartAsync(options);
+        using var http = new HttpClient();
+        Assert.Equal("any_update", await http.GetStringAsync(service.BaseUrl[..^"/v3".Length] + "/any_update.php"));
+    }
+
+    [Fact]
     public async Task StartsOnLoopback_ServesTheGame_AndKeepsAccountsAcrossStarts()
     {
         string password = Names.NewPayloadPassword();

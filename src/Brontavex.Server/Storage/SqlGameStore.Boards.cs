@@ -105,6 +105,7 @@ public abstract partial class SqlGameStore
             args.Add((parameter, value));
         }
 
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await ExecuteCountAsync(connection, null,
             "INSERT INTO distance_board (" + insertColumns + ") VALUES (" + insertValues + ") ON CONFLICT (account_id) DO UPDATE SET " + updates,
@@ -113,6 +114,7 @@ public abstract partial class SqlGameStore
 
     public async Task<SmartLinkRecord> AddSmartLinkAsync(SmartLinkRecord link, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         object? id = await ScalarAsync(connection, null,
             "INSERT INTO smart_links (slug, app_id, name, token, channel, medium, account_name, campaign_name, title_en, description_en, image, created_at) " +

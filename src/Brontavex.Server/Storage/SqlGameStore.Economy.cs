@@ -12,6 +12,7 @@ public abstract partial class SqlGameStore
 {
     public async Task EnsureServiceAccountsAsync(IReadOnlyList<ServiceAccount> accounts, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         foreach (ServiceAccount a in accounts)
@@ -27,6 +28,7 @@ public abstract partial class SqlGameStore
 
     public async Task<bool> IssueRunBudgetAsync(long accountId, int level, RunBudget budget, long now, long refreshMs, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, accountId);
@@ -48,6 +50,7 @@ public abstract partial class SqlGameStore
 
     public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         long id = report.AccountId;
@@ -173,6 +176,7 @@ public abstract partial class SqlGameStore
     public async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         long? toId = await IdOfAsync(connection, tx, toAccountName, ct);
@@ -212,6 +216,7 @@ public abstract partial class SqlGameStore
         long accountId, string shopName, IReadOnlyList<PurchaseLine> lines, long totalMicro, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(totalMicro);
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         (MoveStatus status, long shopId) = await PrepareShopPaymentAsync(connection, tx, accountId, shopName, totalMicro, ct);
@@ -250,6 +255,7 @@ public abstract partial class SqlGameStore
 
     public async Task<MoveResult> BuyBoosterAsync(long accountId, string shopName, BoosterPurchase booster, long now, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         (MoveStatus status, long shopId) = await PrepareShopPaymentAsync(connection, tx, accountId, shopName, booster.PriceMicro, ct);
@@ -293,6 +299,7 @@ public abstract partial class SqlGameStore
         long accountId, ChestReward reward, IReadOnlyList<long> periodsMs, decimal referralSharePercent, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfZero(periodsMs.Count);
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         long? referrerId = await ReferrerOfAsync(connection, tx, accountId, ct);

@@ -57,6 +57,13 @@ public abstract partial class SqlGameStore : IGameStore
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
+    /// <summary>
+    /// Held around each write transaction of the economy; null where the database queues writers
+    /// well by itself. SQLite answers a second writer with "busy" and the driver then sleeps
+    /// before it tries again, so there writers wait their turn here instead.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriterAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>Runs before the migration transaction opens.</summary>
     protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
 

@@ -145,6 +145,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private const int MaxKeptReaders = 64;
 
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
     private readonly ConcurrentBag<PreparedReader> _playerReaders = new();
     private volatile bool _disposed;
     private int _keptReaders;
@@ -179,6 +180,12 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     public override string Provider => "sqlite";
+
+    protected override async ValueTask<IDisposable?> EnterWriterAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new WriterTurn(_writer);
+    }
 
     /// <summary>
     /// Open connections with the player query prepared: the asset sync runs it for every player
@@ -265,6 +272,19 @@ public sealed class SqliteGameStore : SqlGameStore
         if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
         {
             throw new InvalidOperationException($"SQLite refused write-ahead logging for {DatabasePath}.");
+        }
+    }
+
+    private sealed class WriterTurn(SemaphoreSlim writer) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0)
+            {
+                writer.Release();
+            }
         }
     }
 

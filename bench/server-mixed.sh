@@ -1,0 +1,185 @@
+#!/usr/bin/env bash
+# Mixed load on 127.0.0.1: run reports, budget (generation) requests and gem transfers between
+# eight logged-in accounts, through wrk with 8 connections, once on SQLite and once on
+# PostgreSQL. Prints the rate of each and the total of all balances before and after: transfers
+# keep it, and what run reports credit is in the gem ledger, so after = before + credited.
+#
+#   bench/server-mixed.sh [DURATION_SECONDS] [CONNECTIONS] [THREADS] [STORES]
+#   STORES: "sqlite postgres" (default), or one of them. PostgreSQL comes from .ci/postgres.sh.
+set -euo pipefail
+
+duration="${1:-10}"
+connections="${2:-8}"
+threads="${3:-4}"
+stores="${4:-sqlite postgres}"
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+
+if ! command -v wrk >/dev/null 2>&1; then
+    echo "installing wrk" >&2
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null
+    apt-get install -y -qq wrk >/dev/null
+fi
+for tool in curl openssl od sqlite3; do
+    command -v "$tool" >/dev/null 2>&1 || { echo "server-mixed.sh: $tool is needed" >&2; exit 1; }
+done
+
+work="$(mktemp -d)"
+server_pid=""
+pg_schema=""
+stop_server() {
+    if [ -n "$server_pid" ]; then
+        kill "$server_pid" 2>/dev/null || true
+        wait "$server_pid" 2>/dev/null || true
+        server_pid=""
+    fi
+}
+pg_sql() {
+    PGPASSWORD="$pg_password" PGOPTIONS="${pg_schema:+-c search_path=$pg_schema}" psql -h 127.0.0.1 -p "$pg_port" -U "$pg_user" -d "$pg_db" -v ON_ERROR_STOP=1 -qtA -c "$1"
+}
+cleanup() {
+    stop_server
+    if [ -n "$pg_schema" ]; then
+        pg_sql "DROP SCHEMA IF EXISTS $pg_schema CASCADE" >/dev/null 2>&1 || true
+    fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+echo "building the service (Release)" >&2
+dotnet build "$root/src/Brontavex.Server/Brontavex.Server.csproj" -c Release -v q -nologo >"$work/build.log" 2>&1 \
+    || { cat "$work/build.log" >&2; exit 1; }
+
+password="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+key="${password:16}${password:0:16}"
+key_hex="$(printf '%s' "$key" | od -An -tx1 | tr -d ' \n')"
+
+encrypt() {
+    local iv
+    iv="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+    { printf '%s' "$iv" | sed 's/../\\x&/g' | xargs -0 printf '%b'
+      printf '%s' "$1" | openssl enc -aes-256-cbc -K "$key_hex" -iv "$iv"; } | openssl base64 -A
+}
+decrypt() {
+    local raw iv
+    raw="$(printf '%s' "$1" | openssl base64 -d -A | od -An -tx1 | tr -d ' \n')"
+    iv="${raw:0:32}"
+    printf '%s' "${raw:32}" | sed 's/../\\x&/g' | xargs -0 printf '%b' | openssl enc -d -aes-256-cbc -K "$key_hex" -iv "$iv"
+}
+wrapped() {
+    printf '{"encryptedData": "%s"}' "$(encrypt "$1")"
+}
+post() {
+    decrypt "$(curl -sS -H 'Content-Type: application/json' ${3:+-H "Authorization: Bearer $3"} --data-binary "$(wrapped "$2")" "$base/v3$1")"
+}
+
+# run_store NAME: starts the service on that store, prepares eight accounts, runs wrk, checks the books.
+run_store() {
+    local store="$1" port total_before total_after credited sum_sql data="$work/data-$1"
+    port=38180
+    while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do
+        port=$((port + 1))
+    done
+    base="http://127.0.0.1:$port"
+
+    local -a storage=(Storage__Provider=sqlite)
+    if [ "$store" = postgres ]; then
+        storage=(Storage__Provider=postgres "Storage__ConnectionString=Host=127.0.0.1;Port=$pg_port;Database=$pg_db;Username=$pg_user;Password=$pg_password;Search Path=$pg_schema")
+    fi
+    env Payload__Password="$password" DataDirectory="$data" Logging__LogLevel__Default=Warning Login__PinHashIterations=1000 "${storage[@]}" \
+        dotnet "$root/src/Brontavex.Server/bin/Release/net10.0/Brontavex.Server.dll" --urls "$base" >"$work/server-$store.log" 2>&1 &
+    server_pid=$!
+    for _ in $(seq 1 100); do
+        curl -fsS "$base/healthz" >/dev/null 2>&1 && break
+        sleep 0.1
+    done
+    curl -fsS "$base/healthz" >/dev/null || { cat "$work/server-$store.log" >&2; exit 1; }
+
+    sql() {
+        if [ "$store" = postgres ]; then pg_sql "$1"; else sqlite3 "$data/brontavex.db" "$1"; fi
+    }
+
+    local -a names=() tokens=() keys=()
+    local i account signup pin login token
+    for i in 0 1 2 3 4 5 6 7; do
+        account="mix$(printf '%s' "abcdefgh" | cut -c$((i + 1)))$(head -c 2 /dev/urandom | od -An -tu2 | tr -d ' \n' | tr '06789' '12345' | head -c 3).vexa"
+        signup="$(post /api/player/signup "{\"accountName\": \"$account\",\"email\": \"mix$i@example.test\",\"refPlayer\": \"\"}")"
+        case "$signup" in *'"statusCode":7000'*) ;; *) echo "sign-up failed: $signup" >&2; exit 1 ;; esac
+        pin="$(grep -rhoE 'pincode is: [0-9]{5}' "$(grep -rl "mix$i@example.test" "$data/mail" | head -n 1)" | head -n 1 | grep -oE '[0-9]{5}')"
+        login="$(post /api/player/login "{\"accountName\": \"$account\",\"pinCode\": \"$pin\"}")"
+        token="$(printf '%s' "$login" | grep -oE '"token":"[^"]+"' | cut -d'"' -f4)"
+        [ -n "$token" ] || { echo "login failed: $login" >&2; exit 1; }
+        names+=("$account")
+        tokens+=("$token")
+        keys+=("$(encrypt "$(printf '%s' "$signup" | grep -oE '"activePrivKey":"[^"]+"' | cut -d'"' -f4)")")
+    done
+    # Enough that no transfer runs dry: the game has no way to hand out gems in bulk.
+    sql "UPDATE accounts SET gems_micro = 10000000000 WHERE name LIKE 'mix%'" >/dev/null
+
+    # Each account: budgets and reports over levels 1 to 30, and a transfer to the next account.
+    local requests="$work/requests-$store.txt" level next
+    : >"$requests"
+    for i in 0 1 2 3 4 5 6 7; do
+        next=$(((i + 1) % 8))
+        for level in $(seq 1 30); do
+            printf 'POST|/v3/api/player/generate/items|%s|%s\n' "${tokens[$i]}" \
+                "$(wrapped "{\"accountName\":\"${names[$i]}\",\"level\":$level}")" >>"$requests"
+            printf 'POST|/v3/api/player/update/asset|%s|%s\n' "${tokens[$i]}" \
+                "$(wrapped "{\"accountName\":\"${names[$i]}\",\"level\":$((level + 1)),\"characterId\":\"C01\",\"miles\":$((level * 300)),\"enemiesKilled\":20,\"giantsKilled\":3,\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":1},{\"id\":\"A04\",\"quantity\":-1},{\"id\":\"A01\",\"quantity\":0},{\"id\":\"A02\",\"quantity\":0}]}")" >>"$requests"
+            printf 'POST|/v3/api/player/transfer/gem|%s|%s\n' "${tokens[$i]}" \
+                "$(wrapped "{\"fromAccount\":\"${names[$i]}\",\"toAccount\":\"${names[$next]}\",\"gems\":0.5,\"encryptedPrivKey\":\"${keys[$i]}\"}")" >>"$requests"
+        done
+    done
+
+    # Every prepared request must be accepted before the load starts.
+    local first
+    first="$(head -n 3 "$requests" | tail -n 1)"
+    check="$(decrypt "$(curl -sS -H 'Content-Type: application/json' -H "Authorization: Bearer ${tokens[0]}" \
+        --data-binary "$(printf '%s' "$first" | cut -d'|' -f4-)" "$base/v3/api/player/transfer/gem")")"
+    case "$check" in *'"statusCode":7000'*) ;; *) echo "transfer failed: $check" >&2; exit 1 ;; esac
+
+    sum_sql="SELECT COALESCE(SUM(gems_micro), 0) FROM accounts"
+    echo "warming up ($store)" >&2
+    wrk -t"$threads" -c"$connections" -d3s -s "$root/bench/server-mixed/mixed.lua" "$base" -- "$requests" >/dev/null
+    total_before="$(sql "$sum_sql")"
+    credited_before="$(sql "SELECT COALESCE(SUM(micro), 0) FROM gem_ledger WHERE kind IN ('run', 'referral', 'chest')")"
+    wrk -t"$threads" -c"$connections" -d"${duration}s" -s "$root/bench/server-mixed/mixed.lua" "$base" -- "$requests" >"$work/wrk-$store.txt"
+    total_after="$(sql "$sum_sql")"
+    credited="$(( $(sql "SELECT COALESCE(SUM(micro), 0) FROM gem_ledger WHERE kind IN ('run', 'referral', 'chest')") - credited_before ))"
+    moved="$(sql "SELECT COUNT(*) FROM gem_ledger WHERE kind = 'transfer'")"
+    negative="$(sql "SELECT COUNT(*) FROM accounts WHERE gems_micro < 0")"
+    stop_server
+
+    if grep -q 'Non-2xx' "$work/wrk-$store.txt"; then
+        echo "server-mixed.sh: $store run had refused requests" >&2
+        cat "$work/wrk-$store.txt" >&2
+        exit 1
+    fi
+    echo "== $store: wrk -t$threads -c$connections -d${duration}s on 127.0.0.1 ($(nproc) cores shared by wrk and the service)"
+    grep -E 'sent:|Requests/sec|Latency' "$work/wrk-$store.txt" | sed 's/^ */  /'
+    awk -v b="$total_before" -v a="$total_after" -v c="$credited" -v m="$moved" -v n="$negative" 'BEGIN {
+        printf "  total gems before: %.6f, after: %.6f, credited by run reports: %.6f\n", b / 1e6, a / 1e6, c / 1e6
+        printf "  transfers done so far: %d; balances below zero: %d\n", m, n
+        if (a - b != c || n != 0) { print "  BOOKS DO NOT BALANCE"; exit 1 }
+        print "  books balance: after = before + credited"
+    }'
+}
+
+pg_port="" pg_user="" pg_password="" pg_db=""
+for store in $stores; do
+    case "$store" in
+        sqlite) run_store sqlite ;;
+        postgres)
+            # shellcheck source=/dev/null
+            source "$root/.ci/postgres.sh"
+            pg_port="$(sed -n 's/.*Port=\([0-9]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+            pg_user="$(sed -n 's/.*Username=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+            pg_password="$(sed -n 's/.*Password=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+            pg_db="$(sed -n 's/.*Database=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+            pg_schema="bench_$(head -c 6 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+            pg_sql "CREATE SCHEMA $pg_schema" >/dev/null
+            run_store postgres
+            ;;
+        *) echo "server-mixed.sh: unknown store $store" >&2; exit 1 ;;
+    esac
+done
