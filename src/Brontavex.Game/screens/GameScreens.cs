@@ -12,5 +12,6 @@ public static class GameScreens
         world.Scenes.Register(ScreenNames.Splash, SplashScreen.Build);
         world.Scenes.Register(ScreenNames.GameMenu, GameMenuScreen.Build);
         world.Scenes.Register(ScreenNames.GamePlay, GamePlayScreen.Build);
+        world.Scenes.Register(ScreenNames.EndGame, EndGameScreen.Build);
     }
 }

@@ -1,0 +1,123 @@
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Brontavex.Engine;
+using Brontavex.Game;
+using Brontavex.Game.run;
+using Brontavex.Game.screens;
+
+namespace Brontavex.Bench;
+
+/// <summary>
+/// A whole run on the headless host, from level 1 to the end panel, with an automatic jumper that
+/// also closes the flight pop-ups. Reports simulated frames per second and bytes allocated per
+/// frame, over the whole run and over its frames alone (the screen build left out).
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Settings))]
+public class RunBench
+{
+    // In-process, so the columns can read what the last run counted.
+    private static long s_frames;
+    private static long s_stepBytes;
+
+    [Benchmark]
+    public long WholeRun()
+    {
+        var host = new HeadlessHost(seed: 7);
+        GameScreens.Register(host.World);
+        host.LoadScene(ScreenNames.GamePlay);
+        host.Step();
+        var world = host.World;
+        var gmObject = world.Find("GameManager")!;
+        var skills = gmObject.GetComponent<ActivatedSkills>()!;
+        var gm = gmObject.GetComponent<GameManager>()!;
+        var controller = world.FindWithTag("Player")!.GetComponent<CharacterController>()!;
+        var endPanel = gm.endAllPanelUI!;
+
+        long frames = 1;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (!endPanel.activeSelf && frames < 400_000)
+        {
+            if (skills.isShowing)
+            {
+                skills.closeNotif();
+            }
+            bool jump = frames % 45 == 0 && controller.isGrounded;
+            if (jump)
+            {
+                world.Input.PressKey(Key.W);
+            }
+            host.Step();
+            if (jump)
+            {
+                world.Input.ReleaseKey(Key.W);
+            }
+            frames++;
+        }
+        s_stepBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        s_frames = frames;
+        if (!endPanel.activeSelf)
+        {
+            throw new InvalidOperationException("The run did not reach the end panel.");
+        }
+        return frames;
+    }
+
+    private sealed class Settings : ManualConfig
+    {
+        public Settings()
+        {
+            // One run is some hundred thousand frames; a few of them give a steady figure.
+            AddJob(Job.Default
+                .WithToolchain(InProcessEmitToolchain.Instance)
+                .WithLaunchCount(1)
+                .WithWarmupCount(1)
+                .WithIterationCount(5)
+                .WithInvocationCount(1)
+                .WithUnrollFactor(1));
+            AddColumn(new RunColumn("Frames", "Frames of one run", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
+            AddColumn(new RunColumn("Frames/s", "Simulated frames per second of real time", static (summary, bc) =>
+            {
+                var mean = summary[bc]?.ResultStatistics?.Mean;
+                return mean is > 0 ? (s_frames / (mean.Value / 1e9)).ToString("N0", CultureInfo.InvariantCulture) : "?";
+            }));
+            AddColumn(new RunColumn("B/frame", "Bytes allocated per frame over the whole run, screen build included", static (summary, bc) =>
+            {
+                var report = summary[bc];
+                long? bytes = report == null ? null : report.GcStats.GetBytesAllocatedPerOperation(bc);
+                return bytes is { } b && s_frames > 0 ? (b / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?";
+            }));
+            AddColumn(new RunColumn("Step B/frame", "Bytes allocated per frame while stepping, screen build left out", static (_, _) =>
+                s_frames > 0 ? (s_stepBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
+        }
+    }
+
+    private sealed record RunColumn(string ColumnName, string Legend, Func<Summary, BenchmarkCase, string> Value) : IColumn
+    {
+        public string Id => "RunBench." + ColumnName;
+
+        public bool AlwaysShow => true;
+
+        public ColumnCategory Category => ColumnCategory.Custom;
+
+        public int PriorityInCategory => 0;
+
+        public bool IsNumeric => true;
+
+        public UnitType UnitType => UnitType.Dimensionless;
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => Value(summary, benchmarkCase);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => Value(summary, benchmarkCase);
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+        public bool IsAvailable(Summary summary) => true;
+    }
+}

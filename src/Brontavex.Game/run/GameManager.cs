@@ -1,0 +1,672 @@
+using Brontavex.Engine;
+using Brontavex.Game.data;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// The spine of one run: where it starts, the distance count, the level-ups and their notice, the
+/// heads-up texts, the death and the game over, pause and the end of the course. Every run,
+/// restart and continue is a fresh load of the run screen and so a fresh controller.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const string TransferEndpoint = "/api/player/transfer/gem";
+    public const string ReportEndpoint = "/api/player/update/asset";
+    public const string GenerateEndpoint = "/api/player/generate/items";
+
+    public int dificultLevel = 1;
+    public int maxDificultLevel = 100;
+    public float countDistance;
+    public float distanceToNextLevel = 10f;
+
+    /// <summary>The player's z when the run starts; the distance grows by this × level ÷ 200 each frame.</summary>
+    public float pos;
+
+    public float countCoin;
+    public int levelNow;
+    public int currentLevel;
+    public bool countPaused;
+    public bool levelUpPanel;
+    public float framer;
+    public int countNotifWingSpell;
+    public string spellName = "Wings";
+    public float timeDeadEffect;
+
+    // The continue offer.
+    public float timeComeback = 5f;
+    public bool timerComeback;
+    public int buyBackPrice;
+    public bool _isProcessing;
+    public int countStartAdd;
+    public string transferApiEndpoint = TransferEndpoint;
+
+    // The run report and generation request.
+    public Dictionary<string, int> basicCounts = new(StringComparer.Ordinal);
+    public bool _isProcessingAbility;
+    public int _lastRequestedLevel;
+    public bool _needGenerationInfo;
+    public string generateItemsApiEndpiont = GenerateEndpoint;
+    public string reportAPIEndpoint = ReportEndpoint;
+
+    public int totEnemy { get; set; }
+    public int totGiant { get; set; }
+    public int totGeneralAbility { get; set; }
+    public int killedEnemy { get; set; }
+    public int killedGiants { get; set; }
+
+    public GameObject? player;
+    public PlayerMotor? _player;
+    public theme? themes;
+    public ListNotifiationsHorizontal? getNotif;
+    public AdsManager? ads;
+    public ActivatedSkills? activatedSkillsScript;
+    public CameraShake? cameraShake;
+
+    public GameObject? notifications;
+    public Animator? animNotif;
+    public AudioSource? notifSound;
+    public GameObject? fadeBackground;
+    public Animator? fadeAnimator;
+    public GameObject? endAllPanelUI;
+    public Animator? cpAnimator;
+
+    public Text? coins;
+    public Text? distanceText;
+    public Text? levelText;
+    public Text? level;
+    public Text? testCurrentLVL;
+
+    public GameObject? gameOverUI;
+    public Text? lastDistanceText;
+    public Text? lastCoinsText;
+    public Text? levelGameOverUI;
+    public GameObject? newBestUI;
+
+    public GameObject? ComebackSection;
+    public Text? comebackPrice;
+    public GameObject? notEnoughSection;
+    public Text? notEnoughText;
+    public Text? notEnoughTextTitle;
+
+    public GameObject? gamePlayUi;
+    public GameObject? panelBlockPause;
+    public GameObject? shareBtn;
+    public GameObject? mainCamera;
+    public GameObject? deadEffectPlayer_1;
+    public GameObject? deadEffectPlayer_2;
+
+    /// <summary>The screen object "Pause": child 0 the pause button, child 1 the pause panel.</summary>
+    public GameObject? pauseMenu;
+
+    private readonly CachedText _levelNotice = new();
+    private readonly CachedText _comebackTexts = new();
+    private readonly CachedText _countdown = new();
+    private readonly CachedText _distanceHud = new();
+    private readonly CachedText _coinsHud = new();
+    private readonly CachedText _levelHud = new();
+    private readonly CachedText _price = new();
+    private readonly CachedText _lastDistance = new();
+    private readonly CachedText _lastCoins = new();
+    private readonly CachedText _lastLevel = new();
+    private Text? _countdownText;
+    private bool _started;
+
+    protected override void Start()
+    {
+        var world = World;
+        var prefs = Prefs;
+        var catalogue = CommonValues.For(world);
+
+        // A1 to A3.
+        killedEnemy = 0;
+        killedGiants = 0;
+        for (int i = 0; i < 4 && i < catalogue.Abilities.Count; i++)
+        {
+            var a = catalogue.Abilities[i];
+            basicCounts[a.id] = prefs.GetInt(a.savename);
+        }
+        _isProcessingAbility = false;
+
+        // A4.
+        Time.timeScale = 1f;
+        world.Render.qualityLevel = prefs.GetInt(SavedKeys.Graphic);
+
+        // A5, A6.
+        player = world.FindWithTag("Player");
+        _player = player?.GetComponent<PlayerMotor>();
+        cameraShake = mainCamera?.GetComponent<CameraShake>();
+        gameOverUI?.SetActive(false);
+        themes = GetComponent<theme>();
+        timeDeadEffect = 0f;
+        pos = player?.transform.position.Z ?? 0f;
+
+        // A7 to A10.
+        notifications = world.Find("LevelNotification");
+        animNotif = notifications?.GetComponent<Animator>();
+        notifSound = notifications?.GetComponent<AudioSource>();
+        getNotif = world.FindWithTag("NotifSpell")?.GetComponent<ListNotifiationsHorizontal>();
+        spellName = "Wings";
+        if (fadeBackground != null)
+        {
+            fadeBackground.SetActive(true);
+            fadeAnimator ??= fadeBackground.GetComponent<Animator>();
+        }
+        SetFade(false);
+        endAllPanelUI = world.FindWithTag("CheckpointPanel");
+        cpAnimator = endAllPanelUI?.GetComponent<Animator>();
+        endAllPanelUI?.SetActive(false);
+        pauseMenu ??= world.Find("Pause");
+
+        // A11 to A13.
+        new CachedText().Whole(testCurrentLVL, prefs.GetFloat(SavedKeys.COINS));
+        countStartAdd = prefs.GetInt(SavedKeys.SetRestartAds);
+        ads = GetComponent<AdsManager>();
+        activatedSkillsScript = GetComponent<ActivatedSkills>();
+        newBestUI?.SetActive(false);
+        shareBtn?.SetActive(false);
+        _countdownText = ComebackSection != null && ComebackSection.childCount > 3 ? ComebackSection.GetChild(3).GetComponent<Text>() : null;
+
+        // A14.
+        ApplyStartMode(prefs);
+
+        // A15, A16.
+        if (dificultLevel >= 10)
+        {
+            getNotifWingSpell();
+        }
+        _lastRequestedLevel = dificultLevel;
+        Log.LogDebug("Request in Game Show");
+        GetGenInformation();
+        _started = true;
+    }
+
+    private void ApplyStartMode(Prefs prefs)
+    {
+        string mode = prefs.GetString(SavedKeys.COME_BACK);
+        if (mode == SavedKeys.StartBuyBack)
+        {
+            int current = prefs.GetInt(SavedKeys.CURRENT_LEVEL);
+            // Only levels that offer a continue; checkpoint levels end the run instead.
+            if (current >= 2 && current <= 29 && !IsCheckpointLevel(current))
+            {
+                ApplyLevelRow(current);
+            }
+        }
+        else if (mode == SavedKeys.StartNormal)
+        {
+            int first = prefs.GetInt(SavedKeys.FIRST_LEVEL);
+            if (first <= 4)
+            {
+                dificultLevel = 1;
+            }
+            if (first >= 5)
+            {
+                ApplyLevelRow(5);
+            }
+            if (first >= 10)
+            {
+                ApplyLevelRow(10);
+            }
+            if (first >= 15)
+            {
+                ApplyLevelRow(15);
+            }
+            if (first >= 20)
+            {
+                ApplyLevelRow(20);
+            }
+            if (first >= 25)
+            {
+                ApplyLevelRow(25);
+            }
+            if (first == 30)
+            {
+                ApplyLevelRow(30);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_started || _player == null)
+        {
+            return;
+        }
+        var prefs = Prefs;
+
+        // B1.
+        levelNow = dificultLevel;
+        currentLevel = dificultLevel;
+        prefs.SetInt(SavedKeys.CURRENT_LEVEL, dificultLevel);
+
+        // B2, B3.
+        if (!_player.died)
+        {
+            notificationsLevel();
+        }
+        _levelNotice.Whole(level, currentLevel, "Level ");
+
+        // B4, B5: the continue offer's texts and countdown.
+        float balance = prefs.GetFloat(SavedKeys.COINS);
+        if (balance >= buyBackPrice)
+        {
+            if (notEnoughTextTitle != null)
+            {
+                notEnoughTextTitle.text = "Comeback now!!";
+            }
+            _comebackTexts.Fixed4(notEnoughText, balance, "Your Gem is ", ". ");
+        }
+        if ((ads == null || !ads.showAd) && timerComeback)
+        {
+            timeComeback -= Time.deltaTime;
+            _countdown.Whole(_countdownText, timeComeback);
+        }
+
+        // B6.
+        if (_player.died)
+        {
+            DeathHandling();
+            return;
+        }
+
+        // B7 to B9.
+        if (countCoin <= 0f)
+        {
+            countCoin = 0f;
+        }
+        if (countDistance >= distanceToNextLevel)
+        {
+            LevelUp();
+        }
+        if (!countPaused)
+        {
+            // A fixed step per frame, not scaled by frame time.
+            countDistance += pos * dificultLevel / 200f;
+        }
+        _distanceHud.Whole(distanceText, countDistance, "", "m");
+
+        // B10, B11.
+        _coinsHud.Fixed4(coins, countCoin);
+        _levelHud.Fixed(levelText, dificultLevel, dificultLevel <= 30 ? LevelLabel(dificultLevel) : "FINISH");
+
+        // B12, B13.
+        if (dificultLevel >= 10)
+        {
+            getNotifWingSpell();
+        }
+        if (notifications != null && notifications.childCount > 2)
+        {
+            notifications.GetChild(2).SetActive(IsCheckpointLevel(dificultLevel) && dificultLevel != 1);
+        }
+    }
+
+    private static readonly string[] s_levelLabels = BuildLevelLabels();
+
+    private static string[] BuildLevelLabels()
+    {
+        var labels = new string[31];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            labels[i] = "LEVEL " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return labels;
+    }
+
+    private static string LevelLabel(int level) => level >= 0 && level < s_levelLabels.Length ? s_levelLabels[level] : "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void DeathHandling()
+    {
+        timeDeadEffect += Time.deltaTime;
+        if (timeDeadEffect < 0.1f)
+        {
+            cameraShake?.Shake(0.3f, 0.3f);
+            gamePlayUi?.SetActive(false);
+            DeadEffect();
+            return;
+        }
+        if (timeDeadEffect < 1f)
+        {
+            return;
+        }
+        SetFade(true);
+        if (IsCheckpointLevel(dificultLevel))
+        {
+            timeDeadEffect = 1f;
+            GameOver();
+            ComebackSection?.SetActive(false);
+            return;
+        }
+        if (timeDeadEffect < 1.2f)
+        {
+            return;
+        }
+        buybackPrices();
+        timeDeadEffect = 1.2f;
+        ComebackSection?.SetActive(true);
+        if (timeComeback <= 0f)
+        {
+            GameOver();
+            ComebackSection?.SetActive(false);
+            timeComeback = 0f;
+            timerComeback = false;
+        }
+    }
+
+    /// <summary>One copy of each death effect where the player was.</summary>
+    public void DeadEffect()
+    {
+        if (player == null)
+        {
+            return;
+        }
+        var at = player.transform.position;
+        Spawn(deadEffectPlayer_1, at);
+        Spawn(deadEffectPlayer_2, at);
+    }
+
+    private void Spawn(GameObject? template, System.Numerics.Vector3 at)
+    {
+        if (template == null)
+        {
+            return;
+        }
+        var copy = World.Instantiate(template, at, System.Numerics.Quaternion.Identity);
+        World.Destroy(copy, 3f);
+    }
+
+    /// <summary>Raises the level when the distance passes the threshold; stops at the last level.</summary>
+    public void LevelUp()
+    {
+        if (dificultLevel == maxDificultLevel)
+        {
+            return;
+        }
+        int l0 = dificultLevel;
+        framer = 0f;
+        dificultLevel = l0 + 1;
+        levelUpPanel = true;
+        currentLevel = dificultLevel;
+        distanceToNextLevel += l0 switch
+        {
+            0 => 10f,
+            1 => 25f,
+            2 => 35f,
+            3 => 45f,
+            4 or 5 => 85f,
+            6 or 7 => 100f,
+            8 or 9 => 180f,
+            _ => 0f,
+        };
+        if (_player != null)
+        {
+            _player.max_jump = 2;
+            _player.countFly = _player.canFly;
+            _player.max_jump += _player.countFly;
+        }
+        int l = dificultLevel;
+        if (l >= 11 && l <= 20)
+        {
+            distanceToNextLevel += 360f;
+        }
+        else if (l >= 21 && l <= 25)
+        {
+            distanceToNextLevel += 400f;
+        }
+        else if (l >= 26 && l <= 30)
+        {
+            distanceToNextLevel += 500f;
+        }
+        else if (l == 10)
+        {
+            if (activatedSkillsScript != null)
+            {
+                activatedSkillsScript.showNotification = true;
+            }
+            countPaused = true;
+        }
+        if (l == 20)
+        {
+            if (activatedSkillsScript != null)
+            {
+                activatedSkillsScript.showNotification2 = true;
+            }
+            countPaused = true;
+        }
+        if (l > 30)
+        {
+            distanceToNextLevel = countDistance + 500f;
+            if (themes != null)
+            {
+                themes.themeColor = 6;
+            }
+        }
+        Log.LogDebug("Request in Level Up");
+        Prefs.SetInt(SavedKeys.CURRENT_LEVEL, l);
+        _needGenerationInfo = true;
+        _lastRequestedLevel = l;
+        ReportPlayerAsset();
+    }
+
+    /// <summary>The level notice: 200 frames at the start of the run and after each level-up.</summary>
+    public void notificationsLevel()
+    {
+        animNotif?.SetFloat("frame", framer);
+        framer += 0.005f;
+        if (framer >= 1f)
+        {
+            framer = 1f;
+            levelUpPanel = false;
+        }
+        else if (framer <= 0.01f && notifSound != null && !notifSound.isPlaying)
+        {
+            notifSound.loop = false;
+            notifSound.Play();
+        }
+    }
+
+    /// <summary>Opens the wings card once per run, the first time the level is 10 or more.</summary>
+    public void getNotifWingSpell()
+    {
+        countNotifWingSpell += 1;
+        if (countNotifWingSpell >= 2)
+        {
+            return;
+        }
+        if (getNotif != null)
+        {
+            getNotif.CloneUiInformationSpell();
+            if (getNotif.listSpell.Count > 0 && _player != null)
+            {
+                var card = getNotif.listSpell[0];
+                card.name = spellName;
+                _player.haveSpell.Insert(0, card);
+                if (card.childCount > 5)
+                {
+                    var wings = card.GetChild(4);
+                    wings.SetActive(true);
+                    if (wings.childCount > 0)
+                    {
+                        var count = wings.GetChild(0);
+                        count.SetActive(true);
+                        if (count.childCount > 0)
+                        {
+                            count.GetChild(0).SetActive(true);
+                        }
+                    }
+                    card.GetChild(5).SetActive(false);
+                }
+                countNotifWingSpell = 2;
+            }
+        }
+        _player?.flySpeedActive();
+    }
+
+    /// <summary>Ends the run: the game-over panel, the best distance and the last level. Safe to repeat.</summary>
+    public void GameOver()
+    {
+        countPaused = false;
+        Time.timeScale = 1f;
+        ComebackSection?.SetActive(false);
+        _lastDistance.Whole(lastDistanceText, countDistance, "", "m");
+        _lastCoins.Fixed4(lastCoinsText, countCoin);
+        _lastLevel.Whole(levelGameOverUI, dificultLevel, "LEVEL ");
+
+        var prefs = Prefs;
+        if (prefs.GetInt(SavedKeys.LAST_LEVEL) < dificultLevel)
+        {
+            prefs.SetInt(SavedKeys.LAST_LEVEL, dificultLevel);
+        }
+        int d = (int)countDistance;
+        if (prefs.GetInt(SavedKeys.BEST_DISTANCE) < d)
+        {
+            Log.LogDebug("Set Best Distance: {Distance}", countDistance);
+            newBestUI?.SetActive(true);
+            prefs.SetInt(SavedKeys.BEST_DISTANCE, d);
+        }
+        gameOverUI?.SetActive(true);
+        if (!_isProcessingAbility)
+        {
+            _isProcessingAbility = true;
+            ReportPlayerAsset();
+        }
+    }
+
+    /// <summary>Banks the run's gems at the death and starts the continue countdown.</summary>
+    public void savePoint()
+    {
+        var prefs = Prefs;
+        prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
+        timerComeback = true;
+    }
+
+    /// <summary>The price of a continue: 10 gems per level, for levels below 30.</summary>
+    public void buybackPrices()
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            if (i == dificultLevel)
+            {
+                buyBackPrice = 10 * i;
+                _price.Fixed4(comebackPrice, buyBackPrice);
+            }
+        }
+    }
+
+    /// <summary>Pause as a toggle: anything but full speed (paused, or the finish's slow motion) resumes.</summary>
+    public void pauseGame()
+    {
+        if (Time.timeScale == 1f)
+        {
+            countPaused = true;
+            Time.timeScale = 0f;
+            World.Audio.masterVolume = 0.3f;
+            panelBlockPause?.SetActive(true);
+            SetPauseChildren(paused: true);
+            shareBtn?.SetActive(true);
+        }
+        else
+        {
+            countPaused = false;
+            Time.timeScale = 1f;
+            World.Audio.masterVolume = 1f;
+            panelBlockPause?.SetActive(false);
+            SetPauseChildren(paused: false);
+            shareBtn?.SetActive(false);
+        }
+    }
+
+    private void SetPauseChildren(bool paused)
+    {
+        if (pauseMenu != null && pauseMenu.childCount > 1)
+        {
+            pauseMenu.GetChild(0).SetActive(!paused);
+            pauseMenu.GetChild(1).SetActive(paused);
+        }
+    }
+
+    /// <summary>The end of the course: the end panel over a paused game.</summary>
+    public void endPanelShow()
+    {
+        pauseGame();
+        endAllPanelUI?.SetActive(true);
+        if (cpAnimator != null)
+        {
+            cpAnimator.SetBool("Play", true);
+            cpAnimator.SetBool("Hide", false);
+        }
+        SetFade(true);
+    }
+
+    public void endPanelHide()
+    {
+        World.Scenes.LoadScene(ScreenNames.EndGame);
+        pauseGame();
+    }
+
+    /// <summary>A new run at a checkpoint, with an advertisement on some presses.</summary>
+    public void RestartLevel()
+    {
+        var prefs = Prefs;
+        countStartAdd += 1;
+        prefs.SetInt(SavedKeys.SetRestartAds, countStartAdd);
+        int n = prefs.GetInt(SavedKeys.SetRestartAds);
+        if (n == 3)
+        {
+            ads?.showInterstitialButtonPress();
+        }
+        if (n == 7)
+        {
+            // The advertisement's close hook restarts.
+            ads?.showInterstitialButtonPress();
+        }
+        else if (n <= 10)
+        {
+            prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
+            if (!(dificultLevel < prefs.GetInt(SavedKeys.FIRST_LEVEL)))
+            {
+                prefs.SetInt(SavedKeys.FIRST_LEVEL, levelNow);
+            }
+            World.Scenes.LoadScene(ScreenNames.GamePlay);
+        }
+        else
+        {
+            ads?.showRewardRestartButtonPress();
+            countStartAdd = 0;
+        }
+        SavedKeys.RaiseCounter(prefs, SavedKeys.COUNT_RESTART_BUTTON);
+    }
+
+    /// <summary>Catalogue id of the chosen character; "" when the catalogue lacks it.</summary>
+    public string GetCurrentCharacterId()
+    {
+        string name = CommonValues.CharacterName(Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER));
+        var characters = CommonValues.For(World).Characters;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            if (string.Equals(characters[i].name, name, StringComparison.Ordinal))
+            {
+                return characters[i].id;
+            }
+        }
+        Log.LogDebug("Not Existing Character, name: {Name}", name);
+        return "";
+    }
+
+    /// <summary>The run report goes out from here; sending it comes with the run report work.</summary>
+    public void ReportPlayerAsset() => Log.LogDebug("Report BestDistance");
+
+    /// <summary>The generation request goes out from here; until it does, nothing budgeted spawns.</summary>
+    public void GetGenInformation()
+    {
+    }
+
+    private void SetFade(bool fadeIn)
+    {
+        if (fadeAnimator != null)
+        {
+            fadeAnimator.SetBool("FadeIn", fadeIn);
+            fadeAnimator.SetBool("FadeOut", !fadeIn);
+        }
+    }
+}

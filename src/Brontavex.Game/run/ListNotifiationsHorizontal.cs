@@ -1,0 +1,124 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// A ticker that stacks small cards on the screen: warnings and storm cards in <see cref="listNotif"/>,
+/// spell cards (the wings card) in <see cref="listSpell"/>. Whoever opens a card keeps it and removes it.
+/// </summary>
+public sealed class ListNotifiationsHorizontal : Component
+{
+    public List<GameObject> listNotif = new();
+    public List<GameObject> listSpell = new();
+    public int listCount;
+    public float newPos;
+    public Vector3 newPosY;
+    public GameObject? notificationEnemies;
+    public GameObject? newNotif;
+    public int maxList = 4;
+
+    /// <summary>Name of a key that adds a card, for trying the ticker out; empty for none.</summary>
+    public string ButtonKey = "";
+    public string cardNamePrefix = "Notif";
+
+    private float increasePos = 70f;
+    private Key _key;
+
+    protected override void Awake()
+    {
+        increasePos = 70f;
+        _key = Enum.TryParse(ButtonKey, ignoreCase: true, out Key k) ? k : Key.None;
+    }
+
+    protected override void Update()
+    {
+        for (int i = listNotif.Count - 1; i >= 0; i--)
+        {
+            if (listNotif[i] == null || listNotif[i].isDestroyed)
+            {
+                listNotif.RemoveAt(i);
+            }
+        }
+        if (listNotif.Count == 0)
+        {
+            listCount = 0;
+            newPos = 0f;
+        }
+        if (listNotif.Count > maxList)
+        {
+            // The card stays on screen until its keeper removes it; the ticker just forgets it.
+            listNotif.RemoveAt(maxList);
+        }
+        if (_key != Key.None && Input.GetKeyDown(_key))
+        {
+            CloneUiInformation();
+        }
+    }
+
+    /// <summary>Adds a warning or storm card at the head of <see cref="listNotif"/>, stacked below the last.</summary>
+    public void CloneUiInformation()
+    {
+        var card = MakeCard();
+        if (card == null)
+        {
+            return;
+        }
+        listNotif.Insert(0, card);
+        card.name = cardNamePrefix + listCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        listCount++;
+        if (listCount > maxList)
+        {
+            listCount = 0;
+            newPos = 0f;
+        }
+        else if (listNotif.Count > 1)
+        {
+            newPos += increasePos;
+            newPosY = new Vector3(0f, newPos, 0f);
+            Move(card, newPos);
+        }
+        else
+        {
+            newPos = 0f;
+        }
+    }
+
+    /// <summary>Adds a spell card at the head of <see cref="listSpell"/>, stacked above the last.</summary>
+    public void CloneUiInformationSpell()
+    {
+        var card = MakeCard();
+        if (card == null)
+        {
+            return;
+        }
+        listSpell.Insert(0, card);
+        newPos += increasePos;
+        newPosY = new Vector3(0f, newPos, 0f);
+        Move(card, -newPos);
+    }
+
+    private GameObject? MakeCard()
+    {
+        if (notificationEnemies == null)
+        {
+            return null;
+        }
+        newNotif = World.Instantiate(notificationEnemies, gameObject);
+        return newNotif;
+    }
+
+    // Canvas units run downwards, so "down" is +y.
+    private static void Move(GameObject card, float down)
+    {
+        var r = card.GetComponent<UIRect>();
+        if (r != null)
+        {
+            r.anchoredPosition += new Vector2(0f, down);
+        }
+        else
+        {
+            card.transform.localPosition += new Vector3(0f, -down, 0f);
+        }
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>The run screen's canvas: heads-up texts, controls, tickers, the level notice and the panels.</summary>
+public static class GamePlayHud
+{
+    private static readonly Color Ink = Color.FromHex(0x1E2A38, 0.72f);
+    private static readonly Color PanelColor = Color.FromHex(0x1E2A38, 0.94f);
+    private static readonly Color Gold = Color.FromHex(0xFFC93C);
+    private static readonly Color Gem = Color.FromHex(0x49D6F5);
+    private static readonly Color Orange = Color.FromHex(0xE3782D);
+    private static readonly Color Cream = Color.FromHex(0xFFE8C2);
+
+    /// <summary>What the screen builder wires to the controllers.</summary>
+    public sealed record Parts(
+        GameObject GamePlayUi,
+        JumpButton TapArea,
+        GameObject PauseBlocker,
+        GameObject Pause,
+        GameObject ShareButton,
+        Text Coins,
+        Text Balance,
+        Text Distance,
+        Text Level,
+        GameObject PointKilled,
+        ListNotifiationsHorizontal SpellTicker,
+        ListNotifiationsHorizontal EnemyTicker,
+        GameObject LevelNotification,
+        Text LevelNoticeText,
+        GameObject Fade,
+        GameObject ComebackSection,
+        Text ComebackPrice,
+        GameObject NotEnoughSection,
+        Text NotEnoughTitle,
+        Text NotEnoughText,
+        GameObject GameOver,
+        Text LastDistance,
+        Text LastCoins,
+        Text LastLevel,
+        GameObject NewBest,
+        GameObject EndPanel,
+        GameObject SkillPopup,
+        Text SkillTitle,
+        Text SkillDescription);
+
+    /// <summary>The controls call these; the screen builder fills them in once the controllers exist.</summary>
+    public sealed class Actions
+    {
+        public Action Pause = static () => { };
+        public Action Menu = static () => { };
+        public Action Restart = static () => { };
+        public Action EndPanelContinue = static () => { };
+        public Action CloseSkill = static () => { };
+    }
+
+    public static Parts Build(World world, Actions actions, AudioClip noticeSound, string killPointsText)
+    {
+        var canvas = Ui.Canvas(world, "RunCanvas");
+
+        // In-run controls; hidden at the death. The tap area comes first so every button is above it.
+        var ui = Stretch(canvas, "GamePlayUI");
+        ui.tag = "GamePlay";
+        var tap = Stretch(ui, "TapArea");
+        tap.AddComponent<Image>().color = Color.Clear;
+        var jump = tap.AddComponent<JumpButton>();
+
+        // Heads-up texts.
+        var hud = Stretch(canvas, "Hud");
+        var gems = Ui.Box(hud, "GemsBox", Ui.TopLeft, new Vector2(40f, 36f), new Vector2(470f, 96f), Ink, ImageShape.RoundedRectangle);
+        gems.GetComponent<Image>()!.raycastTarget = false;
+        Ui.Box(gems, "GemIcon", Ui.Left, new Vector2(24f, 0f), new Vector2(56f, 56f), Gem, ImageShape.Diamond).GetComponent<Image>()!.raycastTarget = false;
+        var coins = Ui.Label(gems, "Coins", "0.0000", Ui.Left, new Vector2(100f, 0f), new Vector2(350f, 80f), 58f, Color.White, TextAnchor.MiddleLeft);
+        var balanceBox = Ui.Box(hud, "BalanceBox", Ui.TopLeft, new Vector2(40f, 142f), new Vector2(470f, 56f), Ink, ImageShape.RoundedRectangle);
+        balanceBox.GetComponent<Image>()!.raycastTarget = false;
+        Ui.Label(balanceBox, "BalanceLabel", "BALANCE", Ui.Left, new Vector2(24f, 0f), new Vector2(200f, 50f), 30f, Cream, TextAnchor.MiddleLeft);
+        var balance = Ui.Label(balanceBox, "Balance", "0", Ui.Left, new Vector2(220f, 0f), new Vector2(230f, 50f), 34f, Gem, TextAnchor.MiddleLeft);
+        var distBox = Ui.Box(hud, "DistanceBox", Ui.Top, new Vector2(0f, 36f), new Vector2(440f, 112f), Ink, ImageShape.RoundedRectangle);
+        distBox.GetComponent<Image>()!.raycastTarget = false;
+        var distance = Ui.FillLabel(distBox, "Distance", "0m", 84f, Color.White);
+        var levelBox = Ui.Box(hud, "LevelBox", Ui.TopRight, new Vector2(-190f, 36f), new Vector2(330f, 96f), Ink, ImageShape.RoundedRectangle);
+        levelBox.GetComponent<Image>()!.raycastTarget = false;
+        var level = Ui.FillLabel(levelBox, "Level", "LEVEL 1", 54f, Gold);
+        // Over the runner's head, where the camera keeps it.
+        var pointKilled = Ui.Label(hud, "PointKilled", killPointsText, Ui.TopLeft, new Vector2(240f, 430f), new Vector2(420f, 80f), 60f, Gold).gameObject;
+        pointKilled.AddComponent<Animator>();
+        pointKilled.AddComponent<PointKilledLook>();
+
+        // Pause: child 0 the button, child 1 the panel. The blocker sits under both.
+        var blocker = Ui.Panel(ui, "PauseBlocker", Color.FromHex(0x000000, 0.45f));
+        blocker.SetActive(false);
+        var pause = Stretch(ui, "Pause");
+        var pauseButton = Ui.Button(pause, "PauseButton", "II", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(120f, 96f), Orange, () => actions.Pause(), fontSize: 56f);
+        pauseButton.gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
+        var pausePanel = Ui.Box(pause, "PausePanel", Ui.Center, Vector2.Zero, new Vector2(760f, 560f), PanelColor, ImageShape.RoundedRectangle);
+        Ui.Label(pausePanel, "Title", "PAUSED", Ui.Top, new Vector2(0f, 70f), new Vector2(700f, 120f), 96f, Color.White);
+        Ui.Button(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Pause(), fontSize: 60f);
+        Ui.Button(pausePanel, "MenuButton", "MENU", Ui.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
+        // The share control comes with share links; the holder is what the pause shows and hides.
+        var share = world.CreateObject("ShareButton", pausePanel);
+        share.layer = 5;
+        share.AddComponent<UIRect>().Place(Ui.Bottom, new Vector2(0f, -30f), new Vector2(300f, 80f));
+        pausePanel.SetActive(false);
+
+        // Tickers: spell cards (wings, storm) bottom left, warnings top right.
+        var card = CardTemplate(world);
+        var spell = Ticker(canvas, "SpellTicker", "NotifSpell", Ui.BottomLeft, new Vector2(40f, -240f), card, "Spell");
+        var enemies = Ticker(canvas, "EnemyTicker", "NotifEnemies", Ui.TopRight, new Vector2(-360f, 170f), card, "Enemy");
+
+        // The level notice: 0 backdrop, 1 the "Level n" label, 2 the checkpoint badge.
+        var notice = world.CreateObject("LevelNotification", canvas);
+        notice.layer = 5;
+        notice.AddComponent<UIRect>().Place(Ui.Top, new Vector2(0f, 210f), new Vector2(760f, 170f), new Vector2(0.5f, 0f));
+        var backdrop = Ui.Box(notice, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(760f, 170f), Color.FromHex(0xE3782D, 0.92f), ImageShape.RoundedRectangle);
+        backdrop.GetComponent<Image>()!.raycastTarget = false;
+        var noticeText = Ui.FillLabel(notice, "Label", "Level 1", 104f, Color.White);
+        var badge = Ui.Box(notice, "CheckpointBadge", Ui.Bottom, new Vector2(0f, 40f), new Vector2(360f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
+        badge.GetComponent<Image>()!.raycastTarget = false;
+        Ui.FillLabel(badge, "Label", "CHECKPOINT", 40f, Gold);
+        badge.SetActive(false);
+        notice.AddComponent<Animator>();
+        var noticeSource = notice.AddComponent<AudioSource>();
+        noticeSource.clip = noticeSound;
+        noticeSource.volume = 0.7f;
+        notice.AddComponent<LevelNoticeLook>();
+
+        // The fade sits above the play and under the panels it darkens the screen for.
+        var fade = Ui.Panel(canvas, "Fade", Color.Black.WithAlpha(1f));
+        fade.AddComponent<Animator>();
+        fade.AddComponent<FadeOverlay>();
+
+        // The continue offer; its fourth child is the countdown.
+        var comeback = Ui.Box(canvas, "ComebackSection", Ui.Center, Vector2.Zero, new Vector2(820f, 600f), PanelColor, ImageShape.RoundedRectangle);
+        Ui.Label(comeback, "Title", "CONTINUE?", Ui.Top, new Vector2(0f, 60f), new Vector2(760f, 110f), 88f, Color.White);
+        var priceRow = Ui.Box(comeback, "PriceRow", Ui.Center, new Vector2(0f, -40f), new Vector2(520f, 100f), Ink, ImageShape.RoundedRectangle);
+        Ui.Box(priceRow, "GemIcon", Ui.Left, new Vector2(30f, 0f), new Vector2(60f, 60f), Gem, ImageShape.Diamond);
+        var price = Ui.Label(priceRow, "Price", "0.0000", Ui.Left, new Vector2(110f, 0f), new Vector2(390f, 90f), 62f, Gold, TextAnchor.MiddleLeft);
+        Ui.Label(comeback, "Hint", "Carry on from this level", Ui.Center, new Vector2(0f, 60f), new Vector2(760f, 60f), 40f, Cream);
+        Ui.Label(comeback, "Countdown", "5", Ui.Bottom, new Vector2(0f, -110f), new Vector2(300f, 150f), 130f, Color.White);
+        comeback.SetActive(false);
+        var notEnough = Ui.Box(canvas, "NotEnoughSection", Ui.Center, Vector2.Zero, new Vector2(900f, 420f), PanelColor, ImageShape.RoundedRectangle);
+        var notEnoughTitle = Ui.Label(notEnough, "Title", "", Ui.Top, new Vector2(0f, 50f), new Vector2(840f, 100f), 72f, Gold);
+        var notEnoughText = Ui.Label(notEnough, "Text", "", Ui.Center, new Vector2(0f, 40f), new Vector2(820f, 200f), 44f, Color.White);
+        notEnough.SetActive(false);
+
+        // Game over.
+        var over = Ui.Box(canvas, "GameOver", Ui.Center, Vector2.Zero, new Vector2(900f, 780f), PanelColor, ImageShape.RoundedRectangle);
+        Ui.Label(over, "Title", "GAME OVER", Ui.Top, new Vector2(0f, 50f), new Vector2(860f, 130f), 110f, Color.White);
+        Ui.Label(over, "DistanceLabel", "DISTANCE", Ui.Top, new Vector2(-180f, 210f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
+        var lastDistance = Ui.Label(over, "LastDistance", "0m", Ui.Top, new Vector2(170f, 210f), new Vector2(380f, 80f), 64f, Color.White, TextAnchor.MiddleRight);
+        Ui.Label(over, "GemsLabel", "GEMS", Ui.Top, new Vector2(-180f, 300f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
+        var lastCoins = Ui.Label(over, "LastCoins", "0.0000", Ui.Top, new Vector2(170f, 300f), new Vector2(380f, 80f), 64f, Gem, TextAnchor.MiddleRight);
+        var lastLevel = Ui.Label(over, "LastLevel", "LEVEL 1", Ui.Top, new Vector2(0f, 400f), new Vector2(700f, 80f), 60f, Gold);
+        var newBest = Ui.Box(over, "NewBest", Ui.TopRight, new Vector2(-40f, 150f), new Vector2(260f, 70f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
+        newBest.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
+        Ui.FillLabel(newBest, "Label", "NEW BEST!", 40f, Gold);
+        newBest.SetActive(false);
+        Ui.Button(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f);
+        Ui.Button(over, "MenuButton", "MENU", Ui.Bottom, new Vector2(200f, -110f), new Vector2(360f, 120f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 56f);
+        over.SetActive(false);
+
+        // The end of the course.
+        var end = Ui.Box(canvas, "EndPanel", Ui.Center, Vector2.Zero, new Vector2(1000f, 620f), PanelColor, ImageShape.RoundedRectangle);
+        end.tag = "CheckpointPanel";
+        Ui.Label(end, "Title", "COURSE COMPLETE!", Ui.Top, new Vector2(0f, 70f), new Vector2(960f, 130f), 96f, Gold);
+        Ui.Label(end, "Text", "You ran the whole course, all thirty levels.", Ui.Center, new Vector2(0f, -10f), new Vector2(900f, 80f), 46f, Color.White);
+        Ui.Button(end, "ContinueButton", "CONTINUE", Ui.Bottom, new Vector2(0f, -120f), new Vector2(460f, 130f), Orange, () => actions.EndPanelContinue(), fontSize: 60f);
+        end.AddComponent<Animator>();
+        end.AddComponent<PanelFadeIn>();
+
+        // The flight-skill pop-up: 0 boot picture, 1 wings picture, 2 title, 3 description, 4 close.
+        var popup = Ui.Box(canvas, "SkillPopup", Ui.Center, Vector2.Zero, new Vector2(1100f, 660f), PanelColor, ImageShape.RoundedRectangle);
+        BootPicture(popup);
+        WingsPicture(popup);
+        var skillTitle = Ui.Label(popup, "Title", "", Ui.Top, new Vector2(0f, 260f), new Vector2(1040f, 110f), 80f, Gold);
+        var skillText = Ui.Label(popup, "Description", "", Ui.Top, new Vector2(0f, 370f), new Vector2(1000f, 110f), 44f, Color.White);
+        Ui.Button(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
+        popup.SetActive(false);
+
+        return new Parts(ui, jump, blocker, pause, share, coins, balance, distance, level, pointKilled, spell, enemies, notice, noticeText, fade,
+            comeback, price, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel, newBest, end, popup, skillTitle, skillText);
+    }
+
+    /// <summary>
+    /// A ticker card: 0 backdrop, 1 caption text, 2 boots (giant warning) picture, 3 storm cloud with
+    /// its count text, 4 wings group (0 the count with its text, 1 the spent mark), 5 a fill bar.
+    /// </summary>
+    private static GameObject CardTemplate(World world)
+    {
+        var card = world.CreateTemplate("Card");
+        card.layer = 5;
+        card.AddComponent<UIRect>().Place(Ui.TopLeft, Vector2.Zero, new Vector2(320f, 70f));
+        var bg = Ui.Box(card, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(320f, 70f), Ink, ImageShape.RoundedRectangle);
+        bg.GetComponent<Image>()!.raycastTarget = false;
+        Ui.Label(card, "Caption", "", Ui.Right, new Vector2(-16f, 0f), new Vector2(150f, 60f), 34f, Color.White, TextAnchor.MiddleRight).gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0.5f);
+
+        var boots = Group(card, "Boots");
+        Ui.Box(boots, "Boot", Ui.Left, new Vector2(20f, 4f), new Vector2(40f, 44f), Color.FromHex(0x8D5A2B));
+        Ui.Box(boots, "Sole", Ui.Left, new Vector2(20f, 28f), new Vector2(60f, 14f), Color.FromHex(0x5A3A1C));
+        Ui.Label(boots, "Label", "GIANT", Ui.Left, new Vector2(90f, 0f), new Vector2(110f, 60f), 30f, Gold, TextAnchor.MiddleLeft);
+        boots.SetActive(false);
+
+        var storm = Group(card, "Storm");
+        Ui.Label(storm, "Count", "", Ui.Left, new Vector2(100f, 0f), new Vector2(90f, 60f), 36f, Color.White, TextAnchor.MiddleLeft);
+        Ui.Box(storm, "CloudA", Ui.Left, new Vector2(18f, 2f), new Vector2(44f, 36f), Color.FromHex(0x4A4F5C), ImageShape.Circle);
+        Ui.Box(storm, "CloudB", Ui.Left, new Vector2(44f, -6f), new Vector2(44f, 40f), Color.FromHex(0x3A3F4A), ImageShape.Circle);
+        storm.SetActive(false);
+
+        var wings = Group(card, "Wings");
+        var count = Group(wings, "Count");
+        Ui.Label(count, "Text", "", Ui.Left, new Vector2(100f, 0f), new Vector2(120f, 60f), 40f, Gold, TextAnchor.MiddleLeft);
+        var spent = Group(wings, "Spent");
+        Ui.Label(spent, "Text", "REFILL", Ui.Left, new Vector2(100f, 0f), new Vector2(140f, 60f), 32f, Color.FromHex(0xFF8A80), TextAnchor.MiddleLeft);
+        spent.SetActive(false);
+        Ui.Box(wings, "WingIcon", Ui.Left, new Vector2(16f, 0f), new Vector2(70f, 30f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        wings.SetActive(false);
+
+        var fill = Ui.Box(card, "Fill", Ui.Bottom, new Vector2(0f, -6f), new Vector2(300f, 8f), Color.FromHex(0x7FE8FF));
+        var fillImage = fill.GetComponent<Image>()!;
+        fillImage.filled = true;
+        fillImage.raycastTarget = false;
+        return card;
+    }
+
+    private static ListNotifiationsHorizontal Ticker(GameObject canvas, string name, string tag, Vector2 anchor, Vector2 position, GameObject card, string prefix)
+    {
+        var go = canvas.world.CreateObject(name, canvas);
+        go.layer = 5;
+        go.tag = tag;
+        go.AddComponent<UIRect>().Place(anchor, position, new Vector2(320f, 70f), new Vector2(0f, 0f));
+        var ticker = go.AddComponent<ListNotifiationsHorizontal>();
+        ticker.notificationEnemies = card;
+        ticker.cardNamePrefix = prefix;
+        ticker.maxList = 4;
+        return ticker;
+    }
+
+    private static void BootPicture(GameObject popup)
+    {
+        var pic = Ui.Box(popup, "BootPicture", Ui.Top, new Vector2(0f, 50f), new Vector2(220f, 200f), Color.Clear);
+        Ui.Box(pic, "Shaft", Ui.Center, new Vector2(-20f, -20f), new Vector2(80f, 110f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
+        Ui.Box(pic, "Foot", Ui.Center, new Vector2(10f, 40f), new Vector2(150f, 50f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
+        Ui.Box(pic, "Wing", Ui.Center, new Vector2(-80f, -50f), new Vector2(90f, 40f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        Ui.Box(pic, "Spark", Ui.Center, new Vector2(70f, -60f), new Vector2(40f, 40f), Color.FromHex(0xFFC93C), ImageShape.Diamond);
+    }
+
+    private static void WingsPicture(GameObject popup)
+    {
+        var pic = Ui.Box(popup, "WingsPicture", Ui.Top, new Vector2(0f, 50f), new Vector2(360f, 200f), Color.Clear);
+        Ui.Box(pic, "Body", Ui.Center, Vector2.Zero, new Vector2(50f, 120f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
+        Ui.Box(pic, "WingL", Ui.Center, new Vector2(-95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        Ui.Box(pic, "WingR", Ui.Center, new Vector2(95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        pic.SetActive(false);
+    }
+
+    private static GameObject Stretch(GameObject parent, string name)
+    {
+        var go = parent.world.CreateObject(name, parent);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Stretch();
+        return go;
+    }
+
+    private static GameObject Group(GameObject parent, string name) => Stretch(parent, name);
+}

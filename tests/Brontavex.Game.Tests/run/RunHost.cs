@@ -1,0 +1,158 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.run;
+using Brontavex.Game.screens;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.Tests.run;
+
+/// <summary>The run screen on a headless host, with handles on its controllers and a few player steps.</summary>
+internal sealed class RunHost
+{
+    public RunHost(int seed = 7)
+    {
+        Logs = new LineLog();
+        Host = new HeadlessHost(seed, logs: Logs);
+        GameScreens.Register(World);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public Prefs Prefs => World.Prefs;
+
+    public LineLog Logs { get; }
+
+    public GameManager Gm { get; private set; } = null!;
+
+    public PlayerMotor Motor { get; private set; } = null!;
+
+    public ActivatedSkills Skills { get; private set; } = null!;
+
+    public AdsManager Ads { get; private set; } = null!;
+
+    public GameObject Player => Motor.gameObject;
+
+    /// <summary>Builds the run screen and runs its first frame (the start).</summary>
+    public RunHost Load(float? startZ = null)
+    {
+        Host.LoadScene(ScreenNames.GamePlay);
+        Bind();
+        if (startZ is { } z)
+        {
+            // Before the first frame: the run controller takes the distance step from here.
+            var p = Player.transform.position;
+            Player.transform.position = new Vector3(p.X, p.Y, z);
+        }
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Takes the controllers of the screen that is loaded now (after a reload).</summary>
+    public void Bind()
+    {
+        var gmObject = World.Find("GameManager") ?? throw new InvalidOperationException("No GameManager on the screen.");
+        Gm = gmObject.GetComponent<GameManager>()!;
+        Skills = gmObject.GetComponent<ActivatedSkills>()!;
+        Ads = gmObject.GetComponent<AdsManager>()!;
+        Motor = World.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
+    }
+
+    public bool Grounded => Motor.controller!.isGrounded;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
+
+    /// <summary>Presses W for one frame, as a player would.</summary>
+    public void PressJump()
+    {
+        World.Input.PressKey(Key.W);
+        Host.Step();
+        World.Input.ReleaseKey(Key.W);
+    }
+
+    public void LandAndSettle()
+    {
+        Assert.True(StepUntil(() => Grounded && Motor.currentJump == 0, 600), "The player never landed.");
+        Step();
+    }
+
+    /// <summary>
+    /// Plays until the end panel: jumps now and then, closes the skill pop-ups. Returns the frames
+    /// stepped, or -1 when the limit came first.
+    /// </summary>
+    public int AutoRun(int maxFrames)
+    {
+        var endPanel = Gm.endAllPanelUI!;
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (endPanel.activeSelf)
+            {
+                return frame;
+            }
+            if (Skills.isShowing)
+            {
+                Skills.closeNotif();
+            }
+            bool jump = frame % 45 == 0 && Grounded;
+            if (jump)
+            {
+                World.Input.PressKey(Key.W);
+            }
+            Host.Step();
+            if (jump)
+            {
+                World.Input.ReleaseKey(Key.W);
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Keeps the log lines of the world, to count the debug lines of the controllers.</summary>
+    internal sealed class LineLog : ILoggerFactory
+    {
+        public ConcurrentQueue<string> Lines { get; } = new();
+
+        public int Count(string line)
+        {
+            int n = 0;
+            foreach (var l in Lines)
+            {
+                if (l == line)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+
+        public ILogger CreateLogger(string categoryName) => new Logger(this);
+
+        public void AddProvider(ILoggerProvider provider)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Logger(LineLog owner) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+            {
+                owner.Lines.Enqueue(formatter(state, exception));
+                if (exception != null)
+                {
+                    owner.Lines.Enqueue(exception.ToString());
+                }
+            }
+        }
+    }
+}

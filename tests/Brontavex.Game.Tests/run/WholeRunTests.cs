@@ -1,0 +1,28 @@
+using Brontavex.Engine;
+using Brontavex.Game.data;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.Tests.run;
+
+public class WholeRunTests
+{
+    [Fact]
+    public void An_automatic_jumper_runs_from_level_1_to_the_end_panel_and_the_closing_screen()
+    {
+        // Starting further along z makes every frame count for more distance, so the course is short to simulate.
+        var run = new RunHost().Load(startZ: 25f);
+        int frames = run.AutoRun(maxFrames: 40_000);
+
+        Assert.True(frames > 0, "The end panel never came.");
+        Assert.False(run.Motor.died);
+        Assert.True(run.Gm.dificultLevel > 30);
+        Assert.Equal(0f, run.World.Time.timeScale);
+        Assert.Equal("FINISH", run.Gm.levelText!.text);
+        Assert.True(run.Motor.transform.position.Y <= -7f);
+
+        run.Host.Tap(run.Gm.endAllPanelUI!.FindChild("ContinueButton")!);
+        Assert.Equal(ScreenNames.EndGame, run.World.Scenes.ActiveScene.name);
+        Assert.Equal(1f, run.World.Time.timeScale);
+        Assert.Equal(1, run.Prefs.GetInt(SavedKeys.COUNT_FINISHED));
+    }
+}
