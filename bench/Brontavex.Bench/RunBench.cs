@@ -15,7 +15,7 @@ namespace Brontavex.Bench;
 
 /// <summary>
 /// A whole run on the headless host, from level 1 to the end panel, with an automatic jumper that
-/// also closes the flight pop-ups. Reports simulated frames per second and bytes allocated per
+/// clears the course's traps and closes the flight pop-ups. Reports simulated frames per second and bytes allocated per
 /// frame, over the whole run and over its frames alone (the screen build left out).
 /// </summary>
 [MemoryDiagnoser]
@@ -37,18 +37,24 @@ public class RunBench
         var gmObject = world.Find("GameManager")!;
         var skills = gmObject.GetComponent<ActivatedSkills>()!;
         var gm = gmObject.GetComponent<GameManager>()!;
-        var controller = world.FindWithTag("Player")!.GetComponent<CharacterController>()!;
+        var player = world.FindWithTag("Player")!;
+        var motor = player.GetComponent<PlayerMotor>()!;
+        var controller = player.GetComponent<CharacterController>()!;
+        var course = world.Find("Course")!.GetComponent<FlatCourse>()!;
         var endPanel = gm.endAllPanelUI!;
 
         long frames = 1;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        while (!endPanel.activeSelf && frames < 400_000)
+        while (!endPanel.activeSelf && !motor.died && frames < 400_000)
         {
             if (skills.isShowing)
             {
                 skills.closeNotif();
             }
-            bool jump = frames % 45 == 0 && controller.isGrounded;
+            // Over the traps, and now and then for the fun of it.
+            float z = player.transform.position.Z;
+            float trap = course.NextHazardAhead(z) - z;
+            bool jump = controller.isGrounded && motor.currentJump == 0 && ((trap > 1.5f && trap < 4.5f) || (frames % 97 == 0 && trap > 18f));
             if (jump)
             {
                 world.Input.PressKey(Key.W);

@@ -325,6 +325,27 @@ public static class GamePlayScreen
         }
         course.AddStrip(tufts, 7f, -8f, -2.5f, 5f, randomise: true);
 
+        // Crystal traps on the path until the track brings its own: something to jump, and to die on.
+        var crystals = new List<GameObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var crystal = world.CreateObject("Crystal");
+            crystal.tag = "TRAP_CRYSTAL";
+            crystal.transform.position = new Vector3(0f, FlatCourse.Surface + 0.5f, 0f);
+            var trap = crystal.AddComponent<BoxCollider>();
+            trap.isTrigger = true;
+            trap.size = new Vector3(0.8f, 1f, 1f);
+            // Fanned out along the run, so the side view shows the whole cluster.
+            Mesh(crystal, "Spike", MeshShape.Cone, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.5f), Color.FromHex(0x8E7CFF), 0.35f);
+            var back = Mesh(crystal, "SpikeBack", MeshShape.Cone, new Vector3(0.05f, -0.2f, -0.3f), new Vector3(0.34f, 0.66f, 0.34f), Color.FromHex(0x6FD3FF), 0.35f);
+            back.transform.localRotation = Vec.Euler(-22f, 0f, 0f);
+            var front = Mesh(crystal, "SpikeFront", MeshShape.Cone, new Vector3(-0.05f, -0.24f, 0.3f), new Vector3(0.3f, 0.58f, 0.3f), Color.FromHex(0xB18CFF), 0.35f);
+            front.transform.localRotation = Vec.Euler(24f, 0f, 0f);
+            crystals.Add(crystal);
+        }
+        // About every 38 units, 28 to 48 apart: three to five seconds of running; the first well after the start.
+        course.AddHazards(crystals, 38f, 20f, firstZ: 45f);
+
         var posts = new List<GameObject>();
         for (int i = 0; i < 18; i++)
         {

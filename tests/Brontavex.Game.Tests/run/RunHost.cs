@@ -35,11 +35,23 @@ internal sealed class RunHost
 
     public GameObject Player => Motor.gameObject;
 
-    /// <summary>Builds the run screen and runs its first frame (the start).</summary>
-    public RunHost Load(float? startZ = null)
+    public FlatCourse Course { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the run screen and runs its first frame (the start). Without <paramref name="traps"/>
+    /// the course's crystals are taken away, so that a test can run as long as it likes.
+    /// </summary>
+    public RunHost Load(float? startZ = null, bool traps = false)
     {
         Host.LoadScene(ScreenNames.GamePlay);
         Bind();
+        if (!traps)
+        {
+            foreach (var crystal in World.FindGameObjectsWithTag("TRAP_CRYSTAL"))
+            {
+                crystal.SetActive(false);
+            }
+        }
         if (startZ is { } z)
         {
             // Before the first frame: the run controller takes the distance step from here.
@@ -58,6 +70,7 @@ internal sealed class RunHost
         Skills = gmObject.GetComponent<ActivatedSkills>()!;
         Ads = gmObject.GetComponent<AdsManager>()!;
         Motor = World.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
+        Course = World.Find("Course")!.GetComponent<FlatCourse>()!;
     }
 
     public bool Grounded => Motor.controller!.isGrounded;
@@ -81,8 +94,8 @@ internal sealed class RunHost
     }
 
     /// <summary>
-    /// Plays until the end panel: jumps now and then, closes the skill pop-ups. Returns the frames
-    /// stepped, or -1 when the limit came first.
+    /// Plays until the end panel: jumps over the traps (and now and then anyway), closes the skill
+    /// pop-ups. Returns the frames stepped, or -1 when the limit or a death came first.
     /// </summary>
     public int AutoRun(int maxFrames)
     {
@@ -93,11 +106,17 @@ internal sealed class RunHost
             {
                 return frame;
             }
+            if (Motor.died)
+            {
+                return -1;
+            }
             if (Skills.isShowing)
             {
                 Skills.closeNotif();
             }
-            bool jump = frame % 45 == 0 && Grounded;
+            float z = Player.transform.position.Z;
+            float trap = Course.NextHazardAhead(z) - z;
+            bool jump = Grounded && Motor.currentJump == 0 && ((trap > 1.5f && trap < 4.5f) || (frame % 97 == 0 && trap > 18f));
             if (jump)
             {
                 World.Input.PressKey(Key.W);

@@ -6,8 +6,9 @@ namespace Brontavex.Game.screens;
 
 /// <summary>
 /// A flat stand-in for the laid track: one long ground to stand on, a strip of ground tiles,
-/// fence posts, trees and hills that are moved on ahead of the runner as it passes them, and,
-/// once the level passes 30, the end of the course: a "WALL_END" trigger and the edge beyond it.
+/// fence posts, trees and hills that are moved on ahead of the runner as it passes them, crystal
+/// traps to jump over, and, once the level passes 30, the end of the course: a "WALL_END"
+/// trigger and the edge beyond it.
 /// </summary>
 public sealed class FlatCourse : Component
 {
@@ -33,14 +34,15 @@ public sealed class FlatCourse : Component
     private const float Behind = 30f;
 
     private readonly List<Strip> _strips = new();
+    private Strip? _hazards;
     private GameObject? _wall;
     private float _endZ;
 
-    /// <summary>Decorations in a row that moves on by <see cref="Span"/> when left behind.</summary>
+    /// <summary>A row of things; one left behind moves on to the front of the row.</summary>
     private sealed class Strip
     {
         public readonly List<GameObject> Items = new();
-        public float Span;
+        public float Spacing;
         public float XMin;
         public float XMax;
         public float Jitter;
@@ -55,18 +57,52 @@ public sealed class FlatCourse : Component
     protected override void Start() => SetGroundEnd(groundEnd);
 
     /// <summary>Adds a row of decorations spaced along z; the row recycles as the runner passes.</summary>
-    public void AddStrip(List<GameObject> items, float spacing, float xMin, float xMax, float jitter, bool randomise)
+    public void AddStrip(List<GameObject> items, float spacing, float xMin, float xMax, float jitter, bool randomise) =>
+        _strips.Add(MakeStrip(items, spacing, xMin, xMax, jitter, randomise, -Behind));
+
+    /// <summary>Adds the traps: a row like the others, the first of them <paramref name="firstZ"/> along.</summary>
+    public void AddHazards(List<GameObject> items, float spacing, float jitter, float firstZ)
     {
-        var s = new Strip { Span = spacing * items.Count, XMin = xMin, XMax = xMax, Jitter = jitter, Randomise = randomise };
+        _hazards = MakeStrip(items, spacing, 0f, 0f, jitter, randomise: false, firstZ);
+        _strips.Add(_hazards);
+    }
+
+    private Strip MakeStrip(List<GameObject> items, float spacing, float xMin, float xMax, float jitter, bool randomise, float firstZ)
+    {
+        var s = new Strip { Spacing = spacing, XMin = xMin, XMax = xMax, Jitter = jitter, Randomise = randomise };
         for (int i = 0; i < items.Count; i++)
         {
             var go = items[i];
             var p = go.transform.position;
             float x = randomise ? Random.Range(xMin, xMax) : p.X;
-            go.transform.position = new Vector3(x, p.Y, -Behind + i * spacing + (randomise ? Random.Range(0f, jitter) : 0f));
+            go.transform.position = new Vector3(x, p.Y, firstZ + i * spacing + Random.Range(-jitter, jitter) * 0.25f);
             s.Items.Add(go);
         }
-        _strips.Add(s);
+        return s;
+    }
+
+    /// <summary>The z of the nearest trap still ahead of <paramref name="z"/>; +infinity when there is none.</summary>
+    public float NextHazardAhead(float z)
+    {
+        float best = float.PositiveInfinity;
+        if (_hazards == null)
+        {
+            return best;
+        }
+        var items = _hazards.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].activeInHierarchy)
+            {
+                continue;
+            }
+            float hz = items[i].transform.position.Z;
+            if (hz > z && hz < best)
+            {
+                best = hz;
+            }
+        }
+        return best;
     }
 
     protected override void Update()
@@ -86,7 +122,8 @@ public sealed class FlatCourse : Component
                 if (p.Z < z - Behind)
                 {
                     float x = s.Randomise ? Random.Range(s.XMin, s.XMax) : p.X;
-                    float nz = p.Z + s.Span + (s.Randomise ? Random.Range(-s.Jitter, s.Jitter) * 0.5f : 0f);
+                    // Placed after the row's front, so gaps stay within spacing ± jitter / 2 and never close up.
+                    float nz = Front(s) + s.Spacing + Random.Range(-s.Jitter, s.Jitter) * 0.5f;
                     t.position = new Vector3(x, p.Y, nz);
                     // Nothing stands beyond the edge of the course.
                     if (nz > _endZ && _wall != null)
@@ -100,6 +137,16 @@ public sealed class FlatCourse : Component
         {
             PlaceFinish(z + finishAhead);
         }
+    }
+
+    private static float Front(Strip s)
+    {
+        float front = float.NegativeInfinity;
+        for (int i = 0; i < s.Items.Count; i++)
+        {
+            front = MathF.Max(front, s.Items[i].transform.position.Z);
+        }
+        return front;
     }
 
     private void PlaceFinish(float wallZ)
@@ -127,9 +174,11 @@ public sealed class FlatCourse : Component
         for (int i = 0; i < _strips.Count; i++)
         {
             var items = _strips[i].Items;
+            // No trap in the run-up to the wall: the finish is a jump, not a dodge.
+            float from = _strips[i] == _hazards ? wallZ - 20f : _endZ;
             for (int j = 0; j < items.Count; j++)
             {
-                if (items[j].transform.position.Z > _endZ)
+                if (items[j].transform.position.Z > from)
                 {
                     items[j].SetActive(false);
                 }

@@ -148,13 +148,12 @@ public static class GamePlayHud
         // Game over.
         var over = Ui.Box(canvas, "GameOver", Ui.Center, Vector2.Zero, new Vector2(900f, 780f), PanelColor, ImageShape.RoundedRectangle);
         Ui.Label(over, "Title", "GAME OVER", Ui.Top, new Vector2(0f, 50f), new Vector2(860f, 130f), 110f, Color.White);
-        Ui.Label(over, "DistanceLabel", "DISTANCE", Ui.Top, new Vector2(-180f, 210f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
-        var lastDistance = Ui.Label(over, "LastDistance", "0m", Ui.Top, new Vector2(170f, 210f), new Vector2(380f, 80f), 64f, Color.White, TextAnchor.MiddleRight);
-        Ui.Label(over, "GemsLabel", "GEMS", Ui.Top, new Vector2(-180f, 300f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
-        var lastCoins = Ui.Label(over, "LastCoins", "0.0000", Ui.Top, new Vector2(170f, 300f), new Vector2(380f, 80f), 64f, Gem, TextAnchor.MiddleRight);
-        var lastLevel = Ui.Label(over, "LastLevel", "LEVEL 1", Ui.Top, new Vector2(0f, 400f), new Vector2(700f, 80f), 60f, Gold);
-        var newBest = Ui.Box(over, "NewBest", Ui.TopRight, new Vector2(-40f, 150f), new Vector2(260f, 70f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
-        newBest.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
+        Ui.Label(over, "DistanceLabel", "DISTANCE", Ui.Top, new Vector2(-180f, 270f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
+        var lastDistance = Ui.Label(over, "LastDistance", "0m", Ui.Top, new Vector2(170f, 270f), new Vector2(380f, 80f), 64f, Color.White, TextAnchor.MiddleRight);
+        Ui.Label(over, "GemsLabel", "GEMS", Ui.Top, new Vector2(-180f, 360f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
+        var lastCoins = Ui.Label(over, "LastCoins", "0.0000", Ui.Top, new Vector2(170f, 360f), new Vector2(380f, 80f), 64f, Gem, TextAnchor.MiddleRight);
+        var lastLevel = Ui.Label(over, "LastLevel", "LEVEL 1", Ui.Top, new Vector2(0f, 450f), new Vector2(700f, 80f), 60f, Gold);
+        var newBest = Ui.Box(over, "NewBest", Ui.Top, new Vector2(0f, 185f), new Vector2(280f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
         Ui.FillLabel(newBest, "Label", "NEW BEST!", 40f, Gold);
         newBest.SetActive(false);
         Ui.Button(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f);
