@@ -27,7 +27,8 @@ public sealed class World
     private readonly List<(GameObject Target, double At)> _timedDestroys = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly Dictionary<Type, ILogger> _loggers = new();
-    private readonly List<Component> _scratchComponents = new();
+    // Lists reused by activation changes; a stack because callbacks may switch other objects on or off.
+    private readonly Stack<List<Component>> _componentLists = new();
     private bool _behavioursDirty;
 
     public World(Prefs? prefs = null, ILoggerFactory? logs = null, int seed = 12345)
@@ -458,32 +459,41 @@ public sealed class World
         {
             return;
         }
-        _scratchComponents.Clear();
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
         // Gather first: callbacks may change the hierarchy while we walk it.
-        CollectActiveComponents(go, _scratchComponents);
-        var list = _scratchComponents.ToArray();
-        if (nowActive)
+        CollectActiveComponents(go, list);
+        try
         {
-            go.everActivated = true;
-            foreach (var c in list)
+            if (nowActive)
             {
-                if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+                go.everActivated = true;
+                for (int i = 0; i < list.Count; i++)
                 {
-                    Wake(c);
+                    var c = list[i];
+                    if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+                    {
+                        Wake(c);
+                    }
+                }
+            }
+            else
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    Coroutines.StopAll(c);
+                    if (c.enabledCalled && !c.isDestroyed)
+                    {
+                        c.enabledCalled = false;
+                        SafeCall(c, static x => x.OnDisable());
+                    }
                 }
             }
         }
-        else
+        finally
         {
-            foreach (var c in list)
-            {
-                Coroutines.StopAll(c);
-                if (c.enabledCalled && !c.isDestroyed)
-                {
-                    c.enabledCalled = false;
-                    SafeCall(c, static x => x.OnDisable());
-                }
-            }
+            list.Clear();
+            _componentLists.Push(list);
         }
     }
 

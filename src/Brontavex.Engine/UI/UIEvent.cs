@@ -16,10 +16,20 @@ public sealed class UIEvent : ICopiedWithObject
     public void Invoke()
     {
         // Copy: a listener may add or remove listeners (a button that rebinds itself).
-        var snapshot = _listeners.ToArray();
-        foreach (var l in snapshot)
+        int n = _listeners.Count;
+        var snapshot = System.Buffers.ArrayPool<Action>.Shared.Rent(Math.Max(1, n));
+        _listeners.CopyTo(snapshot);
+        try
         {
-            l();
+            for (int i = 0; i < n; i++)
+            {
+                snapshot[i]();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(snapshot);
         }
     }
 
@@ -48,10 +58,20 @@ public sealed class UIEvent<T> : ICopiedWithObject
 
     public void Invoke(T value)
     {
-        var snapshot = _listeners.ToArray();
-        foreach (var l in snapshot)
+        int n = _listeners.Count;
+        var snapshot = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(Math.Max(1, n));
+        _listeners.CopyTo(snapshot);
+        try
         {
-            l(value);
+            for (int i = 0; i < n; i++)
+            {
+                snapshot[i](value);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Action<T>>.Shared.Return(snapshot);
         }
     }
 
