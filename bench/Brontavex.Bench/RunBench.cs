@@ -14,8 +14,8 @@ using Brontavex.Game.screens;
 namespace Brontavex.Bench;
 
 /// <summary>
-/// A whole run on the headless host, from level 1 to the end panel, with an automatic jumper that
-/// clears the course's traps and closes the flight pop-ups. Reports simulated frames per second and bytes allocated per
+/// A whole run on the headless host, from level 1 to the end panel, with the track pilot jumping
+/// and flapping over the laid track, and the flight pop-ups closed. Reports simulated frames per second and bytes allocated per
 /// frame, over the whole run and over its frames alone (the screen build left out).
 /// </summary>
 [MemoryDiagnoser]
@@ -39,8 +39,7 @@ public class RunBench
         var gm = gmObject.GetComponent<GameManager>()!;
         var player = world.FindWithTag("Player")!;
         var motor = player.GetComponent<PlayerMotor>()!;
-        var controller = player.GetComponent<CharacterController>()!;
-        var course = world.Find("Course")!.GetComponent<FlatCourse>()!;
+        var pilot = new TrackPilot(world, motor, gm);
         var endPanel = gm.endAllPanelUI!;
 
         long frames = 1;
@@ -51,19 +50,11 @@ public class RunBench
             {
                 skills.closeNotif();
             }
-            // Over the traps, and now and then for the fun of it.
-            float z = player.transform.position.Z;
-            float trap = course.NextHazardAhead(z) - z;
-            bool jump = controller.isGrounded && motor.currentJump == 0 && ((trap > 1.5f && trap < 4.5f) || (frames % 97 == 0 && trap > 18f));
-            if (jump)
+            if (pilot.ShouldJump())
             {
-                world.Input.PressKey(Key.W);
+                motor.Jump();
             }
             host.Step();
-            if (jump)
-            {
-                world.Input.ReleaseKey(Key.W);
-            }
             frames++;
         }
         s_stepBytes = GC.GetAllocatedBytesForCurrentThread() - before;

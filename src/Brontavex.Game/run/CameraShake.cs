@@ -4,22 +4,43 @@ using Brontavex.Engine;
 
 namespace Brontavex.Game.run;
 
-/// <summary>Shakes the camera for a moment; the follow adds <see cref="offset"/> to where it puts the camera.</summary>
+/// <summary>
+/// Shakes the camera for a moment (the death). The camera sits on a mount that follows the
+/// runner, so the shake throws it around the mount's origin in x and y and keeps its z.
+/// </summary>
 public sealed class CameraShake : Component
 {
-    public Vector3 offset { get; private set; }
+    private Vector3 _rest;
+    private int _running;
+
+    /// <summary>How many shakes are running; the run controller starts one on every frame of the first tenth of a second.</summary>
+    public int running => _running;
 
     public Coroutine Shake(float duration, float magnitude) => StartCoroutine(Run(duration, magnitude));
 
     private IEnumerator Run(float duration, float magnitude)
     {
-        float elapsed = 0f;
-        while (elapsed < duration)
+        // Overlapping shakes share the place they return to; each one remembering where the
+        // last left the camera would leave it off its mount for good.
+        if (_running == 0)
         {
-            offset = new Vector3(Random.Range(-1f, 1f) * magnitude, Random.Range(-1f, 1f) * magnitude, 0f);
-            elapsed += Time.deltaTime;
-            yield return null;
+            _rest = transform.localPosition;
         }
-        offset = Vector3.Zero;
+        _running++;
+        try
+        {
+            float elapsed = 0f;
+            while (elapsed < duration)
+            {
+                transform.localPosition = new Vector3(Random.Range(-2f, 2f) * magnitude, Random.Range(-2f, 2f) * magnitude, _rest.Z);
+                yield return null;
+                elapsed += Time.deltaTime;
+            }
+        }
+        finally
+        {
+            _running--;
+            transform.localPosition = _rest;
+        }
     }
 }

@@ -24,12 +24,12 @@ public sealed class ListNotifiationsHorizontal : Component
 
     private float increasePos = 70f;
     private Key _key;
+    private string? _keyName;
 
-    protected override void Awake()
-    {
-        increasePos = 70f;
-        _key = Enum.TryParse(ButtonKey, ignoreCase: true, out Key k) ? k : Key.None;
-    }
+    protected override void Awake() => increasePos = 70f;
+
+    /// <summary>The offset step between stacked cards, in canvas units.</summary>
+    public float step => increasePos;
 
     protected override void Update()
     {
@@ -49,6 +49,12 @@ public sealed class ListNotifiationsHorizontal : Component
         {
             // The card stays on screen until its keeper removes it; the ticker just forgets it.
             listNotif.RemoveAt(maxList);
+        }
+        // The screen sets the key after the ticker is made, so it is read here, once per change.
+        if (!ReferenceEquals(_keyName, ButtonKey))
+        {
+            _keyName = ButtonKey;
+            _key = Enum.TryParse(ButtonKey, ignoreCase: true, out Key k) ? k : Key.None;
         }
         if (_key != Key.None && Input.GetKeyDown(_key))
         {

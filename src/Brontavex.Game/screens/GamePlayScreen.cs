@@ -6,8 +6,9 @@ using Brontavex.Game.run;
 namespace Brontavex.Game.screens;
 
 /// <summary>
-/// The run screen "GamePlay": the player with its warrior, the run controller, the camera, a flat
-/// course, the sounds and the canvas, wired together. The tuning values of the run live here.
+/// The run screen "GamePlay": the player with its warrior, the run controller, the camera, the
+/// track laid tile by tile, the environment colours, the music, the sounds and the canvas, wired
+/// together. The tuning values of the run live here.
 /// </summary>
 public static class GamePlayScreen
 {
@@ -30,12 +31,15 @@ public static class GamePlayScreen
         world.Physics.gravity = new Vector3(0f, -9.81f, 0f);
         world.Physics.SetLayerName(PlayerLayer, "Player");
         world.Physics.SetLayerName(EnemyLayer, "Enemy");
-        var sky = Color.FromHex(0x9CC8EC);
+        // The environment theme repaints sky, fog and sun from the first frame; these are the first place's.
+        var sky = ThemeColors.SkyOf(ThemeColors.DawnMeadow);
         world.Render.fog = true;
-        world.Render.fogColor = sky;
-        world.Render.fogStartDistance = 40f;
-        world.Render.fogEndDistance = 160f;
-        world.Render.ambientLight = new Color(0.45f, 0.45f, 0.5f);
+        world.Render.fogColor = ThemeColors.FogOf(ThemeColors.DawnMeadow);
+        // The track is 19 units from the lens; the fog starts just beyond it, so the far scenery takes the place's air.
+        world.Render.fogStartDistance = 30f;
+        world.Render.fogEndDistance = 120f;
+        // Low enough that the sun's colour sets the mood of each place, high enough that shade is not black.
+        world.Render.ambientLight = new Color(0.4f, 0.4f, 0.44f);
 
         TrackingUser.Ensure(world);
         var catalogue = CommonValues.For(world);
@@ -44,14 +48,20 @@ public static class GamePlayScreen
         var effectsGroup = mixer.AddGroup("Effects", "volumeEffect");
         int chosen = world.Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
 
+        var musicGroup = mixer.AddGroup("Music", "volumeMusic");
+        var hazards = HazardTemplates.Build(world);
+        var materials = new TrackMaterials(ThemeColors.DawnMeadow);
+
         BuildSounds(world, clips, effectsGroup);
-        var (player, motor) = BuildPlayer(world);
+        var (player, motor) = BuildPlayer(world, hazards, materials);
 
         var gmObject = world.CreateObject("GameManager");
+        // The run controller starts first: a checkpoint start sets the theme index before the colour blend reads it.
         var gm = gmObject.AddComponent<GameManager>();
-        gmObject.AddComponent<theme>();
+        var environment = gmObject.AddComponent<theme>();
         gmObject.AddComponent<AdsManager>();
         var skills = gmObject.AddComponent<ActivatedSkills>();
+        var track = gmObject.AddComponent<GroundManager>();
         // A level-1 start must use the level-1 row's threshold for the level-ups to land where they should.
         gm.distanceToNextLevel = 10f;
         gm.countDistance = 0f;
@@ -60,12 +70,20 @@ public static class GamePlayScreen
         gm.timerComeback = false;
         gm.timeComeback = 5f;
 
-        var camera = BuildCamera(world, player, sky);
-        BuildCourse(world, player, gm);
+        var (camera, sun, fill) = BuildCamera(world, player, sky);
+        BuildTrack(world, track, materials);
+        ThemeColors.Fill(environment);
+        environment.mtlGround_ = materials.Ground;
+        environment.mtlDust = materials.Dust;
+        environment.mtlGroundObs = materials.Obstacles;
+        environment.lightDirectional = sun;
+        environment.lightDirectionalObject = fill;
+        BuildMusic(world, musicGroup);
 
         var actions = new GamePlayHud.Actions();
         string killPoints = "+" + catalogue.GetHelmetPoint(chosen).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var hud = GamePlayHud.Build(world, actions, clips.Chime, killPoints);
+        PulseButton(hud.GameOver.FindChild("RestartButton"));
         actions.Pause = gm.pauseGame;
         actions.Restart = gm.RestartLevel;
         actions.EndPanelContinue = gm.endPanelHide;
@@ -106,10 +124,10 @@ public static class GamePlayScreen
         skills.Description = hud.SkillDescription;
         skills.fadeBackground = hud.Fade;
 
-        motor.runEffect = RunEffects.RunDust(world);
+        motor.runEffect = Dusty(RunEffects.RunDust(world), materials);
         motor.superRunEffect = RunEffects.SuperRunDust(world);
-        motor.jumpEffect = RunEffects.JumpDust(world);
-        motor.litleJumpEffect = RunEffects.LittleJumpDust(world);
+        motor.jumpEffect = Dusty(RunEffects.JumpDust(world), materials);
+        motor.litleJumpEffect = Dusty(RunEffects.LittleJumpDust(world), materials);
         motor.shieldEffect = RunEffects.PickUpFlash(world);
     }
 
@@ -136,7 +154,7 @@ public static class GamePlayScreen
         sm.audioMixerEffect = effects;
     }
 
-    private static (GameObject Player, PlayerMotor Motor) BuildPlayer(World world)
+    private static (GameObject Player, PlayerMotor Motor) BuildPlayer(World world, HazardTemplates hazards, TrackMaterials materials)
     {
         var player = world.CreateObject("Player");
         player.tag = "Player";
@@ -175,6 +193,12 @@ public static class GamePlayScreen
         rainPs.gravity = -12f;
         rainPs.size = 0.06f;
         rainPs.color = Color.FromHex(0x9FD4FF, 0.8f);
+        var stormSound = storm.AddComponent<AudioSource>();
+        stormSound.volume = 0.6f;
+        var burn = storm.AddComponent<CloudBurnPoint>();
+        burn.bublePoint = hazards.DrainText;
+        burn.soundClips = [HazardClips.For(world).Storm];
+        burn.audioSource = stormSound;
         storm.SetActive(false);
 
         // 2: the model holder; the chosen warrior is made under it.
@@ -228,6 +252,13 @@ public static class GamePlayScreen
         Mesh(glow, "Glow", MeshShape.Sphere, Vector3.Zero, new Vector3(2.4f, 2.8f, 2.4f), Color.FromHex(0xFFC93C, 0.22f), 1f);
         glow.SetActive(false);
 
+        // 8: the feet, whose touch of the ground after a jump puffs the landing dust.
+        var feet = Child(player, "Feet", new Vector3(0f, -1f, 0f));
+        var sole = feet.AddComponent<BoxCollider>();
+        sole.isTrigger = true;
+        sole.size = new Vector3(0.6f, 0.2f, 0.6f);
+        feet.AddComponent<jumpDust>().jumpEffect = HazardEffects.LandingPuff(world, materials.Dust);
+
         var model = player.AddComponent<mycharacter>();
         model.CharacterList = RhinoWarriors.BuildTemplates(world);
         model.parentChar = modelHolder;
@@ -258,143 +289,108 @@ public static class GamePlayScreen
         return (player, motor);
     }
 
-    private static GameObject BuildCamera(World world, GameObject player, Color sky)
+    private static (GameObject Camera, Light Sun, Light Fill) BuildCamera(World world, GameObject player, Color sky)
     {
-        var cam = world.CreateObject("MainCamera");
+        // The mount follows the runner; the lens below it is the main camera, free to shake about the mount.
+        var rig = world.CreateObject("CameraRig");
+        // Standing at -x and looking along +x puts +z, where the runner goes, on the right of the
+        // screen. Close enough that the warrior reads at a glance, far enough to see what comes;
+        // 6 ahead, less the half-second lag of the follow at running speed, leaves the runner left
+        // of centre, and this height with a slight downward look puts its feet low on the screen.
+        rig.transform.position = player.transform.position + new Vector3(-19f, 2.3f, 6f);
+        rig.transform.localRotation = Vec.Euler(2f, 90f, 0f);
+        var cam = world.CreateObject("MainCamera", rig);
         cam.tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.backgroundColor = sky;
-        // A narrow lens from far off flattens the view into the 2.5D side look.
-        c.fieldOfView = 35f;
+        // A narrow lens from far off flattens the view into the 2.5D side look; the follow eases it from 30 to 35.
+        c.fieldOfView = 30f;
         c.farClipPlane = 400f;
-        // Standing at -x and looking along +x puts +z, where the runner goes, on the right of the screen.
-        cam.transform.localRotation = Vec.Euler(2f, 90f, 0f);
         cam.AddComponent<CameraShake>();
-        var follow = cam.AddComponent<SideViewCamera>();
-        follow.target = player.transform;
-        // Close enough that the warrior reads at a glance, far enough to see what comes; this
-        // height and a slight downward look put the runner's feet about 70 % down the screen.
-        follow.offset = new Vector3(-19f, 2.3f, 6f);
+        var follow = rig.AddComponent<CameraFollow>();
+        follow.mainCamera = c;
+        follow.smoothTime = 0.5f;
+        // Always 19 to the side; high enough to keep a double jump and some flapping in view, never
+        // so low that a fall into a pit drags the lens under the ground.
+        follow.minX = -19f;
+        follow.maxX = -19f;
+        follow.minY = 1.2f;
+        follow.maxY = 8.5f;
 
         var sun = world.CreateObject("Sun");
         // From over the camera's shoulder, so the warrior's side facing us is lit.
         sun.transform.localRotation = Vec.Euler(50f, 60f, 0f);
-        sun.AddComponent<Light>().color = Color.FromHex(0xFFF1D6);
-        return cam;
+        var light = sun.AddComponent<Light>();
+        light.color = ThemeColors.SunOf(ThemeColors.DawnMeadow);
+        // A second, weaker light from the other side that takes the sun's colour.
+        var back = world.CreateObject("BackLight");
+        back.transform.localRotation = Vec.Euler(30f, -120f, 0f);
+        var fill = back.AddComponent<Light>();
+        fill.intensity = 0.35f;
+        fill.color = light.color;
+        return (cam, light, fill);
     }
 
-    private static void BuildCourse(World world, GameObject player, GameManager gm)
+    /// <summary>
+    /// The track: tiles of 30 units, four kept ahead, laid when the end of the track comes within 70
+    /// units (4 x 30 - 50) and taken away once 20 to 50 units behind, where the camera no longer sees
+    /// them. The first tile starts 30 behind the start, so the runway is under the runner and behind it.
+    /// </summary>
+    private static void BuildTrack(World world, GroundManager track, TrackMaterials materials)
     {
-        var ground = world.CreateObject("Ground");
-        ground.tag = "Ground";
-        ground.AddComponent<BoxCollider>();
+        var tiles = TrackTiles.Build(world, materials, HazardEffects.TrapBreak(world));
+        track.groundTemplates = tiles.All;
+        track.groundTemplatesEasy = tiles.All.GetRange(0, tiles.EasyCount);
+        track.groundTemplatesMedium = tiles.All.GetRange(0, tiles.MediumCount);
+        track.groundLastTemplate = tiles.Final;
+        track.tileLength = TrackTiles.TileLength;
+        track.amnTilesOnScreen = 4;
+        track.safeZone = 50f;
+        track.spawnZ = -TrackTiles.TileLength;
+        track.zPosition = 0f;
+        track.yPosition = 0f;
+    }
 
-        var course = world.CreateObject("Course").AddComponent<FlatCourse>();
-        course.runner = player.transform;
-        course.gameManager = gm;
-        course.ground = ground;
-        // Far beyond where any run ends (about 24,000 units from level 1); the finish moves the end in.
-        course.groundEnd = 60000f;
-        course.tileLength = 10f;
+    private static void BuildMusic(World world, AudioMixerGroup group)
+    {
+        var music = RunMusic.For(world);
+        var go = world.CreateObject("Music");
+        var source = go.AddComponent<AudioSource>();
+        source.loop = true;
+        // Under the footsteps and jumps, which carry the play.
+        source.volume = 0.45f;
+        source.outputAudioMixerGroup = group;
+        var player = go.AddComponent<MusicTheme>();
+        player.audioSource = source;
+        player.gamePlayMusic = music.Run;
+        player.gameOverMusic = music.GameOver;
+    }
 
-        var tiles = new List<GameObject>();
-        for (int i = 0; i < 16; i++)
+    // The restart button breathes between orange and gold: the way on after a game over.
+    private static void PulseButton(GameObject? button)
+    {
+        var image = button?.GetComponent<Image>();
+        if (button == null || image == null)
         {
-            var tile = world.CreateObject("GroundTile");
-            tile.transform.position = new Vector3(0f, FlatCourse.Surface - 0.5f, 0f);
-            // The grass reaches out under the camera, so the foot of the screen is ground, not sky.
-            Mesh(tile, "Grass", MeshShape.Box, new Vector3(-6f, 0f, 0f), new Vector3(24f, 1f, 10f), i % 2 == 0 ? Color.FromHex(0x6B8E3D) : Color.FromHex(0x638535));
-            Mesh(tile, "Path", MeshShape.Box, new Vector3(0f, 0.51f, 0f), new Vector3(2.2f, 0.02f, 10f), i % 2 == 0 ? Color.FromHex(0xB59B6E) : Color.FromHex(0xAA9064));
-            Mesh(tile, "Verge", MeshShape.Box, new Vector3(-9f, 0.505f, 0f), new Vector3(12f, 0.01f, 10f), i % 2 == 0 ? Color.FromHex(0x5E8236) : Color.FromHex(0x587B31));
-            tiles.Add(tile);
+            return;
         }
-        course.AddStrip(tiles, 10f, 0f, 0f, 0f, randomise: false);
+        var pulse = button.AddComponent<themeUI>();
+        pulse.button = [image];
+        pulse.startButton = Color.FromHex(0xE3782D);
+        pulse.endButton = Color.FromHex(0xFFC93C);
+        pulse.durationButton = 0.8f;
+    }
 
-        var tufts = new List<GameObject>();
-        for (int i = 0; i < 14; i++)
+    // Dust takes the colour of the ground it is kicked from.
+    private static GameObject Dusty(GameObject effect, TrackMaterials materials)
+    {
+        var list = new List<ParticleSystem>();
+        effect.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var ps in list)
         {
-            var tuft = world.CreateObject("Tuft");
-            tuft.transform.position = new Vector3(-5f, FlatCourse.Surface + 0.12f, 0f);
-            bool flower = i % 3 == 0;
-            Mesh(tuft, "Leaves", MeshShape.Cone, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.5f), Color.FromHex(0x4F7A2A));
-            if (flower)
-            {
-                Mesh(tuft, "Bloom", MeshShape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(0.18f, 0.18f, 0.18f), i % 2 == 0 ? Color.FromHex(0xF4E04D) : Color.FromHex(0xE86A92));
-            }
-            tufts.Add(tuft);
+            ps.gameObject.AddComponent<MaterialTint>().material = materials.Dust;
         }
-        course.AddStrip(tufts, 7f, -8f, -2.5f, 5f, randomise: true);
-
-        // Crystal traps on the path until the track brings its own: something to jump, and to die on.
-        var crystals = new List<GameObject>();
-        for (int i = 0; i < 6; i++)
-        {
-            var crystal = world.CreateObject("Crystal");
-            crystal.tag = "TRAP_CRYSTAL";
-            crystal.transform.position = new Vector3(0f, FlatCourse.Surface + 0.5f, 0f);
-            var trap = crystal.AddComponent<BoxCollider>();
-            trap.isTrigger = true;
-            trap.size = new Vector3(0.8f, 1f, 1f);
-            // Fanned out along the run, so the side view shows the whole cluster.
-            Mesh(crystal, "Spike", MeshShape.Cone, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.5f), Color.FromHex(0x8E7CFF), 0.35f);
-            var back = Mesh(crystal, "SpikeBack", MeshShape.Cone, new Vector3(0.05f, -0.2f, -0.3f), new Vector3(0.34f, 0.66f, 0.34f), Color.FromHex(0x6FD3FF), 0.35f);
-            back.transform.localRotation = Vec.Euler(-22f, 0f, 0f);
-            var front = Mesh(crystal, "SpikeFront", MeshShape.Cone, new Vector3(-0.05f, -0.24f, 0.3f), new Vector3(0.3f, 0.58f, 0.3f), Color.FromHex(0xB18CFF), 0.35f);
-            front.transform.localRotation = Vec.Euler(24f, 0f, 0f);
-            crystals.Add(crystal);
-        }
-        // About every 38 units, 28 to 48 apart: three to five seconds of running; the first well after the start.
-        course.AddHazards(crystals, 38f, 20f, firstZ: 45f);
-
-        var posts = new List<GameObject>();
-        for (int i = 0; i < 18; i++)
-        {
-            var post = world.CreateObject("FencePost");
-            post.transform.position = new Vector3(3.2f, FlatCourse.Surface + 0.45f, 0f);
-            Mesh(post, "Post", MeshShape.Box, Vector3.Zero, new Vector3(0.18f, 0.9f, 0.18f), Color.FromHex(0x8D6E4A));
-            Mesh(post, "Rail", MeshShape.Box, new Vector3(0f, 0.2f, 2f), new Vector3(0.08f, 0.1f, 4f), Color.FromHex(0xA1845C));
-            posts.Add(post);
-        }
-        course.AddStrip(posts, 4f, 3.2f, 3.2f, 0f, randomise: false);
-
-        var trees = new List<GameObject>();
-        for (int i = 0; i < 14; i++)
-        {
-            var tree = world.CreateObject("Tree");
-            tree.transform.position = new Vector3(8f, FlatCourse.Surface, 0f);
-            float h = 2.5f + (i % 3) * 0.8f;
-            Mesh(tree, "Trunk", MeshShape.Cylinder, new Vector3(0f, h * 0.25f, 0f), new Vector3(0.45f, h * 0.5f, 0.45f), Color.FromHex(0x6D4C33));
-            if (i % 2 == 0)
-            {
-                Mesh(tree, "Crown", MeshShape.Cone, new Vector3(0f, h * 0.75f, 0f), new Vector3(2.2f, h, 2.2f), Color.FromHex(0x2E7D32));
-            }
-            else
-            {
-                Mesh(tree, "Crown", MeshShape.Sphere, new Vector3(0f, h * 0.7f, 0f), new Vector3(2.4f, 2.2f, 2.4f), Color.FromHex(0x43A047));
-            }
-            trees.Add(tree);
-        }
-        course.AddStrip(trees, 10f, 6f, 16f, 6f, randomise: true);
-
-        var rocks = new List<GameObject>();
-        for (int i = 0; i < 8; i++)
-        {
-            var rock = world.CreateObject("Rock");
-            rock.transform.position = new Vector3(-2.6f, FlatCourse.Surface + 0.1f, 0f);
-            Mesh(rock, "Stone", MeshShape.Sphere, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.6f), Color.FromHex(0x8A8F99));
-            rocks.Add(rock);
-        }
-        course.AddStrip(rocks, 17f, -3.2f, -2.4f, 8f, randomise: true);
-
-        var hills = new List<GameObject>();
-        for (int i = 0; i < 6; i++)
-        {
-            var hill = world.CreateObject("Hill");
-            hill.transform.position = new Vector3(70f, FlatCourse.Surface - 6f, 0f);
-            Mesh(hill, "Mound", MeshShape.Sphere, Vector3.Zero, new Vector3(40f, 22f + (i % 2) * 8f, 50f), i % 2 == 0 ? Color.FromHex(0x7FA65A) : Color.FromHex(0x6F9A52));
-            hills.Add(hill);
-        }
-        course.AddStrip(hills, 45f, 60f, 90f, 20f, randomise: true);
+        return effect;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)

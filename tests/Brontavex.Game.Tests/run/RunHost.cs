@@ -35,11 +35,11 @@ internal sealed class RunHost
 
     public GameObject Player => Motor.gameObject;
 
-    public FlatCourse Course { get; private set; } = null!;
+    public GroundManager Track { get; private set; } = null!;
 
     /// <summary>
     /// Builds the run screen and runs its first frame (the start). Without <paramref name="traps"/>
-    /// the course's crystals are taken away, so that a test can run as long as it likes.
+    /// the track is laid from its hazard-free first tile only, so that a test can run as long as it likes.
     /// </summary>
     public RunHost Load(float? startZ = null, bool traps = false)
     {
@@ -47,10 +47,11 @@ internal sealed class RunHost
         Bind();
         if (!traps)
         {
-            foreach (var crystal in World.FindGameObjectsWithTag("TRAP_CRYSTAL"))
-            {
-                crystal.SetActive(false);
-            }
+            // Before the first frame, when the first tiles are laid.
+            var runway = Track.groundTemplates.GetRange(0, 1);
+            Track.groundTemplates = runway;
+            Track.groundTemplatesEasy = runway;
+            Track.groundTemplatesMedium = runway;
         }
         if (startZ is { } z)
         {
@@ -70,7 +71,7 @@ internal sealed class RunHost
         Skills = gmObject.GetComponent<ActivatedSkills>()!;
         Ads = gmObject.GetComponent<AdsManager>()!;
         Motor = World.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
-        Course = World.Find("Course")!.GetComponent<FlatCourse>()!;
+        Track = gmObject.GetComponent<GroundManager>()!;
     }
 
     public bool Grounded => Motor.controller!.isGrounded;
@@ -94,12 +95,13 @@ internal sealed class RunHost
     }
 
     /// <summary>
-    /// Plays until the end panel: jumps over the traps (and now and then anyway), closes the skill
-    /// pop-ups. Returns the frames stepped, or -1 when the limit or a death came first.
+    /// Plays until the end panel: the track pilot jumps and flaps over what the track brings, and
+    /// the skill pop-ups are closed. Returns the frames stepped, or -1 when the limit or a death came first.
     /// </summary>
     public int AutoRun(int maxFrames)
     {
         var endPanel = Gm.endAllPanelUI!;
+        var pilot = new TrackPilot(World, Motor, Gm);
         for (int frame = 0; frame < maxFrames; frame++)
         {
             if (endPanel.activeSelf)
@@ -114,18 +116,11 @@ internal sealed class RunHost
             {
                 Skills.closeNotif();
             }
-            float z = Player.transform.position.Z;
-            float trap = Course.NextHazardAhead(z) - z;
-            bool jump = Grounded && Motor.currentJump == 0 && ((trap > 1.5f && trap < 4.5f) || (frame % 97 == 0 && trap > 18f));
-            if (jump)
+            if (pilot.ShouldJump())
             {
-                World.Input.PressKey(Key.W);
+                Motor.Jump();
             }
             Host.Step();
-            if (jump)
-            {
-                World.Input.ReleaseKey(Key.W);
-            }
         }
         return -1;
     }

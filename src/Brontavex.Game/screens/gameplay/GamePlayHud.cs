@@ -105,7 +105,7 @@ public static class GamePlayHud
         pausePanel.SetActive(false);
 
         // Tickers: spell cards (wings, storm) bottom left, warnings top right.
-        var card = CardTemplate(world);
+        var card = NotificationCard.Build(world);
         var spell = Ticker(canvas, "SpellTicker", "NotifSpell", Ui.BottomLeft, new Vector2(40f, -240f), card, "Spell");
         var enemies = Ticker(canvas, "EnemyTicker", "NotifEnemies", Ui.TopRight, new Vector2(-360f, 170f), card, "Enemy");
 
@@ -182,47 +182,6 @@ public static class GamePlayHud
             comeback, price, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel, newBest, end, popup, skillTitle, skillText);
     }
 
-    /// <summary>
-    /// A ticker card: 0 backdrop, 1 caption text, 2 boots (giant warning) picture, 3 storm cloud with
-    /// its count text, 4 wings group (0 the count with its text, 1 the spent mark), 5 a fill bar.
-    /// </summary>
-    private static GameObject CardTemplate(World world)
-    {
-        var card = world.CreateTemplate("Card");
-        card.layer = 5;
-        card.AddComponent<UIRect>().Place(Ui.TopLeft, Vector2.Zero, new Vector2(320f, 70f));
-        var bg = Ui.Box(card, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(320f, 70f), Ink, ImageShape.RoundedRectangle);
-        bg.GetComponent<Image>()!.raycastTarget = false;
-        Ui.Label(card, "Caption", "", Ui.Right, new Vector2(-16f, 0f), new Vector2(150f, 60f), 34f, Color.White, TextAnchor.MiddleRight).gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0.5f);
-
-        var boots = Group(card, "Boots");
-        Ui.Box(boots, "Boot", Ui.Left, new Vector2(20f, 4f), new Vector2(40f, 44f), Color.FromHex(0x8D5A2B));
-        Ui.Box(boots, "Sole", Ui.Left, new Vector2(20f, 28f), new Vector2(60f, 14f), Color.FromHex(0x5A3A1C));
-        Ui.Label(boots, "Label", "GIANT", Ui.Left, new Vector2(90f, 0f), new Vector2(110f, 60f), 30f, Gold, TextAnchor.MiddleLeft);
-        boots.SetActive(false);
-
-        var storm = Group(card, "Storm");
-        Ui.Label(storm, "Count", "", Ui.Left, new Vector2(100f, 0f), new Vector2(90f, 60f), 36f, Color.White, TextAnchor.MiddleLeft);
-        Ui.Box(storm, "CloudA", Ui.Left, new Vector2(18f, 2f), new Vector2(44f, 36f), Color.FromHex(0x4A4F5C), ImageShape.Circle);
-        Ui.Box(storm, "CloudB", Ui.Left, new Vector2(44f, -6f), new Vector2(44f, 40f), Color.FromHex(0x3A3F4A), ImageShape.Circle);
-        storm.SetActive(false);
-
-        var wings = Group(card, "Wings");
-        var count = Group(wings, "Count");
-        Ui.Label(count, "Text", "", Ui.Left, new Vector2(100f, 0f), new Vector2(120f, 60f), 40f, Gold, TextAnchor.MiddleLeft);
-        var spent = Group(wings, "Spent");
-        Ui.Label(spent, "Text", "REFILL", Ui.Left, new Vector2(100f, 0f), new Vector2(140f, 60f), 32f, Color.FromHex(0xFF8A80), TextAnchor.MiddleLeft);
-        spent.SetActive(false);
-        Ui.Box(wings, "WingIcon", Ui.Left, new Vector2(16f, 0f), new Vector2(70f, 30f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
-        wings.SetActive(false);
-
-        var fill = Ui.Box(card, "Fill", Ui.Bottom, new Vector2(0f, -6f), new Vector2(300f, 8f), Color.FromHex(0x7FE8FF));
-        var fillImage = fill.GetComponent<Image>()!;
-        fillImage.filled = true;
-        fillImage.raycastTarget = false;
-        return card;
-    }
-
     private static ListNotifiationsHorizontal Ticker(GameObject canvas, string name, string tag, Vector2 anchor, Vector2 position, GameObject card, string prefix)
     {
         var go = canvas.world.CreateObject(name, canvas);
@@ -232,7 +191,8 @@ public static class GamePlayHud
         var ticker = go.AddComponent<ListNotifiationsHorizontal>();
         ticker.notificationEnemies = card;
         ticker.cardNamePrefix = prefix;
-        ticker.maxList = 4;
+        // At most three warnings stack up: the top right stays readable in a burst.
+        ticker.maxList = 3;
         return ticker;
     }
 
@@ -261,6 +221,4 @@ public static class GamePlayHud
         go.AddComponent<UIRect>().Stretch();
         return go;
     }
-
-    private static GameObject Group(GameObject parent, string name) => Stretch(parent, name);
 }

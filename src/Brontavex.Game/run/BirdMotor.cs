@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// A bird flying at the runner along -z. It opens a warning card on the enemy ticker and puts a
+/// marker on the screen at its height; both go once it is within 13 units. It kills the runner it
+/// touches and dies on the shield bubble.
+/// </summary>
+public sealed class BirdMotor : Component
+{
+    public const float WarningRange = 13f;
+    public const float RemoveAfterPassing = 2f;
+    public const float EffectSeconds = 2f;
+
+    // Card children: 1 carries the caption text, 2 the giant picture, 3 the storm cloud (the bird variant).
+    private const int CardText = 1;
+    private const int CardGiant = 2;
+    private const int CardSky = 3;
+
+    public CharacterController? controller;
+    public Vector3 moveVector;
+    public float speed = 15f;
+    public GameObject? sparkEffect;
+    public GameObject? deadEffect;
+    public AudioSource? audioSource;
+    public float swordPos;
+    public float calculatePos;
+    public float maxValue;
+    public float t;
+    public string swordPosText = "";
+    public ListNotifiationsHorizontal? getNotif;
+    public GameObject? getNotifObj;
+    public GameObject? redTarget;
+    public GameObject? parentRedTarget;
+    public GameObject? newRedTarget;
+
+    public GameManager? gmScript;
+    public GameObject? player;
+    public PlayerMotor? playerMotor;
+
+    private Text? _cardText;
+    private int _shownTenths = int.MinValue;
+    private bool _leaving;
+    private bool _started;
+
+    protected override void Start()
+    {
+        var world = World;
+        gmScript = world.Find("GameManager")?.GetComponent<GameManager>();
+        player = world.FindWithTag("Player");
+        playerMotor = player?.GetComponent<PlayerMotor>();
+        controller ??= GetComponent<CharacterController>();
+        audioSource ??= GetComponentInChildren<AudioSource>();
+
+        getNotif = world.FindWithTag("NotifEnemies")?.GetComponent<ListNotifiationsHorizontal>();
+        if (getNotif != null)
+        {
+            getNotif.CloneUiInformation();
+            if (getNotif.listNotif.Count > 0)
+            {
+                getNotifObj = getNotif.listNotif[0];
+                Child(getNotifObj, CardGiant)?.SetActive(false);
+                Child(getNotifObj, CardSky)?.SetActive(true);
+                _cardText = Child(getNotifObj, CardText)?.GetComponent<Text>();
+            }
+        }
+
+        parentRedTarget = world.FindWithTag("GamePlay");
+        if (redTarget != null && parentRedTarget != null)
+        {
+            newRedTarget = world.Instantiate(redTarget, parentRedTarget);
+        }
+        _started = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_started)
+        {
+            return;
+        }
+        float dt = Time.deltaTime;
+        moveVector = new Vector3(0f, 0f, -speed);
+        controller?.Move(moveVector * dt);
+        if (player == null)
+        {
+            return;
+        }
+
+        float birdZ = transform.position.Z;
+        float playerZ = player.transform.position.Z;
+        swordPos = birdZ - playerZ;
+        calculatePos = swordPos / 20f;
+        float shown = SmoothStep(calculatePos, maxValue, t);
+        WriteDistance(shown);
+
+        if (birdZ < playerZ && !_leaving)
+        {
+            _leaving = true;
+            World.Destroy(gameObject, RemoveAfterPassing);
+        }
+        if (birdZ < playerZ + WarningRange)
+        {
+            DropWarning();
+            return;
+        }
+        if (getNotifObj != null && !getNotifObj.isDestroyed && _cardText != null)
+        {
+            _cardText.text = swordPosText;
+        }
+        PlaceMarker();
+    }
+
+    /// <summary>From <paramref name="from"/> towards <paramref name="to"/> by the smooth step of <paramref name="amount"/>.</summary>
+    public static float SmoothStep(float from, float to, float amount)
+    {
+        float k = Math.Clamp(amount, 0f, 1f);
+        k = k * k * (3f - 2f * k);
+        return from + (to - from) * k;
+    }
+
+    // One decimal and "m"; the string is only rebuilt when the tenths change.
+    private void WriteDistance(float value)
+    {
+        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+        if (tenths == _shownTenths)
+        {
+            return;
+        }
+        _shownTenths = tenths;
+        swordPosText = (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + "m";
+    }
+
+    private void DropWarning()
+    {
+        if (newRedTarget != null)
+        {
+            World.Destroy(newRedTarget);
+            newRedTarget = null;
+        }
+        if (getNotifObj != null)
+        {
+            World.Destroy(getNotifObj);
+            getNotifObj = null;
+            _cardText = null;
+        }
+    }
+
+    // The marker stands where the world point (0, bird height, camera z) falls on the screen.
+    private void PlaceMarker()
+    {
+        if (newRedTarget == null || parentRedTarget == null)
+        {
+            return;
+        }
+        var cam = World.Render.MainCamera;
+        var rect = newRedTarget.GetComponent<UIRect>();
+        var parentRect = parentRedTarget.GetComponent<UIRect>();
+        if (cam == null || rect == null || parentRect == null)
+        {
+            return;
+        }
+        var screen = cam.WorldToScreenPoint(new Vector3(0f, transform.position.Y, cam.transform.position.Z));
+        var area = parentRect.screenRect;
+        float scale = parentRect.scale > 0f ? parentRect.scale : 1f;
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.Zero;
+        rect.anchoredPosition = new Vector2((screen.X - area.X) / scale, (screen.Y - area.Y) / scale);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag("Shield"))
+        {
+            Effect(deadEffect);
+            DropWarning();
+            World.Destroy(gameObject);
+        }
+        else if (go.CompareTag("Player"))
+        {
+            Effect(sparkEffect);
+            getPoint();
+            Effect(deadEffect);
+            DropWarning();
+            World.Destroy(gameObject);
+        }
+    }
+
+    /// <summary>The bird has hit the runner.</summary>
+    public void getPoint()
+    {
+        if (playerMotor != null)
+        {
+            playerMotor.died = true;
+        }
+        if (audioSource == null)
+        {
+            return;
+        }
+        audioSource.playOnAwake = true;
+        audioSource.loop = false;
+        audioSource.pitch = Random.Range(1.2f, 1.4f);
+        if (!audioSource.isPlaying)
+        {
+            audioSource.Play();
+        }
+        // The bird goes this frame; its cry is let go of first so it is heard to the end.
+        var voice = audioSource.gameObject;
+        if (voice != gameObject)
+        {
+            voice.SetParent(null);
+            World.Destroy(voice, audioSource.clip != null ? audioSource.clip.length + 0.1f : 1f);
+        }
+    }
+
+    private void Effect(GameObject? template)
+    {
+        if (template == null)
+        {
+            return;
+        }
+        var fx = World.Instantiate(template, transform.position, Quaternion.Identity);
+        World.Destroy(fx, EffectSeconds);
+    }
+
+    protected override void OnDestroy() => DropWarning();
+
+    private static GameObject? Child(GameObject? go, int index) =>
+        go != null && !go.isDestroyed && go.childCount > index ? go.GetChild(index) : null;
+}

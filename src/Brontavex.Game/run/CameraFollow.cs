@@ -1,0 +1,96 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// Follows the runner from the side with a smoothed, clamped position and a look-ahead that
+/// depends on the level and on super speed, and eases the lens from 30 to 35 degrees as the
+/// run begins. It sits on the camera's mount; the camera itself is the mount's child, free to shake.
+/// </summary>
+public sealed class CameraFollow : Component
+{
+    public Transform? lookAt;
+    public PlayerMotor? _player;
+    public Vector3 startOffset;
+    public float smoothTime = 0.5f;
+    public float posY;
+    public float posZ;
+    public float minY;
+    public float maxY;
+    public float minX;
+    public float maxX;
+    public Vector3 velocity;
+    public float zoom = 30f;
+    public float zoomAmount = 10f;
+    public bool zoomOut;
+    public GameManager? gmScript;
+
+    /// <summary>The lens whose field of view is eased; the main camera below this mount when not set.</summary>
+    public Camera? mainCamera;
+
+    protected override void Start()
+    {
+        var player = World.FindWithTag("Player");
+        lookAt = player?.transform;
+        _player = player?.GetComponent<PlayerMotor>();
+        if (lookAt != null)
+        {
+            startOffset = transform.position - lookAt.position;
+        }
+        gmScript = World.Find("GameManager")?.GetComponent<GameManager>();
+        mainCamera ??= GetComponentInChildren<Camera>();
+        zoom = 30f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (lookAt == null)
+        {
+            return;
+        }
+        float dt = Time.deltaTime;
+
+        // 1 to 3: a point posZ ahead along the runner's forward axis, plus where the camera began.
+        var target = Vector3.Transform(new Vector3(0f, posY, posZ), lookAt.localToWorld) + startOffset;
+        var p = Vec.SmoothDamp(transform.position, target, ref velocity, smoothTime, dt);
+        p.X = Math.Clamp(p.X, MathF.Min(minX, maxX), MathF.Max(minX, maxX));
+        p.Y = Math.Clamp(p.Y, MathF.Min(minY, maxY), MathF.Max(minY, maxY));
+        transform.position = p;
+
+        // 4: after the death the camera keeps following, but the lens stays as it was.
+        if (_player != null && _player.died)
+        {
+            return;
+        }
+
+        // 5 to 7.
+        if (mainCamera != null)
+        {
+            mainCamera.fieldOfView = zoom;
+        }
+        int level = gmScript?.dificultLevel ?? 1;
+        if (level >= 1)
+        {
+            zoomOut = true;
+        }
+        if (zoomOut)
+        {
+            zoom += zoomAmount * dt;
+            posZ += zoomAmount * dt;
+            if (zoom >= 35f && posZ >= 3f)
+            {
+                zoom = 35f;
+                zoomOut = false;
+                if (level < 5)
+                {
+                    posZ = 3f;
+                }
+                else
+                {
+                    posZ = _player != null && _player.SSActive ? 7f : 5f;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// The storm over the runner's head: while it lasts it takes the touched clouds' drain from the
+/// run's gems every half second and floats the amount up in red. It switches itself off five
+/// seconds after the last cloud.
+/// </summary>
+public sealed class CloudBurnPoint : Component
+{
+    public const float TickSeconds = 0.5f;
+    public const float TextSeconds = 2f;
+    public static readonly Color DrainColor = new(0.7735849f, 0.2079922f, 0.2079922f, 0f);
+
+    public GameManager? gameManager;
+    public GameObject? bublePoint;
+    public Vector3 bublePointOffsetPos = new(2f, 0f, 1f);
+    public float timeDelayBurn;
+    public bool burningPoint;
+    public float timeBurn;
+    public PlayerMotor? player;
+    public AudioClip[] soundClips = Array.Empty<AudioClip>();
+    public AudioSource? audioSource;
+
+    /// <summary>Gems drained per tick: the sum of the touched clouds' drains.</summary>
+    public float cloudCountHit;
+
+    private bool _found;
+    private float _textValue = float.NaN;
+    private string _text = "";
+
+    protected override void OnEnable()
+    {
+        if (!_found)
+        {
+            _found = true;
+            gameManager = World.Find("GameManager")?.GetComponent<GameManager>();
+            bublePointOffsetPos = new Vector3(2f, 0f, 1f);
+            timeBurn = 5f;
+            player = gameObject.parent?.GetComponent<PlayerMotor>();
+            audioSource ??= GetComponent<AudioSource>();
+        }
+        // Every showing starts the storm's loop again; the source only plays by itself when first made.
+        if (audioSource != null && soundClips.Length > 0)
+        {
+            audioSource.clip = soundClips[0];
+            audioSource.playOnAwake = true;
+            audioSource.loop = true;
+            if (!audioSource.isPlaying)
+            {
+                audioSource.Play();
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        timeBurn -= dt;
+        if (timeBurn <= 0f)
+        {
+            burningPoint = false;
+            cloudCountHit = 0f;
+            timeBurn = 0f;
+            gameObject.parent?.FindChild("Speed")?.SetActive(false);
+            gameObject.SetActive(false);
+        }
+        if (burningPoint)
+        {
+            timeDelayBurn += dt;
+            if (timeDelayBurn > TickSeconds)
+            {
+                burnPoint();
+                timeDelayBurn = 0f;
+            }
+        }
+    }
+
+    /// <summary>One drain tick: the gems go, and the amount floats up beside the runner.</summary>
+    public void burnPoint()
+    {
+        if (gameManager != null)
+        {
+            gameManager.countCoin -= cloudCountHit;
+        }
+        if (bublePoint != null)
+        {
+            var parent = gameObject.parent;
+            var bubble = World.Instantiate(bublePoint, transform.position + bublePointOffsetPos, Quaternion.Identity);
+            if (parent != null)
+            {
+                bubble.SetParent(parent);
+            }
+            var holder = bubble.childCount > 0 ? bubble.GetChild(0) : null;
+            if (holder != null && holder.childCount > 1)
+            {
+                var sprite = holder.GetChild(1).GetComponent<MeshRenderer>();
+                if (sprite != null)
+                {
+                    sprite.color = DrainColor;
+                }
+            }
+            var label = holder != null && holder.childCount > 0 ? holder.GetChild(0).GetComponent<WorldText>() : null;
+            if (label != null)
+            {
+                label.text = DrainText();
+            }
+            World.Destroy(bubble, TextSeconds);
+        }
+        // Gems never go below nothing.
+        if (gameManager != null && gameManager.countCoin <= 0f)
+        {
+            gameManager.countCoin = 0f;
+        }
+    }
+
+    // The drain only changes when a cloud is touched; the text is made again only then.
+    private string DrainText()
+    {
+        if (cloudCountHit != _textValue)
+        {
+            _textValue = cloudCountHit;
+            _text = "-" + cloudCountHit.ToString("0.0000", CultureInfo.InvariantCulture);
+        }
+        return _text;
+    }
+}

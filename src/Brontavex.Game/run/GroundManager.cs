@@ -1,0 +1,146 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// Lays the track ahead of the runner tile by tile and takes the oldest tile away behind it.
+/// Tiles are drawn at random from three bands by level: the first E templates (easy), the first
+/// M (medium) or all of them; after the last level only the final tile is laid, and nothing is
+/// taken away any more.
+/// </summary>
+public sealed class GroundManager : Component
+{
+    public const int LastLevel = 30;
+    public const float FinalTileLength = 90f;
+
+    // How far ahead of the end of the track the final tiles keep coming: 90 + 70.
+    private const float FinalLookAhead = 70f;
+
+    public List<GameObject> groundTemplates = new();
+
+    /// <summary>Only the length counts: the first E entries of <see cref="groundTemplates"/> are the easy band.</summary>
+    public List<GameObject> groundTemplatesEasy = new();
+
+    /// <summary>Only the length counts: the first M entries of <see cref="groundTemplates"/> are the medium band.</summary>
+    public List<GameObject> groundTemplatesMedium = new();
+
+    public GameObject? groundLastTemplate;
+    public float spawnZ;
+    public float tileLength = 30f;
+    public int amnTilesOnScreen = 5;
+    public float safeZone = 60f;
+    public float zPosition;
+    public float yPosition;
+    public int lastTemplateIndex;
+    public List<GameObject> activeTiles = new();
+    public int level;
+
+    public GameManager? gmScript;
+    public Transform? playerTransform;
+
+    protected override void Start()
+    {
+        gmScript ??= GetComponent<GameManager>() ?? World.Find("GameManager")?.GetComponent<GameManager>();
+        playerTransform ??= World.FindWithTag("Player")?.transform;
+        activeTiles.Clear();
+        for (int i = 0; i < amnTilesOnScreen; i++)
+        {
+            // The run begins on two copies of the first tile; the rest come from the easy band,
+            // since the level is still 0 here.
+            SpawnTile(i < 2 ? 0 : -1);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (gmScript == null || playerTransform == null)
+        {
+            return;
+        }
+        level = gmScript.dificultLevel;
+        float z = playerTransform.position.Z - safeZone;
+        if (level > LastLevel)
+        {
+            tileLength = FinalTileLength;
+            amnTilesOnScreen = 1;
+            if (z > spawnZ - FinalTileLength - FinalLookAhead)
+            {
+                SpawnTile(-1);
+            }
+            return;
+        }
+        if (z > spawnZ - tileLength * amnTilesOnScreen)
+        {
+            SpawnTile(-1);
+            RemoveTile();
+        }
+    }
+
+    /// <summary>Lays one tile at the end of the track: entry <paramref name="templateIndex"/>, or one drawn for the level when -1.</summary>
+    public void SpawnTile(int templateIndex)
+    {
+        var template = TemplateFor(templateIndex);
+        if (template == null)
+        {
+            return;
+        }
+        var at = template.transform.position;
+        var tile = World.Instantiate(template, new Vector3(zPosition, at.Y + yPosition, at.Z + spawnZ), template.transform.rotation);
+        spawnZ += tileLength;
+        activeTiles.Add(tile);
+    }
+
+    private GameObject? TemplateFor(int index)
+    {
+        if (level > LastLevel)
+        {
+            return groundLastTemplate;
+        }
+        if (groundTemplates.Count == 0)
+        {
+            return null;
+        }
+        if (index < 0)
+        {
+            index = level <= 4 ? RandomGroundIndexEasyLevel() : level <= 9 ? RandomGroundIndexMediumLevel() : RandomGroundIndex();
+        }
+        return index < groundTemplates.Count ? groundTemplates[index] : null;
+    }
+
+    /// <summary>Takes the oldest tile away, with everything in it.</summary>
+    public void RemoveTile()
+    {
+        if (activeTiles.Count == 0)
+        {
+            return;
+        }
+        World.Destroy(activeTiles[0]);
+        activeTiles.RemoveAt(0);
+    }
+
+    public int RandomGroundIndex() => Draw(groundTemplates.Count);
+
+    public int RandomGroundIndexEasyLevel() => Draw(groundTemplatesEasy.Count);
+
+    public int RandomGroundIndexMediumLevel() => Draw(groundTemplatesMedium.Count);
+
+    // One last index serves all three bands, so no tile follows itself even across a band change.
+    private int Draw(int bandLength)
+    {
+        // A band said to be longer than the list would draw tiles that do not exist.
+        int n = Math.Min(bandLength, groundTemplates.Count);
+        if (n < 2)
+        {
+            return 0;
+        }
+        int k;
+        do
+        {
+            k = Random.Range(0, n);
+        }
+        while (k == lastTemplateIndex);
+        lastTemplateIndex = k;
+        return k;
+    }
+}

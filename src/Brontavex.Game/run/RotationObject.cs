@@ -1,0 +1,17 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>Turns its object about the world's vertical axis by <see cref="speed"/> degrees every frame.</summary>
+public sealed class RotationObject : Component
+{
+    /// <summary>Degrees per frame, not per second.</summary>
+    public float speed;
+
+    protected override void Update()
+    {
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * MathF.PI / 180f);
+        transform.rotation = Quaternion.Normalize(spin * transform.rotation);
+    }
+}

@@ -1,0 +1,474 @@
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// Plays the run by itself: it reads the ground and the hazards ahead and decides when to jump,
+/// double-jump and flap, by simulating the runner's motion under the motor's own jump rules. The
+/// whole-run measurements and the track checks play with it. Call <see cref="ShouldJump"/> once
+/// before each frame and call the motor's Jump when it says so.
+/// </summary>
+public sealed class TrackPilot
+{
+    // The runner's box: half its depth along the run and half its height.
+    private const float HalfDepth = 0.45f;
+    private const float HalfHeight = 1f;
+
+    // Room kept to hazards in the simulation, for what it rounds off.
+    private const float MarginZ = 0.3f;
+    private const float MarginY = 0.25f;
+
+    private const int Horizon = 200;
+    private const int Runway = 45;
+    private const int QuietLookAhead = 100;
+
+    private static readonly string[] s_hazardTags = ["TRAP_CRYSTAL", "Trap", "SlowZone", "Bird", "HitBodyGiant"];
+    private static readonly int[] s_secondPress = [5, 9, 13, 17, 21, 26, 32, 40];
+    private static readonly int[] s_flapEvery = [11, 16, 22];
+    private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24];
+
+    private readonly World _world;
+    private readonly PlayerMotor _motor;
+    private readonly GameManager _gm;
+    private readonly CharacterController _controller;
+    private readonly List<GameObject> _found = new();
+    private readonly List<Box> _hazards = new();
+    private readonly List<Box> _ground = new();
+    private readonly List<int[]> _groundPlans = new();
+    private readonly List<int[]> _airPlans = new();
+    private readonly List<int[]> _escapePlans = new();
+    private int[]? _plan;
+    private int _planFrame;
+
+    public TrackPilot(World world, PlayerMotor motor, GameManager gm)
+    {
+        _world = world;
+        _motor = motor;
+        _gm = gm;
+        _controller = motor.controller ?? motor.gameObject.GetComponent<CharacterController>()
+            ?? throw new ArgumentException("The runner has no character controller.", nameof(motor));
+        BuildPlans();
+    }
+
+    /// <summary>Presses made so far.</summary>
+    public int presses { get; private set; }
+
+    /// <summary>Frames on which no safe way on was found.</summary>
+    public int stuckFrames { get; private set; }
+
+    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY);
+
+    private struct State
+    {
+        public float Z;
+        public float Y;
+        public float V;
+        public float Speed;
+        public int Jumps;
+        public int MaxJump;
+        public float JumpForce;
+        public float BaseJumpForce;
+        public float Gravity;
+        public bool Grounded;
+        public bool Wings;
+        public bool Storm;
+        public bool SpeedHeld;
+        public int Level;
+        public float Distance;
+        public float NextLevelAt;
+        public float DistanceStep;
+        public bool DistancePaused;
+        public int CanFly;
+    }
+
+    public bool ShouldJump()
+    {
+        if (_motor.died || !_motor.gameObject.activeInHierarchy)
+        {
+            return false;
+        }
+        Gather();
+        var now = Capture();
+        if (_plan != null)
+        {
+            // Still on the plan, and still safe by it: press when it says.
+            if (Score(now, _plan, _planFrame, out _) >= 0)
+            {
+                return Follow();
+            }
+            _plan = null;
+        }
+
+        if (now.Grounded && Score(now, Array.Empty<int>(), 0, out _) >= 0 && QuietAhead(now))
+        {
+            return false;
+        }
+        var plans = now.Grounded ? _groundPlans : _airPlans;
+        int bestNow = -1;
+        int[]? chosen = null;
+        for (int i = 0; i < plans.Count; i++)
+        {
+            int s = Good(now, plans[i], 0);
+            if (s > bestNow)
+            {
+                bestNow = s;
+                chosen = plans[i];
+            }
+        }
+        // Waiting one more frame is better while it leaves at least as good a way on.
+        var later = Advance(now, press: false);
+        int bestLater = -1;
+        if (!Fails(later))
+        {
+            var laterPlans = later.Grounded ? _groundPlans : _airPlans;
+            for (int i = 0; i < laterPlans.Count && bestLater < bestNow; i++)
+            {
+                bestLater = Math.Max(bestLater, Good(later, laterPlans[i], 0));
+            }
+        }
+        if (chosen == null || bestLater >= bestNow)
+        {
+            if (chosen == null && bestLater < 0)
+            {
+                stuckFrames++;
+            }
+            return false;
+        }
+        _plan = chosen;
+        _planFrame = 0;
+        return Follow();
+    }
+
+    private bool Follow()
+    {
+        var plan = _plan!;
+        bool press = Array.IndexOf(plan, _planFrame) >= 0;
+        _planFrame++;
+        if (plan.Length == 0 || _planFrame > plan[^1])
+        {
+            _plan = null;
+        }
+        if (press)
+        {
+            presses++;
+        }
+        return press;
+    }
+
+    // Nothing needs doing while the way stays clear well ahead.
+    private bool QuietAhead(State s)
+    {
+        for (int f = 0; f < QuietLookAhead; f++)
+        {
+            s = Advance(s, press: false);
+            if (Fails(s))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// How good a plan is from <paramref name="s"/>: -1 when it runs into something, else the frames
+    /// of clear running it leaves after landing (capped), or the cap while still safely in the air.
+    /// </summary>
+    private int Score(State s, int[] plan, int from, out State landed)
+    {
+        landed = default;
+        int last = plan.Length == 0 ? -1 : plan[^1];
+        for (int f = from; f < from + Horizon; f++)
+        {
+            bool press = Array.IndexOf(plan, f) >= 0;
+            s = Advance(s, press);
+            if (Fails(s))
+            {
+                return -1;
+            }
+            if (f >= last && s.Grounded)
+            {
+                landed = s;
+                int clear = 0;
+                while (clear < Runway)
+                {
+                    s = Advance(s, press: false);
+                    if (Fails(s))
+                    {
+                        break;
+                    }
+                    clear++;
+                }
+                return clear;
+            }
+        }
+        return Runway;
+    }
+
+    /// <summary>
+    /// The score of a plan that is safe and leaves a way on: a landing close before the next hazard
+    /// only counts when some jump from there, now or a little later, clears it. -1 otherwise.
+    /// </summary>
+    private int Good(State s, int[] plan, int from)
+    {
+        int score = Score(s, plan, from, out var landed);
+        if (score < 0 || score >= Runway)
+        {
+            return score;
+        }
+        for (int wait = 0; wait <= score; wait += 2)
+        {
+            for (int i = 0; i < _escapePlans.Count; i++)
+            {
+                if (Score(landed, _escapePlans[i], 0, out _) >= 0)
+                {
+                    return score;
+                }
+            }
+            landed = Advance(landed, press: false);
+            landed = Advance(landed, press: false);
+        }
+        return -1;
+    }
+
+    private State Capture()
+    {
+        var p = _motor.transform.position;
+        return new State
+        {
+            Z = p.Z,
+            Y = p.Y,
+            V = _motor.moveVector.Y,
+            Speed = _motor.speed,
+            Jumps = _motor.currentJump,
+            MaxJump = _motor.max_jump,
+            JumpForce = _motor.jumpForce,
+            BaseJumpForce = _motor.currentJumpforce,
+            Gravity = _motor.gravityScale,
+            Grounded = _controller.isGrounded,
+            Wings = _motor.FlySkillItem,
+            Storm = _motor.attackFly,
+            SpeedHeld = _motor.SSActive || _motor.FlySkillItem || _motor.attackFly,
+            Level = _gm.dificultLevel,
+            Distance = _gm.countDistance,
+            NextLevelAt = _gm.distanceToNextLevel,
+            DistanceStep = _gm.pos / 200f,
+            DistancePaused = _gm.countPaused,
+            CanFly = _motor.canFly,
+        };
+    }
+
+    // One frame of the motor's vertical motion: a press by its jump rules, gravity, the move, the landing.
+    private State Advance(State s, bool press)
+    {
+        float dt = _world.Time.deltaTime > 0f ? _world.Time.deltaTime : 1f / 60f;
+        int level = s.Level;
+        if (press)
+        {
+            if (level < 10 || level > 30 || s.Storm)
+            {
+                s.MaxJump = 2;
+                if (s.Jumps <= 1)
+                {
+                    s.Jumps++;
+                    s.V = s.JumpForce;
+                }
+            }
+            if (level >= 10 && level <= 19 && !s.Storm)
+            {
+                if (s.Jumps < s.MaxJump)
+                {
+                    s.Jumps++;
+                    s.V = s.JumpForce;
+                }
+                if (s.Jumps >= 2)
+                {
+                    s.JumpForce = 5f;
+                }
+            }
+            if (((level >= 20 && level <= 30) || s.Wings) && !s.Storm)
+            {
+                s.V = s.JumpForce;
+                s.Jumps++;
+                if (s.Jumps >= 2)
+                {
+                    s.JumpForce = 5f;
+                    s.Jumps = 2;
+                }
+            }
+        }
+        s.V += _world.Physics.gravity.Y * s.Gravity * dt;
+        float y = s.Y + s.V * dt;
+        s.Grounded = false;
+        if (s.V <= 0f)
+        {
+            float feetBefore = s.Y - HalfHeight;
+            float feetAfter = y - HalfHeight;
+            for (int i = 0; i < _ground.Count; i++)
+            {
+                var g = _ground[i];
+                if (g.MaxZ > s.Z - HalfDepth && g.MinZ < s.Z + HalfDepth && feetBefore >= g.MaxY - 0.05f && feetAfter <= g.MaxY + 0.02f)
+                {
+                    y = g.MaxY + HalfHeight;
+                    s.Grounded = true;
+                    break;
+                }
+            }
+        }
+        s.Y = y;
+        s.Z += s.Speed * dt;
+        if (s.Grounded)
+        {
+            s.Jumps = 0;
+            s.JumpForce = s.BaseJumpForce;
+        }
+        if (s.Jumps == 0)
+        {
+            s.Gravity = 2f;
+        }
+        if (level < 10 && !s.Wings)
+        {
+            if (s.Y > 5f && s.Jumps == 2)
+            {
+                s.Gravity = 4f;
+                s.JumpForce = 11f;
+            }
+            else if (s.Jumps == 1)
+            {
+                s.JumpForce = 13f;
+            }
+            else
+            {
+                s.JumpForce = 11f;
+            }
+        }
+        // The run controller's level-up, which changes the speed and refills the flaps; one is
+        // foreseen, the threshold after it is not known here.
+        if (s.Distance >= s.NextLevelAt && s.Level < _gm.maxDificultLevel)
+        {
+            s.Level++;
+            s.NextLevelAt = float.PositiveInfinity;
+            s.MaxJump = 2 + s.CanFly;
+        }
+        if (!s.DistancePaused)
+        {
+            s.Distance += s.DistanceStep * s.Level;
+        }
+        if (!s.SpeedHeld)
+        {
+            s.Speed = SpeedFor(s.Level, s.Speed);
+        }
+        return s;
+    }
+
+    // The motor's level speed table.
+    private static float SpeedFor(int level, float current) => level switch
+    {
+        1 or 2 => 8f,
+        3 or 4 => 9f,
+        5 or 6 => 10f,
+        7 or 8 => 11f,
+        9 or 10 => 12f,
+        > 10 => 13f,
+        _ => current,
+    };
+
+    private bool Fails(in State s)
+    {
+        // Below the ground's surface means a pit.
+        if (s.Y < -0.4f)
+        {
+            return true;
+        }
+        float minZ = s.Z - HalfDepth - MarginZ;
+        float maxZ = s.Z + HalfDepth + MarginZ;
+        float minY = s.Y - HalfHeight - MarginY;
+        float maxY = s.Y + HalfHeight + MarginY;
+        for (int i = 0; i < _hazards.Count; i++)
+        {
+            var h = _hazards[i];
+            if (h.MaxZ > minZ && h.MinZ < maxZ && h.MaxY > minY && h.MinY < maxY)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Gather()
+    {
+        float z = _motor.transform.position.Z;
+        float from = z - 3f;
+        float to = z + 80f;
+        _hazards.Clear();
+        for (int t = 0; t < s_hazardTags.Length; t++)
+        {
+            _world.FindGameObjectsWithTag(s_hazardTags[t], _found);
+            Collect(_found, _hazards, from, to);
+        }
+        _ground.Clear();
+        _world.FindGameObjectsWithTag("Ground", _found);
+        Collect(_found, _ground, from, to);
+    }
+
+    private static void Collect(List<GameObject> objects, List<Box> into, float from, float to)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Collider col && col.isActiveAndEnabled)
+                {
+                    var b = col.bounds;
+                    // Only what lies on the runner's line, x = 0.
+                    if (b.Max.Z > from && b.Min.Z < to && b.Min.X <= 0.5f && b.Max.X >= -0.5f)
+                    {
+                        into.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, b.Max.Y));
+                    }
+                }
+            }
+        }
+    }
+
+    private void BuildPlans()
+    {
+        _groundPlans.Add([0]);
+        foreach (int k in s_secondPress)
+        {
+            _groundPlans.Add([0, k]);
+            foreach (int every in s_flapEvery)
+            {
+                _groundPlans.Add(Flaps(0, k, every, 2));
+                _groundPlans.Add(Flaps(0, k, every, 12));
+            }
+        }
+        _escapePlans.Add([0]);
+        _escapePlans.Add([0, 9]);
+        _escapePlans.Add([0, 17]);
+        _escapePlans.Add([0, 26]);
+        _escapePlans.Add(Flaps(0, 13, 16, 12));
+        _escapePlans.Add(Flaps(0, 21, 11, 12));
+        _airPlans.Add(Array.Empty<int>());
+        foreach (int a in s_airborneStart)
+        {
+            _airPlans.Add([a]);
+            foreach (int every in s_flapEvery)
+            {
+                _airPlans.Add(Flaps(a, a + every, every, 2));
+                _airPlans.Add(Flaps(a, a + every, every, 12));
+            }
+        }
+    }
+
+    private static int[] Flaps(int first, int second, int every, int count)
+    {
+        var plan = new int[2 + count];
+        plan[0] = first;
+        plan[1] = second;
+        for (int i = 0; i < count; i++)
+        {
+            plan[2 + i] = second + every * (i + 1);
+        }
+        return plan;
+    }
+}

@@ -1,0 +1,51 @@
+using Brontavex.Engine;
+
+#pragma warning disable CS8981 // the controller keeps its given lower-case name
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// The slow-motion kill zone: once the runner is in, the game slows to 0.3 and the runner dies
+/// 0.2 seconds of game time later, whatever happens meanwhile. Once entered it stays triggered.
+/// </summary>
+public sealed class slowTime : Component
+{
+    public const float SlowScale = 0.3f;
+    public const float KillAfter = 0.2f;
+
+    public float timerSlow;
+    public bool slowPlay;
+    public PlayerMotor? player;
+
+    protected override void Start() => player ??= World.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag("Player"))
+        {
+            return;
+        }
+        player ??= other.gameObject.GetComponent<PlayerMotor>();
+        slowPlay = true;
+        timerSlow = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!slowPlay)
+        {
+            return;
+        }
+        Time.timeScale = SlowScale;
+        timerSlow += Time.deltaTime;
+        if (timerSlow >= KillAfter)
+        {
+            Time.timeScale = 1f;
+            timerSlow = 2f;
+            if (player != null)
+            {
+                player.died = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>Floats a world text upwards and fades it out over its short life.</summary>
+public sealed class FloatUp : Component
+{
+    public float speed = 1.2f;
+    public float life = 2f;
+
+    private WorldText? _text;
+    private Color _start;
+    private float _age;
+
+    protected override void Start()
+    {
+        _text = GetComponentInChildren<WorldText>();
+        _start = _text?.color ?? Color.White;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        _age += dt;
+        transform.localPosition += new Vector3(0f, speed * dt, 0f);
+        if (_text != null && life > 0f)
+        {
+            _text.color = _start.WithAlpha(_start.A * Math.Clamp(1f - _age / life, 0f, 1f));
+        }
+    }
+}
