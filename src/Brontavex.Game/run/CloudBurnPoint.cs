@@ -34,14 +34,15 @@ public sealed class CloudBurnPoint : Component
 
     protected override void OnEnable()
     {
+        // Looked for on every showing until found: the effect may first be live while its screen is still being built.
+        gameManager ??= World.Find("GameManager")?.GetComponent<GameManager>();
+        player ??= gameObject.parent?.GetComponent<PlayerMotor>();
+        audioSource ??= GetComponent<AudioSource>();
         if (!_found)
         {
             _found = true;
-            gameManager = World.Find("GameManager")?.GetComponent<GameManager>();
             bublePointOffsetPos = new Vector3(2f, 0f, 1f);
             timeBurn = 5f;
-            player = gameObject.parent?.GetComponent<PlayerMotor>();
-            audioSource ??= GetComponent<AudioSource>();
         }
         // Every showing starts the storm's loop again; the source only plays by itself when first made.
         if (audioSource != null && soundClips.Length > 0)

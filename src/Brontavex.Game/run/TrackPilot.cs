@@ -17,6 +17,7 @@ public sealed class TrackPilot
     // Room kept to hazards in the simulation, for what it rounds off.
     private const float MarginZ = 0.3f;
     private const float MarginY = 0.25f;
+    private const float EdgeMargin = 0.2f;
 
     private const int Horizon = 200;
     private const int Runway = 45;
@@ -89,10 +90,15 @@ public sealed class TrackPilot
         }
         Gather();
         var now = Capture();
+        if (_plan != null && _planFrame > 0 && now.Grounded)
+        {
+            // A plan is one flight: it ends on the ground, whatever presses it had left.
+            _plan = null;
+        }
         if (_plan != null)
         {
-            // Still on the plan, and still safe by it: press when it says.
-            if (Score(now, _plan, _planFrame, out _) >= 0)
+            // Still on the plan, and it still leaves a way on: press when it says.
+            if (Good(now, _plan, _planFrame) >= 0)
             {
                 return Follow();
             }
@@ -106,7 +112,8 @@ public sealed class TrackPilot
         var plans = now.Grounded ? _groundPlans : _airPlans;
         int bestNow = -1;
         int[]? chosen = null;
-        for (int i = 0; i < plans.Count; i++)
+        // Plans come simplest first; the first that leaves a full runway will do.
+        for (int i = 0; i < plans.Count && bestNow < Runway; i++)
         {
             int s = Good(now, plans[i], 0);
             if (s > bestNow)
@@ -176,7 +183,8 @@ public sealed class TrackPilot
     private int Score(State s, int[] plan, int from, out State landed)
     {
         landed = default;
-        int last = plan.Length == 0 ? -1 : plan[^1];
+        // One flight: the first touch of the ground after leaving it ends the plan.
+        bool flying = !s.Grounded;
         for (int f = from; f < from + Horizon; f++)
         {
             bool press = Array.IndexOf(plan, f) >= 0;
@@ -185,7 +193,11 @@ public sealed class TrackPilot
             {
                 return -1;
             }
-            if (f >= last && s.Grounded)
+            if (!s.Grounded)
+            {
+                flying = true;
+            }
+            else if (flying)
             {
                 landed = s;
                 int clear = 0;
@@ -306,7 +318,8 @@ public sealed class TrackPilot
             for (int i = 0; i < _ground.Count; i++)
             {
                 var g = _ground[i];
-                if (g.MaxZ > s.Z - HalfDepth && g.MinZ < s.Z + HalfDepth && feetBefore >= g.MaxY - 0.05f && feetAfter <= g.MaxY + 0.02f)
+                // Only a firm footing counts: the last fifth of a unit of an edge may let the runner slip.
+                if (g.MaxZ > s.Z - HalfDepth + EdgeMargin && g.MinZ < s.Z + HalfDepth - EdgeMargin && feetBefore >= g.MaxY - 0.05f && feetAfter <= g.MaxY + 0.02f)
                 {
                     y = g.MaxY + HalfHeight;
                     s.Grounded = true;

@@ -6,11 +6,13 @@ namespace Brontavex.Game.screens;
 /// <summary>
 /// The tile templates of the course, 30 units each, in three bands. What the runner can do sets
 /// each band: levels 1 to 4 run at 8 to 9 units a second with a jump that clears about 2 units of
-/// height and 9 of length, so the easy band asks for one well-timed jump at a time; levels 5 to 9
+/// height and 10 of gap, so the easy band asks for one well-timed jump at a time; levels 5 to 9
 /// run at 10 to 12 with the higher second jump, so the medium band adds towers, wide gaps and
-/// stepping stones that need it; from level 10 the runner flaps, and the rest are chasms and walls
-/// that only flapping clears. Hazards keep 8 units clear at the start of a tile and 4 at its end,
-/// so two tiles never join into something no jump can clear.
+/// stepping stones that need it; the rest are chasms and walls that ask for a double jump timed
+/// to the metre, which flapping from level 10 makes easy. Each tile stays passable with the plain
+/// double jump of the storm and the finish stretch, so no stretch of track is certain death.
+/// Hazards mostly keep 5 to 8 units clear at the start of a tile and 4 at its end, so two tiles
+/// never join into something no jump can clear.
 /// </summary>
 public static class TrackTiles
 {
@@ -27,7 +29,7 @@ public static class TrackTiles
             return new TileKit(world, materials, name, TileLength, seed: 101 + all.Count * 37) { TrapBreakEffect = trapBreak };
         }
 
-        // Easy band. Entry 0 is the runway the run starts on, and a breather later.
+        // Easy band: one jump at a time. Entry 0 is the runway the run starts on, and a breather later.
         all.Add(Kit("Meadow").Finish(scenery: 14));
         all.Add(Kit("OneCrystal").Crystal(16f, 1.1f).Finish());
         all.Add(Kit("Ditch").Pit(13f, 16.5f).Finish());
@@ -35,22 +37,24 @@ public static class TrackTiles
         all.Add(Kit("TwoCrystals").Crystal(11f, 1.1f).Crystal(24f, 1.1f).Finish());
         int easy = all.Count;
 
-        // Medium band: each needs the second jump at the slow end of its levels.
+        // Medium band: at level 5 one jump is too low or too short for each of these; the higher
+        // second jump clears them, or a well-placed single one lands on the stone.
         all.Add(Kit("CrystalTower").Crystal(15f, 3.2f, 1.2f).Finish());
-        all.Add(Kit("WideGap").Pit(10f, 21f).Finish());
+        all.Add(Kit("WideGap").Pit(9f, 22f).Finish());
         all.Add(Kit("SteppingStone").Pit(8f, 13f).Pit(16f, 21f).Finish());
-        all.Add(Kit("SpikesAndTower").Spikes(8f, 11f).Crystal(22f, 3.2f, 1.2f).Finish());
+        all.Add(Kit("LongSpikes").Spikes(10f, 17f).Finish());
         all.Add(Kit("CrystalPairAndDitch").Crystal(11.5f, 1.1f).Crystal(15f, 1.1f).Pit(21f, 25.5f).Finish());
         int medium = all.Count;
 
-        // Hard band: a double jump alone falls short or low; flapping carries the runner over.
-        all.Add(Kit("Chasm").Pit(5f, 27f).Finish(scenery: 8));
-        all.Add(Kit("CrystalWall").Crystal(15f, 5.6f, 1.6f).Finish());
+        // Hard band: a double jump timed to the metre, or flapping. Each stays passable with the
+        // plain double jump of the storm and of the finish stretch, which cannot flap.
+        all.Add(Kit("Chasm").Pit(5f, 25f).Finish(scenery: 8));
+        all.Add(Kit("CrystalWall").Crystal(15f, 5f, 1.6f).Finish());
         all.Add(Kit("Blades").Blade(9f).Blade(17f).Spikes(22f, 25f).Finish());
-        all.Add(Kit("IslandHop").Pit(5f, 11f).Pit(14f, 20f).Pit(23f, 27f).Finish(scenery: 8));
+        all.Add(Kit("PitPair").Pit(5f, 12f).Pit(19f, 26f).Finish(scenery: 8));
         all.Add(Kit("TrenchAndWall").Pit(8f, 16f).Crystal(22f, 4.2f, 1.2f).Finish());
         all.Add(Kit("TowerOverGap").Crystal(9f, 3.6f, 1.2f).Pit(13f, 22f).Finish());
-        all.Add(Kit("SpikeField").Spikes(7f, 19f).Crystal(24f, 1.1f).Finish());
+        all.Add(Kit("SpikeField").Spikes(6f, 19f).Finish());
 
         var final = FinalTile(world, materials);
         return new Set(all, easy, medium, final);
