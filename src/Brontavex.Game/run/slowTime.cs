@@ -36,6 +36,12 @@ public sealed class slowTime : Component
         {
             return;
         }
+        if (timerSlow >= KillAfter && player != null && player.died)
+        {
+            // Done: the runner stays dead, and the clock is left to the death and its panels,
+            // which may pause it; forcing full speed on every frame would undo that.
+            return;
+        }
         Time.timeScale = SlowScale;
         timerSlow += Time.deltaTime;
         if (timerSlow >= KillAfter)

@@ -107,6 +107,12 @@ public class HazardTests
         Assert.InRange(frames, 35, 42);
         Assert.Equal(1f, world.Time.timeScale);
         Assert.Equal(2f, slow.timerSlow);
+
+        // Once it has killed, it leaves the clock alone: a pause after the death holds.
+        world.Time.timeScale = 0f;
+        run.Step(10);
+        Assert.Equal(0f, world.Time.timeScale);
+        Assert.True(run.Motor.died);
     }
 
     [Fact]

@@ -211,8 +211,8 @@ public sealed class TileKit
         {
             float z = Next(1f, Length - 1f);
             int kind = _random.Next(0, 6);
-            // Only the far hills may stand over a pit; anything else would float.
-            if (kind != 5 && OverPit(z, 1f))
+            // Nothing may stand over a pit: it would float, and a hill would fill the ravine.
+            if (OverPit(z, kind == 5 ? 9f : 1f))
             {
                 continue;
             }
