@@ -25,6 +25,8 @@ public class RunBench
     // In-process, so the columns can read what the last run counted.
     private static long s_frames;
     private static long s_stepBytes;
+    private static long s_gameTicks;
+    private static long s_gameBytes;
 
     [Benchmark]
     public long WholeRun()
@@ -43,6 +45,8 @@ public class RunBench
         var endPanel = gm.endAllPanelUI!;
 
         long frames = 1;
+        long gameTicks = 0;
+        long gameBytes = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         while (!endPanel.activeSelf && !motor.died && frames < 400_000)
         {
@@ -54,10 +58,17 @@ public class RunBench
             {
                 motor.Jump();
             }
+            // The game's own frame, timed apart from the pilot's planning above.
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            gameBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            gameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             frames++;
         }
         s_stepBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        s_gameTicks = gameTicks;
+        s_gameBytes = gameBytes;
         s_frames = frames;
         if (!endPanel.activeSelf)
         {
@@ -92,6 +103,10 @@ public class RunBench
             }));
             AddColumn(new RunColumn("Step B/frame", "Bytes allocated per frame while stepping, screen build left out", static (_, _) =>
                 s_frames > 0 ? (s_stepBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
+            AddColumn(new RunColumn("Game frames/s", "Frames per second of the game's own frame, the pilot's planning left out (last run)", static (_, _) =>
+                s_gameTicks > 0 ? (s_frames / ((double)s_gameTicks / System.Diagnostics.Stopwatch.Frequency)).ToString("N0", CultureInfo.InvariantCulture) : "?"));
+            AddColumn(new RunColumn("Game B/frame", "Bytes the game's own frame allocates, the pilot left out (last run)", static (_, _) =>
+                s_frames > 0 ? (s_gameBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
         }
     }
 
