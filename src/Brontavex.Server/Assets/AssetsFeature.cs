@@ -24,12 +24,7 @@ public static class AssetsFeature
             return GameReply.BadRequest(error);
         }
 
-        if (accountName.Length == 0)
-        {
-            return GameReply.BadRequest("Account name is missing.");
-        }
-
-        SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, accountName);
+        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, accountName);
         if (auth.Failure is not null)
         {
             return auth.Failure;

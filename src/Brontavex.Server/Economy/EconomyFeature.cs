@@ -133,12 +133,7 @@ public static class EconomyFeature
     private static async Task<(long AccountId, GameReply? Refusal)> AuthorizeSignedAsync(
         HttpContext context, SessionGuard guard, IGameStore store, PayloadCipher cipher, string accountName, string encryptedKey)
     {
-        if (accountName.Length == 0)
-        {
-            return (0, GameReply.BadRequest("Account name is missing."));
-        }
-
-        SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, accountName);
+        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, accountName);
         if (auth.Failure is not null)
         {
             return (0, auth.Failure);

@@ -45,12 +45,7 @@ public static class RewardsFeature
             return GameReply.BadRequest(error);
         }
 
-        if (name.Length == 0)
-        {
-            return GameReply.BadRequest("Account name is missing.");
-        }
-
-        SessionGuard.Outcome auth = await guard.AuthorizeAsync(context, name);
+        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, name);
         if (auth.Failure is not null)
         {
             return auth.Failure;

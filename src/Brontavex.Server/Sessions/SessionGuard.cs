@@ -35,6 +35,12 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
         return new Outcome(session.AccountId, hash, null);
     }
 
+    /// <summary>As <see cref="AuthorizeAsync"/>, but an empty account name is refused first as a bad request.</summary>
+    public Task<Outcome> AuthorizeNamedAsync(HttpContext context, string accountName)
+        => accountName.Length == 0
+            ? Task.FromResult(new Outcome(0, string.Empty, GameReply.BadRequest("Account name is missing.")))
+            : AuthorizeAsync(context, accountName);
+
     /// <summary>The live session of the request's bearer token, whichever account it is; null without one.</summary>
     public async Task<SessionRecord?> SessionOfAsync(HttpContext context)
     {
