@@ -45,7 +45,7 @@ public sealed class AnyUpdate : Component
         while (true)
         {
             attempts++;
-            Transfer transfer = StartGet();
+            Transfer transfer = Transfer.Get(GetPhp);
             yield return new WaitForTask(transfer.Task);
             if (transfer.Succeeded)
             {
@@ -62,19 +62,6 @@ public sealed class AnyUpdate : Component
             // Tries again at once until the service answers.
             BackendLog.Line(Log, "Offline");
             BackendLog.Line(Log, "No Internet Connection.");
-        }
-    }
-
-    private Transfer StartGet()
-    {
-        try
-        {
-            return Transfer.Get(GetPhp);
-        }
-        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
-        {
-            // An unusable address fails like an unreachable one.
-            return Transfer.Failed(ex.Message);
         }
     }
 }

@@ -34,8 +34,21 @@ public sealed class Transfer
     /// <summary>A transfer that could not even be sent.</summary>
     public static Transfer Failed(string error) => new() { Error = error };
 
-    /// <summary>A plain GET without headers.</summary>
-    public static Transfer Get(string url) => Start(new HttpRequestMessage(HttpMethod.Get, url));
+    /// <summary>A plain GET without headers; an unusable address fails like an unreachable one.</summary>
+    public static Transfer Get(string url)
+    {
+        HttpRequestMessage request;
+        try
+        {
+            request = new HttpRequestMessage(HttpMethod.Get, url);
+        }
+        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            return Failed(ex.Message);
+        }
+
+        return Start(request);
+    }
 
     private async Task RunAsync(HttpRequestMessage request)
     {

@@ -43,7 +43,7 @@ public sealed class connectionStatus : Component
     {
         while (true)
         {
-            Transfer transfer = StartGet();
+            Transfer transfer = Transfer.Get(probeAddress);
             yield return new WaitForTask(transfer.Task);
             probes++;
             lastProbeSucceeded = transfer.Succeeded;
@@ -61,18 +61,6 @@ public sealed class connectionStatus : Component
             }
 
             yield return _wait;
-        }
-    }
-
-    private Transfer StartGet()
-    {
-        try
-        {
-            return Transfer.Get(probeAddress);
-        }
-        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
-        {
-            return Transfer.Failed(ex.Message);
         }
     }
 }
