@@ -10,7 +10,6 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
-    internal int updateIndex = -1;
 
     public GameObject gameObject { get; internal set; } = null!;
 
@@ -111,7 +110,6 @@ public abstract class Component
         copy.awoken = false;
         copy.started = false;
         copy.enabledCalled = false;
-        copy.updateIndex = -1;
         copy.isDestroyed = false;
         copy.gameObject = null!;
         copy.ResetEngineState();
