@@ -75,7 +75,14 @@ public abstract class Collider : Component
     internal abstract Bounds ComputeBounds(in Matrix4x4 world);
 
     /// <summary>Sphere centre and radius in world space (spheres only).</summary>
-    internal virtual (Vector3 Center, float Radius) WorldSphere => (bounds.Center, bounds.Size.X * 0.5f);
+    internal (Vector3 Center, float Radius) WorldSphere
+    {
+        get
+        {
+            var b = bounds;
+            return (b.Center, b.Size.X * 0.5f);
+        }
+    }
 
     internal void BoundsChanged()
     {
@@ -149,15 +156,6 @@ public sealed class SphereCollider : Collider
     }
 
     public override ColliderShape Shape => ColliderShape.Sphere;
-
-    internal override (Vector3 Center, float Radius) WorldSphere
-    {
-        get
-        {
-            var b = bounds;
-            return (b.Center, b.Size.X * 0.5f);
-        }
-    }
 
     internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
