@@ -124,14 +124,20 @@ public sealed class DesktopConfig
         LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(minimum);
-            // Warnings and errors go where a shell shows them apart from the game's other lines.
-            b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Warning);
-            b.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
+            AddConsole(b);
         });
+
+    /// <summary>The console lines of the game and of the service it embeds alike.</summary>
+    public static void AddConsole(ILoggingBuilder b)
+    {
+        // Warnings and errors go where a shell shows them apart from the game's other lines.
+        b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Warning);
+        b.AddSimpleConsole(o =>
+        {
+            o.SingleLine = true;
+            o.TimestampFormat = "HH:mm:ss ";
+        });
+    }
 
     private static string UserFolder(Environment.SpecialFolder folder, string homeRelative)
     {

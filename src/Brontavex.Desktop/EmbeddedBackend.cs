@@ -81,13 +81,7 @@ public sealed class EmbeddedBackend
                 // The service raises its own start-up lines; inside the game they are the game's to quiet.
                 b.AddFilter("Microsoft.Hosting.Lifetime", level);
                 b.AddFilter("Microsoft.AspNetCore", level);
-                // Warnings and errors go where a shell shows them apart from the game's other lines.
-                b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Warning);
-                b.AddSimpleConsole(o =>
-                {
-                    o.SingleLine = true;
-                    o.TimestampFormat = "HH:mm:ss ";
-                });
+                DesktopConfig.AddConsole(b);
             },
         };
         var starting = Task.Run(() => EmbeddedService.StartAsync(options));
