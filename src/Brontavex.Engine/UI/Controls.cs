@@ -244,51 +244,43 @@ public sealed class InputField : Selectable
 
     internal string Filter(string v)
     {
-        if (contentType is InputContentType.IntegerNumber or InputContentType.Pin)
+        var chars = new System.Text.StringBuilder(v.Length);
+        bool point = false;
+        foreach (char c in v)
         {
-            var chars = new System.Text.StringBuilder(v.Length);
-            foreach (char c in v)
+            if (Allows(c, chars.Length == 0, ref point))
             {
-                if (char.IsAsciiDigit(c) || (contentType == InputContentType.IntegerNumber && c == '-' && chars.Length == 0))
-                {
-                    chars.Append(c);
-                }
+                chars.Append(c);
             }
-            v = chars.ToString();
         }
-        else if (contentType == InputContentType.DecimalNumber)
-        {
-            var chars = new System.Text.StringBuilder(v.Length);
-            bool point = false;
-            foreach (char c in v)
-            {
-                // One decimal point: "1.5.2" is not a number.
-                if (char.IsAsciiDigit(c) || (c == '.' && !point) || (c == '-' && chars.Length == 0))
-                {
-                    point |= c == '.';
-                    chars.Append(c);
-                }
-            }
-            v = chars.ToString();
-        }
-        else
-        {
-            // One line only: control characters never enter the text.
-            var chars = new System.Text.StringBuilder(v.Length);
-            foreach (char c in v)
-            {
-                if (!char.IsControl(c))
-                {
-                    chars.Append(c);
-                }
-            }
-            v = chars.ToString();
-        }
+        v = chars.ToString();
         if (characterLimit > 0 && v.Length > characterLimit)
         {
             v = v[..characterLimit];
         }
         return v;
+    }
+
+    private bool Allows(char c, bool first, ref bool point)
+    {
+        switch (contentType)
+        {
+            case InputContentType.IntegerNumber:
+                return char.IsAsciiDigit(c) || (c == '-' && first);
+            case InputContentType.Pin:
+                return char.IsAsciiDigit(c);
+            case InputContentType.DecimalNumber:
+                // One decimal point: "1.5.2" is not a number.
+                if (c == '.' && !point)
+                {
+                    point = true;
+                    return true;
+                }
+                return char.IsAsciiDigit(c) || (c == '-' && first);
+            default:
+                // One line only: control characters never enter the text.
+                return !char.IsControl(c);
+        }
     }
 
     internal void EndEdit()
