@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brontavex.Engine;
 
 namespace Brontavex.Game.screens;
@@ -33,23 +32,6 @@ public static class RunEffects
     public static GameObject DeathSmoke(World world) =>
         Burst(world, "DeathSmoke", 0f, count: 20, size: 0.5f, speed: 1.4f, life: 1.6f, Color.FromHex(0x555555, 0.8f), spread: 0.8f, gravity: 0.6f, shape: MeshShape.Sphere);
 
-    private static GameObject Burst(World world, string name, float raise, int count, float size, float speed, float life, Color color, float spread, float gravity, MeshShape shape = MeshShape.Box)
-    {
-        var root = world.CreateTemplate(name);
-        var emitter = world.CreateObject("Particles", root);
-        emitter.transform.localPosition = new Vector3(0f, raise, 0f);
-        var ps = emitter.AddComponent<ParticleSystem>();
-        ps.burstCount = count;
-        ps.maxParticles = Math.Max(count * 2, 8);
-        ps.size = size;
-        ps.speed = speed;
-        ps.lifetime = life;
-        ps.duration = 0.05f;
-        ps.color = color;
-        ps.endColor = color.WithAlpha(0f);
-        ps.spread = spread;
-        ps.gravity = gravity;
-        ps.shape = shape;
-        return root;
-    }
+    private static GameObject Burst(World world, string name, float raise, int count, float size, float speed, float life, Color color, float spread, float gravity, MeshShape shape = MeshShape.Box) =>
+        HazardEffects.Burst(world, name, count, size, speed, life, color, spread, gravity, shape, raise);
 }

@@ -31,11 +31,12 @@ public static class HazardEffects
         return root;
     }
 
-    internal static GameObject Burst(World world, string name, int count, float size, float speed, float life, Color color, float spread, float gravity, MeshShape shape = MeshShape.Box)
+    /// <summary>A one-shot burst template; <paramref name="raise"/> lifts the emitter child over the root.</summary>
+    internal static GameObject Burst(World world, string name, int count, float size, float speed, float life, Color color, float spread, float gravity, MeshShape shape = MeshShape.Box, float raise = 0f)
     {
         var root = world.CreateTemplate(name);
         var emitter = world.CreateObject("Particles", root);
-        emitter.transform.localPosition = Vector3.Zero;
+        emitter.transform.localPosition = new Vector3(0f, raise, 0f);
         var ps = emitter.AddComponent<ParticleSystem>();
         ps.burstCount = count;
         ps.maxParticles = Math.Max(count * 2, 8);
