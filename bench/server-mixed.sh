@@ -13,16 +13,10 @@ connections="${2:-8}"
 threads="${3:-4}"
 stores="${4:-sqlite postgres}"
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+# shellcheck source=server-common.sh
+source "$root/bench/server-common.sh"
 
-if ! command -v wrk >/dev/null 2>&1; then
-    echo "installing wrk" >&2
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >/dev/null
-    apt-get install -y -qq wrk >/dev/null
-fi
-for tool in curl openssl od sqlite3; do
-    command -v "$tool" >/dev/null 2>&1 || { echo "server-mixed.sh: $tool is needed" >&2; exit 1; }
-done
+bench_tools server-mixed.sh curl openssl od sqlite3
 
 work="$(mktemp -d)"
 server_pid=""
@@ -46,26 +40,10 @@ cleanup() {
 }
 trap cleanup EXIT
 
-echo "building the service (Release)" >&2
-dotnet build "$root/src/Brontavex.Server/Brontavex.Server.csproj" -c Release -v q -nologo >"$work/build.log" 2>&1 \
-    || { cat "$work/build.log" >&2; exit 1; }
+bench_build
 
-password="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-key="${password:16}${password:0:16}"
-key_hex="$(printf '%s' "$key" | od -An -tx1 | tr -d ' \n')"
+bench_payload_key
 
-encrypt() {
-    local iv
-    iv="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-    { printf '%s' "$iv" | sed 's/../\\x&/g' | xargs -0 printf '%b'
-      printf '%s' "$1" | openssl enc -aes-256-cbc -K "$key_hex" -iv "$iv"; } | openssl base64 -A
-}
-decrypt() {
-    local raw iv
-    raw="$(printf '%s' "$1" | openssl base64 -d -A | od -An -tx1 | tr -d ' \n')"
-    iv="${raw:0:32}"
-    printf '%s' "${raw:32}" | sed 's/../\\x&/g' | xargs -0 printf '%b' | openssl enc -d -aes-256-cbc -K "$key_hex" -iv "$iv"
-}
 wrapped() {
     printf '{"encryptedData": "%s"}' "$(encrypt "$1")"
 }
@@ -76,10 +54,7 @@ post() {
 # run_store NAME: starts the service on that store, prepares eight accounts, runs wrk, checks the books.
 run_store() {
     local store="$1" port total_before total_after credited sum_sql data="$work/data-$1"
-    port=38180
-    while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do
-        port=$((port + 1))
-    done
+    port="$(bench_free_port 38180)"
     base="http://127.0.0.1:$port"
 
     local -a storage=(Storage__Provider=sqlite)
@@ -89,11 +64,7 @@ run_store() {
     env Payload__Password="$password" DataDirectory="$data" Logging__LogLevel__Default=Warning Login__PinHashIterations=1000 "${storage[@]}" \
         dotnet "$root/src/Brontavex.Server/bin/Release/net10.0/Brontavex.Server.dll" --urls "$base" >"$work/server-$store.log" 2>&1 &
     server_pid=$!
-    for _ in $(seq 1 100); do
-        curl -fsS "$base/healthz" >/dev/null 2>&1 && break
-        sleep 0.1
-    done
-    curl -fsS "$base/healthz" >/dev/null || { cat "$work/server-$store.log" >&2; exit 1; }
+    bench_wait_up "$base" "$work/server-$store.log"
 
     sql() {
         if [ "$store" = postgres ]; then pg_sql "$1"; else sqlite3 "$data/brontavex.db" "$1"; fi

@@ -9,16 +9,10 @@ duration="${1:-10}"
 connections="${2:-64}"
 threads="${3:-4}"
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+# shellcheck source=server-common.sh
+source "$root/bench/server-common.sh"
 
-if ! command -v wrk >/dev/null 2>&1; then
-    echo "installing wrk" >&2
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >/dev/null
-    apt-get install -y -qq wrk >/dev/null
-fi
-for tool in curl openssl od; do
-    command -v "$tool" >/dev/null 2>&1 || { echo "server-wrk.sh: $tool is needed" >&2; exit 1; }
-done
+bench_tools server-wrk.sh curl openssl od
 
 work="$(mktemp -d)"
 server_pid=""
@@ -31,44 +25,19 @@ cleanup() {
 }
 trap cleanup EXIT
 
-echo "building the service (Release)" >&2
-dotnet build "$root/src/Brontavex.Server/Brontavex.Server.csproj" -c Release -v q -nologo >"$work/build.log" 2>&1 \
-    || { cat "$work/build.log" >&2; exit 1; }
+bench_build
 
-port=38080
-while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do
-    port=$((port + 1))
-done
+port="$(bench_free_port 38080)"
 base="http://127.0.0.1:$port"
 
-# 32 hex characters; the payload key is the password with its first half moved behind the rest
-# (the first half of a random text does not occur again in it).
-password="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-key="${password:16}${password:0:16}"
-key_hex="$(printf '%s' "$key" | od -An -tx1 | tr -d ' \n')"
+bench_payload_key
 
 Payload__Password="$password" DataDirectory="$work/data" Logging__LogLevel__Default=Warning \
     Login__PinHashIterations=1000 \
     dotnet "$root/src/Brontavex.Server/bin/Release/net10.0/Brontavex.Server.dll" --urls "$base" >"$work/server.log" 2>&1 &
 server_pid=$!
-for _ in $(seq 1 100); do
-    curl -fsS "$base/healthz" >/dev/null 2>&1 && break
-    sleep 0.1
-done
-curl -fsS "$base/healthz" >/dev/null || { cat "$work/server.log" >&2; exit 1; }
+bench_wait_up "$base" "$work/server.log"
 
-encrypt() {
-    local iv
-    iv="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-    { printf '%s' "$iv" | sed 's/../\\x&/g' | xargs -0 printf '%b'
-      printf '%s' "$1" | openssl enc -aes-256-cbc -K "$key_hex" -iv "$iv"; } | openssl base64 -A
-}
-decrypt() {
-    local raw iv
-    raw="$(printf '%s' "$1" | openssl base64 -d -A | od -An -tx1 | tr -d ' \n')"
-    iv="${raw:0:32}"
-    printf '%s' "${raw:32}" | sed 's/../\\x&/g' | xargs -0 printf '%b' | openssl enc -d -aes-256-cbc -K "$key_hex" -iv "$iv"
-}
 post() {
     local body
     body="{\"encryptedData\": \"$(encrypt "$2")\"}"

@@ -1,0 +1,63 @@
+# Shared by the bench/server-*.sh load tests; sourced, not run. Expects $root and $work.
+
+# bench_tools SCRIPT TOOL...: wrk (installed when missing) and the other tools the script needs.
+bench_tools() {
+    local script="$1" tool
+    shift
+    if ! command -v wrk >/dev/null 2>&1; then
+        echo "installing wrk" >&2
+        export DEBIAN_FRONTEND=noninteractive
+        apt-get update -qq >/dev/null
+        apt-get install -y -qq wrk >/dev/null
+    fi
+    for tool in "$@"; do
+        command -v "$tool" >/dev/null 2>&1 || { echo "$script: $tool is needed" >&2; exit 1; }
+    done
+}
+
+bench_build() {
+    echo "building the service (Release)" >&2
+    dotnet build "$root/src/Brontavex.Server/Brontavex.Server.csproj" -c Release -v q -nologo >"$work/build.log" 2>&1 \
+        || { cat "$work/build.log" >&2; exit 1; }
+}
+
+# Sets password and key_hex. 32 hex characters; the payload key is the password with its first
+# half moved behind the rest (the first half of a random text does not occur again in it).
+bench_payload_key() {
+    local key
+    password="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+    key="${password:16}${password:0:16}"
+    key_hex="$(printf '%s' "$key" | od -An -tx1 | tr -d ' \n')"
+}
+
+# bench_free_port FIRST: the first port from FIRST up that nothing listens on.
+bench_free_port() {
+    local port="$1"
+    while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do
+        port=$((port + 1))
+    done
+    echo "$port"
+}
+
+# bench_wait_up BASE LOG: waits for /healthz; shows the server's log and stops if it never answers.
+bench_wait_up() {
+    for _ in $(seq 1 100); do
+        curl -fsS "$1/healthz" >/dev/null 2>&1 && break
+        sleep 0.1
+    done
+    curl -fsS "$1/healthz" >/dev/null || { cat "$2" >&2; exit 1; }
+}
+
+encrypt() {
+    local iv
+    iv="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+    { printf '%s' "$iv" | sed 's/../\\x&/g' | xargs -0 printf '%b'
+      printf '%s' "$1" | openssl enc -aes-256-cbc -K "$key_hex" -iv "$iv"; } | openssl base64 -A
+}
+
+decrypt() {
+    local raw iv
+    raw="$(printf '%s' "$1" | openssl base64 -d -A | od -An -tx1 | tr -d ' \n')"
+    iv="${raw:0:32}"
+    printf '%s' "${raw:32}" | sed 's/../\\x&/g' | xargs -0 printf '%b' | openssl enc -d -aes-256-cbc -K "$key_hex" -iv "$iv"
+}
