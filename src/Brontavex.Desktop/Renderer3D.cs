@@ -238,11 +238,17 @@ public sealed unsafe class Renderer3D : IDisposable
                 any = true;
             }
             var particles = ps.particles;
-            var offset = ps.shape is MeshShape.Cylinder or MeshShape.Cone ? s_standOnCentre : Matrix4x4.Identity;
+            // The stand-on-centre shift, scale and move written out: no matrix products per particle.
+            float lift = ps.shape is MeshShape.Cylinder or MeshShape.Cone ? s_standOnCentre.M42 : 0f;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                var m = offset * Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                float size = p.Size;
+                var m = new Matrix4x4(
+                    size, 0f, 0f, 0f,
+                    0f, size, 0f, 0f,
+                    0f, 0f, size, 0f,
+                    p.Position.X, lift * size + p.Position.Y, p.Position.Z, 1f);
                 DrawMesh(ps.shape, m, ps.ColorAt(p), 1f);
             }
         }
