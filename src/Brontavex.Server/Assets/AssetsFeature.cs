@@ -33,7 +33,7 @@ public static class AssetsFeature
         PlayerSnapshot? player = await store.GetPlayerAsync(auth.AccountId, context.RequestAborted);
         if (player is null)
         {
-            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            return GameReply.AccountNotFound();
         }
 
         AssetLists.Split(player.Assets, catalogue, out List<AssetInfo> characters, out List<AssetInfo> abilities);

@@ -142,7 +142,7 @@ public static class EconomyFeature
         AccountRecord? account = await store.FindAccountAsync(accountName, context.RequestAborted);
         if (account is null || account.Id != auth.AccountId)
         {
-            return (0, GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found."));
+            return (0, GameReply.AccountNotFound());
         }
 
         string? keyProblem = ActiveKeys.Problem(encryptedKey, account.ActivePublicKey, cipher);
@@ -225,7 +225,7 @@ public static class EconomyFeature
         MoveStatus.ReceiverMissing => GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "The receiving account does not exist."),
         MoveStatus.SameAccount => GameReply.BadRequest("You cannot send gems to yourself."),
         MoveStatus.AlreadyOwned => GameReply.Failure(StatusCodes.Status409Conflict, ServiceStatus.Conflict, "You already own this character."),
-        _ => GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found."),
+        _ => GameReply.AccountNotFound(),
     };
 
     public static PurchaseInformation Totals(PlayerSnapshot player, Catalogue catalogue)

@@ -47,7 +47,7 @@ public static class PinsFeature
         AccountRecord? account = await store.FindAccountAsync(name, context.RequestAborted);
         if (account?.Credentials is not { } credentials || account.SealedActivePrivateKey is null)
         {
-            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            return GameReply.AccountNotFound();
         }
 
         PinResetSettings policy = settings.PinReset;
@@ -147,7 +147,7 @@ public static class PinsFeature
         AccountRecord? account = name.Length == 0 ? null : await store.FindAccountAsync(name, context.RequestAborted);
         if (account?.Credentials is null)
         {
-            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            return GameReply.AccountNotFound();
         }
 
         if (!ChainKeys.TryGetPublicKeyOfPrivate(privateKey.Trim(), out string publicKey)

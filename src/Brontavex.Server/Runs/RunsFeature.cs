@@ -57,7 +57,7 @@ public static class RunsFeature
             long refreshMs = (long)(settings.BudgetRefreshSeconds * 1000);
             if (!await store.IssueRunBudgetAsync(auth.AccountId, level, budget, time.GetUtcNow().ToUnixTimeMilliseconds(), refreshMs, CancellationToken.None))
             {
-                return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+                return GameReply.AccountNotFound();
             }
 
             return GameReply.Success(new TotalEnemyInformation
@@ -128,7 +128,7 @@ public static class RunsFeature
             RunReportResult? result = await store.ApplyRunReportAsync(report, CancellationToken.None);
             if (result is null)
             {
-                return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+                return GameReply.AccountNotFound();
             }
 
             if (result.EnemiesCredited < enemies || result.GiantsCredited < giants)

@@ -53,7 +53,7 @@ public static class SessionsFeature
         AccountRecord? account = name.Length == 0 ? null : await store.FindAccountAsync(name, context.RequestAborted);
         if (account is null)
         {
-            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            return GameReply.AccountNotFound();
         }
 
         PinState? credentials = account.Credentials;
@@ -112,7 +112,7 @@ public static class SessionsFeature
         PlayerSnapshot? player = await store.GetPlayerAsync(account.Id, context.RequestAborted);
         if (player is null)
         {
-            return GameReply.Failure(StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+            return GameReply.AccountNotFound();
         }
 
         AssetLists.Split(player.Assets, catalogue, out List<AssetInfo> characters, out List<AssetInfo> abilities);

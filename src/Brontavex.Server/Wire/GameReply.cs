@@ -34,6 +34,9 @@ public sealed class GameReply : IResult
     public static GameReply BadRequest(string message)
         => Failure(Microsoft.AspNetCore.Http.StatusCodes.Status400BadRequest, ServiceStatus.Failure, message);
 
+    public static GameReply AccountNotFound()
+        => Failure(Microsoft.AspNetCore.Http.StatusCodes.Status404NotFound, ServiceStatus.NotFound, "Account not found.");
+
     public async Task ExecuteAsync(HttpContext httpContext)
     {
         PayloadCipher cipher = httpContext.RequestServices.GetRequiredService<PayloadCipher>();
