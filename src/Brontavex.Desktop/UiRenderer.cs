@@ -103,7 +103,11 @@ public sealed unsafe class UiRenderer
         float spacing = px * _fonts.SpacingPerPixel;
         var layout = LayoutFor(owner);
         layout.Update(text, face, px, spacing, r.Width, wrap);
+        DrawLayout(layout, face, r, px, spacing, align, color, shadow);
+    }
 
+    private static void DrawLayout(TextLayout layout, FontFace face, RectF r, float px, float spacing, TextAnchor align, RColor color, bool shadow)
+    {
         int a = (int)align;
         int column = a % 3;
         int row = a / 3;
@@ -563,17 +567,21 @@ public sealed unsafe class UiRenderer
             var layout = LayoutFor(f);
             layout.Update(shown, face, px, spacing, inner.Width, wrap: false);
             width = layout.MaxLineWidth;
+            bool visible = drawColor.A > 0;
             if (width > inner.Width && !empty)
             {
                 // Keep the end of a long entry, where typing happens, in view.
-                BeginScissor(inner);
-                DrawString(f, shown, new RectF(inner.XMax - width, inner.Y, width, inner.Height), px, TextAnchor.MiddleLeft, false, drawColor, false);
-                Raylib.EndScissorMode();
+                if (visible)
+                {
+                    BeginScissor(inner);
+                    DrawLayout(layout, face, new RectF(inner.XMax - width, inner.Y, width, inner.Height), px, spacing, TextAnchor.MiddleLeft, drawColor, false);
+                    Raylib.EndScissorMode();
+                }
                 width = inner.Width;
             }
-            else
+            else if (visible)
             {
-                DrawString(f, shown, inner, px, TextAnchor.MiddleLeft, false, drawColor, false);
+                DrawLayout(layout, face, inner, px, spacing, TextAnchor.MiddleLeft, drawColor, false);
             }
         }
         if (f.isFocused && ((long)(Raylib.GetTime() * 2.0) & 1) == 0)
