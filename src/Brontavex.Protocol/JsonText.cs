@@ -62,8 +62,18 @@ public static class JsonText
     /// <summary>Appends <paramref name="text"/> as JSON string contents (without the quotes).</summary>
     public static void AppendJsonString(StringBuilder sb, string text)
     {
-        foreach (char c in text)
+        // Runs that need no escape (all of a Base64 ciphertext) go in whole.
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
+            if (c >= ' ' && c != '"' && c != '\\')
+            {
+                continue;
+            }
+
+            sb.Append(text, start, i - start);
+            start = i + 1;
             switch (c)
             {
                 case '"':
@@ -88,18 +98,12 @@ public static class JsonText
                     sb.Append("\\t");
                     break;
                 default:
-                    if (c < ' ')
-                    {
-                        sb.Append("\\u00").Append(HexDigit(c >> 4)).Append(HexDigit(c & 0xF));
-                    }
-                    else
-                    {
-                        sb.Append(c);
-                    }
-
+                    sb.Append("\\u00").Append(HexDigit(c >> 4)).Append(HexDigit(c & 0xF));
                     break;
             }
         }
+
+        sb.Append(text, start, text.Length - start);
     }
 
     private static char HexDigit(int nibble) => (char)(nibble < 10 ? '0' + nibble : 'a' + nibble - 10);
