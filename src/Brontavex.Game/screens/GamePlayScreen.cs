@@ -393,21 +393,9 @@ public static class GamePlayScreen
         return effect;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = parent.world.CreateObject(name, parent);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition) =>
+        SceneParts.Child(parent.world, parent, name, localPosition);
 
-    private static MeshRenderer Mesh(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f)
-    {
-        var go = Child(parent, name, localPosition);
-        go.transform.localScale = scale;
-        var m = go.AddComponent<MeshRenderer>();
-        m.shape = shape;
-        m.color = color;
-        m.emission = glow;
-        return m;
-    }
+    private static void Mesh(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f) =>
+        SceneParts.Shape(parent.world, parent, name, shape, localPosition, scale, color, glow);
 }

@@ -149,15 +149,6 @@ public sealed class HazardTemplates
         return root;
     }
 
-    private static GameObject Shape(World world, GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f)
-    {
-        var go = world.CreateObject(name, parent);
-        go.transform.localPosition = localPosition;
-        go.transform.localScale = scale;
-        var m = go.AddComponent<MeshRenderer>();
-        m.shape = shape;
-        m.color = color;
-        m.emission = glow;
-        return go;
-    }
+    private static GameObject Shape(World world, GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f) =>
+        SceneParts.Shape(world, parent, name, shape, localPosition, scale, color, glow);
 }

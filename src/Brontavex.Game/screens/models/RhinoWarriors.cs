@@ -162,25 +162,16 @@ public static class RhinoWarriors
         return pivot;
     }
 
-    private static GameObject Node(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = parent.world.CreateObject(name, parent);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
+    private static GameObject Node(GameObject parent, string name, Vector3 localPosition) =>
+        SceneParts.Child(parent.world, parent, name, localPosition);
 
     private static void Part(GameObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Color color, Vector3? euler = null, float glow = 0f)
     {
-        var go = Node(parent, name, pos);
-        go.transform.localScale = scale;
+        var go = SceneParts.Shape(parent.world, parent, name, shape, pos, scale, color, glow);
         if (euler is { } e)
         {
             go.transform.localRotation = Vec.Euler(e.X, e.Y, e.Z);
         }
-        var mesh = go.AddComponent<MeshRenderer>();
-        mesh.shape = shape;
-        mesh.color = color;
-        mesh.emission = glow;
     }
 
     private static Color Lighter(Color c, float amount) =>

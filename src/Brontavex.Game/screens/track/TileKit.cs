@@ -274,23 +274,11 @@ public sealed class TileKit
         }
     }
 
-    internal GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = _world.CreateObject(name, parent);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
+    internal GameObject Child(GameObject parent, string name, Vector3 localPosition) =>
+        SceneParts.Child(_world, parent, name, localPosition);
 
-    internal GameObject Shape(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f)
-    {
-        var go = Child(parent, name, localPosition);
-        go.transform.localScale = scale;
-        var m = go.AddComponent<MeshRenderer>();
-        m.shape = shape;
-        m.color = color;
-        m.emission = glow;
-        return go;
-    }
+    internal GameObject Shape(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f) =>
+        SceneParts.Shape(_world, parent, name, shape, localPosition, scale, color, glow);
 
     internal GameObject Tinted(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, SharedMaterial material, float shade)
     {
