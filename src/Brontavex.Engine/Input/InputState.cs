@@ -27,8 +27,6 @@ public sealed class InputState
 
     internal bool HasTypedText => _typed.Length > 0;
 
-    internal StringBuilder TypedBuffer => _typed;
-
     public bool GetKey(Key k) => _held.Contains(k);
 
     public bool GetKeyDown(Key k) => _down.Contains(k);
