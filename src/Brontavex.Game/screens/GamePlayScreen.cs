@@ -183,16 +183,7 @@ public static class GamePlayScreen
         Mesh(storm, "CloudA", MeshShape.Sphere, new Vector3(-0.4f, 0f, 0f), new Vector3(1.1f, 0.7f, 0.9f), Color.FromHex(0x3A3F4A));
         Mesh(storm, "CloudB", MeshShape.Sphere, new Vector3(0.3f, 0.15f, 0.1f), new Vector3(1.2f, 0.8f, 1f), Color.FromHex(0x2E323B));
         var rain = world.CreateObject("Rain", storm);
-        var rainPs = rain.AddComponent<ParticleSystem>();
-        rainPs.burstCount = 0;
-        rainPs.rate = 30f;
-        rainPs.loop = true;
-        rainPs.duration = 1f;
-        rainPs.lifetime = 0.5f;
-        rainPs.speed = 0.5f;
-        rainPs.gravity = -12f;
-        rainPs.size = 0.06f;
-        rainPs.color = Color.FromHex(0x9FD4FF, 0.8f);
+        SceneParts.Looping(rain, rate: 30f, lifetime: 0.5f, speed: 0.5f, gravity: -12f, size: 0.06f, Color.FromHex(0x9FD4FF, 0.8f));
         var stormSound = storm.AddComponent<AudioSource>();
         stormSound.volume = 0.6f;
         var burn = storm.AddComponent<CloudBurnPoint>();
@@ -210,17 +201,7 @@ public static class GamePlayScreen
 
         // 4: the super-speed streaks.
         var superSpeed = Child(player, "SuperSpeed", new Vector3(0f, 0f, -0.6f));
-        var streaks = superSpeed.AddComponent<ParticleSystem>();
-        streaks.burstCount = 0;
-        streaks.rate = 40f;
-        streaks.loop = true;
-        streaks.duration = 1f;
-        streaks.lifetime = 0.3f;
-        streaks.speed = 1f;
-        streaks.spread = 1f;
-        streaks.gravity = 0f;
-        streaks.size = 0.12f;
-        streaks.color = Color.FromHex(0xFFD54A);
+        SceneParts.Looping(superSpeed, rate: 40f, lifetime: 0.3f, speed: 1f, gravity: 0f, size: 0.12f, Color.FromHex(0xFFD54A)).spread = 1f;
         Mesh(superSpeed, "Trail", MeshShape.Box, new Vector3(0f, 0f, -0.4f), new Vector3(0.9f, 1.6f, 0.8f), Color.FromHex(0xFFD54A, 0.25f), 0.6f);
         superSpeed.SetActive(false);
 
@@ -235,16 +216,7 @@ public static class GamePlayScreen
 
         // 6: the storm's slow-down lines.
         var slow = Child(player, "Speed", new Vector3(0f, 0f, 0.8f));
-        var lines = slow.AddComponent<ParticleSystem>();
-        lines.burstCount = 0;
-        lines.rate = 20f;
-        lines.loop = true;
-        lines.duration = 1f;
-        lines.lifetime = 0.4f;
-        lines.speed = 2f;
-        lines.gravity = 0f;
-        lines.size = 0.08f;
-        lines.color = Color.FromHex(0x90A4AE);
+        SceneParts.Looping(slow, rate: 20f, lifetime: 0.4f, speed: 2f, gravity: 0f, size: 0.08f, Color.FromHex(0x90A4AE));
         slow.SetActive(false);
 
         // 7: the glow of a charged ultimate.

@@ -23,4 +23,20 @@ internal static class SceneParts
         m.emission = glow;
         return go;
     }
+
+    /// <summary>A steady emitter that runs for as long as its object is active.</summary>
+    public static ParticleSystem Looping(GameObject go, float rate, float lifetime, float speed, float gravity, float size, Color color)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.burstCount = 0;
+        ps.rate = rate;
+        ps.loop = true;
+        ps.duration = 1f;
+        ps.lifetime = lifetime;
+        ps.speed = speed;
+        ps.gravity = gravity;
+        ps.size = size;
+        ps.color = color;
+        return ps;
+    }
 }

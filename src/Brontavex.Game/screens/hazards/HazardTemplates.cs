@@ -120,16 +120,7 @@ public sealed class HazardTemplates
         bolt.transform.localRotation = Vec.Euler(20f, 0f, 0f);
         var rain = world.CreateObject("Rain", cloud);
         rain.transform.localPosition = new Vector3(0f, -0.6f, 0f);
-        var ps = rain.AddComponent<ParticleSystem>();
-        ps.burstCount = 0;
-        ps.rate = 24f;
-        ps.loop = true;
-        ps.duration = 1f;
-        ps.lifetime = 0.45f;
-        ps.speed = 0.4f;
-        ps.gravity = -14f;
-        ps.size = 0.06f;
-        ps.color = Color.FromHex(0x9FD4FF, 0.8f);
+        SceneParts.Looping(rain, rate: 24f, lifetime: 0.45f, speed: 0.4f, gravity: -14f, size: 0.06f, Color.FromHex(0x9FD4FF, 0.8f));
         return cloud;
     }
 
