@@ -64,7 +64,6 @@ public sealed class CameraFollow : Component
             return;
         }
 
-        // 5 to 7.
         if (mainCamera != null)
         {
             mainCamera.fieldOfView = zoom;

@@ -235,19 +235,17 @@ public sealed partial class GameManager : Component
         }
         var prefs = Prefs;
 
-        // B1.
         levelNow = dificultLevel;
         currentLevel = dificultLevel;
         prefs.SetInt(SavedKeys.CURRENT_LEVEL, dificultLevel);
 
-        // B2, B3.
         if (!_player.died)
         {
             notificationsLevel();
         }
         _levelNotice.Whole(level, currentLevel, "Level ");
 
-        // B4, B5: the continue offer's texts and countdown.
+        // The continue offer's texts and countdown.
         float balance = prefs.GetFloat(SavedKeys.COINS);
         if (balance >= buyBackPrice)
         {
@@ -263,14 +261,12 @@ public sealed partial class GameManager : Component
             _countdown.Whole(_countdownText, timeComeback);
         }
 
-        // B6.
         if (_player.died)
         {
             DeathHandling();
             return;
         }
 
-        // B7 to B9.
         if (countCoin <= 0f)
         {
             countCoin = 0f;
@@ -286,11 +282,9 @@ public sealed partial class GameManager : Component
         }
         _distanceHud.Whole(distanceText, countDistance, "", "m");
 
-        // B10, B11.
         _coinsHud.Fixed4(coins, countCoin);
         _levelHud.Fixed(levelText, dificultLevel, dificultLevel <= 30 ? LevelLabel(dificultLevel) : "FINISH");
 
-        // B12, B13.
         if (dificultLevel >= 10)
         {
             getNotifWingSpell();

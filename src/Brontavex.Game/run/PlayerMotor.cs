@@ -283,7 +283,6 @@ public sealed class PlayerMotor : Component
             }
         }
 
-        // 13.
         if (currentJump == 0)
         {
             jumpEffectTime = 0;
@@ -373,7 +372,6 @@ public sealed class PlayerMotor : Component
             }
         }
 
-        // 19.
         LevelFlightRules(level, grounded);
 
         // 20. Kill-points text.
