@@ -35,16 +35,7 @@ public sealed class CommonValues
     public static CommonValues Instance => For(World.Current);
 
     /// <summary>The catalogue of <paramref name="world"/>, made with the built-in rows on first use.</summary>
-    public static CommonValues For(World world)
-    {
-        var found = world.Services.Find<CommonValues>();
-        if (found == null)
-        {
-            found = new CommonValues(world);
-            world.Services.Set(found);
-        }
-        return found;
-    }
+    public static CommonValues For(World world) => SharedPerWorld.Get(world, static w => new CommonValues(w));
 
     /// <summary>Set once the run's generation request has succeeded; never reset while the world lives.</summary>
     public bool pulledEnemyNumbers;

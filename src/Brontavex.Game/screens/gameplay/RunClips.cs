@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.data;
 
 namespace Brontavex.Game.screens;
 
@@ -31,16 +32,7 @@ public sealed class RunClips
 
     public AudioClip Chime { get; }
 
-    public static RunClips For(World world)
-    {
-        var clips = world.Services.Find<RunClips>();
-        if (clips == null)
-        {
-            clips = new RunClips();
-            world.Services.Set(clips);
-        }
-        return clips;
-    }
+    public static RunClips For(World world) => SharedPerWorld.Get(world, static _ => new RunClips());
 
     // Two heavy footfalls in half a second: a low thump with a scrape of gravel on top.
     private static float[] Footsteps()

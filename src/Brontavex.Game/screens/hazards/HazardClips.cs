@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.data;
 
 namespace Brontavex.Game.screens;
 
@@ -17,16 +18,7 @@ public sealed class HazardClips
 
     public AudioClip Storm { get; }
 
-    public static HazardClips For(World world)
-    {
-        var clips = world.Services.Find<HazardClips>();
-        if (clips == null)
-        {
-            clips = new HazardClips();
-            world.Services.Set(clips);
-        }
-        return clips;
-    }
+    public static HazardClips For(World world) => SharedPerWorld.Get(world, static _ => new HazardClips());
 
     // Two falling screeches: a hawk's cry.
     private static float[] Cry()

@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.data;
 
 namespace Brontavex.Game.screens;
 
@@ -23,16 +24,7 @@ public sealed class RunMusic
 
     public AudioClip GameOver { get; }
 
-    public static RunMusic For(World world)
-    {
-        var music = world.Services.Find<RunMusic>();
-        if (music == null)
-        {
-            music = new RunMusic();
-            world.Services.Set(music);
-        }
-        return music;
-    }
+    public static RunMusic For(World world) => SharedPerWorld.Get(world, static _ => new RunMusic());
 
     // Semitones from A4 (440 Hz).
     private static float Note(int semitones) => 440f * MathF.Pow(2f, semitones / 12f);
