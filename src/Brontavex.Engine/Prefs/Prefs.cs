@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -6,27 +7,54 @@ namespace Brontavex.Engine;
 
 /// <summary>
 /// The saved player state: 32-bit ints, 32-bit floats and strings by key, kept in one file.
-/// The file is read whole at construction and replaced atomically by <see cref="Save"/>.
+/// The file is read whole at construction and replaced atomically on every write.
+/// A file-backed store writes itself shortly after it changes (see <see cref="PrefsSaveOptions"/>)
+/// on a pool thread, so a crash loses at most the last moments; a setter only marks the store
+/// changed and never touches the disk. <see cref="SaveSoon"/> asks for a prompt background write,
+/// <see cref="Save"/> writes on the caller's thread and returns when the file is on disk.
 /// Nothing here throws at its callers once constructed: a damaged file is set aside and the store
-/// starts empty, a failed write is logged and retried on the next save. Values are never logged.
+/// starts empty, a failed write is logged and retried later. Values are never logged.
 /// </summary>
-public sealed class Prefs
+public sealed class Prefs : IDisposable
 {
     private const string TempSuffix = ".tmp";
     private const string DamagedInfix = ".damaged-";
 
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
+    // Guards the values and the save bookkeeping; never held across file work, so the frame
+    // thread's reads and writes do not wait for the disk.
     private readonly Lock _gate = new();
+    // One writer at a time; also guards the snapshot buffers and the failure state.
+    private readonly Lock _writeGate = new();
     private readonly ILogger _log;
     private readonly string? _path;
+    private readonly PrefsSaveOptions _options;
+    private readonly Timer? _timer;
+    private string[] _snapshotKeys = [];
+    private PrefsValue[] _snapshotValues = [];
+    // Bumped by every change: a write clears the dirty mark only when nothing changed after its snapshot.
+    private long _changes;
     private bool _dirty;
+    private long _firstChangeAt;
+    private long _lastChangeAt;
+    private bool _timerArmed;
+    // The next timer call writes without waiting for quiet (a save asked for, or a retry).
+    private bool _writeWanted;
+    private bool _disposed;
     private bool _failing;
+    private long _writes;
 
     /// <summary>Loads the store from <paramref name="filePath"/>; a missing file is an empty store.</summary>
+    /// <param name="filePath">The file; resolved to a full path now.</param>
+    /// <param name="log">Where failures are reported; values never reach it.</param>
+    /// <param name="saving">When the store writes itself; <see cref="PrefsSaveOptions.Default"/> when null.</param>
     /// <exception cref="ArgumentException">The path is null, empty or not a valid path.</exception>
-    public Prefs(string filePath, ILogger? log = null)
+    /// <exception cref="ArgumentOutOfRangeException">A delay in <paramref name="saving"/> is out of range.</exception>
+    public Prefs(string filePath, ILogger? log = null, PrefsSaveOptions? saving = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        _options = saving ?? PrefsSaveOptions.Default;
+        _options.Validate();
         _log = log ?? NullLogger.Instance;
         // Resolved now, so a later change of the working folder does not move the file.
         _path = Path.GetFullPath(filePath);
@@ -34,15 +62,17 @@ public sealed class Prefs
         {
             Load();
         }
+        _timer = new Timer(static state => ((Prefs)state!).OnTimer(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
     private Prefs()
     {
         _log = NullLogger.Instance;
         _path = null;
+        _options = PrefsSaveOptions.Manual;
     }
 
-    /// <summary>A store without a file, for tests: <see cref="Save"/> does nothing.</summary>
+    /// <summary>A store without a file, for tests: nothing is ever written.</summary>
     public static Prefs InMemory() => new();
 
     /// <summary>The full path of the file, or null for an in-memory store.</summary>
@@ -59,6 +89,9 @@ public sealed class Prefs
             }
         }
     }
+
+    /// <summary>How many times the file has been replaced by this store.</summary>
+    public long FileWrites => Interlocked.Read(ref _writes);
 
     public int GetInt(string key) => GetInt(key, 0);
 
@@ -119,7 +152,7 @@ public sealed class Prefs
         {
             if (_values.Remove(key))
             {
-                _dirty = true;
+                MarkChanged();
             }
         }
     }
@@ -131,23 +164,166 @@ public sealed class Prefs
             if (_values.Count > 0)
             {
                 _values.Clear();
-                _dirty = true;
+                MarkChanged();
             }
         }
     }
 
     /// <summary>
-    /// Writes the store to its file now if anything changed since the last successful write:
-    /// a temporary file in the same folder, flushed to disk, then renamed over the old file.
-    /// On failure the values stay in memory and the next call tries again.
+    /// Asks for the unsaved changes to be written now on a pool thread, without waiting for quiet;
+    /// returns at once. For the moments that matter (a level reached, a run over, a purchase).
+    /// Does nothing after <see cref="Dispose"/>; <see cref="Save"/> still works then.
     /// </summary>
-    public void Save()
+    public void SaveSoon()
     {
         lock (_gate)
         {
-            if (_path is null || !_dirty)
+            if (!_dirty || _timer is null || _disposed)
             {
                 return;
+            }
+            _writeWanted = true;
+            // Re-armed even when a later call is pending: that one may be a slow retry.
+            _timerArmed = true;
+            _timer.Change(0, Timeout.Infinite);
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to its file now, on the caller's thread, if anything changed since the
+    /// last successful write: a temporary file in the same folder, flushed to disk, then renamed
+    /// over the old file. Waits for a background write in progress, so the newest values win.
+    /// On failure the values stay in memory and the write is tried again later.
+    /// </summary>
+    public void Save()
+    {
+        if (!Write(background: false))
+        {
+            ArmRetry();
+        }
+    }
+
+    /// <summary>
+    /// Stops the background writer, waiting for a write in progress, and writes what is still
+    /// unsaved. No background write happens after this returns.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            _timerArmed = false;
+        }
+        _timer?.Dispose();
+        Write(background: false);
+    }
+
+    // Called with _gate held.
+    private void MarkChanged()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (!_dirty)
+        {
+            _dirty = true;
+            _firstChangeAt = now;
+        }
+        _lastChangeAt = now;
+        _changes++;
+        if (_options.Debounce is { } debounce)
+        {
+            ArmLocked(Stopwatch.GetElapsedTime(now, Math.Max(now, DueAt(debounce))));
+        }
+    }
+
+    // Called with _gate held. An armed timer is left alone: its call looks again at how long to wait.
+    private void ArmLocked(TimeSpan due)
+    {
+        if (_timer is null || _disposed || _timerArmed)
+        {
+            return;
+        }
+        _timerArmed = true;
+        _timer.Change(due, Timeout.InfiniteTimeSpan);
+    }
+
+    private void ArmRetry()
+    {
+        lock (_gate)
+        {
+            if (!_dirty)
+            {
+                return;
+            }
+            _writeWanted = true;
+            ArmLocked(_options.RetryDelay);
+        }
+    }
+
+    private void OnTimer()
+    {
+        try
+        {
+            lock (_gate)
+            {
+                _timerArmed = false;
+                if (_disposed || !_dirty)
+                {
+                    return;
+                }
+                if (!_writeWanted && _options.Debounce is { } debounce)
+                {
+                    var wait = DueAt(debounce) - Stopwatch.GetTimestamp();
+                    if (wait > 0)
+                    {
+                        ArmLocked(Stopwatch.GetElapsedTime(0, wait));
+                        return;
+                    }
+                }
+            }
+            if (!Write(background: true))
+            {
+                ArmRetry();
+            }
+        }
+        catch (Exception ex)
+        {
+            // A pool thread must never see an exception; the values are still in memory.
+            _log.LogError(ex, "The background settings writer failed");
+        }
+    }
+
+    // Called with _gate held: when quiet has lasted long enough, or the longest wait is over.
+    private long DueAt(TimeSpan debounce)
+    {
+        var quiet = _lastChangeAt + (long)(debounce.TotalSeconds * Stopwatch.Frequency);
+        var latest = _firstChangeAt + (long)(_options.MaxDelay.TotalSeconds * Stopwatch.Frequency);
+        return Math.Min(quiet, latest);
+    }
+
+    // False when the write failed; true when it succeeded or there was nothing to write.
+    private bool Write(bool background)
+    {
+        if (_path is null)
+        {
+            return true;
+        }
+        lock (_writeGate)
+        {
+            int count;
+            long changes;
+            lock (_gate)
+            {
+                if ((background && _disposed) || !_dirty)
+                {
+                    return true;
+                }
+                _writeWanted = false;
+                changes = _changes;
+                count = TakeSnapshot();
             }
             string? temp = null;
             try
@@ -157,22 +333,30 @@ public sealed class Prefs
                 temp = Path.Combine(folder, Path.GetFileName(_path) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
                 using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    PrefsFormat.Write(stream, _values);
+                    PrefsFormat.Write(stream, _snapshotKeys, _snapshotValues, count);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temp, _path, overwrite: true);
                 temp = null;
-                _dirty = false;
+                Interlocked.Increment(ref _writes);
+                lock (_gate)
+                {
+                    if (_changes == changes)
+                    {
+                        _dirty = false;
+                    }
+                }
                 if (_failing)
                 {
                     _failing = false;
                     _log.LogInformation("Settings saved to {Path} again after failed attempts", _path);
                 }
+                return true;
             }
             catch (Exception ex)
             {
-                // Warn once per run of failures; a game that saves after each change would
-                // otherwise fill the log while the disk stays full.
+                // Warn once per run of failures; retries would otherwise fill the log while the
+                // disk stays full.
                 if (!_failing)
                 {
                     _failing = true;
@@ -183,8 +367,34 @@ public sealed class Prefs
                     _log.LogDebug(ex, "Saving settings to {Path} failed again", _path);
                 }
                 TryDelete(temp);
+                return false;
+            }
+            finally
+            {
+                // Deleted keys' texts should not live on in the buffers.
+                Array.Clear(_snapshotKeys, 0, count);
             }
         }
+    }
+
+    // Called with both locks held. The buffers only grow, so a steady store copies without allocating.
+    private int TakeSnapshot()
+    {
+        var count = _values.Count;
+        if (_snapshotKeys.Length < count)
+        {
+            var size = Math.Max(count, _snapshotKeys.Length * 2);
+            _snapshotKeys = new string[size];
+            _snapshotValues = new PrefsValue[size];
+        }
+        var i = 0;
+        foreach (var pair in _values)
+        {
+            _snapshotKeys[i] = pair.Key;
+            _snapshotValues[i] = pair.Value;
+            i++;
+        }
+        return count;
     }
 
     private bool TryGet(string key, PrefsKind kind, out PrefsValue value)
@@ -211,7 +421,7 @@ public sealed class Prefs
                 return;
             }
             _values[key] = value;
-            _dirty = true;
+            MarkChanged();
         }
     }
 

@@ -16,22 +16,21 @@ internal static class PrefsFormat
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
-    public static void Write(Stream stream, Dictionary<string, PrefsValue> values)
+    // Writes the first count pairs of keys and values; both arrays are sorted by key in place.
+    public static void Write(Stream stream, string[] keys, PrefsValue[] values, int count)
     {
         // Sorted so that the same contents always give the same file.
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        Array.Sort(keys, values, 0, count, StringComparer.Ordinal);
 
         using var w = new Utf8JsonWriter(stream, WriterOptions);
         w.WriteStartObject();
         w.WriteString("format", FormatTag);
         w.WriteNumber("version", Version);
         w.WriteStartObject("entries");
-        foreach (var key in keys)
+        for (var i = 0; i < count; i++)
         {
-            var v = values[key];
-            w.WriteStartObject(key);
+            var v = values[i];
+            w.WriteStartObject(keys[i]);
             switch (v.Kind)
             {
                 case PrefsKind.Int:

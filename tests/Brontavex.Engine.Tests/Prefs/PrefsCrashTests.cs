@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 
 namespace Brontavex.Engine.Tests;
 
@@ -18,63 +16,29 @@ public sealed class PrefsCrashTests
         var lines = 0;
         using var reachedKillPoint = new ManualResetEventSlim();
 
-        using var child = new Process
-        {
-            StartInfo = new ProcessStartInfo(DotnetHost(), new[] { ProbeDll(), path, "100000" })
+        using (var child = new PrefsProbeProcess(
+            line =>
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
+                Volatile.Write(ref reported, int.Parse(line, NumberStyles.None, CultureInfo.InvariantCulture));
+                if (Interlocked.Increment(ref lines) >= killAfter)
+                {
+                    reachedKillPoint.Set();
+                }
             },
-        };
-        child.OutputDataReceived += (_, e) =>
+            "burst", path, "100000"))
         {
-            if (e.Data is null)
-            {
-                return;
-            }
-            Volatile.Write(ref reported, int.Parse(e.Data, NumberStyles.None, CultureInfo.InvariantCulture));
-            if (Interlocked.Increment(ref lines) >= killAfter)
-            {
-                reachedKillPoint.Set();
-            }
-        };
-        var errors = new StringBuilder();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-            {
-                errors.AppendLine(e.Data);
-            }
-        };
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        try
-        {
-            Assert.True(reachedKillPoint.Wait(TimeSpan.FromSeconds(60)), "the probe reported no saves: " + (child.HasExited ? Snapshot(errors) : "still running"));
+            Assert.True(reachedKillPoint.Wait(TimeSpan.FromSeconds(60)), "the probe reported no saves: " + child.Errors());
             // Land the kill at varying points of the next save.
             Thread.Sleep(Random.Shared.Next(0, 4));
             Assert.False(child.HasExited, "the burst ended before the kill");
             child.Kill();
-        }
-        finally
-        {
-            if (!child.HasExited)
-            {
-                child.Kill();
-            }
-            child.WaitForExit();
         }
 
         // Lines that arrived after the kill point also stand for completed saves.
         var last = Volatile.Read(ref reported);
         Assert.True(last >= killAfter - 1);
 
-        var log = new PrefsTestLog();
-        var prefs = new Prefs(path, log);
-        Assert.Equal(0, log.Warnings);
-        Assert.Equal(new[] { "prefs.json" }, folder.Names());
+        var prefs = ReloadCleanly(folder, path);
         Assert.True(prefs.GetInt("last", -1) >= last);
         for (var i = 0; i <= last; i++)
         {
@@ -85,39 +49,45 @@ public sealed class PrefsCrashTests
         }
     }
 
-    private static string Snapshot(StringBuilder text)
+    // The program never calls Save or quits: only the store's own writer can have kept the values.
+    [Theory]
+    [InlineData("debounce")]
+    [InlineData("soon")]
+    public void A_process_killed_after_its_background_write_still_has_the_new_level(string mode)
     {
-        lock (text)
+        using var folder = new PrefsTempFolder();
+        var path = folder.File("prefs.json");
+        using var saved = new ManualResetEventSlim();
+
+        using (var child = new PrefsProbeProcess(
+            line =>
+            {
+                if (line == "saved")
+                {
+                    saved.Set();
+                }
+            },
+            "keep", path, mode))
         {
-            return text.ToString();
+            Assert.True(saved.Wait(TimeSpan.FromSeconds(60)), "the probe's values were never written: " + child.Errors());
+            // The probe goes on changing and writing; land the kill anywhere among those writes.
+            Thread.Sleep(Random.Shared.Next(0, 400));
+            Assert.False(child.HasExited, "the probe ended before the kill: " + child.Errors());
+            child.Kill();
         }
+
+        var prefs = ReloadCleanly(folder, path);
+        Assert.Equal(7, prefs.GetInt("LAST_LEVEL"));
+        Assert.Equal(12.5f, prefs.GetFloat("COINS"));
     }
 
-    // The probe is built beside this project (Configuration and framework alike) and run with the
-    // same dotnet host that runs the tests.
-    private static string ProbeDll()
+    // A kill may leave a half-written temporary file, never a damaged store.
+    private static Prefs ReloadCleanly(PrefsTempFolder folder, string path)
     {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var testsFolder = here.Parent!.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(testsFolder, "Brontavex.Engine.PrefsProbe", "bin", configuration, framework, "Brontavex.Engine.PrefsProbe.dll");
-        Assert.True(File.Exists(dll), "probe not built at " + dll);
-        return dll;
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-        return "dotnet";
+        var log = new PrefsTestLog();
+        var prefs = new Prefs(path, log, PrefsSaveOptions.Manual);
+        Assert.Equal(0, log.Warnings);
+        Assert.Equal(new[] { "prefs.json" }, folder.Names());
+        return prefs;
     }
 }

@@ -2,21 +2,50 @@ using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Engine.Tests;
 
-// Keeps what the store logs, so tests can tell a clean load from a set-aside one.
+// Keeps what the store logs, so tests can tell a clean load from a set-aside one. The store's
+// background writer logs from pool threads, so every read takes the lock.
 internal sealed class PrefsTestLog : ILogger
 {
     private readonly List<(LogLevel Level, string Message)> _entries = new();
 
-    public IReadOnlyList<(LogLevel Level, string Message)> Entries => _entries;
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries
+    {
+        get
+        {
+            lock (_entries)
+            {
+                return _entries.ToArray();
+            }
+        }
+    }
 
     public int Warnings
     {
         get
         {
+            lock (_entries)
+            {
+                var n = 0;
+                foreach (var e in _entries)
+                {
+                    if (e.Level >= LogLevel.Warning)
+                    {
+                        n++;
+                    }
+                }
+                return n;
+            }
+        }
+    }
+
+    public int Count(LogLevel level)
+    {
+        lock (_entries)
+        {
             var n = 0;
             foreach (var e in _entries)
             {
-                if (e.Level >= LogLevel.Warning)
+                if (e.Level == level)
                 {
                     n++;
                 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Engine.Tests;
 
@@ -50,14 +51,14 @@ public sealed class PrefsTests : IDisposable
     [MemberData(nameof(Values))]
     public void Every_type_round_trips_through_the_file(string key, object value)
     {
-        var first = new Prefs(_path);
+        var first = Open(_path);
         Set(first, key, value);
         first.SetString("neighbour", "stays");
         first.Save();
         Assert.False(first.IsDirty);
 
         var log = new PrefsTestLog();
-        var again = new Prefs(_path, log);
+        var again = Open(_path, log);
 
         Assert.Equal(0, log.Warnings);
         Assert.True(again.HasKey(key));
@@ -93,7 +94,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Absent_keys_read_as_zero_empty_or_the_given_default()
     {
-        var prefs = new Prefs(_path);
+        var prefs = Open(_path);
 
         Assert.False(prefs.HasKey("USERNAME"));
         Assert.Equal(0, prefs.GetInt("LAST_LEVEL"));
@@ -138,7 +139,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Only_a_real_change_marks_the_store_for_saving()
     {
-        var prefs = new Prefs(_path);
+        var prefs = Open(_path);
         prefs.SetFloat("volumeMain", 0f);
         prefs.SetInt("Graphic", 2);
         prefs.Save();
@@ -156,7 +157,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Delete_one_key_and_delete_all_reach_the_file()
     {
-        var prefs = new Prefs(_path);
+        var prefs = Open(_path);
         prefs.SetInt("MagicWings", 3);
         prefs.SetString("USERNAME", "rhino.tlos");
         prefs.SetFloat("COINS", 120.5f);
@@ -166,7 +167,7 @@ public sealed class PrefsTests : IDisposable
         Assert.False(prefs.HasKey("USERNAME"));
         prefs.Save();
 
-        var reloaded = new Prefs(_path);
+        var reloaded = Open(_path);
         Assert.False(reloaded.HasKey("USERNAME"));
         Assert.Equal(3, reloaded.GetInt("MagicWings"));
         Assert.Equal(120.5f, reloaded.GetFloat("COINS"));
@@ -177,7 +178,7 @@ public sealed class PrefsTests : IDisposable
         reloaded.Save();
 
         var log = new PrefsTestLog();
-        var empty = new Prefs(_path, log);
+        var empty = Open(_path, log);
         Assert.Equal(0, log.Warnings);
         Assert.False(empty.HasKey("MagicWings"));
         Assert.False(empty.HasKey("COINS"));
@@ -207,7 +208,7 @@ public sealed class PrefsTests : IDisposable
         File.WriteAllBytes(_path, content);
 
         var log = new PrefsTestLog();
-        var prefs = new Prefs(_path, log);
+        var prefs = Open(_path, log);
 
         Assert.False(prefs.HasKey("COINS"));
         Assert.False(prefs.HasKey("A"));
@@ -222,14 +223,14 @@ public sealed class PrefsTests : IDisposable
         prefs.SetInt("LAST_LEVEL", 4);
         prefs.Save();
         var log2 = new PrefsTestLog();
-        Assert.Equal(4, new Prefs(_path, log2).GetInt("LAST_LEVEL"));
+        Assert.Equal(4, Open(_path, log2).GetInt("LAST_LEVEL"));
         Assert.Equal(0, log2.Warnings);
     }
 
     [Fact]
     public void A_cut_off_file_is_set_aside_and_a_second_damage_keeps_the_first()
     {
-        var prefs = new Prefs(_path);
+        var prefs = Open(_path);
         prefs.SetString("PRIKEY_ACTIVE", "secret-key-text");
         prefs.SetInt("BEST_DISTANCE", 900);
         prefs.Save();
@@ -238,14 +239,14 @@ public sealed class PrefsTests : IDisposable
         File.WriteAllBytes(_path, firstDamage);
 
         var log = new PrefsTestLog();
-        Assert.False(new Prefs(_path, log).HasKey("BEST_DISTANCE"));
+        Assert.False(Open(_path, log).HasKey("BEST_DISTANCE"));
         Assert.Equal(1, log.Warnings);
         // Logs never carry stored values.
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("secret-key-text", StringComparison.Ordinal));
 
         var secondDamage = Encoding.UTF8.GetBytes("junk");
         File.WriteAllBytes(_path, secondDamage);
-        new Prefs(_path);
+        Open(_path);
 
         var names = _folder.Names();
         Assert.Equal(2, names.Length);
@@ -269,7 +270,7 @@ public sealed class PrefsTests : IDisposable
         var path = Path.Combine(blocker, "nested", "prefs.json");
         var log = new PrefsTestLog();
 
-        var prefs = new Prefs(path, log);
+        var prefs = Open(path, log);
         prefs.SetFloat("COINS", 33.5f);
         prefs.Save();
         prefs.Save();
@@ -282,13 +283,13 @@ public sealed class PrefsTests : IDisposable
         File.Delete(blocker);
         prefs.Save();
         Assert.False(prefs.IsDirty);
-        Assert.Equal(33.5f, new Prefs(path).GetFloat("COINS"));
+        Assert.Equal(33.5f, Open(path).GetFloat("COINS"));
     }
 
     [Fact]
     public void Leftover_temporary_files_are_removed_at_load_and_saves_leave_none()
     {
-        var prefs = new Prefs(_path);
+        var prefs = Open(_path);
         prefs.SetInt("PlayTutorial", 2);
         prefs.Save();
         prefs.SetInt("IGNORE", 1);
@@ -299,7 +300,7 @@ public sealed class PrefsTests : IDisposable
         File.WriteAllText(_folder.File("other.tmp"), "not ours");
 
         var log = new PrefsTestLog();
-        var reloaded = new Prefs(_path, log);
+        var reloaded = Open(_path, log);
         Assert.Equal(0, log.Warnings);
         Assert.Equal(2, reloaded.GetInt("PlayTutorial"));
         Assert.Equal(new[] { "other.tmp", "prefs.json" }, _folder.Names());
@@ -314,6 +315,9 @@ public sealed class PrefsTests : IDisposable
         prefs.Save();
         Assert.Equal(1, prefs.GetInt("COUNT_PLAY_BUTTON"));
     }
+
+    // These cases are about what a write and a load do, so the store writes only when told to.
+    private static Prefs Open(string path, ILogger? log = null) => new(path, log, PrefsSaveOptions.Manual);
 
     private static void Set(Prefs prefs, string key, object value)
     {
