@@ -30,7 +30,8 @@ public static class Program
 
         using var logs = config.CreateLogging();
         var log = logs.CreateLogger("Desktop");
-        var prefs = new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
+        // Writes itself shortly after each change; disposing it (after the quit's flush) stops its writer.
+        using var prefs = new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
         var world = new World(prefs, logs, Random.Shared.Next());
         GameScreens.Register(world);
         string first = options.Screen ?? GameScreens.First;
