@@ -10,30 +10,6 @@ public class ApiRequestTests
 
     private static LocalServer.Answer Encrypted(LocalServer.Received _) => new(200, BackendFixture.Reply(Ok));
 
-    /// <summary>Records which callback ran, and with what.</summary>
-    private sealed class Outcome
-    {
-        public JsonElement? Reply;
-        public string? Failure;
-        public int Calls;
-
-        public bool Done => Calls > 0;
-
-        public bool Success(JsonElement reply)
-        {
-            Calls++;
-            Reply = reply;
-            return true;
-        }
-
-        public bool Fail(string reason)
-        {
-            Calls++;
-            Failure = reason;
-            return false;
-        }
-    }
-
     public static TheoryData<string, string[], string> GetUrls => new()
     {
         { "/api/attribute/all", [], "/v3/api/attribute/all?" },
