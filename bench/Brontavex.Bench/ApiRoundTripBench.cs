@@ -62,10 +62,10 @@ public class ApiRoundTripBench
     }
 
     [Benchmark]
-    public void PostRoundTrip() => Run(API.postEndpoint("/api/player/login", _onSuccess, _onFail, "accountName", "rhino1.vexa", "pinCode", "12345"));
+    public void PostRoundTrip() => Run(API.postEndpoint(WireRoutes.Login, _onSuccess, _onFail, WireFields.AccountName, "rhino1.vexa", WireFields.PinCode, "12345"));
 
     [Benchmark]
-    public void GetRoundTrip() => Run(API.getEndpoint("/api/player/asset", _onSuccess, _onFail, "accountName", "rhino1.vexa"));
+    public void GetRoundTrip() => Run(API.getEndpoint(WireRoutes.Asset, _onSuccess, _onFail, WireFields.AccountName, "rhino1.vexa"));
 
     private void Run(System.Collections.IEnumerator task)
     {

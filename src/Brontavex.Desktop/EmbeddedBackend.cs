@@ -46,6 +46,10 @@ public sealed class EmbeddedBackend
     {
         var log = logs.CreateLogger("Backend");
         var settings = config.BindBackend();
+        if (settings.TimeoutProblem() is { } timeoutProblem)
+        {
+            log.LogWarning("{Problem}", timeoutProblem);
+        }
         if (settings.BaseUrl.Length > 0)
         {
             if (settings.PayloadPassword.Length == 0)

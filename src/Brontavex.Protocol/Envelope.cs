@@ -6,7 +6,7 @@ namespace Brontavex.Protocol;
 /// <summary>The request body wrapper: {"encryptedData": "&lt;Base64 ciphertext of the inner JSON&gt;"}.</summary>
 public static class Envelope
 {
-    public const string EncryptedDataKey = "encryptedData";
+    public const string EncryptedDataKey = WireFields.EncryptedData;
 
     public static string Wrap(string innerJson, string key)
     {

@@ -1,11 +1,16 @@
+using System.Text.Json.Serialization;
+
 namespace Brontavex.Protocol;
 
 /// <summary>The account's totals after a purchase or transfer.</summary>
 public sealed class PurchaseInformation
 {
+    [JsonPropertyName(WireFields.TotalGem)]
     public double totalGem { get; set; }
 
+    [JsonPropertyName(WireFields.Character)]
     public List<AssetInfo> character { get; set; } = new();
 
+    [JsonPropertyName(WireFields.GeneralAbility)]
     public List<AssetInfo> generalAbility { get; set; } = new();
 }

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Brontavex.Engine;
+using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
 
@@ -12,7 +13,8 @@ namespace Brontavex.Game.backend;
 /// <summary>
 /// Requests to the game's backend: every POST body is encrypted under the payload key and every reply
 /// decrypted under it. The request operations return frame-stepped tasks that the caller starts on
-/// its own controller; a task whose controller goes away ends without calling back.
+/// its own controller; a task whose controller goes away ends without calling back. Every request
+/// is bounded by the settings' time-outs, after which it takes its failure path.
 /// </summary>
 public static class API
 {
@@ -38,29 +40,47 @@ public static class API
 
     /// <summary>
     /// Blocking GET of the base URL followed by <paramref name="strEndpoint"/> with the bearer header;
-    /// returns the whole reply text. Throws when the request fails or the status is not 2xx.
+    /// returns the whole reply text. It holds the frame for at most the settings' blocking time-out.
     /// </summary>
+    /// <exception cref="HttpRequestException">The request failed or the status is not 2xx.</exception>
+    /// <exception cref="TimeoutException">No reply within the blocking time-out.</exception>
     public static string GetAPI(string strEndpoint, World? world = null)
     {
         world ??= World.Current;
         BackendSettings settings = Settings(world);
+        TimeSpan timeout = settings.BlockingTimeout;
         using var request = new HttpRequestMessage(HttpMethod.Get, Url(settings, strEndpoint));
-        AddBearer(request, world, settings.PayloadKey);
-        using HttpResponseMessage response = BackendHttp.Client.Send(request, HttpCompletionOption.ResponseContentRead);
-        if (!response.IsSuccessStatusCode)
+        AddBearer(request, world);
+        using var deadline = new CancellationTokenSource(timeout);
+        try
         {
-            throw new HttpRequestException($"The backend answered {(int)response.StatusCode}.", null, response.StatusCode);
-        }
+            using HttpResponseMessage response = BackendHttp.Client.Send(request, HttpCompletionOption.ResponseContentRead, deadline.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException($"The backend answered {(int)response.StatusCode}.", null, response.StatusCode);
+            }
 
-        using var reader = new StreamReader(response.Content.ReadAsStream(), Encoding.UTF8);
-        return reader.ReadToEnd();
+            using var reader = new StreamReader(response.Content.ReadAsStream(deadline.Token), Encoding.UTF8);
+            return reader.ReadToEnd();
+        }
+        catch (OperationCanceledException ex) when (deadline.IsCancellationRequested)
+        {
+            throw new TimeoutException(Transfer.TimeoutText(timeout), ex);
+        }
+    }
+
+    /// <summary>The saved login token, decrypted; empty when there is none. Throws when it does not decrypt.</summary>
+    public static string BearerToken(World world)
+    {
+        string saved = world.Prefs.GetString(TokenKey);
+        return saved.Length == 0 ? "" : AES.Decrypt(saved, EnDecKey(world));
     }
 
     /// <summary>Decrypts a reply text under the payload key. Throws when it does not decrypt.</summary>
     public static string DycryptedResponse(string response, World? world = null)
     {
         world ??= World.Current;
-        return AES.Decrypt(response, Settings(world).PayloadKey);
+        return AES.Decrypt(response, EnDecKey(world));
     }
 
     /// <summary>Decrypts a reply text and maps it onto <typeparamref name="T"/>. Throws when either fails.</summary>
@@ -69,6 +89,9 @@ public static class API
         string json = DycryptedResponse(response, world);
         return JsonSerializer.Deserialize<T>(json, WireJson.Options) ?? throw new JsonException("The reply is empty.");
     }
+
+    // The one payload key of the game: the catalogue holder derives it from the settings.
+    private static string EnDecKey(World world) => CommonValues.For(world).EnDecKey();
 
     private static BackendSettings Settings(World world) =>
         world.Services.TryGet(out BackendSettings settings) ? settings : throw new InvalidOperationException("No backend settings are registered.");
@@ -83,16 +106,13 @@ public static class API
         return settings.BaseUrl + strEndpoint;
     }
 
-    private static void AddBearer(HttpRequestMessage request, World world, string key)
+    private static void AddBearer(HttpRequestMessage request, World world)
     {
-        string saved = world.Prefs.GetString(TokenKey);
-        if (saved.Length == 0)
+        string token = BearerToken(world);
+        if (token.Length > 0)
         {
-            return;
+            request.Headers.Authorization = new AuthenticationHeaderValue(WireFields.BearerScheme, token);
         }
-
-        string token = AES.Decrypt(saved, key);
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
     }
 
     private static IEnumerator Request(RequestKind kind, string strEndpoint, Func<JsonElement, bool>? onSuccess, Func<string, bool>? onFail, string[]? keyValues, string? jsonParam)
@@ -112,8 +132,8 @@ public static class API
         try
         {
             BackendSettings settings = Settings(world);
-            key = settings.PayloadKey;
-            transfer = Transfer.Start(BuildRequest(kind, settings, world, key, strEndpoint, keyValues, jsonParam));
+            key = EnDecKey(world);
+            transfer = Transfer.Start(BuildRequest(kind, settings, world, key, strEndpoint, keyValues, jsonParam), settings.RequestTimeout);
         }
         catch (Exception ex)
         {
@@ -163,7 +183,7 @@ public static class API
 
         try
         {
-            AddBearer(request, world, key);
+            AddBearer(request, world);
         }
         catch
         {

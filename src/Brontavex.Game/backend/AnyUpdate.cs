@@ -1,5 +1,6 @@
 using System.Collections;
 using Brontavex.Engine;
+using Brontavex.Protocol;
 
 namespace Brontavex.Game.backend;
 
@@ -20,6 +21,8 @@ public sealed class AnyUpdate : Component
 
     public int appPrevVersion;
 
+    private TimeSpan _timeout;
+
     /// <summary>Requests sent so far, for the screen's diagnostics.</summary>
     public int attempts { get; private set; }
 
@@ -29,12 +32,14 @@ public sealed class AnyUpdate : Component
     protected override void Start()
     {
         updateButton?.SetActive(false);
-        if (domain.Length == 0 && World.Services.TryGet(out BackendSettings settings))
+        bool hasSettings = World.Services.TryGet(out BackendSettings settings);
+        if (domain.Length == 0 && hasSettings)
         {
             domain = settings.ResolveUpdateDomain();
         }
 
-        GetPhp = domain + "/any_update.php";
+        _timeout = hasSettings ? settings.RequestTimeout : TimeSpan.FromSeconds(BackendSettings.DefaultRequestTimeoutSeconds);
+        GetPhp = domain + WireRoutes.AnyUpdate;
         StartCoroutine(Check());
         appversion = 1;
         appPrevVersion = Prefs.GetInt(AppUpdateKey);
@@ -45,7 +50,7 @@ public sealed class AnyUpdate : Component
         while (true)
         {
             attempts++;
-            Transfer transfer = Transfer.Get(GetPhp);
+            Transfer transfer = Transfer.Get(GetPhp, _timeout);
             yield return new WaitForTask(transfer.Task);
             if (transfer.Succeeded)
             {

@@ -11,7 +11,8 @@ public static class BackendHttp
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
     {
-        Timeout = TimeSpan.FromSeconds(100),
+        // Each request carries its own bound from the settings; the client's own would cap them all.
+        Timeout = Timeout.InfiniteTimeSpan,
     };
 
     internal static readonly MediaTypeHeaderValue Json = new("application/json");

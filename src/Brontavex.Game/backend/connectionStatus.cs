@@ -29,12 +29,17 @@ public sealed class connectionStatus : Component
 
     private readonly WaitForSeconds _wait = new(WaitSeconds);
 
+    private TimeSpan _timeout;
+
     protected override void Start()
     {
-        if (probeAddress.Length == 0 && World.Services.TryGet(out BackendSettings settings))
+        bool hasSettings = World.Services.TryGet(out BackendSettings settings);
+        if (probeAddress.Length == 0 && hasSettings)
         {
             probeAddress = settings.ProbeAddress;
         }
+
+        _timeout = hasSettings ? settings.RequestTimeout : TimeSpan.FromSeconds(BackendSettings.DefaultRequestTimeoutSeconds);
 
         StartCoroutine(Probe());
     }
@@ -43,7 +48,7 @@ public sealed class connectionStatus : Component
     {
         while (true)
         {
-            Transfer transfer = Transfer.Get(probeAddress);
+            Transfer transfer = Transfer.Get(probeAddress, _timeout);
             yield return new WaitForTask(transfer.Task);
             probes++;
             lastProbeSucceeded = transfer.Succeeded;

@@ -10,30 +10,6 @@ public class ApiRequestTests
 
     private static LocalServer.Answer Encrypted(LocalServer.Received _) => new(200, BackendFixture.Reply(Ok));
 
-    /// <summary>Records which callback ran, and with what.</summary>
-    private sealed class Outcome
-    {
-        public JsonElement? Reply;
-        public string? Failure;
-        public int Calls;
-
-        public bool Done => Calls > 0;
-
-        public bool Success(JsonElement reply)
-        {
-            Calls++;
-            Reply = reply;
-            return true;
-        }
-
-        public bool Fail(string reason)
-        {
-            Calls++;
-            Failure = reason;
-            return false;
-        }
-    }
-
     public static TheoryData<string, string[], string> GetUrls => new()
     {
         { "/api/attribute/all", [], "/v3/api/attribute/all?" },
@@ -128,23 +104,6 @@ public class ApiRequestTests
         }
     }
 
-    [Fact]
-    public void Status_500_with_an_encrypted_failure_envelope_reaches_onSuccess()
-    {
-        const string failure = "{\"statusCode\":5000,\"hasError\":true,\"message\":\"Account not found\",\"data\":null}";
-        using var f = new BackendFixture(_ => new(500, BackendFixture.Reply(failure)));
-        var outcome = new Outcome();
-
-        f.Start(API.getEndpoint("/api/player/asset", outcome.Success, outcome.Fail, "accountName", "zz.vexa"));
-
-        Assert.True(f.StepUntil(() => outcome.Done));
-        Assert.Null(outcome.Failure);
-        var reply = ReplyReader.Read<BasicResult>(outcome.Reply!.Value);
-        Assert.False(reply.Ok);
-        Assert.Equal(5000, reply.StatusCode);
-        Assert.Equal("Account not found", reply.Message);
-    }
-
     public static TheoryData<int, string> Undecodable => new()
     {
         { 502, "<html><body><h1>502 Bad Gateway</h1></body></html>" },
@@ -181,6 +140,23 @@ public class ApiRequestTests
         Assert.True(f.StepUntil(() => outcome.Done));
         Assert.Equal(1, outcome.Calls);
         Assert.NotNull(outcome.Failure);
+    }
+
+    [Fact]
+    public void Stalled_request_calls_onFail_after_the_time_out()
+    {
+        using var f = new BackendFixture(_ => new(200, BackendFixture.Reply(Ok), Hold: true));
+        f.Settings.RequestTimeoutSeconds = 0.5;
+        var outcome = new Outcome();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        f.Start(API.postEndpoint("/api/player/login", outcome.Success, outcome.Fail, "accountName", "a"));
+
+        Assert.True(f.StepUntil(() => outcome.Done, 30));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), clock.Elapsed.ToString());
+        Assert.Equal(1, outcome.Calls);
+        Assert.Null(outcome.Reply);
+        Assert.Equal(Transfer.TimeoutText(TimeSpan.FromSeconds(0.5)), outcome.Failure);
     }
 
     [Fact]

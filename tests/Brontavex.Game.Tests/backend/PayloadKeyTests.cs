@@ -1,11 +1,13 @@
 using System.Security.Cryptography;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
+using Brontavex.Game.data;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.Tests.backend;
 
-public class BackendKeysTests
+/// <summary>The game's one payload key and the stored key entries kept under it.</summary>
+public class PayloadKeyTests
 {
     private const string Legacy = "LegacyPassword-0123456789abcdefg";
 
@@ -21,8 +23,8 @@ public class BackendKeysTests
     {
         World world = NewWorld();
 
-        Assert.Equal(PayloadKey.Derive(BackendFixture.Password), BackendKeys.EnDecKey(world));
-        Assert.Equal(BackendKeys.RefreshedToken(world), BackendKeys.EnDecKey(world));
+        Assert.Equal(Protocol.PayloadKey.Derive(BackendFixture.Password), CommonValues.For(world).EnDecKey());
+        Assert.Equal(CommonValues.For(world).RefreshedToken(), CommonValues.For(world).EnDecKey());
     }
 
     [Fact]
@@ -33,15 +35,15 @@ public class BackendKeysTests
         world.Prefs.SetString("PRIKEY_ACTIVE", AES.Encrypt("5K-active-priv", Legacy));
         world.Prefs.SetString("PUBKEY_OWNER", "");
 
-        BackendKeys.RefreshToken(world, needUpdateKeys: true);
+        CommonValues.For(world).RefreshToken(needUpdateKeys: true);
 
-        string key = BackendKeys.EnDecKey(world);
+        string key = CommonValues.For(world).EnDecKey();
         Assert.Equal("EOS-active-pub", AES.Decrypt(world.Prefs.GetString("PUBKEY_ACTIVE"), key));
         Assert.Equal("5K-active-priv", AES.Decrypt(world.Prefs.GetString("PRIKEY_ACTIVE"), key));
         Assert.Equal("", world.Prefs.GetString("PUBKEY_OWNER"));
         Assert.False(world.Prefs.HasKey("PRIKEY_OWNER"));
-        Assert.NotEqual("", world.Prefs.GetString(BackendKeys.RefreshedTokenKey));
-        Assert.DoesNotContain(key, world.Prefs.GetString(BackendKeys.RefreshedTokenKey));
+        Assert.NotEqual("", world.Prefs.GetString(SavedKeys.REFRESHEDTOKEN));
+        Assert.DoesNotContain(key, world.Prefs.GetString(SavedKeys.REFRESHEDTOKEN));
     }
 
     [Fact]
@@ -49,27 +51,27 @@ public class BackendKeysTests
     {
         World world = NewWorld();
         string good = AES.Encrypt("EOS-active-pub", Legacy);
-        string foreign = AES.Encrypt("5K-owner-priv", BackendKeys.EnDecKey(world));
+        string foreign = AES.Encrypt("5K-owner-priv", CommonValues.For(world).EnDecKey());
         world.Prefs.SetString("PUBKEY_ACTIVE", good);
         world.Prefs.SetString("PRIKEY_OWNER", foreign);
 
-        Assert.Throws<CryptographicException>(() => BackendKeys.RefreshToken(world, needUpdateKeys: true));
+        Assert.Throws<CryptographicException>(() => CommonValues.For(world).RefreshToken(needUpdateKeys: true));
 
         Assert.Equal(good, world.Prefs.GetString("PUBKEY_ACTIVE"));
         Assert.Equal(foreign, world.Prefs.GetString("PRIKEY_OWNER"));
-        Assert.Equal("", world.Prefs.GetString(BackendKeys.RefreshedTokenKey));
+        Assert.Equal("", world.Prefs.GetString(SavedKeys.REFRESHEDTOKEN));
     }
 
     [Fact]
     public void RefreshToken_without_update_only_marks_the_key_as_set_up()
     {
         World world = NewWorld();
-        string entry = AES.Encrypt("EOS-active-pub", BackendKeys.EnDecKey(world));
+        string entry = AES.Encrypt("EOS-active-pub", CommonValues.For(world).EnDecKey());
         world.Prefs.SetString("PUBKEY_ACTIVE", entry);
 
-        BackendKeys.RefreshToken(world, needUpdateKeys: false);
+        CommonValues.For(world).RefreshToken(needUpdateKeys: false);
 
         Assert.Equal(entry, world.Prefs.GetString("PUBKEY_ACTIVE"));
-        Assert.NotEqual("", world.Prefs.GetString(BackendKeys.RefreshedTokenKey));
+        Assert.NotEqual("", world.Prefs.GetString(SavedKeys.REFRESHEDTOKEN));
     }
 }

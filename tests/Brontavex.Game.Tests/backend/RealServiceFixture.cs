@@ -1,0 +1,115 @@
+using System.Security.Cryptography;
+using System.Text.RegularExpressions;
+using Brontavex.Protocol;
+using Brontavex.Server;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.Tests.backend;
+
+/// <summary>
+/// The real service, started inside the tests on a temporary SQLite file with a mail pickup
+/// folder, for the game's own client to meet. One service serves a whole test class; every test
+/// makes its own accounts.
+/// </summary>
+public sealed partial class RealServiceFixture : IAsyncLifetime
+{
+    /// <summary>What a timed chest pays here: gems only, and always the same amount.</summary>
+    public const int ChestGems = 1000;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brontavex-game-tests-" + Guid.NewGuid().ToString("N"));
+
+    private EmbeddedService? _service;
+
+    public EmbeddedService Service => _service ?? throw new InvalidOperationException("The service is not started.");
+
+    /// <summary>The service's root, where the distance board and the update check live.</summary>
+    public string Root => Service.BaseUrl[..^WireRoutes.GamePrefix.Length];
+
+    public async Task InitializeAsync()
+    {
+        _service = await EmbeddedService.StartAsync(new EmbeddedServiceOptions
+        {
+            DataDir = _folder,
+            PayloadPassword = BackendWorld.Password,
+            MailPickupDirectory = Path.Combine(_folder, "mail"),
+            Settings = new Dictionary<string, string?>
+            {
+                ["Rewards:GemChancePercent"] = "100",
+                ["Rewards:MinGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["Rewards:MaxGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                // A newer app than this one, so the update check has something to announce.
+                ["Updates:LatestAppVersion"] = "2",
+            },
+            ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning),
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_service is not null)
+        {
+            await _service.DisposeAsync();
+        }
+
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open; the temporary folder is left to the system.
+        }
+    }
+
+    /// <summary>A fresh game (its own world and saved state) pointed at the service.</summary>
+    internal BackendWorld NewGame() => new(Service.BaseUrl);
+
+    /// <summary>A new valid account name: a to z only, 12 characters with the game's suffix.</summary>
+    public static string NewAccountName()
+    {
+        const string letters = "abcdefghijklmnopqrstuvwxyz";
+        Span<char> name = stackalloc char[7];
+        for (int i = 0; i < name.Length; i++)
+        {
+            name[i] = letters[RandomNumberGenerator.GetInt32(letters.Length)];
+        }
+
+        return new string(name) + ".vexa";
+    }
+
+    public static string EmailOf(string accountName) => accountName.Replace('.', '-') + "@example.test";
+
+    /// <summary>The PIN of the newest mail to <paramref name="email"/>, as the player reads it.</summary>
+    public string LatestPin(string email) => Latest(email, PinPattern());
+
+    public string LatestResetCode(string email) => Latest(email, ResetCodePattern());
+
+    private string Latest(string email, Regex pattern)
+    {
+        string[] files = Directory.GetFiles(Service.MailPickupDirectory, "*.eml");
+        // The file names begin with the time they were written.
+        Array.Sort(files, StringComparer.Ordinal);
+        for (int i = files.Length - 1; i >= 0; i--)
+        {
+            string text = File.ReadAllText(files[i]);
+            if (!text.Contains(email, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            Match match = pattern.Match(text);
+            if (match.Success)
+            {
+                return match.Groups[1].Value;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("No such mail to " + email + " in the pickup folder.");
+    }
+
+    [GeneratedRegex(@"pincode is: (\d{5})\b")]
+    private static partial Regex PinPattern();
+
+    [GeneratedRegex(@"reset code is: (\d{8})\b")]
+    private static partial Regex ResetCodePattern();
+}

@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brontavex.Engine;
+using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Protocol;
+
+namespace Brontavex.Game.Tests.backend;
+
+/// <summary>
+/// The game's own client against the real service: every exchange the service has, sent the way
+/// the game's controllers send it, with the saved state the game keeps between them.
+/// </summary>
+public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealServiceFixture>
+{
+    [Fact]
+    public void Account_from_name_check_to_logout()
+    {
+        using BackendWorld game = service.NewGame();
+        Player alice = SignUpAndLogin(game);
+
+        // The periodic sync, with the bearer of the login.
+        JsonElement sync = Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.Asset, s, f, WireFields.AccountName, alice.Name)));
+        Assert.Equal(0, sync.GetProperty(WireFields.Gems).GetDouble());
+        Assert.Contains("C01", Ids(sync.GetProperty(WireFields.Character)));
+
+        // The version update proves the account by its active key and mails a new PIN.
+        string activeKey = AES.Decrypt(game.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE), CommonValues.For(game.World).EnDecKey());
+        Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.UpdateVersion, s, f,
+            Json(new VersionUpdateRequest { accountName = alice.Name, pinCode = "", activePrivKey = activeKey }))));
+        string mailedPin = service.LatestPin(alice.Email);
+        Login(game, alice.Name, mailedPin);
+
+        // A PIN reset: the first request mails a code, the second sets the new PIN with it.
+        JsonElement asked = game.Call((s, f) => API.postEndpoint(WireRoutes.ResetPin, s, f, WireFields.AccountName, alice.Name));
+        Assert.True(asked.GetProperty(WireFields.HasError).GetBoolean());
+        string code = service.LatestResetCode(alice.Email);
+        JsonElement reset = Ok(game.Call((s, f) => API.postEndpoint(WireRoutes.ResetPin, s, f,
+            WireFields.AccountName, alice.Name, WireFields.ResetPinCode, code, WireFields.NewPinCode, "54321")));
+        Assert.Equal(activeKey, reset.GetProperty(WireFields.ActivePrivKey).GetString());
+        Login(game, alice.Name, "54321");
+
+        Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.Logout, s, f, WireFields.AccountName, alice.Name)));
+
+        // The revoked token is refused with an error status, and that refusal still reaches onSuccess.
+        JsonElement refused = game.Call((s, f) => API.getEndpoint(WireRoutes.Asset, s, f, WireFields.AccountName, alice.Name));
+        Reply<BasicResult> read = ReplyReader.Read<BasicResult>(refused);
+        Assert.False(read.Ok);
+        Assert.NotEqual(StatusCodes.Success, read.StatusCode);
+        Assert.False(string.IsNullOrEmpty(read.Message));
+    }
+
+    [Fact]
+    public void An_honest_run_is_credited_and_ranked_on_every_board()
+    {
+        using BackendWorld game = service.NewGame();
+        Player runner = SignUpAndLogin(game);
+        const int bestDistance = 1234;
+        game.World.Prefs.SetInt(SavedKeys.BEST_DISTANCE, bestDistance);
+        CommonValues catalogue = CommonValues.For(game.World);
+        MergeAttributes(game);
+
+        // Run start: the budgets of the start level.
+        JsonElement first = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
+            Json(new TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
+        int enemies = first.GetProperty(WireFields.TotalEnemy).GetInt32();
+        Assert.True(enemies >= 3);
+
+        // The level-up's report names the new level, then the budgets of that level follow.
+        var report = new ReportInformation
+        {
+            accountName = runner.Name,
+            level = 2,
+            characterId = "C01",
+            miles = game.World.Prefs.GetInt(SavedKeys.BEST_DISTANCE),
+            enemiesKilled = 3,
+            giantsKilled = 0,
+            generalAbilities = [new AssetInfo { id = "A01", quantity = 0 }],
+        };
+        JsonElement credited = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.UpdateAsset, s, f, Json(report))));
+        double expected = 3 * catalogue.GetHelmetPoint(0);
+        Assert.Equal(expected, credited.GetProperty(WireFields.TotalGem).GetDouble(), 6);
+        JsonElement second = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
+            Json(new TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
+        Assert.True(second.GetProperty(WireFields.TotalEnemy).GetInt32() > enemies);
+
+        // Both ranked boards carry the reported best distance.
+        foreach ((string route, string rows) in new[] { (WireRoutes.BoardAllTime, WireFields.AllTime), (WireRoutes.BoardDaily, WireFields.LeaderBoard) })
+        {
+            JsonElement board = Ok(game.Call((s, f) => API.getEndpoint(route, s, f, WireFields.AccountName, runner.Name)));
+            JsonElement yours = board.GetProperty(WireFields.Yours);
+            Assert.Equal(runner.Name, yours.GetProperty(WireFields.Player).GetString());
+            Assert.Equal(bestDistance, yours.GetProperty(WireFields.Miles).GetInt32());
+            Assert.True(yours.GetProperty(WireFields.Rank).GetInt32() >= 1);
+            Assert.True(board.GetProperty(rows).GetArrayLength() >= 1);
+        }
+
+        // The distance board takes the upload form only with the account's own bearer token.
+        string[] form =
+        [
+            WireFields.AddUsername, runner.Name, WireFields.AddEmailPlayer, runner.Email,
+            WireFields.AddDistance, bestDistance.ToString(CultureInfo.InvariantCulture),
+            WireFields.WhereField, WireFields.WhereUsername, WireFields.WhereCondition, runner.Name,
+        ];
+        Transfer anonymous = Finish(game, Transfer.PostForm(service.Root + WireRoutes.DistanceBoardUpload, form, "", game.Settings.RequestTimeout));
+        Assert.Equal(401, anonymous.StatusCode);
+        Transfer upload = Finish(game, Transfer.PostForm(service.Root + WireRoutes.DistanceBoardUpload, form, API.BearerToken(game.World), game.Settings.RequestTimeout));
+        Assert.True(upload.Succeeded, upload.Body);
+        Transfer list = Finish(game, Transfer.Get(service.Root + WireRoutes.DistanceBoardList, game.Settings.RequestTimeout));
+        Assert.True(list.Succeeded);
+        Assert.Contains(WireFields.ListUsername + runner.Name + "|" + WireFields.ListBestDistance + "1234;", list.Body);
+    }
+
+    [Fact]
+    public void Gems_from_the_chest_buy_an_ability_and_a_booster_and_move_to_a_referred_player()
+    {
+        using BackendWorld aliceGame = service.NewGame();
+        using BackendWorld bobGame = service.NewGame();
+        Player alice = SignUpAndLogin(aliceGame);
+        Player bob = SignUpAndLogin(bobGame, referrer: alice.Name);
+        CommonValues catalogue = CommonValues.For(aliceGame.World);
+        MergeAttributes(aliceGame);
+        string encryptedKey = aliceGame.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
+
+        JsonElement chest = Ok(aliceGame.Call((s, f) => API.postEndpointJson(WireRoutes.GetRewards, s, f,
+            Json(new RewardRequest { accountName = alice.Name }))));
+        Assert.Equal(RealServiceFixture.ChestGems, chest.GetProperty(WireFields.Gems).GetDouble());
+
+        double abilityPrice = catalogue.GetPriceOfAbility("A01");
+        var purchase = new PurchaseRequest
+        {
+            accountName = alice.Name,
+            encryptedPrivKey = encryptedKey,
+            gems = abilityPrice,
+            items = [new AssetInfo { id = "A01", quantity = 1 }],
+        };
+        Reply<PurchaseResult> bought = ReplyReader.Read<PurchaseResult>(aliceGame.Call((s, f) =>
+            API.postEndpointJson(WireRoutes.PurchaseItems, s, f, Json(purchase))));
+        Assert.True(bought.Ok, bought.Message);
+        Assert.Equal(RealServiceFixture.ChestGems - abilityPrice, bought.Result!.data!.totalGem, 6);
+        Assert.Contains("A01", Ids(bought.Result.data.generalAbility));
+
+        // The booster panel lists by a blocking lookup, then buys by id.
+        string listed = Decrypted(aliceGame, () => API.GetAPI(WireRoutes.BoosterList("C01")));
+        JsonElement booster = Ok(Parse(listed))[0];
+        double boosterPrice = booster.GetProperty(WireFields.Price).GetDouble();
+        string boosterId = booster.GetProperty(WireFields.BoosterId).GetInt32().ToString(CultureInfo.InvariantCulture);
+        Reply<PurchaseResult> boosted = ReplyReader.Read<PurchaseResult>(aliceGame.Call((s, f) =>
+            API.postEndpoint(WireRoutes.BoosterBuy, s, f, WireFields.AccountName, alice.Name, WireFields.BoosterId, boosterId)));
+        Assert.True(boosted.Ok, boosted.Message);
+
+        var transfer = new TransferRequest { fromAccount = alice.Name, toAccount = bob.Name, encryptedPrivKey = encryptedKey, gems = 1.5 };
+        Reply<PurchaseResult> sent = ReplyReader.Read<PurchaseResult>(aliceGame.Call((s, f) =>
+            API.postEndpointJson(WireRoutes.TransferGem, s, f, Json(transfer))));
+        Assert.True(sent.Ok, sent.Message);
+        double left = RealServiceFixture.ChestGems - abilityPrice - boosterPrice - 1.5;
+        Assert.Equal(left, sent.Result!.data!.totalGem, 6);
+
+        // The same balance through the blocking asset lookup.
+        string assets = Decrypted(aliceGame, () => API.GetAPI(WireRoutes.Asset + "?" + API.BuildJson(true, [WireFields.AccountName, alice.Name])));
+        Assert.Equal(left, Ok(Parse(assets)).GetProperty(WireFields.Gems).GetDouble(), 6);
+        JsonElement bobSync = Ok(bobGame.Call((s, f) => API.getEndpoint(WireRoutes.Asset, s, f, WireFields.AccountName, bob.Name)));
+        Assert.Equal(1.5, bobSync.GetProperty(WireFields.Gems).GetDouble(), 6);
+
+        JsonElement referrals = Ok(aliceGame.Call((s, f) => API.postEndpoint(WireRoutes.Referrals, s, f, WireFields.AccountName, alice.Name)));
+        Assert.Equal(1, referrals.GetArrayLength());
+        Assert.Equal(bob.Name, referrals[0].GetProperty(WireFields.AccountName).GetString());
+        Assert.Equal(1, referrals[0].GetProperty(WireFields.Sequence).GetInt32());
+    }
+
+    [Fact]
+    public void Character_lookup_holds_the_frame_and_agrees_with_the_merged_catalogue()
+    {
+        using BackendWorld game = service.NewGame();
+        MergeAttributes(game);
+
+        string text = Decrypted(game, () => API.GetAPI(WireRoutes.AttributeCharacterOf("C02")));
+
+        JsonElement character = Ok(Parse(text));
+        Assert.Equal("C02", character.GetProperty(WireFields.Id).GetString());
+        Assert.Equal(CommonValues.For(game.World).GetPriceOfCharacter("C02"),
+            double.Parse(character.GetProperty(WireFields.Price).GetString()!, CultureInfo.InvariantCulture));
+
+        // An id the service does not know: the lookup fails, and its caller aborts.
+        using (game.World.MakeCurrent())
+        {
+            Assert.Throws<HttpRequestException>(() => API.GetAPI(WireRoutes.AttributeCharacterOf("C99")));
+        }
+    }
+
+    [Fact]
+    public void Update_check_shows_the_button_when_the_service_announces_an_update()
+    {
+        using BackendWorld game = service.NewGame();
+        GameObject button = game.World.CreateObject("updateButton");
+        var check = game.World.CreateObject("AnyUpdate").AddComponent<AnyUpdate>();
+        check.updateButton = button;
+
+        Assert.True(game.StepUntil(() => check.done));
+
+        Assert.Equal(service.Root + WireRoutes.AnyUpdate, check.GetPhp);
+        Assert.True(button.activeSelf);
+    }
+
+    /// <summary>Sign-up as the account panel does it: check the name, keep the keys, sign up, then log in with the mailed PIN.</summary>
+    private Player SignUpAndLogin(BackendWorld game, string referrer = "")
+    {
+        string name = RealServiceFixture.NewAccountName();
+        string email = RealServiceFixture.EmailOf(name);
+        string key = CommonValues.For(game.World).EnDecKey();
+        Prefs prefs = game.World.Prefs;
+
+        JsonElement keys = Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.AccountCheck, s, f, WireFields.AccountName, name)));
+        JsonElement owner = keys.GetProperty(WireFields.OwnerKeys);
+        JsonElement active = keys.GetProperty(WireFields.ActiveKeys);
+        string ownerPub = owner.GetProperty(WireFields.PublicKey).GetString()!;
+        string activePub = active.GetProperty(WireFields.PublicKey).GetString()!;
+        prefs.SetString(SavedKeys.PUBKEY_OWNER, AES.Encrypt(ownerPub, key));
+        prefs.SetString(SavedKeys.PRIKEY_OWNER, AES.Encrypt(owner.GetProperty(WireFields.PrivateKey).GetString()!, key));
+        prefs.SetString(SavedKeys.PUBKEY_ACTIVE, AES.Encrypt(activePub, key));
+
+        JsonElement signed = Ok(game.Call((s, f) => API.postEndpoint(WireRoutes.Signup, s, f,
+            WireFields.AccountName, name, WireFields.Email, email, WireFields.RefPlayer, referrer,
+            WireFields.OwnerPubKey, ownerPub, WireFields.ActivePubKey, activePub)));
+        Assert.Equal(name, signed.GetProperty(WireFields.AccountName).GetString());
+        prefs.SetString(SavedKeys.PRIKEY_ACTIVE, AES.Encrypt(signed.GetProperty(WireFields.ActivePrivKey).GetString()!, key));
+        prefs.SetString(SavedKeys.USERNAME, name);
+        prefs.SetString(SavedKeys.EMAIL, email);
+        CommonValues.For(game.World).RefreshToken(false);
+
+        Login(game, name, service.LatestPin(email));
+        return new Player(name, email);
+    }
+
+    /// <summary>Logs in and keeps the token encrypted, as the game does; the next requests carry it.</summary>
+    private static void Login(BackendWorld game, string name, string pin)
+    {
+        Reply<LoginResult> login = ReplyReader.Read<LoginResult>(game.Call((s, f) =>
+            API.postEndpoint(WireRoutes.Login, s, f, WireFields.AccountName, name, WireFields.PinCode, pin)));
+        Assert.True(login.Ok, login.Message);
+        Assert.Equal(name, login.Result!.data!.player.accountName);
+        Assert.NotEmpty(login.Result.data.token);
+        game.World.Prefs.SetString(SavedKeys.USERTOKEN, AES.Encrypt(login.Result.data.token, CommonValues.For(game.World).EnDecKey()));
+    }
+
+    private static void MergeAttributes(BackendWorld game)
+    {
+        Reply<AttributesResult> list = ReplyReader.Read<AttributesResult>(game.Call((s, f) => API.getEndpoint(WireRoutes.AttributeAll, s, f)));
+        Assert.True(list.Ok, list.Message);
+        CommonValues.For(game.World).MergeAttributes(list.Result!.data!);
+    }
+
+    /// <summary>A blocking lookup made during a frame, decrypted as its caller does.</summary>
+    private static string Decrypted(BackendWorld game, Func<string> lookup)
+    {
+        using (game.World.MakeCurrent())
+        {
+            return API.DycryptedResponse(lookup());
+        }
+    }
+
+    private static Transfer Finish(BackendWorld game, Transfer transfer)
+    {
+        Assert.True(game.StepUntil(() => transfer.Task.IsCompleted, 30));
+        return transfer;
+    }
+
+    /// <summary>The data of a successful reply; a refusal fails the test with the service's message.</summary>
+    private static JsonElement Ok(JsonElement reply)
+    {
+        bool success = reply.GetProperty(WireFields.StatusCode).GetInt32() == StatusCodes.Success && !reply.GetProperty(WireFields.HasError).GetBoolean();
+        Assert.True(success, reply.GetProperty(WireFields.Message).GetString());
+        return reply.GetProperty(WireFields.Data);
+    }
+
+    private static JsonElement Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return doc.RootElement.Clone();
+    }
+
+    private static List<string> Ids(JsonElement assets)
+    {
+        var ids = new List<string>();
+        foreach (JsonElement a in assets.EnumerateArray())
+        {
+            ids.Add(a.GetProperty(WireFields.Id).GetString()!);
+        }
+
+        return ids;
+    }
+
+    private static List<string> Ids(List<AssetInfo> assets) => assets.ConvertAll(a => a.id);
+
+    private static string Json<T>(T record) => JsonSerializer.Serialize(record, WireJson.Options);
+
+    private sealed record Player(string Name, string Email);
+
+    private sealed class TotalEnemyReqInformation
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Level)]
+        public int level { get; set; }
+    }
+
+    private sealed class ReportInformation
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Level)]
+        public int level { get; set; }
+
+        [JsonPropertyName(WireFields.CharacterId)]
+        public string characterId { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Miles)]
+        public int miles { get; set; }
+
+        [JsonPropertyName(WireFields.EnemiesKilled)]
+        public int enemiesKilled { get; set; }
+
+        [JsonPropertyName(WireFields.GiantsKilled)]
+        public int giantsKilled { get; set; }
+
+        [JsonPropertyName(WireFields.GeneralAbilities)]
+        public List<AssetInfo> generalAbilities { get; set; } = [];
+    }
+
+    private sealed class RewardRequest
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+    }
+
+    private sealed class PurchaseRequest
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+
+        [JsonPropertyName(WireFields.EncryptedPrivKey)]
+        public string encryptedPrivKey { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Gems)]
+        public double gems { get; set; }
+
+        [JsonPropertyName(WireFields.Items)]
+        public List<AssetInfo> items { get; set; } = [];
+    }
+
+    private sealed class TransferRequest
+    {
+        [JsonPropertyName(WireFields.FromAccount)]
+        public string fromAccount { get; set; } = "";
+
+        [JsonPropertyName(WireFields.ToAccount)]
+        public string toAccount { get; set; } = "";
+
+        [JsonPropertyName(WireFields.EncryptedPrivKey)]
+        public string encryptedPrivKey { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Gems)]
+        public double gems { get; set; }
+    }
+
+    private sealed class VersionUpdateRequest
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+
+        [JsonPropertyName(WireFields.PinCode)]
+        public string pinCode { get; set; } = "";
+
+        [JsonPropertyName(WireFields.ActivePrivKey)]
+        public string activePrivKey { get; set; } = "";
+    }
+
+    private sealed class LoginResult : BaseResult<LoginData>
+    {
+    }
+
+    private sealed class LoginData
+    {
+        [JsonPropertyName(WireFields.Player)]
+        public LoginPlayer player { get; set; } = new();
+
+        [JsonPropertyName(WireFields.Gems)]
+        public double gems { get; set; }
+
+        [JsonPropertyName(WireFields.Token)]
+        public string token { get; set; } = "";
+    }
+
+    private sealed class LoginPlayer
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Level)]
+        public int level { get; set; }
+    }
+}
