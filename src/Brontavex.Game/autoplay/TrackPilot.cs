@@ -1,6 +1,7 @@
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.autoplay;
 
 /// <summary>
 /// Plays the run by itself: it reads the ground and the hazards ahead and decides when to jump,
