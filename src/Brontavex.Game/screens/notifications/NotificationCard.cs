@@ -9,8 +9,8 @@ namespace Brontavex.Game.screens;
 /// 1 the caption (a text; the bird writes its distance there) with a shield mark that nobody shows,
 /// 2 the super boots (the giant warning), 3 the storm cloud (also the bird warning; its first child
 /// is the storm's count text), 4 the wings group (0 the flap count with its text, 1 the spent mark),
-/// 5 the fill bar (the storm's time left), which the wings card hides. Cards are 64 units tall and
-/// stack 70 apart, leaving a thin gap.
+/// 5 the fill bar (the storm's time left), which the wings card hides. The card's TickerCard names
+/// those parts for its keepers. Cards are 64 units tall and stack 70 apart, leaving a thin gap.
 /// </summary>
 public static class NotificationCard
 {
