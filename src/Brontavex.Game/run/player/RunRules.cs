@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Brontavex.Game.run;
 
 /// <summary>
 /// The runner's jump, flight and speed rules: what a press does at a level, what a landing
 /// restores, the low levels' forces and the level speed table. Pure, so the motor plays by it and
-/// the autoplay player foresees the motor with the very same rules.
+/// the autoplay player foresees the motor with the very same rules. The small ones are inlined:
+/// the autoplay player runs them hundreds of times a frame.
 /// </summary>
 public static class RunRules
 {
@@ -68,10 +71,12 @@ public static class RunRules
     }
 
     /// <summary>Gravity over one frame. Standing on the ground does not stop it: the next jump replaces it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Fall(float verticalSpeed, float gravity, float gravityScale, float dt) =>
         verticalSpeed + gravity * gravityScale * dt;
 
     /// <summary>On the ground: the jumps start over with the jump force of the run.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Land(ref JumpState s)
     {
         s.Jumps = 0;
@@ -79,6 +84,7 @@ public static class RunRules
     }
 
     /// <summary>After the landing's dust: no jump pending, so the ground gravity and no counted presses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Settle(ref JumpState s)
     {
         if (s.Jumps == 0)
@@ -89,9 +95,11 @@ public static class RunRules
     }
 
     /// <summary>True when the levels below flight set the forces (the magic wings take over otherwise).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool LowLevelRules(int level, bool wings) => level < FirstFlightLevel && !wings;
 
     /// <summary>Below flight: a stronger second jump, and a heavy fall once it is high.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void LowLevelForces(ref JumpState s, int level, float height)
     {
         if (!LowLevelRules(level, s.Wings))
@@ -117,9 +125,11 @@ public static class RunRules
     public static int MaxJumpAfterLevelUp(int canFly) => 2 + canFly;
 
     /// <summary>Super speed, the magic wings and the storm each hold the speed the level would set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SpeedHeld(bool superSpeed, bool wings, bool storm) => superSpeed || wings || storm;
 
     /// <summary>The level speed table; false for a level it does not list (the speed then stays).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TrySpeedFor(int level, out float speed)
     {
         speed = level switch
