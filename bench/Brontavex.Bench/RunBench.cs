@@ -8,6 +8,7 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Brontavex.Engine;
 using Brontavex.Game;
+using Brontavex.Game.autoplay;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
 

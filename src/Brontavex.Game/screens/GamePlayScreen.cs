@@ -116,10 +116,16 @@ public static class GamePlayScreen
         gm.panelBlockPause = hud.PauseBlocker;
         gm.shareBtn = hud.ShareButton;
         gm.pauseMenu = hud.Pause;
+        gm.pauseButton = hud.PauseButton;
+        gm.pausePanel = hud.PausePanel;
+        gm.comebackCountdown = hud.ComebackCountdown;
+        gm.checkpointBadge = hud.CheckpointBadge;
         gm.deadEffectPlayer_1 = RunEffects.DeathBurst(world);
         gm.deadEffectPlayer_2 = RunEffects.DeathSmoke(world);
 
         skills.notificationWingsActivated = hud.SkillPopup;
+        skills.bootPicture = hud.BootPicture;
+        skills.wingsPicture = hud.WingsPicture;
         skills.Title = hud.SkillTitle;
         skills.Description = hud.SkillDescription;
         skills.fadeBackground = hud.Fade;
@@ -197,7 +203,7 @@ public static class GamePlayScreen
 
         // 3: one set of wings per character index.
         var wings = Child(player, "WingsHolder", Vector3.Zero);
-        RhinoWarriors.BuildWings(world, wings);
+        var wingSets = RhinoWarriors.BuildWings(world, wings);
 
         // 4: the super-speed streaks.
         var superSpeed = Child(player, "SuperSpeed", new Vector3(0f, 0f, -0.6f));
@@ -238,6 +244,7 @@ public static class GamePlayScreen
         var motor = player.AddComponent<PlayerMotor>();
         motor.controller = cc;
         motor.magnetFlag = magnet;
+        motor.parts = new PlayerMotor.Parts(shield, storm, modelHolder, wingSets, superSpeed, magnet, slow, glow, feet);
         // The class's own defaults, kept: walk speed 7 until the level table takes over, jump 11, gravity scale 2.
         motor.speed = 7f;
         motor.jumpForce = 11f;

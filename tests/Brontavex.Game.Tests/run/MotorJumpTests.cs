@@ -5,7 +5,7 @@ namespace Brontavex.Game.Tests.run;
 
 public class MotorJumpTests
 {
-    private static RunHost OnGroundAt(int level)
+    internal static RunHost OnGroundAt(int level)
     {
         var run = new RunHost();
         if (level % 5 == 0 || level == 1)

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.autoplay;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
 using Microsoft.Extensions.Logging;

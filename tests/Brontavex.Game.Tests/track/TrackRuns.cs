@@ -1,5 +1,6 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
+using Brontavex.Game.autoplay;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;

@@ -20,6 +20,8 @@ public static class GamePlayHud
         JumpButton TapArea,
         GameObject PauseBlocker,
         GameObject Pause,
+        GameObject PauseButton,
+        GameObject PausePanel,
         GameObject ShareButton,
         Text Coins,
         Text Balance,
@@ -30,9 +32,11 @@ public static class GamePlayHud
         ListNotifiationsHorizontal EnemyTicker,
         GameObject LevelNotification,
         Text LevelNoticeText,
+        GameObject CheckpointBadge,
         GameObject Fade,
         GameObject ComebackSection,
         Text ComebackPrice,
+        Text ComebackCountdown,
         GameObject NotEnoughSection,
         Text NotEnoughTitle,
         Text NotEnoughText,
@@ -43,6 +47,8 @@ public static class GamePlayHud
         GameObject NewBest,
         GameObject EndPanel,
         GameObject SkillPopup,
+        GameObject BootPicture,
+        GameObject WingsPicture,
         Text SkillTitle,
         Text SkillDescription);
 
@@ -138,7 +144,7 @@ public static class GamePlayHud
         Ui.Box(priceRow, "GemIcon", Ui.Left, new Vector2(30f, 0f), new Vector2(60f, 60f), Gem, ImageShape.Diamond);
         var price = Ui.Label(priceRow, "Price", "0.0000", Ui.Left, new Vector2(110f, 0f), new Vector2(390f, 90f), 62f, Gold, TextAnchor.MiddleLeft);
         Ui.Label(comeback, "Hint", "Carry on from this level", Ui.Center, new Vector2(0f, 60f), new Vector2(760f, 60f), 40f, Cream);
-        Ui.Label(comeback, "Countdown", "5", Ui.Bottom, new Vector2(0f, -110f), new Vector2(300f, 150f), 130f, Color.White);
+        var countdown = Ui.Label(comeback, "Countdown", "5", Ui.Bottom, new Vector2(0f, -110f), new Vector2(300f, 150f), 130f, Color.White);
         comeback.SetActive(false);
         var notEnough = Ui.Box(canvas, "NotEnoughSection", Ui.Center, Vector2.Zero, new Vector2(900f, 420f), PanelColor, ImageShape.RoundedRectangle);
         var notEnoughTitle = Ui.Label(notEnough, "Title", "", Ui.Top, new Vector2(0f, 50f), new Vector2(840f, 100f), 72f, Gold);
@@ -171,15 +177,16 @@ public static class GamePlayHud
 
         // The flight-skill pop-up: 0 boot picture, 1 wings picture, 2 title, 3 description, 4 close.
         var popup = Ui.Box(canvas, "SkillPopup", Ui.Center, Vector2.Zero, new Vector2(1100f, 660f), PanelColor, ImageShape.RoundedRectangle);
-        BootPicture(popup);
-        WingsPicture(popup);
+        var bootPicture = BootPicture(popup);
+        var wingsPicture = WingsPicture(popup);
         var skillTitle = Ui.Label(popup, "Title", "", Ui.Top, new Vector2(0f, 260f), new Vector2(1040f, 110f), 80f, Gold);
         var skillText = Ui.Label(popup, "Description", "", Ui.Top, new Vector2(0f, 370f), new Vector2(1000f, 110f), 44f, Color.White);
         Ui.Button(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
         popup.SetActive(false);
 
-        return new Parts(ui, jump, blocker, pause, share, coins, balance, distance, level, pointKilled, spell, enemies, notice, noticeText, fade,
-            comeback, price, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel, newBest, end, popup, skillTitle, skillText);
+        return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, share, coins, balance, distance, level, pointKilled, spell, enemies,
+            notice, noticeText, badge, fade, comeback, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
+            newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText);
     }
 
     private static ListNotifiationsHorizontal Ticker(GameObject canvas, string name, string tag, Vector2 anchor, Vector2 position, GameObject card, string prefix)
@@ -196,22 +203,24 @@ public static class GamePlayHud
         return ticker;
     }
 
-    private static void BootPicture(GameObject popup)
+    private static GameObject BootPicture(GameObject popup)
     {
         var pic = Ui.Box(popup, "BootPicture", Ui.Top, new Vector2(0f, 50f), new Vector2(220f, 200f), Color.Clear);
         Ui.Box(pic, "Shaft", Ui.Center, new Vector2(-20f, -20f), new Vector2(80f, 110f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
         Ui.Box(pic, "Foot", Ui.Center, new Vector2(10f, 40f), new Vector2(150f, 50f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
         Ui.Box(pic, "Wing", Ui.Center, new Vector2(-80f, -50f), new Vector2(90f, 40f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
         Ui.Box(pic, "Spark", Ui.Center, new Vector2(70f, -60f), new Vector2(40f, 40f), Color.FromHex(0xFFC93C), ImageShape.Diamond);
+        return pic;
     }
 
-    private static void WingsPicture(GameObject popup)
+    private static GameObject WingsPicture(GameObject popup)
     {
         var pic = Ui.Box(popup, "WingsPicture", Ui.Top, new Vector2(0f, 50f), new Vector2(360f, 200f), Color.Clear);
         Ui.Box(pic, "Body", Ui.Center, Vector2.Zero, new Vector2(50f, 120f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
         Ui.Box(pic, "WingL", Ui.Center, new Vector2(-95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
         Ui.Box(pic, "WingR", Ui.Center, new Vector2(95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
         pic.SetActive(false);
+        return pic;
     }
 
     private static GameObject Stretch(GameObject parent, string name)

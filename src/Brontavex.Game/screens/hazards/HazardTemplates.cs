@@ -124,7 +124,7 @@ public sealed class HazardTemplates
         return cloud;
     }
 
-    // Child 0 holds the text (child 0) and a gem sprite (child 1), as the drain fills them in.
+    // Child 0 holds the text (child 0) and a gem sprite (child 1); the drain fills them in through FloatingText.
     private static GameObject BuildDrainText(World world)
     {
         var root = world.CreateTemplate("DrainText");
@@ -136,7 +136,9 @@ public sealed class HazardTemplates
         var label = text.AddComponent<WorldText>();
         label.color = Color.FromHex(0xFF4D4D);
         label.fontSize = 44f;
-        Shape(world, bubble, "Sprite", MeshShape.Sphere, new Vector3(-0.5f, 0f, 0f), new Vector3(0.25f), Color.FromHex(0x49D6F5), 0.5f);
+        var parts = root.AddComponent<FloatingText>();
+        parts.Label = label;
+        parts.Sprite = Shape(world, bubble, "Sprite", MeshShape.Sphere, new Vector3(-0.5f, 0f, 0f), new Vector3(0.25f), Color.FromHex(0x49D6F5), 0.5f).GetComponent<MeshRenderer>();
         return root;
     }
 

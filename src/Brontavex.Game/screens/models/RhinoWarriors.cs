@@ -136,9 +136,10 @@ public static class RhinoWarriors
         new(Color.FromHex(0x8CFF9A), Color.FromHex(0xDCD3B8), 0.6f, 0.55f),
     ];
 
-    /// <summary>One set of wings per character index under <paramref name="holder"/>, each with its animator.</summary>
-    public static void BuildWings(World world, GameObject holder)
+    /// <summary>One set of wings per character index under <paramref name="holder"/>, each with its animator; returned in index order.</summary>
+    public static GameObject[] BuildWings(World world, GameObject holder)
     {
+        var sets = new GameObject[WingLooks.Length];
         for (int i = 0; i < WingLooks.Length; i++)
         {
             var look = WingLooks[i];
@@ -148,7 +149,9 @@ public static class RhinoWarriors
             var wings = set.AddComponent<WingsAnimation>();
             wings.wingLeft = Wing(set, "WingL", -1f, look);
             wings.wingRight = Wing(set, "WingR", 1f, look);
+            sets[i] = set;
         }
+        return sets;
     }
 
     private static GameObject Wing(GameObject set, string name, float side, WingLook look)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
 
@@ -8,8 +9,8 @@ namespace Brontavex.Game.screens;
 /// 1 the caption (a text; the bird writes its distance there) with a shield mark that nobody shows,
 /// 2 the super boots (the giant warning), 3 the storm cloud (also the bird warning; its first child
 /// is the storm's count text), 4 the wings group (0 the flap count with its text, 1 the spent mark),
-/// 5 the fill bar (the storm's time left), which the wings card hides. Cards are 64 units tall and
-/// stack 70 apart, leaving a thin gap.
+/// 5 the fill bar (the storm's time left), which the wings card hides. The card's TickerCard names
+/// those parts for its keepers. Cards are 64 units tall and stack 70 apart, leaving a thin gap.
 /// </summary>
 public static class NotificationCard
 {
@@ -24,6 +25,7 @@ public static class NotificationCard
         var card = world.CreateTemplate("Card");
         card.layer = 5;
         card.AddComponent<UIRect>().Place(Ui.TopLeft, Vector2.Zero, new Vector2(Width, Height));
+        var parts = card.AddComponent<TickerCard>();
 
         // 0
         var bg = Ui.Box(card, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(Width, Height), Ink, ImageShape.RoundedRectangle);
@@ -35,6 +37,7 @@ public static class NotificationCard
         var shield = Ui.Box(caption.gameObject, "ShieldMark", Ui.Left, new Vector2(-40f, 0f), new Vector2(34f, 40f), Color.FromHex(0x7FE8FF), ImageShape.Circle);
         shield.GetComponent<Image>()!.raycastTarget = false;
         shield.SetActive(false);
+        parts.Caption = caption;
 
         // 2
         var boots = Group(card, "Boots");
@@ -43,10 +46,11 @@ public static class NotificationCard
         Ui.Box(boots, "Wing", Ui.Left, new Vector2(6f, -14f), new Vector2(22f, 12f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
         Ui.Label(boots, "Label", "GIANT", Ui.Left, new Vector2(88f, 0f), new Vector2(110f, 56f), 30f, Gold, TextAnchor.MiddleLeft);
         boots.SetActive(false);
+        parts.Giant = boots;
 
         // 3: a dark cloud with a bird crossing it, for storms and birds alike.
         var sky = Group(card, "Storm");
-        Ui.Label(sky, "Count", "", Ui.Left, new Vector2(100f, 0f), new Vector2(90f, 56f), 36f, Color.White, TextAnchor.MiddleLeft);
+        parts.StormCount = Ui.Label(sky, "Count", "", Ui.Left, new Vector2(100f, 0f), new Vector2(90f, 56f), 36f, Color.White, TextAnchor.MiddleLeft);
         Ui.Box(sky, "CloudA", Ui.Left, new Vector2(14f, 4f), new Vector2(42f, 32f), Color.FromHex(0x4A4F5C), ImageShape.Circle);
         Ui.Box(sky, "CloudB", Ui.Left, new Vector2(38f, -4f), new Vector2(46f, 38f), Color.FromHex(0x3A3F4A), ImageShape.Circle);
         var bolt = Ui.Box(sky, "Bolt", Ui.Left, new Vector2(44f, 18f), new Vector2(12f, 22f), Gold, ImageShape.Diamond);
@@ -56,23 +60,29 @@ public static class NotificationCard
         var wingR = Ui.Box(sky, "BirdWingR", Ui.Left, new Vector2(80f, -18f), new Vector2(20f, 6f), Color.FromHex(0xFF5A36));
         wingR.transform.localRotation = Vec.Euler(0f, 0f, -25f);
         sky.SetActive(false);
+        parts.Storm = sky;
 
         // 4
         var wings = Group(card, "Wings");
         var count = Group(wings, "Count");
-        Ui.Label(count, "Text", "", Ui.Left, new Vector2(100f, 0f), new Vector2(120f, 56f), 40f, Gold, TextAnchor.MiddleLeft);
+        parts.FlapCountText = Ui.Label(count, "Text", "", Ui.Left, new Vector2(100f, 0f), new Vector2(120f, 56f), 40f, Gold, TextAnchor.MiddleLeft);
         var spent = Group(wings, "Spent");
         Ui.Label(spent, "Text", "REFILL", Ui.Left, new Vector2(100f, 0f), new Vector2(140f, 56f), 32f, Color.FromHex(0xFF8A80), TextAnchor.MiddleLeft);
         spent.SetActive(false);
         Ui.Box(wings, "WingL", Ui.Left, new Vector2(12f, -2f), new Vector2(38f, 22f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
         Ui.Box(wings, "WingR", Ui.Left, new Vector2(50f, -2f), new Vector2(38f, 22f), Color.FromHex(0xE0E0D8), ImageShape.RoundedRectangle);
         wings.SetActive(false);
+        parts.Wings = wings;
+        parts.FlapCount = count;
+        parts.Spent = spent;
 
         // 5
         var fill = Ui.Box(card, "Fill", Ui.Bottom, new Vector2(0f, -5f), new Vector2(Width - 20f, 7f), Color.FromHex(0x7FE8FF));
         var fillImage = fill.GetComponent<Image>()!;
         fillImage.filled = true;
         fillImage.raycastTarget = false;
+        parts.FillBar = fill;
+        parts.Fill = fillImage;
         return card;
     }
 

@@ -15,11 +15,6 @@ public sealed class BirdMotor : Component
     public const float RemoveAfterPassing = 2f;
     public const float EffectSeconds = 2f;
 
-    // Card children: 1 carries the caption text, 2 the giant picture, 3 the storm cloud (the bird variant).
-    private const int CardText = 1;
-    private const int CardGiant = 2;
-    private const int CardSky = 3;
-
     public CharacterController? controller;
     public Vector3 moveVector;
     public float speed = 15f;
@@ -62,9 +57,11 @@ public sealed class BirdMotor : Component
             if (getNotif.listNotif.Count > 0)
             {
                 getNotifObj = getNotif.listNotif[0];
-                Child(getNotifObj, CardGiant)?.SetActive(false);
-                Child(getNotifObj, CardSky)?.SetActive(true);
-                _cardText = Child(getNotifObj, CardText)?.GetComponent<Text>();
+                // The bird's warning is the storm cloud's picture with the distance in the caption.
+                var card = TickerCard.Of(getNotifObj);
+                card?.Giant?.SetActive(false);
+                card?.Storm?.SetActive(true);
+                _cardText = card?.Caption;
             }
         }
 
@@ -228,7 +225,4 @@ public sealed class BirdMotor : Component
     }
 
     protected override void OnDestroy() => DropWarning();
-
-    private static GameObject? Child(GameObject? go, int index) =>
-        go != null && !go.isDestroyed && go.childCount > index ? go.GetChild(index) : null;
 }

@@ -16,8 +16,10 @@ public sealed class ActivatedSkills : Component
     public bool showNotification;
     public bool showNotification2;
 
-    /// <summary>The pop-up; child 0 is the boot picture, child 1 the wings picture.</summary>
+    /// <summary>The pop-up, with the boot picture of level 10 and the wings picture of level 20.</summary>
     public GameObject? notificationWingsActivated;
+    public GameObject? bootPicture;
+    public GameObject? wingsPicture;
     public Text? Title;
     public Text? Description;
     public GameObject? fadeBackground;
@@ -86,15 +88,9 @@ public sealed class ActivatedSkills : Component
     {
         Time.timeScale = 0f;
         var popup = notificationWingsActivated;
-        if (popup != null)
-        {
-            popup.SetActive(true);
-            if (popup.childCount > 1)
-            {
-                popup.GetChild(0).SetActive(firstPicture);
-                popup.GetChild(1).SetActive(!firstPicture);
-            }
-        }
+        popup?.SetActive(true);
+        bootPicture?.SetActive(firstPicture);
+        wingsPicture?.SetActive(!firstPicture);
         SetFade(true);
         if (Title != null)
         {

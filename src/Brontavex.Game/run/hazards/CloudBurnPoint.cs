@@ -95,19 +95,14 @@ public sealed class CloudBurnPoint : Component
             {
                 bubble.SetParent(parent);
             }
-            var holder = bubble.childCount > 0 ? bubble.GetChild(0) : null;
-            if (holder != null && holder.childCount > 1)
+            var parts = FloatingText.Of(bubble);
+            if (parts?.Sprite != null)
             {
-                var sprite = holder.GetChild(1).GetComponent<MeshRenderer>();
-                if (sprite != null)
-                {
-                    sprite.color = DrainColor;
-                }
+                parts.Sprite.color = DrainColor;
             }
-            var label = holder != null && holder.childCount > 0 ? holder.GetChild(0).GetComponent<WorldText>() : null;
-            if (label != null)
+            if (parts?.Label != null)
             {
-                label.text = DrainText();
+                parts.Label.text = DrainText();
             }
             World.Destroy(bubble, TextSeconds);
         }

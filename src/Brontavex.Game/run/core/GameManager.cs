@@ -96,8 +96,14 @@ public sealed partial class GameManager : Component
     public GameObject? deadEffectPlayer_1;
     public GameObject? deadEffectPlayer_2;
 
-    /// <summary>The screen object "Pause": child 0 the pause button, child 1 the pause panel.</summary>
+    /// <summary>The screen object "Pause", with the button and the panel that pausing swaps.</summary>
     public GameObject? pauseMenu;
+    public GameObject? pauseButton;
+    public GameObject? pausePanel;
+
+    /// <summary>The continue offer's countdown and the level notice's checkpoint badge.</summary>
+    public Text? comebackCountdown;
+    public GameObject? checkpointBadge;
 
     private readonly CachedText _levelNotice = new();
     private readonly CachedText _comebackTexts = new();
@@ -109,7 +115,6 @@ public sealed partial class GameManager : Component
     private readonly CachedText _lastDistance = new();
     private readonly CachedText _lastCoins = new();
     private readonly CachedText _lastLevel = new();
-    private Text? _countdownText;
     private bool _started;
 
     protected override void Start()
@@ -118,7 +123,6 @@ public sealed partial class GameManager : Component
         var prefs = Prefs;
         var catalogue = CommonValues.For(world);
 
-        // A1 to A3.
         killedEnemy = 0;
         killedGiants = 0;
         for (int i = 0; i < 4 && i < catalogue.Abilities.Count; i++)
@@ -128,11 +132,9 @@ public sealed partial class GameManager : Component
         }
         _isProcessingAbility = false;
 
-        // A4.
         Time.timeScale = 1f;
         world.Render.qualityLevel = prefs.GetInt(SavedKeys.Graphic);
 
-        // A5, A6.
         player = world.FindWithTag("Player");
         _player = player?.GetComponent<PlayerMotor>();
         cameraShake = mainCamera?.GetComponent<CameraShake>();
@@ -141,7 +143,6 @@ public sealed partial class GameManager : Component
         timeDeadEffect = 0f;
         pos = player?.transform.position.Z ?? 0f;
 
-        // A7 to A10.
         notifications = world.Find("LevelNotification");
         animNotif = notifications?.GetComponent<Animator>();
         notifSound = notifications?.GetComponent<AudioSource>();
@@ -158,19 +159,15 @@ public sealed partial class GameManager : Component
         endAllPanelUI?.SetActive(false);
         pauseMenu ??= world.Find("Pause");
 
-        // A11 to A13.
         new CachedText().Whole(testCurrentLVL, prefs.GetFloat(SavedKeys.COINS));
         countStartAdd = prefs.GetInt(SavedKeys.SetRestartAds);
         ads = GetComponent<AdsManager>();
         activatedSkillsScript = GetComponent<ActivatedSkills>();
         newBestUI?.SetActive(false);
         shareBtn?.SetActive(false);
-        _countdownText = ComebackSection != null && ComebackSection.childCount > 3 ? ComebackSection.GetChild(3).GetComponent<Text>() : null;
 
-        // A14.
         ApplyStartMode(prefs);
 
-        // A15, A16.
         if (dificultLevel >= 10)
         {
             getNotifWingSpell();
@@ -258,7 +255,7 @@ public sealed partial class GameManager : Component
         if ((ads == null || !ads.showAd) && timerComeback)
         {
             timeComeback -= Time.deltaTime;
-            _countdown.Whole(_countdownText, timeComeback);
+            _countdown.Whole(comebackCountdown, timeComeback);
         }
 
         if (_player.died)
@@ -289,10 +286,7 @@ public sealed partial class GameManager : Component
         {
             getNotifWingSpell();
         }
-        if (notifications != null && notifications.childCount > 2)
-        {
-            notifications.GetChild(2).SetActive(IsCheckpointLevel(dificultLevel) && dificultLevel != 1);
-        }
+        checkpointBadge?.SetActive(IsCheckpointLevel(dificultLevel) && dificultLevel != 1);
     }
 
     private static readonly string[] s_levelLabels = BuildLevelLabels();
@@ -394,9 +388,8 @@ public sealed partial class GameManager : Component
         };
         if (_player != null)
         {
-            _player.max_jump = 2;
             _player.countFly = _player.canFly;
-            _player.max_jump += _player.countFly;
+            _player.max_jump = RunRules.MaxJumpAfterLevelUp(_player.canFly);
         }
         int l = dificultLevel;
         if (l >= 11 && l <= 20)
@@ -475,20 +468,13 @@ public sealed partial class GameManager : Component
                 var card = getNotif.listSpell[0];
                 card.name = spellName;
                 _player.haveSpell.Insert(0, card);
-                if (card.childCount > 5)
+                var parts = TickerCard.Of(card);
+                if (parts != null)
                 {
-                    var wings = card.GetChild(4);
-                    wings.SetActive(true);
-                    if (wings.childCount > 0)
-                    {
-                        var count = wings.GetChild(0);
-                        count.SetActive(true);
-                        if (count.childCount > 0)
-                        {
-                            count.GetChild(0).SetActive(true);
-                        }
-                    }
-                    card.GetChild(5).SetActive(false);
+                    parts.Wings?.SetActive(true);
+                    parts.FlapCount?.SetActive(true);
+                    parts.FlapCountText?.gameObject.SetActive(true);
+                    parts.FillBar?.SetActive(false);
                 }
                 countNotifWingSpell = 2;
             }
@@ -572,11 +558,8 @@ public sealed partial class GameManager : Component
 
     private void SetPauseChildren(bool paused)
     {
-        if (pauseMenu != null && pauseMenu.childCount > 1)
-        {
-            pauseMenu.GetChild(0).SetActive(!paused);
-            pauseMenu.GetChild(1).SetActive(paused);
-        }
+        pauseButton?.SetActive(!paused);
+        pausePanel?.SetActive(paused);
     }
 
     /// <summary>The end of the course: the end panel over a paused game.</summary>

@@ -37,9 +37,6 @@ public sealed class mycharacter : Component
             copy.name = template.name;
             choosedCharacter = copy;
         }
-        if (gameObject.childCount > 2 && gameObject.GetChild(2).childCount > 0)
-        {
-            anim = gameObject.GetChild(2).GetChild(0).GetComponent<Animator>();
-        }
+        anim = choosedCharacter?.GetComponent<Animator>();
     }
 }

@@ -15,9 +15,6 @@ public sealed class CloudMotor : Component
     public const float EffectSeconds = 3f;
     public const string StormEffectName = "StormCloudEffect";
 
-    // Card child 3 is the storm cloud with its count text.
-    private const int CardStorm = 3;
-
     public GameObject? blackEffect;
     public Transform? playerTransform;
     public ListNotifiationsHorizontal? getNotif;
@@ -102,10 +99,7 @@ public sealed class CloudMotor : Component
         getNotifObj = getNotif.listNotif[0];
         getNotifObj.name = itemName;
         playerMotor.listCloudlNotif.Insert(0, getNotifObj);
-        if (getNotifObj.childCount > CardStorm)
-        {
-            getNotifObj.GetChild(CardStorm).SetActive(true);
-        }
+        TickerCard.Of(getNotifObj)?.Storm?.SetActive(true);
         playerMotor.decreaseSpeedActive();
     }
 }

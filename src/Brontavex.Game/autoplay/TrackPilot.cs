@@ -1,12 +1,13 @@
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.autoplay;
 
 /// <summary>
-/// Plays the run by itself: it reads the ground and the hazards ahead and decides when to jump,
-/// double-jump and flap, by simulating the runner's motion under the motor's own jump rules. The
-/// whole-run measurements and the track checks play with it. Call <see cref="ShouldJump"/> once
-/// before each frame and call the motor's Jump when it says so.
+/// The game's autoplay player: it reads the ground and the hazards ahead and decides when to jump,
+/// double-jump and flap, by simulating the runner's motion under <see cref="RunRules"/>, the rules
+/// the motor itself plays by. The whole-run measurements and the track checks play with it. Call
+/// <see cref="ShouldJump"/> once before each frame and call the motor's Jump when it says so.
 /// </summary>
 public sealed class TrackPilot
 {
@@ -63,16 +64,9 @@ public sealed class TrackPilot
     {
         public float Z;
         public float Y;
-        public float V;
         public float Speed;
-        public int Jumps;
-        public int MaxJump;
-        public float JumpForce;
-        public float BaseJumpForce;
-        public float Gravity;
+        public JumpState Jump;
         public bool Grounded;
-        public bool Wings;
-        public bool Storm;
         public bool SpeedHeld;
         public int Level;
         public float Distance;
@@ -144,6 +138,33 @@ public sealed class TrackPilot
         _plan = chosen;
         _planFrame = 0;
         return Follow();
+    }
+
+    /// <summary>
+    /// What the pilot foresees from now: the runner's height after each of the next
+    /// <paramref name="heights"/>.Length frames, pressing on the frames in <paramref name="pressFrames"/>
+    /// (0 is the coming frame). Returns the first frame on the ground after leaving it, or -1.
+    /// </summary>
+    public int Predict(ReadOnlySpan<int> pressFrames, Span<float> heights)
+    {
+        Gather();
+        var s = Capture();
+        bool flying = !s.Grounded;
+        int landing = -1;
+        for (int f = 0; f < heights.Length; f++)
+        {
+            s = Advance(s, pressFrames.Contains(f));
+            heights[f] = s.Y;
+            if (!s.Grounded)
+            {
+                flying = true;
+            }
+            else if (flying && landing < 0)
+            {
+                landing = f;
+            }
+        }
+        return landing;
     }
 
     private bool Follow()
@@ -249,17 +270,10 @@ public sealed class TrackPilot
         {
             Z = p.Z,
             Y = p.Y,
-            V = _motor.moveVector.Y,
             Speed = _motor.speed,
-            Jumps = _motor.currentJump,
-            MaxJump = _motor.max_jump,
-            JumpForce = _motor.jumpForce,
-            BaseJumpForce = _motor.currentJumpforce,
-            Gravity = _motor.gravityScale,
+            Jump = _motor.jumpState,
             Grounded = _controller.isGrounded,
-            Wings = _motor.FlySkillItem,
-            Storm = _motor.attackFly,
-            SpeedHeld = _motor.SSActive || _motor.FlySkillItem || _motor.attackFly,
+            SpeedHeld = RunRules.SpeedHeld(_motor.SSActive, _motor.FlySkillItem, _motor.attackFly),
             Level = _gm.dificultLevel,
             Distance = _gm.countDistance,
             NextLevelAt = _gm.distanceToNextLevel,
@@ -269,49 +283,19 @@ public sealed class TrackPilot
         };
     }
 
-    // One frame of the motor's vertical motion: a press by its jump rules, gravity, the move, the landing.
+    // One frame of the motor's vertical motion: a press, gravity, the move and the landing.
     private State Advance(State s, bool press)
     {
         float dt = _world.Time.deltaTime > 0f ? _world.Time.deltaTime : 1f / 60f;
         int level = s.Level;
         if (press)
         {
-            if (level < 10 || level > 30 || s.Storm)
-            {
-                s.MaxJump = 2;
-                if (s.Jumps <= 1)
-                {
-                    s.Jumps++;
-                    s.V = s.JumpForce;
-                }
-            }
-            if (level >= 10 && level <= 19 && !s.Storm)
-            {
-                if (s.Jumps < s.MaxJump)
-                {
-                    s.Jumps++;
-                    s.V = s.JumpForce;
-                }
-                if (s.Jumps >= 2)
-                {
-                    s.JumpForce = 5f;
-                }
-            }
-            if (((level >= 20 && level <= 30) || s.Wings) && !s.Storm)
-            {
-                s.V = s.JumpForce;
-                s.Jumps++;
-                if (s.Jumps >= 2)
-                {
-                    s.JumpForce = 5f;
-                    s.Jumps = 2;
-                }
-            }
+            RunRules.Press(ref s.Jump, level);
         }
-        s.V += _world.Physics.gravity.Y * s.Gravity * dt;
-        float y = s.Y + s.V * dt;
+        s.Jump.VerticalSpeed = RunRules.Fall(s.Jump.VerticalSpeed, _world.Physics.gravity.Y, s.Jump.GravityScale, dt);
+        float y = s.Y + s.Jump.VerticalSpeed * dt;
         s.Grounded = false;
-        if (s.V <= 0f)
+        if (s.Jump.VerticalSpeed <= 0f)
         {
             float feetBefore = s.Y - HalfHeight;
             float feetAfter = y - HalfHeight;
@@ -331,59 +315,28 @@ public sealed class TrackPilot
         s.Z += s.Speed * dt;
         if (s.Grounded)
         {
-            s.Jumps = 0;
-            s.JumpForce = s.BaseJumpForce;
+            RunRules.Land(ref s.Jump);
         }
-        if (s.Jumps == 0)
-        {
-            s.Gravity = 2f;
-        }
-        if (level < 10 && !s.Wings)
-        {
-            if (s.Y > 5f && s.Jumps == 2)
-            {
-                s.Gravity = 4f;
-                s.JumpForce = 11f;
-            }
-            else if (s.Jumps == 1)
-            {
-                s.JumpForce = 13f;
-            }
-            else
-            {
-                s.JumpForce = 11f;
-            }
-        }
+        RunRules.Settle(ref s.Jump);
+        RunRules.LowLevelForces(ref s.Jump, level, s.Y);
         // The run controller's level-up, which changes the speed and refills the flaps; one is
         // foreseen, the threshold after it is not known here.
         if (s.Distance >= s.NextLevelAt && s.Level < _gm.maxDificultLevel)
         {
             s.Level++;
             s.NextLevelAt = float.PositiveInfinity;
-            s.MaxJump = 2 + s.CanFly;
+            s.Jump.MaxJump = RunRules.MaxJumpAfterLevelUp(s.CanFly);
         }
         if (!s.DistancePaused)
         {
             s.Distance += s.DistanceStep * s.Level;
         }
-        if (!s.SpeedHeld)
+        if (!s.SpeedHeld && RunRules.TrySpeedFor(s.Level, out float speed))
         {
-            s.Speed = SpeedFor(s.Level, s.Speed);
+            s.Speed = speed;
         }
         return s;
     }
-
-    // The motor's level speed table.
-    private static float SpeedFor(int level, float current) => level switch
-    {
-        1 or 2 => 8f,
-        3 or 4 => 9f,
-        5 or 6 => 10f,
-        7 or 8 => 11f,
-        9 or 10 => 12f,
-        > 10 => 13f,
-        _ => current,
-    };
 
     private bool Fails(in State s)
     {

@@ -1,0 +1,65 @@
+namespace Brontavex.Game.run;
+
+// The tickers' cards: the wings card's flap count and the storm card's time and cloud count.
+public sealed partial class PlayerMotor
+{
+    private readonly CachedText _flapCount = new();
+    private readonly CachedText _stormCount = new();
+    private int _countFlyTextValue = int.MinValue;
+
+    // From level 10: the wings card counts the flaps down, or shows the spent mark until the refill.
+    private void WingsCard(int level, bool grounded)
+    {
+        // No wings card yet: the run controller adds it on its first frame from level 10.
+        if (haveSpell.Count == 0)
+        {
+            return;
+        }
+        displaySpell = haveSpell[0];
+        var card = TickerCard.Of(displaySpell);
+        if (level < RunRules.FirstFreeFlightLevel)
+        {
+            // Shows what the count read on the frame before.
+            _flapCount.Fixed(card?.FlapCountText, _countFlyTextValue, countFlyText);
+        }
+        else
+        {
+            card?.FlapCountText?.gameObject.SetActive(false);
+        }
+        if (attackFly)
+        {
+            return;
+        }
+        wingsAnimExpired = currentJump > 1;
+        if (max_jump == currentJump)
+        {
+            countFly = canFly;
+            card?.ShowSpent(true);
+            return;
+        }
+        if (countFly != _countFlyTextValue)
+        {
+            _countFlyTextValue = countFly;
+            countFlyText = countFly.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
+        }
+        card?.ShowSpent(false);
+        if (grounded)
+        {
+            countFly = canFly;
+        }
+    }
+
+    private void ShowStormCard(Brontavex.Engine.GameObject? stormCard)
+    {
+        var card = TickerCard.Of(stormCard);
+        if (card == null)
+        {
+            return;
+        }
+        if (card.Fill != null)
+        {
+            card.Fill.fillAmount = getFlyTimer / 5f;
+        }
+        _stormCount.Whole(card.StormCount, countCloud, "", "x");
+    }
+}
