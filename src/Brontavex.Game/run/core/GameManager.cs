@@ -1,5 +1,6 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
+using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.run;
@@ -11,9 +12,9 @@ namespace Brontavex.Game.run;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public const string TransferEndpoint = "/api/player/transfer/gem";
-    public const string ReportEndpoint = "/api/player/update/asset";
-    public const string GenerateEndpoint = "/api/player/generate/items";
+    public const string TransferEndpoint = WireRoutes.TransferGem;
+    public const string ReportEndpoint = WireRoutes.UpdateAsset;
+    public const string GenerateEndpoint = WireRoutes.GenerateItems;
 
     public int dificultLevel = 1;
     public int maxDificultLevel = 100;
