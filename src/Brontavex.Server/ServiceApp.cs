@@ -99,6 +99,7 @@ public static class ServiceApp
         app.UseGameErrors();
         app.MapHealth();
         RouteGroupBuilder game = app.MapGroup(GameErrors.GamePath);
+        game.AddEndpointFilter<CleanTextFilter>();
         game.MapAttributes();
         game.MapAccounts();
         game.MapSessions();

@@ -31,12 +31,19 @@ public interface IGameStore : IAsyncDisposable
 
     Task<PlayerSnapshot?> GetPlayerAsync(long accountId, CancellationToken ct = default);
 
-    /// <summary>Counts one wrong PIN and returns the new count.</summary>
-    Task<int> RecordPinFailureAsync(long accountId, CancellationToken ct = default);
+    /// <summary>
+    /// Claims one PIN check before the PIN is hashed: counts it as a failure in one statement,
+    /// unless the PIN is locked, held back until later or already at <paramref name="lockAfter"/>
+    /// claims. Past <paramref name="freeAttempts"/> the claim also holds further checks back for
+    /// <paramref name="holdMs"/>. Returns the new count, or 0 when no check may be made.
+    /// </summary>
+    Task<int> ClaimPinAttemptAsync(long accountId, int freeAttempts, int lockAfter, long holdMs, long now, CancellationToken ct = default);
 
-    Task BlockPinAsync(long accountId, long blockedUntil, bool locked, CancellationToken ct = default);
+    /// <summary>The claimed PIN was wrong: locks it once the count has reached <paramref name="lockAfter"/>, and holds the next check back.</summary>
+    Task SettleWrongPinAsync(long accountId, int lockAfter, long blockedUntil, CancellationToken ct = default);
 
-    Task ClearPinFailuresAsync(long accountId, CancellationToken ct = default);
+    /// <summary>The claimed PIN was right: clears the count, unless the PIN was locked meanwhile (then false).</summary>
+    Task<bool> SettleRightPinAsync(long accountId, CancellationToken ct = default);
 
     /// <summary>Sets a new PIN and clears failures, the lock and any reset code.</summary>
     Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default);

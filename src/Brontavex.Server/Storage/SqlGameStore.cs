@@ -291,23 +291,34 @@ public abstract partial class SqlGameStore : IGameStore
         return new PlayerSnapshot(gems, level, miles, assets);
     }
 
-    public async Task<int> RecordPinFailureAsync(long accountId, CancellationToken ct = default)
+    public async Task<int> ClaimPinAttemptAsync(long accountId, int freeAttempts, int lockAfter, long holdMs, long now, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
-        await using DbCommand cmd = Command(connection, null,
-            "UPDATE account_credentials SET pin_failures = pin_failures + 1 WHERE account_id = @id RETURNING pin_failures");
-        Add(cmd, "@id", accountId);
-        object? value = await cmd.ExecuteScalarAsync(ct);
-        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+        object? value = await ScalarAsync(connection, null,
+            "UPDATE account_credentials SET pin_failures = pin_failures + 1, " +
+            "pin_blocked_until = CASE WHEN pin_failures + 1 > @free THEN @now + @hold ELSE pin_blocked_until END " +
+            "WHERE account_id = @id AND pin_locked = 0 AND pin_failures < @lock AND pin_blocked_until <= @now RETURNING pin_failures",
+            ct, ("@id", accountId), ("@free", freeAttempts), ("@lock", lockAfter), ("@hold", holdMs), ("@now", now));
+        return value is null ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public Task BlockPinAsync(long accountId, long blockedUntil, bool locked, CancellationToken ct = default)
-        => ExecuteAsync(
-            "UPDATE account_credentials SET pin_blocked_until = @until, pin_locked = CASE WHEN @locked = 1 THEN 1 ELSE pin_locked END WHERE account_id = @id",
-            ct, ("@id", accountId), ("@until", blockedUntil), ("@locked", locked ? 1 : 0));
+    public async Task SettleWrongPinAsync(long accountId, int lockAfter, long blockedUntil, CancellationToken ct = default)
+    {
+        using IDisposable? writer = await EnterWriterAsync(ct);
+        await ExecuteAsync(
+            "UPDATE account_credentials SET pin_locked = CASE WHEN pin_failures >= @lock THEN 1 ELSE pin_locked END, " +
+            "pin_blocked_until = CASE WHEN pin_blocked_until < @until THEN @until ELSE pin_blocked_until END WHERE account_id = @id",
+            ct, ("@id", accountId), ("@lock", lockAfter), ("@until", blockedUntil));
+    }
 
-    public Task ClearPinFailuresAsync(long accountId, CancellationToken ct = default)
-        => ExecuteAsync("UPDATE account_credentials SET pin_failures = 0, pin_blocked_until = 0 WHERE account_id = @id", ct, ("@id", accountId));
+    public async Task<bool> SettleRightPinAsync(long accountId, CancellationToken ct = default)
+    {
+        using IDisposable? writer = await EnterWriterAsync(ct);
+        return await ExecuteCountAsync(
+            "UPDATE account_credentials SET pin_failures = 0, pin_blocked_until = 0 WHERE account_id = @id AND pin_locked = 0",
+            ct, ("@id", accountId)) == 1;
+    }
 
     public Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default)
         => ExecuteAsync(
