@@ -74,6 +74,7 @@ public static class ServiceApp
         services.AddSingleton(catalogue);
         services.AddSingleton(boosters);
         services.AddSingleton(settings.Runs);
+        services.AddSingleton(new RunPace(settings.Runs));
         services.AddSingleton(settings.Rewards);
         services.AddSingleton(settings.Referrals);
         services.AddSingleton(settings.Boards);

@@ -138,8 +138,11 @@ public static class DistanceBoardFeature
             return Plain(StatusCodes.Status400BadRequest, "addemailplayer is too long.");
         }
 
+        // The board believes no more than the best distance the account's run reports have earned.
+        PlayerSnapshot? player = await store.GetPlayerAsync(session.AccountId, context.RequestAborted);
+        int believed = Math.Min(distance.Value, player?.Miles ?? 0);
         await store.UpdateDistanceBoardAsync(
-            new DistanceUpload(session.AccountId, distance.Value, email, counters, time.GetUtcNow().ToUnixTimeMilliseconds()), CancellationToken.None);
+            new DistanceUpload(session.AccountId, believed, email, counters, time.GetUtcNow().ToUnixTimeMilliseconds()), CancellationToken.None);
         loggers.CreateLogger("Brontavex.Server.DistanceBoard").LogDebug("Distance board upload of {Account}.", session.AccountName);
         return Plain(StatusCodes.Status200OK, "updated");
     }

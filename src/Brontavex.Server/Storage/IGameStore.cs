@@ -70,14 +70,17 @@ public interface IGameStore : IAsyncDisposable
     Task EnsureServiceAccountsAsync(IReadOnlyList<ServiceAccount> accounts, CancellationToken ct = default);
 
     /// <summary>
-    /// Issues the budget of a level to the account: it replaces what was left of that level's
-    /// budget, unless the last issue for that level is younger than <paramref name="refreshMs"/>,
-    /// in which case it stays as it is. Returns false when the account does not exist.
+    /// Answers a generation request for <paramref name="level"/> by the run rules of
+    /// <paramref name="pace"/>: a whole <paramref name="full"/> budget when one is due, else what
+    /// is left of the level's last one; no budget when the level may not be asked for yet.
     /// </summary>
-    Task<bool> IssueRunBudgetAsync(long accountId, int level, RunBudget budget, long now, long refreshMs, CancellationToken ct = default);
+    Task<BudgetIssue> IssueRunBudgetAsync(long accountId, int level, RunBudget full, Runs.RunPace pace, long now, CancellationToken ct = default);
 
-    /// <summary>Credits a run report in one transaction; null when the account does not exist.</summary>
-    Task<RunReportResult?> ApplyRunReportAsync(RunReport report, CancellationToken ct = default);
+    /// <summary>
+    /// Credits a run report in one transaction, believing its level and distance only as far as
+    /// <paramref name="pace"/> allows; null when the account does not exist.
+    /// </summary>
+    Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default);
 
     /// <summary>Moves gems from one account to another in one transaction.</summary>
     Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default);

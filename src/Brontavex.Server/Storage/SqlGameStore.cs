@@ -21,6 +21,7 @@ public abstract partial class SqlGameStore : IGameStore
         "DELETE FROM sessions WHERE account_id = @id",
         "DELETE FROM account_assets WHERE account_id = @id",
         "DELETE FROM run_budgets WHERE account_id = @id",
+        "DELETE FROM account_runs WHERE account_id = @id",
         "DELETE FROM account_boosters WHERE account_id = @id",
         "DELETE FROM reward_chests WHERE account_id = @id",
         "DELETE FROM daily_distances WHERE account_id = @id",
