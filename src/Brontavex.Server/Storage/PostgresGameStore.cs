@@ -170,8 +170,19 @@ public sealed class PostgresGameStore : SqlGameStore
             builder.MaxAutoPrepare = 32;
         }
 
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        if (!given.ContainsKey("Maximum Pool Size") && !given.ContainsKey("Max Pool Size") && !given.ContainsKey("MaxPoolSize"))
+        {
+            // Below the server's usual 100 connections, so a burst of requests waits for a
+            // connection instead of being turned away by the server.
+            builder.MaxPoolSize = DefaultMaxPoolSize;
+        }
+
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
+
+    /// <summary>Connections one service keeps open at most, unless the connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 32;
 
     public override string Provider => "postgres";
 
