@@ -143,19 +143,7 @@ public sealed class PostgresGameStore : SqlGameStore
         CREATE INDEX gem_ledger_to ON gem_ledger (to_account_id);
         """,
         // 3: the account's current run and its pace, and what runs paid it today.
-        """
-        CREATE TABLE account_runs (
-            account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
-            start_level INTEGER NOT NULL,
-            started_at BIGINT NOT NULL,
-            level INTEGER NOT NULL,
-            level_at BIGINT NOT NULL,
-            budget_level INTEGER NOT NULL,
-            pace_due BIGINT NOT NULL,
-            day BIGINT NOT NULL,
-            day_gems_micro BIGINT NOT NULL
-        );
-        """,
+        RunsTable("BIGINT"),
     ];
 
     private readonly NpgsqlDataSource _dataSource;

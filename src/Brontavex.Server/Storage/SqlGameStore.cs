@@ -51,6 +51,12 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>Schema scripts; the script at index i brings the schema to version i + 1. Only ever append.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
 
+    /// <summary>The table of each account's current run, with the store's type for account ids.</summary>
+    protected static string RunsTable(string idType) =>
+        "CREATE TABLE account_runs (account_id " + idType + " PRIMARY KEY REFERENCES accounts(id), start_level INTEGER NOT NULL, " +
+        "started_at BIGINT NOT NULL, level INTEGER NOT NULL, level_at BIGINT NOT NULL, budget_level INTEGER NOT NULL, " +
+        "pace_due BIGINT NOT NULL, day BIGINT NOT NULL, day_gems_micro BIGINT NOT NULL)";
+
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
     /// <summary>Serialises concurrent migrations inside <paramref name="tx"/>.</summary>
