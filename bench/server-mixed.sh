@@ -86,17 +86,20 @@ run_store() {
     done
     # Enough that no transfer runs dry: the game has no way to hand out gems in bulk.
     sql "UPDATE accounts SET gems_micro = 10000000000 WHERE name LIKE 'mix%'" >/dev/null
+    # Runs start only at a checkpoint the account has reached; let every account have reached them all.
+    sql "UPDATE accounts SET level = 30 WHERE name LIKE 'mix%'" >/dev/null
 
-    # Each account: budgets and reports over levels 1 to 30, and a transfer to the next account.
+    # Each account: runs started at every checkpoint with their game-over reports (a replayed load
+    # cannot keep the pace of level-ups), and a transfer to the next account.
     local requests="$work/requests-$store.txt" level next
     : >"$requests"
     for i in 0 1 2 3 4 5 6 7; do
         next=$(((i + 1) % 8))
-        for level in $(seq 1 30); do
+        for level in 1 5 10 15 20 25 30 1 5 10 15 20 25 30 1 5 10 15 20 25 30 1 5 10 15 20 25 30; do
             printf 'POST|/v3/api/player/generate/items|%s|%s\n' "${tokens[$i]}" \
                 "$(wrapped "{\"accountName\":\"${names[$i]}\",\"level\":$level}")" >>"$requests"
             printf 'POST|/v3/api/player/update/asset|%s|%s\n' "${tokens[$i]}" \
-                "$(wrapped "{\"accountName\":\"${names[$i]}\",\"level\":$((level + 1)),\"characterId\":\"C01\",\"miles\":$((level * 300)),\"enemiesKilled\":20,\"giantsKilled\":3,\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":1},{\"id\":\"A04\",\"quantity\":-1},{\"id\":\"A01\",\"quantity\":0},{\"id\":\"A02\",\"quantity\":0}]}")" >>"$requests"
+                "$(wrapped "{\"accountName\":\"${names[$i]}\",\"level\":$level,\"characterId\":\"C01\",\"miles\":$((level * 300)),\"enemiesKilled\":20,\"giantsKilled\":3,\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":1},{\"id\":\"A04\",\"quantity\":-1},{\"id\":\"A01\",\"quantity\":0},{\"id\":\"A02\",\"quantity\":0}]}")" >>"$requests"
             printf 'POST|/v3/api/player/transfer/gem|%s|%s\n' "${tokens[$i]}" \
                 "$(wrapped "{\"fromAccount\":\"${names[$i]}\",\"toAccount\":\"${names[$next]}\",\"gems\":0.5,\"encryptedPrivKey\":\"${keys[$i]}\"}")" >>"$requests"
         done

@@ -74,6 +74,7 @@ public static class ServiceApp
         services.AddSingleton(catalogue);
         services.AddSingleton(boosters);
         services.AddSingleton(settings.Runs);
+        services.AddSingleton(new RunPace(settings.Runs));
         services.AddSingleton(settings.Rewards);
         services.AddSingleton(settings.Referrals);
         services.AddSingleton(settings.Boards);
@@ -99,6 +100,7 @@ public static class ServiceApp
         app.UseGameErrors();
         app.MapHealth();
         RouteGroupBuilder game = app.MapGroup(GameErrors.GamePath);
+        game.AddEndpointFilter<CleanTextFilter>();
         game.MapAttributes();
         game.MapAccounts();
         game.MapSessions();

@@ -15,25 +15,28 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
     private GameClient Client => Fixture.Client;
 
     [SkippableFact]
-    public async Task Budgets_GrowWithTheLevel()
+    public async Task Budgets_GrowWithTheLevel_AndComeOnlyAlongARun()
     {
         RequireStore();
-        Player p = await Player.NewAsync(Fixture);
+        var settings = new Brontavex.Server.Runs.RunSettings();
         int previous = -1;
-        foreach (int level in (int[])[1, 2, 5, 10, 11, 20, 30, 31, 100])
+        for (int level = 1; level <= settings.MaxLevel; level++)
         {
-            GameReplyText reply = await Client.GenerateAsync(p, level);
-            Assert.True(reply.IsSuccess, reply.ToString());
-            int total = reply.Data.GetProperty("totalEnemy").GetInt32() + reply.Data.GetProperty("totalGiant").GetInt32()
-                + reply.Data.GetProperty("totalGeneralAbility").GetInt32();
-            Assert.True(total > previous, $"level {level} brings {total}, not more than {previous}");
-            previous = total;
+            Brontavex.Server.Storage.RunBudget b = Brontavex.Server.Runs.RunBudgets.For(level, settings);
+            Assert.True(b.Enemies + b.Giants + b.Abilities > previous, "level " + level);
+            previous = b.Enemies + b.Giants + b.Abilities;
         }
 
-        Assert.False((await Client.GenerateAsync(p, 0)).IsSuccess);
-        Assert.False((await Client.GenerateAsync(p, 101)).IsSuccess);
+        Player p = await Player.NewAsync(Fixture);
+        Assert.True((await Client.GenerateAsync(p, 1)).IsSuccess);
+        // Not reached yet: neither a checkpoint above the account's level nor the next level before its report.
+        foreach (int level in (int[])[2, 5, 30, 100, 0, 101])
+        {
+            Assert.False((await Client.GenerateAsync(p, level)).IsSuccess, "level " + level);
+        }
+
         Player other = await Player.NewAsync(Fixture);
-        GameReplyText foreign = await Client.PostJsonAsync("/api/player/generate/items", "{\"accountName\":" + GameCalls.Q(other.Name) + ",\"level\":5}", p.Token);
+        GameReplyText foreign = await Client.PostJsonAsync("/api/player/generate/items", "{\"accountName\":" + GameCalls.Q(other.Name) + ",\"level\":1}", p.Token);
         Assert.False(foreign.IsSuccess);
     }
 
@@ -42,6 +45,7 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
     {
         RequireStore();
         Player p = await Player.NewAsync(Fixture);
+        await Fixture.ReachedAsync(p.Name, 5);
 
         // Level 5: 14 enemies, 2 giants, 2 power-ups; the level is 85 m long.
         GameReplyText budget = await Client.GenerateAsync(p, 5);
@@ -61,15 +65,12 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
         Assert.Equal(0.018d, replay.Data.GetProperty("totalGem").GetDouble());
         Assert.Equal(2, Stock(replay.Data, "A01"));
 
-        // Asking for the same budget again at once does not refill it; later it does.
-        await Client.GenerateAsync(p, 5);
+        // A new run at once gets what is left of the budget; once a run could have got through the level, a whole one.
+        Assert.Equal(0, (await Client.GenerateAsync(p, 5)).Data.GetProperty("totalEnemy").GetInt32());
         Assert.Equal(0.018d, (await Client.ReportAsync(p, 5, enemies: 5, giants: 0)).Data.GetProperty("totalGem").GetDouble());
-        Fixture.Clock.Advance(TimeSpan.FromSeconds(11));
-        await Client.GenerateAsync(p, 5);
+        Fixture.Clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.Equal(14, (await Client.GenerateAsync(p, 5)).Data.GetProperty("totalEnemy").GetInt32());
         Assert.Equal(0.021d, (await Client.ReportAsync(p, 5, enemies: 3, giants: 0)).Data.GetProperty("totalGem").GetDouble());
-
-        // A level far from the budget's does not spend it.
-        Assert.Equal(0.021d, (await Client.ReportAsync(p, 20, enemies: 11, giants: 2)).Data.GetProperty("totalGem").GetDouble());
 
         // A character the account does not own is paid at the starter's award.
         Assert.Equal(0.032d, (await Client.ReportAsync(p, 5, enemies: 11, giants: 0, characterId: "C03")).Data.GetProperty("totalGem").GetDouble());
@@ -126,6 +127,7 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
 
         Player first = await Player.NewAsync(Fixture, referrer.Name);
         Player second = await Player.NewAsync(Fixture, referrer.Name);
+        await Fixture.ReachedAsync(first.Name, 5);
         await Client.GenerateAsync(first, 5);
         Assert.Equal(0.018d, (await Client.ReportAsync(first, 6, enemies: 14, giants: 2)).Data.GetProperty("totalGem").GetDouble());
         Assert.Equal(0.0018m, await Client.GemsAsync(referrer));
@@ -173,6 +175,7 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
         Assert.Equal(10m, gems);
         Assert.Equal((1, 1), (stock["A01"], stock["A04"]));
 
+        await Fixture.ReachedAsync(p.Name, 5);
         await Client.GenerateAsync(p, 5);
         Assert.Equal(10.036d, (await Client.ReportAsync(p, 6, enemies: 14, giants: 2)).Data.GetProperty("totalGem").GetDouble());
         Fixture.Clock.Advance(TimeSpan.FromMinutes(61));
@@ -188,6 +191,9 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
         Player b = await Player.NewAsync(Fixture);
         Player c = await Player.NewAsync(Fixture);
         // Far above what other tests report, so these three lead the boards.
+        await Fixture.ReachedAsync(a.Name, 30, 900_500);
+        await Fixture.ReachedAsync(b.Name, 30, 900_500);
+        await Fixture.ReachedAsync(c.Name, 30, 900_300);
         await Client.ReportAsync(a, 1, 0, 0, miles: 900_500);
         await Client.ReportAsync(b, 1, 0, 0, miles: 900_500);
         await Client.ReportAsync(c, 1, 0, 0, miles: 900_300);

@@ -64,11 +64,43 @@ public sealed class SecretTests
     public void ReplyCipher_SpeaksTheProtocolsFormat(string text)
     {
         var cipher = new PayloadCipher("abcdefghijklmnopqrstuvwxyz012345");
-        string first = Encoding.UTF8.GetString(cipher.EncryptToBase64Utf8(Encoding.UTF8.GetBytes(text)));
-        string second = Encoding.UTF8.GetString(cipher.EncryptToBase64Utf8(Encoding.UTF8.GetBytes(text)));
+        string first = Encoding.ASCII.GetString(cipher.EncryptToUtf8(text));
+        string second = Encoding.ASCII.GetString(cipher.EncryptToUtf8(text));
         Assert.NotEqual(first, second);
         Assert.Equal(text, AES.Decrypt(first, cipher.Key));
-        Assert.Equal(text, AES.Decrypt(second, cipher.Key));
+        Assert.True(cipher.TryDecrypt(AES.Encrypt(text, cipher.Key), out byte[] opened));
+        Assert.Equal(text, Encoding.UTF8.GetString(opened));
+    }
+
+    [Fact]
+    public void RequestCipher_RefusesEveryBadFillAndShapeWithoutThrowing()
+    {
+        var cipher = new PayloadCipher("abcdefghijklmnopqrstuvwxyz012345");
+        byte[] key = Encoding.UTF8.GetBytes(cipher.Key);
+        byte[] iv = new byte[16];
+        string Sealed(byte[] lastBlock)
+        {
+            using var aes = Aes.Create();
+            aes.Key = key;
+            return Convert.ToBase64String([.. iv, .. aes.EncryptCbc(lastBlock, iv, PaddingMode.None)]);
+        }
+
+        byte[] good = Enumerable.Repeat((byte)'a', 12).Concat(Enumerable.Repeat((byte)4, 4)).ToArray();
+        Assert.True(cipher.TryDecrypt(Sealed(good), out byte[] plain));
+        Assert.Equal("aaaaaaaaaaaa", Encoding.ASCII.GetString(plain));
+
+        byte[] zeroFill = (byte[])good.Clone();
+        zeroFill[^1] = 0;
+        byte[] tooLong = (byte[])good.Clone();
+        tooLong[^1] = 17;
+        byte[] mixed = (byte[])good.Clone();
+        mixed[^3] = 3;
+        foreach (string bad in (string[])[Sealed(zeroFill), Sealed(tooLong), Sealed(mixed), "", "not base64!", Convert.ToBase64String(new byte[16]),
+            Convert.ToBase64String(new byte[40])])
+        {
+            Assert.False(cipher.TryDecrypt(bad, out byte[] rest));
+            Assert.NotNull(rest);
+        }
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed class SettingsTests
     [InlineData("Mail:From", "not an address", "Mail__From")]
     [InlineData("Login:LockAfter", "1", "LockAfter")]
     [InlineData("Login:LockAfter", "many", "wrong kind")]
+    [InlineData("Runs:FramesPerSecond", "0", "Runs__FramesPerSecond")]
+    [InlineData("Runs:DailyGemCap", "-1", "Runs__DailyGemCap")]
+    [InlineData("Runs:PaceGraceSeconds", "NaN", "Runs__PaceGraceSeconds")]
     public void BadSettings_AreNamed(string key, string value, string expected)
     {
         SettingsException error = Assert.Throws<SettingsException>(() => Load(("Payload:Password", Password), (key, value)));

@@ -22,6 +22,8 @@ public abstract partial class WebServicesContract<TFixture>(TFixture fixture) : 
         RequireStore();
         Player ann = await Player.NewAsync(Fixture);
         Player bob = await Player.NewAsync(Fixture);
+        await Fixture.ReachedAsync(ann.Name, 10, 120);
+        await Fixture.ReachedAsync(bob.Name, 10, 80);
         Assert.Equal(HttpStatusCode.OK, (await UploadAsync(ann, Form(ann, 120))).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await UploadAsync(bob, Form(bob, 80))).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await UploadAsync(ann, Form(ann, 50))).StatusCode);
@@ -61,6 +63,8 @@ public abstract partial class WebServicesContract<TFixture>(TFixture fixture) : 
         RequireStore();
         Player self = await Player.NewAsync(Fixture);
         Player other = await Player.NewAsync(Fixture);
+        await Fixture.ReachedAsync(self.Name, 1, 10);
+        await Fixture.ReachedAsync(other.Name, 1, 20);
         await UploadAsync(self, Form(self, 10));
         await UploadAsync(other, Form(other, 20));
 
@@ -88,6 +92,7 @@ public abstract partial class WebServicesContract<TFixture>(TFixture fixture) : 
         RequireStore();
         Player p = await Player.NewAsync(Fixture);
         const string email = "x@example.test'); DROP TABLE accounts; --";
+        await Fixture.ReachedAsync(p.Name, 5, 33);
         Dictionary<string, string> form = Form(p, 33);
         form["addemailplayer"] = email;
         Assert.Equal(HttpStatusCode.OK, (await UploadAsync(p, form)).StatusCode);

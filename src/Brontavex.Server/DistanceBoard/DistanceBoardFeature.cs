@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Brontavex.Server.DistanceBoard;
@@ -89,6 +90,11 @@ public static class DistanceBoardFeature
             return Plain(StatusCodes.Status400BadRequest, "The form could not be read.");
         }
 
+        if (!AllClean(form))
+        {
+            return Plain(StatusCodes.Status400BadRequest, "The form holds a control character.");
+        }
+
         SessionRecord? session = await guard.SessionOfAsync(context);
         if (session is null)
         {
@@ -132,10 +138,34 @@ public static class DistanceBoardFeature
             return Plain(StatusCodes.Status400BadRequest, "addemailplayer is too long.");
         }
 
+        // The board believes no more than the best distance the account's run reports have earned.
+        PlayerSnapshot? player = await store.GetPlayerAsync(session.AccountId, context.RequestAborted);
+        int believed = Math.Min(distance.Value, player?.Miles ?? 0);
         await store.UpdateDistanceBoardAsync(
-            new DistanceUpload(session.AccountId, distance.Value, email, counters, time.GetUtcNow().ToUnixTimeMilliseconds()), CancellationToken.None);
+            new DistanceUpload(session.AccountId, believed, email, counters, time.GetUtcNow().ToUnixTimeMilliseconds()), CancellationToken.None);
         loggers.CreateLogger("Brontavex.Server.DistanceBoard").LogDebug("Distance board upload of {Account}.", session.AccountName);
         return Plain(StatusCodes.Status200OK, "updated");
+    }
+
+    private static bool AllClean(IFormCollection form)
+    {
+        foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> pair in form)
+        {
+            if (!WireText.IsClean(pair.Key))
+            {
+                return false;
+            }
+
+            foreach (string? value in pair.Value)
+            {
+                if (value is not null && !WireText.IsClean(value))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The value of a field given once; null when absent or given more than once.</summary>

@@ -22,8 +22,20 @@ public sealed class RunSettings
 
     public decimal AbilitiesPerLevel { get; set; } = 0.25m;
 
-    /// <summary>A level's budget asked for again within this time is not topped up.</summary>
-    public double BudgetRefreshSeconds { get; set; } = 10;
+    /// <summary>
+    /// The game's distance step per frame is the level times this (the player's start position
+    /// over 200): how fast the fastest honest run gets through a level.
+    /// </summary>
+    public double MetresPerFramePerLevel { get; set; } = 0.005;
+
+    /// <summary>The game's frame-rate cap.</summary>
+    public double FramesPerSecond { get; set; } = 60;
+
+    /// <summary>How much sooner than the fastest honest play a level-up or a new budget may come (network delays).</summary>
+    public double PaceGraceSeconds { get; set; } = 3;
+
+    /// <summary>What runs may pay one account in one day of the service (UTC), in gems.</summary>
+    public decimal DailyGemCap { get; set; } = 1000m;
 
     /// <exception cref="SettingsException">A value is out of range.</exception>
     public void Validate()
@@ -46,9 +58,19 @@ public sealed class RunSettings
             throw new SettingsException("Runs budgets: no level may bring more than 1000000 of anything.");
         }
 
-        if (!(BudgetRefreshSeconds >= 0) || BudgetRefreshSeconds > 86_400)
+        if (!(MetresPerFramePerLevel > 0) || MetresPerFramePerLevel > 100 || !(FramesPerSecond >= 1) || FramesPerSecond > 1000)
         {
-            throw new SettingsException("Runs__BudgetRefreshSeconds must be between 0 and 86400.");
+            throw new SettingsException("Runs__MetresPerFramePerLevel must be above 0 and at most 100, Runs__FramesPerSecond between 1 and 1000.");
+        }
+
+        if (!(PaceGraceSeconds >= 0) || PaceGraceSeconds > 3600)
+        {
+            throw new SettingsException("Runs__PaceGraceSeconds must be between 0 and 3600.");
+        }
+
+        if (DailyGemCap < 0 || DailyGemCap > 1_000_000_000m)
+        {
+            throw new SettingsException("Runs__DailyGemCap must be between 0 and 1000000000.");
         }
     }
 }

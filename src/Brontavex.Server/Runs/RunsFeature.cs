@@ -10,9 +10,11 @@ namespace Brontavex.Server.Runs;
 
 /// <summary>
 /// The two requests of a run: the spawn budgets of a level, and the run report that credits the
-/// kills at the character's award. A report is paid only out of budgets issued to the same account
-/// for the level it reports and the two before it (the game reports a level's kills after the
-/// level-up, and may still spend the older budget while the new one is on its way).
+/// kills at the character's award. Budgets are issued along a run (its start level first, then
+/// each level its reports have reached, no sooner than honest play gets there), and a report is
+/// paid only out of budgets issued to the same account for the level it reports and the two
+/// before it (the game reports a level's kills after the level-up, and may still spend the older
+/// budget while the new one is on its way).
 /// </summary>
 public static class RunsFeature
 {
@@ -26,7 +28,7 @@ public static class RunsFeature
         return game;
     }
 
-    private static async Task<IResult> GenerateAsync(HttpContext context, SessionGuard guard, IGameStore store, RunSettings settings, TimeProvider time)
+    private static async Task<IResult> GenerateAsync(HttpContext context, SessionGuard guard, IGameStore store, RunSettings settings, RunPace pace, TimeProvider time)
     {
         (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
         if (body is null)
@@ -53,11 +55,17 @@ public static class RunsFeature
                 return auth.Failure;
             }
 
-            RunBudget budget = RunBudgets.For(level, settings);
-            long refreshMs = (long)(settings.BudgetRefreshSeconds * 1000);
-            if (!await store.IssueRunBudgetAsync(auth.AccountId, level, budget, time.GetUtcNow().ToUnixTimeMilliseconds(), refreshMs, CancellationToken.None))
+            BudgetIssue issue = await store.IssueRunBudgetAsync(auth.AccountId, level, RunBudgets.For(level, settings), pace,
+                time.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
+            if (!issue.AccountFound)
             {
                 return GameReply.AccountNotFound();
+            }
+
+            if (issue.Budget is not { } budget)
+            {
+                return GameReply.Failure(StatusCodes.Status409Conflict, ServiceStatus.Conflict,
+                    "A run starts at level 1 or at a checkpoint you have reached; a higher level comes after its level-up report.");
             }
 
             return GameReply.Success(new TotalEnemyInformation
@@ -72,7 +80,7 @@ public static class RunsFeature
 
     private static async Task<IResult> ReportAsync(
         HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RunSettings settings, ReferralSettings referrals,
-        TimeProvider time, ILoggerFactory loggers)
+        RunPace pace, TimeProvider time, ILoggerFactory loggers)
     {
         (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
         if (body is null)
@@ -122,10 +130,10 @@ public static class RunsFeature
             CharacterEntry starter = catalogue.FindCharacter(catalogue.StarterCharacter)!;
             CharacterEntry? played = catalogue.FindCharacter(characterId);
             long now = time.GetUtcNow().ToUnixTimeMilliseconds();
-            var report = new RunReport(auth.AccountId, level, Math.Max(1, level - EarlierLevelsPaid), miles, enemies, giants,
+            var report = new RunReport(auth.AccountId, level, miles, enemies, giants,
                 played?.Id ?? "", (played ?? starter).GemAward * Gems.MicroPerGem, starter.GemAward * Gems.MicroPerGem,
-                deltas, referrals.SharePercent, SqlGameStore.DayOf(now), now);
-            RunReportResult? result = await store.ApplyRunReportAsync(report, CancellationToken.None);
+                deltas, referrals.SharePercent, (long)(settings.DailyGemCap * Gems.MicroPerGem), SqlGameStore.DayOf(now), now);
+            RunReportResult? result = await store.ApplyRunReportAsync(report, pace, CancellationToken.None);
             if (result is null)
             {
                 return GameReply.AccountNotFound();

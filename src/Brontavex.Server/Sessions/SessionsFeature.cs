@@ -74,35 +74,44 @@ public static class SessionsFeature
             return TooSoon(credentials.PinBlockedUntil - now);
         }
 
+        // The check is claimed in the store before the slow hash, so a burst of logins checks no
+        // more PINs than the limit allows, however many arrive at once.
+        long holdMs = (long)(Math.Min(policy.DelaySeconds, policy.MaxDelaySeconds) * 1000);
+        int failures = await store.ClaimPinAttemptAsync(account.Id, policy.FreeAttempts, policy.LockAfter, holdMs, now, CancellationToken.None);
+        if (failures == 0)
+        {
+            return await RefusedClaimAsync(store, account.Name, now);
+        }
+
         ILogger logger = loggers.CreateLogger("Brontavex.Server.Sessions");
         if (!PinHasher.Verify(pin, credentials.PinHash))
         {
-            int failures = await store.RecordPinFailureAsync(account.Id, CancellationToken.None);
+            long wait = 0;
+            if (failures > policy.FreeAttempts)
+            {
+                double seconds = Math.Min(policy.DelaySeconds * Math.Pow(2, failures - policy.FreeAttempts - 1), policy.MaxDelaySeconds);
+                wait = (long)(seconds * 1000);
+            }
+
+            await store.SettleWrongPinAsync(account.Id, policy.LockAfter, wait > 0 ? now + wait : 0, CancellationToken.None);
             if (failures >= policy.LockAfter)
             {
-                await store.BlockPinAsync(account.Id, 0, locked: true, CancellationToken.None);
                 logger.LogWarning("The pincode of {Account} is locked after {Failures} wrong tries.", name, failures);
                 return PinLocked();
             }
 
-            if (failures > policy.FreeAttempts)
+            if (wait > 0)
             {
-                double seconds = Math.Min(policy.DelaySeconds * Math.Pow(2, failures - policy.FreeAttempts - 1), policy.MaxDelaySeconds);
-                long wait = (long)(seconds * 1000);
-                await store.BlockPinAsync(account.Id, now + wait, locked: false, CancellationToken.None);
-                if (wait > 0)
-                {
-                    return GameReply.Failure(StatusCodes.Status401Unauthorized, ServiceStatus.Unauthorized,
-                        "Wrong pincode. Try again in " + WaitText(wait) + ".");
-                }
+                return GameReply.Failure(StatusCodes.Status401Unauthorized, ServiceStatus.Unauthorized,
+                    "Wrong pincode. Try again in " + WaitText(wait) + ".");
             }
 
             return GameReply.Failure(StatusCodes.Status401Unauthorized, ServiceStatus.Unauthorized, "Wrong pincode.");
         }
 
-        if (credentials.PinFailures > 0 || credentials.PinBlockedUntil > 0)
+        if (!await store.SettleRightPinAsync(account.Id, CancellationToken.None))
         {
-            await store.ClearPinFailuresAsync(account.Id, CancellationToken.None);
+            return PinLocked();
         }
 
         string token = SessionTokens.NewToken();
@@ -152,6 +161,25 @@ public static class SessionsFeature
         // Again, in case a request in flight cached the session between the two steps.
         cache.Remove(auth.TokenHash);
         return GameReply.Success<string?>(null, "Logged out.");
+    }
+
+    /// <summary>Why a check could not be claimed, read again after the claim: locked, or held back.</summary>
+    private static async Task<GameReply> RefusedClaimAsync(IGameStore store, string name, long now)
+    {
+        AccountRecord? again = await store.FindAccountAsync(name, CancellationToken.None);
+        PinState? state = again?.Credentials;
+        if (state is null)
+        {
+            return GameReply.AccountNotFound();
+        }
+
+        if (state.PinLocked)
+        {
+            return PinLocked();
+        }
+
+        // Held back, or every claim is taken and the last ones are still being checked.
+        return TooSoon(Math.Max(1000, state.PinBlockedUntil - now));
     }
 
     private static GameReply TooSoon(long waitMs)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Storage;
+using Brontavex.Server.Wire;
 
 namespace Brontavex.Server.SmartLinks;
 
@@ -56,7 +57,7 @@ public static class SmartLinksFeature
             limited.Position = 0;
             request = await JsonSerializer.DeserializeAsync<CreateLinkRequest>(limited, JsonOptions, context.RequestAborted);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException)
         {
             return Error(StatusCodes.Status400BadRequest, 7001, "The request is not a link request.");
         }
@@ -106,7 +107,7 @@ public static class SmartLinksFeature
     {
         context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
         context.Response.Headers.XContentTypeOptions = "nosniff";
-        SmartLinkRecord? link = slug.Length is > 0 and <= 64 ? await store.FindSmartLinkAsync(slug, context.RequestAborted) : null;
+        SmartLinkRecord? link = slug.Length is > 0 and <= 64 && WireText.IsClean(slug) ? await store.FindSmartLinkAsync(slug, context.RequestAborted) : null;
         if (link is null)
         {
             return Results.Content(Page("Invitation not found", "<h1>This invitation does not exist.</h1>"), "text/html; charset=utf-8",
@@ -152,6 +153,14 @@ public static class SmartLinksFeature
             if (text is not null && text.Length > MaxTextLength)
             {
                 return "A field is too long.";
+            }
+        }
+
+        foreach (string? text in (string?[])[r.app_id, r.name, r.token, r.channel, r.medium, r.campaign_name, r.image, r.title?.en, r.description?.en])
+        {
+            if (text is not null && !WireText.IsClean(text))
+            {
+                return "A field holds a control character.";
             }
         }
 

@@ -31,12 +31,19 @@ public interface IGameStore : IAsyncDisposable
 
     Task<PlayerSnapshot?> GetPlayerAsync(long accountId, CancellationToken ct = default);
 
-    /// <summary>Counts one wrong PIN and returns the new count.</summary>
-    Task<int> RecordPinFailureAsync(long accountId, CancellationToken ct = default);
+    /// <summary>
+    /// Claims one PIN check before the PIN is hashed: counts it as a failure in one statement,
+    /// unless the PIN is locked, held back until later or already at <paramref name="lockAfter"/>
+    /// claims. Past <paramref name="freeAttempts"/> the claim also holds further checks back for
+    /// <paramref name="holdMs"/>. Returns the new count, or 0 when no check may be made.
+    /// </summary>
+    Task<int> ClaimPinAttemptAsync(long accountId, int freeAttempts, int lockAfter, long holdMs, long now, CancellationToken ct = default);
 
-    Task BlockPinAsync(long accountId, long blockedUntil, bool locked, CancellationToken ct = default);
+    /// <summary>The claimed PIN was wrong: locks it once the count has reached <paramref name="lockAfter"/>, and holds the next check back.</summary>
+    Task SettleWrongPinAsync(long accountId, int lockAfter, long blockedUntil, CancellationToken ct = default);
 
-    Task ClearPinFailuresAsync(long accountId, CancellationToken ct = default);
+    /// <summary>The claimed PIN was right: clears the count, unless the PIN was locked meanwhile (then false).</summary>
+    Task<bool> SettleRightPinAsync(long accountId, CancellationToken ct = default);
 
     /// <summary>Sets a new PIN and clears failures, the lock and any reset code.</summary>
     Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default);
@@ -63,14 +70,17 @@ public interface IGameStore : IAsyncDisposable
     Task EnsureServiceAccountsAsync(IReadOnlyList<ServiceAccount> accounts, CancellationToken ct = default);
 
     /// <summary>
-    /// Issues the budget of a level to the account: it replaces what was left of that level's
-    /// budget, unless the last issue for that level is younger than <paramref name="refreshMs"/>,
-    /// in which case it stays as it is. Returns false when the account does not exist.
+    /// Answers a generation request for <paramref name="level"/> by the run rules of
+    /// <paramref name="pace"/>: a whole <paramref name="full"/> budget when one is due, else what
+    /// is left of the level's last one; no budget when the level may not be asked for yet.
     /// </summary>
-    Task<bool> IssueRunBudgetAsync(long accountId, int level, RunBudget budget, long now, long refreshMs, CancellationToken ct = default);
+    Task<BudgetIssue> IssueRunBudgetAsync(long accountId, int level, RunBudget full, Runs.RunPace pace, long now, CancellationToken ct = default);
 
-    /// <summary>Credits a run report in one transaction; null when the account does not exist.</summary>
-    Task<RunReportResult?> ApplyRunReportAsync(RunReport report, CancellationToken ct = default);
+    /// <summary>
+    /// Credits a run report in one transaction, believing its level and distance only as far as
+    /// <paramref name="pace"/> allows; null when the account does not exist.
+    /// </summary>
+    Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default);
 
     /// <summary>Moves gems from one account to another in one transaction.</summary>
     Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default);

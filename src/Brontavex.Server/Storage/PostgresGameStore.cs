@@ -142,6 +142,8 @@ public sealed class PostgresGameStore : SqlGameStore
         CREATE INDEX gem_ledger_from ON gem_ledger (from_account_id);
         CREATE INDEX gem_ledger_to ON gem_ledger (to_account_id);
         """,
+        // 3: the account's current run and its pace, and what runs paid it today.
+        RunsTable("BIGINT"),
     ];
 
     private readonly NpgsqlDataSource _dataSource;
@@ -156,8 +158,19 @@ public sealed class PostgresGameStore : SqlGameStore
             builder.MaxAutoPrepare = 32;
         }
 
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        if (!given.ContainsKey("Maximum Pool Size") && !given.ContainsKey("Max Pool Size") && !given.ContainsKey("MaxPoolSize"))
+        {
+            // Below the server's usual 100 connections, so a burst of requests waits for a
+            // connection instead of being turned away by the server.
+            builder.MaxPoolSize = DefaultMaxPoolSize;
+        }
+
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
+
+    /// <summary>Connections one service keeps open at most, unless the connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 32;
 
     public override string Provider => "postgres";
 

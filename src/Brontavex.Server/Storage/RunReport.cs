@@ -2,13 +2,13 @@ namespace Brontavex.Server.Storage;
 
 /// <summary>
 /// A run report as the service credits it. Kills and picked-up abilities are paid only out of the
-/// budgets issued for levels <see cref="FirstLevel"/> to <see cref="Level"/>; the awards are in
-/// micro-gems per enemy, a giant counting twice.
+/// budgets issued for the level the run is believed to be at and the two before it; the awards
+/// are in micro-gems per enemy, a giant counting twice, and runs pay no more than
+/// <see cref="DailyCapMicro"/> a day.
 /// </summary>
 public sealed record RunReport(
     long AccountId,
     int Level,
-    int FirstLevel,
     int Miles,
     int EnemiesKilled,
     int GiantsKilled,
@@ -17,5 +17,6 @@ public sealed record RunReport(
     decimal FallbackAwardMicro,
     IReadOnlyList<AssetRow> AbilityDeltas,
     decimal ReferralSharePercent,
+    long DailyCapMicro,
     long Day,
     long Now);

@@ -26,7 +26,7 @@ public abstract partial class SqlGameStore
         await tx.CommitAsync(ct);
     }
 
-    public async Task<bool> IssueRunBudgetAsync(long accountId, int level, RunBudget budget, long now, long refreshMs, CancellationToken ct = default)
+    public async Task<BudgetIssue> IssueRunBudgetAsync(long accountId, int level, RunBudget full, Runs.RunPace pace, long now, CancellationToken ct = default)
     {
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
@@ -34,21 +34,69 @@ public abstract partial class SqlGameStore
         Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, accountId);
         if (!locked.ContainsKey(accountId))
         {
-            return false;
+            return new BudgetIssue(false, null);
         }
 
-        // A budget asked for again at once keeps what is left, so asking twice does not double it.
-        await ExecuteCountAsync(connection, tx,
-            "INSERT INTO run_budgets (account_id, level, enemies, giants, abilities, issued_at) VALUES (@id, @level, @e, @g, @a, @now) " +
-            "ON CONFLICT (account_id, level) DO UPDATE SET enemies = excluded.enemies, giants = excluded.giants, " +
-            "abilities = excluded.abilities, issued_at = excluded.issued_at WHERE run_budgets.issued_at <= @stale",
-            ct, ("@id", accountId), ("@level", level), ("@e", budget.Enemies), ("@g", budget.Giants), ("@a", budget.Abilities),
-            ("@now", now), ("@stale", now - refreshMs));
+        RunState? run = await ReadRunAsync(connection, tx, accountId, ct);
+        int accountLevel = Convert.ToInt32(await ScalarAsync(connection, tx, "SELECT level FROM accounts WHERE id = @id", ct, ("@id", accountId)),
+            System.Globalization.CultureInfo.InvariantCulture);
+        RunState? next = pace.Budget(run, accountLevel, level, now, out bool fresh);
+        if (next is null)
+        {
+            return new BudgetIssue(true, null);
+        }
+
+        if (fresh)
+        {
+            await ExecuteCountAsync(connection, tx,
+                "INSERT INTO run_budgets (account_id, level, enemies, giants, abilities, issued_at) VALUES (@id, @level, @e, @g, @a, @now) " +
+                "ON CONFLICT (account_id, level) DO UPDATE SET enemies = excluded.enemies, giants = excluded.giants, " +
+                "abilities = excluded.abilities, issued_at = excluded.issued_at",
+                ct, ("@id", accountId), ("@level", level), ("@e", full.Enemies), ("@g", full.Giants), ("@a", full.Abilities), ("@now", now));
+        }
+
+        // Sooner than a run could have spent the last one, a budget is what is left of it.
+        RunBudget left = new(0, 0, 0);
+        await using (DbCommand cmd = Command(connection, tx, "SELECT enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level = @level"))
+        {
+            Add(cmd, "@id", accountId);
+            Add(cmd, "@level", level);
+            await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+            if (await r.ReadAsync(ct))
+            {
+                left = new RunBudget(Int32(r, 0), Int32(r, 1), Int32(r, 2));
+            }
+        }
+
+        await WriteRunAsync(connection, tx, accountId, next, ct);
         await tx.CommitAsync(ct);
-        return true;
+        return new BudgetIssue(true, left);
     }
 
-    public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, CancellationToken ct = default)
+    private static async Task<RunState?> ReadRunAsync(DbConnection connection, DbTransaction tx, long accountId, CancellationToken ct)
+    {
+        await using DbCommand cmd = Command(connection, tx,
+            "SELECT start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro FROM account_runs WHERE account_id = @id");
+        Add(cmd, "@id", accountId);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct))
+        {
+            return null;
+        }
+
+        return new RunState(Int32(r, 0), Int64(r, 1), Int32(r, 2), Int64(r, 3), Int32(r, 4), Int64(r, 5), Int64(r, 6), Int64(r, 7));
+    }
+
+    private static Task<int> WriteRunAsync(DbConnection connection, DbTransaction tx, long accountId, RunState run, CancellationToken ct)
+        => ExecuteCountAsync(connection, tx,
+            "INSERT INTO account_runs (account_id, start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro) " +
+            "VALUES (@id, @start, @started, @level, @levelAt, @budget, @due, @day, @dayGems) ON CONFLICT (account_id) DO UPDATE SET " +
+            "start_level = excluded.start_level, started_at = excluded.started_at, level = excluded.level, level_at = excluded.level_at, " +
+            "budget_level = excluded.budget_level, pace_due = excluded.pace_due, day = excluded.day, day_gems_micro = excluded.day_gems_micro",
+            ct, ("@id", accountId), ("@start", run.StartLevel), ("@started", run.StartedAt), ("@level", run.Level), ("@levelAt", run.LevelAt),
+            ("@budget", run.BudgetLevel), ("@due", run.PaceDue), ("@day", run.Day), ("@dayGems", run.DayGemsMicro));
+
+    public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default)
     {
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
@@ -61,14 +109,25 @@ public abstract partial class SqlGameStore
             return null;
         }
 
+        // A report without a run has no budgets to be paid from; it still counts towards the day.
+        RunState run = await ReadRunAsync(connection, tx, id, ct) ?? new RunState(1, report.Now, 1, report.Now, 1, 0, report.Day, 0);
+        run = pace.Reported(run, report.Level, report.Now);
+        if (run.Day != report.Day)
+        {
+            run = run with { Day = report.Day, DayGemsMicro = 0 };
+        }
+
+        // The level the run is believed to be at; a level reported sooner than it can be reached is not.
+        int believed = Math.Min(report.Level, run.Level);
+
         // Pay kills and pick-ups only out of the budgets issued for the levels this report covers.
         var budgets = new List<(int Level, int Enemies, int Giants, int Abilities)>();
         await using (DbCommand cmd = Command(connection, tx,
             "SELECT level, enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level BETWEEN @lo AND @hi ORDER BY level" + ForUpdate))
         {
             Add(cmd, "@id", id);
-            Add(cmd, "@lo", report.FirstLevel);
-            Add(cmd, "@hi", report.Level);
+            Add(cmd, "@lo", Math.Max(1, believed - Runs.RunsFeature.EarlierLevelsPaid));
+            Add(cmd, "@hi", believed);
             await using DbDataReader rows = await cmd.ExecuteReaderAsync(ct);
             while (await rows.ReadAsync(ct))
             {
@@ -126,6 +185,13 @@ public abstract partial class SqlGameStore
         }
 
         long gems = decimal.ToInt64(decimal.Floor((enemies + 2m * giants) * award * multiplier));
+        gems = Math.Clamp(report.DailyCapMicro - run.DayGemsMicro, 0, gems);
+        run = run with { DayGemsMicro = run.DayGemsMicro + gems };
+
+        // The best distance ever may rise only as far as this run can have come.
+        object? best = await ScalarAsync(connection, tx, "SELECT miles FROM accounts WHERE id = @id", ct, ("@id", id));
+        long accountMiles = best is null ? 0 : Convert.ToInt64(best, System.Globalization.CultureInfo.InvariantCulture);
+        int miles = report.Miles <= Math.Max(accountMiles, pace.Reach(run, report.Now)) ? report.Miles : 0;
 
         int grantLeft = abilities;
         foreach (AssetRow delta in report.AbilityDeltas)
@@ -152,15 +218,17 @@ public abstract partial class SqlGameStore
             "UPDATE accounts SET gems_micro = gems_micro + @g, level = CASE WHEN level < @level THEN @level ELSE level END, " +
             "miles_at = CASE WHEN miles < @miles THEN @now ELSE miles_at END, miles = CASE WHEN miles < @miles THEN @miles ELSE miles END " +
             "WHERE id = @id",
-            ct, ("@g", gems), ("@level", report.Level), ("@miles", report.Miles), ("@now", report.Now), ("@id", id));
-        if (report.Miles > 0)
+            ct, ("@g", gems), ("@level", run.Level), ("@miles", miles), ("@now", report.Now), ("@id", id));
+        if (miles > 0)
         {
             await ExecuteCountAsync(connection, tx,
                 "INSERT INTO daily_distances (day, account_id, miles, reached_at) VALUES (@day, @id, @miles, @now) " +
                 "ON CONFLICT (day, account_id) DO UPDATE SET miles = excluded.miles, reached_at = excluded.reached_at " +
                 "WHERE excluded.miles > daily_distances.miles",
-                ct, ("@day", report.Day), ("@id", id), ("@miles", report.Miles), ("@now", report.Now));
+                ct, ("@day", report.Day), ("@id", id), ("@miles", miles), ("@now", report.Now));
         }
+
+        await WriteRunAsync(connection, tx, id, run, ct);
 
         if (gems > 0)
         {

@@ -21,6 +21,7 @@ public abstract partial class SqlGameStore : IGameStore
         "DELETE FROM sessions WHERE account_id = @id",
         "DELETE FROM account_assets WHERE account_id = @id",
         "DELETE FROM run_budgets WHERE account_id = @id",
+        "DELETE FROM account_runs WHERE account_id = @id",
         "DELETE FROM account_boosters WHERE account_id = @id",
         "DELETE FROM reward_chests WHERE account_id = @id",
         "DELETE FROM daily_distances WHERE account_id = @id",
@@ -49,6 +50,12 @@ public abstract partial class SqlGameStore : IGameStore
 
     /// <summary>Schema scripts; the script at index i brings the schema to version i + 1. Only ever append.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
+
+    /// <summary>The table of each account's current run, with the store's type for account ids.</summary>
+    protected static string RunsTable(string idType) =>
+        "CREATE TABLE account_runs (account_id " + idType + " PRIMARY KEY REFERENCES accounts(id), start_level INTEGER NOT NULL, " +
+        "started_at BIGINT NOT NULL, level INTEGER NOT NULL, level_at BIGINT NOT NULL, budget_level INTEGER NOT NULL, " +
+        "pace_due BIGINT NOT NULL, day BIGINT NOT NULL, day_gems_micro BIGINT NOT NULL)";
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -291,23 +298,34 @@ public abstract partial class SqlGameStore : IGameStore
         return new PlayerSnapshot(gems, level, miles, assets);
     }
 
-    public async Task<int> RecordPinFailureAsync(long accountId, CancellationToken ct = default)
+    public async Task<int> ClaimPinAttemptAsync(long accountId, int freeAttempts, int lockAfter, long holdMs, long now, CancellationToken ct = default)
     {
+        using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
-        await using DbCommand cmd = Command(connection, null,
-            "UPDATE account_credentials SET pin_failures = pin_failures + 1 WHERE account_id = @id RETURNING pin_failures");
-        Add(cmd, "@id", accountId);
-        object? value = await cmd.ExecuteScalarAsync(ct);
-        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+        object? value = await ScalarAsync(connection, null,
+            "UPDATE account_credentials SET pin_failures = pin_failures + 1, " +
+            "pin_blocked_until = CASE WHEN pin_failures + 1 > @free THEN @now + @hold ELSE pin_blocked_until END " +
+            "WHERE account_id = @id AND pin_locked = 0 AND pin_failures < @lock AND pin_blocked_until <= @now RETURNING pin_failures",
+            ct, ("@id", accountId), ("@free", freeAttempts), ("@lock", lockAfter), ("@hold", holdMs), ("@now", now));
+        return value is null ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public Task BlockPinAsync(long accountId, long blockedUntil, bool locked, CancellationToken ct = default)
-        => ExecuteAsync(
-            "UPDATE account_credentials SET pin_blocked_until = @until, pin_locked = CASE WHEN @locked = 1 THEN 1 ELSE pin_locked END WHERE account_id = @id",
-            ct, ("@id", accountId), ("@until", blockedUntil), ("@locked", locked ? 1 : 0));
+    public async Task SettleWrongPinAsync(long accountId, int lockAfter, long blockedUntil, CancellationToken ct = default)
+    {
+        using IDisposable? writer = await EnterWriterAsync(ct);
+        await ExecuteAsync(
+            "UPDATE account_credentials SET pin_locked = CASE WHEN pin_failures >= @lock THEN 1 ELSE pin_locked END, " +
+            "pin_blocked_until = CASE WHEN pin_blocked_until < @until THEN @until ELSE pin_blocked_until END WHERE account_id = @id",
+            ct, ("@id", accountId), ("@lock", lockAfter), ("@until", blockedUntil));
+    }
 
-    public Task ClearPinFailuresAsync(long accountId, CancellationToken ct = default)
-        => ExecuteAsync("UPDATE account_credentials SET pin_failures = 0, pin_blocked_until = 0 WHERE account_id = @id", ct, ("@id", accountId));
+    public async Task<bool> SettleRightPinAsync(long accountId, CancellationToken ct = default)
+    {
+        using IDisposable? writer = await EnterWriterAsync(ct);
+        return await ExecuteCountAsync(
+            "UPDATE account_credentials SET pin_failures = 0, pin_blocked_until = 0 WHERE account_id = @id AND pin_locked = 0",
+            ct, ("@id", accountId)) == 1;
+    }
 
     public Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default)
         => ExecuteAsync(

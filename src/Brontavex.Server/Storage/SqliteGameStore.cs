@@ -140,6 +140,8 @@ public sealed class SqliteGameStore : SqlGameStore
         CREATE INDEX gem_ledger_from ON gem_ledger (from_account_id);
         CREATE INDEX gem_ledger_to ON gem_ledger (to_account_id);
         """,
+        // 3: the account's current run and its pace, and what runs paid it today.
+        RunsTable("INTEGER"),
     ];
 
     private const int MaxKeptReaders = 64;

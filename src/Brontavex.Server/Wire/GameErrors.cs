@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Diagnostics;
-
 namespace Brontavex.Server.Wire;
 
 /// <summary>
@@ -10,28 +8,44 @@ public static class GameErrors
 {
     public const string GamePath = "/v3";
 
+    /// <summary>
+    /// Turns a fault of ours into the failure envelope (or a bare 500 outside the game's path),
+    /// logging the exception's type and the path only: its message and trace may hold parts of
+    /// the request.
+    /// </summary>
+    private static async Task CatchAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (Exception error) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Brontavex.Server");
+            logger.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, error.GetType().FullName);
+            if (context.Response.HasStarted)
+            {
+                context.Abort();
+                return;
+            }
+
+            context.Response.Clear();
+            if (context.Request.Path.StartsWithSegments(GamePath))
+            {
+                await GameReply.Failure(StatusCodes.Status500InternalServerError, ServiceStatus.InternalError,
+                    "The service had a problem with this request. Please try again.").ExecuteAsync(context);
+            }
+            else
+            {
+                context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            }
+        }
+    }
+
     public static void UseGameErrors(this WebApplication app)
     {
-        app.UseExceptionHandler(new ExceptionHandlerOptions
-        {
-            ExceptionHandler = async context =>
-            {
-                Exception? error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
-                ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Brontavex.Server");
-                // Type and path only: the exception may hold parts of the request.
-                logger.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, error?.GetType().FullName);
-                logger.LogDebug(error, "Details of the failure");
-                if (context.Request.Path.StartsWithSegments(GamePath))
-                {
-                    await GameReply.Failure(StatusCodes.Status500InternalServerError, ServiceStatus.InternalError,
-                        "The service had a problem with this request. Please try again.").ExecuteAsync(context);
-                }
-                else
-                {
-                    context.Response.StatusCode = StatusCodes.Status500InternalServerError;
-                }
-            },
-        });
+        // Our own catch rather than the framework's handler, which logs the whole exception.
+        app.Use(CatchAsync);
 
         app.UseStatusCodePages(async statusContext =>
         {

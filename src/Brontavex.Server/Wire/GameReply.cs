@@ -40,10 +40,7 @@ public sealed class GameReply : IResult
     public async Task ExecuteAsync(HttpContext httpContext)
     {
         PayloadCipher cipher = httpContext.RequestServices.GetRequiredService<PayloadCipher>();
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(_envelope, _envelope.GetType(), WireJson.Options);
-        byte[] body = cipher.EncryptToBase64Utf8(json);
-        // The envelope may hold keys or a token: do not leave it lying in freed memory.
-        System.Security.Cryptography.CryptographicOperations.ZeroMemory(json);
+        byte[] body = cipher.EncryptToUtf8(JsonSerializer.Serialize(_envelope, _envelope.GetType(), WireJson.Options));
         HttpResponse response = httpContext.Response;
         response.StatusCode = HttpStatus;
         response.ContentType = ContentType;

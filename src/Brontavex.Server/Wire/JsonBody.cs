@@ -11,47 +11,10 @@ public sealed class JsonBody : IDisposable
 {
     private readonly JsonDocument _document;
 
-    private JsonBody(JsonDocument document) => _document = document;
+    /// <summary>Takes over a document the request reader has checked: an object, each member once, every text clean.</summary>
+    internal JsonBody(JsonDocument document) => _document = document;
 
     public JsonElement Root => _document.RootElement;
-
-    public static bool TryParse(string json, out JsonBody? body, out string error)
-    {
-        body = null;
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
-        }
-        catch (JsonException)
-        {
-            error = "Request is not JSON.";
-            return false;
-        }
-
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            document.Dispose();
-            error = "Request is not a JSON object.";
-            return false;
-        }
-
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (JsonProperty property in document.RootElement.EnumerateObject())
-        {
-            // A field given twice could be read one way here and another way elsewhere.
-            if (!seen.Add(property.Name))
-            {
-                document.Dispose();
-                error = "A field is given twice.";
-                return false;
-            }
-        }
-
-        body = new JsonBody(document);
-        error = string.Empty;
-        return true;
-    }
 
     public void Dispose() => _document.Dispose();
 
@@ -62,18 +25,24 @@ public sealed class JsonBody : IDisposable
     {
         if (!obj.TryGetProperty(name, out JsonElement value))
         {
-            error = "Missing field: " + name + ".";
+            error = GameRequest.UnusableMessage;
             return null;
         }
 
         if (value.ValueKind != JsonValueKind.String)
         {
-            error = "Field " + name + " has to be a text.";
+            error = GameRequest.UnusableMessage;
+            return null;
+        }
+
+        if (!WireText.TryGet(value, out string text))
+        {
+            error = GameRequest.UnusableMessage;
             return null;
         }
 
         error = string.Empty;
-        return value.GetString();
+        return text;
     }
 
     public bool TryInt(string name, out int value, out string error) => TryInt(Root, name, out value, out error);
@@ -84,17 +53,17 @@ public sealed class JsonBody : IDisposable
         value = 0;
         if (!obj.TryGetProperty(name, out JsonElement element))
         {
-            error = "Missing field: " + name + ".";
+            error = GameRequest.UnusableMessage;
             return false;
         }
 
         bool ok = element.ValueKind switch
         {
             JsonValueKind.Number => element.TryGetInt32(out value),
-            JsonValueKind.String => int.TryParse(element.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value),
+            JsonValueKind.String => WireText.TryGet(element, out string digits) && int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value),
             _ => false,
         };
-        error = ok ? string.Empty : "Field " + name + " has to be a whole number.";
+        error = ok ? string.Empty : GameRequest.UnusableMessage;
         return ok;
     }
 
@@ -107,18 +76,18 @@ public sealed class JsonBody : IDisposable
         value = 0;
         if (!Root.TryGetProperty(name, out JsonElement element))
         {
-            error = "Missing field: " + name + ".";
+            error = GameRequest.UnusableMessage;
             return false;
         }
 
         bool ok = element.ValueKind switch
         {
             JsonValueKind.Number => element.TryGetDecimal(out value),
-            JsonValueKind.String => decimal.TryParse(element.GetString(), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+            JsonValueKind.String => WireText.TryGet(element, out string digits) && decimal.TryParse(digits, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                 CultureInfo.InvariantCulture, out value),
             _ => false,
         };
-        error = ok ? string.Empty : "Field " + name + " has to be a finite number.";
+        error = ok ? string.Empty : GameRequest.UnusableMessage;
         return ok;
     }
 
@@ -128,13 +97,13 @@ public sealed class JsonBody : IDisposable
         array = default;
         if (!Root.TryGetProperty(name, out JsonElement element) || element.ValueKind == JsonValueKind.Null)
         {
-            error = optional ? string.Empty : "Missing field: " + name + ".";
+            error = optional ? string.Empty : GameRequest.UnusableMessage;
             return optional;
         }
 
         if (element.ValueKind != JsonValueKind.Array)
         {
-            error = "Field " + name + " has to be a list.";
+            error = GameRequest.UnusableMessage;
             return false;
         }
 

@@ -12,38 +12,19 @@ public sealed class RequestFields
 
     private RequestFields(Dictionary<string, string?> values) => _values = values;
 
-    /// <summary>Fields present but not a text (a number, an object...) map to null.</summary>
-    public static bool TryParseObject(string json, out RequestFields fields, out string error)
+    /// <summary>
+    /// The members of an object the request reader has already checked (each once, every text
+    /// clean); members that are not a text map to null.
+    /// </summary>
+    public static RequestFields FromObject(JsonElement root)
     {
-        fields = new RequestFields(new Dictionary<string, string?>(StringComparer.Ordinal));
-        try
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (JsonProperty property in root.EnumerateObject())
         {
-            using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = "Request is not a JSON object.";
-                return false;
-            }
-
-            foreach (JsonProperty property in doc.RootElement.EnumerateObject())
-            {
-                if (fields._values.ContainsKey(property.Name))
-                {
-                    error = $"Field {Safe(property.Name)} is given twice.";
-                    return false;
-                }
-
-                fields._values[property.Name] = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
-            }
-        }
-        catch (JsonException)
-        {
-            error = "Request is not JSON.";
-            return false;
+            values[property.Name] = property.Value.ValueKind == JsonValueKind.String && WireText.TryGet(property.Value, out string text) ? text : null;
         }
 
-        error = string.Empty;
-        return true;
+        return new RequestFields(values);
     }
 
     public static RequestFields FromQuery(Microsoft.AspNetCore.Http.IQueryCollection query)
@@ -65,13 +46,13 @@ public sealed class RequestFields
     {
         if (!_values.TryGetValue(name, out string? value))
         {
-            error = "Missing field: " + name + ".";
+            error = GameRequest.UnusableMessage;
             return null;
         }
 
         if (value is null)
         {
-            error = "Field " + name + " has to be a text.";
+            error = GameRequest.UnusableMessage;
             return null;
         }
 
@@ -92,31 +73,12 @@ public sealed class RequestFields
         if (found is null)
         {
             value = string.Empty;
-            error = "Field " + name + " has to be a text.";
+            error = GameRequest.UnusableMessage;
             return false;
         }
 
         value = found;
         error = string.Empty;
         return true;
-    }
-
-    // Field names from outside go back into messages only when short and plain.
-    private static string Safe(string name)
-    {
-        if (name.Length > 32)
-        {
-            return "(long name)";
-        }
-
-        foreach (char c in name)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
-            {
-                return "(name)";
-            }
-        }
-
-        return name;
     }
 }

@@ -112,6 +112,14 @@ public abstract class ServiceFixture : IAsyncLifetime
     public Task SetGemsAsync(string account, decimal gems)
         => SqlAsync("UPDATE accounts SET gems_micro = @m WHERE name = @n", ("@m", (long)(gems * 1_000_000)), ("@n", account));
 
+    /// <summary>
+    /// Lets an account have reached <paramref name="level"/> and run <paramref name="miles"/> before,
+    /// as a whole run of the game would have, without playing it through.
+    /// </summary>
+    public Task ReachedAsync(string account, int level, int miles = 0)
+        => SqlAsync("UPDATE accounts SET level = CASE WHEN level < @l THEN @l ELSE level END, miles = CASE WHEN miles < @m THEN @m ELSE miles END WHERE name = @n",
+            ("@l", level), ("@m", miles), ("@n", account));
+
     private static DbCommand Command(DbConnection connection, string sql, (string Name, object Value)[] args)
     {
         DbCommand cmd = connection.CreateCommand();
