@@ -39,6 +39,9 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
                 ["Rewards:MaxGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 // A newer app than this one, so the update check has something to announce.
                 ["Updates:LatestAppVersion"] = "2",
+                // The tests report a level-up moments after the run starts, far faster than a player
+                // can run a level; the grace lets the service accept that pace.
+                ["Runs:PaceGraceSeconds"] = "3600",
             },
             ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning),
         });

@@ -56,7 +56,8 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
     {
         using BackendWorld game = service.NewGame();
         Player runner = SignUpAndLogin(game);
-        const int bestDistance = 1234;
+        // A best distance within level 2, the farthest this run has come; the service refuses more.
+        const int bestDistance = 30;
         game.World.Prefs.SetInt(SavedKeys.BEST_DISTANCE, bestDistance);
         CommonValues catalogue = CommonValues.For(game.World);
         MergeAttributes(game);
@@ -109,7 +110,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.True(upload.Succeeded, upload.Body);
         Transfer list = Finish(game, Transfer.Get(service.Root + WireRoutes.DistanceBoardList, game.Settings.RequestTimeout));
         Assert.True(list.Succeeded);
-        Assert.Contains(WireFields.ListUsername + runner.Name + "|" + WireFields.ListBestDistance + "1234;", list.Body);
+        Assert.Contains(WireFields.ListUsername + runner.Name + "|" + WireFields.ListBestDistance + bestDistance.ToString(CultureInfo.InvariantCulture) + ";", list.Body);
     }
 
     [Fact]
