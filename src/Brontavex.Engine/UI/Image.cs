@@ -37,4 +37,13 @@ public sealed class Image : Graphic
     }
 
     public Color outlineColor { get; set; } = Color.Clear;
+
+    protected internal override void Draw(IUiPainter painter)
+    {
+        var r = screenRect;
+        if (r.Width > 0f && r.Height > 0f)
+        {
+            painter.Image(this, r, drawColor);
+        }
+    }
 }
