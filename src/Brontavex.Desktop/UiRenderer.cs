@@ -23,6 +23,9 @@ public sealed unsafe class UiRenderer : IUiPainter
     private readonly FontCache _fonts;
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
     private readonly Vector2[] _points = new Vector2[7];
+
+    // The roundness of the image being drawn.
+    private float _roundness = Roundness;
     private readonly List<RectF> _clips = new();
 
     public UiRenderer(FontCache fonts)
@@ -248,6 +251,7 @@ public sealed unsafe class UiRenderer : IUiPainter
             return;
         }
         float scale = ScaleOf(img);
+        _roundness = img.cornerRadius > 0f ? RoundnessFor(r, img.cornerRadius * scale) : Roundness;
         var color = RlConvert.ToRl(drawColor);
         float angle = img.shape is ImageShape.Rectangle or ImageShape.Diamond or ImageShape.Arrow ? ScreenAngle(img.transform) : 0f;
         if (color.A > 0)
@@ -284,7 +288,7 @@ public sealed unsafe class UiRenderer : IUiPainter
                 }
                 break;
             case ImageShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(ToRect(r), Roundness, 10, color);
+                Raylib.DrawRectangleRounded(ToRect(r), _roundness, 10, color);
                 break;
             case ImageShape.Circle:
                 DrawEllipse(r, color);
@@ -356,7 +360,7 @@ public sealed unsafe class UiRenderer : IUiPainter
                 Raylib.DrawRectangleLinesEx(ToRect(r), thickness, color);
                 break;
             case ImageShape.RoundedRectangle:
-                Raylib.DrawRectangleRoundedLinesEx(ToRect(r), Roundness, 10, thickness, color);
+                Raylib.DrawRectangleRoundedLinesEx(ToRect(r), _roundness, 10, thickness, color);
                 break;
             case ImageShape.Circle:
                 float radius = MathF.Min(r.Width, r.Height) * 0.5f;

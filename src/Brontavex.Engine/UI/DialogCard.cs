@@ -12,16 +12,17 @@ public static class DialogCard
 
     public sealed record Parts(GameObject Card, Text Title, Text Body, Button Confirm, Button? Cancel);
 
-    public static Parts Build(GameObject parent, string title, string text, string confirmLabel, string? cancelLabel)
+    public static Parts Build(GameObject parent, string title, string text, string confirmLabel, string? cancelLabel, float width = Width)
     {
         var world = parent.world;
         var card = world.CreateObject("DialogCard", parent);
         card.layer = 5;
-        card.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 0f));
+        card.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 0f));
         var look = card.AddComponent<Image>();
         look.color = UiTheme.Panel;
         look.shape = ImageShape.RoundedRectangle;
         look.outlineColor = UiTheme.Edge;
+        look.cornerRadius = 20f;
         // The card stops the pointer: a press on it must not reach what is under the dialog.
         look.raycastTarget = true;
         var flow = card.AddComponent<FlowLayout>();
@@ -32,7 +33,7 @@ public static class DialogCard
 
         var titleText = Line(card, "Title", title, TitleSize, TitleSize * 1.3f, UiTheme.Text);
         // Roughly how many lines the text wraps to: the font's letters average a little over half their height.
-        float perLine = (Width - 2f * Pad) / (BodySize * 0.56f);
+        float perLine = (width - 2f * Pad) / (BodySize * 0.56f);
         int lines = Math.Max(1, (int)MathF.Ceiling(text.Length / perLine));
         var body = Line(card, "Text", text, BodySize, lines * BodySize * 1.25f + 8f, UiTheme.TextDim);
 
@@ -45,11 +46,12 @@ public static class DialogCard
         rowFlow.childAlignment = TextAnchor.MiddleRight;
         rowFlow.stretchChildren = true;
         Button? cancel = null;
+        float buttonWidth = MathF.Min(240f, (width - 2f * Pad - rowFlow.spacing) * 0.5f);
         if (cancelLabel != null)
         {
-            cancel = MakeButton(row, "Cancel", cancelLabel, UiTheme.PanelRaised);
+            cancel = MakeButton(row, "Cancel", cancelLabel, UiTheme.PanelRaised, buttonWidth);
         }
-        var confirm = MakeButton(row, "Confirm", confirmLabel, UiTheme.Accent);
+        var confirm = MakeButton(row, "Confirm", confirmLabel, UiTheme.Accent, buttonWidth);
         return new Parts(card, titleText, body, confirm, cancel);
     }
 
@@ -76,6 +78,7 @@ public static class DialogCard
         var img = go.AddComponent<Image>();
         img.color = color;
         img.shape = ImageShape.RoundedRectangle;
+        img.cornerRadius = 12f;
         var b = go.AddComponent<Button>();
         var text = parent.world.CreateObject("Label", go);
         text.layer = 5;

@@ -52,11 +52,12 @@ public sealed class Popups
         {
             var go = _world.CreateObject("Toast", canvas);
             go.layer = 5;
-            go.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(720f, 96f), new Vector2(0.5f, 1f));
+            go.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(720f, 88f), new Vector2(0.5f, 1f));
             var back = go.AddComponent<Image>();
             back.color = UiTheme.PanelRaised;
             back.shape = ImageShape.RoundedRectangle;
             back.outlineColor = UiTheme.Edge;
+            back.cornerRadius = 16f;
             var labelGo = _world.CreateObject("Label", go);
             labelGo.layer = 5;
             labelGo.AddComponent<UIRect>().Stretch(16f);

@@ -20,7 +20,7 @@ public abstract class Selectable : Component
     public Color pressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
 
     /// <summary>Under the pointer; above one to brighten.</summary>
-    public Color highlightedTint { get; set; } = new(1.14f, 1.14f, 1.14f);
+    public Color highlightedTint { get; set; } = new(1.25f, 1.25f, 1.25f);
 
     internal bool pressed;
 
@@ -55,6 +55,18 @@ public abstract class Selectable : Component
         if (g != null)
         {
             g.tint = !_interactable ? disabledTint : pressed ? pressedTint : hovered ? highlightedTint : Color.White;
+        }
+        // A disabled control's label fades with it.
+        if (gameObject != null)
+        {
+            for (int i = 0; i < gameObject.childCount; i++)
+            {
+                var label = gameObject.GetChild(i).GetComponent<Text>();
+                if (label != null && label != g)
+                {
+                    label.tint = _interactable ? Color.White : disabledTint;
+                }
+            }
         }
     }
 

@@ -304,7 +304,7 @@ public sealed class UISystem
         {
             painter.PushClip(c);
         }
-        float radius = g is Image { shape: ImageShape.RoundedRectangle } ? MathF.Min(r.Width, r.Height) * 0.25f + 5f * s : 4f * s;
+        float radius = g is Image { shape: ImageShape.RoundedRectangle } img ? img.CornerPixels(g.screenRect) + 5f * s : 4f * s;
         painter.Outline(r, radius, MathF.Max(2f, 3f * s), focusRingColor);
         if (g.clipRect != null)
         {
