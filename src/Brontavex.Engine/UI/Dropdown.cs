@@ -217,7 +217,7 @@ public sealed class Dropdown : Selectable
         painter.RoundedRect(list, radius, listColor);
         painter.PushClip(list);
         int first = Math.Max(0, (int)MathF.Floor(_scrollRows));
-        int last = Math.Min(options.Count - 1, (int)MathF.Ceiling(_scrollRows + visibleRows));
+        int last = Math.Min(options.Count - 1, (int)MathF.Ceiling(_scrollRows + visibleRows) - 1);
         int under = OptionAt(pointer);
         float pad = box.Height * 0.3f;
         for (int i = first; i <= last; i++)
