@@ -516,6 +516,12 @@ public sealed class UISystem
         var f = focused;
         if (f is InputField field)
         {
+            // A pad has no Tab: its up and down leave a text input; the arrow keys stay with the caret.
+            if (input.GetButtonDown(GamepadButton.DPadDown) || input.GetButtonDown(GamepadButton.DPadUp))
+            {
+                MoveFocus(input.GetButtonDown(GamepadButton.DPadDown) ? 1 : -1);
+                return;
+            }
             Edit(field, input);
             return;
         }
