@@ -289,7 +289,8 @@ public sealed class UISystem
     private void DrawFocusRing(IUiPainter painter)
     {
         var f = focused;
-        if (!focusVisible || f == null || !f.isActiveAndEnabled || f is InputField)
+        // A text input being edited always shows where the typing goes.
+        if (f == null || !f.isActiveAndEnabled || !(focusVisible || f is InputField))
         {
             return;
         }
