@@ -50,6 +50,26 @@ public sealed class ScrollView : Component
 
     internal float scale { get; private set; } = 1f;
 
+    /// <summary>
+    /// Makes the usual content: a child as wide as the view from its top edge, stacking its rows
+    /// downwards and as tall as they are.
+    /// </summary>
+    public FlowLayout AddContent(string name = "Content")
+    {
+        var go = World.CreateObject(name, gameObject);
+        go.layer = gameObject.layer;
+        var r = go.AddComponent<UIRect>();
+        r.anchorMin = Vector2.Zero;
+        r.anchorMax = new Vector2(1f, 0f);
+        r.pivot = new Vector2(0.5f, 0f);
+        r.sizeDelta = Vector2.Zero;
+        var flow = go.AddComponent<FlowLayout>();
+        flow.fitToContent = FitAxes.Height;
+        flow.stretchChildren = true;
+        content = go;
+        return flow;
+    }
+
     public void ScrollBy(float units) => scrollPosition = _position + units;
 
     /// <summary>Scrolls just enough that a screen rectangle inside the content is in view.</summary>

@@ -12,16 +12,7 @@ public sealed class ListFixture
     {
         var view = ui.Box("List", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 300f));
         Scroll = view.AddComponent<ScrollView>();
-        var content = ui.Host.World.CreateObject("Content", view);
-        var r = content.AddComponent<UIRect>();
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = new Vector2(1f, 0f);
-        r.pivot = new Vector2(0.5f, 0f);
-        r.sizeDelta = Vector2.Zero;
-        var flow = content.AddComponent<FlowLayout>();
-        flow.fitToContent = FitAxes.Height;
-        flow.stretchChildren = true;
-        Scroll.content = content;
+        var content = Scroll.AddContent().gameObject;
         for (int i = 0; i < Rows; i++)
         {
             Buttons.Add(ui.Button("Row " + i, Vector2.Zero, new Vector2(400f, RowHeight), clicks, content));

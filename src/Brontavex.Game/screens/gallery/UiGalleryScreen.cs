@@ -135,19 +135,10 @@ public static class UiGalleryScreen
         view.shape = ImageShape.RoundedRectangle;
         view.cornerRadius = 12f;
         var scroll = scores.AddComponent<ScrollView>();
-        var content = world.CreateObject("Rows", scores);
-        content.layer = 5;
-        var contentRect = content.AddComponent<UIRect>();
-        contentRect.anchorMin = Vector2.Zero;
-        contentRect.anchorMax = new Vector2(1f, 0f);
-        contentRect.pivot = new Vector2(0.5f, 0f);
-        contentRect.sizeDelta = Vector2.Zero;
-        var rows = content.AddComponent<FlowLayout>();
+        var rows = scroll.AddContent("Rows");
         rows.padding = new Padding(8f, 8f, 28f, 8f);
         rows.spacing = 4f;
-        rows.stretchChildren = true;
-        rows.fitToContent = FitAxes.Height;
-        scroll.content = content;
+        var content = rows.gameObject;
         for (int i = 0; i < BoardRows; i++)
         {
             BoardRow(world, content, i);
@@ -157,23 +148,30 @@ public static class UiGalleryScreen
         Ui.FillLabel(friends, "Empty", "Friends show here once you sign in.", 32f, GalleryKit.Dim);
 
         var badges = Page(pages, "Badges");
-        var grid = badges.AddComponent<GridLayout>();
-        grid.cellSize = new Vector2(120f, 120f);
-        grid.spacing = 16f;
-        grid.rowSpacing = 16f;
-        grid.columns = 4;
+        var grid = Swatches(badges, new Vector2(120f, 120f), 16f, mixShapes: true);
         grid.childAlignment = TextAnchor.UpperCenter;
         grid.padding = Padding.All(16f);
-        for (int i = 0; i < s_swatches.Length; i++)
-        {
-            var cell = GalleryKit.Node(badges, "Badge" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
-            GalleryKit.Box(cell, Color.FromHex(s_swatches[i]), i % 2 == 0 ? ImageShape.RoundedRectangle : ImageShape.Circle);
-        }
 
         AddTab(tabs, header, "Scores", scores);
         AddTab(tabs, header, "Friends", friends);
         AddTab(tabs, header, "Badges", badges);
         return (tabs, scroll);
+    }
+
+    /// <summary>The run themes' colours in a grid of four columns.</summary>
+    private static GridLayout Swatches(GameObject holder, Vector2 cell, float gap, bool mixShapes)
+    {
+        var grid = holder.AddComponent<GridLayout>();
+        grid.cellSize = cell;
+        grid.spacing = gap;
+        grid.rowSpacing = gap;
+        grid.columns = 4;
+        for (int i = 0; i < s_swatches.Length; i++)
+        {
+            var swatch = GalleryKit.Node(holder, "Swatch" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
+            GalleryKit.Box(swatch, Color.FromHex(s_swatches[i]), mixShapes && i % 2 == 1 ? ImageShape.Circle : ImageShape.RoundedRectangle);
+        }
+        return grid;
     }
 
     private static GameObject Page(GameObject pages, string name)
@@ -213,18 +211,7 @@ public static class UiGalleryScreen
         var card = GalleryKit.Card(columns, "Overlays", "Overlays", 552f, 0f);
         var theme = GalleryKit.Dropdown(GalleryKit.Row(card, "ThemeRow", "Theme"), "Theme", 292f, s_themes, 0);
 
-        var grid = GalleryKit.Node(card, "Swatches", new Vector2(0f, 0f));
-        var g = grid.AddComponent<GridLayout>();
-        g.cellSize = new Vector2(104f, 64f);
-        g.spacing = 12f;
-        g.rowSpacing = 12f;
-        g.columns = 4;
-        g.fitToContent = FitAxes.Height;
-        for (int i = 0; i < s_swatches.Length; i++)
-        {
-            var cell = GalleryKit.Node(grid, "Swatch" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
-            GalleryKit.Box(cell, Color.FromHex(s_swatches[i]));
-        }
+        Swatches(GalleryKit.Node(card, "Swatches", Vector2.Zero), new Vector2(104f, 64f), 12f, mixShapes: false).fitToContent = FitAxes.Height;
 
         var buttons = GalleryKit.Row(card, "PopupButtons", null, 72f);
         var open = GalleryKit.Button(buttons, "OpenDialog", "Open dialog", GalleryKit.Accent, 230f, () => world.UI.Popups.ShowDialog(
