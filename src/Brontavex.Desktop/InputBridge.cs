@@ -1,16 +1,36 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Raylib_cs;
+using PadButton = Raylib_cs.GamepadButton;
 
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// Feeds the window's keys, typed characters and pointer to the world before each frame. Touch
-/// taps reach us as the left mouse button, which is how the windowing layer reports them.
+/// Feeds the window's keys, typed characters, pointer, wheel and first pad to the world before each
+/// frame, and hands it the system clipboard. Touch taps reach us as the left mouse button, which is
+/// how the windowing layer reports them.
 /// </summary>
 public sealed class InputBridge
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] s_keys = BuildKeys();
+
+    private static readonly (PadButton Raylib, Engine.GamepadButton Engine)[] s_pad =
+    [
+        (PadButton.LeftFaceUp, Engine.GamepadButton.DPadUp),
+        (PadButton.LeftFaceDown, Engine.GamepadButton.DPadDown),
+        (PadButton.LeftFaceLeft, Engine.GamepadButton.DPadLeft),
+        (PadButton.LeftFaceRight, Engine.GamepadButton.DPadRight),
+        (PadButton.RightFaceDown, Engine.GamepadButton.South),
+        (PadButton.RightFaceRight, Engine.GamepadButton.East),
+        (PadButton.RightFaceLeft, Engine.GamepadButton.West),
+        (PadButton.RightFaceUp, Engine.GamepadButton.North),
+        (PadButton.LeftTrigger1, Engine.GamepadButton.LeftShoulder),
+        (PadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
+        (PadButton.MiddleLeft, Engine.GamepadButton.Select),
+        (PadButton.MiddleRight, Engine.GamepadButton.Start),
+    ];
+
+    private readonly RaylibClipboard _clipboard = new();
 
     // Keys that repeat while held, for editing text.
     private static readonly (KeyboardKey Raylib, Key Engine)[] s_repeating =
@@ -19,6 +39,8 @@ public sealed class InputBridge
         (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
     ];
 
     /// <summary>F11 went down this frame: the host toggles fullscreen.</summary>
@@ -26,6 +48,10 @@ public sealed class InputBridge
 
     public void Feed(InputState input)
     {
+        if (input.clipboard != _clipboard)
+        {
+            input.clipboard = _clipboard;
+        }
         for (int i = 0; i < s_keys.Length; i++)
         {
             var (rk, ek) = s_keys[i];
@@ -68,6 +94,27 @@ public sealed class InputBridge
             }
         }
 
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            for (int i = 0; i < s_pad.Length; i++)
+            {
+                var (rb, eb) = s_pad[i];
+                if (Raylib.IsGamepadButtonPressed(0, rb))
+                {
+                    input.PressButton(eb);
+                }
+                else if (Raylib.IsGamepadButtonReleased(0, rb))
+                {
+                    input.ReleaseButton(eb);
+                }
+            }
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.Scroll(wheel);
+        }
+
         Vector2 pointer = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -89,6 +136,10 @@ public sealed class InputBridge
         for (int i = 0; i < s_keys.Length; i++)
         {
             input.ReleaseKey(s_keys[i].Engine);
+        }
+        for (int i = 0; i < s_pad.Length; i++)
+        {
+            input.ReleaseButton(s_pad[i].Engine);
         }
     }
 
@@ -120,6 +171,8 @@ public sealed class InputBridge
         list.Add((KeyboardKey.Down, Key.Down));
         list.Add((KeyboardKey.Home, Key.Home));
         list.Add((KeyboardKey.End, Key.End));
+        list.Add((KeyboardKey.PageUp, Key.PageUp));
+        list.Add((KeyboardKey.PageDown, Key.PageDown));
         list.Add((KeyboardKey.LeftShift, Key.LeftShift));
         list.Add((KeyboardKey.RightShift, Key.RightShift));
         list.Add((KeyboardKey.LeftControl, Key.LeftControl));

@@ -8,8 +8,11 @@ using RColor = Raylib_cs.Color;
 
 namespace Brontavex.Desktop;
 
-/// <summary>Draws the canvases' graphics in their order, the controls over their images, and texts placed in the world.</summary>
-public sealed unsafe class UiRenderer
+/// <summary>
+/// The UI's painter on raylib: the canvases draw themselves through it (each graphic and control its
+/// own part), and it draws the texts placed in the world.
+/// </summary>
+public sealed unsafe class UiRenderer : IUiPainter
 {
     // Lines of a wrapped text sit this far apart, in text heights.
     private const float LineSpacing = 1.12f;
@@ -19,40 +22,29 @@ public sealed unsafe class UiRenderer
 
     private readonly FontCache _fonts;
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
-    private readonly List<string> _masks = new();
     private readonly Vector2[] _points = new Vector2[7];
+
+    // The roundness of the image being drawn.
+    private float _roundness = Roundness;
+    private readonly List<RectF> _clips = new();
 
     public UiRenderer(FontCache fonts)
     {
         _fonts = fonts;
-        _masks.Add("");
     }
 
-    /// <summary>Every graphic of the last layout, then an open drop-down list on top of everything.</summary>
+    /// <summary>Every canvas of the last layout, in order; the caret and selection measure with this font from now on.</summary>
     public void DrawCanvas(World world)
     {
-        var list = world.UI.DrawList;
-        for (int i = 0; i < list.Count; i++)
+        if (world.UI.textMeasure != this)
         {
-            var g = list[i];
-            switch (g)
-            {
-                case EImage image:
-                    DrawImage(image);
-                    DrawControlOver(image);
-                    break;
-                case Text text:
-                    DrawText(text);
-                    break;
-                case ProgressBar bar:
-                    DrawProgressBar(bar);
-                    break;
-            }
+            world.UI.textMeasure = this;
         }
-        var open = world.UI.expandedDropdown;
-        if (open != null && open.isActiveAndEnabled)
+        world.UI.Draw(this);
+        // A clip left open by a faulty control must not cut the next frame.
+        while (_clips.Count > 0)
         {
-            DrawOptionList(open, world.Input.pointerPosition);
+            PopClip();
         }
     }
 
@@ -85,13 +77,6 @@ public sealed unsafe class UiRenderer
     /// <summary>A line of text centred on a point, for the host's own messages.</summary>
     public void DrawCentered(string text, Vector2 centre, float pixels, RColor color) =>
         DrawString(text, text, new RectF(centre.X, centre.Y, 0f, 0f), pixels, TextAnchor.MiddleCenter, false, color, false);
-
-    private void DrawText(Text t)
-    {
-        var r = t.screenRect;
-        float px = t.fontSize * ScaleOf(t);
-        DrawString(t, t.text, r, px, t.alignment, t.wrap, RlConvert.ToRl(t.drawColor), t.shadow);
-    }
 
     private void DrawString(object owner, string text, RectF r, float px, TextAnchor align, bool wrap, RColor color, bool shadow)
     {
@@ -156,17 +141,118 @@ public sealed unsafe class UiRenderer
 
     private static float ScaleOf(Graphic g) => g.rect?.scale ?? 1f;
 
+    // ---- the painter ----
+
+    public float Width(string text, int start, int length, float pixels)
+    {
+        if (length <= 0 || !(pixels >= 1f))
+        {
+            return 0f;
+        }
+        var face = _fonts.Pick(pixels);
+        float scale = pixels / face.BaseSize;
+        float spacing = pixels * _fonts.SpacingPerPixel;
+        float width = 0f;
+        int count = 0;
+        int end = Math.Min(text.Length, start + length);
+        for (int i = Math.Max(0, start); i < end; i++)
+        {
+            char c = text[i];
+            int cp = c;
+            if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(c, text[i + 1]);
+                i++;
+            }
+            width += face.Advance(cp) * scale;
+            count++;
+        }
+        return count > 1 ? width + spacing * (count - 1) : width;
+    }
+
+    public void Rect(in RectF r, EColor color)
+    {
+        if (color.A > 0f && r.Width > 0f && r.Height > 0f)
+        {
+            Raylib.DrawRectangleRec(ToRect(r), RlConvert.ToRl(color));
+        }
+    }
+
+    public void RoundedRect(in RectF r, float radius, EColor color)
+    {
+        if (color.A > 0f && r.Width > 0f && r.Height > 0f)
+        {
+            Raylib.DrawRectangleRounded(ToRect(r), RoundnessFor(r, radius), 10, RlConvert.ToRl(color));
+        }
+    }
+
+    public void Outline(in RectF r, float radius, float thickness, EColor color)
+    {
+        if (color.A <= 0f || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+        if (radius <= 0f)
+        {
+            Raylib.DrawRectangleLinesEx(ToRect(r), thickness, RlConvert.ToRl(color));
+        }
+        else
+        {
+            Raylib.DrawRectangleRoundedLinesEx(ToRect(r), RoundnessFor(r, radius), 10, thickness, RlConvert.ToRl(color));
+        }
+    }
+
+    public void Circle(Vector2 centre, float radius, EColor color)
+    {
+        if (color.A > 0f && radius > 0f)
+        {
+            Raylib.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius), RlConvert.ToRl(color));
+        }
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color) => Triangle(a, b, c, RlConvert.ToRl(color));
+
+    public void Text(object owner, string text, in RectF r, float pixels, TextAnchor align, bool wrap, EColor color, bool shadow) =>
+        DrawString(owner, text, r, pixels, align, wrap, RlConvert.ToRl(color), shadow);
+
+    public void PushClip(in RectF r)
+    {
+        var clip = _clips.Count > 0 ? UIGeometry.Intersect(_clips[^1], r) : r;
+        _clips.Add(clip);
+        BeginScissor(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0)
+        {
+            BeginScissor(_clips[^1]);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>raylib's roundness is the corner radius over half the shorter side.</summary>
+    private static float RoundnessFor(in RectF r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
     // ---- images ----
 
-    private void DrawImage(EImage img)
+    public void Image(EImage img, in RectF r, EColor drawColor)
     {
-        var r = img.screenRect;
         if (r.Width <= 0f || r.Height <= 0f)
         {
             return;
         }
         float scale = ScaleOf(img);
-        var color = RlConvert.ToRl(img.drawColor);
+        _roundness = img.cornerRadius > 0f ? RoundnessFor(r, img.cornerRadius * scale) : Roundness;
+        var color = RlConvert.ToRl(drawColor);
         float angle = img.shape is ImageShape.Rectangle or ImageShape.Diamond or ImageShape.Arrow ? ScreenAngle(img.transform) : 0f;
         if (color.A > 0)
         {
@@ -202,7 +288,7 @@ public sealed unsafe class UiRenderer
                 }
                 break;
             case ImageShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(ToRect(r), Roundness, 10, color);
+                Raylib.DrawRectangleRounded(ToRect(r), _roundness, 10, color);
                 break;
             case ImageShape.Circle:
                 DrawEllipse(r, color);
@@ -252,18 +338,18 @@ public sealed unsafe class UiRenderer
                     Raylib.DrawCircleSector(c, MathF.Min(r.Width, r.Height) * 0.5f, -90f, end, Segments(MathF.Min(r.Width, r.Height) * 0.5f), color);
                     return;
                 }
-                BeginScissor(r);
+                PushClip(r);
                 Raylib.DrawCircleSector(c, MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f, -90f, end, 64, color);
-                Raylib.EndScissorMode();
+                PopClip();
                 return;
         }
     }
 
     private void Clipped(ImageShape shape, RectF full, RectF clip, RColor color)
     {
-        BeginScissor(clip);
+        PushClip(clip);
         DrawShape(shape, full, color, 0f);
-        Raylib.EndScissorMode();
+        PopClip();
     }
 
     private void DrawOutline(ImageShape shape, RectF r, RColor color, float thickness, float angle)
@@ -274,7 +360,7 @@ public sealed unsafe class UiRenderer
                 Raylib.DrawRectangleLinesEx(ToRect(r), thickness, color);
                 break;
             case ImageShape.RoundedRectangle:
-                Raylib.DrawRectangleRoundedLinesEx(ToRect(r), Roundness, 10, thickness, color);
+                Raylib.DrawRectangleRoundedLinesEx(ToRect(r), _roundness, 10, thickness, color);
                 break;
             case ImageShape.Circle:
                 float radius = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -411,194 +497,5 @@ public sealed unsafe class UiRenderer
         int w = (int)MathF.Ceiling(r.XMax) - x;
         int h = (int)MathF.Ceiling(r.YMax) - y;
         Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
-    }
-
-    // ---- bars and controls ----
-
-    private static void DrawProgressBar(ProgressBar bar)
-    {
-        var r = bar.screenRect;
-        if (r.Width <= 0f || r.Height <= 0f)
-        {
-            return;
-        }
-        var back = bar.drawColor;
-        if (back.A > 0f)
-        {
-            Raylib.DrawRectangleRec(ToRect(r), RlConvert.ToRl(back));
-        }
-        if (bar.value > 0f)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * bar.value, r.Height), RlConvert.ToRl(RlConvert.Multiply(bar.fillColor, bar.tint)));
-        }
-    }
-
-    private void DrawControlOver(EImage img)
-    {
-        var components = img.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.isDestroyed || !c.enabled)
-            {
-                continue;
-            }
-            switch (c)
-            {
-                case Slider s:
-                    DrawSlider(s, img);
-                    return;
-                case Dropdown d:
-                    DrawDropdown(d, img);
-                    return;
-                case InputField f:
-                    DrawInputField(f, img);
-                    return;
-            }
-        }
-    }
-
-    private static void DrawSlider(Slider s, EImage track)
-    {
-        var r = track.screenRect;
-        if (r.Width <= 0f || r.Height <= 0f)
-        {
-            return;
-        }
-        float scale = ScaleOf(track);
-        float t = Math.Clamp(s.normalizedValue, 0f, 1f);
-        var tint = track.tint;
-        var fill = RlConvert.ToRl(RlConvert.Multiply(s.fillColor, tint));
-        var part = new Rectangle(r.X, r.Y, r.Width * t, r.Height);
-        if (t > 0f)
-        {
-            if (track.shape == ImageShape.RoundedRectangle)
-            {
-                Raylib.DrawRectangleRounded(part, 0.5f, 10, fill);
-            }
-            else
-            {
-                Raylib.DrawRectangleRec(part, fill);
-            }
-        }
-        var centre = new Vector2(r.X + r.Width * t, r.Y + r.Height * 0.5f);
-        float radius = MathF.Max(r.Height * 0.8f, 8f * scale);
-        int segments = Segments(radius);
-        Raylib.DrawCircleSector(centre + new Vector2(0f, MathF.Max(1f, 2f * scale)), radius, 0f, 360f, segments, new RColor((byte)0, (byte)0, (byte)0, (byte)70));
-        Raylib.DrawCircleSector(centre, radius, 0f, 360f, segments, RlConvert.ToRl(RlConvert.Multiply(s.handleColor, tint)));
-    }
-
-    private void DrawDropdown(Dropdown d, EImage box)
-    {
-        var r = box.screenRect;
-        if (r.Width <= 0f || r.Height <= 0f)
-        {
-            return;
-        }
-        float scale = ScaleOf(box);
-        float pad = r.Height * 0.3f;
-        float arrow = r.Height * 0.32f;
-        var textColor = RlConvert.ToRl(RlConvert.Multiply(d.textColor, box.tint));
-        var caption = new RectF(r.X + pad, r.Y, MathF.Max(0f, r.Width - pad * 3f - arrow), r.Height);
-        DrawString(d, d.captionText, caption, d.fontSize * scale, TextAnchor.MiddleLeft, false, textColor, false);
-
-        // A small triangle that points down while closed and up while open.
-        float cx = r.XMax - pad - arrow * 0.5f;
-        float cy = r.Y + r.Height * 0.5f;
-        float half = arrow * 0.5f;
-        float dir = d.expanded ? -1f : 1f;
-        Triangle(new Vector2(cx - half, cy - dir * half * 0.5f), new Vector2(cx + half, cy - dir * half * 0.5f), new Vector2(cx, cy + dir * half * 0.6f), textColor);
-    }
-
-    private void DrawOptionList(Dropdown d, Vector2 pointer)
-    {
-        var box = d.gameObject.GetComponent<EImage>();
-        var baseColor = box != null ? box.drawColor.WithAlpha(1f) : EColor.White;
-        float scale = d.gameObject.GetComponent<UIRect>()?.scale ?? 1f;
-        var textColor = RlConvert.ToRl(d.textColor);
-        var plain = RlConvert.ToRl(baseColor);
-        var chosen = RlConvert.ToRl(EColor.Lerp(baseColor, new EColor(0.55f, 0.7f, 1f), 0.35f));
-        var hover = RlConvert.ToRl(EColor.Lerp(baseColor, EColor.Black, 0.12f));
-        var edge = new RColor((byte)0, (byte)0, (byte)0, (byte)90);
-        float thickness = MathF.Max(1f, 2f * scale);
-        var options = d.options;
-        for (int i = 0; i < options.Count; i++)
-        {
-            var r = d.OptionRect(i);
-            if (r.Width <= 0f || r.Height <= 0f)
-            {
-                continue;
-            }
-            var back = r.Contains(pointer) ? hover : i == d.value ? chosen : plain;
-            Raylib.DrawRectangleRec(ToRect(r), back);
-            Raylib.DrawRectangleLinesEx(ToRect(r), thickness, edge);
-            float pad = r.Height * 0.3f;
-            var inner = new RectF(r.X + pad, r.Y, MathF.Max(0f, r.Width - pad * 2f), r.Height);
-            string option = options[i];
-            DrawString(option, option, inner, d.fontSize * scale, TextAnchor.MiddleLeft, false, textColor, false);
-        }
-    }
-
-    private void DrawInputField(InputField f, EImage box)
-    {
-        var r = box.screenRect;
-        if (r.Width <= 0f || r.Height <= 0f)
-        {
-            return;
-        }
-        float scale = ScaleOf(box);
-        float px = f.fontSize * scale;
-        if (!(px >= 1f))
-        {
-            return;
-        }
-        float pad = MathF.Max(r.Height * 0.25f, 4f);
-        var inner = new RectF(r.X + pad, r.Y, MathF.Max(0f, r.Width - pad * 2f), r.Height);
-        bool empty = f.text.Length == 0;
-        string shown = empty ? f.placeholder : f.contentType is InputContentType.Pin or InputContentType.Password ? Mask(f.text.Length) : f.text;
-        var color = RlConvert.Multiply(f.textColor, box.tint);
-        var drawColor = empty ? RlConvert.ToRl(color, 0.45f) : RlConvert.ToRl(color);
-
-        float width = 0f;
-        if (shown.Length > 0)
-        {
-            var face = _fonts.Pick(px);
-            float spacing = px * _fonts.SpacingPerPixel;
-            var layout = LayoutFor(f);
-            layout.Update(shown, face, px, spacing, inner.Width, wrap: false);
-            width = layout.MaxLineWidth;
-            bool visible = drawColor.A > 0;
-            if (width > inner.Width && !empty)
-            {
-                // Keep the end of a long entry, where typing happens, in view.
-                if (visible)
-                {
-                    BeginScissor(inner);
-                    DrawLayout(layout, face, new RectF(inner.XMax - width, inner.Y, width, inner.Height), px, spacing, TextAnchor.MiddleLeft, drawColor, false);
-                    Raylib.EndScissorMode();
-                }
-                width = inner.Width;
-            }
-            else if (visible)
-            {
-                DrawLayout(layout, face, inner, px, spacing, TextAnchor.MiddleLeft, drawColor, false);
-            }
-        }
-        if (f.isFocused && ((long)(Raylib.GetTime() * 2.0) & 1) == 0)
-        {
-            float x = inner.X + (empty ? 0f : MathF.Min(width, inner.Width)) + MathF.Max(1f, px * 0.05f);
-            float h = px * 0.9f;
-            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x), MathF.Round(r.Y + (r.Height - h) * 0.5f), MathF.Max(1f, MathF.Round(px * 0.07f)), h), RlConvert.ToRl(color));
-        }
-    }
-
-    /// <summary>Stars for secret content, one string per length, made once.</summary>
-    private string Mask(int length)
-    {
-        while (_masks.Count <= length)
-        {
-            _masks.Add(new string('*', _masks.Count));
-        }
-        return _masks[length];
     }
 }

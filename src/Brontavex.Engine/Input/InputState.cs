@@ -10,6 +10,8 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadButton> _padDown = new();
 
     public Vector2 pointerPosition { get; private set; }
 
@@ -22,6 +24,16 @@ public sealed class InputState
     /// <summary>The UI took this frame's pointer press (a control was under it).</summary>
     public bool pointerOverUI { get; internal set; }
 
+    /// <summary>Wheel notches turned this frame; positive away from the user (scrolls up).</summary>
+    public float scrollDelta { get; private set; }
+
+    /// <summary>Where copy and paste go: the system's on the desktop, an in-memory one elsewhere.</summary>
+    public IClipboard clipboard { get; set; } = new MemoryClipboard();
+
+    public bool shift => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+
+    public bool control => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
+
     /// <summary>Characters typed this frame, for text inputs.</summary>
     public string typedText => _typed.ToString();
 
@@ -33,7 +45,43 @@ public sealed class InputState
 
     public bool GetKeyUp(Key k) => _up.Contains(k);
 
-    public bool anyKeyDown => _down.Count > 0 || pointerDownThisFrame;
+    public bool anyKeyDown => _down.Count > 0 || _padDown.Count > 0 || pointerDownThisFrame;
+
+    public bool GetButton(GamepadButton b) => _padHeld.Contains(b);
+
+    public bool GetButtonDown(GamepadButton b) => _padDown.Contains(b);
+
+    /// <summary>Whether the keys or pad buttons of an interface action went down this frame.</summary>
+    public bool GetActionDown(UiAction action) => action switch
+    {
+        UiAction.Up => _down.Contains(Key.Up) || _padDown.Contains(GamepadButton.DPadUp),
+        UiAction.Down => _down.Contains(Key.Down) || _padDown.Contains(GamepadButton.DPadDown),
+        UiAction.Left => _down.Contains(Key.Left) || _padDown.Contains(GamepadButton.DPadLeft),
+        UiAction.Right => _down.Contains(Key.Right) || _padDown.Contains(GamepadButton.DPadRight),
+        UiAction.Submit => _down.Contains(Key.Enter) || _down.Contains(Key.Space) || _padDown.Contains(GamepadButton.South),
+        UiAction.Cancel => _down.Contains(Key.Escape) || _padDown.Contains(GamepadButton.East),
+        UiAction.Next => _down.Contains(Key.Tab) && !shift,
+        UiAction.Previous => _down.Contains(Key.Tab) && shift,
+        _ => false,
+    };
+
+    public void PressButton(GamepadButton b)
+    {
+        if (_padHeld.Add(b))
+        {
+            _padDown.Add(b);
+        }
+    }
+
+    public void ReleaseButton(GamepadButton b) => _padHeld.Remove(b);
+
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            scrollDelta += notches;
+        }
+    }
 
     public void PressKey(Key k)
     {
@@ -76,6 +124,8 @@ public sealed class InputState
         _down.Clear();
         _up.Clear();
         _typed.Clear();
+        _padDown.Clear();
+        scrollDelta = 0f;
         pointerDownThisFrame = false;
         pointerUpThisFrame = false;
     }

@@ -9,4 +9,5 @@ public enum Key
     Left, Right, Up, Down, Home, End,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    PageUp, PageDown,
 }

@@ -37,4 +37,19 @@ public sealed class Image : Graphic
     }
 
     public Color outlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Corner radius of a rounded rectangle in canvas units; 0 for a quarter of the shorter side.</summary>
+    public float cornerRadius { get; set; }
+
+    /// <summary>The corner radius in pixels as drawn at a rectangle.</summary>
+    public float CornerPixels(in RectF r) => cornerRadius > 0f ? cornerRadius * (rect?.scale ?? 1f) : MathF.Min(r.Width, r.Height) * 0.25f;
+
+    protected internal override void Draw(IUiPainter painter)
+    {
+        var r = screenRect;
+        if (r.Width > 0f && r.Height > 0f)
+        {
+            painter.Image(this, r, drawColor);
+        }
+    }
 }

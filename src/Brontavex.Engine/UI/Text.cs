@@ -19,4 +19,12 @@ public sealed class Text : Graphic
 
     /// <summary>Dark edge that keeps text readable on bright backgrounds.</summary>
     public bool shadow { get; set; } = true;
+
+    protected internal override void Draw(IUiPainter painter)
+    {
+        if (text.Length > 0)
+        {
+            painter.Text(this, text, screenRect, fontSize * (rect?.scale ?? 1f), alignment, wrap, drawColor, shadow);
+        }
+    }
 }

@@ -36,6 +36,15 @@ public sealed class UIRect : Component
     /// <summary>Screen pixels per canvas unit at the last layout.</summary>
     public float scale { get; internal set; } = 1f;
 
+    /// <summary>Keeps its own anchors inside a layout group instead of being placed by it.</summary>
+    public bool ignoreLayout { get; set; }
+
+    internal void Placed(in RectF r, float s)
+    {
+        screenRect = r;
+        scale = s;
+    }
+
     /// <summary>Fills the parent, inset by the given canvas units.</summary>
     public UIRect Stretch(float inset = 0f)
     {
@@ -66,6 +75,22 @@ public sealed class UIRect : Component
         float maxY = parent.Y + parent.Height * anchorMax.Y;
         float w = (maxX - minX) + sizeDelta.X * s;
         float h = (maxY - minY) + sizeDelta.Y * s;
+        var group = UISystem.GroupOf(gameObject);
+        if (group != null && group.fitToContent != FitAxes.None)
+        {
+            // A side that fits its content is as large as the content, placed from its first anchor.
+            var content = group.ContentSize();
+            if ((group.fitToContent & FitAxes.Width) != 0)
+            {
+                maxX = minX;
+                w = content.X * s;
+            }
+            if ((group.fitToContent & FitAxes.Height) != 0)
+            {
+                maxY = minY;
+                h = content.Y * s;
+            }
+        }
         float refX = minX + (maxX - minX) * pivot.X;
         float refY = minY + (maxY - minY) * pivot.Y;
         float x = refX + anchoredPosition.X * s - w * pivot.X;

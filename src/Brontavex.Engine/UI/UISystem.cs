@@ -2,107 +2,111 @@ using System.Numerics;
 
 namespace Brontavex.Engine;
 
-/// <summary>Lays out the canvases, hands the pointer and typed text to the controls, and lists what to draw.</summary>
+/// <summary>
+/// Lays out the canvases (anchors, layout groups, scroll views and their clips), hands the pointer,
+/// the wheel, the keys and the pad to the controls, keeps the focus, and draws through a painter.
+/// </summary>
 public sealed class UISystem
 {
+    // A press that moves this many pixels inside a scroll view becomes a scroll instead of a press.
+    private const float DragThreshold = 10f;
+
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _drawList = new();
+    private readonly List<DrawEntry> _entries = new();
+    private readonly List<RectF> _clips = new();
+    private readonly List<Selectable> _focusables = new();
     private readonly PointerEvent _event = new();
     private static readonly Comparison<Canvas> s_byOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
     private GameObject? _pressedObject;
     private Selectable? _pressedControl;
     private Slider? _dragging;
+    private InputField? _selecting;
+    private ScrollView? _dragScroll;
+    private ScrollView? _barDrag;
+    private bool _scrolling;
+    private float _scrollStart;
+    private Vector2 _pressAt;
+    private Selectable? _hovered;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
-    internal UISystem(World world) => _world = world;
+    private readonly record struct DrawEntry(Graphic? Graphic, ScrollView? Bar, int Clip);
+
+    internal UISystem(World world)
+    {
+        _world = world;
+        Popups = new Popups(world);
+    }
 
     public Dropdown? expandedDropdown { get; private set; }
 
-    public InputField? focusedInput { get; private set; }
+    /// <summary>The control that has the keyboard and pad focus.</summary>
+    public Selectable? focused { get; private set; }
 
-    /// <summary>Graphics in drawing order (later on top), as of the last layout.</summary>
+    /// <summary>Whether the focus ring shows (the focus came from the keys or the pad).</summary>
+    public bool focusVisible { get; private set; }
+
+    public InputField? focusedInput => focused as InputField;
+
+    /// <summary>The dialog and the toast any screen can show.</summary>
+    public Popups Popups { get; }
+
+    /// <summary>Widths of text for the caret; the desktop sets its font's.</summary>
+    public ITextMeasure textMeasure { get; set; } = new ApproxTextMeasure();
+
+    public Color focusRingColor { get; set; } = UiTheme.Focus;
+
+    /// <summary>Graphics in drawing order (later on top), as of the last layout; what clips hide is not in it.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
     internal void RegisterCanvas(Canvas c) => _canvases.Add(c);
 
     internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Computes every rectangle for the current screen size and rebuilds the drawing order.</summary>
-    public void Layout()
-    {
-        _drawList.Clear();
-        if (_canvases.Count > 1)
-        {
-            _canvases.Sort(s_byOrder);
-        }
-        var screen = _world.ScreenSize;
-        var root = new RectF(0f, 0f, screen.X, screen.Y);
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (!canvas.isActiveAndEnabled)
-            {
-                continue;
-            }
-            float s = canvas.ComputeScale(screen);
-            canvas.scaleFactor = s;
-            var cr = canvas.gameObject.GetComponent<UIRect>();
-            if (cr != null)
-            {
-                cr.screenRect = root;
-                cr.scale = s;
-            }
-            LayoutChildren(canvas.gameObject, root, s, includeSelf: true);
-        }
-    }
+    // ---- finding things on objects ----
 
-    private void LayoutChildren(GameObject go, RectF parentRect, float s, bool includeSelf)
+    internal static bool IsPointerHandler(GameObject? go)
     {
-        if (includeSelf)
+        if (go == null)
         {
-            AddGraphics(go);
+            return false;
         }
-        for (int i = 0; i < go.childCount; i++)
-        {
-            var child = go.GetChild(i);
-            if (!child.activeSelf)
-            {
-                continue;
-            }
-            var r = child.GetComponent<UIRect>();
-            var rect = parentRect;
-            if (r != null)
-            {
-                rect = r.Compute(parentRect, s);
-                r.screenRect = rect;
-                r.scale = s;
-            }
-            AddGraphics(child);
-            LayoutChildren(child, rect, s, includeSelf: false);
-        }
-    }
-
-    private void AddGraphics(GameObject go)
-    {
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Graphic g && g.visible)
+            var c = list[i];
+            if (!c.isDestroyed && c.enabledRaw && (c is Selectable || c is ScrollView || c is IPointerDownHandler || c is IPointerUpHandler || c is IPointerClickHandler))
             {
-                _drawList.Add(g);
+                return true;
             }
         }
+        return false;
     }
 
-    /// <summary>The topmost graphic under a screen point that catches the pointer.</summary>
-    public Graphic? HitTest(Vector2 p)
+    internal static LayoutGroup? GroupOf(GameObject go) => Find<LayoutGroup>(go);
+
+    private static T? Find<T>(GameObject o) where T : class
     {
-        for (int i = _drawList.Count - 1; i >= 0; i--)
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
         {
-            var g = _drawList[i];
-            if (g.raycastTarget && g.visible && g.screenRect.Contains(p))
+            if (list[i] is T t && !list[i].isDestroyed && list[i].enabledRaw)
             {
-                return g;
+                return t;
+            }
+        }
+        return null;
+    }
+
+    private static ScrollView? ScrollOf(GameObject? o)
+    {
+        for (; o != null; o = o.parent)
+        {
+            var s = Find<ScrollView>(o);
+            if (s != null)
+            {
+                return s;
             }
         }
         return null;
@@ -125,18 +129,191 @@ public sealed class UISystem
         return null;
     }
 
-    private static T? Find<T>(GameObject o) where T : class
+    // ---- layout ----
+
+    /// <summary>Computes every rectangle for the current screen size and rebuilds the drawing order.</summary>
+    public void Layout()
     {
-        var list = o.components;
+        _drawList.Clear();
+        _entries.Clear();
+        _clips.Clear();
+        if (_canvases.Count > 1)
+        {
+            _canvases.Sort(s_byOrder);
+        }
+        var screen = _world.ScreenSize;
+        var root = new RectF(0f, 0f, screen.X, screen.Y);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.isActiveAndEnabled)
+            {
+                continue;
+            }
+            float s = canvas.ComputeScale(screen);
+            canvas.scaleFactor = s;
+            var cr = canvas.gameObject.GetComponent<UIRect>();
+            cr?.Placed(root, s);
+            AddGraphics(canvas.gameObject, root, -1);
+            LayoutChildren(canvas.gameObject, root, s, -1);
+        }
+    }
+
+    private void LayoutChildren(GameObject go, RectF rect, float s, int clip)
+    {
+        var group = GroupOf(go);
+        group?.Arrange(rect, s);
+        var scroll = Find<ScrollView>(go);
+        int childClip = clip;
+        if (scroll != null)
+        {
+            scroll.SetViewport(rect, s);
+            _clips.Add(clip >= 0 ? UIGeometry.Intersect(_clips[clip], rect) : rect);
+            childClip = _clips.Count - 1;
+        }
+        for (int i = 0; i < go.childCount; i++)
+        {
+            var child = go.GetChild(i);
+            if (!child.activeSelf)
+            {
+                continue;
+            }
+            var r = child.GetComponent<UIRect>();
+            var childRect = rect;
+            if (r != null)
+            {
+                childRect = group != null && !r.ignoreLayout ? r.screenRect : r.Compute(rect, s);
+                if (scroll != null && scroll.content == child)
+                {
+                    scroll.SetContentHeight(childRect.Height);
+                    childRect = new RectF(childRect.X, childRect.Y - scroll.scrollPosition * s, childRect.Width, childRect.Height);
+                }
+                r.Placed(childRect, s);
+            }
+            AddGraphics(child, childRect, childClip);
+            LayoutChildren(child, childRect, s, childClip);
+        }
+        if (scroll != null)
+        {
+            _entries.Add(new DrawEntry(null, scroll, clip));
+        }
+    }
+
+    private void AddGraphics(GameObject go, in RectF rect, int clip)
+    {
+        // Outside its scroll view: neither drawn nor hit.
+        if (clip >= 0 && !UIGeometry.Overlaps(rect, _clips[clip]))
+        {
+            return;
+        }
+        var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is T t && !list[i].isDestroyed && list[i].enabledRaw)
+            if (list[i] is Graphic g && g.visible)
             {
-                return t;
+                g.clipRect = clip >= 0 ? _clips[clip] : null;
+                _drawList.Add(g);
+                _entries.Add(new DrawEntry(g, null, clip));
+            }
+        }
+    }
+
+    /// <summary>The topmost graphic under a screen point that catches the pointer.</summary>
+    public Graphic? HitTest(Vector2 p)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var g = _drawList[i];
+            if (g.visible && g.screenRect.Contains(p) && (g.clipRect is not RectF c || c.Contains(p)) && g.raycastTarget)
+            {
+                return g;
             }
         }
         return null;
     }
+
+    // ---- drawing ----
+
+    /// <summary>Draws the last layout: graphics, the controls over them, scroll bars, the focus ring, an open list.</summary>
+    public void Draw(IUiPainter painter)
+    {
+        int clip = -1;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Clip != clip)
+            {
+                if (clip >= 0)
+                {
+                    painter.PopClip();
+                }
+                if (e.Clip >= 0)
+                {
+                    painter.PushClip(_clips[e.Clip]);
+                }
+                clip = e.Clip;
+            }
+            if (e.Bar != null)
+            {
+                e.Bar.DrawBar(painter);
+                continue;
+            }
+            var g = e.Graphic!;
+            g.Draw(painter);
+            DrawControls(g, painter);
+        }
+        if (clip >= 0)
+        {
+            painter.PopClip();
+        }
+        DrawFocusRing(painter);
+        var open = expandedDropdown;
+        if (open != null && open.isActiveAndEnabled)
+        {
+            open.DrawList(painter, _world.Input.pointerPosition);
+        }
+    }
+
+    private static void DrawControls(Graphic g, IUiPainter painter)
+    {
+        var list = g.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Selectable s && !s.isDestroyed && s.enabledRaw && s.graphic == g)
+            {
+                s.DrawOver(painter, g);
+            }
+        }
+    }
+
+    private void DrawFocusRing(IUiPainter painter)
+    {
+        var f = focused;
+        // A text input being edited always shows where the typing goes.
+        if (f == null || !f.isActiveAndEnabled || !(focusVisible || f is InputField))
+        {
+            return;
+        }
+        var g = f.graphic;
+        if (g == null || !g.visible || !_drawList.Contains(g))
+        {
+            return;
+        }
+        float s = g.rect?.scale ?? 1f;
+        var r = UIGeometry.Grow(g.screenRect, 5f * s);
+        if (g.clipRect is RectF c)
+        {
+            painter.PushClip(c);
+        }
+        float radius = g is Image { shape: ImageShape.RoundedRectangle } img ? img.CornerPixels(g.screenRect) + 5f * s : 4f * s;
+        painter.Outline(r, radius, MathF.Max(2f, 3f * s), focusRingColor);
+        if (g.clipRect != null)
+        {
+            painter.PopClip();
+        }
+    }
+
+    // ---- drop-downs and focus ----
 
     internal void Expand(Dropdown d)
     {
@@ -146,6 +323,7 @@ public sealed class UISystem
         }
         expandedDropdown = d;
         d.expanded = true;
+        d.Opened();
     }
 
     internal void Collapse(Dropdown d)
@@ -157,62 +335,299 @@ public sealed class UISystem
         }
     }
 
-    internal void Focus(InputField f)
+    /// <summary>Gives a control the focus; the ring shows when asked (keyboard and pad navigation).</summary>
+    public void Focus(Selectable s, bool showRing = true)
     {
-        if (focusedInput == f)
+        if (focused == s)
         {
+            focusVisible = showRing;
             return;
         }
         Unfocus();
-        focusedInput = f;
-        f.isFocused = true;
+        focused = s;
+        s.hasFocus = true;
+        focusVisible = showRing;
+        if (s is InputField f)
+        {
+            f.BeginEdit(selectAll: showRing);
+        }
+        var g = s.graphic;
+        if (g != null)
+        {
+            ScrollOf(s.gameObject.parent)?.ScrollIntoView(g.screenRect);
+        }
     }
 
-    internal void Unfocus()
+    public void Unfocus()
     {
-        var f = focusedInput;
-        focusedInput = null;
-        f?.EndEdit();
+        var f = focused;
+        focused = null;
+        focusVisible = false;
+        if (f != null)
+        {
+            f.hasFocus = false;
+            (f as InputField)?.EndEdit();
+        }
     }
+
+    /// <summary>Moves the focus to the next (or previous) control of the topmost canvas that has any.</summary>
+    public void MoveFocus(int by)
+    {
+        CollectFocusables();
+        int n = _focusables.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        int at = focused != null ? _focusables.IndexOf(focused) : -1;
+        int next = at < 0 ? (by > 0 ? 0 : n - 1) : ((at + by) % n + n) % n;
+        Focus(_focusables[next], showRing: true);
+    }
+
+    /// <summary>The controls Tab visits, in the order they are drawn.</summary>
+    public IReadOnlyList<Selectable> Focusables()
+    {
+        CollectFocusables();
+        return _focusables;
+    }
+
+    private void CollectFocusables()
+    {
+        _focusables.Clear();
+        for (int i = _canvases.Count - 1; i >= 0 && _focusables.Count == 0; i--)
+        {
+            var c = _canvases[i];
+            if (c.isActiveAndEnabled)
+            {
+                Collect(c.gameObject);
+            }
+        }
+    }
+
+    private void Collect(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Selectable s && s.enabledRaw && !s.isDestroyed && s.interactable && s.focusable)
+            {
+                _focusables.Add(s);
+                break;
+            }
+        }
+        for (int i = 0; i < go.childCount; i++)
+        {
+            var child = go.GetChild(i);
+            if (child.activeSelf)
+            {
+                Collect(child);
+            }
+        }
+    }
+
+    // ---- the frame's input ----
 
     internal void ProcessInput()
     {
         Layout();
         var input = _world.Input;
         input.pointerOverUI = false;
+        if (focused != null && (focused.isDestroyed || !focused.isActiveAndEnabled || !focused.interactable))
+        {
+            Unfocus();
+        }
+        if (expandedDropdown != null && !expandedDropdown.isActiveAndEnabled)
+        {
+            Collapse(expandedDropdown);
+        }
+        Keys(input);
         if (input.pointerDownThisFrame)
         {
             PointerDown(input.pointerPosition);
         }
-        if (_dragging != null && input.pointerHeld)
+        if (input.pointerHeld)
         {
-            if (_dragging.interactable && _dragging.isActiveAndEnabled)
-            {
-                _dragging.SetFromPointer(input.pointerPosition.X, _dragging.gameObject.GetComponent<UIRect>()?.screenRect ?? default);
-            }
+            PointerHeld(input.pointerPosition);
         }
         if (input.pointerUpThisFrame)
         {
             PointerUp(input.pointerPosition);
         }
-        Typing(input);
+        if (input.scrollDelta != 0f)
+        {
+            Wheel(input.pointerPosition, input.scrollDelta);
+        }
+        // Hover follows a pointer that moves on its own (a mouse); a tap leaves no highlight behind.
+        var at = input.pointerPosition;
+        if (input.pointerDownThisFrame || input.pointerUpThisFrame)
+        {
+            SetHover(null);
+        }
+        else if (!input.pointerHeld && (at != _lastPointer || input.scrollDelta != 0f))
+        {
+            Hover(at);
+        }
+        _lastPointer = at;
+    }
+
+    private void Keys(InputState input)
+    {
+        var open = expandedDropdown;
+        if (open != null)
+        {
+            if (input.GetActionDown(UiAction.Cancel))
+            {
+                Collapse(open);
+                return;
+            }
+            if (input.GetActionDown(UiAction.Up))
+            {
+                open.MoveHighlight(-1);
+            }
+            if (input.GetActionDown(UiAction.Down))
+            {
+                open.MoveHighlight(1);
+            }
+            if (input.GetActionDown(UiAction.Submit))
+            {
+                open.Choose(open.highlightIndex);
+                return;
+            }
+            if (!input.GetActionDown(UiAction.Next) && !input.GetActionDown(UiAction.Previous))
+            {
+                return;
+            }
+            Collapse(open);
+        }
+        if (Popups.dialogOpen && input.GetActionDown(UiAction.Cancel))
+        {
+            Popups.CancelDialog();
+            return;
+        }
+        if (input.GetActionDown(UiAction.Next))
+        {
+            MoveFocus(1);
+            return;
+        }
+        if (input.GetActionDown(UiAction.Previous))
+        {
+            MoveFocus(-1);
+            return;
+        }
+        var f = focused;
+        if (f is InputField field)
+        {
+            // A pad has no Tab: its up and down leave a text input; the arrow keys stay with the caret.
+            if (input.GetButtonDown(GamepadButton.DPadDown) || input.GetButtonDown(GamepadButton.DPadUp))
+            {
+                MoveFocus(input.GetButtonDown(GamepadButton.DPadDown) ? 1 : -1);
+                return;
+            }
+            Edit(field, input);
+            return;
+        }
+        if (f == null)
+        {
+            // The pad starts the focus; the arrows are the game's until Tab has focused something.
+            if (input.GetButtonDown(GamepadButton.DPadDown) || input.GetButtonDown(GamepadButton.DPadRight))
+            {
+                MoveFocus(1);
+            }
+            else if (input.GetButtonDown(GamepadButton.DPadUp) || input.GetButtonDown(GamepadButton.DPadLeft))
+            {
+                MoveFocus(-1);
+            }
+            return;
+        }
+        if (input.GetActionDown(UiAction.Submit))
+        {
+            focusVisible = true;
+            _world.SafeCall(f, static x => ((Selectable)x).Submit());
+            return;
+        }
+        for (var a = UiAction.Up; a <= UiAction.Right; a++)
+        {
+            if (input.GetActionDown(a) && !f.Navigate(a))
+            {
+                MoveFocus(a is UiAction.Up or UiAction.Left ? -1 : 1);
+                return;
+            }
+        }
+    }
+
+    private void Edit(InputField f, InputState input)
+    {
+        bool shift = input.shift;
+        if (input.control)
+        {
+            if (input.GetKeyDown(Key.A))
+            {
+                f.SelectAll();
+            }
+            if (input.GetKeyDown(Key.C))
+            {
+                f.Copy();
+            }
+            if (input.GetKeyDown(Key.X))
+            {
+                f.Cut();
+            }
+            if (input.GetKeyDown(Key.V))
+            {
+                f.Paste();
+            }
+        }
+        else if (input.HasTypedText)
+        {
+            f.Insert(input.typedText);
+        }
+        if (input.GetKeyDown(Key.Backspace))
+        {
+            f.DeleteBackward();
+        }
+        if (input.GetKeyDown(Key.Delete))
+        {
+            f.DeleteForward();
+        }
+        if (input.GetKeyDown(Key.Left))
+        {
+            f.MoveLeft(shift);
+        }
+        if (input.GetKeyDown(Key.Right))
+        {
+            f.MoveRight(shift);
+        }
+        if (input.GetKeyDown(Key.Home))
+        {
+            f.MoveCaret(0, shift);
+        }
+        if (input.GetKeyDown(Key.End))
+        {
+            f.MoveCaret(f.text.Length, shift);
+        }
+        if (input.GetKeyDown(Key.Enter))
+        {
+            f.SubmitEdit();
+            if (focused == f)
+            {
+                Unfocus();
+            }
+        }
     }
 
     private void PointerDown(Vector2 p)
     {
         _event.position = p;
+        _pressAt = p;
         var open = expandedDropdown;
         if (open != null)
         {
             _world.Input.pointerOverUI = true;
-            for (int i = 0; i < open.options.Count; i++)
+            int option = open.OptionAt(p);
+            if (option >= 0)
             {
-                if (open.OptionRect(i).Contains(p))
-                {
-                    Collapse(open);
-                    open.value = i;
-                    return;
-                }
+                open.Choose(option);
+                return;
             }
             // A press outside the open list only closes it.
             Collapse(open);
@@ -221,7 +636,7 @@ public sealed class UISystem
         var hit = HitTest(p);
         if (hit == null)
         {
-            if (focusedInput != null)
+            if (focused != null)
             {
                 Unfocus();
             }
@@ -229,16 +644,25 @@ public sealed class UISystem
         }
         _world.Input.pointerOverUI = true;
         var target = HandlerOf(hit);
-        if (focusedInput != null && (target == null || Find<InputField>(target) != focusedInput))
+        var control = target != null ? Find<Selectable>(target) : null;
+        if (focused != null && control != focused)
         {
             Unfocus();
         }
+        var scroll = ScrollOf(hit.gameObject);
+        if (scroll != null && scroll.BarContains(p))
+        {
+            _barDrag = scroll;
+            scroll.BeginBarDrag(p);
+            return;
+        }
+        _dragScroll = scroll;
+        _scrollStart = scroll?.scrollPosition ?? 0f;
         if (target == null)
         {
             return;
         }
         _pressedObject = target;
-        var control = Find<Selectable>(target);
         _pressedControl = control;
         if (control != null && control.interactable)
         {
@@ -253,7 +677,13 @@ public sealed class UISystem
                     Expand(d);
                     break;
                 case InputField f:
-                    Focus(f);
+                    bool extend = _world.Input.shift && focused == f;
+                    if (focused != f)
+                    {
+                        Focus(f, showRing: false);
+                    }
+                    f.MoveCaret(f.IndexAt(p.X), extend);
+                    _selecting = f;
                     break;
             }
         }
@@ -267,6 +697,48 @@ public sealed class UISystem
         }
     }
 
+    private void PointerHeld(Vector2 p)
+    {
+        if (_barDrag != null)
+        {
+            _barDrag.DragBar(p);
+            return;
+        }
+        if (_dragging != null)
+        {
+            if (_dragging.interactable && _dragging.isActiveAndEnabled)
+            {
+                _dragging.SetFromPointer(p.X, _dragging.gameObject.GetComponent<UIRect>()?.screenRect ?? default);
+            }
+            return;
+        }
+        if (_selecting != null)
+        {
+            if (_selecting.hasFocus)
+            {
+                _selecting.MoveCaret(_selecting.IndexAt(p.X), extend: true);
+            }
+            return;
+        }
+        var scroll = _dragScroll;
+        if (scroll == null || !scroll.isActiveAndEnabled)
+        {
+            return;
+        }
+        if (!_scrolling && MathF.Abs(p.Y - _pressAt.Y) >= DragThreshold && scroll.canScroll)
+        {
+            // The press becomes a scroll: what was pressed is let go without a click.
+            _scrolling = true;
+            _pressedControl?.SetPressed(false);
+            _pressedControl = null;
+            _pressedObject = null;
+        }
+        if (_scrolling && scroll.scale > 0f)
+        {
+            scroll.scrollPosition = _scrollStart - (p.Y - _pressAt.Y) / scroll.scale;
+        }
+    }
+
     private void PointerUp(Vector2 p)
     {
         _event.position = p;
@@ -275,6 +747,10 @@ public sealed class UISystem
         _pressedObject = null;
         _pressedControl = null;
         _dragging = null;
+        _selecting = null;
+        _dragScroll = null;
+        _barDrag = null;
+        _scrolling = false;
         control?.SetPressed(false);
         if (pressed == null || pressed.isDestroyed || !pressed.activeInHierarchy)
         {
@@ -299,38 +775,51 @@ public sealed class UISystem
                 _world.SafeCall(c, _ => click.OnPointerClick(_event));
             }
         }
-        if (over && control is Button b && b.interactable)
+        if (over && control != null && control.interactable)
         {
-            _world.SafeCall(b, static x => ((Button)x).onClick.Invoke());
+            _world.SafeCall(control, static x => ((Selectable)x).Clicked());
         }
     }
 
-    private void Typing(InputState input)
+    private void Wheel(Vector2 p, float notches)
     {
-        var f = focusedInput;
-        if (f == null)
+        var open = expandedDropdown;
+        if (open != null)
+        {
+            if (open.ListRect.Contains(p))
+            {
+                open.ScrollBy(-notches);
+            }
+            return;
+        }
+        var hit = HitTest(p);
+        var scroll = hit != null ? ScrollOf(hit.gameObject) : null;
+        scroll?.ScrollBy(-notches * scroll.scrollStep);
+    }
+
+    private void Hover(Vector2 p)
+    {
+        Selectable? now = null;
+        if (expandedDropdown == null || !expandedDropdown.ListRect.Contains(p))
+        {
+            var hit = HitTest(p);
+            var target = hit != null ? HandlerOf(hit) : null;
+            now = target != null ? Find<Selectable>(target) : null;
+        }
+        SetHover(now);
+    }
+
+    private void SetHover(Selectable? now)
+    {
+        if (now == _hovered)
         {
             return;
         }
-        if (f.isDestroyed || !f.isActiveAndEnabled || !f.interactable)
+        if (_hovered != null && !_hovered.isDestroyed)
         {
-            Unfocus();
-            return;
+            _hovered.SetHovered(false);
         }
-        if (input.HasTypedText)
-        {
-            f.text = f.text + input.typedText;
-        }
-        if (input.GetKeyDown(Key.Backspace) && f.text.Length > 0)
-        {
-            var t = f.text;
-            // A character outside the basic plane is two chars; erase both halves.
-            int cut = t.Length >= 2 && char.IsSurrogatePair(t[^2], t[^1]) ? 2 : 1;
-            f.text = t[..^cut];
-        }
-        if (input.GetKeyDown(Key.Enter))
-        {
-            Unfocus();
-        }
+        _hovered = now;
+        now?.SetHovered(true);
     }
 }

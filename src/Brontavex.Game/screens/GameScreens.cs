@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.screens.gallery;
 
 namespace Brontavex.Game.screens;
 
@@ -13,5 +14,6 @@ public static class GameScreens
         world.Scenes.Register(ScreenNames.GameMenu, GameMenuScreen.Build);
         world.Scenes.Register(ScreenNames.GamePlay, GamePlayScreen.Build);
         world.Scenes.Register(ScreenNames.EndGame, EndGameScreen.Build);
+        world.Scenes.Register(ScreenNames.UiGallery, UiGalleryScreen.Build);
     }
 }

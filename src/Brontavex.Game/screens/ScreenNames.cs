@@ -8,4 +8,5 @@ public static class ScreenNames
     public const string GamePlay = "GamePlay";
     public const string Tutorial = "Tutorial";
     public const string EndGame = "EndGame";
+    public const string UiGallery = "UiGallery";
 }

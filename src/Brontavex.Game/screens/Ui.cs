@@ -25,12 +25,15 @@ public static class Ui
         return go;
     }
 
+    /// <summary>A backdrop that fills its parent and stops the pointer, so nothing under it is pressed.</summary>
     public static GameObject Panel(GameObject parent, string name, Color color, float inset = 0f)
     {
         var go = parent.world.CreateObject(name, parent);
         go.layer = 5;
         go.AddComponent<UIRect>().Stretch(inset);
-        go.AddComponent<Image>().color = color;
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.raycastTarget = true;
         return go;
     }
 

@@ -1,0 +1,11 @@
+namespace Brontavex.Engine;
+
+/// <summary>Buttons of a standard pad, named by place: South is A on most pads.</summary>
+public enum GamepadButton
+{
+    None = 0,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    South, East, West, North,
+    LeftShoulder, RightShoulder,
+    Select, Start,
+}

@@ -1,0 +1,8 @@
+namespace Brontavex.Engine;
+
+/// <summary>Widths of text as it will be drawn, for placing a caret and a selection.</summary>
+public interface ITextMeasure
+{
+    /// <summary>Width in pixels of <paramref name="length"/> chars of <paramref name="text"/> from <paramref name="start"/>.</summary>
+    float Width(string text, int start, int length, float pixels);
+}
