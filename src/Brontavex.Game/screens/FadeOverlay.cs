@@ -29,6 +29,5 @@ public sealed class FadeOverlay : Component
         // Real time: fades run while the game is paused too.
         _alpha = Vec.MoveTowards(_alpha, target, Time.unscaledDeltaTime / MathF.Max(0.01f, duration));
         _image.color = _image.color.WithAlpha(_alpha);
-        _image.raycastTarget = _alpha > 0.01f;
     }
 }

@@ -16,7 +16,7 @@ public static class SplashScreen
         Ui.Label(canvas, "Title", "BRONTAVEX", Ui.Center, new Vector2(0f, -40f), new Vector2(1600f, 220f), 180f, Color.White);
         Ui.Label(canvas, "Subtitle", "Rhino warriors on the run", Ui.Center, new Vector2(0f, 110f), new Vector2(1600f, 80f), 56f, Color.FromHex(0xFFE8C2));
 
-        var fade = Ui.Panel(canvas, "Fade", Color.Black.WithAlpha(1f));
+        var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
         fade.AddComponent<Animator>();
         fade.AddComponent<FadeOverlay>();
 

@@ -37,6 +37,16 @@ public static class Ui
         return go;
     }
 
+    /// <summary>A colour that fills its parent and lets the pointer through: fades and tints over the play.</summary>
+    public static GameObject Veil(GameObject parent, string name, Color color)
+    {
+        var go = parent.world.CreateObject(name, parent);
+        go.layer = 5;
+        go.AddComponent<UIRect>().Stretch();
+        go.AddComponent<Image>().color = color;
+        return go;
+    }
+
     public static GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, ImageShape shape = ImageShape.Rectangle)
     {
         var go = parent.world.CreateObject(name, parent);

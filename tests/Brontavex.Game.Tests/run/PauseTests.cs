@@ -71,8 +71,6 @@ public class PauseTests
     public void A_tap_on_the_play_area_and_the_W_key_both_jump()
     {
         var run = new RunHost().Load();
-        // Past the opening fade, which holds the taps while it is dark.
-        run.Step(40);
         run.LandAndSettle();
         run.Host.Tap(new System.Numerics.Vector2(900f, 700f));
         Assert.Equal(1, run.Motor.currentJump);
@@ -80,5 +78,23 @@ public class PauseTests
         run.PressJump();
         Assert.Equal(1, run.Motor.currentJump);
         Assert.True(run.Motor.moveVector.Y > 0f);
+    }
+
+    [Theory]
+    [InlineData("Fade")]
+    [InlineData("GemsBox")]
+    [InlineData("BalanceBox")]
+    [InlineData("DistanceBox")]
+    [InlineData("LevelBox")]
+    public void A_tap_through_the_opening_fade_or_a_heads_up_box_still_jumps(string over)
+    {
+        var run = new RunHost().Load();
+        run.LandAndSettle();
+        var target = run.World.Find(over)!;
+        Assert.True(target.activeInHierarchy);
+        // The runner lands while the opening fade still darkens the screen.
+        Assert.True(run.World.Find("Fade")!.GetComponent<Image>()!.color.A > 0.05f);
+        run.Host.Tap(target);
+        Assert.Equal(1, run.Motor.currentJump);
     }
 }

@@ -76,18 +76,14 @@ public static class GamePlayHud
         // Heads-up texts.
         var hud = Stretch(canvas, "Hud");
         var gems = Ui.Box(hud, "GemsBox", Ui.TopLeft, new Vector2(40f, 36f), new Vector2(470f, 96f), Ink, ImageShape.RoundedRectangle);
-        gems.GetComponent<Image>()!.raycastTarget = false;
-        Ui.Box(gems, "GemIcon", Ui.Left, new Vector2(24f, 0f), new Vector2(56f, 56f), Gem, ImageShape.Diamond).GetComponent<Image>()!.raycastTarget = false;
+        Ui.Box(gems, "GemIcon", Ui.Left, new Vector2(24f, 0f), new Vector2(56f, 56f), Gem, ImageShape.Diamond);
         var coins = Ui.Label(gems, "Coins", "0.0000", Ui.Left, new Vector2(100f, 0f), new Vector2(350f, 80f), 58f, Color.White, TextAnchor.MiddleLeft);
         var balanceBox = Ui.Box(hud, "BalanceBox", Ui.TopLeft, new Vector2(40f, 142f), new Vector2(470f, 56f), Ink, ImageShape.RoundedRectangle);
-        balanceBox.GetComponent<Image>()!.raycastTarget = false;
         Ui.Label(balanceBox, "BalanceLabel", "BALANCE", Ui.Left, new Vector2(24f, 0f), new Vector2(200f, 50f), 30f, Cream, TextAnchor.MiddleLeft);
         var balance = Ui.Label(balanceBox, "Balance", "0", Ui.Left, new Vector2(220f, 0f), new Vector2(230f, 50f), 34f, Gem, TextAnchor.MiddleLeft);
         var distBox = Ui.Box(hud, "DistanceBox", Ui.Top, new Vector2(0f, 36f), new Vector2(440f, 112f), Ink, ImageShape.RoundedRectangle);
-        distBox.GetComponent<Image>()!.raycastTarget = false;
         var distance = Ui.FillLabel(distBox, "Distance", "0m", 84f, Color.White);
         var levelBox = Ui.Box(hud, "LevelBox", Ui.TopRight, new Vector2(-190f, 36f), new Vector2(330f, 96f), Ink, ImageShape.RoundedRectangle);
-        levelBox.GetComponent<Image>()!.raycastTarget = false;
         var level = Ui.FillLabel(levelBox, "Level", "LEVEL 1", 54f, Gold);
         // Over the runner's head, where the camera keeps it.
         var pointKilled = Ui.Label(hud, "PointKilled", killPointsText, Ui.TopLeft, new Vector2(240f, 430f), new Vector2(420f, 80f), 60f, Gold).gameObject;
@@ -120,10 +116,8 @@ public static class GamePlayHud
         notice.layer = 5;
         notice.AddComponent<UIRect>().Place(Ui.Top, new Vector2(0f, 210f), new Vector2(760f, 170f), new Vector2(0.5f, 0f));
         var backdrop = Ui.Box(notice, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(760f, 170f), Color.FromHex(0xE3782D, 0.92f), ImageShape.RoundedRectangle);
-        backdrop.GetComponent<Image>()!.raycastTarget = false;
         var noticeText = Ui.FillLabel(notice, "Label", "Level 1", 104f, Color.White);
         var badge = Ui.Box(notice, "CheckpointBadge", Ui.Bottom, new Vector2(0f, 40f), new Vector2(360f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
-        badge.GetComponent<Image>()!.raycastTarget = false;
         Ui.FillLabel(badge, "Label", "CHECKPOINT", 40f, Gold);
         badge.SetActive(false);
         notice.AddComponent<Animator>();
@@ -133,7 +127,7 @@ public static class GamePlayHud
         notice.AddComponent<LevelNoticeLook>();
 
         // The fade sits above the play and under the panels it darkens the screen for.
-        var fade = Ui.Panel(canvas, "Fade", Color.Black.WithAlpha(1f));
+        var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
         fade.AddComponent<Animator>();
         fade.AddComponent<FadeOverlay>();
 

@@ -93,12 +93,9 @@ public sealed class HazardTemplates
         ring.shape = ImageShape.Circle;
         ring.color = Color.FromHex(0xE53935, 0.35f);
         ring.outlineColor = Color.FromHex(0xE53935);
-        ring.raycastTarget = false;
         var dot = Ui.Box(marker, "Dot", Ui.Center, Vector2.Zero, new Vector2(26f, 26f), Color.FromHex(0xE53935), ImageShape.Circle);
-        dot.GetComponent<Image>()!.raycastTarget = false;
         // Points the way the bird comes from.
         var arrow = Ui.Box(marker, "Arrow", Ui.Right, new Vector2(26f, 0f), new Vector2(34f, 30f), Color.FromHex(0xE53935), ImageShape.Arrow);
-        arrow.GetComponent<Image>()!.raycastTarget = false;
         return marker;
     }
 

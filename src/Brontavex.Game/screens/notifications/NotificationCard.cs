@@ -29,13 +29,11 @@ public static class NotificationCard
 
         // 0
         var bg = Ui.Box(card, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(Width, Height), Ink, ImageShape.RoundedRectangle);
-        bg.GetComponent<Image>()!.raycastTarget = false;
 
         // 1
         var caption = Ui.Label(card, "Caption", "", Ui.Right, new Vector2(-16f, -2f), new Vector2(150f, 56f), 34f, Color.White, TextAnchor.MiddleRight);
         caption.gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0.5f);
         var shield = Ui.Box(caption.gameObject, "ShieldMark", Ui.Left, new Vector2(-40f, 0f), new Vector2(34f, 40f), Color.FromHex(0x7FE8FF), ImageShape.Circle);
-        shield.GetComponent<Image>()!.raycastTarget = false;
         shield.SetActive(false);
         parts.Caption = caption;
 
@@ -54,7 +52,6 @@ public static class NotificationCard
         Ui.Box(sky, "CloudA", Ui.Left, new Vector2(14f, 4f), new Vector2(42f, 32f), Color.FromHex(0x4A4F5C), ImageShape.Circle);
         Ui.Box(sky, "CloudB", Ui.Left, new Vector2(38f, -4f), new Vector2(46f, 38f), Color.FromHex(0x3A3F4A), ImageShape.Circle);
         var bolt = Ui.Box(sky, "Bolt", Ui.Left, new Vector2(44f, 18f), new Vector2(12f, 22f), Gold, ImageShape.Diamond);
-        bolt.GetComponent<Image>()!.raycastTarget = false;
         var wingL = Ui.Box(sky, "BirdWingL", Ui.Left, new Vector2(64f, -18f), new Vector2(20f, 6f), Color.FromHex(0xFF5A36));
         wingL.transform.localRotation = Vec.Euler(0f, 0f, 25f);
         var wingR = Ui.Box(sky, "BirdWingR", Ui.Left, new Vector2(80f, -18f), new Vector2(20f, 6f), Color.FromHex(0xFF5A36));
@@ -80,7 +77,6 @@ public static class NotificationCard
         var fill = Ui.Box(card, "Fill", Ui.Bottom, new Vector2(0f, -5f), new Vector2(Width - 20f, 7f), Color.FromHex(0x7FE8FF));
         var fillImage = fill.GetComponent<Image>()!;
         fillImage.filled = true;
-        fillImage.raycastTarget = false;
         parts.FillBar = fill;
         parts.Fill = fillImage;
         return card;
