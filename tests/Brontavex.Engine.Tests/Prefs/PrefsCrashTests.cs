@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Engine.Tests;
 
@@ -16,7 +17,8 @@ public sealed class PrefsCrashTests
         var lines = 0;
         using var reachedKillPoint = new ManualResetEventSlim();
 
-        using (var child = new PrefsProbeProcess(
+        using (var child = new ProbeProcess(
+            "Brontavex.Engine.PrefsProbe",
             line =>
             {
                 Volatile.Write(ref reported, int.Parse(line, NumberStyles.None, CultureInfo.InvariantCulture));
@@ -59,7 +61,8 @@ public sealed class PrefsCrashTests
         var path = folder.File("prefs.json");
         using var saved = new ManualResetEventSlim();
 
-        using (var child = new PrefsProbeProcess(
+        using (var child = new ProbeProcess(
+            "Brontavex.Engine.PrefsProbe",
             line =>
             {
                 if (line == "saved")

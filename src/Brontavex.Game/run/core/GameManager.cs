@@ -431,6 +431,8 @@ public sealed partial class GameManager : Component
         }
         Log.LogDebug("Request in Level Up");
         Prefs.SetInt(SavedKeys.CURRENT_LEVEL, l);
+        // A level reached must survive a crash a moment later.
+        Prefs.SaveSoon();
         _needGenerationInfo = true;
         _lastRequestedLevel = l;
         ReportPlayerAsset();
@@ -505,6 +507,7 @@ public sealed partial class GameManager : Component
             newBestUI?.SetActive(true);
             prefs.SetInt(SavedKeys.BEST_DISTANCE, d);
         }
+        prefs.SaveSoon();
         gameOverUI?.SetActive(true);
         if (!_isProcessingAbility)
         {
@@ -518,6 +521,8 @@ public sealed partial class GameManager : Component
     {
         var prefs = Prefs;
         prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
+        // The banked gems are the run's earnings: keep them even if the game dies in the countdown.
+        prefs.SaveSoon();
         timerComeback = true;
     }
 

@@ -1,19 +1,20 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Tests.Shared;
 
-// The probe program as a child process: its output lines go to a handler, its errors are kept
-// for failure messages, and disposing kills it if it still runs.
-internal sealed class PrefsProbeProcess : IDisposable
+// A probe program of the tests as a child process: its output lines go to a handler, its errors are
+// kept for failure messages, and disposing kills it if it still runs.
+internal sealed class ProbeProcess : IDisposable
 {
     private readonly Process _child;
     private readonly StringBuilder _errors = new();
 
-    public PrefsProbeProcess(Action<string> onLine, params string[] args)
+    // The probe is the test project named probeName, built beside the running tests.
+    public ProbeProcess(string probeName, Action<string> onLine, params string[] args)
     {
         var arguments = new string[args.Length + 1];
-        arguments[0] = ProbeDll();
+        arguments[0] = ProbeDll(probeName);
         args.CopyTo(arguments, 1);
         _child = new Process
         {
@@ -76,13 +77,13 @@ internal sealed class PrefsProbeProcess : IDisposable
 
     // The probe is built beside this project (Configuration and framework alike) and run with the
     // same dotnet host that runs the tests.
-    private static string ProbeDll()
+    private static string ProbeDll(string probeName)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = here.Name;
         var configuration = here.Parent!.Name;
         var testsFolder = here.Parent!.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(testsFolder, "Brontavex.Engine.PrefsProbe", "bin", configuration, framework, "Brontavex.Engine.PrefsProbe.dll");
+        var dll = Path.Combine(testsFolder, probeName, "bin", configuration, framework, probeName + ".dll");
         Assert.True(File.Exists(dll), "probe not built at " + dll);
         return dll;
     }
