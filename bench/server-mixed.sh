@@ -136,6 +136,7 @@ run_store() {
         printf "  transfers done so far: %d; balances below zero: %d\n", m, n
         if (a - b != c || n != 0) { print "  BOOKS DO NOT BALANCE"; exit 1 }
         print "  books balance: after = before + credited"
+        if (c == 0) { print "  note: the run reports credited nothing in this window (budgets spent during warm-up), so the books checked only the transfers" }
     }'
 }
 

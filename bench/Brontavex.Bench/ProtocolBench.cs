@@ -11,6 +11,7 @@ public class ProtocolBench
     private readonly string _key = PayloadKey.Derive("Kq3#vX9!mR2@pL7$wN5^tB8&zH4*cJ6(");
     private string _json = "";
     private string _cipher = "";
+    private byte[] _keyBytes = [];
 
     [GlobalSetup]
     public void Setup()
@@ -32,6 +33,7 @@ public class ProtocolBench
         sb.Append("]}}");
         _json = sb.ToString();
         _cipher = AES.Encrypt(_json, _key);
+        _keyBytes = Encoding.UTF8.GetBytes(_key);
     }
 
     [Benchmark]
@@ -45,4 +47,28 @@ public class ProtocolBench
 
     [Benchmark]
     public string Wrap1K() => Envelope.Wrap(_json, _key);
+
+    /// <summary>The service's request side: opening a body without throwing.</summary>
+    [Benchmark]
+    public byte[] Open1K()
+    {
+        PayloadOpen.TryDecrypt(_cipher, _keyBytes, out byte[] plain);
+        return plain;
+    }
+
+    /// <summary>
+    /// 64 encryptions on each of 8 threads at once, as a busy service makes them: what one thread
+    /// alone does not show is the cost of contexts that every thread opens and closes.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 8 * 64)]
+    public void Encrypt1KOnEightThreads()
+    {
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+        {
+            for (int i = 0; i < 64; i++)
+            {
+                AES.Encrypt(_json, _key);
+            }
+        });
+    }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -9,7 +11,7 @@ namespace Brontavex.Protocol;
 /// </summary>
 public static class AES
 {
-    private const int BlockSize = 16;
+    private const int BlockSize = CbcContext.BlockSize;
 
     // Strict decoding: bytes that are not UTF-8 mean a wrong key, not a text to show.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -17,42 +19,56 @@ public static class AES
     public static string Encrypt(string plainText, string keyString)
     {
         ArgumentNullException.ThrowIfNull(plainText);
-        byte[] key = KeyBytes(keyString);
-
-        int plainLength = Encoding.UTF8.GetByteCount(plainText);
-        byte[] rented = System.Buffers.ArrayPool<byte>.Shared.Rent(plainLength);
+        CbcContext cipher = CbcContext.For(keyString);
+        int textLength = Encoding.UTF8.GetByteCount(plainText);
+        byte[] plain = ArrayPool<byte>.Shared.Rent(textLength + BlockSize);
+        byte[] combined = ArrayPool<byte>.Shared.Rent(textLength + 2 * BlockSize);
         try
         {
-            int written = Encoding.UTF8.GetBytes(plainText, rented);
-            ReadOnlySpan<byte> plain = rented.AsSpan(0, written);
-
-            // PKCS#7 always adds at least one byte of fill.
-            int cipherLength = (written / BlockSize + 1) * BlockSize;
-            byte[] combined = new byte[BlockSize + cipherLength];
-            Span<byte> iv = combined.AsSpan(0, BlockSize);
-            RandomNumberGenerator.Fill(iv);
-
-            using Aes aes = Aes.Create();
-            aes.Key = key;
-            int produced = aes.EncryptCbc(plain, iv, combined.AsSpan(BlockSize), PaddingMode.PKCS7);
-            if (produced != cipherLength)
-            {
-                throw new CryptographicException("Unexpected ciphertext length.");
-            }
-
-            return Convert.ToBase64String(combined);
+            int written = Encoding.UTF8.GetBytes(plainText, plain);
+            int length = Seal(cipher, plain, written, combined);
+            return Convert.ToBase64String(combined.AsSpan(0, length));
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(rented.AsSpan(0, plainLength));
-            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            Release(plain, textLength + BlockSize);
+            ArrayPool<byte>.Shared.Return(combined);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Encrypt"/> for text that is UTF-8 already; the ciphertext text comes back as
+    /// its ASCII bytes, ready to send.
+    /// </summary>
+    public static byte[] EncryptUtf8(ReadOnlySpan<byte> plainUtf8, string keyString)
+    {
+        CbcContext cipher = CbcContext.For(keyString);
+        byte[] plain = ArrayPool<byte>.Shared.Rent(plainUtf8.Length + BlockSize);
+        byte[] combined = ArrayPool<byte>.Shared.Rent(plainUtf8.Length + 2 * BlockSize);
+        try
+        {
+            plainUtf8.CopyTo(plain);
+            int length = Seal(cipher, plain, plainUtf8.Length, combined);
+            byte[] text = new byte[Base64.GetMaxEncodedToUtf8Length(length)];
+            OperationStatus status = Base64.EncodeToUtf8(combined.AsSpan(0, length), text, out _, out int produced);
+            if (status != OperationStatus.Done || produced != text.Length)
+            {
+                throw new CryptographicException("Unexpected Base64 length.");
+            }
+
+            return text;
+        }
+        finally
+        {
+            Release(plain, plainUtf8.Length + BlockSize);
+            ArrayPool<byte>.Shared.Return(combined);
         }
     }
 
     public static string Decrypt(string combinedString, string keyString)
     {
         ArgumentNullException.ThrowIfNull(combinedString);
-        byte[] key = KeyBytes(keyString);
+        CbcContext cipher = CbcContext.For(keyString);
 
         byte[] combined;
         try
@@ -75,27 +91,22 @@ public static class AES
             throw new CryptographicException("Ciphertext is not a whole number of blocks.");
         }
 
-        using Aes aes = Aes.Create();
-        aes.Key = key;
-        byte[] plain = new byte[cipherLength];
-        int length;
+        byte[] plain = ArrayPool<byte>.Shared.Rent(cipherLength);
         try
         {
-            length = aes.DecryptCbc(combined.AsSpan(BlockSize), combined.AsSpan(0, BlockSize), plain, PaddingMode.PKCS7);
-        }
-        catch (CryptographicException)
-        {
-            throw new CryptographicException("Ciphertext does not decrypt under this key.");
-        }
+            cipher.Decrypt(combined.AsSpan(0, BlockSize), combined, BlockSize, cipherLength, plain);
+            int fill = CbcContext.FillLength(plain.AsSpan(0, cipherLength), out bool fillOk);
+            if (!fillOk)
+            {
+                throw new CryptographicException("Ciphertext does not decrypt under this key.");
+            }
 
-        ReadOnlySpan<byte> text = plain.AsSpan(0, length);
-        if (text.StartsWith(Encoding.UTF8.Preamble))
-        {
-            text = text[Encoding.UTF8.Preamble.Length..];
-        }
+            ReadOnlySpan<byte> text = plain.AsSpan(0, cipherLength - fill);
+            if (text.StartsWith(Encoding.UTF8.Preamble))
+            {
+                text = text[Encoding.UTF8.Preamble.Length..];
+            }
 
-        try
-        {
             return StrictUtf8.GetString(text);
         }
         catch (DecoderFallbackException)
@@ -104,20 +115,27 @@ public static class AES
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(plain);
+            Release(plain, cipherLength);
         }
     }
 
-    private static byte[] KeyBytes(string keyString)
+    /// <summary>
+    /// Fills and encrypts <paramref name="textLength"/> bytes of <paramref name="plain"/> into
+    /// <paramref name="combined"/> behind a fresh vector; returns the bytes written.
+    /// </summary>
+    private static int Seal(CbcContext cipher, byte[] plain, int textLength, byte[] combined)
     {
-        ArgumentNullException.ThrowIfNull(keyString);
-        byte[] key = Encoding.UTF8.GetBytes(keyString);
-        if (key.Length != 16 && key.Length != 24 && key.Length != 32)
-        {
-            // The length only, never the key itself.
-            throw new CryptographicException($"Key text must be 16, 24 or 32 bytes of UTF-8, not {key.Length}.");
-        }
+        // PKCS#7 always adds at least one byte of fill.
+        int cipherLength = CbcContext.Fill(plain, textLength);
+        Span<byte> vector = combined.AsSpan(0, BlockSize);
+        cipher.NextVector(vector);
+        cipher.Encrypt(vector, plain, cipherLength, combined, BlockSize);
+        return BlockSize + cipherLength;
+    }
 
-        return key;
+    private static void Release(byte[] rented, int used)
+    {
+        CryptographicOperations.ZeroMemory(rented.AsSpan(0, Math.Min(used, rented.Length)));
+        ArrayPool<byte>.Shared.Return(rented);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 
 namespace Brontavex.Protocol;
@@ -9,7 +10,7 @@ namespace Brontavex.Protocol;
 /// </summary>
 public static class PayloadOpen
 {
-    private const int BlockSize = 16;
+    private const int BlockSize = CbcContext.BlockSize;
 
     /// <summary>
     /// Decrypts <paramref name="combined"/> under <paramref name="key"/> (16, 24 or 32 bytes).
@@ -26,58 +27,43 @@ public static class PayloadOpen
         }
 
         // Base64 never decodes to more than three bytes per four characters.
-        byte[] raw = new byte[(combined.Length / 4 * 3) + 3];
-        bool ok = Convert.TryFromBase64Chars(combined, raw, out int rawLength);
-        int cipherLength = ok ? rawLength - BlockSize : 0;
-        ok &= cipherLength >= BlockSize && cipherLength % BlockSize == 0;
-        if (!ok)
+        int rawCapacity = (combined.Length / 4 * 3) + 3;
+        byte[] raw = ArrayPool<byte>.Shared.Rent(rawCapacity);
+        byte[]? buffer = null;
+        try
         {
-            // Nothing was decrypted; a single block of zeros stands in, so the caller's path stays the same.
-            CryptographicOperations.ZeroMemory(raw);
-            plain = new byte[BlockSize];
-            return false;
-        }
+            bool ok = Convert.TryFromBase64Chars(combined, raw.AsSpan(0, rawCapacity), out int rawLength);
+            int cipherLength = ok ? rawLength - BlockSize : 0;
+            ok &= cipherLength >= BlockSize && cipherLength % BlockSize == 0;
+            if (!ok)
+            {
+                // Nothing was decrypted; a single block of zeros stands in, so the caller's path stays the same.
+                plain = new byte[BlockSize];
+                return false;
+            }
 
-        byte[] buffer = new byte[cipherLength];
-        using (Aes aes = Aes.Create())
+            buffer = ArrayPool<byte>.Shared.Rent(cipherLength);
+            CbcContext.For(key).Decrypt(raw.AsSpan(0, BlockSize), raw, BlockSize, cipherLength, buffer);
+            int fill = CbcContext.FillLength(buffer.AsSpan(0, cipherLength), out bool fillOk);
+            int start = 0;
+            int end = cipherLength - fill;
+            if (end >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF)
+            {
+                start = 3;
+            }
+
+            plain = buffer.AsSpan(start, end - start).ToArray();
+            return fillOk;
+        }
+        finally
         {
-            aes.Key = key.ToArray();
-            aes.DecryptCbc(raw.AsSpan(BlockSize, cipherLength), raw.AsSpan(0, BlockSize), buffer, PaddingMode.None);
+            CryptographicOperations.ZeroMemory(raw.AsSpan(0, rawCapacity));
+            ArrayPool<byte>.Shared.Return(raw);
+            if (buffer is not null)
+            {
+                CryptographicOperations.ZeroMemory(buffer);
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
-
-        CryptographicOperations.ZeroMemory(raw);
-        int fill = FillLength(buffer, out bool fillOk);
-        int start = 0;
-        int end = cipherLength - fill;
-        if (end >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF)
-        {
-            start = 3;
-        }
-
-        plain = buffer.AsSpan(start, end - start).ToArray();
-        CryptographicOperations.ZeroMemory(buffer);
-        return fillOk;
-    }
-
-    /// <summary>
-    /// The PKCS#7 fill of the last block, checked over all 16 bytes whatever the outcome. A bad
-    /// fill reads as none, so the whole last block goes on as if it were text.
-    /// </summary>
-    private static int FillLength(ReadOnlySpan<byte> data, out bool ok)
-    {
-        ReadOnlySpan<byte> last = data[^BlockSize..];
-        int n = last[^1];
-        // 0 when 1 <= n <= 16, else non-zero.
-        int bad = ((n - 1) | (BlockSize - n)) >> 31;
-        for (int i = 0; i < BlockSize; i++)
-        {
-            // Bytes inside the fill (i >= 16 - n) must equal n.
-            int inside = ~((i - (BlockSize - n)) >> 31);
-            bad |= inside & (last[i] ^ n);
-        }
-
-        ok = bad == 0;
-        int mask = bad == 0 ? -1 : 0;
-        return n & mask;
     }
 }

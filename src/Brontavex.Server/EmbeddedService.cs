@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server;
 
@@ -66,7 +67,7 @@ public sealed class EmbeddedService : IAsyncDisposable
         {
             await app.StartAsync(ct);
             string address = FirstAddress(app);
-            return new EmbeddedService(app, address.TrimEnd('/') + "/v3", pickup);
+            return new EmbeddedService(app, address.TrimEnd('/') + WireRoutes.GamePrefix, pickup);
         }
         catch
         {

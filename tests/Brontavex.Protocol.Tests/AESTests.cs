@@ -129,4 +129,79 @@ public class AESTests
         Assert.DoesNotContain('\n', cipher);
         Assert.Equal(16 + 2000 / 16 * 16 + 16, Convert.FromBase64String(cipher).Length);
     }
+    [Fact]
+    public void Messages_one_after_another_each_start_from_their_own_vector()
+    {
+        // The same thread encrypts long and short texts under changing keys; openssl, which keeps
+        // no state between runs, must read every one of them.
+        (string Key, string Text)[] messages =
+        [
+            (Key32, new string('a', 100)),
+            (Key32, "short"),
+            ("sixteen byte key", new string('b', 47)),
+            (Key32, ""),
+            ("sixteen byte key", "again"),
+            (Key32, new string('c', 33)),
+        ];
+        foreach ((string key, string text) in messages)
+        {
+            byte[] combined = Convert.FromBase64String(AES.Encrypt(text, key));
+            byte[] plain = OpenSsl.Run(decrypt: true, Encoding.UTF8.GetBytes(key), combined[..16], combined[16..]);
+            Assert.Equal(text, Encoding.UTF8.GetString(plain));
+        }
+    }
+
+    [Fact]
+    public void A_failed_decryption_leaves_the_next_one_sound()
+    {
+        string good = AES.Encrypt(new string('g', 40), Key32);
+        Assert.Throws<CryptographicException>(() => AES.Decrypt(Convert.ToBase64String(new byte[16 + 32]), Key32));
+        Assert.Throws<CryptographicException>(() => AES.Decrypt(good, "vutsrqponmlkjihgfedcba9876543210"));
+
+        Assert.Equal(new string('g', 40), AES.Decrypt(good, Key32));
+    }
+
+    [Fact]
+    public void Utf8_form_is_the_same_format()
+    {
+        const string text = "{\"totalGem\":12.5,\"name\":\"Grüße\"}";
+        string cipher = Encoding.ASCII.GetString(AES.EncryptUtf8(Encoding.UTF8.GetBytes(text), Key32));
+        byte[] combined = Convert.FromBase64String(cipher);
+
+        Assert.Equal(text, AES.Decrypt(cipher, Key32));
+        Assert.Equal(text, Encoding.UTF8.GetString(OpenSsl.Run(decrypt: true, Encoding.UTF8.GetBytes(Key32), combined[..16], combined[16..])));
+    }
+
+    [Fact]
+    public void Vectors_never_repeat_across_many_encryptions()
+    {
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 500; i++)
+        {
+            Assert.True(seen.Add(Convert.ToHexString(Convert.FromBase64String(AES.Encrypt("x", Key32))[..16])));
+        }
+    }
+
+    [Fact]
+    public void Threads_encrypting_at_once_under_different_keys_do_not_mix()
+    {
+        string[] keys = [Key32, "vutsrqponmlkjihgfedcba9876543210", "sixteen byte key", "twenty-four byte key!!!!"];
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 16, new ParallelOptions { MaxDegreeOfParallelism = 8 }, worker =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                // Each worker switches keys as it goes, so the contexts of a thread are replaced too.
+                string key = keys[(worker + i) % keys.Length];
+                string text = worker + ":" + i + new string('z', i % 40);
+                string cipher = AES.Encrypt(text, key);
+                if (AES.Decrypt(cipher, key) != text)
+                {
+                    failures.Add(text);
+                }
+            }
+        });
+
+        Assert.Empty(failures);
+    }
 }

@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
 using Brontavex.Server.Pins;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Accounts;
 
@@ -12,15 +15,15 @@ public static class AccountsFeature
 {
     public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder game)
     {
-        game.MapGet("/api/player/telos/account", CheckAsync);
-        game.MapPost("/api/player/signup", SignUpAsync);
+        game.MapGet(WireRoutes.AccountCheck, CheckAsync);
+        game.MapPost(WireRoutes.Signup, SignUpAsync);
         return game;
     }
 
     private static async Task<IResult> CheckAsync(HttpContext context, IGameStore store, SecretBox secrets, ServiceSettings settings, TimeProvider time)
     {
         RequestFields fields = GameRequest.ReadQuery(context);
-        string? name = fields.Require("accountName", out string error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
         if (name is null)
         {
             return GameReply.BadRequest(error);
@@ -55,12 +58,12 @@ public static class AccountsFeature
             return failure!;
         }
 
-        string? name = fields.Require("accountName", out string error);
-        string? email = name is null ? null : fields.Require("email", out error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
+        string? email = name is null ? null : fields.Require(WireFields.Email, out error);
         if (name is null || email is null
-            || !fields.TryOptional("refPlayer", out string referrer, out error)
-            || !fields.TryOptional("ownerPubKey", out string ownerPublicKey, out error)
-            || !fields.TryOptional("activePubKey", out string activePublicKey, out error))
+            || !fields.TryOptional(WireFields.RefPlayer, out string referrer, out error)
+            || !fields.TryOptional(WireFields.OwnerPubKey, out string ownerPublicKey, out error)
+            || !fields.TryOptional(WireFields.ActivePubKey, out string activePublicKey, out error))
         {
             return GameReply.BadRequest(error);
         }
@@ -185,25 +188,32 @@ public static class AccountsFeature
 
     public sealed class AccountKeys
     {
+        [JsonPropertyName(WireFields.OwnerKeys)]
         public KeyText ownerKeys { get; set; } = new();
 
+        [JsonPropertyName(WireFields.ActiveKeys)]
         public KeyText activeKeys { get; set; } = new();
     }
 
     public sealed class KeyText
     {
+        [JsonPropertyName(WireFields.PrivateKey)]
         public string privateKey { get; set; } = "";
 
+        [JsonPropertyName(WireFields.PublicKey)]
         public string publicKey { get; set; } = "";
     }
 
     /// <summary>The reply of sign-up and PIN reset; the PIN itself only travels by mail.</summary>
     public sealed class SignupResponse
     {
+        [JsonPropertyName(WireFields.AccountName)]
         public string accountName { get; set; } = "";
 
+        [JsonPropertyName(WireFields.ActivePrivKey)]
         public string activePrivKey { get; set; } = "";
 
+        [JsonPropertyName(WireFields.PinCode)]
         public string pinCode { get; set; } = "";
     }
 }

@@ -1,8 +1,11 @@
-using AssetInfo = Brontavex.Protocol.AssetInfo;
+using System.Text.Json.Serialization;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using AssetInfo = Brontavex.Protocol.AssetInfo;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Assets;
 
@@ -11,14 +14,14 @@ public static class AssetsFeature
 {
     public static IEndpointRouteBuilder MapAssets(this IEndpointRouteBuilder game)
     {
-        game.MapGet("/api/player/asset", SyncAsync);
+        game.MapGet(WireRoutes.Asset, SyncAsync);
         return game;
     }
 
     private static async Task<IResult> SyncAsync(HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue)
     {
         RequestFields fields = GameRequest.ReadQuery(context);
-        string? accountName = fields.Require("accountName", out string error);
+        string? accountName = fields.Require(WireFields.AccountName, out string error);
         if (accountName is null)
         {
             return GameReply.BadRequest(error);
@@ -42,10 +45,13 @@ public static class AssetsFeature
 
     public sealed class UpdateInfo
     {
+        [JsonPropertyName(WireFields.Character)]
         public List<AssetInfo> character { get; set; } = [];
 
+        [JsonPropertyName(WireFields.GeneralAbilities)]
         public List<AssetInfo> generalAbilities { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Gems)]
         public double gems { get; set; }
     }
 }

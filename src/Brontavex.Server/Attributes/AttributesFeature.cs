@@ -1,4 +1,7 @@
+using System.Text.Json.Serialization;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Attributes;
 
@@ -7,15 +10,15 @@ public static class AttributesFeature
 {
     public static IEndpointRouteBuilder MapAttributes(this IEndpointRouteBuilder game)
     {
-        game.MapGet("/api/attribute/all", (AttributeResponse list) => GameReply.Success(list));
-        game.MapGet("/api/attribute/character", Character);
+        game.MapGet(WireRoutes.AttributeAll, (AttributeResponse list) => GameReply.Success(list));
+        game.MapGet(WireRoutes.AttributeCharacter, Character);
         return game;
     }
 
     /// <summary>One character's attributes; the character screen reads its price before a purchase.</summary>
     private static IResult Character(HttpContext context, Catalogue catalogue)
     {
-        string? id = GameRequest.ReadQuery(context).Require("id", out string error);
+        string? id = GameRequest.ReadQuery(context).Require(WireFields.Id, out string error);
         if (id is null)
         {
             return GameReply.BadRequest(error);
@@ -66,51 +69,70 @@ public static class AttributesFeature
 
     public sealed class AttributeResponse
     {
+        [JsonPropertyName(WireFields.Characters)]
         public List<AttributeCharacter> characters { get; set; } = [];
 
+        [JsonPropertyName(WireFields.SpecialAbilities)]
         public List<AttributeAbility> specialAbilities { get; set; } = [];
     }
 
     public sealed class AttributeCharacter
     {
+        [JsonPropertyName(WireFields.Id)]
         public string id { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.SpecialAbility)]
         public string specialAbility { get; set; } = "";
 
+        [JsonPropertyName(WireFields.TotalDiamond)]
         public double totalDiamond { get; set; }
 
+        [JsonPropertyName(WireFields.GemAward)]
         public double gemAward { get; set; }
 
+        [JsonPropertyName(WireFields.GeneralAbility)]
         public List<string> generalAbility { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Price)]
         public string price { get; set; } = "";
     }
 
     public sealed class PlayData
     {
+        [JsonPropertyName(WireFields.Id)]
         public string id { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.SpecialAbility)]
         public string specialAbility { get; set; } = "";
 
+        [JsonPropertyName(WireFields.TotalDiamond)]
         public int totalDiamond { get; set; }
 
+        [JsonPropertyName(WireFields.GemAward)]
         public double gemAward { get; set; }
 
+        [JsonPropertyName(WireFields.GeneralAbility)]
         public List<string> generalAbility { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Price)]
         public string price { get; set; } = "";
     }
 
     public sealed class AttributeAbility
     {
+        [JsonPropertyName(WireFields.Id)]
         public string id { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Price)]
         public double price { get; set; }
     }
 }

@@ -1,5 +1,8 @@
+using System.Text.Json.Serialization;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Boards;
 
@@ -12,8 +15,8 @@ public static class BoardsFeature
 {
     public static IEndpointRouteBuilder MapBoards(this IEndpointRouteBuilder game)
     {
-        game.MapGet("/api/player/board/alltime", AllTimeAsync);
-        game.MapGet("/api/player/board/daily", DailyAsync);
+        game.MapGet(WireRoutes.BoardAllTime, AllTimeAsync);
+        game.MapGet(WireRoutes.BoardDaily, DailyAsync);
         return game;
     }
 
@@ -44,7 +47,7 @@ public static class BoardsFeature
     {
         RequestFields fields = GameRequest.ReadQuery(context);
         // A player who is not logged in has no name; the board is still shown.
-        if (!fields.TryOptional("accountName", out name, out string error))
+        if (!fields.TryOptional(WireFields.AccountName, out name, out string error))
         {
             refusal = GameReply.BadRequest(error);
             return false;
@@ -75,24 +78,31 @@ public static class BoardsFeature
 
     public sealed class PlayerInfo
     {
+        [JsonPropertyName(WireFields.Player)]
         public string player { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Miles)]
         public int miles { get; set; }
 
+        [JsonPropertyName(WireFields.Rank)]
         public int rank { get; set; }
     }
 
     public sealed class AllTimeData
     {
+        [JsonPropertyName(WireFields.AllTime)]
         public List<PlayerInfo> allTime { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Yours)]
         public PlayerInfo yours { get; set; } = new();
     }
 
     public sealed class LeaderBoardData
     {
+        [JsonPropertyName(WireFields.LeaderBoard)]
         public List<PlayerInfo> leaderBoard { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Yours)]
         public PlayerInfo yours { get; set; } = new();
     }
 }

@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Brontavex.Server.Economy;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Boosters;
 
@@ -15,8 +18,8 @@ public static class BoostersFeature
 {
     public static IEndpointRouteBuilder MapBoosters(this IEndpointRouteBuilder game)
     {
-        game.MapGet("/api/player/booster/{characterId}", List);
-        game.MapPost("/api/player/booster/buy", BuyAsync);
+        game.MapGet(WireRoutes.BoosterListTemplate, List);
+        game.MapPost(WireRoutes.BoosterBuy, BuyAsync);
         return game;
     }
 
@@ -56,8 +59,8 @@ public static class BoostersFeature
             return Refused(failure!.HttpStatus, "Bad request.");
         }
 
-        string? name = fields.Require("accountName", out string error);
-        string? idText = name is null ? null : fields.Require("boosterId", out error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
+        string? idText = name is null ? null : fields.Require(WireFields.BoosterId, out error);
         if (name is null || idText is null)
         {
             return Refused(StatusCodes.Status400BadRequest, error);
@@ -111,23 +114,31 @@ public static class BoostersFeature
 
     public sealed class GemBoosterGetBoosterData
     {
+        [JsonPropertyName(WireFields.BoosterId)]
         public int boosterId { get; set; }
 
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Abilities)]
         public List<GemBoosterAbilities> abilities { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Multiplier)]
         public int multiplier { get; set; }
 
+        [JsonPropertyName(WireFields.Price)]
         public double price { get; set; }
     }
 
     public sealed class GemBoosterAbilities
     {
+        [JsonPropertyName(WireFields.Id)]
         public string id { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Quantity)]
         public int quantity { get; set; }
 
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
     }
 }

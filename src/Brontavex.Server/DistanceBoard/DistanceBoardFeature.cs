@@ -4,6 +4,8 @@ using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
 using Microsoft.AspNetCore.Http.Features;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.DistanceBoard;
 
@@ -15,9 +17,9 @@ namespace Brontavex.Server.DistanceBoard;
 /// </summary>
 public static class DistanceBoardFeature
 {
-    public const string ListPath = "/leaderboard.php";
+    public const string ListPath = WireRoutes.DistanceBoardList;
 
-    public const string UploadPath = "/update_leaderboard.php";
+    public const string UploadPath = WireRoutes.DistanceBoardUpload;
 
     private const int MaxFormBytes = 16 * 1024;
 
@@ -26,16 +28,16 @@ public static class DistanceBoardFeature
     /// <summary>Form fields of the counters and the columns they are kept in.</summary>
     private static readonly (string Field, string Column)[] Counters =
     [
-        ("adduserlogin", "user_login"),
-        ("addcountplaybutton", "count_play_button"),
-        ("addrestartbutton", "count_restart_button"),
-        ("addcountchestbutton", "count_chest_button"),
-        ("addcountadschestbutton", "count_ads_chest_button"),
-        ("addcountrankbutton", "count_rank_button"),
-        ("addcountcomebackbutton", "count_comeback_button"),
-        ("addcountcomebackadsbutton", "count_comeback_ads_button"),
-        ("addstayhomepage", "stay_homepage"),
-        ("addfinished", "finished"),
+        (WireFields.AddUserLogin, "user_login"),
+        (WireFields.AddCountPlayButton, "count_play_button"),
+        (WireFields.AddRestartButton, "count_restart_button"),
+        (WireFields.AddCountChestButton, "count_chest_button"),
+        (WireFields.AddCountAdsChestButton, "count_ads_chest_button"),
+        (WireFields.AddCountRankButton, "count_rank_button"),
+        (WireFields.AddCountComebackButton, "count_comeback_button"),
+        (WireFields.AddCountComebackAdsButton, "count_comeback_ads_button"),
+        (WireFields.AddStayHomepage, "stay_homepage"),
+        (WireFields.AddFinished, "finished"),
     ];
 
     public static IEndpointRouteBuilder MapDistanceBoard(this IEndpointRouteBuilder app)
@@ -55,7 +57,7 @@ public static class DistanceBoardFeature
         foreach (DistanceRow row in rows)
         {
             // Account names hold only a-z, 1-5 and dots, so they never contain "|" or ";".
-            text.Append("username:").Append(row.Name).Append("|bestdistance:")
+            text.Append(WireFields.ListUsername).Append(row.Name).Append('|').Append(WireFields.ListBestDistance)
                 .Append(row.BestDistance.ToString(CultureInfo.InvariantCulture)).Append(';');
         }
 
@@ -101,19 +103,19 @@ public static class DistanceBoardFeature
             return Plain(StatusCodes.Status401Unauthorized, "Please login first.");
         }
 
-        if (Single(form, "wherefield") != "username")
+        if (Single(form, WireFields.WhereField) != WireFields.WhereUsername)
         {
             return Plain(StatusCodes.Status400BadRequest, "Only username can be matched.");
         }
 
-        string? condition = Single(form, "wherecondition");
-        string? user = Single(form, "addusername");
+        string? condition = Single(form, WireFields.WhereCondition);
+        string? user = Single(form, WireFields.AddUsername);
         if (condition != session.AccountName || (user is not null && user.Length > 0 && user != session.AccountName))
         {
             return Plain(StatusCodes.Status403Forbidden, "This login does not belong to that account.");
         }
 
-        if (!TryCount(form, "adddistance", out int? distance) || distance is null)
+        if (!TryCount(form, WireFields.AddDistance, out int? distance) || distance is null)
         {
             return Plain(StatusCodes.Status400BadRequest, "adddistance has to be a whole number of 0 or more.");
         }
@@ -132,7 +134,7 @@ public static class DistanceBoardFeature
             }
         }
 
-        string email = Single(form, "addemailplayer") ?? "";
+        string email = Single(form, WireFields.AddEmailPlayer) ?? "";
         if (email.Length > MaxEmailLength)
         {
             return Plain(StatusCodes.Status400BadRequest, "addemailplayer is too long.");

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using PurchaseInformation = Brontavex.Protocol.PurchaseInformation;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
@@ -7,6 +6,9 @@ using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
+using PurchaseInformation = Brontavex.Protocol.PurchaseInformation;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Economy;
 
@@ -24,8 +26,8 @@ public static class EconomyFeature
 
     public static IEndpointRouteBuilder MapEconomy(this IEndpointRouteBuilder game)
     {
-        game.MapPost("/api/player/transfer/gem", TransferAsync);
-        game.MapPost("/api/player/purchase/items", PurchaseAsync);
+        game.MapPost(WireRoutes.TransferGem, TransferAsync);
+        game.MapPost(WireRoutes.PurchaseItems, PurchaseAsync);
         return game;
     }
 
@@ -40,10 +42,10 @@ public static class EconomyFeature
 
         using (body)
         {
-            string? from = body.Text("fromAccount", out string error);
-            string? to = from is null ? null : body.Text("toAccount", out error);
-            string? key = to is null ? null : body.Text("encryptedPrivKey", out error);
-            if (from is null || to is null || key is null || !body.TryDecimal("gems", out decimal gems, out error))
+            string? from = body.Text(WireFields.FromAccount, out string error);
+            string? to = from is null ? null : body.Text(WireFields.ToAccount, out error);
+            string? key = to is null ? null : body.Text(WireFields.EncryptedPrivKey, out error);
+            if (from is null || to is null || key is null || !body.TryDecimal(WireFields.Gems, out decimal gems, out error))
             {
                 return GameReply.BadRequest(error);
             }
@@ -88,10 +90,10 @@ public static class EconomyFeature
 
         using (body)
         {
-            string? name = body.Text("accountName", out string error);
-            string? key = name is null ? null : body.Text("encryptedPrivKey", out error);
-            if (name is null || key is null || !body.TryDecimal("gems", out decimal offered, out error)
-                || !body.TryArray("items", optional: false, out JsonElement items, out error))
+            string? name = body.Text(WireFields.AccountName, out string error);
+            string? key = name is null ? null : body.Text(WireFields.EncryptedPrivKey, out error);
+            if (name is null || key is null || !body.TryDecimal(WireFields.Gems, out decimal offered, out error)
+                || !body.TryArray(WireFields.Items, optional: false, out JsonElement items, out error))
             {
                 return GameReply.BadRequest(error);
             }
@@ -174,8 +176,8 @@ public static class EconomyFeature
                 return "Each item has to be an object with id and quantity.";
             }
 
-            string? id = JsonBody.Text(item, "id", out string error);
-            if (id is null || !JsonBody.TryInt(item, "quantity", out int quantity, out error))
+            string? id = JsonBody.Text(item, WireFields.Id, out string error);
+            if (id is null || !JsonBody.TryInt(item, WireFields.Quantity, out int quantity, out error))
             {
                 return error;
             }

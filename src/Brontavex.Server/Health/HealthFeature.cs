@@ -1,3 +1,4 @@
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 namespace Brontavex.Server.Health;
 
 /// <summary>A plain, unencrypted liveness answer for load balancers and scripts.</summary>
@@ -5,7 +6,7 @@ public static class HealthFeature
 {
     public static IEndpointRouteBuilder MapHealth(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/healthz", () => Results.Text("ok"));
+        app.MapGet(WireRoutes.Health, () => Results.Text("ok"));
         return app;
     }
 }

@@ -5,6 +5,8 @@ using Brontavex.Server.Mail;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Pins;
 
@@ -16,8 +18,8 @@ public static class PinsFeature
 {
     public static IEndpointRouteBuilder MapPins(this IEndpointRouteBuilder game)
     {
-        game.MapPost("/api/player/reset/pin", ResetAsync);
-        game.MapPost("/api/player/update/version", UpdateVersionAsync);
+        game.MapPost(WireRoutes.ResetPin, ResetAsync);
+        game.MapPost(WireRoutes.UpdateVersion, UpdateVersionAsync);
         return game;
     }
 
@@ -31,10 +33,10 @@ public static class PinsFeature
             return failure!;
         }
 
-        string? name = fields.Require("accountName", out string error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
         if (name is null
-            || !fields.TryOptional("resetPinCode", out string code, out error)
-            || !fields.TryOptional("newPinCode", out string newPin, out error))
+            || !fields.TryOptional(WireFields.ResetPinCode, out string code, out error)
+            || !fields.TryOptional(WireFields.NewPinCode, out string newPin, out error))
         {
             return GameReply.BadRequest(error);
         }
@@ -137,8 +139,8 @@ public static class PinsFeature
         }
 
         // The game also sends a placeholder "pinCode"; it proves nothing, so it is not read.
-        string? name = fields.Require("accountName", out string error);
-        string? privateKey = name is null ? null : fields.Require("activePrivKey", out error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
+        string? privateKey = name is null ? null : fields.Require(WireFields.ActivePrivKey, out error);
         if (name is null || privateKey is null)
         {
             return GameReply.BadRequest(error);

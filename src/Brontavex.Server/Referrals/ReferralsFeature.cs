@@ -1,6 +1,9 @@
+using System.Text.Json.Serialization;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Referrals;
 
@@ -9,7 +12,7 @@ public static class ReferralsFeature
 {
     public static IEndpointRouteBuilder MapReferrals(this IEndpointRouteBuilder game)
     {
-        game.MapPost("/api/player/app/referrals", ListAsync);
+        game.MapPost(WireRoutes.Referrals, ListAsync);
         return game;
     }
 
@@ -21,7 +24,7 @@ public static class ReferralsFeature
             return failure!;
         }
 
-        string? name = fields.Require("accountName", out string error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
         if (name is null)
         {
             return GameReply.BadRequest(error);
@@ -45,10 +48,13 @@ public static class ReferralsFeature
 
     public sealed class DataObject
     {
+        [JsonPropertyName(WireFields.Sequence)]
         public int sequence { get; set; }
 
+        [JsonPropertyName(WireFields.AccountName)]
         public string accountName { get; set; } = "";
 
+        [JsonPropertyName(WireFields.GemAmount)]
         public string gemAmount { get; set; } = "";
     }
 }

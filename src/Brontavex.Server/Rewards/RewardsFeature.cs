@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Json.Serialization;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Rewards;
 
@@ -19,7 +22,7 @@ public static class RewardsFeature
 
     public static IEndpointRouteBuilder MapRewards(this IEndpointRouteBuilder game)
     {
-        game.MapPost("/api/player/get/rewards", ClaimAsync);
+        game.MapPost(WireRoutes.GetRewards, ClaimAsync);
         return game;
     }
 
@@ -37,7 +40,7 @@ public static class RewardsFeature
         string error;
         using (body)
         {
-            name = body.Text("accountName", out error);
+            name = body.Text(WireFields.AccountName, out error);
         }
 
         if (name is null)
@@ -100,18 +103,22 @@ public static class RewardsFeature
 
     public sealed class RewardStyleGems
     {
+        [JsonPropertyName(WireFields.Gems)]
         public double gems { get; set; }
     }
 
     public sealed class RewardStyleAbility
     {
+        [JsonPropertyName(WireFields.GeneralAbility)]
         public RewardAbilityInfo generalAbility { get; set; } = new();
     }
 
     public sealed class RewardAbilityInfo
     {
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Quantity)]
         public int quantity { get; set; }
     }
 }

@@ -1,10 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Runs;
 
@@ -23,8 +26,8 @@ public static class RunsFeature
 
     public static IEndpointRouteBuilder MapRuns(this IEndpointRouteBuilder game)
     {
-        game.MapPost("/api/player/generate/items", GenerateAsync);
-        game.MapPost("/api/player/update/asset", ReportAsync);
+        game.MapPost(WireRoutes.GenerateItems, GenerateAsync);
+        game.MapPost(WireRoutes.UpdateAsset, ReportAsync);
         return game;
     }
 
@@ -38,8 +41,8 @@ public static class RunsFeature
 
         using (body)
         {
-            string? name = body.Text("accountName", out string error);
-            if (name is null || !body.TryInt("level", out int level, out error))
+            string? name = body.Text(WireFields.AccountName, out string error);
+            if (name is null || !body.TryInt(WireFields.Level, out int level, out error))
             {
                 return GameReply.BadRequest(error);
             }
@@ -90,17 +93,17 @@ public static class RunsFeature
 
         using (body)
         {
-            string? name = body.Text("accountName", out string error);
-            if (name is null || !body.TryInt("level", out int level, out error) || !body.TryInt("miles", out int miles, out error)
-                || !body.TryInt("enemiesKilled", out int enemies, out error) || !body.TryInt("giantsKilled", out int giants, out error)
-                || !body.TryArray("generalAbilities", optional: true, out JsonElement abilities, out error))
+            string? name = body.Text(WireFields.AccountName, out string error);
+            if (name is null || !body.TryInt(WireFields.Level, out int level, out error) || !body.TryInt(WireFields.Miles, out int miles, out error)
+                || !body.TryInt(WireFields.EnemiesKilled, out int enemies, out error) || !body.TryInt(WireFields.GiantsKilled, out int giants, out error)
+                || !body.TryArray(WireFields.GeneralAbilities, optional: true, out JsonElement abilities, out error))
             {
                 return GameReply.BadRequest(error);
             }
 
             // The device sends "" when its catalogue misses the character.
             string characterId = "";
-            if (body.Root.TryGetProperty("characterId", out JsonElement character) && character.ValueKind == JsonValueKind.String)
+            if (body.Root.TryGetProperty(WireFields.CharacterId, out JsonElement character) && character.ValueKind == JsonValueKind.String)
             {
                 characterId = character.GetString() ?? "";
             }
@@ -180,8 +183,8 @@ public static class RunsFeature
                 return "Each ability has to be an object with id and quantity.";
             }
 
-            string? id = JsonBody.Text(item, "id", out string error);
-            if (id is null || !JsonBody.TryInt(item, "quantity", out int quantity, out error))
+            string? id = JsonBody.Text(item, WireFields.Id, out string error);
+            if (id is null || !JsonBody.TryInt(item, WireFields.Quantity, out int quantity, out error))
             {
                 return error;
             }
@@ -213,21 +216,28 @@ public static class RunsFeature
 
     public sealed class TotalEnemyInformation
     {
+        [JsonPropertyName(WireFields.TotalEnemy)]
         public int totalEnemy { get; set; }
 
+        [JsonPropertyName(WireFields.TotalGiant)]
         public int totalGiant { get; set; }
 
+        [JsonPropertyName(WireFields.TotalGeneralAbility)]
         public int totalGeneralAbility { get; set; }
 
+        [JsonPropertyName(WireFields.Distance)]
         public int distance { get; set; }
     }
 
     public sealed class ReportResultContent
     {
+        [JsonPropertyName(WireFields.Level)]
         public int level { get; set; }
 
+        [JsonPropertyName(WireFields.TotalGem)]
         public double totalGem { get; set; }
 
+        [JsonPropertyName(WireFields.GeneralAbilities)]
         public List<AssetInfo> generalAbilities { get; set; } = [];
     }
 }

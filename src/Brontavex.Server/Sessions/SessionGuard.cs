@@ -72,7 +72,7 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
     private static string? BearerToken(HttpRequest request)
     {
         string? header = request.Headers[HeaderNames.Authorization].Count == 1 ? request.Headers[HeaderNames.Authorization][0] : null;
-        const string scheme = "Bearer ";
+        const string scheme = Brontavex.Protocol.WireFields.BearerScheme + " ";
         if (header is null || !header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
         {
             return null;

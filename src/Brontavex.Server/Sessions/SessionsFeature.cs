@@ -1,11 +1,14 @@
-using AssetInfo = Brontavex.Protocol.AssetInfo;
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Pins;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using AssetInfo = Brontavex.Protocol.AssetInfo;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Sessions;
 
@@ -14,8 +17,8 @@ public static class SessionsFeature
 {
     public static IEndpointRouteBuilder MapSessions(this IEndpointRouteBuilder game)
     {
-        game.MapPost("/api/player/login", LoginAsync);
-        game.MapGet("/api/player/logout", LogoutAsync);
+        game.MapPost(WireRoutes.Login, LoginAsync);
+        game.MapGet(WireRoutes.Logout, LogoutAsync);
         return game;
     }
 
@@ -37,8 +40,8 @@ public static class SessionsFeature
             return failure!;
         }
 
-        string? name = fields.Require("accountName", out string error);
-        string? pin = name is null ? null : fields.Require("pinCode", out error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
+        string? pin = name is null ? null : fields.Require(WireFields.PinCode, out error);
         if (name is null || pin is null)
         {
             return GameReply.BadRequest(error);
@@ -144,7 +147,7 @@ public static class SessionsFeature
     private static async Task<IResult> LogoutAsync(HttpContext context, SessionGuard guard, IGameStore store, SessionCache cache)
     {
         RequestFields fields = GameRequest.ReadQuery(context);
-        string? name = fields.Require("accountName", out string error);
+        string? name = fields.Require(WireFields.AccountName, out string error);
         if (name is null)
         {
             return GameReply.BadRequest(error);
@@ -194,23 +197,31 @@ public static class SessionsFeature
 
     public sealed class LoginData
     {
+        [JsonPropertyName(WireFields.Player)]
         public PlayerInfo player { get; set; } = new();
 
+        [JsonPropertyName(WireFields.Gems)]
         public double gems { get; set; }
 
+        [JsonPropertyName(WireFields.Token)]
         public string token { get; set; } = "";
     }
 
     public sealed class PlayerInfo
     {
+        [JsonPropertyName(WireFields.AccountName)]
         public string accountName { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Level)]
         public int level { get; set; }
 
+        [JsonPropertyName(WireFields.Character)]
         public List<AssetInfo> character { get; set; } = [];
 
+        [JsonPropertyName(WireFields.GeneralAbility)]
         public List<AssetInfo> generalAbility { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Miles)]
         public int miles { get; set; }
     }
 }

@@ -5,6 +5,8 @@ using System.Text.Json.Serialization;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using WireFields = Brontavex.Protocol.WireFields;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.SmartLinks;
 
@@ -15,9 +17,9 @@ namespace Brontavex.Server.SmartLinks;
 /// </summary>
 public static class SmartLinksFeature
 {
-    public const string ApiKeyHeader = "X-GetSocial-API-Key";
+    public const string ApiKeyHeader = WireFields.ApiKeyHeader;
 
-    public const string PagePath = "/l/";
+    public const string PagePath = WireRoutes.SmartLinkPagePrefix;
 
     private const int MaxBodyBytes = 16 * 1024;
 
@@ -27,7 +29,7 @@ public static class SmartLinksFeature
 
     public static IEndpointRouteBuilder MapSmartLinks(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/smart-links", CreateAsync);
+        app.MapPost(WireRoutes.SmartLinks, CreateAsync);
         app.MapGet(PagePath + "{slug}", PageAsync);
         return app;
     }
@@ -87,10 +89,10 @@ public static class SmartLinksFeature
             channel = link.Channel,
             custom_data = new Dictionary<string, object>
             {
-                ["$campaign_id"] = link.Id,
-                ["$campaign_name"] = link.CampaignName,
-                ["$link_name"] = link.Name,
-                ["account_name"] = link.AccountName,
+                [WireFields.LinkCampaignId] = link.Id,
+                [WireFields.LinkCampaignName] = link.CampaignName,
+                [WireFields.LinkName] = link.Name,
+                [WireFields.CustomAccountName] = link.AccountName,
             },
             description = new Text { en = link.DescriptionEn },
             id = link.Id,
@@ -232,66 +234,91 @@ public static class SmartLinksFeature
 
     public sealed class CreateLinkRequest
     {
+        [JsonPropertyName(WireFields.AppId)]
         public string? app_id { get; set; }
 
+        [JsonPropertyName(WireFields.Name)]
         public string? name { get; set; }
 
+        [JsonPropertyName(WireFields.Token)]
         public string? token { get; set; }
 
+        [JsonPropertyName(WireFields.Channel)]
         public string? channel { get; set; }
 
+        [JsonPropertyName(WireFields.Medium)]
         public string? medium { get; set; }
 
+        [JsonPropertyName(WireFields.CustomData)]
         public CustomData? custom_data { get; set; }
 
+        [JsonPropertyName(WireFields.CampaignName)]
         public string? campaign_name { get; set; }
 
+        [JsonPropertyName(WireFields.Title)]
         public Text? title { get; set; }
 
+        [JsonPropertyName(WireFields.Description)]
         public Text? description { get; set; }
 
+        [JsonPropertyName(WireFields.Image)]
         public string? image { get; set; }
     }
 
     public sealed class CustomData
     {
+        [JsonPropertyName(WireFields.CustomAccountName)]
         public string? account_name { get; set; }
     }
 
     public sealed class Text
     {
+        [JsonPropertyName(WireFields.English)]
         public string? en { get; set; }
     }
 
     public sealed class CreateLinkResponse
     {
+        [JsonPropertyName(WireFields.CampaignName)]
         public string campaign_name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Channel)]
         public string channel { get; set; } = "";
 
+        [JsonPropertyName(WireFields.CustomData)]
         public Dictionary<string, object> custom_data { get; set; } = [];
 
+        [JsonPropertyName(WireFields.Description)]
         public Text description { get; set; } = new();
 
+        [JsonPropertyName(WireFields.Id)]
         public long id { get; set; }
 
+        [JsonPropertyName(WireFields.Image)]
         public string? image { get; set; }
 
+        [JsonPropertyName(WireFields.Medium)]
         public string medium { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Name)]
         public string name { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Title)]
         public Text title { get; set; } = new();
 
+        [JsonPropertyName(WireFields.Token)]
         public string token { get; set; } = "";
 
+        [JsonPropertyName(WireFields.Url)]
         public string url { get; set; } = "";
     }
 
     public sealed class CreateLinkMessage
     {
+        [JsonPropertyName(WireFields.Code)]
         public long code { get; set; }
 
+        [JsonPropertyName(WireFields.Message)]
         public string message { get; set; } = "";
     }
 }

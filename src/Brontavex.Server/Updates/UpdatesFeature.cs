@@ -1,4 +1,5 @@
 using System.Text;
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server.Updates;
 
@@ -11,7 +12,7 @@ public static class UpdatesFeature
 
     public static IEndpointRouteBuilder MapUpdates(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/any_update.php", (UpdateSettings settings, HttpContext context) =>
+        app.MapGet(WireRoutes.AnyUpdate, (UpdateSettings settings, HttpContext context) =>
         {
             context.Response.Headers.CacheControl = "no-store";
             return Results.Text(settings.LatestAppVersion > UpdateSettings.ShippedAppVersion ? UpdateAnswer : NoUpdateAnswer, "text/plain", Encoding.UTF8);

@@ -1,3 +1,4 @@
+using WireRoutes = Brontavex.Protocol.WireRoutes;
 namespace Brontavex.Server.Wire;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Brontavex.Server.Wire;
 /// </summary>
 public static class GameErrors
 {
-    public const string GamePath = "/v3";
+    public const string GamePath = WireRoutes.GamePrefix;
 
     /// <summary>
     /// Turns a fault of ours into the failure envelope (or a bare 500 outside the game's path),

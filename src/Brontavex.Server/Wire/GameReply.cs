@@ -40,7 +40,7 @@ public sealed class GameReply : IResult
     public async Task ExecuteAsync(HttpContext httpContext)
     {
         PayloadCipher cipher = httpContext.RequestServices.GetRequiredService<PayloadCipher>();
-        byte[] body = cipher.EncryptToUtf8(JsonSerializer.Serialize(_envelope, _envelope.GetType(), WireJson.Options));
+        byte[] body = cipher.EncryptToUtf8(JsonSerializer.SerializeToUtf8Bytes(_envelope, _envelope.GetType(), WireJson.Options));
         HttpResponse response = httpContext.Response;
         response.StatusCode = HttpStatus;
         response.ContentType = ContentType;

@@ -24,7 +24,10 @@ public sealed class PayloadCipher
     public string Key { get; }
 
     /// <summary>The ciphertext text of <paramref name="plainText"/>, as UTF-8 bytes ready to send.</summary>
-    public byte[] EncryptToUtf8(string plainText) => Encoding.ASCII.GetBytes(AES.Encrypt(plainText, Key));
+    public byte[] EncryptToUtf8(string plainText) => AES.EncryptUtf8(Encoding.UTF8.GetBytes(plainText), Key);
+
+    /// <summary>The ciphertext text of a UTF-8 text, as UTF-8 bytes ready to send.</summary>
+    public byte[] EncryptToUtf8(ReadOnlySpan<byte> plainUtf8) => AES.EncryptUtf8(plainUtf8, Key);
 
     /// <summary>See <see cref="PayloadOpen.TryDecrypt"/>: never throws, always hands back bytes.</summary>
     public bool TryDecrypt(ReadOnlySpan<char> cipherText, out byte[] plain) => PayloadOpen.TryDecrypt(cipherText, _keyBytes, out plain);
