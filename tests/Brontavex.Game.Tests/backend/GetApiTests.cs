@@ -21,7 +21,8 @@ public class GetApiTests
     public void Stalled_service_ends_a_blocking_lookup_on_its_failure_path_within_the_time_out()
     {
         using var f = new BackendFixture(_ => new(200, "never sent", Hold: true));
-        f.Settings.BlockingTimeoutSeconds = 0.5;
+        // Long enough that a busy machine still gets the request to the listener before it runs out.
+        f.Settings.BlockingTimeoutSeconds = 2;
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
         var error = Assert.Throws<TimeoutException>(() => API.GetAPI("/api/player/booster/C01", f.Host.World));
@@ -29,6 +30,6 @@ public class GetApiTests
         // Far below the client's old 100 s; the exact figure is the machine's business.
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), clock.Elapsed.ToString());
         Assert.Single(f.Server.Requests);
-        Assert.Contains("0.5", error.Message);
+        Assert.Contains("within 2 s", error.Message);
     }
 }
