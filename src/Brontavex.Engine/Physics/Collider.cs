@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal int sortIndex = -1;
     internal bool moved;
     internal bool large;
+    internal int largeIndex = -1;
 
     private Vector3 _center;
     private Bounds _bounds;
@@ -100,6 +101,7 @@ public abstract class Collider : Component
         sortIndex = -1;
         moved = false;
         large = false;
+        largeIndex = -1;
         _boundsValid = false;
     }
 
