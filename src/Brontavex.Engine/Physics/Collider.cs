@@ -105,6 +105,14 @@ public abstract class Collider : Component
         _boundsValid = false;
     }
 
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (Collider)template;
+        isTrigger = t.isTrigger;
+        center = t.center;
+    }
+
     internal override void EngineAttach() => World.Physics.Register(this);
 
     internal override void EngineDetach() => World.Physics.Unregister(this);
@@ -135,6 +143,12 @@ public sealed class BoxCollider : Collider
 
     public override ColliderShape Shape => ColliderShape.Box;
 
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        size = ((BoxCollider)template).size;
+    }
+
     internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
         var c = Vector3.Transform(center, world);
@@ -158,6 +172,12 @@ public sealed class SphereCollider : Collider
     }
 
     public override ColliderShape Shape => ColliderShape.Sphere;
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        radius = ((SphereCollider)template).radius;
+    }
 
     internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
