@@ -24,6 +24,9 @@ internal sealed class FrameList
 
     public Component this[int index] => _items[index];
 
+    /// <summary>The list itself, for the frame loop; it does not change while the calls run.</summary>
+    public List<Component> Items => _items;
+
     public void Add(Component c) => _joining.Add(c);
 
     /// <summary>Takes the newcomers in; sorts the whole list only when the rules between kinds changed.</summary>

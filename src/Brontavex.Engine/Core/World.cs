@@ -584,10 +584,11 @@ public sealed class World
         _updaters.Settle();
         _lateUpdaters.Settle();
 
-        int count = _updaters.Count;
+        var updaters = _updaters.Items;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _updaters[i];
+            var c = updaters[i];
             if (c.started && c.enabledRaw && !c.isDestroyed && c.enabledCalled)
             {
                 try
@@ -604,10 +605,11 @@ public sealed class World
         Coroutines.Step();
         Physics.Step(Time.deltaTime);
 
-        count = _lateUpdaters.Count;
+        var lateUpdaters = _lateUpdaters.Items;
+        count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _lateUpdaters[i];
+            var c = lateUpdaters[i];
             if (c.started && c.enabledRaw && !c.isDestroyed && c.enabledCalled)
             {
                 try

@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _moved = new();
     private Dictionary<long, Pair> _current = new();
     private Dictionary<long, Pair> _previous = new();
+
+    // How each contact began, kept until it ends; written only at the two ends, so a lasting contact costs nothing more.
+    private readonly Dictionary<long, Touch> _touches = new();
     private readonly List<ContactEvent> _events = new();
 
     private struct Entry
@@ -46,8 +49,10 @@ public sealed class PhysicsWorld
         public bool Dead;
     }
 
-    // Normal points from B toward A; kept from the first frame of the contact so the end reports how it began.
-    private readonly record struct Pair(Collider A, Collider B, bool Trigger, Vector3 Normal, Vector3 Point, bool Fresh);
+    private readonly record struct Pair(Collider A, Collider B, bool Trigger);
+
+    // Normal points from B toward A, as it was on the contact's first frame; the end reports how it began.
+    private readonly record struct Touch(Collider A, Collider B, Vector3 Normal, Vector3 Point);
 
     private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, bool Begin, Vector3 Normal, Vector3 Point);
 
@@ -553,31 +558,24 @@ public sealed class PhysicsWorld
                     continue;
                 }
                 long key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
-                if (_previous.TryGetValue(key, out var known))
-                {
-                    _current[key] = known with { Fresh = false };
-                }
-                else
-                {
-                    var normal = NormalBetween(a, ab, b, ej.Bounds, out var point);
-                    _current[key] = new Pair(a, b, trigger, normal, point, true);
-                }
+                _current[key] = new Pair(a, b, trigger);
             }
         }
         foreach (var kv in _current)
         {
-            var p = kv.Value;
-            if (p.Fresh)
+            if (!_previous.ContainsKey(kv.Key))
             {
-                _events.Add(new ContactEvent(p.A, p.B, p.Trigger, true, p.Normal, p.Point));
+                var p = kv.Value;
+                var normal = NormalBetween(p.A, _sorted[p.A.sortIndex].Bounds, p.B, _sorted[p.B.sortIndex].Bounds, out var point);
+                _touches[kv.Key] = new Touch(p.A, p.B, normal, point);
+                _events.Add(new ContactEvent(p.A, p.B, p.Trigger, true, normal, point));
             }
         }
         foreach (var kv in _previous)
         {
-            if (!_current.ContainsKey(kv.Key))
+            if (!_current.ContainsKey(kv.Key) && _touches.Remove(kv.Key, out var t))
             {
-                var p = kv.Value;
-                _events.Add(new ContactEvent(p.A, p.B, p.Trigger, false, p.Normal, p.Point));
+                _events.Add(new ContactEvent(t.A, t.B, kv.Value.Trigger, false, t.Normal, t.Point));
             }
         }
     }
