@@ -20,6 +20,7 @@ public class EngineScaleBench
     private readonly Queue<GameObject> _track = new();
     private float _nextZ;
     private float _probeZ;
+    private Pool _pool = null!;
 
     [Params(1000, 10000)]
     public int Objects { get; set; }
@@ -35,6 +36,16 @@ public class EngineScaleBench
             Lay();
         }
         _probeZ = 0f;
+        // A tile as the track lays them: a floor with a collider, a coin trigger above it, a side piece switched off.
+        var template = _host.World.CreateTemplate("Tile");
+        template.AddComponent<BoxCollider>().size = new Vector3(6f, 1f, 2f);
+        template.AddComponent<MeshRenderer>();
+        var coin = _host.World.CreateObject("Coin", template);
+        coin.transform.localPosition = new Vector3(0f, 1f, 0f);
+        coin.AddComponent<SphereCollider>().isTrigger = true;
+        coin.AddComponent<MeshRenderer>().color = Color.Yellow;
+        _host.World.CreateObject("Side", template).SetActive(false);
+        _pool = new Pool(template, warmUp: 4);
         _host.Step(3);
     }
 
@@ -57,6 +68,18 @@ public class EngineScaleBench
         {
             _host.World.DestroyImmediate(_track.Dequeue());
             Lay();
+        }
+        _host.Step();
+    }
+
+    /// <summary>A tile taken from a warmed pool, placed ahead, and given back: allocates nothing.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void TakeAndReturn()
+    {
+        for (int i = 0; i < Batch; i++)
+        {
+            var tile = _pool.Take(new Vector3(0f, 0f, _nextZ + i));
+            _pool.Return(tile);
         }
         _host.Step();
     }

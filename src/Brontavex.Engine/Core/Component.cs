@@ -10,6 +10,7 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+    internal bool startPending;
 
     // Place in the one engine list this component sits in (renderers, lights, bodies...), -1 when none.
     internal int listSlot = -1;
@@ -132,6 +133,7 @@ public abstract class Component
         copy.awoken = false;
         copy.started = false;
         copy.enabledCalled = false;
+        copy.startPending = false;
         copy.isDestroyed = false;
         copy.gameObject = null!;
         copy.listSlot = -1;

@@ -98,6 +98,9 @@ public sealed class World
         }
     }
 
+    // Components waiting for their first frame; tests read it to see that nothing piles up.
+    internal int PendingStartCount => _pendingStart.Count;
+
     /// <summary>Live objects, templates not counted.</summary>
     public int ObjectCount => _objects.Count - _deadObjects;
 
@@ -473,8 +476,10 @@ public sealed class World
         {
             c.enabledCalled = true;
             SafeCall(c, static x => x.OnEnable());
-            if (!c.started)
+            // Once only: an object shown and hidden again before its first frame (a pooled copy) would pile up here.
+            if (!c.started && !c.startPending)
             {
+                c.startPending = true;
                 _pendingStart.Add(c);
             }
         }

@@ -177,4 +177,22 @@ public sealed class PoolTests
         Assert.Equal(new[] { "take True 1", "return True 0" }, seen);
         Assert.Equal(1, go.GetComponent<Ticker>()!.returned);
     }
+
+    [Fact]
+    public void Taking_and_giving_back_between_frames_piles_nothing_up_and_starts_each_component_once()
+    {
+        var pool = new Pool(Template(), warmUp: 1);
+        for (int i = 0; i < 100; i++)
+        {
+            pool.Return(pool.Take());
+        }
+        var go = pool.Take();
+        var all = new List<Component>();
+        go.GetComponentsInChildren(all, includeInactive: true);
+
+        Assert.InRange(_host.World.PendingStartCount, 1, all.Count);
+        _host.Step();
+        Assert.Equal(0, _host.World.PendingStartCount);
+        Assert.Equal(1, go.GetComponent<Ticker>()!.updates);
+    }
 }
