@@ -3,6 +3,7 @@ using Brontavex.Engine;
 namespace Brontavex.Game.run;
 
 /// <summary>A trap: kills the runner that touches it; the shield bubble or a special ability breaks it.</summary>
+[UpdateAfter(typeof(GroundManager))]
 public sealed class TrapController : Component
 {
     public const float EffectSeconds = 2f;

@@ -8,6 +8,7 @@ namespace Brontavex.Game.run;
 /// The slow-motion kill zone: once the runner is in, the game slows to 0.3 and the runner dies
 /// 0.2 seconds of game time later, whatever happens meanwhile. Once entered it stays triggered.
 /// </summary>
+[UpdateAfter(typeof(GroundManager))]
 public sealed class slowTime : Component
 {
     public const float SlowScale = 0.3f;

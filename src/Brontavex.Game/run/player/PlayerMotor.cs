@@ -12,6 +12,8 @@ namespace Brontavex.Game.run;
 /// 3 wings, one set per character, 4 super-speed effect, 7 ultimate-ready glow); the motor reads
 /// them through <see cref="Parts"/>.
 /// </summary>
+// The run controller reads the death and the position of this frame.
+[UpdateBefore(typeof(GameManager))]
 public sealed partial class PlayerMotor : Component
 {
     public const int ShieldChild = 0;

@@ -9,6 +9,8 @@ namespace Brontavex.Game.run;
 /// M (medium) or all of them; after the last level only the final tile is laid, and nothing is
 /// taken away any more.
 /// </summary>
+// Lays the track for the level the run controller set this frame.
+[UpdateAfter(typeof(GameManager))]
 public sealed class GroundManager : Component
 {
     public const int LastLevel = 30;
