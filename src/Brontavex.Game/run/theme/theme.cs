@@ -19,9 +19,9 @@ public sealed class theme : Component
 
     public GameManager? gmScript;
     public Camera? CameraObj;
-    public SharedMaterial? mtlGround_;
-    public SharedMaterial? mtlDust;
-    public SharedMaterial? mtlGroundObs;
+    public Material? mtlGround_;
+    public Material? mtlDust;
+    public Material? mtlGroundObs;
     public Light? lightDirectional;
     public Light? lightDirectionalObject;
 
