@@ -414,7 +414,7 @@ public static class GamePlayScreen
         effect.GetComponentsInChildren(list, includeInactive: true);
         foreach (var ps in list)
         {
-            ps.gameObject.AddComponent<MaterialTint>().material = materials.Dust;
+            ps.material = materials.Dust;
         }
         return effect;
     }
