@@ -4,12 +4,14 @@ using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using ECamera = Brontavex.Engine.Camera;
 using EColor = Brontavex.Engine.Color;
+using ELight = Brontavex.Engine.Light;
+using RMaterial = Raylib_cs.Material;
 
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// Draws what the renderers describe: unit shapes in their colours under one directional light,
-/// ambient light and linear fog, then the particles; see-through shapes last, far to near.
+/// Draws what the renderers describe: unit shapes in their colours under a few directional and point
+/// lights, ambient light and linear fog, then the particles; see-through shapes last, far to near.
 /// </summary>
 public sealed unsafe class Renderer3D : IDisposable
 {
@@ -31,15 +33,23 @@ public sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    private const string FragmentShader =
+    private const int MaxDirectional = RenderSettings.MaxDirectionalLights;
+    private const int MaxPoint = RenderSettings.MaxPointLights;
+
+    private static readonly string s_fragmentShader =
+        "#version 330\n#define MAX_DIR " + MaxDirectional + "\n#define MAX_POINT " + MaxPoint + "\n" +
         """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
+        uniform vec3 dirLightDir[MAX_DIR];
+        uniform vec3 dirLightColor[MAX_DIR];
+        uniform int dirCount;
+        uniform vec3 pointPos[MAX_POINT];
+        uniform vec3 pointColor[MAX_POINT];
+        uniform float pointRange[MAX_POINT];
+        uniform int pointCount;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
@@ -48,8 +58,28 @@ public sealed unsafe class Renderer3D : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            vec3 light = ambient;
+            for (int i = 0; i < MAX_DIR; i++)
+            {
+                if (i >= dirCount)
+                {
+                    break;
+                }
+                light += dirLightColor[i] * max(dot(n, -dirLightDir[i]), 0.0);
+            }
+            for (int i = 0; i < MAX_POINT; i++)
+            {
+                if (i >= pointCount)
+                {
+                    break;
+                }
+                vec3 toLight = pointPos[i] - fragPosition;
+                float dist = length(toLight);
+                // Fades smoothly to nothing at the light's range.
+                float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * fall * fall;
+            }
+            vec3 lit = colDiffuse.rgb * light;
             // Emission 1 shows the plain colour; above 1 it glows.
             lit = mix(lit, colDiffuse.rgb, clamp(emission, 0.0, 1.0)) + colDiffuse.rgb * max(emission - 1.0, 0.0);
             float keep = 1.0;
@@ -68,10 +98,17 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly Mesh[] _meshes = new Mesh[4];
     private readonly Shader _shader;
     private readonly bool _lit;
-    private Material _material;
+    private RMaterial _material;
     private readonly int _locAmbient;
-    private readonly int _locLightDir;
-    private readonly int _locLightColor;
+    private readonly int[] _locDirDir = new int[MaxDirectional];
+    private readonly int[] _locDirColor = new int[MaxDirectional];
+    private readonly int _locDirCount;
+    private readonly int[] _locPointPos = new int[MaxPoint];
+    private readonly int[] _locPointColor = new int[MaxPoint];
+    private readonly int[] _locPointRange = new int[MaxPoint];
+    private readonly int _locPointCount;
+    private readonly ELight?[] _directional = new ELight?[MaxDirectional];
+    private readonly ELight?[] _points = new ELight?[MaxPoint];
     private readonly int _locViewPos;
     private readonly int _locFogColor;
     private readonly int _locFogRange;
@@ -92,14 +129,25 @@ public sealed unsafe class Renderer3D : IDisposable
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
         _material = Raylib.LoadMaterialDefault();
 
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, s_fragmentShader);
         _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (_lit)
         {
             _material.Shader = _shader;
             _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-            _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-            _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+            for (int i = 0; i < MaxDirectional; i++)
+            {
+                _locDirDir[i] = Raylib.GetShaderLocation(_shader, "dirLightDir[" + i + "]");
+                _locDirColor[i] = Raylib.GetShaderLocation(_shader, "dirLightColor[" + i + "]");
+            }
+            _locDirCount = Raylib.GetShaderLocation(_shader, "dirCount");
+            for (int i = 0; i < MaxPoint; i++)
+            {
+                _locPointPos[i] = Raylib.GetShaderLocation(_shader, "pointPos[" + i + "]");
+                _locPointColor[i] = Raylib.GetShaderLocation(_shader, "pointColor[" + i + "]");
+                _locPointRange[i] = Raylib.GetShaderLocation(_shader, "pointRange[" + i + "]");
+            }
+            _locPointCount = Raylib.GetShaderLocation(_shader, "pointCount");
             _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
             _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
             _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
@@ -140,9 +188,10 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            if (r.color.A < 0.999f)
+            float alpha = r.effectiveColor.A;
+            if (alpha < 0.999f)
             {
-                if (r.color.A <= 0f)
+                if (alpha <= 0f)
                 {
                     continue;
                 }
@@ -176,37 +225,43 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private void SetFrameUniforms(RenderSettings render, Vector3 viewPos)
     {
-        Light? light = null;
-        var lights = render.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            if (lights[i].isActiveAndEnabled)
-            {
-                light = lights[i];
-                break;
-            }
-        }
+        render.GatherLights(viewPos, _directional, _points, out int dirCount, out int pointCount);
         var ambient = render.ambientLight;
-        var lightColor = light != null ? new Vector3(light.color.R, light.color.G, light.color.B) * MathF.Max(0f, light.intensity) : Vector3.Zero;
-        var lightDir = light != null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
         if (!_lit)
         {
-            // Roughly what an upward face gets.
-            float up = MathF.Max(0f, -lightDir.Y);
-            _flatLight = new EColor(
-                MathF.Min(1f, ambient.R + lightColor.X * up),
-                MathF.Min(1f, ambient.G + lightColor.Y * up),
-                MathF.Min(1f, ambient.B + lightColor.Z * up));
+            // Roughly what an upward face gets from the suns; lamps light only faces near them, so they are left out.
+            var flat = new Vector3(ambient.R, ambient.G, ambient.B);
+            for (int i = 0; i < dirCount; i++)
+            {
+                var l = _directional[i]!;
+                flat += LightColor(l) * MathF.Max(0f, -Vector3.Normalize(l.transform.forward).Y);
+            }
+            _flatLight = new EColor(MathF.Min(1f, flat.X), MathF.Min(1f, flat.Y), MathF.Min(1f, flat.Z));
             return;
         }
         Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        for (int i = 0; i < dirCount; i++)
+        {
+            var l = _directional[i]!;
+            Raylib.SetShaderValue(_shader, _locDirDir[i], Vector3.Normalize(l.transform.forward), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _locDirColor[i], LightColor(l), ShaderUniformDataType.Vec3);
+        }
+        Raylib.SetShaderValue(_shader, _locDirCount, dirCount, ShaderUniformDataType.Int);
+        for (int i = 0; i < pointCount; i++)
+        {
+            var l = _points[i]!;
+            Raylib.SetShaderValue(_shader, _locPointPos[i], l.transform.position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _locPointColor[i], LightColor(l), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _locPointRange[i], l.range, ShaderUniformDataType.Float);
+        }
+        Raylib.SetShaderValue(_shader, _locPointCount, pointCount, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
         var fog = render.fogColor;
         Raylib.SetShaderValue(_shader, _locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogRange, new Vector3(render.fogStartDistance, render.fogEndDistance, render.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
+
+    private static Vector3 LightColor(ELight l) => new Vector3(l.color.R, l.color.G, l.color.B) * MathF.Max(0f, l.intensity);
 
     private void DrawRenderer(MeshRenderer r)
     {
@@ -216,7 +271,7 @@ public sealed unsafe class Renderer3D : IDisposable
             // raylib builds these standing on their base; ours are centred like the box and sphere.
             world = s_standOnCentre * world;
         }
-        DrawMesh(r.shape, world, r.color, r.emission);
+        DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission);
     }
 
     private void DrawParticles(RenderSettings render)

@@ -23,6 +23,7 @@ public sealed class AudioSource : Component
 
     public bool loop { get; set; }
 
+    /// <summary>Plays each time the source is shown: whenever its object becomes active or the component is switched on, not only the first time.</summary>
     public bool playOnAwake { get; set; }
 
     public bool mute { get; set; }
@@ -78,9 +79,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void Awake()
+    protected internal override void Awake() => World.Audio.Register(this);
+
+    protected internal override void OnEnable()
     {
-        World.Audio.Register(this);
         if (playOnAwake)
         {
             Play();
@@ -94,6 +96,19 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void OnDisable() => Stop();
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (AudioSource)template;
+        clip = t.clip;
+        volume = t.volume;
+        pitch = t.pitch;
+        loop = t.loop;
+        mute = t.mute;
+        playOnAwake = t.playOnAwake;
+        Stop();
+    }
 
     internal void Advance(float dt)
     {

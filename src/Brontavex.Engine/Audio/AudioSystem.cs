@@ -3,7 +3,7 @@ namespace Brontavex.Engine;
 /// <summary>All sound sources of the world and the master volume.</summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> _sources = new();
+    private readonly SlotList<AudioSource> _sources = new();
     private readonly List<OneShot> _oneShots = new();
     private float _master = 1f;
 
@@ -21,13 +21,7 @@ public sealed class AudioSystem
     /// <summary>Clips started with PlayOneShot since the host last took them.</summary>
     public List<OneShot> PendingOneShots => _oneShots;
 
-    internal void Register(AudioSource s)
-    {
-        if (!_sources.Contains(s))
-        {
-            _sources.Add(s);
-        }
-    }
+    internal void Register(AudioSource s) => _sources.Add(s);
 
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
@@ -35,7 +29,8 @@ public sealed class AudioSystem
 
     internal void Advance(float dt)
     {
-        for (int i = 0; i < _sources.Count; i++)
+        int count = _sources.Count;
+        for (int i = 0; i < count; i++)
         {
             _sources[i].Advance(dt);
         }

@@ -10,6 +10,14 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+    internal bool startPending;
+
+    // Place in the one engine list this component sits in (renderers, lights, bodies...), -1 when none.
+    internal int listSlot = -1;
+
+    // Kind in the world's frame order, and when it joined the frame calls (older first among equals).
+    internal int frameKind;
+    internal long frameSeq;
 
     public GameObject gameObject { get; internal set; } = null!;
 
@@ -81,6 +89,21 @@ public abstract class Component
     /// <summary>Two solid colliders touched.</summary>
     protected internal virtual void OnCollisionEnter(Collider other) { }
 
+    /// <summary>Two solid colliders that touched have parted (or one of them went away).</summary>
+    protected internal virtual void OnCollisionExit(Collider other) { }
+
+    // The same contacts with where they happened; called right after the forms above that take the collider.
+
+    /// <summary>A trigger contact began; <see cref="Contact.normal"/> points from the other collider toward this object.</summary>
+    protected internal virtual void OnTriggerEnter(Contact contact) { }
+
+    protected internal virtual void OnTriggerExit(Contact contact) { }
+
+    /// <summary>A solid contact began; a normal pointing up means this object came down on top of the other.</summary>
+    protected internal virtual void OnCollisionEnter(Contact contact) { }
+
+    protected internal virtual void OnCollisionExit(Contact contact) { }
+
     /// <summary>The application is about to quit.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
@@ -110,11 +133,19 @@ public abstract class Component
         copy.awoken = false;
         copy.started = false;
         copy.enabledCalled = false;
+        copy.startPending = false;
         copy.isDestroyed = false;
         copy.gameObject = null!;
+        copy.listSlot = -1;
         copy.ResetEngineState();
         return copy;
     }
+
+    /// <summary>
+    /// A pool puts a copy back as its template is: switched on or off as the template's component is,
+    /// and engine components put back their colours, parameters and particles.
+    /// </summary>
+    internal virtual void RestoreFrom(Component template) => enabled = template.enabledRaw;
 
     /// <summary>Engine components clear registrations and per-instance buffers here.</summary>
     internal virtual void ResetEngineState() { }

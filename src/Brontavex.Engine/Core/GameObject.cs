@@ -43,6 +43,10 @@ public sealed class GameObject
 
     internal bool everActivated;
 
+    // The pool this object was made by, and whether it rests there now.
+    internal Pool? pool;
+    internal bool inPool;
+
     // Rigid bodies on this object; contacts between solids are only looked for when one side moves.
     internal int bodies;
 
@@ -101,6 +105,7 @@ public sealed class GameObject
     internal void AttachComponent(Component c)
     {
         c.gameObject = this;
+        world.NoteKind(c);
         components.Add(c);
         world.ComponentAttached(c);
     }

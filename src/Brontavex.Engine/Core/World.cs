@@ -19,8 +19,11 @@ public sealed class World
     private readonly List<Component> _behaviours = new();
 
     // Only components that override a frame call are called each frame: colliders and graphics are not.
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
+    // Each in the declared order between kinds, else in the order they were made.
+    private readonly FrameOrder _frameOrder = new();
+    private readonly FrameList _updaters;
+    private readonly FrameList _lateUpdaters;
+    private long _nextFrameSeq;
     private static readonly ConcurrentDictionary<Type, int> s_frameCalls = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -29,12 +32,17 @@ public sealed class World
     private readonly Dictionary<Type, ILogger> _loggers = new();
     // Lists reused by activation changes; a stack because callbacks may switch other objects on or off.
     private readonly Stack<List<Component>> _componentLists = new();
-    private bool _behavioursDirty;
+    // Destroyed objects and components stay in their lists until a quarter of a list is dead, so a
+    // destroy costs the same with ten thousand objects as with ten; the loops pass over them.
+    private int _deadObjects;
+    private int _deadBehaviours;
 
     public World(Prefs? prefs = null, ILoggerFactory? logs = null, int seed = 12345)
     {
         Prefs = prefs ?? Prefs.InMemory();
         Logs = logs ?? NullLoggerFactory.Instance;
+        _updaters = new FrameList(_frameOrder);
+        _lateUpdaters = new FrameList(_frameOrder);
         Random = new Rng(seed);
         Coroutines = new CoroutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -81,9 +89,20 @@ public sealed class World
 
     public event Action? Quitting;
 
-    internal IReadOnlyList<GameObject> Objects => _objects;
+    internal IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects(force: true);
+            return _objects;
+        }
+    }
 
-    public int ObjectCount => _objects.Count;
+    // Components waiting for their first frame; tests read it to see that nothing piles up.
+    internal int PendingStartCount => _pendingStart.Count;
+
+    /// <summary>Live objects, templates not counted.</summary>
+    public int ObjectCount => _objects.Count - _deadObjects;
 
     public ILogger LoggerFor(Type type)
     {
@@ -336,11 +355,21 @@ public sealed class World
             }
             c.isDestroyed = true;
             c.EngineDetach();
-            _behavioursDirty = true;
+            _deadBehaviours++;
         }
         go.isDestroyed = true;
         go.destroyPending = true;
-        _objects.Remove(go);
+        go.pool?.Forget(go);
+        _deadObjects++;
+    }
+
+    private void CompactObjects(bool force)
+    {
+        if (_deadObjects > 0 && (force || _deadObjects * 4 >= _objects.Count))
+        {
+            _objects.RemoveAll(static o => o.isDestroyed);
+            _deadObjects = 0;
+        }
     }
 
     private void DestroyComponentNow(Component c)
@@ -362,7 +391,7 @@ public sealed class World
         c.isDestroyed = true;
         c.EngineDetach();
         c.gameObject.components.Remove(c);
-        _behavioursDirty = true;
+        _deadBehaviours++;
     }
 
     // ---- lifecycle ----
@@ -382,10 +411,24 @@ public sealed class World
         }
     }
 
+    /// <summary>Learns the frame order of the component's kind; a circle in the declared order fails here, before it joins.</summary>
+    internal void NoteKind(Component c)
+    {
+        if (FrameCallsOf(c.GetType()) != 0)
+        {
+            c.frameKind = _frameOrder.KindOf(c.GetType());
+        }
+    }
+
     private void AddBehaviour(Component c)
     {
         _behaviours.Add(c);
         int calls = FrameCallsOf(c.GetType());
+        if (calls != 0)
+        {
+            c.frameKind = _frameOrder.KindOf(c.GetType());
+            c.frameSeq = ++_nextFrameSeq;
+        }
         if ((calls & 1) != 0)
         {
             _updaters.Add(c);
@@ -417,9 +460,9 @@ public sealed class World
     private void RemoveDestroyedBehaviours()
     {
         _behaviours.RemoveAll(static c => c.isDestroyed);
-        _updaters.RemoveAll(static c => c.isDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.isDestroyed);
-        _behavioursDirty = false;
+        _updaters.RemoveDestroyed();
+        _lateUpdaters.RemoveDestroyed();
+        _deadBehaviours = 0;
     }
 
     private void Wake(Component c)
@@ -433,8 +476,10 @@ public sealed class World
         {
             c.enabledCalled = true;
             SafeCall(c, static x => x.OnEnable());
-            if (!c.started)
+            // Once only: an object shown and hidden again before its first frame (a pooled copy) would pile up here.
+            if (!c.started && !c.startPending)
             {
+                c.startPending = true;
                 _pendingStart.Add(c);
             }
         }
@@ -541,11 +586,14 @@ public sealed class World
         Time.Advance(unscaledDelta);
         UI.ProcessInput();
         RunStarts();
+        _updaters.Settle();
+        _lateUpdaters.Settle();
 
-        int count = _updaters.Count;
+        var updaters = _updaters.Items;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _updaters[i];
+            var c = updaters[i];
             if (c.started && c.enabledRaw && !c.isDestroyed && c.enabledCalled)
             {
                 try
@@ -562,10 +610,11 @@ public sealed class World
         Coroutines.Step();
         Physics.Step(Time.deltaTime);
 
-        count = _lateUpdaters.Count;
+        var lateUpdaters = _lateUpdaters.Items;
+        count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _lateUpdaters[i];
+            var c = lateUpdaters[i];
             if (c.started && c.enabledRaw && !c.isDestroyed && c.enabledCalled)
             {
                 try
@@ -650,10 +699,11 @@ public sealed class World
             }
             _destroyQueue.Clear();
         }
-        if (_behavioursDirty)
+        if (_deadBehaviours > 0 && _deadBehaviours * 4 >= _behaviours.Count)
         {
             RemoveDestroyedBehaviours();
         }
+        CompactObjects(force: false);
         Scenes.ProcessPending();
     }
 
@@ -679,6 +729,7 @@ public sealed class World
         _timedDestroys.RemoveAll(t => t.Target.isDestroyed);
         _destroyQueue.RemoveAll(t => t.isDestroyed);
         RemoveDestroyedBehaviours();
+        CompactObjects(force: true);
     }
 
     /// <summary>Asks the host to end the program after this frame.</summary>

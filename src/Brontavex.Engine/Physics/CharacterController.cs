@@ -51,6 +51,18 @@ public sealed class CharacterController : Collider
 
     public override ColliderShape Shape => ColliderShape.Box;
 
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (CharacterController)template;
+        radius = t.radius;
+        height = t.height;
+        skinWidth = t.skinWidth;
+        isGrounded = false;
+        collisionFlags = CollisionFlags.None;
+        velocity = Vector3.Zero;
+    }
+
     internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
         // Upright whatever the rotation: the centre offset is not turned with the object.

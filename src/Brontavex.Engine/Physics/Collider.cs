@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal int sortIndex = -1;
     internal bool moved;
     internal bool large;
+    internal int largeIndex = -1;
 
     private Vector3 _center;
     private Bounds _bounds;
@@ -100,7 +101,16 @@ public abstract class Collider : Component
         sortIndex = -1;
         moved = false;
         large = false;
+        largeIndex = -1;
         _boundsValid = false;
+    }
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (Collider)template;
+        isTrigger = t.isTrigger;
+        center = t.center;
     }
 
     internal override void EngineAttach() => World.Physics.Register(this);
@@ -133,6 +143,12 @@ public sealed class BoxCollider : Collider
 
     public override ColliderShape Shape => ColliderShape.Box;
 
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        size = ((BoxCollider)template).size;
+    }
+
     internal override Bounds ComputeBounds(in Matrix4x4 world)
     {
         var c = Vector3.Transform(center, world);
@@ -156,6 +172,12 @@ public sealed class SphereCollider : Collider
     }
 
     public override ColliderShape Shape => ColliderShape.Sphere;
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        radius = ((SphereCollider)template).radius;
+    }
 
     internal override Bounds ComputeBounds(in Matrix4x4 world)
     {

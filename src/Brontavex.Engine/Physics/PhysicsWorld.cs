@@ -21,15 +21,21 @@ public sealed class PhysicsWorld
     private const int BulkSort = 32;
 
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
     private readonly uint[] _ignore = new uint[32];
     private readonly string[] _layerNames = new string[32];
     private Entry[] _sorted = new Entry[64];
     private int _count;
+
+    // Places left by colliders that went away; closed in one pass once they are a quarter of the list.
+    private int _dead;
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _moved = new();
     private Dictionary<long, Pair> _current = new();
     private Dictionary<long, Pair> _previous = new();
+
+    // How each contact began, kept until it ends; written only at the two ends, so a lasting contact costs nothing more.
+    private readonly Dictionary<long, Touch> _touches = new();
     private readonly List<ContactEvent> _events = new();
 
     private struct Entry
@@ -40,11 +46,15 @@ public sealed class PhysicsWorld
         // Copies kept beside the box so the contact pass can pass over pairs of resting solids without touching them.
         public bool Trigger;
         public bool Mover;
+        public bool Dead;
     }
 
     private readonly record struct Pair(Collider A, Collider B, bool Trigger);
 
-    private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, bool Begin);
+    // Normal points from B toward A, as it was on the contact's first frame; the end reports how it began.
+    private readonly record struct Touch(Collider A, Collider B, Vector3 Normal, Vector3 Point);
+
+    private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, bool Begin, Vector3 Normal, Vector3 Point);
 
     internal PhysicsWorld(World world)
     {
@@ -56,7 +66,7 @@ public sealed class PhysicsWorld
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    public int ColliderCount => _count;
+    public int ColliderCount => _count - _dead;
 
     /// <summary>Names a layer so screens and controllers can refer to it by name.</summary>
     public void SetLayerName(int layer, string name) => _layerNames[layer] = name;
@@ -132,20 +142,44 @@ public sealed class PhysicsWorld
             return;
         }
         c.registered = false;
-        int i = c.sortIndex;
-        for (; i < _count - 1; i++)
-        {
-            _sorted[i] = _sorted[i + 1];
-            _sorted[i].Collider.sortIndex = i;
-        }
-        _count--;
-        _sorted[_count] = default;
+        // The place stays, with its box, so the list stays in order; every pass skips a collider that is not live.
+        _sorted[c.sortIndex].Dead = true;
+        _sorted[c.sortIndex].Mover = false;
+        _dead++;
         c.sortIndex = -1;
         if (c.large)
         {
-            c.large = false;
-            _large.Remove(c);
+            RemoveLarge(c);
         }
+    }
+
+    private void RemoveLarge(Collider c)
+    {
+        c.large = false;
+        int i = c.largeIndex;
+        int last = _large.Count - 1;
+        _large[i] = _large[last];
+        _large[i].largeIndex = i;
+        _large.RemoveAt(last);
+        c.largeIndex = -1;
+    }
+
+    private void CloseGaps()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            if (_sorted[r].Dead)
+            {
+                continue;
+            }
+            _sorted[w] = _sorted[r];
+            _sorted[w].Collider.sortIndex = w;
+            w++;
+        }
+        Array.Clear(_sorted, w, _count - w);
+        _count = w;
+        _dead = 0;
     }
 
     internal void NoteMoved(Collider c)
@@ -160,6 +194,10 @@ public sealed class PhysicsWorld
     /// <summary>Brings the bounds of moved colliders up to date and puts them back in z order.</summary>
     private void Refresh()
     {
+        if (_dead > 16 && _dead * 4 >= _count)
+        {
+            CloseGaps();
+        }
         int n = _moved.Count;
         if (n == 0)
         {
@@ -186,11 +224,13 @@ public sealed class PhysicsWorld
                 c.large = large;
                 if (large)
                 {
+                    c.largeIndex = _large.Count;
                     _large.Add(c);
                 }
                 else
                 {
-                    _large.Remove(c);
+                    c.large = true;
+                    RemoveLarge(c);
                 }
             }
             if (!bulk)
@@ -268,6 +308,10 @@ public sealed class PhysicsWorld
 
     internal void RegisterBody(Rigidbody b)
     {
+        if (_bodies.Contains(b))
+        {
+            return;
+        }
         _bodies.Add(b);
         b.gameObject.bodies++;
         NoteColliders(b.gameObject);
@@ -303,7 +347,8 @@ public sealed class PhysicsWorld
 
     private void StepBodies(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        int count = _bodies.Count;
+        for (int i = 0; i < count; i++)
         {
             var b = _bodies[i];
             if (b.isDestroyed || !b.enabledCalled)
@@ -520,16 +565,75 @@ public sealed class PhysicsWorld
         {
             if (!_previous.ContainsKey(kv.Key))
             {
-                _events.Add(new ContactEvent(kv.Value.A, kv.Value.B, kv.Value.Trigger, true));
+                var p = kv.Value;
+                var normal = NormalBetween(p.A, _sorted[p.A.sortIndex].Bounds, p.B, _sorted[p.B.sortIndex].Bounds, out var point);
+                _touches[kv.Key] = new Touch(p.A, p.B, normal, point);
+                _events.Add(new ContactEvent(p.A, p.B, p.Trigger, true, normal, point));
             }
         }
         foreach (var kv in _previous)
         {
-            if (!_current.ContainsKey(kv.Key) && kv.Value.Trigger)
+            if (!_current.ContainsKey(kv.Key) && _touches.Remove(kv.Key, out var t))
             {
-                _events.Add(new ContactEvent(kv.Value.A, kv.Value.B, true, false));
+                _events.Add(new ContactEvent(t.A, t.B, kv.Value.Trigger, false, t.Normal, t.Point));
             }
         }
+    }
+
+    /// <summary>
+    /// Which way <paramref name="b"/> pushes <paramref name="a"/>: for boxes the axis along which they
+    /// overlap least (a landing overlaps by a skin in height and by a body's width across), for a
+    /// sphere the line from the nearest point of the other shape to its centre.
+    /// </summary>
+    private static Vector3 NormalBetween(Collider a, in Bounds ab, Collider b, in Bounds bb, out Vector3 point)
+    {
+        bool sa = a.Shape == ColliderShape.Sphere;
+        bool sb = b.Shape == ColliderShape.Sphere;
+        var lo = Vector3.Max(ab.Min, bb.Min);
+        var hi = Vector3.Min(ab.Max, bb.Max);
+        point = (lo + hi) * 0.5f;
+        if (sa || sb)
+        {
+            Vector3 towardA;
+            Vector3 at;
+            if (sa && sb)
+            {
+                var (ca, _) = a.WorldSphere;
+                var (cb, rb) = b.WorldSphere;
+                towardA = ca - cb;
+                at = cb + (towardA.LengthSquared() > 0f ? Vector3.Normalize(towardA) * rb : Vector3.Zero);
+            }
+            else if (sa)
+            {
+                var (ca, _) = a.WorldSphere;
+                at = bb.ClosestPoint(ca);
+                towardA = ca - at;
+            }
+            else
+            {
+                var (cb, _) = b.WorldSphere;
+                at = ab.ClosestPoint(cb);
+                towardA = at - cb;
+            }
+            float len = towardA.Length();
+            // A centre inside the other box says nothing about the side; the boxes' overlap below does.
+            if (len > 1e-5f)
+            {
+                point = at;
+                return towardA / len;
+            }
+        }
+        var overlap = hi - lo;
+        var apart = ab.Center - bb.Center;
+        if (overlap.Y <= overlap.X && overlap.Y <= overlap.Z)
+        {
+            return new Vector3(0f, apart.Y >= 0f ? 1f : -1f, 0f);
+        }
+        if (overlap.X <= overlap.Z)
+        {
+            return new Vector3(apart.X >= 0f ? 1f : -1f, 0f, 0f);
+        }
+        return new Vector3(0f, 0f, apart.Z >= 0f ? 1f : -1f);
     }
 
     private static bool Near(in Bounds a, in Bounds b, float offset) =>
@@ -544,15 +648,18 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Send(e.A, e.B, e.Trigger, e.Begin);
-            Send(e.B, e.A, e.Trigger, e.Begin);
+            var contact = new Contact(e.A, e.B, e.Normal, e.Point, e.Trigger);
+            Send(contact, e.Begin);
+            Send(contact.Flipped(), e.Begin);
         }
         _events.Clear();
     }
 
-    private void Send(Collider self, Collider other, bool trigger, bool begin)
+    private void Send(in Contact contact, bool begin)
     {
-        var go = self.gameObject;
+        var other = contact.other;
+        bool trigger = contact.isTrigger;
+        var go = contact.collider.gameObject;
         if (go.isDestroyed || !go.activeInHierarchy)
         {
             return;
@@ -561,23 +668,35 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.isDestroyed || !c.awoken)
+            // A switched-off component hears no contacts.
+            if (c.isDestroyed || !c.awoken || !c.enabledRaw || !c.enabledCalled)
             {
                 continue;
             }
             try
             {
-                if (!trigger)
+                if (trigger)
                 {
-                    c.OnCollisionEnter(other);
+                    if (begin)
+                    {
+                        c.OnTriggerEnter(other);
+                        c.OnTriggerEnter(contact);
+                    }
+                    else
+                    {
+                        c.OnTriggerExit(other);
+                        c.OnTriggerExit(contact);
+                    }
                 }
                 else if (begin)
                 {
-                    c.OnTriggerEnter(other);
+                    c.OnCollisionEnter(other);
+                    c.OnCollisionEnter(contact);
                 }
                 else
                 {
-                    c.OnTriggerExit(other);
+                    c.OnCollisionExit(other);
+                    c.OnCollisionExit(contact);
                 }
             }
             catch (Exception ex)
@@ -637,51 +756,138 @@ public sealed class PhysicsWorld
         return list.ToArray();
     }
 
-    /// <summary>Nearest collider hit by the ray within <paramref name="maxDistance"/>.</summary>
+    /// <summary>
+    /// Nearest collider hit by the ray within <paramref name="maxDistance"/>. Only boxes that reach the
+    /// stretch of z the ray covers are looked at, walked from the origin outward, so the search ends
+    /// soon after the first hit.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, bool includeTriggers = false)
     {
         hit = default;
         float len = direction.Length();
-        if (len <= 0f)
+        if (len <= 0f || !(maxDistance >= 0f))
         {
             return false;
         }
-        var dir = direction / len;
-        float best = maxDistance;
-        Collider? bestCollider = null;
+        var ray = new Ray(origin, direction / len, layerMask, includeTriggers, maxDistance);
         Refresh();
-        for (int i = 0; i < _count; i++)
+        if (ray.Dir.Z >= 0f)
         {
-            var c = _sorted[i].Collider;
-            if (!c.Live || !LayerMask.Contains(layerMask, c.gameObject.layer) || (!includeTriggers && c.isTrigger))
+            for (int i = LowerBound(origin.Z - LargeZ); i < _count; i++)
             {
-                continue;
+                ref var e = ref _sorted[i];
+                if (e.Bounds.Min.Z > ray.ZAt(ray.Best))
+                {
+                    break;
+                }
+                if (!e.Collider.large)
+                {
+                    ray.Test(e.Collider, e.Bounds);
+                }
+            }
+        }
+        else
+        {
+            for (int i = UpperBound(origin.Z) - 1; i >= 0; i--)
+            {
+                ref var e = ref _sorted[i];
+                if (e.Bounds.Min.Z < ray.ZAt(ray.Best) - LargeZ)
+                {
+                    break;
+                }
+                if (!e.Collider.large)
+                {
+                    ray.Test(e.Collider, e.Bounds);
+                }
+            }
+        }
+        for (int i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            ray.Test(c, _sorted[c.sortIndex].Bounds);
+        }
+        if (ray.Hit == null)
+        {
+            return false;
+        }
+        hit.collider = ray.Hit;
+        hit.distance = ray.Best;
+        hit.point = origin + ray.Dir * ray.Best;
+        hit.normal = ray.Normal;
+        return true;
+    }
+
+    /// <summary>First place whose box starts after <paramref name="z"/>.</summary>
+    private int UpperBound(float z)
+    {
+        int lo = 0;
+        int hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_sorted[mid].Bounds.Min.Z <= z)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    /// <summary>One ray cast's question and its best answer so far.</summary>
+    private struct Ray
+    {
+        public readonly Vector3 Origin;
+        public readonly Vector3 Dir;
+        public readonly int Mask;
+        public readonly bool Triggers;
+        public float Best;
+        public Collider? Hit;
+        public Vector3 Normal;
+
+        public Ray(Vector3 origin, Vector3 dir, int mask, bool triggers, float maxDistance)
+        {
+            Origin = origin;
+            Dir = dir;
+            Mask = mask;
+            Triggers = triggers;
+            Best = maxDistance;
+            Hit = null;
+            Normal = default;
+        }
+
+        /// <summary>The ray's z after <paramref name="t"/>; along a flat ray, where it starts.</summary>
+        public readonly float ZAt(float t) => Dir.Z == 0f ? Origin.Z : Origin.Z + Dir.Z * t;
+
+        public void Test(Collider c, in Bounds b)
+        {
+            if (!c.Live || !LayerMask.Contains(Mask, c.gameObject.layer) || (!Triggers && c.isTrigger))
+            {
+                return;
             }
             float t;
-            bool ok = c.Shape == ColliderShape.Sphere ? RaySphere(origin, dir, c.WorldSphere, out t) : RayBox(origin, dir, _sorted[i].Bounds, out t);
-            if (ok && t <= best)
+            Vector3 n;
+            bool ok = c.Shape == ColliderShape.Sphere ? RaySphere(Origin, Dir, c.WorldSphere, out t, out n) : RayBox(Origin, Dir, b, out t, out n);
+            if (ok && t <= Best)
             {
-                best = t;
-                bestCollider = c;
+                Best = t;
+                Hit = c;
+                Normal = n;
             }
         }
-        if (bestCollider == null)
-        {
-            return false;
-        }
-        hit.collider = bestCollider;
-        hit.distance = best;
-        hit.point = origin + dir * best;
-        return true;
     }
 
     public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = LayerMask.Everything) =>
         Raycast(from, to - from, out hit, Vector3.Distance(from, to), layerMask);
 
-    private static bool RayBox(Vector3 o, Vector3 d, Bounds b, out float t)
+    private static bool RayBox(Vector3 o, Vector3 d, Bounds b, out float t, out Vector3 normal)
     {
         float tmin = 0f;
         float tmax = float.PositiveInfinity;
+        normal = -d;
         for (int axis = 0; axis < 3; axis++)
         {
             float oa = Component(o, axis);
@@ -703,7 +909,12 @@ public sealed class PhysicsWorld
             {
                 (t1, t2) = (t2, t1);
             }
-            tmin = MathF.Max(tmin, t1);
+            if (t1 > tmin)
+            {
+                tmin = t1;
+                // The face entered: against the ray's travel on this axis.
+                normal = WithComponent(Vector3.Zero, axis, da > 0f ? -1f : 1f);
+            }
             tmax = MathF.Min(tmax, t2);
             if (tmin > tmax)
             {
@@ -715,12 +926,13 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private static bool RaySphere(Vector3 o, Vector3 d, (Vector3 Center, float Radius) s, out float t)
+    private static bool RaySphere(Vector3 o, Vector3 d, (Vector3 Center, float Radius) s, out float t, out Vector3 normal)
     {
         var m = o - s.Center;
         float b = Vector3.Dot(m, d);
         float c = Vector3.Dot(m, m) - s.Radius * s.Radius;
         t = 0f;
+        normal = -d;
         if (c > 0f && b > 0f)
         {
             return false;
@@ -731,6 +943,11 @@ public sealed class PhysicsWorld
             return false;
         }
         t = MathF.Max(0f, -b - MathF.Sqrt(disc));
+        var surface = o + d * t - s.Center;
+        if (t > 0f && surface.LengthSquared() > 0f)
+        {
+            normal = Vector3.Normalize(surface);
+        }
         return true;
     }
 }

@@ -54,6 +54,17 @@ public sealed class Rigidbody : Component
 
     internal override void EngineDetach() => World.Physics.UnregisterBody(this);
 
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (Rigidbody)template;
+        velocity = t.velocity;
+        isKinematic = t.isKinematic;
+        useGravity = t.useGravity;
+        pendingForce = Vector3.Zero;
+        pendingAcceleration = Vector3.Zero;
+    }
+
     internal override void ResetEngineState()
     {
         pendingForce = Vector3.Zero;

@@ -45,4 +45,29 @@ public sealed class Animator : Component
     }
 
     protected internal override void Update() => clock += Time.deltaTime * speed;
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (Animator)template;
+        Refill(_floats, t._floats);
+        Refill(_bools, t._bools);
+        Refill(_ints, t._ints);
+        _triggers.Clear();
+        foreach (var name in t._triggers)
+        {
+            _triggers.Add(name);
+        }
+        speed = t.speed;
+        clock = 0f;
+    }
+
+    private static void Refill<T>(Dictionary<string, T> into, Dictionary<string, T> from)
+    {
+        into.Clear();
+        foreach (var kv in from)
+        {
+            into[kv.Key] = kv.Value;
+        }
+    }
 }

@@ -19,6 +19,7 @@ public sealed class ParticleSystem : Component
     private float _emitAccumulator;
     private float _playTime;
 
+    /// <summary>Plays each time the system is shown: when its object becomes active, or the component is switched on.</summary>
     public bool playOnAwake { get; set; } = true;
 
     /// <summary>Particles emitted at once when playing starts.</summary>
@@ -44,6 +45,16 @@ public sealed class ParticleSystem : Component
     public Color color { get; set; } = Color.White;
 
     public Color endColor { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>A colour shared with other users; when set it brings the red, green and blue of both ends, each end keeping its own alpha.</summary>
+    public Material? material { get; set; }
+
+    /// <summary>Multiplies the material's red, green and blue; 1 is the material itself.</summary>
+    public float shade { get; set; } = 1f;
+
+    public Color effectiveColor => material == null ? color : material.Tinted(shade, color.A);
+
+    public Color effectiveEndColor => material == null ? endColor : material.Tinted(shade, endColor.A);
 
     public float gravity { get; set; } = -4f;
 
@@ -77,13 +88,36 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => _count = 0;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => World.Render.RegisterParticles(this);
+
+    protected internal override void OnEnable()
     {
-        World.Render.RegisterParticles(this);
         if (playOnAwake)
         {
             Play();
         }
+    }
+
+    // A system hidden mid-burst shows nothing of that burst when it is shown again.
+    protected internal override void OnDisable()
+    {
+        isPlaying = false;
+        _count = 0;
+    }
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (ParticleSystem)template;
+        isPlaying = false;
+        _count = 0;
+        _emitAccumulator = 0f;
+        _playTime = 0f;
+        color = t.color;
+        endColor = t.endColor;
+        material = t.material;
+        shade = t.shade;
+        playOnAwake = t.playOnAwake;
     }
 
     internal override void EngineDetach() => World.Render.UnregisterParticles(this);
@@ -156,5 +190,5 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    public Color ColorAt(in Particle p) => Color.Lerp(color, endColor, p.Life > 0f ? p.Age / p.Life : 1f);
+    public Color ColorAt(in Particle p) => Color.Lerp(effectiveColor, effectiveEndColor, p.Life > 0f ? p.Age / p.Life : 1f);
 }

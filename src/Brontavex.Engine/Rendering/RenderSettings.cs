@@ -1,13 +1,16 @@
+using System.Numerics;
+
 namespace Brontavex.Engine;
 
 /// <summary>What the renderer draws: shapes, cameras, lights, particles, fog and the quality level.</summary>
 public sealed class RenderSettings
 {
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<ParticleSystem> _particles = new();
-    private readonly List<WorldText> _texts = new();
+    // In the order they were made; one that goes away leaves a hole closed on the next read, so destroying costs the same however many there are.
+    private readonly SlotList<MeshRenderer> _renderers = new();
+    private readonly SlotList<Camera> _cameras = new();
+    private readonly SlotList<Light> _lights = new();
+    private readonly SlotList<ParticleSystem> _particles = new();
+    private readonly SlotList<WorldText> _texts = new();
     private int _quality = 2;
 
     public bool fog { get; set; }
@@ -29,6 +32,12 @@ public sealed class RenderSettings
         get => _quality;
         set => _quality = Math.Clamp(value, 0, qualityNames.Length - 1);
     }
+
+    /// <summary>Directional lights drawn at once; more are left out, first made first in.</summary>
+    public const int MaxDirectionalLights = 2;
+
+    /// <summary>Point lights drawn at once; the nearest to the camera win.</summary>
+    public const int MaxPointLights = 4;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
@@ -61,23 +70,67 @@ public sealed class RenderSettings
         }
     }
 
-    internal void Register(MeshRenderer r)
+    /// <summary>
+    /// The lights the renderer is given this frame: the first active directional lights (as many as
+    /// <paramref name="directional"/> holds) and the active point lights nearest to
+    /// <paramref name="viewPosition"/> (as many as <paramref name="point"/> holds, nearest first).
+    /// </summary>
+    public void GatherLights(Vector3 viewPosition, Span<Light?> directional, Span<Light?> point, out int directionalCount, out int pointCount)
     {
-        if (!r.registered)
+        directionalCount = 0;
+        pointCount = 0;
+        Span<float> keys = stackalloc float[point.Length];
+        int count = _lights.Count;
+        for (int i = 0; i < count; i++)
         {
-            r.registered = true;
-            _renderers.Add(r);
+            var l = _lights[i];
+            if (!l.isActiveAndEnabled || !(l.intensity > 0f))
+            {
+                continue;
+            }
+            if (l.type == LightType.Directional)
+            {
+                if (directionalCount < directional.Length)
+                {
+                    directional[directionalCount++] = l;
+                }
+                continue;
+            }
+            if (!(l.range > 0f) || point.Length == 0)
+            {
+                continue;
+            }
+            float key = Vector3.DistanceSquared(l.transform.position, viewPosition);
+            int at = pointCount;
+            if (pointCount == point.Length)
+            {
+                if (key >= keys[pointCount - 1])
+                {
+                    continue;
+                }
+                at = pointCount - 1;
+            }
+            else
+            {
+                pointCount++;
+            }
+            // Insertion keeps the few chosen ones nearest first.
+            while (at > 0 && keys[at - 1] > key)
+            {
+                keys[at] = keys[at - 1];
+                point[at] = point[at - 1];
+                at--;
+            }
+            keys[at] = key;
+            point[at] = l;
         }
+        directional[directionalCount..].Clear();
+        point[pointCount..].Clear();
     }
 
-    internal void Unregister(MeshRenderer r)
-    {
-        if (r.registered)
-        {
-            r.registered = false;
-            _renderers.Remove(r);
-        }
-    }
+    internal void Register(MeshRenderer r) => _renderers.Add(r);
+
+    internal void Unregister(MeshRenderer r) => _renderers.Remove(r);
 
     internal void RegisterCamera(Camera c) => _cameras.Add(c);
 

@@ -13,4 +13,13 @@ public sealed class WorldText : Component
     internal override void EngineAttach() => World.Render.RegisterText(this);
 
     internal override void EngineDetach() => World.Render.UnregisterText(this);
+
+    internal override void RestoreFrom(Component template)
+    {
+        base.RestoreFrom(template);
+        var t = (WorldText)template;
+        text = t.text;
+        color = t.color;
+        fontSize = t.fontSize;
+    }
 }

@@ -25,7 +25,14 @@ public static class GamePlayScreen
     public const int PlayerLayer = 8;
     public const int EnemyLayer = 11;
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, reversed: false);
+
+    /// <summary>
+    /// Builds the screen; <paramref name="reversed"/> makes its parts, and the controllers on the run
+    /// controller's object, in the opposite order, which must change nothing: the frame order is declared
+    /// on the controllers themselves.
+    /// </summary>
+    public static void Build(World world, bool reversed)
     {
         // Engine gravity; with the motor's gravity scale of 2 a jump of 11 rises about 3 units and lasts a second.
         world.Physics.gravity = new Vector3(0f, -9.81f, 0f);
@@ -51,26 +58,37 @@ public static class GamePlayScreen
         var musicGroup = mixer.AddGroup("Music", "volumeMusic");
         var hazards = HazardTemplates.Build(world);
         var materials = new TrackMaterials(ThemeColors.DawnMeadow);
+        var actions = new GamePlayHud.Actions();
+        string killPoints = "+" + catalogue.GetHelmetPoint(chosen).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        BuildSounds(world, clips, effectsGroup);
-        var (player, motor) = BuildPlayer(world, hazards, materials);
+        GameObject player = null!;
+        PlayerMotor motor = null!;
+        GameManager gm = null!;
+        theme environment = null!;
+        ActivatedSkills skills = null!;
+        GroundManager track = null!;
+        GameObject camera = null!;
+        Light sun = null!;
+        Light fill = null!;
+        GamePlayHud.Parts hud = null!;
+        Action[] parts =
+        [
+            () => BuildSounds(world, clips, effectsGroup),
+            () => (player, motor) = BuildPlayer(world, hazards, materials),
+            () => (gm, environment, skills, track) = BuildRunController(world, reversed),
+            () => (camera, sun, fill) = BuildCamera(world, sky),
+            () => BuildMusic(world, musicGroup),
+            () => hud = GamePlayHud.Build(world, actions, clips.Chime, killPoints),
+        ];
+        if (reversed)
+        {
+            Array.Reverse(parts);
+        }
+        foreach (var part in parts)
+        {
+            part();
+        }
 
-        var gmObject = world.CreateObject("GameManager");
-        // The run controller starts first: a checkpoint start sets the theme index before the colour blend reads it.
-        var gm = gmObject.AddComponent<GameManager>();
-        var environment = gmObject.AddComponent<theme>();
-        gmObject.AddComponent<AdsManager>();
-        var skills = gmObject.AddComponent<ActivatedSkills>();
-        var track = gmObject.AddComponent<GroundManager>();
-        // A level-1 start must use the level-1 row's threshold for the level-ups to land where they should.
-        gm.distanceToNextLevel = 10f;
-        gm.countDistance = 0f;
-        gm.countCoin = 0f;
-        // The continue countdown starts at the death, not before.
-        gm.timerComeback = false;
-        gm.timeComeback = 5f;
-
-        var (camera, sun, fill) = BuildCamera(world, player, sky);
         BuildTrack(world, track, materials);
         ThemeColors.Fill(environment);
         environment.mtlGround_ = materials.Ground;
@@ -78,11 +96,7 @@ public static class GamePlayScreen
         environment.mtlGroundObs = materials.Obstacles;
         environment.lightDirectional = sun;
         environment.lightDirectionalObject = fill;
-        BuildMusic(world, musicGroup);
 
-        var actions = new GamePlayHud.Actions();
-        string killPoints = "+" + catalogue.GetHelmetPoint(chosen).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var hud = GamePlayHud.Build(world, actions, clips.Chime, killPoints);
         PulseButton(hud.GameOver.FindChild("RestartButton"));
         actions.Pause = gm.pauseGame;
         actions.Restart = gm.RestartLevel;
@@ -158,6 +172,39 @@ public static class GamePlayScreen
         sm.soundsRun = [clips.Run, clips.Death];
         sm.soundJump = clips.Jumps;
         sm.audioMixerEffect = effects;
+    }
+
+    private static (GameManager Gm, theme Environment, ActivatedSkills Skills, GroundManager Track) BuildRunController(World world, bool reversed)
+    {
+        var gmObject = world.CreateObject("GameManager");
+        GameManager gm;
+        theme environment;
+        ActivatedSkills skills;
+        GroundManager track;
+        if (reversed)
+        {
+            track = gmObject.AddComponent<GroundManager>();
+            skills = gmObject.AddComponent<ActivatedSkills>();
+            gmObject.AddComponent<AdsManager>();
+            environment = gmObject.AddComponent<theme>();
+            gm = gmObject.AddComponent<GameManager>();
+        }
+        else
+        {
+            gm = gmObject.AddComponent<GameManager>();
+            environment = gmObject.AddComponent<theme>();
+            gmObject.AddComponent<AdsManager>();
+            skills = gmObject.AddComponent<ActivatedSkills>();
+            track = gmObject.AddComponent<GroundManager>();
+        }
+        // A level-1 start must use the level-1 row's threshold for the level-ups to land where they should.
+        gm.distanceToNextLevel = 10f;
+        gm.countDistance = 0f;
+        gm.countCoin = 0f;
+        // The continue countdown starts at the death, not before.
+        gm.timerComeback = false;
+        gm.timeComeback = 5f;
+        return (gm, environment, skills, track);
     }
 
     private static (GameObject Player, PlayerMotor Motor) BuildPlayer(World world, HazardTemplates hazards, TrackMaterials materials)
@@ -268,7 +315,7 @@ public static class GamePlayScreen
         return (player, motor);
     }
 
-    private static (GameObject Camera, Light Sun, Light Fill) BuildCamera(World world, GameObject player, Color sky)
+    private static (GameObject Camera, Light Sun, Light Fill) BuildCamera(World world, Color sky)
     {
         // The mount follows the runner; the lens below it is the main camera, free to shake about the mount.
         var rig = world.CreateObject("CameraRig");
@@ -276,7 +323,7 @@ public static class GamePlayScreen
         // screen. Close enough that the warrior reads at a glance, far enough to see what comes;
         // 6 ahead, less the half-second lag of the follow at running speed, leaves the runner left
         // of centre, and this height with a slight downward look puts its feet low on the screen.
-        rig.transform.position = player.transform.position + new Vector3(-19f, 2.3f, 6f);
+        rig.transform.position = new Vector3(0f, StartY, StartZ) + new Vector3(-19f, 2.3f, 6f);
         rig.transform.localRotation = Vec.Euler(2f, 90f, 0f);
         var cam = world.CreateObject("MainCamera", rig);
         cam.tag = "MainCamera";
@@ -367,7 +414,7 @@ public static class GamePlayScreen
         effect.GetComponentsInChildren(list, includeInactive: true);
         foreach (var ps in list)
         {
-            ps.gameObject.AddComponent<MaterialTint>().material = materials.Dust;
+            ps.material = materials.Dust;
         }
         return effect;
     }

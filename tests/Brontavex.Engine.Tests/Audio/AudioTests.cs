@@ -101,4 +101,31 @@ public sealed class AudioTests
         _host.World.Audio.masterVolume = 3f;
         Assert.Equal(1f, _host.World.Audio.masterVolume);
     }
+
+    [Fact]
+    public void A_play_on_awake_source_plays_on_every_showing_of_its_object_and_stops_when_hidden()
+    {
+        var source = NewSource(playOnAwake: true);
+        Assert.True(source.isPlaying);
+        Assert.Equal(1, source.PlayGeneration);
+
+        for (int showing = 2; showing <= 3; showing++)
+        {
+            source.gameObject.SetActive(false);
+            Assert.False(source.isPlaying);
+            _host.Step();
+            source.gameObject.SetActive(true);
+            Assert.True(source.isPlaying);
+            Assert.Equal(showing, source.PlayGeneration);
+        }
+
+        // Switching the component itself back on is a showing too; one that does not play on awake stays silent.
+        source.enabled = false;
+        source.enabled = true;
+        Assert.Equal(4, source.PlayGeneration);
+        var quiet = NewSource();
+        quiet.gameObject.SetActive(false);
+        quiet.gameObject.SetActive(true);
+        Assert.False(quiet.isPlaying);
+    }
 }

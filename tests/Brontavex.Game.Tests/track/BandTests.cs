@@ -35,13 +35,14 @@ public abstract class BandTests
             run.Motor.getFlyTimer = 1000f;
         }
         int passed = 0;
-        var counted = new HashSet<GameObject>();
+        // Counted by where each was laid: a pooled copy comes round again elsewhere.
+        var counted = new HashSet<float>();
         bool alive = TrackRuns.Play(run, () =>
         {
             float z = run.Player.transform.position.Z;
             foreach (var t in run.Track.activeTiles)
             {
-                if (t.name == tile && z > t.transform.position.Z + TrackTiles.TileLength && counted.Add(t))
+                if (t.name == tile && z > t.transform.position.Z + TrackTiles.TileLength && counted.Add(t.transform.position.Z))
                 {
                     passed++;
                 }

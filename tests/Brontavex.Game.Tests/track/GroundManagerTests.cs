@@ -106,7 +106,9 @@ public class GroundManagerTests
         stage.Host.Step();
         Assert.Equal(120f, track.spawnZ);
         Assert.Equal(4, track.activeTiles.Count);
-        Assert.True(oldest.isDestroyed);
+        // Back in its pool: switched off, no longer on the track.
+        Assert.False(oldest.activeInHierarchy);
+        Assert.DoesNotContain(oldest, track.activeTiles);
 
         // Far ahead at once: still one tile a frame.
         stage.PlayerZ = 500f;

@@ -45,7 +45,7 @@ public class HazardTests
         run.Motor.shieldActive = true;
         run.Step();
         var trap = Trap(run, 4f);
-        Assert.True(run.StepUntil(() => trap.isDestroyed, 60));
+        Assert.True(run.StepUntil(() => !trap.activeSelf, 60));
         Assert.NotNull(run.World.Find("TrapBreak(Clone)") ?? run.World.Find("TrapBreak"));
         run.Step(30);
         Assert.False(run.Motor.died);
@@ -62,7 +62,7 @@ public class HazardTests
         var box = strike.AddComponent<SphereCollider>();
         box.isTrigger = true;
         run.Step(2);
-        Assert.True(trap.isDestroyed);
+        Assert.False(trap.activeSelf);
 
         // The shield does nothing to a crystal: it still kills through it.
         run.Motor.shieldActive = true;

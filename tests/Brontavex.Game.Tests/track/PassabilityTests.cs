@@ -27,17 +27,19 @@ public class PassabilityTests
     public void The_pilot_clears_the_first_ten_tiles_of_every_band(int level, int bandFrom, int bandTo)
     {
         var run = TrackRuns.Load(level);
-        var start = new HashSet<GameObject>(run.Track.activeTiles);
+        // Tiles are told apart by where they were laid: a pooled copy comes round again elsewhere.
+        float firstNew = run.Track.spawnZ;
         var set = run.Track.groundTemplates;
-        var passed = new HashSet<GameObject>();
+        var passed = new Dictionary<float, string>();
         bool alive = TrackRuns.Play(run, () =>
         {
             float z = run.Player.transform.position.Z;
             foreach (var t in run.Track.activeTiles)
             {
-                if (!start.Contains(t) && z > t.transform.position.Z + TrackTiles.TileLength)
+                float at = t.transform.position.Z;
+                if (at >= firstNew - 0.01f && z > at + TrackTiles.TileLength)
                 {
-                    passed.Add(t);
+                    passed.TryAdd(at, t.name);
                 }
             }
             return passed.Count >= 10;
@@ -48,7 +50,7 @@ public class PassabilityTests
         {
             band.Add(set[i].name);
         }
-        Assert.All(passed, t => Assert.Contains(t.name, band));
+        Assert.All(passed.Values, name => Assert.Contains(name, band));
     }
 
     [Fact]

@@ -104,7 +104,9 @@ public class StormTests
         Assert.Equal("-0.0010", bubble.GetChild(0).GetComponent<WorldText>()!.text);
         Assert.Equal(CloudBurnPoint.DrainColor, bubble.GetChild(1).GetComponent<MeshRenderer>()!.color);
         double made = _run.World.Time.time;
-        Assert.True(_run.StepUntil(() => text.isDestroyed, 200));
+        // No more ticks, so the pooled copy is not shown again the moment it goes back.
+        Burn.burningPoint = false;
+        Assert.True(_run.StepUntil(() => !text.activeInHierarchy, 200));
         Assert.InRange(_run.World.Time.time - made, 1.95, 2.1);
     }
 

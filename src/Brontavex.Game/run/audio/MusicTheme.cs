@@ -3,6 +3,8 @@ using Brontavex.Engine;
 namespace Brontavex.Game.run;
 
 /// <summary>Plays the run music, and the game-over music from the frame after the player dies.</summary>
+// The game-over music follows the death the motor saw this frame.
+[UpdateAfter(typeof(PlayerMotor))]
 public sealed class MusicTheme : Component
 {
     public AudioClip? gamePlayMusic;

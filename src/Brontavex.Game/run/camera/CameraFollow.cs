@@ -8,6 +8,7 @@ namespace Brontavex.Game.run;
 /// depends on the level and on super speed, and eases the lens from 30 to 35 degrees as the
 /// run begins. It sits on the camera's mount; the camera itself is the mount's child, free to shake.
 /// </summary>
+[UpdateAfter(typeof(PlayerMotor))]
 public sealed class CameraFollow : Component
 {
     public Transform? lookAt;

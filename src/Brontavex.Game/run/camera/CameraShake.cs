@@ -8,6 +8,7 @@ namespace Brontavex.Game.run;
 /// Shakes the camera for a moment (the death). The camera sits on a mount that follows the
 /// runner, so the shake throws it around the mount's origin in x and y and keeps its z.
 /// </summary>
+[UpdateAfter(typeof(PlayerMotor))]
 public sealed class CameraShake : Component
 {
     private Vector3 _rest;

@@ -4,62 +4,86 @@ using Brontavex.Engine;
 namespace Brontavex.Game.run;
 
 /// <summary>
-/// A few live copies of an effect template, replayed in turn. Dust puffs come several times a
-/// second; copying a template each time would build a whole object tree per puff.
+/// Copies of a short-lived effect (a puff, a burst, a floating text), each shown for
+/// <see cref="seconds"/> of game time and then given back to its pool. Dust comes several times a
+/// second; copying a template each time would build a whole object tree per puff. One pool is
+/// shared by every user of a template: the tiles' traps all take their bursts from the same one.
 /// </summary>
 public sealed class EffectPool
 {
-    private readonly GameObject[] _items;
-    private readonly List<ParticleSystem>[] _systems;
-    private int _next;
+    private readonly Pool? _pool;
+    private readonly List<GameObject> _live = new();
+    private readonly List<double> _until = new();
 
-    public EffectPool(World world, GameObject? template, int size, GameObject? parent = null)
+    /// <param name="seconds">How long a copy shows before it goes back.</param>
+    /// <param name="warmUp">Copies made now, enough for the effect's usual overlap.</param>
+    public EffectPool(GameObject? template, float seconds, int warmUp, GameObject? parent = null)
     {
-        if (template == null || size <= 0)
+        this.seconds = seconds;
+        if (template != null)
         {
-            _items = Array.Empty<GameObject>();
-            _systems = Array.Empty<List<ParticleSystem>>();
-            return;
+            _pool = new Pool(template, warmUp);
+            EffectClock.Of(template.world).Add(this);
+            // Copies grow at most to what overlaps in one effect's lifetime; keep room for that many.
+            _live.Capacity = Math.Max(4, warmUp * 2);
+            _until.Capacity = _live.Capacity;
         }
-        _items = new GameObject[size];
-        _systems = new List<ParticleSystem>[size];
-        for (int i = 0; i < size; i++)
-        {
-            var copy = world.Instantiate(template, parent);
-            var list = new List<ParticleSystem>();
-            copy.GetComponentsInChildren(list, includeInactive: true);
-            foreach (var ps in list)
-            {
-                // Copies start silent; they burst when spawned.
-                ps.Stop();
-                ps.Clear();
-            }
-            _items[i] = copy;
-            _systems[i] = list;
-        }
+        this.parent = parent;
     }
 
-    public int Count => _items.Length;
+    public float seconds { get; }
 
-    /// <summary>Plays the next copy at a world position; null when the pool has no template.</summary>
+    /// <summary>What the copies are made from; null for a pool that shows nothing.</summary>
+    public GameObject? template => _pool?.template;
+
+    /// <summary>Where copies are shown; the screen's root when null.</summary>
+    public GameObject? parent { get; }
+
+    /// <summary>Copies showing now.</summary>
+    public int countActive => _pool?.countActive ?? 0;
+
+    public int countAll => _pool?.countAll ?? 0;
+
+    /// <summary>Shows a copy at a world position (it plays as it is switched on); null when the pool has no template.</summary>
     public GameObject? Spawn(Vector3 position)
     {
-        if (_items.Length == 0)
+        if (_pool == null)
         {
             return null;
         }
-        var go = _items[_next];
-        var systems = _systems[_next];
-        _next = (_next + 1) % _items.Length;
-        if (go.isDestroyed)
-        {
-            return null;
-        }
-        go.transform.position = position;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].Play();
-        }
+        ReturnDue();
+        var go = _pool.Take(position, parent != null && !parent.isDestroyed ? parent : null);
+        _live.Add(go);
+        _until.Add(_pool.world.Time.time + seconds);
         return go;
+    }
+
+    /// <summary>Gives back the copies whose time is up; the screen's <see cref="EffectClock"/> calls it every frame.</summary>
+    public void ReturnDue()
+    {
+        if (_pool == null || _live.Count == 0)
+        {
+            return;
+        }
+        double now = _pool.world.Time.time;
+        int kept = 0;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var go = _live[i];
+            if (go.isDestroyed)
+            {
+                continue;
+            }
+            if (_until[i] <= now)
+            {
+                _pool.Return(go);
+                continue;
+            }
+            _live[kept] = go;
+            _until[kept] = _until[i];
+            kept++;
+        }
+        _live.RemoveRange(kept, _live.Count - kept);
+        _until.RemoveRange(kept, _until.Count - kept);
     }
 }

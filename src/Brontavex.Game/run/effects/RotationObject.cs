@@ -4,6 +4,7 @@ using Brontavex.Engine;
 namespace Brontavex.Game.run;
 
 /// <summary>Turns its object about the world's vertical axis by <see cref="speed"/> degrees every frame.</summary>
+[UpdateAfter(typeof(GroundManager))]
 public sealed class RotationObject : Component
 {
     /// <summary>Degrees per frame, not per second.</summary>

@@ -12,6 +12,11 @@ public sealed class jumpDust : Component
 
     public GameObject? jumpEffect;
 
+    private EffectPool? _puffs;
+
+    // Two puffs at most overlap: a landing comes at most every half second or so.
+    protected override void Start() => _puffs = new EffectPool(jumpEffect, EffectSeconds, warmUp: 2);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag("Ground"))
@@ -19,10 +24,6 @@ public sealed class jumpDust : Component
             return;
         }
         Log.LogDebug("jumpeffect");
-        if (jumpEffect != null)
-        {
-            var fx = World.Instantiate(jumpEffect, transform.position, System.Numerics.Quaternion.Identity);
-            World.Destroy(fx, EffectSeconds);
-        }
+        _puffs?.Spawn(transform.position);
     }
 }

@@ -9,6 +9,7 @@ namespace Brontavex.Game.run;
 /// marker on the screen at its height; both go once it is within 13 units. It kills the runner it
 /// touches and dies on the shield bubble.
 /// </summary>
+[UpdateAfter(typeof(GroundManager))]
 public sealed class BirdMotor : Component
 {
     public const float WarningRange = 13f;

@@ -28,6 +28,7 @@ public sealed class CloudBurnPoint : Component
     /// <summary>Gems drained per tick: the sum of the touched clouds' drains.</summary>
     public float cloudCountHit;
 
+    private EffectPool? _bubbles;
     private bool _found;
     private float _textValue = float.NaN;
     private string _text = "";
@@ -89,12 +90,9 @@ public sealed class CloudBurnPoint : Component
         }
         if (bublePoint != null)
         {
-            var parent = gameObject.parent;
-            var bubble = World.Instantiate(bublePoint, transform.position + bublePointOffsetPos, Quaternion.Identity);
-            if (parent != null)
-            {
-                bubble.SetParent(parent);
-            }
+            // Four texts float at once at most: one every half second, two seconds each.
+            _bubbles ??= new EffectPool(bublePoint, TextSeconds, warmUp: 4, gameObject.parent);
+            var bubble = _bubbles.Spawn(transform.position + bublePointOffsetPos)!;
             var parts = FloatingText.Of(bubble);
             if (parts?.Sprite != null)
             {
@@ -104,7 +102,6 @@ public sealed class CloudBurnPoint : Component
             {
                 parts.Label.text = DrainText();
             }
-            World.Destroy(bubble, TextSeconds);
         }
         // Gems never go below nothing.
         if (gameManager != null && gameManager.countCoin <= 0f)

@@ -8,6 +8,7 @@ namespace Brontavex.Game.run;
 /// plain double jump while the storm drains the run's gems. Every cloud restarts the five seconds
 /// and adds its own drain; only the first cloud of a storm opens the storm card and slows the runner.
 /// </summary>
+[UpdateAfter(typeof(GroundManager))]
 public sealed class CloudMotor : Component
 {
     public const float StormSeconds = 5f;

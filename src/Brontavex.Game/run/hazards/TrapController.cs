@@ -2,13 +2,21 @@ using Brontavex.Engine;
 
 namespace Brontavex.Game.run;
 
-/// <summary>A trap: kills the runner that touches it; the shield bubble or a special ability breaks it.</summary>
+/// <summary>
+/// A trap: kills the runner that touches it; the shield bubble or a special ability breaks it. A
+/// broken trap is switched off rather than destroyed: it is part of a tile that goes back to its pool
+/// and comes out whole again.
+/// </summary>
+[UpdateAfter(typeof(GroundManager))]
 public sealed class TrapController : Component
 {
     public const float EffectSeconds = 2f;
 
     public GameObject? player;
     public GameObject? deadEffect;
+
+    /// <summary>The bursts of <see cref="deadEffect"/>, shared by the traps of every tile; made here when the screen gave none.</summary>
+    public EffectPool? deadEffects;
 
     protected override void Start() => player = World.FindWithTag("Player");
 
@@ -27,10 +35,10 @@ public sealed class TrapController : Component
         {
             if (deadEffect != null)
             {
-                var fx = World.Instantiate(deadEffect, transform.position, System.Numerics.Quaternion.Identity);
-                World.Destroy(fx, EffectSeconds);
+                deadEffects ??= new EffectPool(deadEffect, EffectSeconds, warmUp: 1);
+                deadEffects.Spawn(transform.position);
             }
-            World.Destroy(gameObject);
+            gameObject.SetActive(false);
         }
     }
 }

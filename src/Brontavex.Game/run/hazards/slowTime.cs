@@ -8,7 +8,8 @@ namespace Brontavex.Game.run;
 /// The slow-motion kill zone: once the runner is in, the game slows to 0.3 and the runner dies
 /// 0.2 seconds of game time later, whatever happens meanwhile. Once entered it stays triggered.
 /// </summary>
-public sealed class slowTime : Component
+[UpdateAfter(typeof(GroundManager))]
+public sealed class slowTime : Component, IPooled
 {
     public const float SlowScale = 0.3f;
     public const float KillAfter = 0.2f;
@@ -18,6 +19,17 @@ public sealed class slowTime : Component
     public PlayerMotor? player;
 
     protected override void Start() => player ??= World.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+
+    public void OnTakenFromPool()
+    {
+    }
+
+    // Its tile comes round again untriggered.
+    public void OnReturnedToPool()
+    {
+        slowPlay = false;
+        timerSlow = 0f;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

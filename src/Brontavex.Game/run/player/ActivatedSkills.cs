@@ -6,6 +6,7 @@ namespace Brontavex.Game.run;
 /// The pop-up that announces flight at level 10 and unlimited flight at level 20. It opens one
 /// second after the level-up with the game stopped, and closing it lets the run go on.
 /// </summary>
+[UpdateAfter(typeof(GameManager))]
 public sealed class ActivatedSkills : Component
 {
     public const string BootTitle = "Magic Boot Activated!";

@@ -6,6 +6,8 @@ namespace Brontavex.Game.run;
 /// The jump control: raises <see cref="OnJump"/> when pressed (on the way down, not on release),
 /// and when its key goes down while the game runs.
 /// </summary>
+// The press must count in the motor's frame of the same step, so a key or a tap never lags a frame.
+[UpdateBefore(typeof(PlayerMotor))]
 public sealed class JumpButton : Component, IPointerDownHandler
 {
     public UIEvent? OnJump;

@@ -12,6 +12,8 @@ namespace Brontavex.Game.run;
 /// 3 wings, one set per character, 4 super-speed effect, 7 ultimate-ready glow); the motor reads
 /// them through <see cref="Parts"/>.
 /// </summary>
+// The run controller reads the death and the position of this frame.
+[UpdateBefore(typeof(GameManager))]
 public sealed partial class PlayerMotor : Component
 {
     public const int ShieldChild = 0;
@@ -19,6 +21,9 @@ public sealed partial class PlayerMotor : Component
     public const int WingsChild = 3;
     public const int SuperSpeedChild = 4;
     public const int UltimateGlowChild = 7;
+
+    /// <summary>How long a dust puff of the motor shows before its copy goes back.</summary>
+    public const float DustSeconds = 1f;
 
     /// <summary>The player's parts, made where the player is built. <see cref="Wings"/> holds one set per character index.</summary>
     public sealed record Parts(
@@ -157,12 +162,12 @@ public sealed partial class PlayerMotor : Component
         countFly = canFly;
         max_jump = RunRules.MaxJumpAfterLevelUp(canFly);
 
-        // Enough copies that a puff is gone before its copy plays again.
-        _runPool = new EffectPool(world, runEffect, 8);
-        _superRunPool = new EffectPool(world, superRunEffect, 8);
-        _jumpPool = new EffectPool(world, jumpEffect, 8);
-        _landingPool = new EffectPool(world, jumpEffect, 3, gameObject);
-        _litleLandingPool = new EffectPool(world, litleJumpEffect, 3, gameObject);
+        // Enough copies for the puffs that overlap; each shows a second, longer than any of its particles live.
+        _runPool = new EffectPool(runEffect, DustSeconds, 8);
+        _superRunPool = new EffectPool(superRunEffect, DustSeconds, 8);
+        _jumpPool = new EffectPool(jumpEffect, DustSeconds, 8);
+        _landingPool = new EffectPool(jumpEffect, DustSeconds, 3, gameObject);
+        _litleLandingPool = new EffectPool(litleJumpEffect, DustSeconds, 3, gameObject);
         _started = true;
     }
 

@@ -10,6 +10,8 @@ namespace Brontavex.Game.run;
 /// blends the sky, the fog, the sun and the ground, dust and rock materials towards it, one
 /// 15-second cycle after another.
 /// </summary>
+// Blends towards the index the run controller set this frame, a checkpoint start included.
+[UpdateAfter(typeof(GameManager))]
 public sealed class theme : Component
 {
     public const float CycleSeconds = 15f;
@@ -17,9 +19,9 @@ public sealed class theme : Component
 
     public GameManager? gmScript;
     public Camera? CameraObj;
-    public SharedMaterial? mtlGround_;
-    public SharedMaterial? mtlDust;
-    public SharedMaterial? mtlGroundObs;
+    public Material? mtlGround_;
+    public Material? mtlDust;
+    public Material? mtlGroundObs;
     public Light? lightDirectional;
     public Light? lightDirectionalObject;
 
@@ -39,15 +41,23 @@ public sealed class theme : Component
     /// <summary>The index the running cycle blends towards.</summary>
     public int cycleTarget { get; private set; }
 
+    private bool _blending;
+
     protected override void Start()
     {
         CameraObj ??= World.FindWithTag("MainCamera")?.GetComponent<Camera>();
         gmScript ??= GetComponent<GameManager>();
-        StartCoroutine(Blend(CycleSeconds));
     }
 
     protected override void Update()
     {
+        // Begun in the first frame rather than at the start, so it reads the index a checkpoint
+        // start gave, whichever of the two controllers was made first.
+        if (!_blending)
+        {
+            _blending = true;
+            StartCoroutine(Blend(CycleSeconds));
+        }
         if (lightDirectional != null && lightDirectionalObject != null)
         {
             lightDirectionalObject.color = lightDirectional.color;

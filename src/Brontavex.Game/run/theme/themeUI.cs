@@ -5,6 +5,7 @@ using Brontavex.Engine;
 namespace Brontavex.Game.run;
 
 /// <summary>A button whose colour pulses between two colours, to draw the eye to it.</summary>
+[UpdateAfter(typeof(GameManager))]
 public sealed class themeUI : Component
 {
     /// <summary>The first image is the one that pulses.</summary>

@@ -5,10 +5,13 @@ namespace Brontavex.Game.run;
 
 /// <summary>
 /// Lays the track ahead of the runner tile by tile and takes the oldest tile away behind it.
+/// Tiles come from one pool per template and go back to it, so steady play builds no object trees.
 /// Tiles are drawn at random from three bands by level: the first E templates (easy), the first
 /// M (medium) or all of them; after the last level only the final tile is laid, and nothing is
 /// taken away any more.
 /// </summary>
+// Lays the track for the level the run controller set this frame.
+[UpdateAfter(typeof(GameManager))]
 public sealed class GroundManager : Component
 {
     public const int LastLevel = 30;
@@ -39,11 +42,23 @@ public sealed class GroundManager : Component
     public GameManager? gmScript;
     public Transform? playerTransform;
 
+    /// <summary>Copies of each template made at the start: a template can lie on the track up to three times at once.</summary>
+    public int warmUpPerTemplate = 3;
+
+    // Parallel to activeTiles: the pool each tile goes back to.
+    private readonly List<Pool> _tilePools = new();
+    private readonly List<Pool> _pools = new();
+
     protected override void Start()
     {
         gmScript ??= GetComponent<GameManager>() ?? World.Find("GameManager")?.GetComponent<GameManager>();
         playerTransform ??= World.FindWithTag("Player")?.transform;
         activeTiles.Clear();
+        _tilePools.Clear();
+        for (int i = 0; i < groundTemplates.Count; i++)
+        {
+            PoolOf(groundTemplates[i]).WarmUp(warmUpPerTemplate);
+        }
         for (int i = 0; i < amnTilesOnScreen; i++)
         {
             // The run begins on two copies of the first tile; the rest come from the easy band,
@@ -86,9 +101,25 @@ public sealed class GroundManager : Component
             return;
         }
         var at = template.transform.position;
-        var tile = World.Instantiate(template, new Vector3(zPosition, at.Y + yPosition, at.Z + spawnZ), template.transform.rotation);
+        var pool = PoolOf(template);
+        var tile = pool.Take(new Vector3(zPosition, at.Y + yPosition, at.Z + spawnZ), template.transform.rotation);
         spawnZ += tileLength;
         activeTiles.Add(tile);
+        _tilePools.Add(pool);
+    }
+
+    private Pool PoolOf(GameObject template)
+    {
+        for (int i = 0; i < _pools.Count; i++)
+        {
+            if (ReferenceEquals(_pools[i].template, template))
+            {
+                return _pools[i];
+            }
+        }
+        var pool = new Pool(template);
+        _pools.Add(pool);
+        return pool;
     }
 
     private GameObject? TemplateFor(int index)
@@ -108,15 +139,16 @@ public sealed class GroundManager : Component
         return index < groundTemplates.Count ? groundTemplates[index] : null;
     }
 
-    /// <summary>Takes the oldest tile away, with everything in it.</summary>
+    /// <summary>Takes the oldest tile away, with everything in it, back to its pool.</summary>
     public void RemoveTile()
     {
         if (activeTiles.Count == 0)
         {
             return;
         }
-        World.Destroy(activeTiles[0]);
+        _tilePools[0].Return(activeTiles[0]);
         activeTiles.RemoveAt(0);
+        _tilePools.RemoveAt(0);
     }
 
     public int RandomGroundIndex() => Draw(groundTemplates.Count);

@@ -3,8 +3,8 @@ using Brontavex.Engine;
 
 namespace Brontavex.Game.screens;
 
-/// <summary>Floats a world text upwards and fades it out over its short life.</summary>
-public sealed class FloatUp : Component
+/// <summary>Floats a world text upwards and fades it out over its short life; a pooled copy starts its life again.</summary>
+public sealed class FloatUp : Component, IPooled
 {
     public float speed = 1.2f;
     public float life = 2f;
@@ -17,6 +17,19 @@ public sealed class FloatUp : Component
     {
         _text = GetComponentInChildren<WorldText>();
         _start = _text?.color ?? Color.White;
+    }
+
+    public void OnTakenFromPool()
+    {
+    }
+
+    public void OnReturnedToPool()
+    {
+        _age = 0f;
+        if (_text != null)
+        {
+            _text.color = _start;
+        }
     }
 
     protected override void Update()

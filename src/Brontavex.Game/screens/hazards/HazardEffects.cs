@@ -23,11 +23,10 @@ public static class HazardEffects
         Burst(world, "StormBurst", count: 26, size: 0.45f, speed: 2.2f, life: 1.4f, Color.FromHex(0x2E323B, 0.85f), spread: 1f, gravity: 0.8f, shape: MeshShape.Sphere);
 
     /// <summary>Dust where the feet land; its colour is the theme's dust.</summary>
-    public static GameObject LandingPuff(World world, SharedMaterial dust)
+    public static GameObject LandingPuff(World world, Material dust)
     {
         var root = Burst(world, "LandingPuff", count: 10, size: 0.2f, speed: 2.4f, life: 0.5f, Color.FromHex(0xC9AF88, 0.95f), spread: 1f, gravity: -4f);
-        var tint = root.GetChild(0).AddComponent<MaterialTint>();
-        tint.material = dust;
+        root.GetChild(0).GetComponent<ParticleSystem>()!.material = dust;
         return root;
     }
 

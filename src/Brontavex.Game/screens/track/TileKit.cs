@@ -43,8 +43,8 @@ public sealed class TileKit
 
     public float Length { get; }
 
-    /// <summary>Template for the burst left by a trap that the shield breaks.</summary>
-    public GameObject? TrapBreakEffect { get; set; }
+    /// <summary>The bursts left by a trap that the shield breaks, shared by every tile.</summary>
+    public EffectPool? TrapBreaks { get; set; }
 
     /// <summary>A gap in the ground with a slow-motion kill zone in it.</summary>
     public TileKit Pit(float from, float to, bool killZone = true)
@@ -101,7 +101,8 @@ public sealed class TileKit
         box.isTrigger = true;
         box.size = new Vector3(1.4f, h, depth);
         var controller = trap.AddComponent<TrapController>();
-        controller.deadEffect = TrapBreakEffect;
+        controller.deadEffect = TrapBreaks?.template;
+        controller.deadEffects = TrapBreaks;
         // Warning stripes along the plate, spikes standing on it.
         int stripes = Math.Max(2, (int)MathF.Round(depth / 0.5f));
         for (int i = 0; i < stripes; i++)
@@ -129,7 +130,8 @@ public sealed class TileKit
         box.isTrigger = true;
         box.size = new Vector3(1.2f, height, 1.1f);
         var controller = trap.AddComponent<TrapController>();
-        controller.deadEffect = TrapBreakEffect;
+        controller.deadEffect = TrapBreaks?.template;
+        controller.deadEffects = TrapBreaks;
         Shape(trap, "Post", MeshShape.Cylinder, new Vector3(0f, -0.3f, 0f), new Vector3(0.3f, height - 0.6f, 0.3f), TrackMaterials.Wood);
         var head = Child(trap, "Head", new Vector3(0f, height * 0.5f - 0.45f, 0f));
         head.AddComponent<RotationObject>().speed = 9f;
@@ -280,12 +282,12 @@ public sealed class TileKit
     internal GameObject Shape(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f) =>
         SceneParts.Shape(_world, parent, name, shape, localPosition, scale, color, glow);
 
-    internal GameObject Tinted(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, SharedMaterial material, float shade)
+    internal GameObject Tinted(GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Material material, float shade)
     {
-        var go = Shape(parent, name, shape, localPosition, scale, material.color);
-        var tint = go.AddComponent<MaterialTint>();
-        tint.material = material;
-        tint.shade = shade;
+        var go = Shape(parent, name, shape, localPosition, scale, Color.White);
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.material = material;
+        r.shade = shade;
         return go;
     }
 }

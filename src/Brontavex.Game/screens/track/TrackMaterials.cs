@@ -1,5 +1,4 @@
 using Brontavex.Engine;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
 
@@ -12,16 +11,16 @@ public sealed class TrackMaterials
 {
     public TrackMaterials(int themeIndex = 0)
     {
-        Ground = new SharedMaterial("Ground", ThemeColors.GroundOf(themeIndex));
-        Dust = new SharedMaterial("Dust", ThemeColors.DustOf(themeIndex));
-        Obstacles = new SharedMaterial("GroundObstacles", ThemeColors.ObstaclesOf(themeIndex));
+        Ground = new Material("Ground", ThemeColors.GroundOf(themeIndex));
+        Dust = new Material("Dust", ThemeColors.DustOf(themeIndex));
+        Obstacles = new Material("GroundObstacles", ThemeColors.ObstaclesOf(themeIndex));
     }
 
-    public SharedMaterial Ground { get; }
+    public Material Ground { get; }
 
-    public SharedMaterial Dust { get; }
+    public Material Dust { get; }
 
-    public SharedMaterial Obstacles { get; }
+    public Material Obstacles { get; }
 
     // Hazards: glowing crystals, bright steel on warning stripes, so they read against any ground.
     public static readonly Color CrystalCore = Color.FromHex(0x9B7CFF);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
 
@@ -24,9 +25,11 @@ public static class TrackTiles
     public static Set Build(World world, TrackMaterials materials, GameObject trapBreak)
     {
         var all = new List<GameObject>();
+        // A trap breaks now and then; two bursts at once is plenty.
+        var breaks = new EffectPool(trapBreak, TrapController.EffectSeconds, warmUp: 2);
         TileKit Kit(string name)
         {
-            return new TileKit(world, materials, name, TileLength, seed: 101 + all.Count * 37) { TrapBreakEffect = trapBreak };
+            return new TileKit(world, materials, name, TileLength, seed: 101 + all.Count * 37) { TrapBreaks = breaks };
         }
 
         // Easy band: one jump at a time. Entry 0 is the runway the run starts on, and a breather later.

@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace Brontavex.Engine;
+
+/// <summary>
+/// Components in the order they joined. Leaving is O(1): the place is left empty and the holes are
+/// closed in one pass when the list is next read, or once they are half of it.
+/// Each component sits in at most one such list (its <see cref="Component.listSlot"/>).
+/// </summary>
+internal sealed class SlotList<T> : IReadOnlyList<T> where T : Component
+{
+    private T?[] _items = new T?[16];
+    private int _count;
+    private int _holes;
+
+    public int Count
+    {
+        get
+        {
+            Compact();
+            return _count;
+        }
+    }
+
+    public T this[int index]
+    {
+        get
+        {
+            Compact();
+            if ((uint)index >= (uint)_count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index));
+            }
+            return _items[index]!;
+        }
+    }
+
+    public bool Contains(T item) => item.listSlot >= 0 && item.listSlot < _count && ReferenceEquals(_items[item.listSlot], item);
+
+    public void Add(T item)
+    {
+        if (Contains(item))
+        {
+            return;
+        }
+        if (_count == _items.Length)
+        {
+            Compact();
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+        }
+        _items[_count] = item;
+        item.listSlot = _count;
+        _count++;
+    }
+
+    public bool Remove(T item)
+    {
+        if (!Contains(item))
+        {
+            return false;
+        }
+        _items[item.listSlot] = null;
+        item.listSlot = -1;
+        _holes++;
+        if (_holes > 16 && _holes * 2 > _count)
+        {
+            Compact();
+        }
+        return true;
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var item = _items[r];
+            if (item != null)
+            {
+                _items[w] = item;
+                item.listSlot = w;
+                w++;
+            }
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        Compact();
+        for (int i = 0; i < _count; i++)
+        {
+            var item = _items[i];
+            if (item != null)
+            {
+                yield return item;
+            }
+        }
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.data;
+using Brontavex.Game.run;
+using Brontavex.Game.screens;
+
+namespace Brontavex.Game.Tests.run;
+
+/// <summary>The run screen built in its usual order and in the reverse one plays frame for frame the same.</summary>
+public class BuildOrderTests
+{
+    private static RunHost Reversed(RunHost run)
+    {
+        run.World.Scenes.Register(ScreenNames.GamePlay, static w => GamePlayScreen.Build(w, reversed: true));
+        return run;
+    }
+
+    private static IEnumerable<RunHost> BothOrders()
+    {
+        yield return new RunHost();
+        yield return Reversed(new RunHost());
+    }
+
+    private static Vector2 TapPoint(RunHost run)
+    {
+        var tap = run.World.FindObjectOfType<JumpButton>()!.gameObject;
+        run.World.UI.Layout();
+        return tap.GetComponent<UIRect>()!.screenRect.Center;
+    }
+
+    [Fact]
+    public void A_key_press_or_a_tap_lifts_the_runner_in_the_frame_it_comes_whatever_the_build_order()
+    {
+        foreach (var run in BothOrders())
+        {
+            run.Load();
+            run.LandAndSettle();
+            float y = run.Player.transform.position.Y;
+            run.PressJump();
+            Assert.True(run.Player.transform.position.Y > y, "The W key lagged a frame.");
+            Assert.Equal(1, run.Motor.currentJump);
+
+            run.LandAndSettle();
+            y = run.Player.transform.position.Y;
+            var at = TapPoint(run);
+            run.World.Input.PointerDown(at);
+            run.Step();
+            Assert.True(run.Player.transform.position.Y > y, "The tap lagged a frame.");
+            run.World.Input.PointerUp(at);
+            run.Step();
+        }
+    }
+
+    [Fact]
+    public void The_camera_follows_the_position_the_motor_reached_in_the_same_frame()
+    {
+        foreach (var run in BothOrders())
+        {
+            run.Load();
+            run.LandAndSettle();
+            var rig = run.World.FindObjectOfType<CameraFollow>()!;
+            run.PressJump();
+            for (int i = 0; i < 30; i++)
+            {
+                var from = rig.transform.position;
+                var velocity = rig.velocity;
+                // The look-ahead eases on after the move, so the frame's move uses the one from before.
+                var ahead = new Vector3(0f, rig.posY, rig.posZ);
+                run.Step();
+                // Where the follow goes from the runner's position after this frame's move.
+                var target = Vector3.Transform(ahead, run.Player.transform.localToWorld) + rig.startOffset;
+                var expected = Vec.SmoothDamp(from, target, ref velocity, rig.smoothTime, run.World.Time.deltaTime);
+                Assert.Equal(expected.Z, rig.transform.position.Z, 3);
+                Assert.Equal(Math.Clamp(expected.Y, rig.minY, rig.maxY), rig.transform.position.Y, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_run_built_the_other_way_round_plays_frame_for_frame_the_same()
+    {
+        var usual = new RunHost().Load(traps: true);
+        var reversed = Reversed(new RunHost()).Load(traps: true);
+        var usualRig = usual.World.FindObjectOfType<CameraFollow>()!.transform;
+        var reversedRig = reversed.World.FindObjectOfType<CameraFollow>()!.transform;
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            // The same presses on both: a jump every 40 frames.
+            if (frame % 40 == 0)
+            {
+                usual.World.Input.PressKey(Key.W);
+                reversed.World.Input.PressKey(Key.W);
+            }
+            usual.Step();
+            reversed.Step();
+            usual.World.Input.ReleaseKey(Key.W);
+            reversed.World.Input.ReleaseKey(Key.W);
+            Assert.Equal(usual.Player.transform.position, reversed.Player.transform.position);
+            Assert.Equal(usualRig.position, reversedRig.position);
+            Assert.Equal(usual.Gm.countDistance, reversed.Gm.countDistance);
+            Assert.Equal(usual.Motor.died, reversed.Motor.died);
+            Assert.Equal(usual.Track.activeTiles.Count, reversed.Track.activeTiles.Count);
+            if (usual.Motor.died)
+            {
+                break;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_checkpoint_start_gives_its_colours_from_the_first_frame_whichever_controller_was_made_first()
+    {
+        foreach (var run in BothOrders())
+        {
+            run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
+            run.Prefs.SetInt(SavedKeys.FIRST_LEVEL, 15);
+            run.Load();
+            var environment = run.Gm.gameObject.GetComponent<theme>()!;
+            Assert.NotEqual(ThemeColors.DawnMeadow, environment.cycleTarget);
+            Assert.Equal(ThemeColors.SkyOf(environment.cycleTarget), run.World.Render.MainCamera!.backgroundColor);
+        }
+    }
+}
