@@ -27,14 +27,20 @@ public static class HealthFeature
         timeout.CancelAfter(StoreTimeout);
         try
         {
-            await store.GetSchemaVersionAsync(timeout.Token);
-            return Results.Text("ready");
+            // The store reads a failed query as "no schema yet" (0), which is not ready either.
+            if (await store.GetSchemaVersionAsync(timeout.Token) > 0)
+            {
+                return Results.Text("ready");
+            }
+
+            loggers.CreateLogger("Brontavex.Server.Health").LogWarning("Readiness: the store has no schema.");
         }
         catch (Exception error) when (!context.RequestAborted.IsCancellationRequested)
         {
             // The type only: a driver's message can carry the connection's details.
             loggers.CreateLogger("Brontavex.Server.Health").LogWarning("Readiness: the store did not answer ({Error}).", error.GetType().FullName);
-            return Results.Text("not ready: the store did not answer", statusCode: StatusCodes.Status503ServiceUnavailable);
         }
+
+        return Results.Text("not ready: the store did not answer", statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 }
