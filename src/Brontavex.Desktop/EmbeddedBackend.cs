@@ -41,6 +41,28 @@ public sealed class EmbeddedBackend
         }
     }
 
+    /// <summary>
+    /// True for an http (not https) address whose host is not this machine: anything but
+    /// localhost, 127.0.0.0/8 and ::1.
+    /// </summary>
+    public static bool IsPlainHttpElsewhere(string baseUrl)
+    {
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttp)
+        {
+            return false;
+        }
+        string host = uri.IdnHost.TrimEnd('.');
+        if (System.Net.IPAddress.TryParse(host, out System.Net.IPAddress? address))
+        {
+            if (address.IsIPv4MappedToIPv6)
+            {
+                address = address.MapToIPv4();
+            }
+            return !System.Net.IPAddress.IsLoopback(address);
+        }
+        return !string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>Decides where the backend is and, for the embedded one, starts it in the background.</summary>
     public static EmbeddedBackend Begin(DesktopConfig config, ILoggerFactory logs)
     {
@@ -55,6 +77,10 @@ public sealed class EmbeddedBackend
             if (settings.PayloadPassword.Length == 0)
             {
                 log.LogWarning("Backend:PayloadPassword is not set; the service at {BaseUrl} will not understand the game's requests.", settings.BaseUrl);
+            }
+            if (IsPlainHttpElsewhere(settings.BaseUrl))
+            {
+                log.LogWarning("The backend service at {BaseUrl} is a plain http address on another machine: the login token and account name cross the network unprotected. Use https for a service that is not on this machine.", settings.BaseUrl);
             }
             log.LogInformation("Using the backend service at {BaseUrl}", settings.BaseUrl);
             return new EmbeddedBackend(settings, log, null);

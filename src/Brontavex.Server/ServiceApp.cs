@@ -8,7 +8,9 @@ using Brontavex.Server.DistanceBoard;
 using Brontavex.Server.Economy;
 using Brontavex.Server.Health;
 using Brontavex.Server.Mail;
+using Brontavex.Server.Metrics;
 using Brontavex.Server.Pins;
+using Brontavex.Server.RateLimits;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Rewards;
 using Brontavex.Server.Runs;
@@ -94,11 +96,17 @@ public static class ServiceApp
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionGuard>();
         services.AddHostedService<ExpiryPurge>();
+        services.AddSingleton<ServiceMetrics>();
+        services.AddGameRateLimits(settings.RateLimits);
 
         WebApplication app = builder.Build();
         _ = app.Services.GetRequiredService<IGameStore>();
+        app.UseClientAddress(settings.Network);
+        app.UseRequestMetrics();
         app.UseGameErrors();
+        app.UseRateLimiter();
         app.MapHealth();
+        app.MapRequestMetrics();
         RouteGroupBuilder game = app.MapGroup(GameErrors.GamePath);
         game.AddEndpointFilter<CleanTextFilter>();
         game.MapAttributes();

@@ -5,6 +5,7 @@ using Brontavex.Server.Boosters;
 using Brontavex.Server.DistanceBoard;
 using Brontavex.Server.Mail;
 using Brontavex.Server.Pins;
+using Brontavex.Server.RateLimits;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Rewards;
 using Brontavex.Server.Runs;
@@ -38,6 +39,10 @@ public sealed class ServiceSettings
 
     public ServiceLimits Requests { get; set; } = new();
 
+    public RateLimitSettings RateLimits { get; set; } = new();
+
+    public NetworkSettings Network { get; set; } = new();
+
     public CatalogueSettings Catalogue { get; set; } = new();
 
     public RunSettings Runs { get; set; } = new();
@@ -69,6 +74,8 @@ public sealed class ServiceSettings
             configuration.GetSection("PinReset").Bind(settings.PinReset);
             configuration.GetSection("Accounts").Bind(settings.Accounts);
             configuration.GetSection("Requests").Bind(settings.Requests);
+            configuration.GetSection("RateLimits").Bind(settings.RateLimits);
+            configuration.GetSection("Network").Bind(settings.Network);
             configuration.GetSection("Catalogue").Bind(settings.Catalogue);
             configuration.GetSection("Runs").Bind(settings.Runs);
             configuration.GetSection("Rewards").Bind(settings.Rewards);
@@ -82,6 +89,13 @@ public sealed class ServiceSettings
         catch (InvalidOperationException ex)
         {
             throw new SettingsException("A setting has a value of the wrong kind: " + FirstLine(ex.Message));
+        }
+
+        // One value ("10.0.0.1,10.0.0.2") as well as a list: a lone value would otherwise be dropped unread.
+        string? proxies = configuration["Network:TrustedProxies"];
+        if (!string.IsNullOrWhiteSpace(proxies))
+        {
+            settings.Network.TrustedProxies = [.. settings.Network.TrustedProxies, proxies];
         }
 
         settings.PayloadPassword = configuration["Payload:Password"] ?? "";
@@ -171,6 +185,8 @@ public sealed class ServiceSettings
             throw new SettingsException("Requests__MaxRequestBodyBytes must be at least 1024.");
         }
 
+        RateLimits.Validate();
+        Network.Validate();
         Runs.Validate();
         Rewards.Validate();
         Referrals.Validate();

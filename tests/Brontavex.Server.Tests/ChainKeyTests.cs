@@ -23,6 +23,7 @@ public sealed class ChainKeyTests
     [InlineData("68656c6c6f20776f726c64", "StV1DL6CwTryKyV")]
     [InlineData("0000287fb4cd", "11233QC4")]
     [InlineData("00", "1")]
+    [InlineData("00eb15231dfceb60925886b67d065299925915aeb172c06647", "1NS17iag9jJgTHD1VXjvLCEnZuQ3rJDE9L")]
     public void Base58_EncodesAndDecodes(string hex, string text)
     {
         byte[] bytes = Convert.FromHexString(hex);

@@ -26,10 +26,27 @@ public sealed class SettingsTests
     [InlineData("Runs:FramesPerSecond", "0", "Runs__FramesPerSecond")]
     [InlineData("Runs:DailyGemCap", "-1", "Runs__DailyGemCap")]
     [InlineData("Runs:PaceGraceSeconds", "NaN", "Runs__PaceGraceSeconds")]
+    [InlineData("RateLimits:SignupPerEmail:PermitLimit", "-1", "RateLimits__SignupPerEmail")]
+    [InlineData("RateLimits:NameCheckPerAddress:WindowSeconds", "0", "RateLimits__NameCheckPerAddress")]
+    [InlineData("RateLimits:PinResetPerName:WindowSeconds", "NaN", "RateLimits__PinResetPerName")]
+    [InlineData("Network:TrustedProxies", "10.0.0.1, 10.0.0.300", "'10.0.0.300'")]
+    [InlineData("Network:TrustedProxies:0", "proxy.internal", "'proxy.internal'")]
+    [InlineData("Network:TrustedProxies:0", "10.0.0.0/33", "Network__TrustedProxies")]
     public void BadSettings_AreNamed(string key, string value, string expected)
     {
         SettingsException error = Assert.Throws<SettingsException>(() => Load(("Payload:Password", Password), (key, value)));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("Network:TrustedProxies", "10.0.0.1, fd00::/8")]
+    [InlineData("Network:TrustedProxies:0", "10.0.0.1")]
+    public void TrustedProxies_ReadAsOneValueOrAList(string key, string value)
+    {
+        ServiceSettings settings = Load(("Payload:Password", Password), (key, value),
+            (key.EndsWith(":0", StringComparison.Ordinal) ? key[..^1] + "1" : "Unused", "fd00::/8"));
+        Assert.Equal([System.Net.IPAddress.Parse("10.0.0.1")], settings.Network.Proxies);
+        Assert.Equal([System.Net.IPNetwork.Parse("fd00::/8")], settings.Network.ProxyNetworks);
     }
 
     [Fact]

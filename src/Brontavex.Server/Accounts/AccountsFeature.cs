@@ -3,6 +3,7 @@ using Brontavex.Server.Attributes;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
 using Brontavex.Server.Pins;
+using Brontavex.Server.RateLimits;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
 using WireFields = Brontavex.Protocol.WireFields;
@@ -15,12 +16,13 @@ public static class AccountsFeature
 {
     public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder game)
     {
-        game.MapGet(WireRoutes.AccountCheck, CheckAsync);
-        game.MapPost(WireRoutes.Signup, SignUpAsync);
+        game.MapGet(WireRoutes.AccountCheck, CheckAsync).RequireRateLimiting(RateLimitsFeature.NameCheckPolicy);
+        game.MapPost(WireRoutes.Signup, SignUpAsync).RequireRateLimiting(RateLimitsFeature.SignupPolicy);
         return game;
     }
 
-    private static async Task<IResult> CheckAsync(HttpContext context, IGameStore store, SecretBox secrets, ServiceSettings settings, TimeProvider time)
+    private static async Task<IResult> CheckAsync(
+        HttpContext context, IGameStore store, SecretBox secrets, ServiceSettings settings, RequestLimits limits, TimeProvider time)
     {
         RequestFields fields = GameRequest.ReadQuery(context);
         string? name = fields.Require(WireFields.AccountName, out string error);
@@ -29,7 +31,9 @@ public static class AccountsFeature
             return GameReply.BadRequest(error);
         }
 
-        GameReply? refusal = await RefuseNameAsync(name, store, context.RequestAborted);
+        // Only names that could be accounts are counted, so a partition key is never longer than one.
+        GameReply? refusal = AccountNames.Check(name) is null ? limits.TakeForName(context, LimitedRequest.NameCheck, name) : null;
+        refusal ??= await RefuseNameAsync(name, store, context.RequestAborted);
         if (refusal is not null)
         {
             return refusal;
@@ -50,7 +54,7 @@ public static class AccountsFeature
 
     private static async Task<IResult> SignUpAsync(
         HttpContext context, IGameStore store, SecretBox secrets, PinHasher hasher, AccountMail mail, Catalogue catalogue,
-        TimeProvider time, ILoggerFactory loggers)
+        RequestLimits limits, TimeProvider time, ILoggerFactory loggers)
     {
         (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
         if (fields is null)
@@ -69,7 +73,15 @@ public static class AccountsFeature
         }
 
         email = email.Trim();
-        GameReply? refusal = await RefuseNameAsync(name, store, context.RequestAborted);
+        // Counted before anything is looked up or made: a refused sign-up costs no key pair, row or mail.
+        // Only well-formed requests are counted here: the others are refused below whatever their count.
+        GameReply? refusal = null;
+        if (AccountNames.Check(name) is null && EmailAddresses.IsValid(email))
+        {
+            refusal = limits.TakeForEmail(context, email) ?? limits.TakeForName(context, LimitedRequest.Signup, name);
+        }
+
+        refusal ??= await RefuseNameAsync(name, store, context.RequestAborted);
         if (refusal is not null)
         {
             return refusal;

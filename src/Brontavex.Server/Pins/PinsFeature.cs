@@ -2,6 +2,7 @@ using System.Globalization;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
+using Brontavex.Server.RateLimits;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
@@ -18,14 +19,14 @@ public static class PinsFeature
 {
     public static IEndpointRouteBuilder MapPins(this IEndpointRouteBuilder game)
     {
-        game.MapPost(WireRoutes.ResetPin, ResetAsync);
+        game.MapPost(WireRoutes.ResetPin, ResetAsync).RequireRateLimiting(RateLimitsFeature.PinResetPolicy);
         game.MapPost(WireRoutes.UpdateVersion, UpdateVersionAsync);
         return game;
     }
 
     private static async Task<IResult> ResetAsync(
         HttpContext context, IGameStore store, PinHasher hasher, SecretBox secrets, AccountMail mail, ServiceSettings settings,
-        SessionCache cache, TimeProvider time, ILoggerFactory loggers)
+        SessionCache cache, RequestLimits limits, TimeProvider time, ILoggerFactory loggers)
     {
         (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
         if (fields is null)
@@ -44,6 +45,12 @@ public static class PinsFeature
         if (name.Length == 0)
         {
             return GameReply.BadRequest("Input username please.");
+        }
+
+        GameReply? limited = AccountNames.Check(name) is null ? limits.TakeForName(context, LimitedRequest.PinReset, name) : null;
+        if (limited is not null)
+        {
+            return limited;
         }
 
         AccountRecord? account = await store.FindAccountAsync(name, context.RequestAborted);

@@ -1,0 +1,50 @@
+namespace Brontavex.Server.RateLimits;
+
+/// <summary>
+/// The "RateLimits" settings: what the requests that need no login may cost, counted per client
+/// address, per account name and per e-mail address.
+/// </summary>
+public sealed class RateLimitSettings
+{
+    /// <summary>Each check makes two key pairs and a row; a player checks a few names.</summary>
+    public RateLimitRule NameCheckPerAddress { get; set; } = new(30, 60);
+
+    public RateLimitRule NameCheckPerName { get; set; } = new(10, 600);
+
+    /// <summary>
+    /// Generous: many players can share one address (carrier NAT, a school), and the e-mail and
+    /// name rules are what stop floods of mail to one box.
+    /// </summary>
+    public RateLimitRule SignupPerAddress { get; set; } = new(300, 3600);
+
+    public RateLimitRule SignupPerName { get; set; } = new(10, 600);
+
+    /// <summary>Each sign-up mails a PIN to the address it names.</summary>
+    public RateLimitRule SignupPerEmail { get; set; } = new(3, 3600);
+
+    public RateLimitRule PinResetPerAddress { get; set; } = new(300, 3600);
+
+    /// <summary>Asking for a code and typing it, a few times over.</summary>
+    public RateLimitRule PinResetPerName { get; set; } = new(15, 900);
+
+    /// <exception cref="SettingsException">A rule is out of range.</exception>
+    public void Validate()
+    {
+        Check(nameof(NameCheckPerAddress), NameCheckPerAddress);
+        Check(nameof(NameCheckPerName), NameCheckPerName);
+        Check(nameof(SignupPerAddress), SignupPerAddress);
+        Check(nameof(SignupPerName), SignupPerName);
+        Check(nameof(SignupPerEmail), SignupPerEmail);
+        Check(nameof(PinResetPerAddress), PinResetPerAddress);
+        Check(nameof(PinResetPerName), PinResetPerName);
+    }
+
+    private static void Check(string name, RateLimitRule rule)
+    {
+        if (rule.PermitLimit < 0 || !(rule.WindowSeconds >= 1) || rule.WindowSeconds > TimeSpan.FromDays(1).TotalSeconds)
+        {
+            throw new SettingsException(
+                $"RateLimits__{name}: PermitLimit must be 0 (off) or more and WindowSeconds between 1 and 86400.");
+        }
+    }
+}
