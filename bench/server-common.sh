@@ -94,3 +94,21 @@ bench_drop_schema() {
         pg_schema=""
     fi
 }
+
+# bench_each_store SCRIPT STORES...: calls run_store for each store, PostgreSQL in a schema of its own.
+bench_each_store() {
+    local script="$1" store
+    shift
+    pg_port="" pg_user="" pg_password="" pg_db="" pg_schema="" pg_connection=""
+    for store in "$@"; do
+        case "$store" in
+            sqlite) run_store sqlite ;;
+            postgres)
+                bench_postgres
+                run_store postgres
+                bench_drop_schema
+                ;;
+            *) echo "$script: unknown store $store" >&2; exit 1 ;;
+        esac
+    done
+}

@@ -142,15 +142,5 @@ run_store() {
     }'
 }
 
-pg_port="" pg_user="" pg_password="" pg_db="" pg_schema="" pg_connection=""
-for store in $stores; do
-    case "$store" in
-        sqlite) run_store sqlite ;;
-        postgres)
-            bench_postgres
-            run_store postgres
-            bench_drop_schema
-            ;;
-        *) echo "server-mixed.sh: unknown store $store" >&2; exit 1 ;;
-    esac
-done
+# shellcheck disable=SC2086
+bench_each_store server-mixed.sh $stores

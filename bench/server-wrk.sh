@@ -123,16 +123,6 @@ run_store() {
     awk -v s="$sync" -v p="$plain" 'BEGIN { printf "  ratio sync / plain:            %.2f\n", s / p }'
 }
 
-pg_port="" pg_user="" pg_password="" pg_db="" pg_schema="" pg_connection=""
 bases=()
-for store in $stores; do
-    case "$store" in
-        sqlite) run_store sqlite ;;
-        postgres)
-            bench_postgres
-            run_store postgres
-            bench_drop_schema
-            ;;
-        *) echo "server-wrk.sh: unknown store $store" >&2; exit 1 ;;
-    esac
-done
+# shellcheck disable=SC2086
+bench_each_store server-wrk.sh $stores
