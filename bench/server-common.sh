@@ -61,3 +61,54 @@ decrypt() {
     iv="${raw:0:32}"
     printf '%s' "${raw:32}" | sed 's/../\\x&/g' | xargs -0 printf '%b' | openssl enc -d -aes-256-cbc -K "$key_hex" -iv "$iv"
 }
+
+# Settings for every benched service: a replayed load cannot keep the honest level-up pace, so
+# the pace grace is as wide as the service allows and the daily cap out of the way; run reports
+# then credit again and the books check covers them.
+bench_service_settings=(Logging__LogLevel__Default=Warning Login__PinHashIterations=1000
+    Runs__PaceGraceSeconds=3600 Runs__DailyGemCap=1000000000)
+
+# bench_postgres: starts (or reuses) the PostgreSQL of .ci/postgres.sh and makes a fresh schema
+# for this run; sets pg_port, pg_user, pg_password, pg_db, pg_schema and pg_connection.
+bench_postgres() {
+    # shellcheck source=/dev/null
+    source "$root/.ci/postgres.sh"
+    pg_port="$(sed -n 's/.*Port=\([0-9]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+    pg_user="$(sed -n 's/.*Username=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+    pg_password="$(sed -n 's/.*Password=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+    pg_db="$(sed -n 's/.*Database=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
+    pg_schema="bench_$(head -c 6 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+    pg_sql "CREATE SCHEMA $pg_schema" >/dev/null
+    # BENCH_PG_OPTIONS: more connection string options to try (e.g. "Maximum Pool Size=64").
+    pg_connection="Host=127.0.0.1;Port=$pg_port;Database=$pg_db;Username=$pg_user;Password=$pg_password;Search Path=$pg_schema${BENCH_PG_OPTIONS:+;$BENCH_PG_OPTIONS}"
+}
+
+pg_sql() {
+    PGPASSWORD="$pg_password" PGOPTIONS="${pg_schema:+-c search_path=$pg_schema}" psql -h 127.0.0.1 -p "$pg_port" -U "$pg_user" -d "$pg_db" -v ON_ERROR_STOP=1 -qtA -c "$1"
+}
+
+# bench_drop_schema: drops this run's PostgreSQL schema, if one was made.
+bench_drop_schema() {
+    if [ -n "${pg_schema:-}" ]; then
+        pg_sql "DROP SCHEMA IF EXISTS $pg_schema CASCADE" >/dev/null 2>&1 || true
+        pg_schema=""
+    fi
+}
+
+# bench_each_store SCRIPT STORES...: calls run_store for each store, PostgreSQL in a schema of its own.
+bench_each_store() {
+    local script="$1" store
+    shift
+    pg_port="" pg_user="" pg_password="" pg_db="" pg_schema="" pg_connection=""
+    for store in "$@"; do
+        case "$store" in
+            sqlite) run_store sqlite ;;
+            postgres)
+                bench_postgres
+                run_store postgres
+                bench_drop_schema
+                ;;
+            *) echo "$script: unknown store $store" >&2; exit 1 ;;
+        esac
+    done
+}

@@ -4,14 +4,16 @@
 # PostgreSQL. Prints the rate of each and the total of all balances before and after: transfers
 # keep it, and what run reports credit is in the gem ledger, so after = before + credited.
 #
-#   bench/server-mixed.sh [DURATION_SECONDS] [CONNECTIONS] [THREADS] [STORES]
+#   bench/server-mixed.sh [DURATION_SECONDS] [CONNECTIONS] [THREADS] [STORES] [KINDS]
 #   STORES: "sqlite postgres" (default), or one of them. PostgreSQL comes from .ci/postgres.sh.
+#   KINDS: "mixed" (default) or "transfer": only the transfers, so their latency shows alone.
 set -euo pipefail
 
 duration="${1:-10}"
 connections="${2:-8}"
 threads="${3:-4}"
 stores="${4:-sqlite postgres}"
+kinds="${5:-mixed}"
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 # shellcheck source=server-common.sh
 source "$root/bench/server-common.sh"
@@ -28,14 +30,9 @@ stop_server() {
         server_pid=""
     fi
 }
-pg_sql() {
-    PGPASSWORD="$pg_password" PGOPTIONS="${pg_schema:+-c search_path=$pg_schema}" psql -h 127.0.0.1 -p "$pg_port" -U "$pg_user" -d "$pg_db" -v ON_ERROR_STOP=1 -qtA -c "$1"
-}
 cleanup() {
     stop_server
-    if [ -n "$pg_schema" ]; then
-        pg_sql "DROP SCHEMA IF EXISTS $pg_schema CASCADE" >/dev/null 2>&1 || true
-    fi
+    bench_drop_schema
     rm -rf "$work"
 }
 trap cleanup EXIT
@@ -59,9 +56,9 @@ run_store() {
 
     local -a storage=(Storage__Provider=sqlite)
     if [ "$store" = postgres ]; then
-        storage=(Storage__Provider=postgres "Storage__ConnectionString=Host=127.0.0.1;Port=$pg_port;Database=$pg_db;Username=$pg_user;Password=$pg_password;Search Path=$pg_schema")
+        storage=(Storage__Provider=postgres "Storage__ConnectionString=$pg_connection")
     fi
-    env Payload__Password="$password" DataDirectory="$data" Logging__LogLevel__Default=Warning Login__PinHashIterations=1000 "${storage[@]}" \
+    env Payload__Password="$password" DataDirectory="$data" "${bench_service_settings[@]}" "${storage[@]}" \
         dotnet "$root/src/Brontavex.Server/bin/Release/net10.0/Brontavex.Server.dll" --urls "$base" >"$work/server-$store.log" 2>&1 &
     server_pid=$!
     bench_wait_up "$base" "$work/server-$store.log"
@@ -105,9 +102,14 @@ run_store() {
         done
     done
 
+    if [ "$kinds" = transfer ]; then
+        grep '/transfer/gem|' "$requests" >"$requests.only"
+        mv "$requests.only" "$requests"
+    fi
+
     # Every prepared request must be accepted before the load starts.
     local first
-    first="$(head -n 3 "$requests" | tail -n 1)"
+    first="$(grep -m 1 '/transfer/gem|' "$requests")"
     check="$(decrypt "$(curl -sS -H 'Content-Type: application/json' -H "Authorization: Bearer ${tokens[0]}" \
         --data-binary "$(printf '%s' "$first" | cut -d'|' -f4-)" "$base/v3/api/player/transfer/gem")")"
     case "$check" in *'"statusCode":7000'*) ;; *) echo "transfer failed: $check" >&2; exit 1 ;; esac
@@ -117,7 +119,7 @@ run_store() {
     wrk -t"$threads" -c"$connections" -d3s -s "$root/bench/server-mixed/mixed.lua" "$base" -- "$requests" >/dev/null
     total_before="$(sql "$sum_sql")"
     credited_before="$(sql "SELECT COALESCE(SUM(micro), 0) FROM gem_ledger WHERE kind IN ('run', 'referral', 'chest')")"
-    wrk -t"$threads" -c"$connections" -d"${duration}s" -s "$root/bench/server-mixed/mixed.lua" "$base" -- "$requests" >"$work/wrk-$store.txt"
+    wrk --latency -t"$threads" -c"$connections" -d"${duration}s" -s "$root/bench/server-mixed/mixed.lua" "$base" -- "$requests" >"$work/wrk-$store.txt"
     total_after="$(sql "$sum_sql")"
     credited="$(( $(sql "SELECT COALESCE(SUM(micro), 0) FROM gem_ledger WHERE kind IN ('run', 'referral', 'chest')") - credited_before ))"
     moved="$(sql "SELECT COUNT(*) FROM gem_ledger WHERE kind = 'transfer'")"
@@ -129,8 +131,8 @@ run_store() {
         cat "$work/wrk-$store.txt" >&2
         exit 1
     fi
-    echo "== $store: wrk -t$threads -c$connections -d${duration}s on 127.0.0.1 ($(nproc) cores shared by wrk and the service)"
-    grep -E 'sent:|Requests/sec|Latency' "$work/wrk-$store.txt" | sed 's/^ */  /'
+    echo "== $store, $kinds: wrk -t$threads -c$connections -d${duration}s on 127.0.0.1 ($(nproc) cores shared by wrk and the service)"
+    grep -E 'sent:|Requests/sec|Latency|^ +(50|99)%' "$work/wrk-$store.txt" | grep -v 'Distribution' | sed 's/^ */  /'
     awk -v b="$total_before" -v a="$total_after" -v c="$credited" -v m="$moved" -v n="$negative" 'BEGIN {
         printf "  total gems before: %.6f, after: %.6f, credited by run reports: %.6f\n", b / 1e6, a / 1e6, c / 1e6
         printf "  transfers done so far: %d; balances below zero: %d\n", m, n
@@ -140,21 +142,5 @@ run_store() {
     }'
 }
 
-pg_port="" pg_user="" pg_password="" pg_db=""
-for store in $stores; do
-    case "$store" in
-        sqlite) run_store sqlite ;;
-        postgres)
-            # shellcheck source=/dev/null
-            source "$root/.ci/postgres.sh"
-            pg_port="$(sed -n 's/.*Port=\([0-9]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
-            pg_user="$(sed -n 's/.*Username=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
-            pg_password="$(sed -n 's/.*Password=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
-            pg_db="$(sed -n 's/.*Database=\([^;]*\).*/\1/p' <<<"$BRONTAVEX_TEST_POSTGRES")"
-            pg_schema="bench_$(head -c 6 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-            pg_sql "CREATE SCHEMA $pg_schema" >/dev/null
-            run_store postgres
-            ;;
-        *) echo "server-mixed.sh: unknown store $store" >&2; exit 1 ;;
-    esac
-done
+# shellcheck disable=SC2086
+bench_each_store server-mixed.sh $stores

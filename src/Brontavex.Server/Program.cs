@@ -4,6 +4,11 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (Storage.StorageCommands.Handles(args))
+        {
+            return await Storage.StorageCommands.RunAsync(args, Console.Out, Console.Error);
+        }
+
         WebApplication app;
         try
         {

@@ -5,8 +5,9 @@ namespace Brontavex.Server.Sessions;
 
 /// <summary>
 /// Recently checked sessions by token hash, so the asset sync every few seconds does not read
-/// the session table each time. Entries live briefly: a revocation by another instance of the
-/// service is seen within <see cref="Lifetime"/>; one by this instance at once.
+/// the session table each time. Used only on a store that one process holds (SQLite), where
+/// every logout and PIN reset goes through this process and evicts its entries at once; the
+/// lifetime bounds how long an entry outlives a change made behind the service's back.
 /// </summary>
 public sealed class SessionCache
 {

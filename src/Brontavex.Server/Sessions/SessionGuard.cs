@@ -51,7 +51,12 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
     private async Task<SessionRecord?> LiveSessionAsync(string hash, CancellationToken ct)
     {
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        if (cache.TryGet(hash, now, out SessionRecord session))
+        // A store that several instances share is asked every time: a logout or PIN reset
+        // through any of them deletes the session row, and the next request anywhere sees it.
+        // The lookup is one indexed read, cheaper than any message between instances that
+        // would still leave a moment in which a revoked token passes.
+        bool cached = !store.SharedByInstances;
+        if (cached && cache.TryGet(hash, now, out SessionRecord session))
         {
             return session;
         }
@@ -62,7 +67,11 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
             return null;
         }
 
-        cache.Put(hash, found, now);
+        if (cached)
+        {
+            cache.Put(hash, found, now);
+        }
+
         return found;
     }
 

@@ -9,6 +9,13 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>"sqlite" or "postgres".</summary>
     string Provider { get; }
 
+    /// <summary>
+    /// Whether several service processes may work on this store at once. Then nothing read from
+    /// it may be kept past the request that read it where another instance could have changed it:
+    /// a session revoked by one instance must be refused by every other at once.
+    /// </summary>
+    bool SharedByInstances { get; }
+
     /// <summary>Creates or upgrades the schema; refuses a database written by a newer service.</summary>
     Task MigrateAsync(CancellationToken ct = default);
 

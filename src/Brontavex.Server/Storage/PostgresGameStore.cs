@@ -166,13 +166,106 @@ public sealed class PostgresGameStore : SqlGameStore
             builder.MaxPoolSize = DefaultMaxPoolSize;
         }
 
+        if (!given.ContainsKey("No Reset On Close") && !given.ContainsKey("NoResetOnClose"))
+        {
+            // The service sets no session state, so a connection back from the pool needs no
+            // reset statement before its next use: one statement less per request.
+            builder.NoResetOnClose = true;
+        }
+
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    // The whole transfer in one round trip: the rows are locked in id order, the balances moved
+    // and the ledger written by the server in one go, so the locks are held for microseconds
+    // rather than across several trips between service and database. The batch is one implicit
+    // transaction: it commits whole or not at all.
+    private const string TransferLock =
+        "SELECT id, name, gems_micro FROM accounts WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
+
+    private const string TransferMove =
+        "WITH receiver AS (SELECT id FROM accounts WHERE name = @to AND id <> @from), " +
+        "taken AS (UPDATE accounts SET gems_micro = gems_micro - @m WHERE id = @from AND gems_micro >= @m " +
+        "AND EXISTS (SELECT 1 FROM receiver) RETURNING id), " +
+        "given AS (UPDATE accounts SET gems_micro = gems_micro + @m WHERE id = (SELECT id FROM receiver) " +
+        "AND EXISTS (SELECT 1 FROM taken) RETURNING id) " +
+        "INSERT INTO gem_ledger (created_at, kind, from_account_id, to_account_id, micro) " +
+        "SELECT @now, 'transfer', @from, id, @m FROM given RETURNING id";
+
+    public override async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
+        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(ct);
+        await using var batch = new NpgsqlBatch(connection);
+        var lockRows = new NpgsqlBatchCommand(TransferLock);
+        lockRows.Parameters.AddWithValue("from", fromAccountId);
+        lockRows.Parameters.AddWithValue("to", toAccountName);
+        var move = new NpgsqlBatchCommand(TransferMove);
+        move.Parameters.AddWithValue("from", fromAccountId);
+        move.Parameters.AddWithValue("to", toAccountName);
+        move.Parameters.AddWithValue("m", micro);
+        move.Parameters.AddWithValue("now", now);
+        var read = new NpgsqlBatchCommand(PlayerQuery.Replace("@id", "@from", StringComparison.Ordinal));
+        read.Parameters.AddWithValue("from", fromAccountId);
+        batch.BatchCommands.Add(lockRows);
+        batch.BatchCommands.Add(move);
+        batch.BatchCommands.Add(read);
+
+        await using NpgsqlDataReader r = await batch.ExecuteReaderAsync(ct);
+        bool fromFound = false, receiverFound = false, same = false;
+        long balance = 0;
+        while (await r.ReadAsync(ct))
+        {
+            long id = r.GetInt64(0);
+            bool isReceiver = string.Equals(r.GetString(1), toAccountName, StringComparison.Ordinal);
+            if (id == fromAccountId)
+            {
+                fromFound = true;
+                balance = r.GetInt64(2);
+                same |= isReceiver;
+            }
+            else if (isReceiver)
+            {
+                receiverFound = true;
+            }
+        }
+
+        await r.NextResultAsync(ct);
+        bool moved = await r.ReadAsync(ct);
+        await r.NextResultAsync(ct);
+        PlayerSnapshot? player = await ReadPlayerAsync(r, ct);
+
+        if (same)
+        {
+            return new MoveResult(MoveStatus.SameAccount, null);
+        }
+
+        if (!receiverFound)
+        {
+            return new MoveResult(MoveStatus.ReceiverMissing, null);
+        }
+
+        if (!fromFound || player is null)
+        {
+            return new MoveResult(MoveStatus.AccountMissing, null);
+        }
+
+        if (!moved)
+        {
+            return balance < micro
+                ? new MoveResult(MoveStatus.TooFewGems, null)
+                : throw new InvalidOperationException("The transfer moved nothing although the payer had enough.");
+        }
+
+        return new MoveResult(MoveStatus.Done, player);
     }
 
     /// <summary>Connections one service keeps open at most, unless the connection string says otherwise.</summary>
     public const int DefaultMaxPoolSize = 32;
 
     public override string Provider => "postgres";
+
+    public override bool SharedByInstances => true;
 
     protected override IReadOnlyList<string> Migrations => Schema;
 

@@ -241,7 +241,7 @@ public abstract partial class SqlGameStore
         return new RunReportResult(enemies, giants, abilities, gems, player);
     }
 
-    public async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
+    public virtual async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
         using IDisposable? writer = await EnterWriterAsync(ct);

@@ -38,6 +38,8 @@ public abstract partial class SqlGameStore : IGameStore
 
     public abstract string Provider { get; }
 
+    public abstract bool SharedByInstances { get; }
+
     /// <summary>
     /// Appended to the statement that reads the account rows a money move touches. PostgreSQL
     /// locks them there (always in id order, so two moves never wait on each other in a ring);

@@ -147,6 +147,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private const int MaxKeptReaders = 64;
 
     private readonly string _connectionString;
+    private readonly SqliteFileLock _lock;
     private readonly SemaphoreSlim _writer = new(1, 1);
     private readonly ConcurrentBag<PreparedReader> _playerReaders = new();
     private volatile bool _disposed;
@@ -179,9 +180,16 @@ public sealed class SqliteGameStore : SqlGameStore
 
         _connectionString = builder.ToString();
         DatabasePath = Path.GetFullPath(file);
+        _lock = SqliteFileLock.Take(DatabasePath);
     }
 
     public override string Provider => "sqlite";
+
+    /// <summary>The schema version this service writes.</summary>
+    public static int LatestSchemaVersion => Schema.Length;
+
+    // Only this process opens the file (see SqliteFileLock), so it sees every revocation itself.
+    public override bool SharedByInstances => false;
 
     protected override async ValueTask<IDisposable?> EnterWriterAsync(CancellationToken ct)
     {
@@ -250,6 +258,7 @@ public sealed class SqliteGameStore : SqlGameStore
 
         // Lets the file go (and checkpoints the log) when the service stops.
         SqliteConnection.ClearAllPools();
+        _lock.Dispose();
         return ValueTask.CompletedTask;
     }
 

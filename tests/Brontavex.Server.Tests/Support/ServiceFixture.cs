@@ -3,8 +3,6 @@ using Brontavex.Protocol;
 using Brontavex.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -135,7 +133,32 @@ public abstract class ServiceFixture : IAsyncLifetime
         return cmd;
     }
 
+    /// <summary>Stops the service; the storage stays.</summary>
+    public Task StopServiceAsync() => StopAsync();
+
+    /// <summary>Starts the service again after <see cref="StopServiceAsync"/>.</summary>
+    public Task StartServiceAsync() => StartAsync();
+
+    /// <summary>
+    /// Another service process on the same storage and data folder, with caches of its own, as
+    /// a second instance behind a reverse proxy would be.
+    /// </summary>
+    public async Task<ServiceInstance> StartInstanceAsync()
+    {
+        WebApplication app = await BuildAppAsync();
+        return await ServiceInstance.StartAsync(app, PayloadKeyText);
+    }
+
     private async Task StartAsync()
+    {
+        _app = await BuildAppAsync();
+        await _app.StartAsync();
+        RootUrl = ServiceInstance.AddressOf(_app);
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        Client = new GameClient(_http, RootUrl + "/v3", PayloadKeyText);
+    }
+
+    private async Task<WebApplication> BuildAppAsync()
     {
         var settings = new Dictionary<string, string?>
         {
@@ -153,24 +176,13 @@ public abstract class ServiceFixture : IAsyncLifetime
             settings[pair.Key] = pair.Value;
         }
 
-        _app = await ServiceApp.CreateAsync([], DataDirectory, builder =>
+        return await ServiceApp.CreateAsync([], DataDirectory, builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.WebHost.UseUrls("http://127.0.0.1:0");
             builder.Services.AddSingleton<TimeProvider>(Clock);
             builder.Logging.ClearProviders();
         });
-        await _app.StartAsync();
-        string address = "";
-        foreach (string a in _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses)
-        {
-            address = a.TrimEnd('/');
-            break;
-        }
-
-        RootUrl = address;
-        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        Client = new GameClient(_http, address + "/v3", PayloadKeyText);
     }
 
     private async Task StopAsync()
