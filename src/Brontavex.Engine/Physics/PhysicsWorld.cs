@@ -306,6 +306,9 @@ public sealed class PhysicsWorld
         return lo;
     }
 
+    /// <summary>First place whose box starts after <paramref name="z"/>.</summary>
+    private int UpperBound(float z) => LowerBound(MathF.BitIncrement(z));
+
     internal void RegisterBody(Rigidbody b)
     {
         if (_bodies.Contains(b))
@@ -815,26 +818,6 @@ public sealed class PhysicsWorld
         hit.point = origin + ray.Dir * ray.Best;
         hit.normal = ray.Normal;
         return true;
-    }
-
-    /// <summary>First place whose box starts after <paramref name="z"/>.</summary>
-    private int UpperBound(float z)
-    {
-        int lo = 0;
-        int hi = _count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_sorted[mid].Bounds.Min.Z <= z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
     }
 
     /// <summary>One ray cast's question and its best answer so far.</summary>
