@@ -194,10 +194,6 @@ public sealed class PhysicsWorld
     /// <summary>Brings the bounds of moved colliders up to date and puts them back in z order.</summary>
     private void Refresh()
     {
-        if (_dead > 16 && _dead * 4 >= _count)
-        {
-            CloseGaps();
-        }
         int n = _moved.Count;
         if (n == 0)
         {
@@ -512,6 +508,11 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
+        // Once a frame, not in every sweep: the places of colliders that went away are closed here.
+        if (_dead > 16 && _dead * 4 >= _count)
+        {
+            CloseGaps();
+        }
         Refresh();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
