@@ -12,13 +12,6 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool startPending;
 
-    // Place in the one engine list this component sits in (renderers, lights, bodies...), -1 when none.
-    internal int listSlot = -1;
-
-    // Kind in the world's frame order, and when it joined the frame calls (older first among equals).
-    internal int frameKind;
-    internal long frameSeq;
-
     public GameObject gameObject { get; internal set; } = null!;
 
     public Transform transform => gameObject.transform;
@@ -136,7 +129,6 @@ public abstract class Component
         copy.startPending = false;
         copy.isDestroyed = false;
         copy.gameObject = null!;
-        copy.listSlot = -1;
         copy.ResetEngineState();
         return copy;
     }

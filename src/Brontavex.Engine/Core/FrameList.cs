@@ -7,80 +7,120 @@ namespace Brontavex.Engine;
 /// </summary>
 internal sealed class FrameList
 {
-    private static readonly Comparison<Component> s_byAge = static (a, b) => a.frameSeq.CompareTo(b.frameSeq);
-
     private readonly FrameOrder _order;
+    private readonly int _call;
     private readonly List<Component> _items = new();
+    // The kind of each item, side by side with it.
+    private readonly List<int> _kinds = new();
     private readonly List<Component> _joining = new();
+    private readonly List<int> _joiningKinds = new();
     private readonly List<Component> _scratch = new();
-    private List<Component>[] _byKind = Array.Empty<List<Component>>();
+    private readonly List<int> _scratchKinds = new();
+    private List<int>[] _byKind = Array.Empty<List<int>>();
     private int[] _taken = Array.Empty<int>();
     private int[] _waitingOn = Array.Empty<int>();
     private int _sortedVersion;
 
-    public FrameList(FrameOrder order) => _order = order;
+    /// <param name="call">The frame call this list is for, as <see cref="World.FrameCallsOf"/> reports it.</param>
+    public FrameList(FrameOrder order, int call)
+    {
+        _order = order;
+        _call = call;
+    }
 
     public int Count => _items.Count;
-
-    public Component this[int index] => _items[index];
 
     /// <summary>The list itself, for the frame loop; it does not change while the calls run.</summary>
     public List<Component> Items => _items;
 
-    public void Add(Component c) => _joining.Add(c);
+    public void Add(Component c, int kind)
+    {
+        _joining.Add(c);
+        _joiningKinds.Add(kind);
+    }
 
     /// <summary>Takes the newcomers in; sorts the whole list only when the rules between kinds changed.</summary>
-    public void Settle()
+    /// <param name="byAge">Every component of the world, oldest first.</param>
+    public void Settle(List<Component> byAge)
     {
         if (_sortedVersion != _order.Version)
         {
-            Sort();
+            Sort(byAge);
+            return;
+        }
+        if (_joining.Count == 0)
+        {
             return;
         }
         for (int i = 0; i < _joining.Count; i++)
         {
-            var c = _joining[i];
-            if (!c.isDestroyed)
+            if (!_joining[i].isDestroyed)
             {
-                Insert(c);
+                Insert(_joining[i], _joiningKinds[i]);
             }
         }
         _joining.Clear();
+        _joiningKinds.Clear();
     }
 
     public void RemoveDestroyed()
     {
-        _items.RemoveAll(static c => c.isDestroyed);
-        _joining.RemoveAll(static c => c.isDestroyed);
+        Compact(_items, _kinds);
+        Compact(_joining, _joiningKinds);
     }
 
-    private void Insert(Component c)
+    private static void Compact(List<Component> items, List<int> kinds)
     {
-        int kind = c.frameKind;
+        int w = 0;
+        for (int r = 0; r < items.Count; r++)
+        {
+            if (!items[r].isDestroyed)
+            {
+                items[w] = items[r];
+                kinds[w] = kinds[r];
+                w++;
+            }
+        }
+        items.RemoveRange(w, items.Count - w);
+        kinds.RemoveRange(w, kinds.Count - w);
+    }
+
+    private void Insert(Component c, int kind)
+    {
         if (_order.HasLater(kind))
         {
             // Everything of an earlier kind already sits before the first of a later one.
             for (int i = 0; i < _items.Count; i++)
             {
-                if (_order.Before(kind, _items[i].frameKind))
+                if (_order.Before(kind, _kinds[i]))
                 {
                     _items.Insert(i, c);
+                    _kinds.Insert(i, kind);
                     return;
                 }
             }
         }
         _items.Add(c);
+        _kinds.Add(kind);
     }
 
     /// <summary>Oldest first, except that a component waits while a kind that must run before it still has some to place.</summary>
-    private void Sort()
+    private void Sort(List<Component> byAge)
     {
         _sortedVersion = _order.Version;
-        _scratch.Clear();
-        AddLive(_items, _scratch);
-        AddLive(_joining, _scratch);
         _joining.Clear();
-        _scratch.Sort(s_byAge);
+        _joiningKinds.Clear();
+        _scratch.Clear();
+        _scratchKinds.Clear();
+        for (int i = 0; i < byAge.Count; i++)
+        {
+            var c = byAge[i];
+            if (!c.isDestroyed && (World.FrameCallsOf(c.GetType()) & _call) != 0)
+            {
+                _scratch.Add(c);
+                _scratchKinds.Add(_order.KindOf(c.GetType()));
+            }
+        }
 
         int kinds = _order.Count;
         if (_byKind.Length < kinds)
@@ -89,7 +129,7 @@ internal sealed class FrameList
             Array.Resize(ref _byKind, kinds);
             for (int k = old; k < kinds; k++)
             {
-                _byKind[k] = new List<Component>();
+                _byKind[k] = new List<int>();
             }
             _taken = new int[kinds];
             _waitingOn = new int[kinds];
@@ -100,9 +140,10 @@ internal sealed class FrameList
             _taken[k] = 0;
             _waitingOn[k] = 0;
         }
+        // Each kind's components by their place in age order.
         for (int i = 0; i < _scratch.Count; i++)
         {
-            _byKind[_scratch[i].frameKind].Add(_scratch[i]);
+            _byKind[_scratchKinds[i]].Add(i);
         }
         for (int a = 0; a < kinds; a++)
         {
@@ -120,6 +161,7 @@ internal sealed class FrameList
         }
 
         _items.Clear();
+        _kinds.Clear();
         for (int placed = 0; placed < _scratch.Count; placed++)
         {
             int pick = -1;
@@ -129,12 +171,13 @@ internal sealed class FrameList
                 {
                     continue;
                 }
-                if (pick < 0 || _byKind[k][_taken[k]].frameSeq < _byKind[pick][_taken[pick]].frameSeq)
+                if (pick < 0 || _byKind[k][_taken[k]] < _byKind[pick][_taken[pick]])
                 {
                     pick = k;
                 }
             }
-            _items.Add(_byKind[pick][_taken[pick]]);
+            _items.Add(_scratch[_byKind[pick][_taken[pick]]]);
+            _kinds.Add(pick);
             _taken[pick]++;
             if (_taken[pick] == _byKind[pick].Count)
             {
@@ -148,20 +191,6 @@ internal sealed class FrameList
             }
         }
         _scratch.Clear();
-        for (int k = 0; k < kinds; k++)
-        {
-            _byKind[k].Clear();
-        }
-    }
-
-    private static void AddLive(List<Component> from, List<Component> into)
-    {
-        for (int i = 0; i < from.Count; i++)
-        {
-            if (!from[i].isDestroyed)
-            {
-                into.Add(from[i]);
-            }
-        }
+        _scratchKinds.Clear();
     }
 }

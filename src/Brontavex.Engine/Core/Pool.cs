@@ -99,13 +99,22 @@ public sealed class Pool
         countActive++;
         // Still switched off while it moves, so its OnEnable already sees the new place.
         go.SetParent(parent, worldPositionStays: false);
+        var t = go.transform;
         if (position.HasValue)
         {
-            go.transform.position = position.Value;
+            t.position = position.Value;
+        }
+        else
+        {
+            t.localPosition = template.transform.localPosition;
         }
         if (rotation.HasValue)
         {
-            go.transform.rotation = rotation.Value;
+            t.rotation = rotation.Value;
+        }
+        else
+        {
+            t.localRotation = template.transform.localRotation;
         }
         go.SetActive(true);
         CallHooks(go, taken: true);
@@ -139,7 +148,9 @@ public sealed class Pool
         {
             _holder = MakeHolder();
         }
-        go.SetParent(_holder, worldPositionStays: false);
+        // It rests where it was given back: moving its colliders to the holder and out again would
+        // walk them through every collider in between. Taking places it anew.
+        go.SetParent(_holder, worldPositionStays: true);
         Restore(template, go, root: true);
         go.inPool = true;
         countActive--;
@@ -210,11 +221,11 @@ public sealed class Pool
         dst.layer = src.layer;
         var st = src.transform;
         var dt = dst.transform;
-        dt.localPosition = st.localPosition;
-        dt.localRotation = st.localRotation;
         dt.localScale = st.localScale;
         if (!root)
         {
+            dt.localPosition = st.localPosition;
+            dt.localRotation = st.localRotation;
             dst.SetActive(src.activeSelf);
         }
         int n = Math.Min(src.components.Count, dst.components.Count);

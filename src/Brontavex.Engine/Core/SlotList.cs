@@ -3,12 +3,12 @@ using System.Collections;
 namespace Brontavex.Engine;
 
 /// <summary>
-/// Components in the order they joined. Leaving is O(1): the place is left empty and the holes are
-/// closed in one pass when the list is next read, or once they are half of it.
-/// Each component sits in at most one such list (its <see cref="Component.listSlot"/>).
+/// Items in the order they joined. Leaving is O(1): the place is found in a table and left empty,
+/// and the holes are closed in one pass when the list is next read, or once they are half of it.
 /// </summary>
-internal sealed class SlotList<T> : IReadOnlyList<T> where T : Component
+internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 {
+    private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
     private T?[] _items = new T?[16];
     private int _count;
     private int _holes;
@@ -35,11 +35,11 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : Component
         }
     }
 
-    public bool Contains(T item) => item.listSlot >= 0 && item.listSlot < _count && ReferenceEquals(_items[item.listSlot], item);
+    public bool Contains(T item) => _slots.ContainsKey(item);
 
     public void Add(T item)
     {
-        if (Contains(item))
+        if (_slots.ContainsKey(item))
         {
             return;
         }
@@ -52,18 +52,17 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : Component
             }
         }
         _items[_count] = item;
-        item.listSlot = _count;
+        _slots[item] = _count;
         _count++;
     }
 
     public bool Remove(T item)
     {
-        if (!Contains(item))
+        if (!_slots.Remove(item, out int slot))
         {
             return false;
         }
-        _items[item.listSlot] = null;
-        item.listSlot = -1;
+        _items[slot] = null;
         _holes++;
         if (_holes > 16 && _holes * 2 > _count)
         {
@@ -84,8 +83,11 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : Component
             var item = _items[r];
             if (item != null)
             {
-                _items[w] = item;
-                item.listSlot = w;
+                if (w != r)
+                {
+                    _items[w] = item;
+                    _slots[item] = w;
+                }
                 w++;
             }
         }

@@ -23,7 +23,6 @@ public sealed class World
     private readonly FrameOrder _frameOrder = new();
     private readonly FrameList _updaters;
     private readonly FrameList _lateUpdaters;
-    private long _nextFrameSeq;
     private static readonly ConcurrentDictionary<Type, int> s_frameCalls = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -41,8 +40,8 @@ public sealed class World
     {
         Prefs = prefs ?? Prefs.InMemory();
         Logs = logs ?? NullLoggerFactory.Instance;
-        _updaters = new FrameList(_frameOrder);
-        _lateUpdaters = new FrameList(_frameOrder);
+        _updaters = new FrameList(_frameOrder, 1);
+        _lateUpdaters = new FrameList(_frameOrder, 2);
         Random = new Rng(seed);
         Coroutines = new CoroutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -416,7 +415,7 @@ public sealed class World
     {
         if (FrameCallsOf(c.GetType()) != 0)
         {
-            c.frameKind = _frameOrder.KindOf(c.GetType());
+            _frameOrder.KindOf(c.GetType());
         }
     }
 
@@ -424,23 +423,23 @@ public sealed class World
     {
         _behaviours.Add(c);
         int calls = FrameCallsOf(c.GetType());
-        if (calls != 0)
+        if (calls == 0)
         {
-            c.frameKind = _frameOrder.KindOf(c.GetType());
-            c.frameSeq = ++_nextFrameSeq;
+            return;
         }
+        int kind = _frameOrder.KindOf(c.GetType());
         if ((calls & 1) != 0)
         {
-            _updaters.Add(c);
+            _updaters.Add(c, kind);
         }
         if ((calls & 2) != 0)
         {
-            _lateUpdaters.Add(c);
+            _lateUpdaters.Add(c, kind);
         }
     }
 
     /// <summary>Bit 1: the type overrides Update; bit 2: LateUpdate.</summary>
-    private static int FrameCallsOf(Type type) => s_frameCalls.GetOrAdd(type, static t =>
+    internal static int FrameCallsOf(Type type) => s_frameCalls.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.Update)) ? 1 : 0) | (Overrides(t, nameof(Component.LateUpdate)) ? 2 : 0));
 
     private static bool Overrides(Type type, string method)
@@ -586,8 +585,8 @@ public sealed class World
         Time.Advance(unscaledDelta);
         UI.ProcessInput();
         RunStarts();
-        _updaters.Settle();
-        _lateUpdaters.Settle();
+        _updaters.Settle(_behaviours);
+        _lateUpdaters.Settle(_behaviours);
 
         var updaters = _updaters.Items;
         int count = updaters.Count;

@@ -194,10 +194,6 @@ public sealed class PhysicsWorld
     /// <summary>Brings the bounds of moved colliders up to date and puts them back in z order.</summary>
     private void Refresh()
     {
-        if (_dead > 16 && _dead * 4 >= _count)
-        {
-            CloseGaps();
-        }
         int n = _moved.Count;
         if (n == 0)
         {
@@ -305,6 +301,9 @@ public sealed class PhysicsWorld
         }
         return lo;
     }
+
+    /// <summary>First place whose box starts after <paramref name="z"/>.</summary>
+    private int UpperBound(float z) => LowerBound(MathF.BitIncrement(z));
 
     internal void RegisterBody(Rigidbody b)
     {
@@ -509,6 +508,11 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
+        // Once a frame, not in every sweep: the places of colliders that went away are closed here.
+        if (_dead > 16 && _dead * 4 >= _count)
+        {
+            CloseGaps();
+        }
         Refresh();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -815,26 +819,6 @@ public sealed class PhysicsWorld
         hit.point = origin + ray.Dir * ray.Best;
         hit.normal = ray.Normal;
         return true;
-    }
-
-    /// <summary>First place whose box starts after <paramref name="z"/>.</summary>
-    private int UpperBound(float z)
-    {
-        int lo = 0;
-        int hi = _count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_sorted[mid].Bounds.Min.Z <= z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
     }
 
     /// <summary>One ray cast's question and its best answer so far.</summary>

@@ -65,21 +65,13 @@ public sealed class FrameOrderTests
     private void Make(string kind)
     {
         var go = _host.World.CreateObject(kind);
-        switch (kind)
+        _ = kind switch
         {
-            case "Tap":
-                go.AddComponent<Tap>();
-                break;
-            case "Motor":
-                go.AddComponent<Motor>();
-                break;
-            case "Follow":
-                go.AddComponent<Follow>();
-                break;
-            case "Reader":
-                go.AddComponent<Reader>();
-                break;
-        }
+            "Tap" => (Component)go.AddComponent<Tap>(),
+            "Motor" => go.AddComponent<Motor>(),
+            "Follow" => go.AddComponent<Follow>(),
+            _ => go.AddComponent<Reader>(),
+        };
     }
 
     [Theory]
