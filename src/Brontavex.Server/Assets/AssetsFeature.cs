@@ -18,7 +18,7 @@ public static class AssetsFeature
         return game;
     }
 
-    private static async Task<IResult> SyncAsync(HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue)
+    private static async Task<IResult> SyncAsync(HttpContext context, SessionGuard guard, Catalogue catalogue)
     {
         RequestFields fields = GameRequest.ReadQuery(context);
         string? accountName = fields.Require(WireFields.AccountName, out string error);
@@ -27,13 +27,12 @@ public static class AssetsFeature
             return GameReply.BadRequest(error);
         }
 
-        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, accountName);
+        (SessionGuard.Outcome auth, PlayerSnapshot? player) = await guard.AuthorizePlayerAsync(context, accountName);
         if (auth.Failure is not null)
         {
             return auth.Failure;
         }
 
-        PlayerSnapshot? player = await store.GetPlayerAsync(auth.AccountId, context.RequestAborted);
         if (player is null)
         {
             return GameReply.AccountNotFound();

@@ -27,12 +27,54 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
             return Refused(StatusCodes.Status401Unauthorized, "Your login has expired. Please login again.");
         }
 
-        if (!string.Equals(session.AccountName, accountName, StringComparison.Ordinal))
+        return Check(session, accountName, hash);
+    }
+
+    private static Outcome Check(SessionRecord session, string accountName, string hash)
+        => string.Equals(session.AccountName, accountName, StringComparison.Ordinal)
+            ? new Outcome(session.AccountId, hash, null)
+            : Refused(StatusCodes.Status403Forbidden, "This login does not belong to that account.");
+
+    /// <summary>
+    /// As <see cref="AuthorizeNamedAsync"/>, and reads the account's player snapshot as well. Where
+    /// the session is not cached, both come from one look-up, so a read of the player's own state
+    /// costs one trip to the database, with the session checked on that same trip.
+    /// </summary>
+    public async Task<(Outcome Auth, PlayerSnapshot? Player)> AuthorizePlayerAsync(HttpContext context, string accountName)
+    {
+        if (accountName.Length == 0)
         {
-            return Refused(StatusCodes.Status403Forbidden, "This login does not belong to that account.");
+            return (new Outcome(0, string.Empty, GameReply.BadRequest("Account name is missing.")), null);
         }
 
-        return new Outcome(session.AccountId, hash, null);
+        string? token = BearerToken(context.Request);
+        if (token is null)
+        {
+            return (Refused(StatusCodes.Status401Unauthorized, "Please login first."), null);
+        }
+
+        string hash = SessionTokens.HashOf(token);
+        long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        bool cached = !store.SharedByInstances;
+        if (cached && cache.TryGet(hash, now, out SessionRecord known))
+        {
+            Outcome auth = Check(known, accountName, hash);
+            return (auth, auth.Failure is null ? await store.GetPlayerAsync(known.AccountId, context.RequestAborted) : null);
+        }
+
+        SessionPlayer? found = await store.FindSessionPlayerAsync(hash, context.RequestAborted);
+        if (found is null || found.Session.ExpiresAt <= now)
+        {
+            return (Refused(StatusCodes.Status401Unauthorized, "Your login has expired. Please login again."), null);
+        }
+
+        if (cached)
+        {
+            cache.Put(hash, found.Session, now);
+        }
+
+        Outcome checkedAuth = Check(found.Session, accountName, hash);
+        return (checkedAuth, checkedAuth.Failure is null ? found.Player : null);
     }
 
     /// <summary>As <see cref="AuthorizeAsync"/>, but an empty account name is refused first as a bad request.</summary>

@@ -66,6 +66,13 @@ public interface IGameStore : IAsyncDisposable
 
     Task<SessionRecord?> FindSessionAsync(string tokenHash, CancellationToken ct = default);
 
+    /// <summary>
+    /// The session of the token together with its account's player snapshot, in one statement:
+    /// what a read of the player's own state needs, for the price of one look-up. Null without a
+    /// session; an expired one is returned as it is, for the caller to refuse.
+    /// </summary>
+    Task<SessionPlayer?> FindSessionPlayerAsync(string tokenHash, CancellationToken ct = default);
+
     Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct = default);
 
     Task<int> DeleteSessionsOfAccountAsync(long accountId, CancellationToken ct = default);

@@ -277,12 +277,15 @@ public abstract partial class SqlGameStore : IGameStore
         return await ReadPlayerAsync(r, ct);
     }
 
-    protected static async Task<PlayerSnapshot?> ReadPlayerAsync(DbDataReader r, CancellationToken ct)
+    /// <param name="onFirstRow">Reads further columns of the first row, which every row repeats.</param>
+    protected static async Task<PlayerSnapshot?> ReadPlayerAsync(DbDataReader r, CancellationToken ct, Action<DbDataReader>? onFirstRow = null)
     {
         if (!await r.ReadAsync(ct))
         {
             return null;
         }
+
+        onFirstRow?.Invoke(r);
 
         long gems = r.GetInt64(0);
         int level = r.GetInt32(1);
@@ -374,6 +377,20 @@ public abstract partial class SqlGameStore : IGameStore
         }
 
         return new SessionRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2));
+    }
+
+    public async Task<SessionPlayer?> FindSessionPlayerAsync(string tokenHash, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand cmd = Command(connection, null,
+            "SELECT a.gems_micro, a.level, a.miles, x.asset_id, x.quantity, s.account_id, a.name, s.expires_at FROM sessions s " +
+            "JOIN accounts a ON a.id = s.account_id LEFT JOIN account_assets x ON x.account_id = a.id " +
+            "WHERE s.token_hash = @hash ORDER BY x.asset_id");
+        Add(cmd, "@hash", tokenHash);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        SessionRecord? session = null;
+        PlayerSnapshot? player = await ReadPlayerAsync(r, ct, first => session = new SessionRecord(first.GetInt64(5), first.GetString(6), first.GetInt64(7)));
+        return player is null || session is null ? null : new SessionPlayer(session, player);
     }
 
     public async Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct = default)

@@ -1,0 +1,5 @@
+using Brontavex.Server.Tests.Support;
+
+namespace Brontavex.Server.Tests;
+
+public sealed class PostgresSessionReadTests(PostgresFixture fixture) : SessionReadContract<PostgresFixture>(fixture);
