@@ -260,6 +260,38 @@ public sealed class PostgresGameStore : SqlGameStore
         return new MoveResult(MoveStatus.Done, player);
     }
 
+    // The statements of a run report or a budget go to the server in one trip, so the account's
+    // lock is held for the server's work and not for a trip per statement.
+    private protected override async Task<List<List<object?[]>>> RunBatchAsync(
+        DbConnection connection, DbTransaction tx, IReadOnlyList<Statement> statements, CancellationToken ct)
+    {
+        await using var batch = new NpgsqlBatch((NpgsqlConnection)connection, (NpgsqlTransaction)tx);
+        foreach (Statement statement in statements)
+        {
+            var command = new NpgsqlBatchCommand(statement.Sql);
+            foreach ((string name, object? value) in statement.Args)
+            {
+                command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+            }
+
+            batch.BatchCommands.Add(command);
+        }
+
+        var results = new List<List<object?[]>>();
+        await using NpgsqlDataReader r = await batch.ExecuteReaderAsync(ct);
+        do
+        {
+            // A statement that returns no columns (a plain write) has no rows to hand back.
+            if (r.FieldCount > 0)
+            {
+                results.Add(await RowsAsync(r, ct));
+            }
+        }
+        while (await r.NextResultAsync(ct));
+
+        return results;
+    }
+
     /// <summary>Connections one service keeps open at most, unless the connection string says otherwise.</summary>
     public const int DefaultMaxPoolSize = 32;
 

@@ -26,74 +26,75 @@ public abstract partial class SqlGameStore
         await tx.CommitAsync(ct);
     }
 
+    // A budget and a run report each take three trips to the database: one locks the account and
+    // reads what the decision needs, one writes the outcome, one commits. On a database server
+    // each trip is a batch, so the account's lock is not held across a trip per statement.
     public async Task<BudgetIssue> IssueRunBudgetAsync(long accountId, int level, RunBudget full, Runs.RunPace pace, long now, CancellationToken ct = default)
     {
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
-        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, accountId);
-        if (!locked.ContainsKey(accountId))
+        List<List<object?[]>> read = await RunBatchAsync(connection, tx,
+        [
+            Statement.Read("SELECT level FROM accounts WHERE id = @id" + ForUpdate, ("@id", accountId)),
+            ReadRun(accountId),
+        ], ct);
+        if (read[0].Count == 0)
         {
             return new BudgetIssue(false, null);
         }
 
-        RunState? run = await ReadRunAsync(connection, tx, accountId, ct);
-        int accountLevel = Convert.ToInt32(await ScalarAsync(connection, tx, "SELECT level FROM accounts WHERE id = @id", ct, ("@id", accountId)),
-            System.Globalization.CultureInfo.InvariantCulture);
-        RunState? next = pace.Budget(run, accountLevel, level, now, out bool fresh);
+        RunState? next = pace.Budget(RunOf(read[1]), Int32Of(read[0][0][0]), level, now, out bool fresh);
         if (next is null)
         {
             return new BudgetIssue(true, null);
         }
 
+        var writes = new List<Statement>(3);
         if (fresh)
         {
-            await ExecuteCountAsync(connection, tx,
+            writes.Add(Statement.Write(
                 "INSERT INTO run_budgets (account_id, level, enemies, giants, abilities, issued_at) VALUES (@id, @level, @e, @g, @a, @now) " +
                 "ON CONFLICT (account_id, level) DO UPDATE SET enemies = excluded.enemies, giants = excluded.giants, " +
                 "abilities = excluded.abilities, issued_at = excluded.issued_at",
-                ct, ("@id", accountId), ("@level", level), ("@e", full.Enemies), ("@g", full.Giants), ("@a", full.Abilities), ("@now", now));
+                ("@id", accountId), ("@level", level), ("@e", full.Enemies), ("@g", full.Giants), ("@a", full.Abilities), ("@now", now)));
         }
 
         // Sooner than a run could have spent the last one, a budget is what is left of it.
-        RunBudget left = new(0, 0, 0);
-        await using (DbCommand cmd = Command(connection, tx, "SELECT enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level = @level"))
-        {
-            Add(cmd, "@id", accountId);
-            Add(cmd, "@level", level);
-            await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
-            if (await r.ReadAsync(ct))
-            {
-                left = new RunBudget(Int32(r, 0), Int32(r, 1), Int32(r, 2));
-            }
-        }
-
-        await WriteRunAsync(connection, tx, accountId, next, ct);
+        writes.Add(Statement.Read("SELECT enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level = @level",
+            ("@id", accountId), ("@level", level)));
+        writes.Add(WriteRun(accountId, next));
+        List<List<object?[]>> written = await RunBatchAsync(connection, tx, writes, ct);
+        RunBudget left = written[0].Count == 0
+            ? new RunBudget(0, 0, 0)
+            : new RunBudget(Int32Of(written[0][0][0]), Int32Of(written[0][0][1]), Int32Of(written[0][0][2]));
         await tx.CommitAsync(ct);
         return new BudgetIssue(true, left);
     }
 
-    private static async Task<RunState?> ReadRunAsync(DbConnection connection, DbTransaction tx, long accountId, CancellationToken ct)
+    private static Statement ReadRun(long accountId)
+        => Statement.Read(
+            "SELECT start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro FROM account_runs WHERE account_id = @id",
+            ("@id", accountId));
+
+    private static RunState? RunOf(List<object?[]> rows)
     {
-        await using DbCommand cmd = Command(connection, tx,
-            "SELECT start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro FROM account_runs WHERE account_id = @id");
-        Add(cmd, "@id", accountId);
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
-        if (!await r.ReadAsync(ct))
+        if (rows.Count == 0)
         {
             return null;
         }
 
-        return new RunState(Int32(r, 0), Int64(r, 1), Int32(r, 2), Int64(r, 3), Int32(r, 4), Int64(r, 5), Int64(r, 6), Int64(r, 7));
+        object?[] r = rows[0];
+        return new RunState(Int32Of(r[0]), Int64Of(r[1]), Int32Of(r[2]), Int64Of(r[3]), Int32Of(r[4]), Int64Of(r[5]), Int64Of(r[6]), Int64Of(r[7]));
     }
 
-    private static Task<int> WriteRunAsync(DbConnection connection, DbTransaction tx, long accountId, RunState run, CancellationToken ct)
-        => ExecuteCountAsync(connection, tx,
+    private static Statement WriteRun(long accountId, RunState run)
+        => Statement.Write(
             "INSERT INTO account_runs (account_id, start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro) " +
             "VALUES (@id, @start, @started, @level, @levelAt, @budget, @due, @day, @dayGems) ON CONFLICT (account_id) DO UPDATE SET " +
             "start_level = excluded.start_level, started_at = excluded.started_at, level = excluded.level, level_at = excluded.level_at, " +
             "budget_level = excluded.budget_level, pace_due = excluded.pace_due, day = excluded.day, day_gems_micro = excluded.day_gems_micro",
-            ct, ("@id", accountId), ("@start", run.StartLevel), ("@started", run.StartedAt), ("@level", run.Level), ("@levelAt", run.LevelAt),
+            ("@id", accountId), ("@start", run.StartLevel), ("@started", run.StartedAt), ("@level", run.Level), ("@levelAt", run.LevelAt),
             ("@budget", run.BudgetLevel), ("@due", run.PaceDue), ("@day", run.Day), ("@dayGems", run.DayGemsMicro));
 
     public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default)
@@ -102,15 +103,46 @@ public abstract partial class SqlGameStore
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         long id = report.AccountId;
-        long? referrerId = await ReferrerOfAsync(connection, tx, id, ct);
-        Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, referrerId is { } r ? [id, r] : [id]);
-        if (!locked.ContainsKey(id))
+        const int Earlier = Runs.RunsFeature.EarlierLevelsPaid;
+        bool character = report.CharacterId.Length > 0;
+        var reads = new List<Statement>(5)
+        {
+            // The account and its referrer, locked in id order.
+            Statement.Read(
+                "SELECT id, referrer_id, miles FROM accounts WHERE id = @id OR id = (SELECT referrer_id FROM accounts WHERE id = @id) ORDER BY id" + ForUpdate,
+                ("@id", id)),
+            ReadRun(id),
+            // Every budget the report may be paid from: the level it is believed at lies between
+            // the lower of the reported and the stored run level, and the reported one.
+            Statement.Read(
+                "SELECT level, enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level <= @hi AND level >= " +
+                "COALESCE((SELECT CASE WHEN level < @hi THEN level ELSE @hi END FROM account_runs WHERE account_id = @id), 1) - @earlier " +
+                "ORDER BY level" + ForUpdate,
+                ("@id", id), ("@hi", report.Level), ("@earlier", Earlier)),
+        };
+        if (character)
+        {
+            reads.Add(Statement.Read("SELECT quantity FROM account_assets WHERE account_id = @id AND asset_id = @c", ("@id", id), ("@c", report.CharacterId)));
+            reads.Add(Statement.Read("SELECT multiplier FROM account_boosters WHERE account_id = @id AND character_id = @c AND expires_at > @now",
+                ("@id", id), ("@c", report.CharacterId), ("@now", report.Now)));
+        }
+
+        List<List<object?[]>> read = await RunBatchAsync(connection, tx, reads, ct);
+        object?[]? account = read[0].Find(row => Int64Of(row[0]) == id);
+        if (account is null)
         {
             return null;
         }
 
+        // The referrer is paid only when its row is locked here.
+        long? referrerId = account[1] is null ? null : Int64Of(account[1]);
+        if (referrerId is { } named && !read[0].Exists(row => Int64Of(row[0]) == named))
+        {
+            referrerId = null;
+        }
+
         // A report without a run has no budgets to be paid from; it still counts towards the day.
-        RunState run = await ReadRunAsync(connection, tx, id, ct) ?? new RunState(1, report.Now, 1, report.Now, 1, 0, report.Day, 0);
+        RunState run = RunOf(read[1]) ?? new RunState(1, report.Now, 1, report.Now, 1, 0, report.Day, 0);
         run = pace.Reported(run, report.Level, report.Now);
         if (run.Day != report.Day)
         {
@@ -119,21 +151,7 @@ public abstract partial class SqlGameStore
 
         // The level the run is believed to be at; a level reported sooner than it can be reached is not.
         int believed = Math.Min(report.Level, run.Level);
-
-        // Pay kills and pick-ups only out of the budgets issued for the levels this report covers.
-        var budgets = new List<(int Level, int Enemies, int Giants, int Abilities)>();
-        await using (DbCommand cmd = Command(connection, tx,
-            "SELECT level, enemies, giants, abilities FROM run_budgets WHERE account_id = @id AND level BETWEEN @lo AND @hi ORDER BY level" + ForUpdate))
-        {
-            Add(cmd, "@id", id);
-            Add(cmd, "@lo", Math.Max(1, believed - Runs.RunsFeature.EarlierLevelsPaid));
-            Add(cmd, "@hi", believed);
-            await using DbDataReader rows = await cmd.ExecuteReaderAsync(ct);
-            while (await rows.ReadAsync(ct))
-            {
-                budgets.Add((Int32(rows, 0), Int32(rows, 1), Int32(rows, 2), Int32(rows, 3)));
-            }
-        }
+        int lowest = Math.Max(1, believed - Earlier);
 
         int wantedAbilities = 0;
         foreach (AssetRow delta in report.AbilityDeltas)
@@ -144,15 +162,23 @@ public abstract partial class SqlGameStore
             }
         }
 
+        // Pay kills and pick-ups only out of the budgets issued for the levels this report covers.
+        var writes = new List<Statement>();
         int enemiesLeft = Math.Max(0, report.EnemiesKilled);
         int giantsLeft = Math.Max(0, report.GiantsKilled);
         int abilitiesLeft = wantedAbilities;
         int enemies = 0, giants = 0, abilities = 0;
-        foreach ((int level, int budgetEnemies, int budgetGiants, int budgetAbilities) in budgets)
+        foreach (object?[] budget in read[2])
         {
-            int e = Math.Min(enemiesLeft, budgetEnemies);
-            int g = Math.Min(giantsLeft, budgetGiants);
-            int a = Math.Min(abilitiesLeft, budgetAbilities);
+            int level = Int32Of(budget[0]);
+            if (level < lowest || level > believed)
+            {
+                continue;
+            }
+
+            int e = Math.Min(enemiesLeft, Int32Of(budget[1]));
+            int g = Math.Min(giantsLeft, Int32Of(budget[2]));
+            int a = Math.Min(abilitiesLeft, Int32Of(budget[3]));
             if (e + g + a == 0)
             {
                 continue;
@@ -164,23 +190,20 @@ public abstract partial class SqlGameStore
             enemies += e;
             giants += g;
             abilities += a;
-            await ExecuteCountAsync(connection, tx,
+            writes.Add(Statement.Write(
                 "UPDATE run_budgets SET enemies = enemies - @e, giants = giants - @g, abilities = abilities - @a WHERE account_id = @id AND level = @level",
-                ct, ("@e", e), ("@g", g), ("@a", a), ("@id", id), ("@level", level));
+                ("@e", e), ("@g", g), ("@a", a), ("@id", id), ("@level", level)));
         }
 
         // The award of a character the account does not own is not paid: the starter's is.
         decimal award = report.FallbackAwardMicro;
         int multiplier = 1;
-        if (report.CharacterId.Length > 0 && await QuantityAsync(connection, tx, id, report.CharacterId, ct) > 0)
+        if (character && read[3].Count > 0 && Int32Of(read[3][0][0]) > 0)
         {
             award = report.AwardMicro;
-            object? boost = await ScalarAsync(connection, tx,
-                "SELECT multiplier FROM account_boosters WHERE account_id = @id AND character_id = @c AND expires_at > @now",
-                ct, ("@id", id), ("@c", report.CharacterId), ("@now", report.Now));
-            if (boost is not null)
+            if (read[4].Count > 0)
             {
-                multiplier = Math.Max(1, Convert.ToInt32(boost, System.Globalization.CultureInfo.InvariantCulture));
+                multiplier = Math.Max(1, Int32Of(read[4][0][0]));
             }
         }
 
@@ -189,8 +212,7 @@ public abstract partial class SqlGameStore
         run = run with { DayGemsMicro = run.DayGemsMicro + gems };
 
         // The best distance ever may rise only as far as this run can have come.
-        object? best = await ScalarAsync(connection, tx, "SELECT miles FROM accounts WHERE id = @id", ct, ("@id", id));
-        long accountMiles = best is null ? 0 : Convert.ToInt64(best, System.Globalization.CultureInfo.InvariantCulture);
+        long accountMiles = Int64Of(account[2]);
         int miles = report.Miles <= Math.Max(accountMiles, pace.Reach(run, report.Now)) ? report.Miles : 0;
 
         int grantLeft = abilities;
@@ -202,41 +224,43 @@ public abstract partial class SqlGameStore
                 grantLeft -= take;
                 if (take > 0)
                 {
-                    await AddAssetAsync(connection, tx, id, delta.AssetId, take, ct);
+                    writes.Add(AddAsset(id, delta.AssetId, take));
                 }
             }
             else if (delta.Quantity < 0)
             {
                 // A stock never goes below zero, whatever the device counted.
-                await ExecuteCountAsync(connection, tx,
+                writes.Add(Statement.Write(
                     "UPDATE account_assets SET quantity = CASE WHEN quantity + @d < 0 THEN 0 ELSE quantity + @d END WHERE account_id = @id AND asset_id = @a",
-                    ct, ("@d", delta.Quantity), ("@id", id), ("@a", delta.AssetId));
+                    ("@d", delta.Quantity), ("@id", id), ("@a", delta.AssetId)));
             }
         }
 
-        await ExecuteCountAsync(connection, tx,
+        writes.Add(Statement.Write(
             "UPDATE accounts SET gems_micro = gems_micro + @g, level = CASE WHEN level < @level THEN @level ELSE level END, " +
             "miles_at = CASE WHEN miles < @miles THEN @now ELSE miles_at END, miles = CASE WHEN miles < @miles THEN @miles ELSE miles END " +
             "WHERE id = @id",
-            ct, ("@g", gems), ("@level", run.Level), ("@miles", miles), ("@now", report.Now), ("@id", id));
+            ("@g", gems), ("@level", run.Level), ("@miles", miles), ("@now", report.Now), ("@id", id)));
         if (miles > 0)
         {
-            await ExecuteCountAsync(connection, tx,
+            writes.Add(Statement.Write(
                 "INSERT INTO daily_distances (day, account_id, miles, reached_at) VALUES (@day, @id, @miles, @now) " +
                 "ON CONFLICT (day, account_id) DO UPDATE SET miles = excluded.miles, reached_at = excluded.reached_at " +
                 "WHERE excluded.miles > daily_distances.miles",
-                ct, ("@day", report.Day), ("@id", id), ("@miles", miles), ("@now", report.Now));
+                ("@day", report.Day), ("@id", id), ("@miles", miles), ("@now", report.Now)));
         }
 
-        await WriteRunAsync(connection, tx, id, run, ct);
+        writes.Add(WriteRun(id, run));
 
         if (gems > 0)
         {
-            await LedgerAsync(connection, tx, "run", null, id, gems, report.Now, ct);
-            await PayReferrerAsync(connection, tx, id, referrerId, gems, report.ReferralSharePercent, report.Now, ct);
+            writes.Add(Ledger("run", null, id, gems, report.Now));
+            writes.AddRange(ReferrerShare(id, referrerId, gems, report.ReferralSharePercent, report.Now));
         }
 
-        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, id, ct);
+        writes.Add(Statement.Read(PlayerQuery, ("@id", id)));
+        List<List<object?[]>> written = await RunBatchAsync(connection, tx, writes, ct);
+        PlayerSnapshot player = PlayerOf(written[^1]) ?? throw new InvalidOperationException("The account vanished inside the transaction.");
         await tx.CommitAsync(ct);
         return new RunReportResult(enemies, giants, abilities, gems, player);
     }
@@ -494,31 +518,40 @@ public abstract partial class SqlGameStore
         return true;
     }
 
-    private static async Task PayReferrerAsync(
+    private Task PayReferrerAsync(
         DbConnection connection, DbTransaction tx, long accountId, long? referrerId, long earnedMicro, decimal sharePercent, long now, CancellationToken ct)
+        => RunBatchAsync(connection, tx, ReferrerShare(accountId, referrerId, earnedMicro, sharePercent, now), ct);
+
+    /// <summary>Pays the referrer its share of what the account earned, and counts it on the account.</summary>
+    private static List<Statement> ReferrerShare(long accountId, long? referrerId, long earnedMicro, decimal sharePercent, long now)
     {
         if (referrerId is not { } referrer || sharePercent <= 0)
         {
-            return;
+            return [];
         }
 
         long share = decimal.ToInt64(decimal.Floor(earnedMicro * sharePercent / 100m));
         if (share <= 0)
         {
-            return;
+            return [];
         }
 
-        await ExecuteCountAsync(connection, tx, "UPDATE accounts SET gems_micro = gems_micro + @s WHERE id = @id", ct, ("@s", share), ("@id", referrer));
-        await ExecuteCountAsync(connection, tx, "UPDATE accounts SET referral_earned_micro = referral_earned_micro + @s WHERE id = @id",
-            ct, ("@s", share), ("@id", accountId));
-        await LedgerAsync(connection, tx, "referral", null, referrer, share, now, ct);
+        return
+        [
+            Statement.Write("UPDATE accounts SET gems_micro = gems_micro + @s WHERE id = @id", ("@s", share), ("@id", referrer)),
+            Statement.Write("UPDATE accounts SET referral_earned_micro = referral_earned_micro + @s WHERE id = @id", ("@s", share), ("@id", accountId)),
+            Ledger("referral", null, referrer, share, now),
+        ];
     }
 
     private static Task AddAssetAsync(DbConnection connection, DbTransaction tx, long accountId, string assetId, int quantity, CancellationToken ct)
-        => ExecuteCountAsync(connection, tx,
+        => ExecuteAsync(connection, tx, AddAsset(accountId, assetId, quantity), ct);
+
+    private static Statement AddAsset(long accountId, string assetId, int quantity)
+        => Statement.Write(
             "INSERT INTO account_assets (account_id, asset_id, quantity) VALUES (@id, @a, @q) " +
             "ON CONFLICT (account_id, asset_id) DO UPDATE SET quantity = account_assets.quantity + excluded.quantity",
-            ct, ("@id", accountId), ("@a", assetId), ("@q", quantity));
+            ("@id", accountId), ("@a", assetId), ("@q", quantity));
 
     private static async Task<int> QuantityAsync(DbConnection connection, DbTransaction tx, long accountId, string assetId, CancellationToken ct)
     {
@@ -540,9 +573,15 @@ public abstract partial class SqlGameStore
     }
 
     private static Task LedgerAsync(DbConnection connection, DbTransaction tx, string kind, long? fromId, long? toId, long micro, long now, CancellationToken ct)
-        => ExecuteCountAsync(connection, tx,
+        => ExecuteAsync(connection, tx, Ledger(kind, fromId, toId, micro, now), ct);
+
+    private static Statement Ledger(string kind, long? fromId, long? toId, long micro, long now)
+        => Statement.Write(
             "INSERT INTO gem_ledger (created_at, kind, from_account_id, to_account_id, micro) VALUES (@now, @kind, @from, @to, @m)",
-            ct, ("@now", now), ("@kind", kind), ("@from", fromId), ("@to", toId), ("@m", micro));
+            ("@now", now), ("@kind", kind), ("@from", fromId), ("@to", toId), ("@m", micro));
+
+    private static Task<int> ExecuteAsync(DbConnection connection, DbTransaction tx, Statement statement, CancellationToken ct)
+        => ExecuteCountAsync(connection, tx, statement.Sql, ct, statement.Args);
 
     private static async Task<PlayerSnapshot> ReadPlayerInAsync(DbConnection connection, DbTransaction tx, long accountId, CancellationToken ct)
     {

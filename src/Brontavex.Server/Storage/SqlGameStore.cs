@@ -404,6 +404,78 @@ public abstract partial class SqlGameStore : IGameStore
            + await ExecuteCountAsync("DELETE FROM key_issues WHERE expires_at <= @now", ct, ("@now", now))
            + await ExecuteCountAsync("DELETE FROM daily_distances WHERE day < @day", ct, ("@day", DayOf(now) - DailyRowsKeptDays));
 
+    /// <summary>
+    /// Runs the statements in order inside <paramref name="tx"/> and returns the rows of each
+    /// reading one, in order, with database nulls as null. Here one after another; a store on a
+    /// server sends them in one trip.
+    /// </summary>
+    private protected virtual async Task<List<List<object?[]>>> RunBatchAsync(
+        DbConnection connection, DbTransaction tx, IReadOnlyList<Statement> statements, CancellationToken ct)
+    {
+        var results = new List<List<object?[]>>();
+        foreach (Statement statement in statements)
+        {
+            await using DbCommand cmd = Command(connection, tx, statement.Sql);
+            foreach ((string name, object? value) in statement.Args)
+            {
+                Add(cmd, name, value);
+            }
+
+            if (statement.Reads)
+            {
+                await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+                results.Add(await RowsAsync(r, ct));
+            }
+            else
+            {
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+        }
+
+        return results;
+    }
+
+    private protected static async Task<List<object?[]>> RowsAsync(DbDataReader r, CancellationToken ct)
+    {
+        var rows = new List<object?[]>();
+        while (await r.ReadAsync(ct))
+        {
+            var row = new object?[r.FieldCount];
+            for (int i = 0; i < row.Length; i++)
+            {
+                row[i] = r.IsDBNull(i) ? null : r.GetValue(i);
+            }
+
+            rows.Add(row);
+        }
+
+        return rows;
+    }
+
+    /// <summary>The player snapshot from the rows of <see cref="PlayerQuery"/>; null without any.</summary>
+    private protected static PlayerSnapshot? PlayerOf(List<object?[]> rows)
+    {
+        if (rows.Count == 0)
+        {
+            return null;
+        }
+
+        var assets = new List<AssetRow>(rows.Count);
+        foreach (object?[] row in rows)
+        {
+            if (row[3] is not null)
+            {
+                assets.Add(new AssetRow((string)row[3]!, Int32Of(row[4])));
+            }
+        }
+
+        return new PlayerSnapshot(Int64Of(rows[0][0]), Int32Of(rows[0][1]), Int32Of(rows[0][2]), assets);
+    }
+
+    private protected static long Int64Of(object? value) => Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+
+    private protected static int Int32Of(object? value) => Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+
     protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql)
     {
         DbCommand cmd = connection.CreateCommand();
