@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Brontavex.Server.Tests.Support;
 
 /// <summary>The default store: the SQLite file the service makes in its data folder.</summary>
-public sealed class SqliteFixture : ServiceFixture
+public class SqliteFixture : ServiceFixture
 {
     protected override Task PrepareStorageAsync() => Task.CompletedTask;
 

@@ -1,33 +1,15 @@
-using System.Data.Common;
-using Microsoft.Data.Sqlite;
-
 namespace Brontavex.Server.Tests.Support;
 
 /// <summary>
 /// SQLite, with the tests' own address as a trusted proxy: each test names its client in
 /// X-Forwarded-For and so starts with limits of its own, as real clients behind a proxy do.
 /// </summary>
-public sealed class TrustedProxyFixture : ServiceFixture
+public sealed class TrustedProxyFixture : SqliteFixture
 {
-    protected override Task PrepareStorageAsync() => Task.CompletedTask;
-
-    protected override Task CleanStorageAsync() => Task.CompletedTask;
-
     protected override IReadOnlyDictionary<string, string?> StorageSettings()
         => new Dictionary<string, string?>
         {
             ["Storage:Provider"] = "sqlite",
             ["Network:TrustedProxies"] = "127.0.0.1, ::1",
         };
-
-    protected override async Task<DbConnection> OpenDatabaseAsync()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(DataDirectory, "brontavex.db"),
-            DefaultTimeout = 30,
-        }.ToString());
-        await connection.OpenAsync();
-        return connection;
-    }
 }
