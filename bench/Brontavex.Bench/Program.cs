@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Brontavex.Bench;
@@ -6,14 +7,27 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        // "run N": N whole runs outside the harness, for a profiler to watch.
-        if (args.Length > 0 && args[0] == "run")
+        // "profile run N" plays N whole runs, "profile frame N" steps the engine frame scene N times:
+        // outside the harness, for a profiler to watch.
+        if (args.Length > 1 && args[0] == "profile")
         {
-            int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-            var bench = new RunBench();
-            for (int i = 0; i < runs; i++)
+            int count = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+            if (args[1] == "frame")
             {
-                Console.WriteLine(bench.WholeRun());
+                var frame = new EngineFrameBench();
+                frame.Setup();
+                for (int i = 0; i < count; i++)
+                {
+                    frame.Frame();
+                }
+            }
+            else
+            {
+                var run = new RunBench();
+                for (int i = 0; i < count; i++)
+                {
+                    Console.WriteLine(run.WholeRun());
+                }
             }
             return;
         }

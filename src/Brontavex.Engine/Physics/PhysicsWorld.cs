@@ -127,8 +127,11 @@ public sealed class PhysicsWorld
             Array.Resize(ref _sorted, _count * 2);
         }
         // Placed last with an endless key, which keeps the list sorted until the refresh finds its place.
-        _sorted[_count].Collider = c;
-        _sorted[_count].Bounds = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.PositiveInfinity));
+        _sorted[_count] = new Entry
+        {
+            Collider = c,
+            Bounds = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.PositiveInfinity)),
+        };
         c.sortIndex = _count;
         _count++;
         c.large = false;
@@ -248,17 +251,26 @@ public sealed class PhysicsWorld
         while (i > 0 && _sorted[i - 1].Bounds.Min.Z > key)
         {
             _sorted[i] = _sorted[i - 1];
-            _sorted[i].Collider.sortIndex = i;
+            Placed(i);
             i--;
         }
         while (i < _count - 1 && _sorted[i + 1].Bounds.Min.Z < key)
         {
             _sorted[i] = _sorted[i + 1];
-            _sorted[i].Collider.sortIndex = i;
+            Placed(i);
             i++;
         }
         _sorted[i] = e;
         e.Collider.sortIndex = i;
+    }
+
+    // A left place keeps the collider it had, which may be back at another place by now.
+    private void Placed(int i)
+    {
+        if (!_sorted[i].Dead)
+        {
+            _sorted[i].Collider.sortIndex = i;
+        }
     }
 
     // Insertion sort: the list is nearly in order from the last frame, so this is close to one pass.
@@ -278,7 +290,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _count; i++)
         {
-            _sorted[i].Collider.sortIndex = i;
+            Placed(i);
         }
     }
 
@@ -444,7 +456,7 @@ public sealed class PhysicsWorld
             {
                 break;
             }
-            if (!e.Collider.large)
+            if (!e.Dead && !e.Collider.large)
             {
                 allowed = Block(mover, e.Collider, e.Bounds, swept, inner, b, axis, delta, allowed);
             }
@@ -520,6 +532,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref var ea = ref _sorted[i];
+            // A place left by a collider switched off; the collider may be back at another place.
+            if (ea.Dead)
+            {
+                continue;
+            }
             var ab = ea.Bounds;
             bool aTrigger = ea.Trigger;
             bool aMover = ea.Mover;
@@ -534,7 +551,7 @@ public sealed class PhysicsWorld
                     break;
                 }
                 bool trigger = aTrigger || ej.Trigger;
-                if (!trigger && !aMover && !ej.Mover)
+                if (ej.Dead || (!trigger && !aMover && !ej.Mover))
                 {
                     continue;
                 }
@@ -723,7 +740,7 @@ public sealed class PhysicsWorld
             {
                 break;
             }
-            if (!e.Collider.large && OverlapsSphere(e.Collider, e.Bounds, center, radius, layerMask, includeTriggers))
+            if (!e.Dead && !e.Collider.large && OverlapsSphere(e.Collider, e.Bounds, center, radius, layerMask, includeTriggers))
             {
                 results.Add(e.Collider);
             }
@@ -784,7 +801,7 @@ public sealed class PhysicsWorld
                 {
                     break;
                 }
-                if (!e.Collider.large)
+                if (!e.Dead && !e.Collider.large)
                 {
                     ray.Test(e.Collider, e.Bounds);
                 }
@@ -799,7 +816,7 @@ public sealed class PhysicsWorld
                 {
                     break;
                 }
-                if (!e.Collider.large)
+                if (!e.Dead && !e.Collider.large)
                 {
                     ray.Test(e.Collider, e.Bounds);
                 }
