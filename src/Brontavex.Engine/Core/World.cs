@@ -687,8 +687,23 @@ public sealed class World
             c.started = true;
             SafeCall(c, static x => x.Start());
         }
-        // Keep the ones that were disabled before their first frame; they start when enabled.
-        _pendingStart.RemoveAll(static c => c.started || c.isDestroyed);
+        // Ones switched off before their first frame leave too, or hidden pooled pieces would be
+        // walked every frame; switching them on puts them back.
+        int w = 0;
+        for (int r = 0; r < _pendingStart.Count; r++)
+        {
+            var c = _pendingStart[r];
+            if (c.started || c.isDestroyed || !c.enabledCalled)
+            {
+                c.startPending = false;
+                continue;
+            }
+            _pendingStart[w++] = c;
+        }
+        if (w < _pendingStart.Count)
+        {
+            _pendingStart.RemoveRange(w, _pendingStart.Count - w);
+        }
     }
 
     private void EndOfFrame()
