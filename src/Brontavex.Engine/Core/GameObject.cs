@@ -9,6 +9,7 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     private bool _activeSelf = true;
     private GameObject? _parent;
+    private string _tag = "Untagged";
 
     internal GameObject(World world, string name, bool template)
     {
@@ -23,7 +24,24 @@ public sealed class GameObject
     public string name { get; set; }
 
     /// <summary>Tag used by finds and contacts; "Untagged" when none.</summary>
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+            string old = _tag;
+            _tag = value;
+            if (order != 0 && !isDestroyed)
+            {
+                world.TagChanged(this, old);
+            }
+        }
+    }
 
     /// <summary>Physics layer 0..31.</summary>
     public int layer { get; set; }
@@ -40,6 +58,9 @@ public sealed class GameObject
     public bool isDestroyed { get; internal set; }
 
     internal bool destroyPending;
+
+    // When the object joined the world's live objects (0: a template); finds by tag keep this order.
+    internal long order;
 
     internal bool everActivated;
 

@@ -17,6 +17,8 @@ public sealed class World
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _behaviours = new();
+    private readonly TagIndex _tags = new();
+    private long _nextOrder;
 
     // Only components that override a frame call are called each frame: colliders and graphics are not.
     // Each in the declared order between kinds, else in the order they were made.
@@ -141,7 +143,7 @@ public sealed class World
         }
         var go = new GameObject(this, name, template: false);
         go.scene = parent?.scene ?? Scenes.ActiveScene;
-        _objects.Add(go);
+        AddLive(go);
         if (parent != null)
         {
             parent.AddChildRaw(go);
@@ -193,7 +195,7 @@ public sealed class World
     {
         go.isTemplate = false;
         go.scene = scene;
-        _objects.Add(go);
+        AddLive(go);
         for (int i = 0; i < go.components.Count; i++)
         {
             var c = go.components[i];
@@ -204,6 +206,19 @@ public sealed class World
         {
             Activate(go.GetChild(i), scene);
         }
+    }
+
+    private void AddLive(GameObject go)
+    {
+        go.order = ++_nextOrder;
+        _objects.Add(go);
+        _tags.Add(go);
+    }
+
+    internal void TagChanged(GameObject go, string old)
+    {
+        _tags.Remove(go, old);
+        _tags.Add(go);
     }
 
     /// <summary>First active object with this name, or null.</summary>
@@ -223,10 +238,15 @@ public sealed class World
     /// <summary>First active object with this tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var tagged = _tags.Get(tag);
+        if (tagged == null)
         {
-            var o = _objects[i];
-            if (!o.destroyPending && o.tag == tag && o.activeInHierarchy)
+            return null;
+        }
+        for (int i = 0; i < tagged.Count; i++)
+        {
+            var o = tagged[i];
+            if (!o.destroyPending && o.activeInHierarchy)
             {
                 return o;
             }
@@ -245,10 +265,15 @@ public sealed class World
     public int FindGameObjectsWithTag(string tag, List<GameObject> into)
     {
         into.Clear();
-        for (int i = 0; i < _objects.Count; i++)
+        var tagged = _tags.Get(tag);
+        if (tagged == null)
         {
-            var o = _objects[i];
-            if (!o.destroyPending && o.tag == tag && o.activeInHierarchy)
+            return 0;
+        }
+        for (int i = 0; i < tagged.Count; i++)
+        {
+            var o = tagged[i];
+            if (!o.destroyPending && o.activeInHierarchy)
             {
                 into.Add(o);
             }
@@ -359,6 +384,10 @@ public sealed class World
         go.isDestroyed = true;
         go.destroyPending = true;
         go.pool?.Forget(go);
+        if (go.order != 0)
+        {
+            _tags.Destroyed(go);
+        }
         _deadObjects++;
     }
 
@@ -658,8 +687,23 @@ public sealed class World
             c.started = true;
             SafeCall(c, static x => x.Start());
         }
-        // Keep the ones that were disabled before their first frame; they start when enabled.
-        _pendingStart.RemoveAll(static c => c.started || c.isDestroyed);
+        // Ones switched off before their first frame leave too, or hidden pooled pieces would be
+        // walked every frame; switching them on puts them back.
+        int w = 0;
+        for (int r = 0; r < _pendingStart.Count; r++)
+        {
+            var c = _pendingStart[r];
+            if (c.started || c.isDestroyed || !c.enabledCalled)
+            {
+                c.startPending = false;
+                continue;
+            }
+            _pendingStart[w++] = c;
+        }
+        if (w < _pendingStart.Count)
+        {
+            _pendingStart.RemoveRange(w, _pendingStart.Count - w);
+        }
     }
 
     private void EndOfFrame()

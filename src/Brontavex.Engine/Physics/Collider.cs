@@ -113,7 +113,10 @@ public abstract class Collider : Component
         center = t.center;
     }
 
-    internal override void EngineAttach() => World.Physics.Register(this);
+    // Only switched-on colliders are in the physics lists, so resting pooled copies cost nothing per frame.
+    protected internal override void OnEnable() => World.Physics.Register(this);
+
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
 
     internal override void EngineDetach() => World.Physics.Unregister(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Brontavex.Engine;
 
@@ -31,11 +32,10 @@ public sealed class PhysicsWorld
     private int _dead;
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _moved = new();
-    private Dictionary<long, Pair> _current = new();
-    private Dictionary<long, Pair> _previous = new();
-
-    // How each contact began, kept until it ends; written only at the two ends, so a lasting contact costs nothing more.
+    // Every contact that lasts, by pair, with how it began; a pass stamps the ones it finds, and the
+    // ones left unstamped have ended. One lookup a pair a frame, however long they touch.
     private readonly Dictionary<long, Touch> _touches = new();
+    private int _pass;
     private readonly List<ContactEvent> _events = new();
 
     private struct Entry
@@ -49,10 +49,16 @@ public sealed class PhysicsWorld
         public bool Dead;
     }
 
-    private readonly record struct Pair(Collider A, Collider B, bool Trigger);
-
     // Normal points from B toward A, as it was on the contact's first frame; the end reports how it began.
-    private readonly record struct Touch(Collider A, Collider B, Vector3 Normal, Vector3 Point);
+    private struct Touch
+    {
+        public Collider A;
+        public Collider B;
+        public Vector3 Normal;
+        public Vector3 Point;
+        public bool Trigger;
+        public int Pass;
+    }
 
     private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, bool Begin, Vector3 Normal, Vector3 Point);
 
@@ -127,8 +133,11 @@ public sealed class PhysicsWorld
             Array.Resize(ref _sorted, _count * 2);
         }
         // Placed last with an endless key, which keeps the list sorted until the refresh finds its place.
-        _sorted[_count].Collider = c;
-        _sorted[_count].Bounds = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.PositiveInfinity));
+        _sorted[_count] = new Entry
+        {
+            Collider = c,
+            Bounds = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.PositiveInfinity)),
+        };
         c.sortIndex = _count;
         _count++;
         c.large = false;
@@ -248,17 +257,26 @@ public sealed class PhysicsWorld
         while (i > 0 && _sorted[i - 1].Bounds.Min.Z > key)
         {
             _sorted[i] = _sorted[i - 1];
-            _sorted[i].Collider.sortIndex = i;
+            Placed(i);
             i--;
         }
         while (i < _count - 1 && _sorted[i + 1].Bounds.Min.Z < key)
         {
             _sorted[i] = _sorted[i + 1];
-            _sorted[i].Collider.sortIndex = i;
+            Placed(i);
             i++;
         }
         _sorted[i] = e;
         e.Collider.sortIndex = i;
+    }
+
+    // A left place keeps the collider it had, which may be back at another place by now.
+    private void Placed(int i)
+    {
+        if (!_sorted[i].Dead)
+        {
+            _sorted[i].Collider.sortIndex = i;
+        }
     }
 
     // Insertion sort: the list is nearly in order from the last frame, so this is close to one pass.
@@ -278,7 +296,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _count; i++)
         {
-            _sorted[i].Collider.sortIndex = i;
+            Placed(i);
         }
     }
 
@@ -444,7 +462,7 @@ public sealed class PhysicsWorld
             {
                 break;
             }
-            if (!e.Collider.large)
+            if (!e.Dead && !e.Collider.large)
             {
                 allowed = Block(mover, e.Collider, e.Bounds, swept, inner, b, axis, delta, allowed);
             }
@@ -514,12 +532,16 @@ public sealed class PhysicsWorld
             CloseGaps();
         }
         Refresh();
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        int pass = ++_pass;
         int n = _count;
         for (int i = 0; i < n; i++)
         {
             ref var ea = ref _sorted[i];
+            // A place left by a collider switched off; the collider may be back at another place.
+            if (ea.Dead)
+            {
+                continue;
+            }
             var ab = ea.Bounds;
             bool aTrigger = ea.Trigger;
             bool aMover = ea.Mover;
@@ -534,7 +556,7 @@ public sealed class PhysicsWorld
                     break;
                 }
                 bool trigger = aTrigger || ej.Trigger;
-                if (!trigger && !aMover && !ej.Mover)
+                if (ej.Dead || (!trigger && !aMover && !ej.Mover))
                 {
                     continue;
                 }
@@ -562,24 +584,26 @@ public sealed class PhysicsWorld
                     continue;
                 }
                 long key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
-                _current[key] = new Pair(a, b, trigger);
+                ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(_touches, key, out bool lasting);
+                if (!lasting)
+                {
+                    t.A = a;
+                    t.B = b;
+                    t.Normal = NormalBetween(a, ab, b, ej.Bounds, out t.Point);
+                    _events.Add(new ContactEvent(a, b, trigger, true, t.Normal, t.Point));
+                }
+                t.Trigger = trigger;
+                t.Pass = pass;
             }
         }
-        foreach (var kv in _current)
+        // Removing while walking is allowed for this dictionary and leaves the walk intact.
+        foreach (var kv in _touches)
         {
-            if (!_previous.ContainsKey(kv.Key))
+            var t = kv.Value;
+            if (t.Pass != pass)
             {
-                var p = kv.Value;
-                var normal = NormalBetween(p.A, _sorted[p.A.sortIndex].Bounds, p.B, _sorted[p.B.sortIndex].Bounds, out var point);
-                _touches[kv.Key] = new Touch(p.A, p.B, normal, point);
-                _events.Add(new ContactEvent(p.A, p.B, p.Trigger, true, normal, point));
-            }
-        }
-        foreach (var kv in _previous)
-        {
-            if (!_current.ContainsKey(kv.Key) && _touches.Remove(kv.Key, out var t))
-            {
-                _events.Add(new ContactEvent(t.A, t.B, kv.Value.Trigger, false, t.Normal, t.Point));
+                _events.Add(new ContactEvent(t.A, t.B, t.Trigger, false, t.Normal, t.Point));
+                _touches.Remove(kv.Key);
             }
         }
     }
@@ -723,7 +747,7 @@ public sealed class PhysicsWorld
             {
                 break;
             }
-            if (!e.Collider.large && OverlapsSphere(e.Collider, e.Bounds, center, radius, layerMask, includeTriggers))
+            if (!e.Dead && !e.Collider.large && OverlapsSphere(e.Collider, e.Bounds, center, radius, layerMask, includeTriggers))
             {
                 results.Add(e.Collider);
             }
@@ -784,7 +808,7 @@ public sealed class PhysicsWorld
                 {
                     break;
                 }
-                if (!e.Collider.large)
+                if (!e.Dead && !e.Collider.large)
                 {
                     ray.Test(e.Collider, e.Bounds);
                 }
@@ -799,7 +823,7 @@ public sealed class PhysicsWorld
                 {
                     break;
                 }
-                if (!e.Collider.large)
+                if (!e.Dead && !e.Collider.large)
                 {
                     ray.Test(e.Collider, e.Bounds);
                 }

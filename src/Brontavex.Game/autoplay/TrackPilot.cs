@@ -206,9 +206,19 @@ public sealed class TrackPilot
         landed = default;
         // One flight: the first touch of the ground after leaving it ends the plan.
         bool flying = !s.Grounded;
+        // Plans list their press frames in rising order, so one cursor walks them.
+        int next = 0;
+        while (next < plan.Length && plan[next] < from)
+        {
+            next++;
+        }
         for (int f = from; f < from + Horizon; f++)
         {
-            bool press = Array.IndexOf(plan, f) >= 0;
+            bool press = next < plan.Length && plan[next] == f;
+            if (press)
+            {
+                next++;
+            }
             s = Advance(s, press);
             if (Fails(s))
             {

@@ -84,6 +84,29 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "Motor.OnEnable", "Motor.OnDisable", "Motor.OnEnable", "Motor.Start", "Motor.Update", "Motor.Update" }, _journal.Take());
     }
 
+    [Fact]
+    public void Objects_hidden_before_their_first_frame_wait_in_no_list_and_start_once_shown()
+    {
+        // As a screen's start hides a bubble or a cloud it built switched on.
+        var bubble = _host.World.CreateObject("Bubble");
+        bubble.AddComponent<Probe>();
+        var cloud = _host.World.CreateObject("Cloud");
+        var probe = cloud.AddComponent<Probe>();
+        bubble.SetActive(false);
+        probe.enabled = false;
+        _host.Step();
+        Assert.Equal(0, _host.World.PendingStartCount);
+        _journal.Take();
+
+        bubble.SetActive(true);
+        probe.enabled = true;
+        Assert.Equal(2, _host.World.PendingStartCount);
+        _host.Step(2);
+
+        Assert.Equal(new[] { "Bubble.OnEnable", "Cloud.OnEnable", "Bubble.Start", "Cloud.Start", "Bubble.Update", "Cloud.Update", "Bubble.Update", "Cloud.Update" }, _journal.Take());
+        Assert.Equal(0, _host.World.PendingStartCount);
+    }
+
     public sealed class Spawner : Component
     {
         protected internal override void Update()

@@ -105,6 +105,47 @@ public sealed class MovedColliderTests
         Assert.Equal(150, _host.World.Physics.ColliderCount);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void Boxes_switched_off_and_on_while_others_move_are_found_where_they_are(int movesPerFrame)
+    {
+        // Few moves a frame put each one in its place; many sort the whole list at once.
+        var rng = new Random(movesPerFrame);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 120; i++)
+        {
+            boxes.Add(Scenery.Box(_host, "Box" + i, new Vector3(i % 3 * 3f, 0f, rng.Next(400)), Vector3.One));
+        }
+        _host.Step();
+        var found = new List<Collider>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int k = 0; k < movesPerFrame; k++)
+            {
+                var box = boxes[rng.Next(boxes.Count)];
+                switch (rng.Next(4))
+                {
+                    case 0:
+                        box.gameObject.SetActive(!box.gameObject.activeSelf);
+                        break;
+                    case 1:
+                        box.enabled = !box.enabled;
+                        break;
+                    default:
+                        box.transform.position = new Vector3(box.transform.position.X, 0f, rng.Next(400));
+                        break;
+                }
+            }
+            _host.Step();
+            foreach (var box in boxes)
+            {
+                _host.World.Physics.OverlapSphere(box.transform.position, 0.1f, LayerMask.Everything, found);
+                Assert.Equal(box.isActiveAndEnabled, found.Contains(box));
+            }
+        }
+    }
+
     [Fact]
     public void A_trigger_placed_onto_a_resting_runner_reports_it()
     {

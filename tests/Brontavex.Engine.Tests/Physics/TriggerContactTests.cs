@@ -40,6 +40,40 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
+    public void Many_contacts_lasting_and_ending_together_each_begin_and_end_once()
+    {
+        var runner = RunnerOnGround(speed: 0f);
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Forty gems around the runner at once, half going away early and half late.
+            logs.Add(Scenery.Sphere(_host, "Gem" + i, new Vector3(0f, 1f, (i % 8) * 0.1f), 0.5f, "Gem").AddComponent<ContactLog>());
+        }
+        _host.Step(10);
+        for (int i = 0; i < logs.Count; i += 2)
+        {
+            logs[i].transform.position += new Vector3(0f, 0f, 50f);
+        }
+        _host.Step(10);
+        for (int i = 1; i < logs.Count; i += 2)
+        {
+            logs[i].transform.position += new Vector3(0f, 0f, -50f);
+        }
+        _host.Step(10);
+
+        var runnerLog = runner.GetComponent<ContactLog>()!;
+        Assert.Equal(40, Triggers(runnerLog).Count(e => e == "enter:Gem"));
+        Assert.Equal(40, Triggers(runnerLog).Count(e => e == "exit:Gem"));
+        for (int i = 0; i < logs.Count; i++)
+        {
+            // The gems also touch one another; only the runner counts here.
+            var withRunner = Enumerable.Range(0, logs[i].events.Count).Where(k => logs[i].events[k].EndsWith(":Player", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(new[] { "enter:Player", "exit:Player" }, withRunner.Select(k => logs[i].events[k]));
+            Assert.Equal(i % 2 == 0 ? 11 : 21, logs[i].frames[withRunner[1]]);
+        }
+    }
+
+    [Fact]
     public void The_end_comes_only_once_they_have_parted()
     {
         var runner = RunnerOnGround(speed: 10f);

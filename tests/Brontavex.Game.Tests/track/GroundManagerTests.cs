@@ -145,6 +145,8 @@ public class GroundManagerTests
         stage.PlayerZ = 1f;
         stage.Host.Step();
         var track = stage.Track;
+        // The final tiles of a course were made with the others at the start.
+        int objects = stage.World.ObjectCount;
         stage.Gm.dificultLevel = 31;
         // End at 90: laid while 90 - z < 160 - 50, so at once.
         stage.Host.Step();
@@ -163,5 +165,6 @@ public class GroundManagerTests
         Assert.Equal(270f, track.spawnZ);
         Assert.Equal(6, track.activeTiles.Count);
         Assert.All(track.activeTiles, t => Assert.False(t.isDestroyed));
+        Assert.Equal(objects, stage.World.ObjectCount);
     }
 }

@@ -45,6 +45,9 @@ public sealed class GroundManager : Component
     /// <summary>Copies of each template made at the start: a template can lie on the track up to three times at once.</summary>
     public int warmUpPerTemplate = 3;
 
+    /// <summary>Copies of the final tile made at the start: the course ends on the first, and the look-ahead has laid the second by then.</summary>
+    public int warmUpFinal = 2;
+
     // Parallel to activeTiles: the pool each tile goes back to.
     private readonly List<Pool> _tilePools = new();
     private readonly List<Pool> _pools = new();
@@ -58,6 +61,10 @@ public sealed class GroundManager : Component
         for (int i = 0; i < groundTemplates.Count; i++)
         {
             PoolOf(groundTemplates[i]).WarmUp(warmUpPerTemplate);
+        }
+        if (groundLastTemplate != null)
+        {
+            PoolOf(groundLastTemplate).WarmUp(warmUpFinal);
         }
         for (int i = 0; i < amnTilesOnScreen; i++)
         {
