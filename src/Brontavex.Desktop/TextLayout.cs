@@ -4,11 +4,13 @@ namespace Brontavex.Desktop;
 
 /// <summary>
 /// A text broken into lines and encoded as the zero-ended UTF-8 raylib draws. Kept per owner and
-/// rebuilt only when the string instance, font, size or width changes, so drawing allocates nothing.
+/// rebuilt only when its source or that source's version, the font, size or width changes, so drawing
+/// allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
-    private string? _source;
+    private object? _source;
+    private int _version;
     private FontFace? _face;
     private float _pixels;
     private float _maxWidth;
@@ -29,13 +31,15 @@ public sealed class TextLayout
     public float MaxLineWidth { get; private set; }
 
     /// <summary>Lays the text out unless the last layout was for the same inputs.</summary>
-    public void Update(string text, FontFace face, float pixels, float spacing, float maxWidth, bool wrap)
+    /// <remarks><paramref name="source"/> and <paramref name="version"/> together stand for what <paramref name="text"/> reads.</remarks>
+    public void Update(ReadOnlySpan<char> text, object source, int version, FontFace face, float pixels, float spacing, float maxWidth, bool wrap)
     {
-        if (ReferenceEquals(text, _source) && face == _face && pixels == _pixels && spacing == _spacing && wrap == _wrap && (!wrap || maxWidth == _maxWidth))
+        if (ReferenceEquals(source, _source) && version == _version && face == _face && pixels == _pixels && spacing == _spacing && wrap == _wrap && (!wrap || maxWidth == _maxWidth))
         {
             return;
         }
-        _source = text;
+        _source = source;
+        _version = version;
         _face = face;
         _pixels = pixels;
         _spacing = spacing;
@@ -44,7 +48,7 @@ public sealed class TextLayout
         Build(text, face, pixels, spacing, wrap ? maxWidth : float.PositiveInfinity);
     }
 
-    private void Build(string text, FontFace face, float pixels, float spacing, float maxWidth)
+    private void Build(ReadOnlySpan<char> text, FontFace face, float pixels, float spacing, float maxWidth)
     {
         LineCount = 0;
         MaxLineWidth = 0f;
@@ -67,7 +71,7 @@ public sealed class TextLayout
         }
     }
 
-    private int AddParagraph(string text, int start, int end, FontFace face, float pixels, float spacing, float maxWidth, int written)
+    private int AddParagraph(ReadOnlySpan<char> text, int start, int end, FontFace face, float pixels, float spacing, float maxWidth, int written)
     {
         if (start >= end)
         {
@@ -119,7 +123,7 @@ public sealed class TextLayout
         return written;
     }
 
-    private static float Measure(string text, int start, int end, FontFace face, float scale, float spacing)
+    private static float Measure(ReadOnlySpan<char> text, int start, int end, FontFace face, float scale, float spacing)
     {
         float width = 0f;
         int count = 0;
@@ -133,7 +137,7 @@ public sealed class TextLayout
         return count > 1 ? width + spacing * (count - 1) : width;
     }
 
-    private int AddLine(string text, int start, int end, float width, int written)
+    private int AddLine(ReadOnlySpan<char> text, int start, int end, float width, int written)
     {
         if (LineCount == Offsets.Length)
         {
@@ -151,7 +155,7 @@ public sealed class TextLayout
         {
             MaxLineWidth = width;
         }
-        written += Encoding.UTF8.GetBytes(text.AsSpan(start, end - start), Bytes.AsSpan(written));
+        written += Encoding.UTF8.GetBytes(text[start..end], Bytes.AsSpan(written));
         Bytes[written++] = 0;
         return written;
     }
@@ -164,7 +168,7 @@ public sealed class TextLayout
         }
     }
 
-    private static int CodepointAt(string text, int i, out int units)
+    private static int CodepointAt(ReadOnlySpan<char> text, int i, out int units)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))

@@ -78,7 +78,11 @@ public sealed unsafe class UiRenderer : IUiPainter
     public void DrawCentered(string text, Vector2 centre, float pixels, RColor color) =>
         DrawString(text, text, new RectF(centre.X, centre.Y, 0f, 0f), pixels, TextAnchor.MiddleCenter, false, color, false);
 
-    private void DrawString(object owner, string text, RectF r, float px, TextAnchor align, bool wrap, RColor color, bool shadow)
+    // A string stands for itself as the key of what it reads.
+    private void DrawString(object owner, string text, RectF r, float px, TextAnchor align, bool wrap, RColor color, bool shadow) =>
+        DrawChars(owner, text, text, 0, r, px, align, wrap, color, shadow);
+
+    private void DrawChars(object owner, ReadOnlySpan<char> text, object source, int version, RectF r, float px, TextAnchor align, bool wrap, RColor color, bool shadow)
     {
         if (text.Length == 0 || !(px >= 1f) || color.A == 0)
         {
@@ -87,7 +91,7 @@ public sealed unsafe class UiRenderer : IUiPainter
         var face = _fonts.Pick(px);
         float spacing = px * _fonts.SpacingPerPixel;
         var layout = LayoutFor(owner);
-        layout.Update(text, face, px, spacing, r.Width, wrap);
+        layout.Update(text, source, version, face, px, spacing, r.Width, wrap);
         DrawLayout(layout, face, r, px, spacing, align, color, shadow);
     }
 
@@ -214,6 +218,9 @@ public sealed unsafe class UiRenderer : IUiPainter
 
     public void Text(object owner, string text, in RectF r, float pixels, TextAnchor align, bool wrap, EColor color, bool shadow) =>
         DrawString(owner, text, r, pixels, align, wrap, RlConvert.ToRl(color), shadow);
+
+    public void Text(object owner, ReadOnlySpan<char> text, int version, in RectF r, float pixels, TextAnchor align, bool wrap, EColor color, bool shadow) =>
+        DrawChars(owner, text, owner, version, r, pixels, align, wrap, RlConvert.ToRl(color), shadow);
 
     public void PushClip(in RectF r)
     {

@@ -23,6 +23,12 @@ public interface IUiPainter : ITextMeasure
     /// <summary>A text; <paramref name="owner"/> keys the painter's cache of its layout.</summary>
     void Text(object owner, string text, in RectF r, float pixels, TextAnchor align, bool wrap, Color color, bool shadow);
 
+    /// <summary>
+    /// A text given as chars; they read the same for as long as <paramref name="version"/> does not
+    /// change, so the painter may keep their layout per <paramref name="owner"/> by it.
+    /// </summary>
+    void Text(object owner, ReadOnlySpan<char> text, int version, in RectF r, float pixels, TextAnchor align, bool wrap, Color color, bool shadow);
+
     /// <summary>Limits what follows to a rectangle (inside any clip already pushed).</summary>
     void PushClip(in RectF r);
 

@@ -62,6 +62,9 @@ public sealed class RecordingPainter : IUiPainter
 
     public void Text(object owner, string text, in RectF r, float pixels, TextAnchor align, bool wrap, Color color, bool shadow) => Add(PaintKind.Text, r, color, text, owner);
 
+    public void Text(object owner, ReadOnlySpan<char> text, int version, in RectF r, float pixels, TextAnchor align, bool wrap, Color color, bool shadow) =>
+        Add(PaintKind.Text, r, color, new string(text), owner);
+
     public void PushClip(in RectF r)
     {
         var c = Clip is RectF top ? UIGeometry.Intersect(top, r) : r;

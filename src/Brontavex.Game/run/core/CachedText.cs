@@ -5,7 +5,7 @@ namespace Brontavex.Game.run;
 
 /// <summary>
 /// Writes a number into a text only when the shown value changes, so heads-up texts that are set
-/// every frame build a string only when they read differently.
+/// every frame rewrite their chars only when they read differently, and never build a string.
 /// </summary>
 public sealed class CachedText
 {
@@ -20,7 +20,7 @@ public sealed class CachedText
         {
             return;
         }
-        target!.text = Compose(prefix, shown, default, suffix);
+        Compose(target!, prefix, shown, default, suffix);
     }
 
     /// <summary>A number with four decimals ("0.0000").</summary>
@@ -30,7 +30,7 @@ public sealed class CachedText
         {
             return;
         }
-        target!.text = Compose(prefix, value, "0.0000", suffix);
+        Compose(target!, prefix, value, "0.0000", suffix);
     }
 
     /// <summary>A fixed text chosen by the caller; <paramref name="key"/> tells when it changed.</summary>
@@ -43,24 +43,26 @@ public sealed class CachedText
         target!.text = text;
     }
 
-    // Formats into the stack and makes the one string the text keeps.
-    private static string Compose<T>(string prefix, T value, ReadOnlySpan<char> format, string suffix) where T : ISpanFormattable
+    // Formats into the stack and hands the chars to the text, which keeps them in a buffer of its own.
+    private static void Compose<T>(Text target, string prefix, T value, ReadOnlySpan<char> format, string suffix) where T : ISpanFormattable
     {
         Span<char> buffer = stackalloc char[96];
         if (prefix.Length + suffix.Length > 64)
         {
-            return string.Concat(prefix, value.ToString(format.ToString(), CultureInfo.InvariantCulture), suffix);
+            target.text = string.Concat(prefix, value.ToString(format.ToString(), CultureInfo.InvariantCulture), suffix);
+            return;
         }
         prefix.AsSpan().CopyTo(buffer);
         int n = prefix.Length;
         if (!value.TryFormat(buffer[n..^suffix.Length], out int written, format, CultureInfo.InvariantCulture))
         {
-            return string.Concat(prefix, value.ToString(format.ToString(), CultureInfo.InvariantCulture), suffix);
+            target.text = string.Concat(prefix, value.ToString(format.ToString(), CultureInfo.InvariantCulture), suffix);
+            return;
         }
         n += written;
         suffix.AsSpan().CopyTo(buffer[n..]);
         n += suffix.Length;
-        return new string(buffer[..n]);
+        target.SetChars(buffer[..n]);
     }
 
     /// <summary>Forgets what was written, so the next call writes again.</summary>
