@@ -7,6 +7,9 @@ public sealed partial class PlayerMotor
     private readonly CachedText _stormCount = new();
     private int _countFlyTextValue = int.MinValue;
 
+    // The counts a level's flaps can show, made once: the count changes with every flap.
+    private static readonly string[] s_flapTexts = FlapTexts(32);
+
     // From level 10: the wings card counts the flaps down, or shows the spent mark until the refill.
     private void WingsCard(int level, bool grounded)
     {
@@ -40,7 +43,7 @@ public sealed partial class PlayerMotor
         if (countFly != _countFlyTextValue)
         {
             _countFlyTextValue = countFly;
-            countFlyText = countFly.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
+            countFlyText = FlapText(countFly);
         }
         card?.ShowSpent(false);
         if (grounded)
@@ -61,5 +64,18 @@ public sealed partial class PlayerMotor
             card.Fill.fillAmount = getFlyTimer / 5f;
         }
         _stormCount.Whole(card.StormCount, countCloud, "", "x");
+    }
+
+    private static string FlapText(int count) =>
+        (uint)count < (uint)s_flapTexts.Length ? s_flapTexts[count] : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
+
+    private static string[] FlapTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
+        }
+        return texts;
     }
 }
