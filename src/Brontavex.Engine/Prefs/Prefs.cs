@@ -93,6 +93,9 @@ public sealed class Prefs : IDisposable
     /// <summary>How many times the file has been replaced by this store.</summary>
     public long FileWrites => Interlocked.Read(ref _writes);
 
+    /// <summary>Grows with every change of a value, so a reader that mirrors values can tell, without a lock, that none changed.</summary>
+    public long changeCount => Interlocked.Read(ref _changes);
+
     public int GetInt(string key) => GetInt(key, 0);
 
     public int GetInt(string key, int defaultValue)

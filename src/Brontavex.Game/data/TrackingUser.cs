@@ -56,9 +56,18 @@ public sealed class TrackingUser : Component
         }
     }
 
+    // The store's change count when the counters were last mirrored.
+    private long _mirrored = -1;
+
     protected override void Update()
     {
         var prefs = Prefs;
+        long changes = prefs.changeCount;
+        if (changes == _mirrored)
+        {
+            return;
+        }
+        _mirrored = changes;
         getUserLevel = prefs.GetInt(SavedKeys.LAST_LEVEL);
         getUserLogin = prefs.GetInt(SavedKeys.USER_LOGIN);
         getCountPlayButton = prefs.GetInt(SavedKeys.COUNT_PLAY_BUTTON);

@@ -144,14 +144,17 @@ public sealed class PrefsTests : IDisposable
         prefs.SetInt("Graphic", 2);
         prefs.Save();
         Assert.False(prefs.IsDirty);
+        long changes = prefs.changeCount;
 
         prefs.SetInt("Graphic", 2);
         prefs.DeleteKey("missing");
         Assert.False(prefs.IsDirty);
+        Assert.Equal(changes, prefs.changeCount);
 
         // -0 is a different float on disk.
         prefs.SetFloat("volumeMain", -0f);
         Assert.True(prefs.IsDirty);
+        Assert.Equal(changes + 1, prefs.changeCount);
     }
 
     [Fact]
