@@ -37,6 +37,9 @@ public static class SavedKeys
     public const string RefalUrl = "RefalUrl";
     public const string APP_UPDDATE = "APP_UPDDATE";
 
+    /// <summary>The run camera: 0 follows from behind (the default), 1 watches from the side.</summary>
+    public const string CAMERA_VIEW = "CAMERA_VIEW";
+
     // Usage counters: ints, raised by one at their event.
     public const string USER_LOGIN = "USER_LOGIN";
     public const string COUNT_STAY_HOMEPAGE = "COUNT_STAY_HOMEPAGE";
