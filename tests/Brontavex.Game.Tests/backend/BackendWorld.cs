@@ -17,6 +17,8 @@ internal class BackendWorld : IDisposable
         Settings = new BackendSettings { BaseUrl = baseUrl, PayloadPassword = Password, ProbeAddress = "" };
         Host.World.Services.Set(Settings);
         OwnerObject = Host.World.CreateObject("owner");
+        // Tests load screens in this world too; the owner of the test's own requests outlives them.
+        Host.World.DontDestroyOnLoad(OwnerObject);
         Owner = OwnerObject.AddComponent<TaskOwner>();
         Host.Step();
     }

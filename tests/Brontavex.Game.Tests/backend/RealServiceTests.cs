@@ -18,7 +18,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
     public void Account_from_name_check_to_logout()
     {
         using BackendWorld game = service.NewGame();
-        Player alice = SignUpAndLogin(game);
+        RealServiceFixture.Account alice = service.SignUpAndLogin(game);
 
         // The periodic sync, with the bearer of the login.
         JsonElement sync = Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.Asset, s, f, WireFields.AccountName, alice.Name)));
@@ -30,7 +30,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.UpdateVersion, s, f,
             Json(new VersionUpdateRequest { accountName = alice.Name, pinCode = "", activePrivKey = activeKey }))));
         string mailedPin = service.LatestPin(alice.Email);
-        Login(game, alice.Name, mailedPin);
+        RealServiceFixture.Login(game, alice.Name, mailedPin);
 
         // A PIN reset: the first request mails a code, the second sets the new PIN with it.
         JsonElement asked = game.Call((s, f) => API.postEndpoint(WireRoutes.ResetPin, s, f, WireFields.AccountName, alice.Name));
@@ -39,7 +39,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         JsonElement reset = Ok(game.Call((s, f) => API.postEndpoint(WireRoutes.ResetPin, s, f,
             WireFields.AccountName, alice.Name, WireFields.ResetPinCode, code, WireFields.NewPinCode, "54321")));
         Assert.Equal(activeKey, reset.GetProperty(WireFields.ActivePrivKey).GetString());
-        Login(game, alice.Name, "54321");
+        RealServiceFixture.Login(game, alice.Name, "54321");
 
         Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.Logout, s, f, WireFields.AccountName, alice.Name)));
 
@@ -55,7 +55,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
     public void An_honest_run_is_credited_and_ranked_on_every_board()
     {
         using BackendWorld game = service.NewGame();
-        Player runner = SignUpAndLogin(game);
+        RealServiceFixture.Account runner = service.SignUpAndLogin(game);
         // A best distance within level 2, the farthest this run has come; the service refuses more.
         const int bestDistance = 30;
         game.World.Prefs.SetInt(SavedKeys.BEST_DISTANCE, bestDistance);
@@ -118,8 +118,8 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
     {
         using BackendWorld aliceGame = service.NewGame();
         using BackendWorld bobGame = service.NewGame();
-        Player alice = SignUpAndLogin(aliceGame);
-        Player bob = SignUpAndLogin(bobGame, referrer: alice.Name);
+        RealServiceFixture.Account alice = service.SignUpAndLogin(aliceGame);
+        RealServiceFixture.Account bob = service.SignUpAndLogin(bobGame, referrer: alice.Name);
         CommonValues catalogue = CommonValues.For(aliceGame.World);
         MergeAttributes(aliceGame);
         string encryptedKey = aliceGame.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
@@ -204,47 +204,6 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.True(button.activeSelf);
     }
 
-    /// <summary>Sign-up as the account panel does it: check the name, keep the keys, sign up, then log in with the mailed PIN.</summary>
-    private Player SignUpAndLogin(BackendWorld game, string referrer = "")
-    {
-        string name = RealServiceFixture.NewAccountName();
-        string email = RealServiceFixture.EmailOf(name);
-        string key = CommonValues.For(game.World).EnDecKey();
-        Prefs prefs = game.World.Prefs;
-
-        JsonElement keys = Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.AccountCheck, s, f, WireFields.AccountName, name)));
-        JsonElement owner = keys.GetProperty(WireFields.OwnerKeys);
-        JsonElement active = keys.GetProperty(WireFields.ActiveKeys);
-        string ownerPub = owner.GetProperty(WireFields.PublicKey).GetString()!;
-        string activePub = active.GetProperty(WireFields.PublicKey).GetString()!;
-        prefs.SetString(SavedKeys.PUBKEY_OWNER, AES.Encrypt(ownerPub, key));
-        prefs.SetString(SavedKeys.PRIKEY_OWNER, AES.Encrypt(owner.GetProperty(WireFields.PrivateKey).GetString()!, key));
-        prefs.SetString(SavedKeys.PUBKEY_ACTIVE, AES.Encrypt(activePub, key));
-
-        JsonElement signed = Ok(game.Call((s, f) => API.postEndpoint(WireRoutes.Signup, s, f,
-            WireFields.AccountName, name, WireFields.Email, email, WireFields.RefPlayer, referrer,
-            WireFields.OwnerPubKey, ownerPub, WireFields.ActivePubKey, activePub)));
-        Assert.Equal(name, signed.GetProperty(WireFields.AccountName).GetString());
-        prefs.SetString(SavedKeys.PRIKEY_ACTIVE, AES.Encrypt(signed.GetProperty(WireFields.ActivePrivKey).GetString()!, key));
-        prefs.SetString(SavedKeys.USERNAME, name);
-        prefs.SetString(SavedKeys.EMAIL, email);
-        CommonValues.For(game.World).RefreshToken(false);
-
-        Login(game, name, service.LatestPin(email));
-        return new Player(name, email);
-    }
-
-    /// <summary>Logs in and keeps the token encrypted, as the game does; the next requests carry it.</summary>
-    private static void Login(BackendWorld game, string name, string pin)
-    {
-        Reply<LoginResult> login = ReplyReader.Read<LoginResult>(game.Call((s, f) =>
-            API.postEndpoint(WireRoutes.Login, s, f, WireFields.AccountName, name, WireFields.PinCode, pin)));
-        Assert.True(login.Ok, login.Message);
-        Assert.Equal(name, login.Result!.data!.player.accountName);
-        Assert.NotEmpty(login.Result.data.token);
-        game.World.Prefs.SetString(SavedKeys.USERTOKEN, AES.Encrypt(login.Result.data.token, CommonValues.For(game.World).EnDecKey()));
-    }
-
     private static void MergeAttributes(BackendWorld game)
     {
         Reply<AttributesResult> list = ReplyReader.Read<AttributesResult>(game.Call((s, f) => API.getEndpoint(WireRoutes.AttributeAll, s, f)));
@@ -267,13 +226,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         return transfer;
     }
 
-    /// <summary>The data of a successful reply; a refusal fails the test with the service's message.</summary>
-    private static JsonElement Ok(JsonElement reply)
-    {
-        bool success = reply.GetProperty(WireFields.StatusCode).GetInt32() == StatusCodes.Success && !reply.GetProperty(WireFields.HasError).GetBoolean();
-        Assert.True(success, reply.GetProperty(WireFields.Message).GetString());
-        return reply.GetProperty(WireFields.Data);
-    }
+    private static JsonElement Ok(JsonElement reply) => RealServiceFixture.Ok(reply);
 
     private static JsonElement Parse(string json)
     {
@@ -295,8 +248,6 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
     private static List<string> Ids(List<AssetInfo> assets) => assets.ConvertAll(a => a.id);
 
     private static string Json<T>(T record) => JsonSerializer.Serialize(record, WireJson.Options);
-
-    private sealed record Player(string Name, string Email);
 
     private sealed class TotalEnemyReqInformation
     {
@@ -377,30 +328,5 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
         [JsonPropertyName(WireFields.ActivePrivKey)]
         public string activePrivKey { get; set; } = "";
-    }
-
-    private sealed class LoginResult : BaseResult<LoginData>
-    {
-    }
-
-    private sealed class LoginData
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public LoginPlayer player { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string token { get; set; } = "";
-    }
-
-    private sealed class LoginPlayer
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
     }
 }

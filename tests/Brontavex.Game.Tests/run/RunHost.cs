@@ -18,6 +18,14 @@ internal sealed class RunHost
         GameScreens.Register(World);
     }
 
+    /// <summary>The run screen on a host made elsewhere, for example one wired to the real service.</summary>
+    public RunHost(HeadlessHost host)
+    {
+        Logs = new LineLog();
+        Host = host;
+        GameScreens.Register(World);
+    }
+
     public HeadlessHost Host { get; }
 
     public World World => Host.World;

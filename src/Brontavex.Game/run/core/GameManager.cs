@@ -126,11 +126,7 @@ public sealed partial class GameManager : Component
 
         killedEnemy = 0;
         killedGiants = 0;
-        for (int i = 0; i < 4 && i < catalogue.Abilities.Count; i++)
-        {
-            var a = catalogue.Abilities[i];
-            basicCounts[a.id] = prefs.GetInt(a.savename);
-        }
+        TakeAbilityBaselines(prefs, catalogue);
         _isProcessingAbility = false;
 
         Time.timeScale = 1f;
@@ -634,14 +630,6 @@ public sealed partial class GameManager : Component
         }
         Log.LogDebug("Not Existing Character, name: {Name}", name);
         return "";
-    }
-
-    /// <summary>The run report goes out from here; sending it comes with the run report work.</summary>
-    public void ReportPlayerAsset() => Log.LogDebug("Report BestDistance");
-
-    /// <summary>The generation request goes out from here; until it does, nothing budgeted spawns.</summary>
-    public void GetGenInformation()
-    {
     }
 
     private void SetFade(bool fadeIn)
