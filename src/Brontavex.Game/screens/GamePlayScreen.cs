@@ -102,6 +102,12 @@ public static class GamePlayScreen
         actions.Restart = gm.RestartLevel;
         actions.EndPanelContinue = gm.endPanelHide;
         actions.CloseSkill = skills.closeNotif;
+        actions.ComeBack = gm.ComeBack;
+        actions.CloseNotEnough = gm.closePricesNotEnough;
+        var ads = gm.GetComponent<AdsManager>()!;
+        actions.WatchAd = ads.showRewardedButtonPress;
+        // With advertisements off the sponsor button would do nothing: it is not offered.
+        hud.ComebackAd.SetActive(ads.adsEnabled);
         actions.Menu = () => ToMenu(world);
         hud.TapArea.OnJump!.AddListener(motor.Jump);
         var pauseKey = hud.Pause.AddComponent<PauseKey>();

@@ -14,7 +14,7 @@ namespace Brontavex.Game.run;
 public sealed partial class GameManager
 {
     /// <summary>Shown once when the run starts without the service: nothing budgeted will come.</summary>
-    public const string OfflineNotice = "Offline: this run has no enemies or pick-ups";
+    public const string OfflineNotice = "Offline: no enemies or pick-ups this run";
 
     private bool _offlineShown;
 

@@ -241,7 +241,8 @@ public sealed partial class GameManager : Component
 
         // The continue offer's texts and countdown.
         float balance = prefs.GetFloat(SavedKeys.COINS);
-        if (balance >= buyBackPrice)
+        // Strictly more, as the continue itself asks: at exactly the price the panel says not enough.
+        if (balance > buyBackPrice)
         {
             if (notEnoughTextTitle != null)
             {
@@ -315,7 +316,8 @@ public sealed partial class GameManager : Component
             return;
         }
         SetFade(true);
-        if (IsCheckpointLevel(dificultLevel))
+        // Past the last level a continue would cost nothing and have no level to come back to.
+        if (IsCheckpointLevel(dificultLevel) || dificultLevel > 30)
         {
             timeDeadEffect = 1f;
             GameOver();

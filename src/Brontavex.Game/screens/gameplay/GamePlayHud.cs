@@ -35,6 +35,8 @@ public static class GamePlayHud
         GameObject CheckpointBadge,
         GameObject Fade,
         GameObject ComebackSection,
+        GameObject ComebackPay,
+        GameObject ComebackAd,
         Text ComebackPrice,
         Text ComebackCountdown,
         GameObject NotEnoughSection,
@@ -60,6 +62,9 @@ public static class GamePlayHud
         public Action Restart = static () => { };
         public Action EndPanelContinue = static () => { };
         public Action CloseSkill = static () => { };
+        public Action ComeBack = static () => { };
+        public Action WatchAd = static () => { };
+        public Action CloseNotEnough = static () => { };
     }
 
     public static Parts Build(World world, Actions actions, AudioClip noticeSound, string killPointsText)
@@ -129,20 +134,27 @@ public static class GamePlayHud
         // The fade sits above the play and under the panels it darkens the screen for.
         var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
         fade.AddComponent<Animator>();
-        fade.AddComponent<FadeOverlay>();
+        // The run opens out of black; after a death or at the end the run stays in sight, dimmed.
+        fade.AddComponent<FadeOverlay>().fadeInAlpha = 0.55f;
 
-        // The continue offer; its fourth child is the countdown.
-        var comeback = Ui.Box(canvas, "ComebackSection", Ui.Center, Vector2.Zero, new Vector2(820f, 600f), PanelColor, ImageShape.RoundedRectangle);
-        Ui.Label(comeback, "Title", "CONTINUE?", Ui.Top, new Vector2(0f, 60f), new Vector2(760f, 110f), 88f, Color.White);
-        var priceRow = Ui.Box(comeback, "PriceRow", Ui.Center, new Vector2(0f, -40f), new Vector2(520f, 100f), Ink, ImageShape.RoundedRectangle);
+        // The continue offer; its fourth child is the countdown, which stands on its own line.
+        var comeback = Ui.Box(canvas, "ComebackSection", Ui.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor, ImageShape.RoundedRectangle);
+        Ui.Label(comeback, "Title", "CONTINUE?", Ui.Top, new Vector2(0f, 70f), new Vector2(840f, 110f), 88f, Color.White);
+        var priceRow = Ui.Box(comeback, "PriceRow", Ui.Top, new Vector2(0f, 330f), new Vector2(520f, 100f), Ink, ImageShape.RoundedRectangle);
         Ui.Box(priceRow, "GemIcon", Ui.Left, new Vector2(30f, 0f), new Vector2(60f, 60f), Gem, ImageShape.Diamond);
         var price = Ui.Label(priceRow, "Price", "0.0000", Ui.Left, new Vector2(110f, 0f), new Vector2(390f, 90f), 62f, Gold, TextAnchor.MiddleLeft);
-        Ui.Label(comeback, "Hint", "Carry on from this level", Ui.Center, new Vector2(0f, 60f), new Vector2(760f, 60f), 40f, Cream);
-        var countdown = Ui.Label(comeback, "Countdown", "5", Ui.Bottom, new Vector2(0f, -110f), new Vector2(300f, 150f), 130f, Color.White);
+        Ui.Label(comeback, "Hint", "Carry on from this level", Ui.Top, new Vector2(0f, 420f), new Vector2(820f, 60f), 40f, Cream);
+        var countdown = Ui.Label(comeback, "Countdown", "5", Ui.Top, new Vector2(0f, 200f), new Vector2(300f, 130f), 120f, Gold);
+        var pay = Ui.Button(comeback, "PayButton", "PAY GEMS", Ui.Bottom, new Vector2(-205f, -95f), new Vector2(380f, 120f), Orange, () => actions.ComeBack(), fontSize: 50f);
+        var watch = Ui.Button(comeback, "AdButton", "WATCH SPONSOR", Ui.Bottom, new Vector2(205f, -95f), new Vector2(380f, 120f), Color.FromHex(0x3C5A78), () => actions.WatchAd(), fontSize: 38f);
         comeback.SetActive(false);
-        var notEnough = Ui.Box(canvas, "NotEnoughSection", Ui.Center, Vector2.Zero, new Vector2(900f, 420f), PanelColor, ImageShape.RoundedRectangle);
-        var notEnoughTitle = Ui.Label(notEnough, "Title", "", Ui.Top, new Vector2(0f, 50f), new Vector2(840f, 100f), 72f, Gold);
-        var notEnoughText = Ui.Label(notEnough, "Text", "", Ui.Center, new Vector2(0f, 40f), new Vector2(820f, 200f), 44f, Color.White);
+        // The same size as the offer, which it covers while it shows.
+        var notEnough = Ui.Box(canvas, "NotEnoughSection", Ui.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor.WithAlpha(1f), ImageShape.RoundedRectangle);
+        // It stands over the offer's buttons: a click beside its own button must not pay.
+        notEnough.GetComponent<Image>()!.raycastTarget = true;
+        var notEnoughTitle = Ui.Label(notEnough, "Title", "", Ui.Top, new Vector2(0f, 110f), new Vector2(840f, 110f), 76f, Gold);
+        var notEnoughText = Ui.Label(notEnough, "Text", "", Ui.Top, new Vector2(0f, 270f), new Vector2(760f, 220f), 46f, Color.White);
+        Ui.Button(notEnough, "CloseButton", "OK", Ui.Bottom, new Vector2(0f, -95f), new Vector2(360f, 120f), Orange, () => actions.CloseNotEnough(), fontSize: 56f);
         notEnough.SetActive(false);
 
         // Game over.
@@ -179,7 +191,7 @@ public static class GamePlayHud
         popup.SetActive(false);
 
         return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, share, coins, balance, distance, level, pointKilled, spell, enemies,
-            notice, noticeText, badge, fade, comeback, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
+            notice, noticeText, badge, fade, comeback, pay.gameObject, watch.gameObject, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
             newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText);
     }
 
