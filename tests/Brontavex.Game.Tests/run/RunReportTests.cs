@@ -82,11 +82,15 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_the_service_nothing_budgeted_comes_and_the_player_is_told_once(bool unreachable)
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Without_the_service_nothing_budgeted_comes_and_the_player_is_told_once(bool unreachable, bool signedIn)
     {
         using var game = new BackendWorld(unreachable ? "http://127.0.0.1:" + ClosedPort() + WireRoutes.GamePrefix : "");
+        if (signedIn)
+        {
+            game.World.Prefs.SetString(SavedKeys.USERNAME, RealServiceFixture.NewAccountName());
+        }
         var run = new RunHost(game.Host).Load();
         Assert.True(game.StepUntil(() => Count(game, "onGetGenInformationFailed") == 1, 30), game.Logs.All);
         game.Host.Step();
@@ -94,6 +98,8 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
         Assert.False(CommonValues.For(game.World).pulledEnemyNumbers);
         Assert.Equal((0, 0, 0), (run.Gm.totEnemy, run.Gm.totGiant, run.Gm.totGeneralAbility));
         Assert.True(game.World.UI.Popups.toastShowing);
+        string told = game.World.Find("Toast")!.FindChild("Label")!.GetComponent<Brontavex.Engine.Text>()!.text;
+        Assert.Equal(signedIn ? Brontavex.Game.run.GameManager.OfflineNotice : Brontavex.Game.run.GameManager.SignedOutNotice, told);
 
         // A later failure (a level-up's report and request) says nothing more.
         game.Host.Step(300);

@@ -16,6 +16,9 @@ public sealed partial class GameManager
     /// <summary>Shown once when the run starts without the service: nothing budgeted will come.</summary>
     public const string OfflineNotice = "Offline: no enemies or pick-ups this run";
 
+    /// <summary>The same, when the reason is that nobody is signed in on this device.</summary>
+    public const string SignedOutNotice = "Not signed in: no enemies or pick-ups this run";
+
     private bool _offlineShown;
 
     /// <summary>Ability stock at the run's start (or the last report), the baseline of the next report's quantities.</summary>
@@ -132,7 +135,8 @@ public sealed partial class GameManager
         if (!_offlineShown && !CommonValues.For(World).pulledEnemyNumbers && !isDestroyed)
         {
             _offlineShown = true;
-            World.UI.Popups.ShowToast(OfflineNotice, 4f);
+            bool signedIn = Prefs.GetString(SavedKeys.USERNAME).Length > 0;
+            World.UI.Popups.ShowToast(signedIn ? OfflineNotice : SignedOutNotice, 4f);
         }
         return true;
     }
