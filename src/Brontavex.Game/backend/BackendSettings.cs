@@ -34,6 +34,12 @@ public sealed class BackendSettings
     public string ProbeAddress { get; set; } = "https://example.com/";
 
     /// <summary>
+    /// Where the service writes its PIN mails as files, when it writes them so (the embedded one
+    /// does); empty when real mail goes out.
+    /// </summary>
+    public string PinMailFolder { get; set; } = "";
+
+    /// <summary>
     /// How long a lookup that holds the frame waits for its reply. Short: the game stands still
     /// meanwhile, and the lookup's failure path is better than a frozen screen.
     /// </summary>

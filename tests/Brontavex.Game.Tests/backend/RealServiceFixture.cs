@@ -42,6 +42,9 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
                 // The tests report a level-up moments after the run starts, far faster than a player
                 // can run a level; the grace lets the service accept that pace.
                 ["Runs:PaceGraceSeconds"] = "3600",
+                // A PIN locks after four wrong tries here, the fourth coming at once after the
+                // three free ones, so a test can reach the lock without waiting out delays.
+                ["Login:LockAfter"] = "4",
             },
             ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning),
         });

@@ -1,0 +1,162 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brontavex.Engine;
+using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Protocol;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.account;
+
+// Login: the saved name and the typed PIN; the reply replaces what the device knew of the account.
+public sealed partial class Create_Account
+{
+    /// <summary>The login button.</summary>
+    public void onLogin()
+    {
+        string pin = inputFieldLoginPincode?.text ?? "";
+        if (Prefs.GetString(SavedKeys.USERNAME).Length == 0)
+        {
+            onLoginFailed("Please signup first");
+            return;
+        }
+        if (PinProblem(pin) is { } problem)
+        {
+            onLoginFailed(problem);
+            return;
+        }
+        if (!connection)
+        {
+            onLoginFailed("Need internet connection.");
+            return;
+        }
+        SetNotice(notifLoginRed, "wait a sec...");
+        SetInteractable(buttonLogin, false);
+        StartCoroutine(API.postEndpoint(loginApiEndpoint, onLoginSuccess, onLoginFailed,
+            WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME), WireFields.PinCode, pin));
+    }
+
+    public bool onLoginFailed(string reason)
+    {
+        SetNotice(notifLoginRed, reason);
+        SetInteractable(buttonLogin, true);
+        return true;
+    }
+
+    public bool onLoginSuccess(JsonElement reply)
+    {
+        SetNotice(notifLoginRed, "");
+        var read = ReplyReader.Read<LoginResult>(reply, "Failed to login. Please contact support");
+        if (read.Result is null)
+        {
+            if (read.Basic is { statusCode: StatusCodes.UpdateRequired })
+            {
+                onUpdateGame();
+                SetInteractable(buttonLogin, true);
+                return false;
+            }
+            onLoginFailed(read.Message);
+            return false;
+        }
+        if (!read.Ok)
+        {
+            onLoginFailed(read.Result.message);
+            return false;
+        }
+        var data = read.Result.data;
+        if (data is null || string.IsNullOrEmpty(data.token))
+        {
+            onLoginFailed("Failed to login");
+            return false;
+        }
+
+        var prefs = Prefs;
+        var catalogue = CommonValues.For(World);
+        prefs.SetFloat(SavedKeys.COINS, (float)data.gems);
+        prefs.SetInt(SavedKeys.BEST_DISTANCE, data.player.miles);
+        foreach (var asset in data.player.generalAbility)
+        {
+            var ability = catalogue.FindAbility(asset.id);
+            if (ability != null)
+            {
+                prefs.SetInt(ability.savename, asset.quantity);
+            }
+        }
+        foreach (var character in catalogue.Characters)
+        {
+            bool owned = false;
+            foreach (var asset in data.player.character)
+            {
+                if (asset.id == character.id)
+                {
+                    owned = asset.quantity > 0;
+                    break;
+                }
+            }
+            prefs.SetInt(character.save_name, owned ? 1 : 0);
+        }
+        LoadArrivedCharacters?.Invoke();
+        prefs.SetString(SavedKeys.USERTOKEN, Encrypted(data.token));
+        prefs.SetInt(SavedKeys.LAST_LEVEL, data.player.level);
+        prefs.SaveSoon();
+        SetInteractable(buttonLogin, true);
+        signInUpPanel?.SetActive(false);
+        Log.LogDebug("Done!");
+        if (RefalUrl != null && RefalUrl().Length == 0)
+        {
+            CreateALink?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>The device's own PIN checks, shared by login and the PIN reset; null when the PIN passes.</summary>
+    public static string? PinProblem(string pin)
+    {
+        if (pin.Length != 5)
+        {
+            return "Pincode has to be 5 digits.";
+        }
+        foreach (char c in pin)
+        {
+            if (c < '0' || c > '9')
+            {
+                return "Pincode has to be digits only.";
+            }
+        }
+        return null;
+    }
+
+    public sealed class LoginResult : BaseResult<LoginData>
+    {
+    }
+
+    public sealed class LoginData
+    {
+        [JsonPropertyName(WireFields.Player)]
+        public PlayerInfo player { get; set; } = new();
+
+        [JsonPropertyName(WireFields.Gems)]
+        public double gems { get; set; }
+
+        [JsonPropertyName(WireFields.Token)]
+        public string token { get; set; } = "";
+    }
+
+    public sealed class PlayerInfo
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Level)]
+        public int level { get; set; }
+
+        [JsonPropertyName(WireFields.Character)]
+        public List<AssetInfo> character { get; set; } = [];
+
+        [JsonPropertyName(WireFields.GeneralAbility)]
+        public List<AssetInfo> generalAbility { get; set; } = [];
+
+        [JsonPropertyName(WireFields.Miles)]
+        public int miles { get; set; }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brontavex.Engine;
+using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Protocol;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.account;
+
+// The periodic asset sync, the PIN reset, the version update and the logout at quit.
+public sealed partial class Create_Account
+{
+    public const string ResetSupportText = "Failed to Reset Pincode. Please contact support";
+
+    /// <summary>Sent whether or not anyone is logged in; a refusal is ignored.</summary>
+    public void onUpdateData()
+    {
+        syncCount++;
+        StartCoroutine(API.getEndpoint(updateDataApiEndpoint, onUpdateDataSuccess, onUpdateDataFiled,
+            WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
+    }
+
+    public bool onUpdateDataSuccess(JsonElement reply)
+    {
+        var read = ReplyReader.Read<UpdateResult>(reply);
+        if (!read.Ok || read.Result?.data is null)
+        {
+            return false;
+        }
+        var data = read.Result.data;
+        var prefs = Prefs;
+        var catalogue = CommonValues.For(World);
+        prefs.SetFloat(SavedKeys.COINS, (float)data.gems);
+        foreach (var asset in data.generalAbilities)
+        {
+            var ability = catalogue.FindAbility(asset.id);
+            if (ability != null)
+            {
+                prefs.SetInt(ability.savename, asset.quantity);
+            }
+        }
+        // Characters the reply leaves out keep what the device knows of them.
+        foreach (var asset in data.character)
+        {
+            var character = catalogue.FindCharacter(asset.id);
+            if (character != null)
+            {
+                prefs.SetInt(character.save_name, asset.quantity > 0 ? 1 : 0);
+            }
+        }
+        return true;
+    }
+
+    public bool onUpdateDataFiled(string reason) => true;
+
+    /// <summary>The code button of the forgotten-PIN panel.</summary>
+    public void onGetActiveCode() => resetPinPanel?.SetActive(true);
+
+    /// <summary>The reset button: the mailed code and the new PIN.</summary>
+    public void onUpdatePin()
+    {
+        string newPin = inputFieldResetNewPincode?.text ?? "";
+        if ((inputFieldResetUsername?.text ?? "").Length == 0)
+        {
+            onUpdateFailed("Input username please.");
+            return;
+        }
+        if (PinProblem(newPin) is { } problem)
+        {
+            onUpdateFailed(problem);
+            return;
+        }
+        if (!connection)
+        {
+            onUpdateFailed("Need internet connection.");
+            return;
+        }
+        SetNotice(notifResetRed, "Wait a sec...");
+        SetInteractable(buttonResetUpdate, false);
+        StartCoroutine(API.postEndpoint(resetPinApiEndpoint, onUpdateSuccess, onUpdateFailed,
+            WireFields.AccountName, TypedName(inputFieldResetUsername),
+            WireFields.ResetPinCode, inputFieldResetPincode?.text ?? "",
+            WireFields.NewPinCode, newPin));
+    }
+
+    public bool onUpdateSuccess(JsonElement reply)
+    {
+        var read = ReplyReader.Read<SignupResult>(reply, ResetSupportText);
+        if (!read.Ok || read.Result?.data is null)
+        {
+            onUpdateFailed(read.Ok ? ResetSupportText : read.Message);
+            return false;
+        }
+        SetNotice(notifResetRed, "");
+        SetInteractable(buttonResetUpdate, true);
+        var prefs = Prefs;
+        prefs.SetString(SavedKeys.USERNAME, read.Result.data.accountName);
+        prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(read.Result.data.activePrivKey));
+        prefs.SaveSoon();
+        signInPanel?.SetActive(true);
+        signUpPanel?.SetActive(false);
+        forgotPinPanel?.SetActive(false);
+        return true;
+    }
+
+    public bool onUpdateFailed(string reason)
+    {
+        SetNotice(notifResetRed, reason);
+        SetInteractable(buttonResetUpdate, true);
+        return true;
+    }
+
+    /// <summary>The service wants the account proven by its active key; it then mails a new PIN.</summary>
+    public void onUpdateGame()
+    {
+        string key;
+        try
+        {
+            string stored = Prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
+            key = stored.Length == 0 ? "" : AES.Decrypt(stored, CommonValues.For(World).EnDecKey());
+        }
+        catch (Exception ex)
+        {
+            onLoginFailed(ex.Message);
+            return;
+        }
+        if (key.Length == 0)
+        {
+            onLoginFailed("This device holds no key of the account.");
+            return;
+        }
+        var body = new SignupResponse
+        {
+            accountName = Prefs.GetString(SavedKeys.USERNAME),
+            activePrivKey = key,
+            pinCode = placeholderPin,
+        };
+        SetInteractable(buttonLogin, false);
+        StartCoroutine(API.postEndpointJson(updateGameApiEndpoint, onUpdateGameSuccess, onLoginFailed, JsonSerializer.Serialize(body, WireJson.Options)));
+    }
+
+    public bool onUpdateGameSuccess(JsonElement reply)
+    {
+        SetNotice(notifLoginRed, "Check your email for your new pincode");
+        SetInteractable(buttonLogin, true);
+        return true;
+    }
+
+    /// <summary>
+    /// The logout, sent as the program quits. It waits for the answer at most the blocking
+    /// time-out, so that a player who quits is logged out when the service can be reached.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        string name = Prefs.GetString(SavedKeys.USERNAME);
+        if (name.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        {
+            return;
+        }
+        JsonElement reply;
+        try
+        {
+            string text = API.GetAPI(logoutApiEndpoint + "?" + API.BuildJson(true, [WireFields.AccountName, name]), World);
+            using var doc = JsonDocument.Parse(API.DycryptedResponse(text, World));
+            reply = doc.RootElement.Clone();
+        }
+        catch (Exception ex)
+        {
+            onLogoutFailed(ex.Message);
+            return;
+        }
+        onLogoutSuccess(reply);
+        Prefs.Save();
+    }
+
+    /// <summary>The token goes whatever the reply says; its status only decides the result.</summary>
+    public bool onLogoutSuccess(JsonElement reply)
+    {
+        Prefs.SetString(SavedKeys.USERTOKEN, "");
+        return reply.TryGetProperty(WireFields.StatusCode, out var s)
+            && int.TryParse(s.ValueKind == JsonValueKind.String ? s.GetString() : s.GetRawText(), out int status)
+            && status == StatusCodes.Success;
+    }
+
+    public bool onLogoutFailed(string reason)
+    {
+        Log.LogDebug("Logout failed: {Reason}", reason);
+        return true;
+    }
+
+    public sealed class UpdateInfo
+    {
+        [JsonPropertyName(WireFields.Character)]
+        public List<AssetInfo> character { get; set; } = [];
+
+        [JsonPropertyName(WireFields.GeneralAbilities)]
+        public List<AssetInfo> generalAbilities { get; set; } = [];
+
+        [JsonPropertyName(WireFields.Gems)]
+        public double gems { get; set; }
+    }
+
+    public sealed class UpdateResult : BaseResult<UpdateInfo>
+    {
+    }
+}

@@ -1,0 +1,69 @@
+using Brontavex.Engine;
+
+namespace Brontavex.Game.account;
+
+/// <summary>Moves between the account panels; the requests are the account controller's.</summary>
+public sealed class SigninSignup : Component
+{
+    public GameObject? signInUpPanel;
+    public GameObject? signInPanel;
+    public GameObject? signUpPanel;
+    public GameObject? forgotPinPanel;
+    public GameObject? resetPinPanel;
+    public InputField? inputFieldResetUsername;
+    public Button? buttonResetGetCode;
+
+    /// <summary>The referrer a referral link brought; wired by the screen once referrals exist.</summary>
+    public Func<string>? RefalFrom;
+
+    public void signInPanelShow()
+    {
+        signInPanel?.SetActive(true);
+        signUpPanel?.SetActive(false);
+        forgotPinPanel?.SetActive(false);
+        resetPinPanel?.SetActive(false);
+    }
+
+    public void signUpPanelShow()
+    {
+        signUpPanel?.SetActive(true);
+        signInPanel?.SetActive(false);
+        forgotPinPanel?.SetActive(false);
+        if (signUpPanel == null)
+        {
+            return;
+        }
+        string referrer = RefalFrom?.Invoke() ?? "";
+        for (int i = 0; i < signUpPanel.transform.childCount; i++)
+        {
+            var form = signUpPanel.transform.GetChild(i).gameObject;
+            if (form.name == "form" && form.transform.childCount > 2)
+            {
+                var input = form.transform.GetChild(2).gameObject.GetComponentInChildren<InputField>();
+                if (input != null)
+                {
+                    input.text = referrer;
+                }
+            }
+        }
+    }
+
+    public void forgotPinPanelShow()
+    {
+        forgotPinPanel?.SetActive(true);
+        signInPanel?.SetActive(false);
+        signUpPanel?.SetActive(false);
+        if (inputFieldResetUsername != null)
+        {
+            inputFieldResetUsername.text = "";
+        }
+        if (buttonResetGetCode != null)
+        {
+            buttonResetGetCode.interactable = true;
+        }
+    }
+
+    public void signInUpPanelShow() => signInUpPanel?.SetActive(true);
+
+    public void signInUpPanelHide() => signInUpPanel?.SetActive(false);
+}
