@@ -113,13 +113,15 @@ public class ItemsPanelTests
     }
 
     [Fact]
-    public void Keys_one_to_four_fire_the_four_power_ups_but_not_while_paused()
+    public void Keys_one_to_four_fire_the_four_power_ups_but_nothing_fires_while_paused()
     {
         var r = ItemsRun.Start(magnet: 1, boots: 1, wings: 1, shield: 2);
         var m = r.Motor;
 
+        // The pause covers the panel: neither its key nor its button does anything.
         r.Run.Gm.pauseGame();
         r.Run.Host.PressKey(Key.Alpha4);
+        r.Run.Host.Tap(r.Button(ItemsManager.ShieldIndex).gameObject);
         Assert.False(m.shieldActive);
         Assert.Equal(2, r.Prefs.GetInt(ItemStock.Shield));
         r.Run.Gm.pauseGame();

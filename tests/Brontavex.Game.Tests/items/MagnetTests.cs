@@ -75,4 +75,16 @@ public class MagnetTests
         Assert.True(first.isDestroyed || pulled.magnetImpact);
         Assert.False(second.GetComponent<MagnetImpact>()!.magnetImpact);
     }
+
+    [Fact]
+    public void A_pick_up_pulled_from_behind_catches_the_runner_at_its_fastest()
+    {
+        var r = ItemsRun.Start(magnet: 1, boots: 1, wings: 1, level: 12);
+        r.Items.getSuperBoots();
+        r.Items.getMagicWings();
+        var item = r.Place<ShieldItemMotor>(new Vector3(0f, 3f, -3f));
+        r.Items.getStickyMagnet();
+        Assert.True(r.Run.StepUntil(() => item.isDestroyed, 120), "The pulled pick-up never caught up.");
+        Assert.Equal(1, r.Prefs.GetInt(ItemStock.Shield));
+    }
 }

@@ -7,7 +7,7 @@ public static class ItemEffects
 {
     public static GameObject ThunderCrack(World world)
     {
-        var crack = HazardEffects.Burst(world, "ThunderCrack", count: 24, size: 0.18f, speed: 6f, life: 0.35f, Color.FromHex(0xFFF59D), spread: 1f, gravity: 0f, shape: MeshShape.Box);
+        var crack = HazardEffects.Burst(world, "ThunderCrack", count: 32, size: 0.24f, speed: 7f, life: 0.4f, Color.FromHex(0xFFEA00), spread: 1f, gravity: 0f, shape: MeshShape.Box);
         var source = crack.AddComponent<AudioSource>();
         source.clip = ItemClips.For(world).Thunder;
         source.playOnAwake = true;
@@ -16,5 +16,5 @@ public static class ItemEffects
     }
 
     public static GameObject ThunderEmbers(World world) =>
-        HazardEffects.Burst(world, "ThunderEmbers", count: 16, size: 0.14f, speed: 2f, life: 1.2f, Color.FromHex(0xB388FF), spread: 1f, gravity: -1.5f, shape: MeshShape.Sphere);
+        HazardEffects.Burst(world, "ThunderEmbers", count: 16, size: 0.14f, speed: 2f, life: 1.2f, Color.FromHex(0x7C4DFF), spread: 1f, gravity: -1.5f, shape: MeshShape.Sphere);
 }

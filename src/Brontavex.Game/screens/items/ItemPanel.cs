@@ -6,8 +6,8 @@ namespace Brontavex.Game.screens;
 
 /// <summary>
 /// The run's item panel: four round buttons in the bottom right corner, over the ground below the
-/// track, where no heads-up text, ticker or the pause button sits. Each button holds 0 its picture,
-/// 1 its stock badge, 2 the cover shown when none are left, 3 the countdown ring, 4 its key. A bag
+/// track, where no heads-up text, ticker or the pause button sits. Each button holds 0 the countdown
+/// ring, 1 its picture, 2 the cover shown when none are left, 3 its stock badge, 4 its key. A bag
 /// button beside them opens the inventory panel.
 /// </summary>
 public static class ItemPanel
@@ -74,26 +74,26 @@ public static class ItemPanel
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(fire);
 
-        // 0: the picture.
+        // 0: the time left while the power-up runs, a sweep under the picture.
+        var ringGo = Ui.Box(go, "Countdown", Ui.Center, Vector2.Zero, new Vector2(ButtonSize - 12f, ButtonSize - 12f), Color.FromHex(0xFFC93C, 0.85f), ImageShape.Circle);
+        ring = ringGo.GetComponent<Image>()!;
+        ring.filled = true;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0f;
+        ringGo.SetActive(false);
+
+        // 1: the picture.
         var picture = Ui.Box(go, "Picture", Ui.Center, new Vector2(0f, -4f), new Vector2(110f, 110f), Color.Clear);
         Picture(picture, i);
-
-        // 1: the stock, in a badge at the top right.
-        var badge = Ui.Box(go, "Stock", Ui.TopRight, new Vector2(10f, -10f), new Vector2(56f, 56f), Gold, ImageShape.Circle);
-        stock = Ui.FillLabel(badge, "Count", "0", 34f, Color.FromHex(0x1E2A38));
 
         // 2: the cover: none left.
         var cover = Ui.Box(go, "Cover", Ui.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Color.FromHex(0x3A3A3A, 0.72f), ImageShape.Circle);
         cover.GetComponent<Image>()!.raycastTarget = true;
         cover.SetActive(false);
 
-        // 3: the ring of time left while the power-up runs.
-        var ringGo = Ui.Box(go, "Countdown", Ui.Center, Vector2.Zero, new Vector2(ButtonSize - 10f, ButtonSize - 10f), Color.FromHex(0xFFE082, 0.55f), ImageShape.Circle);
-        ring = ringGo.GetComponent<Image>()!;
-        ring.filled = true;
-        ring.fillMethod = FillMethod.Radial360;
-        ring.fillAmount = 0f;
-        ringGo.SetActive(false);
+        // 3: the stock, in a badge at the top right.
+        var badge = Ui.Box(go, "Stock", Ui.TopRight, new Vector2(10f, -10f), new Vector2(56f, 56f), Gold, ImageShape.Circle);
+        stock = Ui.FillLabel(badge, "Count", "0", 34f, Color.FromHex(0x1E2A38));
 
         // 4: the key that fires it on the desktop.
         var key = Ui.Box(go, "Key", Ui.BottomLeft, new Vector2(-6f, 6f), new Vector2(44f, 44f), Color.FromHex(0x000000, 0.55f), ImageShape.RoundedRectangle);
@@ -120,11 +120,16 @@ public static class ItemPanel
                 Ui.Box(p, "Wing", Ui.Center, new Vector2(-42f, -24f), new Vector2(34f, 16f), Color.FromHex(0xFAFAFA), ImageShape.RoundedRectangle);
                 break;
             case ItemsManager.WingsIndex:
-                Ui.Box(p, "WingL", Ui.Center, new Vector2(-28f, -8f), new Vector2(52f, 26f), Color.FromHex(0xFFFFFF), ImageShape.RoundedRectangle);
-                Ui.Box(p, "WingR", Ui.Center, new Vector2(28f, -8f), new Vector2(52f, 26f), Color.FromHex(0xFFFFFF), ImageShape.RoundedRectangle);
-                Ui.Box(p, "TipL", Ui.Center, new Vector2(-34f, 14f), new Vector2(38f, 18f), Color.FromHex(0xBBDEFB), ImageShape.RoundedRectangle);
-                Ui.Box(p, "TipR", Ui.Center, new Vector2(34f, 14f), new Vector2(38f, 18f), Color.FromHex(0xBBDEFB), ImageShape.RoundedRectangle);
-                Ui.Box(p, "Heart", Ui.Center, new Vector2(0f, 0f), new Vector2(24f, 24f), Color.FromHex(0xFFCA28), ImageShape.Circle);
+                // Three feathers a side, longest on top, out from a golden heart.
+                for (int f = 0; f < 3; f++)
+                {
+                    float length = 44f - f * 9f;
+                    var colour = f == 0 ? Color.FromHex(0xFFFFFF) : Color.FromHex(0xBBDEFB);
+                    float dx = 10f + length * 0.5f;
+                    Ui.Box(p, "FeatherL", Ui.Center, new Vector2(-dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
+                    Ui.Box(p, "FeatherR", Ui.Center, new Vector2(dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
+                }
+                Ui.Box(p, "Heart", Ui.Center, new Vector2(0f, -2f), new Vector2(22f, 30f), Color.FromHex(0xFFCA28), ImageShape.RoundedRectangle);
                 break;
             default:
                 Ui.Box(p, "Face", Ui.Center, Vector2.Zero, new Vector2(76f, 84f), Color.FromHex(0x1E88E5), ImageShape.Diamond);

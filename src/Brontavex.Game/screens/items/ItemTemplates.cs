@@ -31,6 +31,8 @@ public static class ItemTemplates
     public const float MinTimeSpawn = 9f;
     public const float MaxTimeSpawn = 14f;
 
+    public const float PullSpeed = 26f;
+
     /// <summary>The pick-ups touch the runner when its body comes within this of their centre.</summary>
     public const float PickUpRadius = 0.9f;
 
@@ -99,7 +101,9 @@ public static class ItemTemplates
         var trigger = root.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = PickUpRadius;
-        root.AddComponent<MagnetImpact>().speed = 10f;
+        // Faster than the runner at its fastest (13, Super Bots 6 more, wings 3), so a pulled pick-up
+        // that comes down behind the runner still catches it; at 10 it would trail behind for good.
+        root.AddComponent<MagnetImpact>().speed = PullSpeed;
         Shape(world, root, "Halo", MeshShape.Sphere, Vector3.Zero, new Vector3(1.7f), halo.WithAlpha(0.2f), 0.6f);
         return root;
     }
@@ -110,7 +114,7 @@ public static class ItemTemplates
         var item = root.AddComponent<ItemThunder>();
         item.thunderEffect = ItemEffects.ThunderCrack(world);
         item.thunderEffect2 = ItemEffects.ThunderEmbers(world);
-        var gold = Color.FromHex(0xFFEB3B);
+        var gold = Color.FromHex(0xFFD600);
         // A zigzag bolt in the plane the camera sees.
         Tilted(world, root, "BoltTop", new Vector3(0f, 0.38f, -0.08f), new Vector3(0.16f, 0.5f, 0.2f), 25f, gold, 0.9f);
         Tilted(world, root, "BoltMid", new Vector3(0f, 0.02f, 0.02f), new Vector3(0.16f, 0.16f, 0.5f), -20f, gold, 0.9f);
