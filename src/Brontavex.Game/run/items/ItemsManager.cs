@@ -52,6 +52,9 @@ public sealed class ItemsManager : Component
     /// <summary>Played with the flash when a power-up is fired.</summary>
     public AudioClip? fireClip;
 
+    // Made once, so a fired shield's line builds nothing when debug lines are off.
+    private static readonly Action<ILogger, int, Exception?> s_shieldLine = LoggerMessage.Define<int>(LogLevel.Debug, default, "Sheild is now{Stock}");
+
     private readonly int[] _shown = [int.MinValue, int.MinValue, int.MinValue, int.MinValue];
 
     protected override void Start()
@@ -151,7 +154,7 @@ public sealed class ItemsManager : Component
         var m = playerMotor!;
         m.shieldActive = true;
         m.timeShield = m.durationShield;
-        Log.LogDebug("Sheild is now{Stock}", left);
+        s_shieldLine(Log, left, null);
     }
 
     /// <summary>Fires a power-up by its place on the panel (0 magnet to 3 shield).</summary>
