@@ -57,6 +57,26 @@ public class PickUpTests
         Assert.False(item.activeInHierarchy);
     }
 
+    [Fact]
+    public void The_card_operation_opens_a_named_card_first_in_the_players_list_unless_the_power_up_runs()
+    {
+        var r = ItemsRun.Start();
+        var m = r.Motor;
+        var wings = r.Place<wingsItem>(new Vector3(0f, 30f, 30f)).GetComponent<wingsItem>()!;
+        var boots = r.Place<SpeedItemMotor>(new Vector3(0f, 30f, 34f)).GetComponent<SpeedItemMotor>()!;
+        r.Run.Step();
+
+        wings.getNotifSpell();
+        var card = Assert.Single(m.listWingslNotif);
+        Assert.Equal("Wings", card.name);
+        Assert.Same(card, wings.getNotifObj);
+        Assert.True(TickerCard.Of(card)!.Wings!.activeSelf);
+
+        m.SSActive = true;
+        boots.getNotifSpell();
+        Assert.Empty(m.listBootlNotif);
+    }
+
     // 11, 12 and 19 are energies whose float steps end just under a whole bar.
     [Theory]
     [InlineData(10)]

@@ -141,12 +141,12 @@ public static class ItemPanel
     // The inventory: each power-up with its name and stock; it stops taps, so reading it never jumps.
     private static GameObject Inventory(GameObject root, ItemsManager manager, List<Text>[] stockLists)
     {
-        var panel = Ui.Box(root, "InventoryPanel", Ui.Center, new Vector2(0f, 20f), new Vector2(760f, 740f), PanelColor, ImageShape.RoundedRectangle);
+        var panel = Ui.Box(root, "InventoryPanel", Ui.Center, new Vector2(0f, -40f), new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
         panel.GetComponent<Image>()!.raycastTarget = true;
         Ui.Label(panel, "Title", "POWER-UPS", Ui.Top, new Vector2(0f, 40f), new Vector2(700f, 90f), 70f, Color.White);
         for (int i = 0; i < 4; i++)
         {
-            var row = Ui.Box(panel, "Row" + KeyLabels[i], Ui.Top, new Vector2(0f, 140f + i * 112f), new Vector2(640f, 104f), Ink, ImageShape.RoundedRectangle);
+            var row = Ui.Box(panel, "Row" + KeyLabels[i], Ui.Top, new Vector2(0f, 140f + i * 104f), new Vector2(640f, 96f), Ink, ImageShape.RoundedRectangle);
             var icon = Ui.Box(row, "Picture", Ui.Left, new Vector2(0f, 0f), new Vector2(110f, 110f), Color.Clear);
             Picture(icon, i);
             Ui.Label(row, "Name", Names[i], Ui.Left, new Vector2(120f, 0f), new Vector2(360f, 70f), 42f, Cream, TextAnchor.MiddleLeft);
