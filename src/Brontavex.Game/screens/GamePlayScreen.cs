@@ -155,6 +155,11 @@ public static class GamePlayScreen
         motor.jumpEffect = Dusty(RunEffects.JumpDust(world), materials);
         motor.litleJumpEffect = Dusty(RunEffects.LittleJumpDust(world), materials);
         motor.shieldEffect = RunEffects.PickUpFlash(world);
+
+        // Pick-ups from ahead, the magnet's pull on the runner, and the item panel over the ground.
+        ItemTemplates.AddSpawner(gm.gameObject);
+        ItemTemplates.AddMagnet(motor);
+        ItemPanel.Build(world, hud.GamePlayUi);
     }
 
     /// <summary>Back to the main menu from a paused or ended run, with the clock and the sound restored.</summary>

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>
+/// The run's item panel: four round buttons in the bottom right corner, over the ground below the
+/// track, where no heads-up text, ticker or the pause button sits. Each button holds 0 the countdown
+/// ring, 1 its picture, 2 the cover shown when none are left, 3 its stock badge, 4 its key. A bag
+/// button beside them opens the inventory panel.
+/// </summary>
+public static class ItemPanel
+{
+    public const float ButtonSize = 150f;
+    public const float Gap = 20f;
+    public const float Margin = 40f;
+
+    private static readonly Color Ink = Color.FromHex(0x1E2A38, 0.82f);
+    private static readonly Color PanelColor = Color.FromHex(0x1E2A38, 0.94f);
+    private static readonly Color Gold = Color.FromHex(0xFFC93C);
+    private static readonly Color Cream = Color.FromHex(0xFFE8C2);
+
+    private static readonly string[] Names = ["Sticky Magnet", "Super Bots", "Magic Wings", "Shield"];
+    private static readonly string[] KeyLabels = ["1", "2", "3", "4"];
+    private static readonly Color[] Accents = [Color.FromHex(0xFF5252), Color.FromHex(0xFFB300), Color.FromHex(0xF5F5F5), Color.FromHex(0x4FC3F7)];
+
+    public sealed record Parts(GameObject Root, ItemsManager Manager, Button[] Buttons, Image[] Rings, GameObject Inventory, Button Bag);
+
+    /// <summary>
+    /// Builds the panel under the in-run controls <paramref name="gamePlayUi"/> (hidden with them at the
+    /// death), just above their tap area, so the pause blocker and the panels still cover it.
+    /// </summary>
+    public static Parts Build(World world, GameObject gamePlayUi)
+    {
+        var root = world.CreateObject("ItemsPanel", gamePlayUi);
+        root.layer = 5;
+        root.AddComponent<UIRect>().Stretch();
+        var tap = gamePlayUi.FindChild("TapArea");
+        root.SetSiblingIndex(tap != null ? tap.GetSiblingIndex() + 1 : 0);
+
+        var manager = root.AddComponent<ItemsManager>();
+        manager.fireClip = ItemClips.For(world).Fire;
+        var stockLists = new[] { manager.magnetCollected, manager.bootsCollected, manager.magicWingsCollected, manager.shieldCollected };
+        var buttons = new Button[4];
+        var rings = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            int index = i;
+            float x = -Margin - (3 - i) * (ButtonSize + Gap);
+            var button = ItemButton(root, i, new Vector2(x, -Margin), () => manager.Fire(index), out var stock, out var ring);
+            buttons[i] = button;
+            rings[i] = ring;
+            stockLists[i].Add(stock);
+        }
+        manager.itemButtons = buttons;
+        manager.countDown = rings;
+
+        var bagX = -Margin - 4 * (ButtonSize + Gap);
+        var bag = Ui.Button(root, "BagButton", "ITEMS", Ui.BottomRight, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream);
+        bag.gameObject.GetComponent<Image>()!.outlineColor = Cream.WithAlpha(0.6f);
+
+        var inventory = Inventory(root, manager, stockLists);
+        manager.InventoryPanel = inventory;
+        root.AddComponent<ItemHotkeys>().items = manager;
+        return new Parts(root, manager, buttons, rings, inventory, bag);
+    }
+
+    private static Button ItemButton(GameObject root, int i, Vector2 position, Action fire, out Text stock, out Image ring)
+    {
+        var go = Ui.Box(root, "ItemButton" + KeyLabels[i], Ui.BottomRight, position, new Vector2(ButtonSize, ButtonSize), Ink, ImageShape.Circle);
+        var face = go.GetComponent<Image>()!;
+        face.outlineColor = Accents[i];
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(fire);
+
+        // 0: the time left while the power-up runs, a sweep under the picture.
+        var ringGo = Ui.Box(go, "Countdown", Ui.Center, Vector2.Zero, new Vector2(ButtonSize - 12f, ButtonSize - 12f), Color.FromHex(0xFFC93C, 0.85f), ImageShape.Circle);
+        ring = ringGo.GetComponent<Image>()!;
+        ring.filled = true;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0f;
+        ringGo.SetActive(false);
+
+        // 1: the picture.
+        var picture = Ui.Box(go, "Picture", Ui.Center, new Vector2(0f, -4f), new Vector2(110f, 110f), Color.Clear);
+        Picture(picture, i);
+
+        // 2: the cover: none left.
+        var cover = Ui.Box(go, "Cover", Ui.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Color.FromHex(0x3A3A3A, 0.72f), ImageShape.Circle);
+        cover.GetComponent<Image>()!.raycastTarget = true;
+        cover.SetActive(false);
+
+        // 3: the stock, in a badge at the top right.
+        var badge = Ui.Box(go, "Stock", Ui.TopRight, new Vector2(10f, -10f), new Vector2(56f, 56f), Gold, ImageShape.Circle);
+        stock = Ui.FillLabel(badge, "Count", "0", 34f, Color.FromHex(0x1E2A38));
+
+        // 4: the key that fires it on the desktop.
+        var key = Ui.Box(go, "Key", Ui.BottomLeft, new Vector2(-6f, 6f), new Vector2(44f, 44f), Color.FromHex(0x000000, 0.55f), ImageShape.RoundedRectangle);
+        Ui.FillLabel(key, "Label", KeyLabels[i], 28f, Cream);
+        return button;
+    }
+
+    // Each power-up drawn from a few shapes, in the colours of its pick-up.
+    private static void Picture(GameObject p, int i)
+    {
+        switch (i)
+        {
+            case ItemsManager.MagnetIndex:
+                Ui.Box(p, "Bend", Ui.Center, new Vector2(0f, -26f), new Vector2(74f, 24f), Color.FromHex(0xE53935), ImageShape.RoundedRectangle);
+                Ui.Box(p, "ArmA", Ui.Center, new Vector2(-26f, 2f), new Vector2(22f, 56f), Color.FromHex(0xE53935));
+                Ui.Box(p, "ArmB", Ui.Center, new Vector2(26f, 2f), new Vector2(22f, 56f), Color.FromHex(0xE53935));
+                Ui.Box(p, "PoleA", Ui.Center, new Vector2(-26f, 36f), new Vector2(22f, 16f), Color.FromHex(0xECEFF1));
+                Ui.Box(p, "PoleB", Ui.Center, new Vector2(26f, 36f), new Vector2(22f, 16f), Color.FromHex(0xECEFF1));
+                break;
+            case ItemsManager.SuperBootsIndex:
+                Ui.Box(p, "Shaft", Ui.Center, new Vector2(-12f, -12f), new Vector2(36f, 56f), Color.FromHex(0xD84315), ImageShape.RoundedRectangle);
+                Ui.Box(p, "Foot", Ui.Center, new Vector2(6f, 22f), new Vector2(72f, 26f), Color.FromHex(0xD84315), ImageShape.RoundedRectangle);
+                Ui.Box(p, "Sole", Ui.Center, new Vector2(6f, 38f), new Vector2(78f, 8f), Color.FromHex(0xFFCA28));
+                Ui.Box(p, "Wing", Ui.Center, new Vector2(-42f, -24f), new Vector2(34f, 16f), Color.FromHex(0xFAFAFA), ImageShape.RoundedRectangle);
+                break;
+            case ItemsManager.WingsIndex:
+                // Three feathers a side, longest on top, out from a golden heart.
+                for (int f = 0; f < 3; f++)
+                {
+                    float length = 44f - f * 9f;
+                    var colour = f == 0 ? Color.FromHex(0xFFFFFF) : Color.FromHex(0xBBDEFB);
+                    float dx = 10f + length * 0.5f;
+                    Ui.Box(p, "FeatherL", Ui.Center, new Vector2(-dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
+                    Ui.Box(p, "FeatherR", Ui.Center, new Vector2(dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
+                }
+                Ui.Box(p, "Heart", Ui.Center, new Vector2(0f, -2f), new Vector2(22f, 30f), Color.FromHex(0xFFCA28), ImageShape.RoundedRectangle);
+                break;
+            default:
+                Ui.Box(p, "Face", Ui.Center, Vector2.Zero, new Vector2(76f, 84f), Color.FromHex(0x1E88E5), ImageShape.Diamond);
+                Ui.Box(p, "Boss", Ui.Center, Vector2.Zero, new Vector2(24f, 24f), Color.FromHex(0xFFCA28), ImageShape.Circle);
+                break;
+        }
+    }
+
+    // The inventory: each power-up with its name and stock; it stops taps, so reading it never jumps.
+    private static GameObject Inventory(GameObject root, ItemsManager manager, List<Text>[] stockLists)
+    {
+        var panel = Ui.Box(root, "InventoryPanel", Ui.Center, new Vector2(0f, -40f), new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
+        panel.GetComponent<Image>()!.raycastTarget = true;
+        Ui.Label(panel, "Title", "POWER-UPS", Ui.Top, new Vector2(0f, 40f), new Vector2(700f, 90f), 70f, Color.White);
+        for (int i = 0; i < 4; i++)
+        {
+            var row = Ui.Box(panel, "Row" + KeyLabels[i], Ui.Top, new Vector2(0f, 140f + i * 104f), new Vector2(640f, 96f), Ink, ImageShape.RoundedRectangle);
+            var icon = Ui.Box(row, "Picture", Ui.Left, new Vector2(0f, 0f), new Vector2(110f, 110f), Color.Clear);
+            Picture(icon, i);
+            Ui.Label(row, "Name", Names[i], Ui.Left, new Vector2(120f, 0f), new Vector2(360f, 70f), 42f, Cream, TextAnchor.MiddleLeft);
+            var count = Ui.Label(row, "Count", "0", Ui.Right, new Vector2(-30f, 0f), new Vector2(140f, 70f), 50f, Gold, TextAnchor.MiddleRight);
+            stockLists[i].Add(count);
+        }
+        Ui.Button(panel, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0f, -36f), new Vector2(340f, 96f), Color.FromHex(0xE3782D), manager.hideInventoryPanel, fontSize: 48f);
+        return panel;
+    }
+}
