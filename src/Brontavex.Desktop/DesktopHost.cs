@@ -26,11 +26,6 @@ public sealed class DesktopHost
 
     private const string StartingText = "Starting\u2026";
 
-    // The window's size and mode are kept with the saved state, so the next start looks the same.
-    public const string WindowWidthKey = "Window Width";
-    public const string WindowHeightKey = "Window Height";
-    public const string WindowFullscreenKey = "Window Fullscreen";
-
     // Frames at the start (JIT, first uploads) that would only blur the frame time figures.
     private const int WarmUpFrames = 30;
 
@@ -46,6 +41,8 @@ public sealed class DesktopHost
     private bool _quitNoticeSent;
     private int _windowedWidth = WindowWidth;
     private int _windowedHeight = WindowHeight;
+    private readonly WindowStateFile _window;
+    private bool? _multisample;
 
     public DesktopHost(World world, EmbeddedBackend backend, string firstScreen, DesktopConfig config, ILogger log)
     {
@@ -57,6 +54,8 @@ public sealed class DesktopHost
         _verbose = config.Options.Verbose;
         _fontPattern = config.FontPattern;
         _log = log;
+        // The window is the desktop's business, kept beside its settings: a data reset keeps it.
+        _window = new WindowStateFile(config.ConfigFolder, log);
     }
 
     /// <summary>Frames stepped since the first screen was loaded.</summary>
@@ -165,6 +164,12 @@ public sealed class DesktopHost
 
             // ---- Draw ----
             long bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            // The quality level says whether edges are smoothed; changing it costs a GL call, so only on change.
+            if (_multisample != _world.Render.antiAliasing)
+            {
+                _multisample = _world.Render.antiAliasing;
+                GlMultisample.Set(_multisample.Value);
+            }
             Raylib.BeginDrawing();
             var camera = _world.Render.MainCamera;
             Raylib.ClearBackground(camera != null ? RlConvert.ToRl(camera.backgroundColor.WithAlpha(1f)) : RColor.Black);
@@ -230,9 +235,10 @@ public sealed class DesktopHost
 
     private void RestoreWindow()
     {
-        var prefs = _world.Prefs;
-        int width = prefs.GetInt(WindowWidthKey, WindowWidth);
-        int height = prefs.GetInt(WindowHeightKey, WindowHeight);
+        _window.TakeOver(_world.Prefs);
+        var kept = _window.Load();
+        int width = kept.Width;
+        int height = kept.Height;
         int monitor = Raylib.GetCurrentMonitor();
         int maxWidth = Raylib.GetMonitorWidth(monitor);
         int maxHeight = Raylib.GetMonitorHeight(monitor);
@@ -249,7 +255,7 @@ public sealed class DesktopHost
         }
         _windowedWidth = width;
         _windowedHeight = height;
-        if (prefs.GetInt(WindowFullscreenKey) == 1)
+        if (kept.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -261,10 +267,12 @@ public sealed class DesktopHost
         {
             return;
         }
-        var prefs = _world.Prefs;
-        prefs.SetInt(WindowWidthKey, _windowedWidth);
-        prefs.SetInt(WindowHeightKey, _windowedHeight);
-        prefs.SetInt(WindowFullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+        _window.Save(new WindowStateFile.State
+        {
+            Width = _windowedWidth,
+            Height = _windowedHeight,
+            Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+        });
     }
 
     private bool WriteScreenshot(string path)

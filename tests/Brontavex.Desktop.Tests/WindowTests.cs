@@ -30,12 +30,14 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertScreenshot(shot, run);
 
-        // The quit flushed the saved state, window size included.
+        // The quit flushed the saved state; the window size went to the desktop's own file.
         string prefsPath = Path.Combine(data, "prefs.json");
         Assert.True(File.Exists(prefsPath), "No saved state after the run.\n" + run);
         var prefs = new Prefs(prefsPath);
-        Assert.Equal(1280, prefs.GetInt(DesktopHost.WindowWidthKey));
-        Assert.Equal(720, prefs.GetInt(DesktopHost.WindowHeightKey));
+        Assert.False(prefs.HasKey(WindowStateFile.LegacyWidthKey));
+        var window = new WindowStateFile(Path.Combine(DesktopProgram.ConfigHome(home.Path), "brontavex"), Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).Load();
+        Assert.Equal(1280, window.Width);
+        Assert.Equal(720, window.Height);
 
         // The embedded service ran with its data under the data folder.
         Assert.True(File.Exists(Path.Combine(data, "server", "brontavex.db")), "The embedded service kept no database.\n" + run);
