@@ -86,6 +86,7 @@ public sealed class DesktopHost
         var audio = AudioBridge.Open(_log);
         var fonts = FontCache.Load(_fontPattern, _log);
         var renderer = new Renderer3D(_log);
+        var smoothing = new EdgeSmoothing();
         var ui = new UiRenderer(fonts);
         var input = new InputBridge();
         audio.Attach(_world);
@@ -95,7 +96,7 @@ public sealed class DesktopHost
             if (WaitForBackend(ui))
             {
                 _world.Scenes.LoadNow(_firstScreen);
-                exitCode = Loop(renderer, ui, input, audio);
+                exitCode = Loop(renderer, smoothing, ui, input, audio);
             }
         }
         finally
@@ -104,6 +105,7 @@ public sealed class DesktopHost
             KeepWindowState();
             QuitNotice();
             _backend.Stop(TimeSpan.FromSeconds(5));
+            smoothing.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -112,7 +114,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(Renderer3D renderer, UiRenderer ui, InputBridge input, AudioBridge audio)
+    private int Loop(Renderer3D renderer, EdgeSmoothing smoothing, UiRenderer ui, InputBridge input, AudioBridge audio)
     {
         int exitCode = 0;
         bool focused = true;
@@ -172,10 +174,21 @@ public sealed class DesktopHost
             }
             Raylib.BeginDrawing();
             var camera = _world.Render.MainCamera;
-            Raylib.ClearBackground(camera != null ? RlConvert.ToRl(camera.backgroundColor.WithAlpha(1f)) : RColor.Black);
-            if (camera != null)
+            var background = camera != null ? RlConvert.ToRl(camera.backgroundColor.WithAlpha(1f)) : RColor.Black;
+            bool smooth = camera != null && _world.Render.antiAliasing && smoothing.IsReady;
+            if (smooth)
             {
-                renderer.Draw(_world, camera);
+                smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), background);
+                renderer.Draw(_world, camera!);
+                smoothing.End();
+            }
+            else
+            {
+                Raylib.ClearBackground(background);
+                if (camera != null)
+                {
+                    renderer.Draw(_world, camera);
+                }
             }
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
@@ -205,6 +218,9 @@ public sealed class DesktopHost
                 "{Frames} frames in {Seconds:F1} s; after the first {WarmUp}: frame time mean {Mean:F2} ms, slowest {Slowest:F2} ms; work per frame before the present {Work:F2} ms; managed bytes per frame {FrameBytes:F0}, of which drawing {DrawBytes:F0}",
                 FrameCount, Stopwatch.GetElapsedTime(started).TotalSeconds, WarmUpFrames, frameSum / timed * 1000.0, slowest * 1000.0, workSum / timed * 1000.0,
                 (double)frameBytes / timed, (double)drawBytes / timed);
+            _log.LogInformation(
+                "Last frame at quality {Quality}: {Drawn} shapes drawn, {Culled} beyond the draw distance, {Shadows} shadows, {Particles} particles, edge smoothing {Smoothing}",
+                _world.Render.qualityLevel, renderer.DrawnLastFrame, renderer.CulledLastFrame, renderer.ShadowsLastFrame, renderer.ParticlesLastFrame, _world.Render.antiAliasing && smoothing.IsReady ? "on" : "off");
         }
         return exitCode;
     }

@@ -102,6 +102,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private int _drawn;
     private int _culled;
     private int _shadows;
+    private int _particlesDrawn;
 
     private readonly ILogger _log;
     private readonly Mesh[] _meshes = new Mesh[4];
@@ -194,6 +195,7 @@ public sealed unsafe class Renderer3D : IDisposable
         int seeThrough = 0;
         _drawn = 0;
         _culled = 0;
+        _shadows = 0;
         var renderers = render.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -255,6 +257,8 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public int ShadowsLastFrame => _shadows;
 
+    public int ParticlesLastFrame => _particlesDrawn;
+
     private static bool BeyondReach(MeshRenderer r, Vector3 view, float reach)
     {
         var m = r.transform.localToWorld;
@@ -269,7 +273,6 @@ public sealed unsafe class Renderer3D : IDisposable
     // Flat dark copies of the opaque shapes, squashed onto the ground plane along the sun.
     private void DrawShadows(RenderSettings render, Vector3 view, float reach)
     {
-        _shadows = 0;
         var dir = Vector3.Normalize(_directional[0]!.transform.forward);
         if (dir.Y > -0.2f)
         {
@@ -372,6 +375,7 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var systems = render.Particles;
         bool any = false;
+        _particlesDrawn = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
@@ -387,6 +391,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 any = true;
             }
             var particles = ps.particles;
+            _particlesDrawn += particles.Length;
             // The stand-on-centre shift, scale and move written out: no matrix products per particle.
             float lift = ps.shape is MeshShape.Cylinder or MeshShape.Cone ? s_standOnCentre.M42 : 0f;
             for (int i = 0; i < particles.Length; i++)
