@@ -87,6 +87,8 @@ public static class GameMenuScreen
 
         var canvas = Ui.Canvas(world, "MenuCanvas");
         var top = MenuChrome.Top(canvas);
+        var loading = MenuChrome.LoaderOverlay(canvas);
+        string warrior = RhinoWarriors.NameOf(chosen);
 
         // Left: the menu itself.
         var left = MenuKit.Card(canvas, "LeftSide", Ui.TopLeft, new Vector2(Margin, ColumnTop), new Vector2(SideWidth, ColumnHeight));
@@ -108,16 +110,16 @@ public static class GameMenuScreen
             tutorialButton = MenuKit.Button(left, "TutorialButton", "TUTORIAL", MenuKit.Raised, 0f, NavHeight, sounds, null);
         }
         MenuKit.Text(left, "SoonHeading", "COMING SOON", 22f, MenuKit.Dim);
-        MenuKit.SoonButton(left, "AccountSoon", "ACCOUNT", "Sign-up and login arrive in a coming update.", 0f, sounds);
-        MenuKit.SoonButton(left, "RewardsSoon", "REWARDS", "Reward chests arrive in a coming update.", 0f, sounds);
-        MenuKit.SoonButton(left, "BoardsSoon", "LEADERBOARDS", "The daily and all-time boards arrive in a coming update.", 0f, sounds);
+        MenuKit.SoonButton(left, "AccountSoon", "ACCOUNT", "Accounts arrive in an update soon.", 0f, sounds);
+        MenuKit.SoonButton(left, "RewardsSoon", "REWARDS", "Reward chests arrive in an update soon.", 0f, sounds);
+        MenuKit.SoonButton(left, "BoardsSoon", "LEADERBOARDS", "Leaderboards arrive in an update soon.", 0f, sounds);
 
         // Right: the page area, one page shown at a time.
         var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
         right.GetComponent<UIRect>()!.Place(Ui.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
         right.AddComponent<Animator>();
         var characterPage = MenuPages.Character(right, world, chosen, sounds);
-        var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level), () => StartFromHighest(saving, loader), settings.levelPagelHide);
+        var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level, loading.Subtitle, warrior), () => StartFromHighest(saving, loader, loading.Subtitle, warrior), settings.levelPagelHide);
         var storePage = MenuPages.Store(right, sounds, settings.storePageHide);
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
         levelPage.Page.SetActive(false);
@@ -134,8 +136,8 @@ public static class GameMenuScreen
 
         var communityPanel = MenuChrome.CommunityPanel(canvas, sounds);
         var offer = MenuChrome.Tutorial(canvas, sounds);
-        var loading = MenuChrome.LoaderOverlay(canvas);
-        loading.Subtitle.text = RhinoWarriors.NameOf(chosen) + " sets off";
+        // Over everything else on the menu's canvas.
+        loading.Background.SetSiblingIndex(canvas.childCount);
 
         saving.coinsTextUI = top.Gems;
         saving.distanceTextUI = top.Best;
@@ -183,7 +185,7 @@ public static class GameMenuScreen
         keys.community = community;
         keys.loader = loader;
 
-        play.onClick.AddListener(() => Play(saving, loader));
+        play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
         levels.onClick.AddListener(settings.levelPageShow);
         store.onClick.AddListener(settings.storePageShow);
         settingsButton.onClick.AddListener(settings.settingsMenuShow);
@@ -237,14 +239,13 @@ public static class GameMenuScreen
         "Starts at level " + StartCheckpoint(firstLevel).ToString(CultureInfo.InvariantCulture);
 
     // The play button keeps the start the player chose last, and counts the press.
-    private static void Play(SavingData saving, LoadingBarScript loader)
+    private static void Play(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)
     {
         saving.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
-        saving.CountPlayButton();
-        loader.goLoading();
+        Go(saving, loader, subtitle, warrior);
     }
 
-    private static void StartAt(SavingData saving, LoadingBarScript loader, int level)
+    private static void StartAt(SavingData saving, LoadingBarScript loader, int level, Text subtitle, string warrior)
     {
         switch (level)
         {
@@ -256,14 +257,22 @@ public static class GameMenuScreen
             case 25: saving.OpenTwentyFiveLevel(level); break;
             default: saving.OpenLastGameLevel(level); break;
         }
-        saving.CountPlayButton();
-        loader.goLoading();
+        Go(saving, loader, subtitle, warrior);
     }
 
-    private static void StartFromHighest(SavingData saving, LoadingBarScript loader)
+    private static void StartFromHighest(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)
     {
         saving.OpenLastLevel(0);
+        Go(saving, loader, subtitle, warrior);
+    }
+
+    private static void Go(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)
+    {
         saving.CountPlayButton();
+        bool tutorial = saving.Prefs.GetInt(SavedKeys.PlayTutorial) < 2 && loader.TutorialAvailable;
+        subtitle.text = tutorial
+            ? warrior + " learns the ropes"
+            : warrior + " sets off from level " + StartCheckpoint(saving.Prefs.GetInt(SavedKeys.FIRST_LEVEL)).ToString(CultureInfo.InvariantCulture);
         loader.goLoading();
     }
 

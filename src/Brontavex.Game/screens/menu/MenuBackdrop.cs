@@ -34,7 +34,8 @@ public static class MenuBackdrop
         cam.transform.localRotation = Vec.Euler(6f, 180f, 0f);
 
         var sun = world.CreateObject("Sun");
-        sun.transform.localRotation = Vec.Euler(42f, 150f, 0f);
+        // High, so the warrior's shadow stays on the stone instead of running off its edge.
+        sun.transform.localRotation = Vec.Euler(68f, 160f, 0f);
         sun.AddComponent<Light>().color = Color.FromHex(0xFFE2B8);
         var rim = world.CreateObject("RimLight");
         rim.transform.localRotation = Vec.Euler(20f, -30f, 0f);

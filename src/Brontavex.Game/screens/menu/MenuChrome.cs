@@ -53,7 +53,8 @@ public static class MenuChrome
     public static Community CommunityPanel(GameObject canvas, MenuKit.Sounds sounds)
     {
         var panel = Ui.Panel(canvas, "PanelComunity", UiTheme.Backdrop);
-        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 560f));
+        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 0f));
+        card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
         MenuKit.Text(card, "Heading", "COMMUNITY", MenuKit.Heading, MenuKit.Ink);
         MenuKit.Paragraph(card, "About", "Meet other runners, share your best distance and hear first of what is coming. Links open in your browser.", 3);
         var chat = MenuKit.Button(card, "Chat", "JOIN THE COMMUNITY CHAT", MenuKit.Accent, 0f, MenuKit.ButtonHeight, sounds, null);
@@ -82,7 +83,8 @@ public static class MenuChrome
     public static TutorialOffer Tutorial(GameObject canvas, MenuKit.Sounds sounds)
     {
         var panel = Ui.Panel(canvas, "UIConfirmationTutorial", UiTheme.Backdrop);
-        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 420f));
+        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 0f));
+        card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
         MenuKit.Text(card, "Heading", "PLAY THE TUTORIAL?", MenuKit.Heading, MenuKit.Ink);
         MenuKit.Paragraph(card, "About", "A short guided run shows jumping, flying and fighting. It unlocks the checkpoints.", 2);
         var row = MenuKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);

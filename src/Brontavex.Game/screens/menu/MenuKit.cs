@@ -89,6 +89,10 @@ public static class MenuKit
         {
             b.onClick.AddListener(onClick);
         }
+        // A dark button needs a stronger lift to show the pointer is over it.
+        bool dark = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f < 0.3f;
+        b.highlightedTint = dark ? new Color(1.7f, 1.7f, 1.8f) : new Color(1.15f, 1.15f, 1.15f);
+        b.pressedTint = new Color(0.7f, 0.7f, 0.7f);
         Click(b.gameObject, sounds);
         return b;
     }

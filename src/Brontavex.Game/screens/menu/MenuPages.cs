@@ -44,10 +44,10 @@ public static class MenuPages
         howFlow.spacing = 8f;
         howFlow.stretchChildren = true;
         MenuKit.Text(how, "Caption", "HOW TO PLAY", 22f, MenuKit.Dim);
-        MenuKit.Text(how, "Jump", "W or a tap: jump; again in the air to double-jump", MenuKit.Small, MenuKit.Ink);
+        MenuKit.Text(how, "Jump", "W or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Pause", "Esc: pause the run", MenuKit.Small, MenuKit.Ink);
-        MenuKit.SoonButton(page, "ChangeWarrior", "CHANGE WARRIOR", "Choosing and buying warriors comes with the shop.", 0f, sounds);
+        MenuKit.SoonButton(page, "ChangeWarrior", "CHANGE WARRIOR", "Warrior choice comes with the shop, soon.", 0f, sounds);
         return page;
     }
 
@@ -144,7 +144,8 @@ public static class MenuPages
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
         var save = MenuKit.Button(row, "Save", "SAVE", MenuKit.Accent, 208f, MenuKit.ButtonHeight, sounds, null);
         var cancel = MenuKit.Button(row, "Cancel", "CANCEL", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, null);
-        MenuKit.Text(page, "DangerHint", "Removes progress, gems and the account's keys from this device.", 24f, MenuKit.Dim);
+        MenuKit.Text(page, "DataHeading", "DATA ON THIS DEVICE", 22f, MenuKit.Dim);
+        MenuKit.Paragraph(page, "DangerHint", "Deleting removes progress, gems, settings and the account's keys from this device.", 2, 24f);
         var reset = MenuKit.Button(page, "Reset", "DELETE ALL DATA", MenuKit.Danger.WithAlpha(0.85f), 0f, 72f, sounds, null, MenuKit.Small + 2f);
         return new Settings(page, music.Slider, effects.Slider, quality, camera, save, cancel, reset);
     }
@@ -152,7 +153,7 @@ public static class MenuPages
     private static (GameObject Row, Slider Slider) Level(GameObject page, string name, string label)
     {
         var row = MenuKit.Row(page, name + "SliderPanel", label);
-        var slider = GalleryKit.Slider(row, name, 340f, MusicMax);
+        var slider = GalleryKit.Slider(row, name, 304f, MusicMax);
         slider.minValue = MusicMin;
         slider.maxValue = MusicMax;
         slider.step = 2f;
