@@ -44,21 +44,22 @@ public static class MenuBackdrop
         rimLight.intensity = 0.45f;
 
         // The valley floor, and hills that the fog pushes back.
-        Shape(world, null, "Floor", MeshShape.Box, new Vector3(0f, StoneTop - 0.62f, -20f), new Vector3(120f, 1f, 70f), Color.FromHex(0x3F6B3A));
+        var valley = world.CreateObject("Valley");
+        Shape(world, valley, "Floor", MeshShape.Box, new Vector3(0f, StoneTop - 0.62f, -20f), new Vector3(120f, 1f, 70f), Color.FromHex(0x3F6B3A));
         for (int i = 0; i < 7; i++)
         {
             float x = -30f + i * 10f + (i % 2 == 0 ? 2f : -1.5f);
             float h = 7f + (i * 5 % 4) * 2.5f;
-            Shape(world, null, "Hill" + i, MeshShape.Cone, new Vector3(x, StoneTop + h * 0.5f - 1f, -34f - (i % 3) * 6f), new Vector3(14f, h, 14f), Color.FromHex(0x35577A));
+            Shape(world, valley, "Hill" + i, MeshShape.Cone, new Vector3(x, StoneTop + h * 0.5f - 1f, -34f - (i % 3) * 6f), new Vector3(14f, h, 14f), Color.FromHex(0x35577A));
         }
         // Glowing crystals at either side, the track's own, so the menu speaks of the run.
-        Crystal(world, new Vector3(-4.6f, StoneTop, -3.5f), 1.6f);
-        Crystal(world, new Vector3(-5.6f, StoneTop, -5.5f), 2.4f);
-        Crystal(world, new Vector3(4.8f, StoneTop, -4f), 2f);
-        Crystal(world, new Vector3(6.4f, StoneTop, -7f), 1.3f);
+        Crystal(world, valley, new Vector3(-4.6f, StoneTop, -3.5f), 1.6f);
+        Crystal(world, valley, new Vector3(-5.6f, StoneTop, -5.5f), 2.4f);
+        Crystal(world, valley, new Vector3(4.8f, StoneTop, -4f), 2f);
+        Crystal(world, valley, new Vector3(6.4f, StoneTop, -7f), 1.3f);
 
         // The stone: a wide base and a turning top.
-        Shape(world, null, "StoneBase", MeshShape.Cylinder, new Vector3(0f, StoneTop - 0.45f, 0f), new Vector3(3.4f, 0.5f, 3.4f), Color.FromHex(0x59606E));
+        Shape(world, valley, "StoneBase", MeshShape.Cylinder, new Vector3(0f, StoneTop - 0.45f, 0f), new Vector3(3.4f, 0.5f, 3.4f), Color.FromHex(0x59606E));
         var table = world.CreateObject("Turntable");
         table.transform.localPosition = new Vector3(0f, StoneTop - 0.1f, 0f);
         Shape(world, table, "Top", MeshShape.Cylinder, Vector3.Zero, new Vector3(2.8f, 0.2f, 2.8f), Color.FromHex(0x7A8290));
@@ -75,21 +76,12 @@ public static class MenuBackdrop
         return turn;
     }
 
-    private static void Crystal(World world, Vector3 at, float height)
+    private static void Crystal(World world, GameObject valley, Vector3 at, float height)
     {
-        var go = Shape(world, null, "Crystal", MeshShape.Cone, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.7f, height, 0.7f), Color.FromHex(0x7FE8FF), glow: 0.7f);
+        var go = Shape(world, valley, "Crystal", MeshShape.Cone, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.7f, height, 0.7f), Color.FromHex(0x7FE8FF), glow: 0.7f);
         go.transform.localRotation = Vec.Euler(0f, 0f, (at.X > 0f ? -1f : 1f) * 6f);
     }
 
-    private static GameObject Shape(World world, GameObject? parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Color color, float glow = 0f)
-    {
-        var go = world.CreateObject(name, parent);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        var m = go.AddComponent<MeshRenderer>();
-        m.shape = shape;
-        m.color = color;
-        m.emission = glow;
-        return go;
-    }
+    private static GameObject Shape(World world, GameObject parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Color color, float glow = 0f) =>
+        SceneParts.Shape(world, parent, name, shape, at, scale, color, glow);
 }

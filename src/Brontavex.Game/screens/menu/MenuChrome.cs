@@ -52,15 +52,22 @@ public static class MenuChrome
 
     public static Community CommunityPanel(GameObject canvas, MenuKit.Sounds sounds)
     {
-        var panel = Ui.Panel(canvas, "PanelComunity", UiTheme.Backdrop);
-        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 0f));
-        card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
-        MenuKit.Text(card, "Heading", "COMMUNITY", MenuKit.Heading, MenuKit.Ink);
-        MenuKit.Paragraph(card, "About", "Meet other runners, share your best distance and hear first of what is coming. Links open in your browser.", 3);
+        var (panel, card) = Modal(canvas, "PanelComunity", "COMMUNITY", "Meet other runners, share your best distance and hear first of what is coming. Links open in your browser.", 3);
         var chat = MenuKit.Button(card, "Chat", "JOIN THE COMMUNITY CHAT", MenuKit.Accent, 0f, MenuKit.ButtonHeight, sounds, null);
         var privacy = MenuKit.Button(card, "Privacy", "PRIVACY POLICY", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, null);
         var back = MenuKit.Button(card, "Back", "BACK", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, null);
         return new Community(panel, chat, privacy, back);
+    }
+
+    // A panel over the menu that dims it, with a card as tall as its heading, text and whatever the caller adds.
+    private static (GameObject Panel, GameObject Card) Modal(GameObject canvas, string name, string title, string text, int lines)
+    {
+        var panel = Ui.Panel(canvas, name, UiTheme.Backdrop);
+        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 0f));
+        card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
+        MenuKit.Text(card, "Heading", title, MenuKit.Heading, MenuKit.Ink);
+        MenuKit.Paragraph(card, "About", text, lines);
+        return (panel, card);
     }
 
     public static Loader LoaderOverlay(GameObject canvas)
@@ -82,11 +89,7 @@ public static class MenuChrome
 
     public static TutorialOffer Tutorial(GameObject canvas, MenuKit.Sounds sounds)
     {
-        var panel = Ui.Panel(canvas, "UIConfirmationTutorial", UiTheme.Backdrop);
-        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 0f));
-        card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
-        MenuKit.Text(card, "Heading", "PLAY THE TUTORIAL?", MenuKit.Heading, MenuKit.Ink);
-        MenuKit.Paragraph(card, "About", "A short guided run shows jumping, flying and fighting. It unlocks the checkpoints.", 2);
+        var (panel, card) = Modal(canvas, "UIConfirmationTutorial", "PLAY THE TUTORIAL?", "A short guided run shows jumping, flying and fighting. It unlocks the checkpoints.", 2);
         var row = MenuKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
         var play = MenuKit.Button(row, "Play", "TUTORIAL", MenuKit.Accent, 300f, MenuKit.ButtonHeight, sounds, null);
         var later = MenuKit.Button(row, "Later", "NOT NOW", MenuKit.Raised, 300f, MenuKit.ButtonHeight, sounds, null);

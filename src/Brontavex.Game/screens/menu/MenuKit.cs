@@ -35,6 +35,24 @@ public static class MenuKit
         var card = parent.world.CreateObject(name, parent);
         card.layer = 5;
         card.AddComponent<UIRect>().Place(anchor, position, size, pivot);
+        Dress(card);
+        return card;
+    }
+
+    /// <summary>A page of the page area: fills it and stacks its parts like a card.</summary>
+    public static GameObject Page(GameObject parent, string name)
+    {
+        var page = parent.world.CreateObject(name, parent);
+        page.layer = 5;
+        page.AddComponent<UIRect>().Stretch();
+        Dress(page);
+        page.AddComponent<Animator>();
+        return page;
+    }
+
+    // The card look: dark glass with a soft edge, stopping the pointer, its parts stacked with the rhythm.
+    private static void Dress(GameObject card)
+    {
         var img = card.AddComponent<Image>();
         img.color = Glass;
         img.shape = ImageShape.RoundedRectangle;
@@ -45,27 +63,6 @@ public static class MenuKit
         flow.padding = Padding.All(Pad);
         flow.spacing = Gap;
         flow.stretchChildren = true;
-        return card;
-    }
-
-    /// <summary>A page of the page area: fills it and stacks its parts like a card.</summary>
-    public static GameObject Page(GameObject parent, string name)
-    {
-        var page = parent.world.CreateObject(name, parent);
-        page.layer = 5;
-        page.AddComponent<UIRect>().Stretch();
-        var img = page.AddComponent<Image>();
-        img.color = Glass;
-        img.shape = ImageShape.RoundedRectangle;
-        img.cornerRadius = 24f;
-        img.outlineColor = UiTheme.Edge.WithAlpha(0.7f);
-        img.raycastTarget = true;
-        var flow = page.AddComponent<FlowLayout>();
-        flow.padding = Padding.All(Pad);
-        flow.spacing = Gap;
-        flow.stretchChildren = true;
-        page.AddComponent<Animator>();
-        return page;
     }
 
     public static Text Text(GameObject parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleLeft, float height = 0f, float width = 0f)
