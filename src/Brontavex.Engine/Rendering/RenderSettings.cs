@@ -33,7 +33,7 @@ public sealed class RenderSettings
         set => _quality = Math.Clamp(value, 0, qualityNames.Length - 1);
     }
 
-    /// <summary>Smooth edges (multisampling), where the window has it.</summary>
+    /// <summary>Smooth edges: the host smooths the 3D view (and multisamples where the window has it).</summary>
     public bool antiAliasing { get; set; } = true;
 
     /// <summary>Opaque shapes above <see cref="shadowPlaneHeight"/> cast a shadow on that plane along the first sun.</summary>
