@@ -98,7 +98,9 @@ public static class GameMenuScreen
         leftFlow.spacing = 16f;
         leftFlow.padding = Padding.All(32f);
         var play = MenuKit.Button(left, "PlayButton", "PLAY", MenuKit.Accent, 0f, 110f, sounds, null, 56f);
-        var startLine = MenuKit.Text(left, "StartsAt", StartLine(prefs.GetInt(SavedKeys.FIRST_LEVEL)), MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
+        bool tutorialFirst = prefs.GetInt(SavedKeys.PlayTutorial) < 2 && world.Scenes.Has(ScreenNames.Tutorial);
+        string starts = tutorialFirst ? "Starts with the tutorial" : StartLine(prefs.GetInt(SavedKeys.FIRST_LEVEL));
+        var startLine = MenuKit.Text(left, "StartsAt", starts, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
         startLine.rect!.sizeDelta = new Vector2(0f, 28f);
         var levels = MenuKit.Button(left, "LevelsButton", "CHECKPOINTS", MenuKit.Raised, 0f, NavHeight, sounds, null);
         var store = MenuKit.Button(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null);

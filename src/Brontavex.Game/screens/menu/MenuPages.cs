@@ -122,7 +122,7 @@ public static class MenuPages
         var gem = Ui.Box(badge, "Gem", Ui.Center, new Vector2(0f, -30f), new Vector2(90f, 90f), MenuKit.Gem, ImageShape.Diamond);
         gem.GetComponent<Image>()!.raycastTarget = false;
         Ui.Label(badge, "Soon", "COMING SOON", Ui.Center, new Vector2(0f, 60f), new Vector2(600f, 60f), MenuKit.Body, MenuKit.Accent);
-        MenuKit.Paragraph(page, "About", "Abilities (Magic Wings, Shield, Sticky Magnet, Super Bots), new warriors and gem boosters will be sold here for gems.", 3);
+        MenuKit.Paragraph(page, "About", "Abilities (Magic Wings, Shield, Sticky Magnet, Super Bots), new warriors and gem boosters will be sold here for gems.", 4);
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
         MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
         return page;
