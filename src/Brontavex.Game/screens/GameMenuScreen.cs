@@ -159,8 +159,9 @@ public static class GameMenuScreen
         loader.fadeOutSoundTimer = music.volume;
         loader.startGameSound = startSound;
         loader.UIConfirmationTutorial = offer.Panel;
-        Slide(world, left, new Vector2(-(SideWidth + Margin + 40f), 0f), switchOff: false);
-        Slide(world, right, new Vector2(PageWidth + Margin + 40f, 0f), switchOff: false);
+        // Off once out of sight, so no key reaches their buttons while the run loads.
+        Slide(world, left, new Vector2(-(SideWidth + Margin + 40f), 0f));
+        Slide(world, right, new Vector2(PageWidth + Margin + 40f, 0f));
 
         settings.audioMixer = musicMixer;
         settings.audioEffect = effectsMixer;
@@ -278,18 +279,13 @@ public static class GameMenuScreen
         loader.goLoading();
     }
 
-    private static void Page(World world, GameObject page) =>
-        Motion(world, page, page.GetComponent<Animator>()!, new Vector2(0f, 60f), switchOff: true);
+    private static void Page(World world, GameObject page) => Slide(world, page, new Vector2(0f, 60f));
 
-    private static void Slide(World world, GameObject panel, Vector2 offset, bool switchOff) =>
-        Motion(world, panel, panel.GetComponent<Animator>()!, offset, switchOff);
-
-    private static void Motion(World world, GameObject target, Animator animator, Vector2 offset, bool switchOff)
+    private static void Slide(World world, GameObject target, Vector2 offset)
     {
         var m = world.CreateObject(target.name + "Motion").AddComponent<PanelMotion>();
         m.target = target;
-        m.animator = animator;
+        m.animator = target.GetComponent<Animator>();
         m.hiddenOffset = offset;
-        m.switchOffWhenHidden = switchOff;
     }
 }

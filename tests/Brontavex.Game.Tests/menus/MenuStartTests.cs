@@ -121,6 +121,9 @@ public class MenuStartTests
         // The music is silent well within that second.
         Assert.Equal(0f, menu.Parts.Music.EffectiveVolume);
         Assert.Equal(-60f, loader.fadeOutSoundTimer);
+        // The side panels have slid away and take no keys.
+        Assert.False(loader.leftSideUi!.activeSelf);
+        Assert.False(loader.rightSideUi!.activeSelf);
 
         var seen = new List<string>();
         while (menu.Screen == ScreenNames.GameMenu && seen.Count < 200)

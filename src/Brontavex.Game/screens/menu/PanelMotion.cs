@@ -19,7 +19,7 @@ public sealed class PanelMotion : Component
     /// <summary>Seconds for a whole slide.</summary>
     public float duration = 0.22f;
 
-    /// <summary>Whether the panel is switched off once out of sight (pages), or only moved away (side panels).</summary>
+    /// <summary>Whether the panel is switched off once out of sight, or only moved away.</summary>
     public bool switchOffWhenHidden = true;
 
     private UIRect? _rect;
