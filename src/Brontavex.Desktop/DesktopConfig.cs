@@ -1,4 +1,5 @@
 using Brontavex.Game.backend;
+using Brontavex.Game.platform;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -115,6 +116,14 @@ public sealed class DesktopConfig
         var settings = new BackendSettings();
         Configuration.GetSection(BackendSettings.SectionName).Bind(settings);
         return settings;
+    }
+
+    /// <summary>The menu's outside pages, bound from the "Links" section.</summary>
+    public LinkSettings BindLinks()
+    {
+        var links = new LinkSettings();
+        Configuration.GetSection(LinkSettings.SectionName).Bind(links);
+        return links;
     }
 
     /// <summary>Console logging: warnings and up, debug with --verbose.</summary>

@@ -26,11 +26,6 @@ public sealed class DesktopHost
 
     private const string StartingText = "Starting\u2026";
 
-    // The window's size and mode are kept with the saved state, so the next start looks the same.
-    public const string WindowWidthKey = "Window Width";
-    public const string WindowHeightKey = "Window Height";
-    public const string WindowFullscreenKey = "Window Fullscreen";
-
     // Frames at the start (JIT, first uploads) that would only blur the frame time figures.
     private const int WarmUpFrames = 30;
 
@@ -46,6 +41,8 @@ public sealed class DesktopHost
     private bool _quitNoticeSent;
     private int _windowedWidth = WindowWidth;
     private int _windowedHeight = WindowHeight;
+    private readonly WindowStateFile _window;
+    private bool? _multisample;
 
     public DesktopHost(World world, EmbeddedBackend backend, string firstScreen, DesktopConfig config, ILogger log)
     {
@@ -57,6 +54,8 @@ public sealed class DesktopHost
         _verbose = config.Options.Verbose;
         _fontPattern = config.FontPattern;
         _log = log;
+        // The window is the desktop's business, kept beside its settings: a data reset keeps it.
+        _window = new WindowStateFile(config.ConfigFolder, log);
     }
 
     /// <summary>Frames stepped since the first screen was loaded.</summary>
@@ -87,6 +86,7 @@ public sealed class DesktopHost
         var audio = AudioBridge.Open(_log);
         var fonts = FontCache.Load(_fontPattern, _log);
         var renderer = new Renderer3D(_log);
+        var smoothing = new EdgeSmoothing();
         var ui = new UiRenderer(fonts);
         var input = new InputBridge();
         audio.Attach(_world);
@@ -96,7 +96,7 @@ public sealed class DesktopHost
             if (WaitForBackend(ui))
             {
                 _world.Scenes.LoadNow(_firstScreen);
-                exitCode = Loop(renderer, ui, input, audio);
+                exitCode = Loop(renderer, smoothing, ui, input, audio);
             }
         }
         finally
@@ -105,6 +105,7 @@ public sealed class DesktopHost
             KeepWindowState();
             QuitNotice();
             _backend.Stop(TimeSpan.FromSeconds(5));
+            smoothing.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -113,7 +114,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(Renderer3D renderer, UiRenderer ui, InputBridge input, AudioBridge audio)
+    private int Loop(Renderer3D renderer, EdgeSmoothing smoothing, UiRenderer ui, InputBridge input, AudioBridge audio)
     {
         int exitCode = 0;
         bool focused = true;
@@ -165,12 +166,29 @@ public sealed class DesktopHost
 
             // ---- Draw ----
             long bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            // The quality level says whether edges are smoothed; changing it costs a GL call, so only on change.
+            if (_multisample != _world.Render.antiAliasing)
+            {
+                _multisample = _world.Render.antiAliasing;
+                GlMultisample.Set(_multisample.Value);
+            }
             Raylib.BeginDrawing();
             var camera = _world.Render.MainCamera;
-            Raylib.ClearBackground(camera != null ? RlConvert.ToRl(camera.backgroundColor.WithAlpha(1f)) : RColor.Black);
-            if (camera != null)
+            var background = camera != null ? RlConvert.ToRl(camera.backgroundColor.WithAlpha(1f)) : RColor.Black;
+            bool smooth = camera != null && _world.Render.antiAliasing && smoothing.IsReady;
+            if (smooth)
             {
-                renderer.Draw(_world, camera);
+                smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), background);
+                renderer.Draw(_world, camera!);
+                smoothing.End();
+            }
+            else
+            {
+                Raylib.ClearBackground(background);
+                if (camera != null)
+                {
+                    renderer.Draw(_world, camera);
+                }
             }
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
@@ -200,6 +218,9 @@ public sealed class DesktopHost
                 "{Frames} frames in {Seconds:F1} s; after the first {WarmUp}: frame time mean {Mean:F2} ms, slowest {Slowest:F2} ms; work per frame before the present {Work:F2} ms; managed bytes per frame {FrameBytes:F0}, of which drawing {DrawBytes:F0}",
                 FrameCount, Stopwatch.GetElapsedTime(started).TotalSeconds, WarmUpFrames, frameSum / timed * 1000.0, slowest * 1000.0, workSum / timed * 1000.0,
                 (double)frameBytes / timed, (double)drawBytes / timed);
+            _log.LogInformation(
+                "Last frame at quality {Quality}: {Drawn} shapes drawn, {Culled} beyond the draw distance, {Shadows} shadows, {Particles} particles, edge smoothing {Smoothing}",
+                _world.Render.qualityLevel, renderer.DrawnLastFrame, renderer.CulledLastFrame, renderer.ShadowsLastFrame, renderer.ParticlesLastFrame, _world.Render.antiAliasing && smoothing.IsReady ? "on" : "off");
         }
         return exitCode;
     }
@@ -230,9 +251,10 @@ public sealed class DesktopHost
 
     private void RestoreWindow()
     {
-        var prefs = _world.Prefs;
-        int width = prefs.GetInt(WindowWidthKey, WindowWidth);
-        int height = prefs.GetInt(WindowHeightKey, WindowHeight);
+        _window.TakeOver(_world.Prefs);
+        var kept = _window.Load();
+        int width = kept.Width;
+        int height = kept.Height;
         int monitor = Raylib.GetCurrentMonitor();
         int maxWidth = Raylib.GetMonitorWidth(monitor);
         int maxHeight = Raylib.GetMonitorHeight(monitor);
@@ -249,7 +271,7 @@ public sealed class DesktopHost
         }
         _windowedWidth = width;
         _windowedHeight = height;
-        if (prefs.GetInt(WindowFullscreenKey) == 1)
+        if (kept.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -261,10 +283,12 @@ public sealed class DesktopHost
         {
             return;
         }
-        var prefs = _world.Prefs;
-        prefs.SetInt(WindowWidthKey, _windowedWidth);
-        prefs.SetInt(WindowHeightKey, _windowedHeight);
-        prefs.SetInt(WindowFullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+        _window.Save(new WindowStateFile.State
+        {
+            Width = _windowedWidth,
+            Height = _windowedHeight,
+            Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+        });
     }
 
     private bool WriteScreenshot(string path)

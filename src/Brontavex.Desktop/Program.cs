@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Brontavex.Game.screens;
 using Microsoft.Extensions.Logging;
 
@@ -49,6 +50,8 @@ public static class Program
 
         var backend = EmbeddedBackend.Begin(config, logs);
         world.Services.Set(backend.Settings);
+        world.Services.Set(config.BindLinks());
+        world.Services.Set<IBrowser>(new SystemBrowser());
 
         var host = new DesktopHost(world, backend, first, config, log);
         // Ctrl+C or a polite kill ends the game as closing the window does, saved state included.

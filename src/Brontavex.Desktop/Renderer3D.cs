@@ -94,6 +94,16 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private static readonly Matrix4x4 s_standOnCentre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
+    // Shadows past this are too small to see and not worth their draws.
+    private const float ShadowDistance = 70f;
+
+    private static readonly EColor s_shadowColor = new(0.02f, 0.03f, 0.06f, 0.3f);
+
+    private int _drawn;
+    private int _culled;
+    private int _shadows;
+    private int _particlesDrawn;
+
     private readonly ILogger _log;
     private readonly Mesh[] _meshes = new Mesh[4];
     private readonly Shader _shader;
@@ -175,11 +185,17 @@ public sealed unsafe class Renderer3D : IDisposable
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane));
-        SetFrameUniforms(render, position);
+        // The quality's draw distance cuts the view short; the fog closes in before the cut, so nothing pops.
+        float reach = MathF.Max(1f, render.drawDistance);
+        float far = MathF.Min(camera.farClipPlane, reach + 10f);
+        Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane + 0.01f, far));
+        SetFrameUniforms(render, position, reach);
         Raylib.BeginMode3D(camera3D);
 
         int seeThrough = 0;
+        _drawn = 0;
+        _culled = 0;
+        _shadows = 0;
         var renderers = render.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -188,6 +204,12 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
+            if (reach < float.PositiveInfinity && BeyondReach(r, position, reach))
+            {
+                _culled++;
+                continue;
+            }
+            _drawn++;
             float alpha = r.effectiveColor.A;
             if (alpha < 0.999f)
             {
@@ -209,6 +231,11 @@ public sealed unsafe class Renderer3D : IDisposable
             DrawRenderer(r);
         }
 
+        if (render.shadows && _directional[0] != null)
+        {
+            DrawShadows(render, position, reach);
+        }
+
         if (seeThrough > 0)
         {
             Array.Sort(_seeThroughKeys, _seeThrough, 0, seeThrough);
@@ -223,7 +250,73 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(RenderSettings render, Vector3 viewPos)
+    /// <summary>Shapes drawn and left out by the draw distance in the last frame.</summary>
+    public int DrawnLastFrame => _drawn;
+
+    public int CulledLastFrame => _culled;
+
+    public int ShadowsLastFrame => _shadows;
+
+    public int ParticlesLastFrame => _particlesDrawn;
+
+    private static bool BeyondReach(MeshRenderer r, Vector3 view, float reach)
+    {
+        var m = r.transform.localToWorld;
+        // Half the longest side: a long ground slab stays while any of it is within reach.
+        float size = MathF.Max(Axis(m.M11, m.M12, m.M13), MathF.Max(Axis(m.M21, m.M22, m.M23), Axis(m.M31, m.M32, m.M33)));
+        float d = Vector3.Distance(new Vector3(m.M41, m.M42, m.M43), view) - size * 0.5f;
+        return d > reach;
+    }
+
+    private static float Axis(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+
+    // Flat dark copies of the opaque shapes, squashed onto the ground plane along the sun.
+    private void DrawShadows(RenderSettings render, Vector3 view, float reach)
+    {
+        var dir = Vector3.Normalize(_directional[0]!.transform.forward);
+        if (dir.Y > -0.2f)
+        {
+            // A low or upward sun would stretch shadows across the whole ground.
+            return;
+        }
+        float h = render.shadowPlaneHeight;
+        float kx = -dir.X / dir.Y;
+        float kz = -dir.Z / dir.Y;
+        var squash = new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            kx, 0f, kz, 0f,
+            0f, 0f, 1f, 0f,
+            -kx * h, h, -kz * h, 1f);
+        float limit = MathF.Min(reach, ShadowDistance);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var renderers = render.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isVisible || !r.gameObject.activeInHierarchy || r.effectiveColor.A < 0.999f)
+            {
+                continue;
+            }
+            var world = r.transform.localToWorld;
+            if (r.shape is MeshShape.Cylinder or MeshShape.Cone)
+            {
+                world = s_standOnCentre * world;
+            }
+            // Only what stands above the ground casts: the ground itself and things lying on it do not.
+            float halfHeight = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+            if (world.M42 - halfHeight < h + 0.02f || Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), view) > limit * limit)
+            {
+                continue;
+            }
+            DrawMesh(r.shape, world * squash, s_shadowColor, 1f);
+            _shadows++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetFrameUniforms(RenderSettings render, Vector3 viewPos, float reach)
     {
         render.GatherLights(viewPos, _directional, _points, out int dirCount, out int pointCount);
         var ambient = render.ambientLight;
@@ -258,7 +351,11 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
         var fog = render.fogColor;
         Raylib.SetShaderValue(_shader, _locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector3(render.fogStartDistance, render.fogEndDistance, render.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        // Within the draw distance the fog always ends before the cut.
+        bool fogOn = render.fog || reach < float.PositiveInfinity;
+        float fogEnd = render.fog ? MathF.Min(render.fogEndDistance, reach) : reach;
+        float fogStart = MathF.Min(render.fog ? render.fogStartDistance : reach * 0.6f, fogEnd * 0.6f);
+        Raylib.SetShaderValue(_shader, _locFogRange, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
     private static Vector3 LightColor(ELight l) => new Vector3(l.color.R, l.color.G, l.color.B) * MathF.Max(0f, l.intensity);
@@ -278,6 +375,7 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var systems = render.Particles;
         bool any = false;
+        _particlesDrawn = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
@@ -293,6 +391,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 any = true;
             }
             var particles = ps.particles;
+            _particlesDrawn += particles.Length;
             // The stand-on-centre shift, scale and move written out: no matrix products per particle.
             float lift = ps.shape is MeshShape.Cylinder or MeshShape.Cone ? s_standOnCentre.M42 : 0f;
             for (int i = 0; i < particles.Length; i++)

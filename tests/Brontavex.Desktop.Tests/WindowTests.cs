@@ -30,12 +30,12 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertScreenshot(shot, run);
 
-        // The quit flushed the saved state, window size included.
+        // The window size went to the desktop's own file, not into the player's saved state.
         string prefsPath = Path.Combine(data, "prefs.json");
-        Assert.True(File.Exists(prefsPath), "No saved state after the run.\n" + run);
-        var prefs = new Prefs(prefsPath);
-        Assert.Equal(1280, prefs.GetInt(DesktopHost.WindowWidthKey));
-        Assert.Equal(720, prefs.GetInt(DesktopHost.WindowHeightKey));
+        Assert.False(File.Exists(prefsPath) && new Prefs(prefsPath).HasKey(WindowStateFile.LegacyWidthKey), "Window keys in the saved state.\n" + run);
+        var window = new WindowStateFile(Path.Combine(DesktopProgram.ConfigHome(home.Path), "brontavex"), Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).Load();
+        Assert.Equal(1280, window.Width);
+        Assert.Equal(720, window.Height);
 
         // The embedded service ran with its data under the data folder.
         Assert.True(File.Exists(Path.Combine(data, "server", "brontavex.db")), "The embedded service kept no database.\n" + run);
@@ -120,7 +120,9 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         }
 
         Assert.True(process.ExitCode == 0, "exit " + process.ExitCode + "\n" + Text(output));
-        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "No saved state after the signal.\n" + Text(output));
+        // Nothing of the player's state changed on the splash; what the quit must keep is the window.
+        string window = Path.Combine(DesktopProgram.ConfigHome(home.Path), "brontavex", WindowStateFile.FileName);
+        Assert.True(File.Exists(window), "No window state after the signal.\n" + Text(output));
     }
 
     private static void AssertScreenshot(string shot, DesktopProgram.Result run)

@@ -78,7 +78,9 @@ public sealed class ParticleSystem : Component
         isPlaying = true;
         _playTime = 0f;
         _emitAccumulator = 0f;
-        for (int i = 0; i < burstCount; i++)
+        // A burst keeps at least one particle, so an effect never vanishes at a low setting.
+        int burst = burstCount > 0 ? Math.Max(1, (int)MathF.Round(burstCount * World.Render.particleFactor)) : 0;
+        for (int i = 0; i < burst; i++)
         {
             Emit();
         }
@@ -155,7 +157,7 @@ public sealed class ParticleSystem : Component
             _playTime += dt;
             if (rate > 0f)
             {
-                _emitAccumulator += rate * dt;
+                _emitAccumulator += rate * World.Render.particleFactor * dt;
                 while (_emitAccumulator >= 1f)
                 {
                     _emitAccumulator -= 1f;

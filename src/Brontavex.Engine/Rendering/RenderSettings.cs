@@ -33,6 +33,27 @@ public sealed class RenderSettings
         set => _quality = Math.Clamp(value, 0, qualityNames.Length - 1);
     }
 
+    /// <summary>Smooth edges: the host smooths the 3D view (and multisamples where the window has it).</summary>
+    public bool antiAliasing { get; set; } = true;
+
+    /// <summary>Opaque shapes above <see cref="shadowPlaneHeight"/> cast a shadow on that plane along the first sun.</summary>
+    public bool shadows { get; set; }
+
+    /// <summary>Height of the ground the shadows fall on.</summary>
+    public float shadowPlaneHeight { get; set; }
+
+    private float _particleFactor = 1f;
+
+    /// <summary>Share of their particles the systems emit, 0 to 1: fewer is cheaper and plainer.</summary>
+    public float particleFactor
+    {
+        get => _particleFactor;
+        set => _particleFactor = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Shapes farther than this from the camera are not drawn, and the fog closes in before it.</summary>
+    public float drawDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Directional lights drawn at once; more are left out, first made first in.</summary>
     public const int MaxDirectionalLights = 2;
 

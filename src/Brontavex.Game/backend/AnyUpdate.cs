@@ -10,6 +10,9 @@ public sealed class AnyUpdate : Component
     public const string AppUpdateKey = "APP_UPDDATE";
     public const string UpdateAnswer = "any_update";
 
+    /// <summary>Real seconds between tries while the service cannot be reached.</summary>
+    public const float RetrySeconds = 5f;
+
     /// <summary>Base address of the update service; taken from the settings when left empty.</summary>
     public string domain = "";
 
@@ -22,6 +25,9 @@ public sealed class AnyUpdate : Component
     public int appPrevVersion;
 
     private TimeSpan _timeout;
+
+    // Real time: the menu's clock stands still while its board is offline, and the check must go on.
+    private readonly WaitForSecondsRealtime _retry = new(RetrySeconds);
 
     /// <summary>Requests sent so far, for the screen's diagnostics.</summary>
     public int attempts { get; private set; }
@@ -64,9 +70,11 @@ public sealed class AnyUpdate : Component
                 yield break;
             }
 
-            // Tries again at once until the service answers.
+            // Tries again until the service answers, a few seconds apart: an unusable address fails
+            // at once, and without the pause it would send a request and log twice every frame.
             BackendLog.Line(Log, "Offline");
             BackendLog.Line(Log, "No Internet Connection.");
+            yield return _retry;
         }
     }
 }

@@ -30,7 +30,7 @@ public static class EndGameScreen
         Ui.Label(canvas, "Best", "Best distance  " + best, Ui.Center, new Vector2(0f, 110f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
         Ui.Label(canvas, "Level", "Highest level  " + level, Ui.Center, new Vector2(0f, 190f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
         Ui.Button(canvas, "MenuButton", "MENU", Ui.Bottom, new Vector2(0f, -140f), new Vector2(460f, 140f), Color.FromHex(0xE3782D),
-            () => world.Scenes.LoadScene(ScreenNames.GameMenu), fontSize: 64f);
+            () => menus.SceneManagement.MenuGame(world), fontSize: 64f);
 
         world.CreateObject("FinishedGame").AddComponent<FinishedGame>();
 

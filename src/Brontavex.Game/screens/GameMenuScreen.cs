@@ -1,62 +1,291 @@
+using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.backend;
 using Brontavex.Game.data;
+using Brontavex.Game.menus;
+using Brontavex.Game.platform;
+using Brontavex.Game.screens.menu;
 
 namespace Brontavex.Game.screens;
 
-/// <summary>The main menu. For now the title and a play button; the account, shop and boards come later.</summary>
+/// <summary>
+/// The main menu "GameMenu": the chosen warrior on a turntable in a dusk valley, the player's figures
+/// along the top, the menu on the left and the page area on the right (warrior, checkpoints, store,
+/// settings), the community panel, the loader, and the two background checks.
+/// </summary>
 public static class GameMenuScreen
 {
-    public static void Build(World world)
+    public const float SideWidth = 460f;
+    public const float PageWidth = 700f;
+    public const float Margin = 60f;
+    public const float ColumnTop = 160f;
+    public const float ColumnHeight = 840f;
+    public const float NavHeight = 68f;
+
+    /// <summary>Handles on what the screen made, for tests and the gallery of screenshots.</summary>
+    public sealed record Parts(
+        SavingData Saving,
+        LoadingBarScript Loader,
+        SettingsMenu Settings,
+        ComunityBX Community,
+        SceneManagement Scenes,
+        AnyUpdate Update,
+        connectionStatus Connection,
+        Button Play,
+        Button Levels,
+        Button Store,
+        Button SettingsButton,
+        Button CommunityButton,
+        Button? TutorialButton,
+        MenuPages.Levels LevelPage,
+        MenuPages.Settings SettingsPanel,
+        MenuChrome.Community CommunityPanel,
+        AudioMixer MusicMixer,
+        AudioMixer EffectsMixer,
+        AudioSource Music,
+        Turntable Turntable);
+
+    public static void Build(World world) => BuildParts(world);
+
+    public static Parts BuildParts(World world)
     {
-        BuildLineUp(world);
+        world.Time.timeScale = 1f;
+        TrackingUser.Ensure(world);
+        var prefs = world.Prefs;
+        GraphicsQuality.Apply(world, prefs.GetInt(SavedKeys.Graphic));
+        int chosen = Math.Clamp(prefs.GetInt(SavedKeys.CHOOSED_CHARACTER), 0, 3);
+        var clips = MenuClips.For(world);
+        var musicMixer = new AudioMixer("MenuMusic");
+        var musicGroup = musicMixer.AddGroup("Music", SavedKeys.volumeMain);
+        var effectsMixer = new AudioMixer("MenuEffects");
+        var effectsGroup = effectsMixer.AddGroup("Effects", SavedKeys.volumeEffect);
+        var sounds = new MenuKit.Sounds(clips.Click, effectsGroup);
+
+        var turntable = MenuBackdrop.Build(world, chosen);
+
+        var backsound = world.CreateObject("BackSound");
+        var music = backsound.AddComponent<AudioSource>();
+        music.clip = clips.Music;
+        music.loop = true;
+        // Calm under the clicks; the loader fades it from here.
+        music.volume = 0.6f;
+        music.outputAudioMixerGroup = musicGroup;
+        music.Play();
+        var startSound = world.CreateObject("StartGameSound");
+        var start = startSound.AddComponent<AudioSource>();
+        start.clip = clips.Start;
+        start.outputAudioMixerGroup = effectsGroup;
+
+        var controllers = world.CreateObject("Menu");
+        var saving = controllers.AddComponent<SavingData>();
+        var loader = controllers.AddComponent<LoadingBarScript>();
+        var settings = controllers.AddComponent<SettingsMenu>();
+        var community = controllers.AddComponent<ComunityBX>();
+        var scenes = controllers.AddComponent<SceneManagement>();
+        var keys = controllers.AddComponent<MenuKeys>();
 
         var canvas = Ui.Canvas(world, "MenuCanvas");
-        Ui.Label(canvas, "Title", "BRONTAVEX", Ui.Top, new Vector2(0f, 110f), new Vector2(1600f, 200f), 150f, Color.White);
-        Ui.Button(canvas, "PlayButton", "PLAY", Ui.Bottom, new Vector2(0f, -190f), new Vector2(460f, 150f), Color.FromHex(0xE3782D),
-            () =>
-            {
-                // A fresh run from the first level until the checkpoint buttons come.
-                world.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
-                world.Prefs.SetInt(SavedKeys.FIRST_LEVEL, 1);
-                world.Scenes.LoadScene(ScreenNames.GamePlay);
-            }, fontSize: 72f);
-        Ui.Label(canvas, "Hint", "Tap or press W to jump", Ui.Bottom, new Vector2(0f, -70f), new Vector2(1200f, 70f), 44f, Color.FromHex(0xFFE8C2));
+        var top = MenuChrome.Top(canvas);
+        var loading = MenuChrome.LoaderOverlay(canvas);
+        string warrior = RhinoWarriors.NameOf(chosen);
+
+        // Left: the menu itself.
+        var left = MenuKit.Card(canvas, "LeftSide", Ui.TopLeft, new Vector2(Margin, ColumnTop), new Vector2(SideWidth, ColumnHeight));
+        left.AddComponent<Animator>();
+        // A tighter rhythm than the pages: the whole menu fits the column.
+        var leftFlow = left.GetComponent<FlowLayout>()!;
+        leftFlow.spacing = 16f;
+        leftFlow.padding = Padding.All(32f);
+        var play = MenuKit.Button(left, "PlayButton", "PLAY", MenuKit.Accent, 0f, 110f, sounds, null, 56f);
+        bool tutorialFirst = prefs.GetInt(SavedKeys.PlayTutorial) < 2 && world.Scenes.Has(ScreenNames.Tutorial);
+        string starts = tutorialFirst ? "Starts with the tutorial" : StartLine(prefs.GetInt(SavedKeys.FIRST_LEVEL));
+        var startLine = MenuKit.Text(left, "StartsAt", starts, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
+        startLine.rect!.sizeDelta = new Vector2(0f, 28f);
+        var levels = MenuKit.Button(left, "LevelsButton", "CHECKPOINTS", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        var store = MenuKit.Button(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        var settingsButton = MenuKit.Button(left, "SettingsButton", "SETTINGS", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        var communityButton = MenuKit.Button(left, "CommunityButton", "COMMUNITY", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        Button? tutorialButton = null;
+        if (world.Scenes.Has(ScreenNames.Tutorial))
+        {
+            tutorialButton = MenuKit.Button(left, "TutorialButton", "TUTORIAL", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        }
+        MenuKit.Text(left, "SoonHeading", "COMING SOON", 22f, MenuKit.Dim);
+        MenuKit.SoonButton(left, "AccountSoon", "ACCOUNT", "Accounts arrive in an update soon.", 0f, sounds);
+        MenuKit.SoonButton(left, "RewardsSoon", "REWARDS", "Reward chests arrive in an update soon.", 0f, sounds);
+        MenuKit.SoonButton(left, "BoardsSoon", "LEADERBOARDS", "Leaderboards arrive in an update soon.", 0f, sounds);
+
+        // Right: the page area, one page shown at a time.
+        var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
+        right.GetComponent<UIRect>()!.Place(Ui.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
+        right.AddComponent<Animator>();
+        var characterPage = MenuPages.Character(right, world, chosen, sounds);
+        var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level, loading.Subtitle, warrior), () => StartFromHighest(saving, loader, loading.Subtitle, warrior), settings.levelPagelHide);
+        var storePage = MenuPages.Store(right, sounds, settings.storePageHide);
+        var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
+        levelPage.Page.SetActive(false);
+        storePage.SetActive(false);
+        settingsPanel.Page.SetActive(false);
+
+        // The update notice sits under the page area, hidden until the service announces one.
+        var updateButton = MenuKit.Button(canvas, "UpdateButton", "UPDATE AVAILABLE", MenuKit.Gold, 420f, 72f, sounds, null, MenuKit.Small + 4f);
+        updateButton.GetComponent<UIRect>()!.Place(Ui.BottomRight, new Vector2(-Margin, -24f), new Vector2(420f, 60f));
+        updateButton.gameObject.GetChild(0).GetComponent<Text>()!.color = Color.FromHex(0x1B1B1B);
+
+        var hint = Ui.Label(canvas, "KeysHint", "Tab or arrows to move  ·  Enter to choose  ·  Esc to go back", Ui.Bottom, new Vector2(0f, -34f), new Vector2(900f, 40f), 24f, MenuKit.Ink.WithAlpha(0.7f));
+        hint.raycastTarget = false;
+
+        var communityPanel = MenuChrome.CommunityPanel(canvas, sounds);
+        var offer = MenuChrome.Tutorial(canvas, sounds);
+        // Over everything else on the menu's canvas.
+        loading.Background.SetSiblingIndex(canvas.childCount);
+
+        saving.coinsTextUI = top.Gems;
+        saving.distanceTextUI = top.Best;
+        saving.lastLevel = top.Level;
+        saving.lastCheckPoint = levelPage.Line;
+        saving.buttonsLevel1 = levelPage.First;
+        saving.buttonsLevel = levelPage.Entries;
+
+        loader.LoadingSceneName = ScreenNames.GamePlay;
+        loader.LoadingSceneTutorial = ScreenNames.Tutorial;
+        loader.loadingText = loading.Percent;
+        loader.sliderBar = loading.Bar;
+        loader.rightSideUi = right;
+        loader.leftSideUi = left;
+        loader.loadingBackground = loading.Background;
+        loader.backsound = backsound;
+        loader.fadeOutSoundTimer = music.volume;
+        loader.startGameSound = startSound;
+        loader.UIConfirmationTutorial = offer.Panel;
+        // Off once out of sight, so no key reaches their buttons while the run loads.
+        Slide(world, left, new Vector2(-(SideWidth + Margin + 40f), 0f));
+        Slide(world, right, new Vector2(PageWidth + Margin + 40f, 0f));
+
+        settings.audioMixer = musicMixer;
+        settings.audioEffect = effectsMixer;
+        settings.settingsPanel = settingsPanel.Page;
+        settings.levelPage = levelPage.Page;
+        settings.storePage = storePage;
+        settings.characterPage = characterPage;
+        settings.musicSliderPanel = settingsPanel.Music.gameObject.parent!.parent;
+        settings.effectSliderPanel = settingsPanel.Effects.gameObject.parent!.parent;
+        settings.dropdown = settingsPanel.Quality;
+        // The character page is the first one shown.
+        settings.characterShow = true;
+        Page(world, characterPage);
+        Page(world, levelPage.Page);
+        Page(world, storePage);
+        Page(world, settingsPanel.Page);
+
+        var links = world.Services.Find<LinkSettings>() ?? new LinkSettings();
+        community.PRIVACY_URL = links.PrivacyUrl;
+        community.DISCORD_COMUNITY_URL = links.CommunityUrl;
+        community.PanelComunity = communityPanel.Panel;
+
+        keys.settings = settings;
+        keys.community = community;
+        keys.loader = loader;
+
+        play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
+        levels.onClick.AddListener(settings.levelPageShow);
+        store.onClick.AddListener(settings.storePageShow);
+        settingsButton.onClick.AddListener(settings.settingsMenuShow);
+        communityButton.onClick.AddListener(community.OpenPanelComunity);
+        tutorialButton?.onClick.AddListener(loader.getTutorialButton);
+        offer.Play.onClick.AddListener(loader.goTutorial);
+        offer.Later.onClick.AddListener(loader.CancelTutorialButton);
+        communityPanel.Chat.onClick.AddListener(() => community.buttonDiscord());
+        communityPanel.Privacy.onClick.AddListener(() => community.buttonPrivacy());
+        communityPanel.Back.onClick.AddListener(community.BackButton);
+        settingsPanel.Music.onValueChanged.AddListener(settings.SetVolume);
+        settingsPanel.Effects.onValueChanged.AddListener(settings.SetVolumeEffect);
+        settingsPanel.Quality.onValueChanged.AddListener(_ => settings.setGraphicQuality());
+        settingsPanel.Save.onClick.AddListener(() =>
+        {
+            settings.SaveSettings();
+            world.UI.Popups.ShowToast("Settings saved.");
+        });
+        settingsPanel.Cancel.onClick.AddListener(settings.CancelSettings);
+        settingsPanel.Reset.onClick.AddListener(settings.ResetData);
+        updateButton.onClick.AddListener(() => ExternalLinks.Open(world, links.UpdateUrl, world.LoggerFor(typeof(GameMenuScreen))));
+
+        var checks = world.CreateObject("BackgroundChecks");
+        var update = checks.AddComponent<AnyUpdate>();
+        update.updateButton = updateButton.gameObject;
+        var connection = checks.AddComponent<connectionStatus>();
+
+        return new Parts(saving, loader, settings, community, scenes, update, connection, play, levels, store, settingsButton, communityButton, tutorialButton,
+            levelPage, settingsPanel, communityPanel, musicMixer, effectsMixer, music, turntable);
     }
 
-    // The four warriors standing on a hill under a dusk sky, facing the player.
-    private static void BuildLineUp(World world)
+    /// <summary>The checkpoint a run from this "FIRST_LEVEL" begins at: the highest not above it, 25 past the course.</summary>
+    public static int StartCheckpoint(int firstLevel)
     {
-        world.Render.fog = true;
-        world.Render.fogColor = Color.FromHex(0x24476B);
-        world.Render.fogStartDistance = 12f;
-        world.Render.fogEndDistance = 40f;
-
-        var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
-        var camera = cam.AddComponent<Camera>();
-        camera.backgroundColor = Color.FromHex(0x24476B);
-        camera.fieldOfView = 40f;
-        // In front of the line-up, a little above it, looking back toward -z at the warriors' chests.
-        cam.transform.localPosition = new Vector3(0f, 0.9f, 9.5f);
-        cam.transform.localRotation = Vec.Euler(4f, 180f, 0f);
-
-        var sun = world.CreateObject("Sun");
-        sun.transform.localRotation = Vec.Euler(40f, 160f, 0f);
-        sun.AddComponent<Light>().color = Color.FromHex(0xFFE2B8);
-
-        var hill = world.CreateObject("Hill");
-        hill.transform.localPosition = new Vector3(0f, -1.5f, -2f);
-        hill.transform.localScale = new Vector3(40f, 1f, 16f);
-        hill.AddComponent<MeshRenderer>().color = Color.FromHex(0x4E7D3A);
-
-        var templates = RhinoWarriors.BuildTemplates(world);
-        for (int i = 0; i < templates.Length; i++)
+        if (firstLevel > 30)
         {
-            var warrior = world.Instantiate(templates[i]);
-            // Spread across the screen, every other one a step back so none hides another.
-            warrior.transform.localPosition = new Vector3(-3.3f + i * 2.2f, 0f, i % 2 == 0 ? 0f : -0.6f);
-            warrior.transform.localRotation = Vec.Euler(0f, (1.5f - i) * 12f, 0f);
+            return 25;
         }
+        int at = 1;
+        foreach (int level in SavingData.EntryLevels)
+        {
+            if (firstLevel >= level)
+            {
+                at = level;
+            }
+        }
+        return at;
+    }
+
+    private static string StartLine(int firstLevel) =>
+        "Starts at level " + StartCheckpoint(firstLevel).ToString(CultureInfo.InvariantCulture);
+
+    // The play button keeps the start the player chose last, and counts the press.
+    private static void Play(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)
+    {
+        saving.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
+        Go(saving, loader, subtitle, warrior);
+    }
+
+    private static void StartAt(SavingData saving, LoadingBarScript loader, int level, Text subtitle, string warrior)
+    {
+        switch (level)
+        {
+            case 1: saving.OpenFirstLevel(level); break;
+            case 5: saving.OpenFiveLevel(level); break;
+            case 10: saving.OpenTenLevel(level); break;
+            case 15: saving.OpenFiveteenLevel(level); break;
+            case 20: saving.OpenTwentyLevel(level); break;
+            case 25: saving.OpenTwentyFiveLevel(level); break;
+            default: saving.OpenLastGameLevel(level); break;
+        }
+        Go(saving, loader, subtitle, warrior);
+    }
+
+    private static void StartFromHighest(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)
+    {
+        saving.OpenLastLevel(0);
+        Go(saving, loader, subtitle, warrior);
+    }
+
+    private static void Go(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)
+    {
+        saving.CountPlayButton();
+        bool tutorial = saving.Prefs.GetInt(SavedKeys.PlayTutorial) < 2 && loader.TutorialAvailable;
+        subtitle.text = tutorial
+            ? warrior + " learns the ropes"
+            : warrior + " sets off from level " + StartCheckpoint(saving.Prefs.GetInt(SavedKeys.FIRST_LEVEL)).ToString(CultureInfo.InvariantCulture);
+        loader.goLoading();
+    }
+
+    private static void Page(World world, GameObject page) => Slide(world, page, new Vector2(0f, 60f));
+
+    private static void Slide(World world, GameObject target, Vector2 offset)
+    {
+        var m = world.CreateObject(target.name + "Motion").AddComponent<PanelMotion>();
+        m.target = target;
+        m.animator = target.GetComponent<Animator>();
+        m.hiddenOffset = offset;
     }
 }

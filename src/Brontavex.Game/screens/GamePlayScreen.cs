@@ -55,7 +55,12 @@ public static class GamePlayScreen
         var effectsGroup = mixer.AddGroup("Effects", "volumeEffect");
         int chosen = world.Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
 
-        var musicGroup = mixer.AddGroup("Music", "volumeMusic");
+        var musicGroup = mixer.AddGroup("Music", SavedKeys.volumeMain);
+        // The player's levels and quality from the settings, from the run's first frame.
+        mixer.SetFloat(SavedKeys.volumeMain, world.Prefs.GetFloat(SavedKeys.volumeMain));
+        mixer.SetFloat(SavedKeys.volumeEffect, world.Prefs.GetFloat(SavedKeys.volumeEffect));
+        menus.GraphicsQuality.Apply(world, world.Prefs.GetInt(SavedKeys.Graphic));
+        world.Render.shadowPlaneHeight = TileKit.Surface + 0.01f;
         var hazards = HazardTemplates.Build(world);
         var materials = new TrackMaterials(ThemeColors.DawnMeadow);
         var actions = new GamePlayHud.Actions();
@@ -167,7 +172,7 @@ public static class GamePlayScreen
     {
         world.Time.timeScale = 1f;
         world.Audio.masterVolume = 1f;
-        world.Scenes.LoadScene(ScreenNames.GameMenu);
+        menus.SceneManagement.MenuGame(world);
     }
 
     private static void BuildSounds(World world, RunClips clips, AudioMixerGroup effects)

@@ -39,7 +39,12 @@ public class BackendChecksTests
         var check = f.Host.World.CreateObject("AnyUpdate").AddComponent<AnyUpdate>();
         check.updateButton = button;
 
-        Assert.True(f.StepUntil(() => check.done));
+        // A failed try is followed by a pause of a few seconds, not by the next request at once.
+        Assert.True(f.StepUntil(() => CountLines(f, "No Internet Connection.") == 1));
+        f.Host.StepSeconds(AnyUpdate.RetrySeconds - 0.5f);
+        Assert.Single(f.Server.Requests);
+        Assert.Equal(1, CountLines(f, "Offline"));
+        Assert.True(f.StepUntil(() => check.done, 30));
 
         Assert.True(button.activeSelf);
         Assert.Equal(4, check.attempts);

@@ -1,0 +1,180 @@
+using Brontavex.Engine;
+using Brontavex.Game.data;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.menus;
+
+/// <summary>
+/// The menu's numbers (gems, best distance, highest level), the level entries locked and unlocked by
+/// the highest level reached, and the choice of the next run's start.
+/// </summary>
+public sealed class SavingData : Component
+{
+    public const string TutorialFirst = "Let's play tutorial first ";
+    public const string LastCheckpointAt = "Last checkpoint at Level ";
+    public const string LastGame = "Last Game";
+    public const float LockedAlpha = 0.2f;
+
+    /// <summary>The checkpoint levels of the six entries after the first, in their order.</summary>
+    public static readonly int[] EntryLevels = [5, 10, 15, 20, 25, 30];
+
+    // The line under the entries for each step, made once.
+    private static readonly string[] s_lines =
+    [
+        LastCheckpointAt + "1", LastCheckpointAt + "5", LastCheckpointAt + "10", LastCheckpointAt + "15",
+        LastCheckpointAt + "20", LastCheckpointAt + "25", LastGame,
+    ];
+
+    public Text? distanceTextUI;
+    public Text? coinsTextUI;
+    public Text? lastCheckPoint;
+    public Text? lastLevel;
+
+    /// <summary>The level-1 entry: children 0 (the background, carrying the button), 1 (the icon) and 2 (the label).</summary>
+    public GameObject? buttonsLevel1;
+
+    /// <summary>The entries for levels 5, 10, 15, 20, 25 and 30, in this order.</summary>
+    public GameObject[] buttonsLevel = [];
+
+    public int getCountTutorial;
+
+    private readonly CachedText _coins = new();
+    private readonly CachedText _distance = new();
+    private readonly CachedText _line = new();
+
+    protected override void Start()
+    {
+        var prefs = Prefs;
+        new CachedText().Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
+        new CachedText().Whole(coinsTextUI, prefs.GetFloat(SavedKeys.COINS));
+        new CachedText().Whole(lastLevel, prefs.GetInt(SavedKeys.LAST_LEVEL));
+        getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
+        SavedKeys.RaiseCounter(prefs, SavedKeys.COUNT_STAY_HOMEPAGE);
+    }
+
+    protected override void Update()
+    {
+        var prefs = Prefs;
+        _coins.Fixed4(coinsTextUI, prefs.GetFloat(SavedKeys.COINS));
+        _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
+        getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
+
+        if (getCountTutorial < 2)
+        {
+            SetLook(buttonsLevel1, false);
+            LockFrom(0);
+            _line.Fixed(lastCheckPoint, -1, TutorialFirst);
+            return;
+        }
+
+        int l = prefs.GetInt(SavedKeys.LAST_LEVEL);
+        int step = 0;
+        if (l <= 4)
+        {
+            SetLook(buttonsLevel1, true);
+            LockFrom(0);
+        }
+        // Each checkpoint reached unlocks its entry and locks those above, the later steps overriding.
+        for (int i = 0; i < EntryLevels.Length - 1; i++)
+        {
+            if (l >= EntryLevels[i])
+            {
+                step = i + 1;
+                SetLook(Entry(i), true);
+                LockFrom(i + 1);
+            }
+        }
+        if (l >= 30)
+        {
+            step = 6;
+            // The finished course: the last entry still opens, its picture and label stay dim.
+            var last = Entry(5);
+            SetButton(last, true);
+            SetAlpha(last, 0, 1f);
+            SetAlpha(last, 1, LockedAlpha);
+            SetAlpha(last, 2, LockedAlpha);
+        }
+        _line.Fixed(lastCheckPoint, step, s_lines[step]);
+    }
+
+    public void OpenFirstLevel(int dificultLevel) => Choose(1);
+
+    public void OpenFiveLevel(int dificultLevel) => Choose(5);
+
+    public void OpenTenLevel(int dificultLevel) => Choose(10);
+
+    public void OpenFiveteenLevel(int dificultLevel) => Choose(15);
+
+    public void OpenTwentyLevel(int dificultLevel) => Choose(20);
+
+    public void OpenTwentyFiveLevel(int dificultLevel) => Choose(25);
+
+    public void OpenLastGameLevel(int dificultLevel) => Choose(30);
+
+    /// <summary>The next run starts from the highest level reached (the run takes the checkpoint at or below it).</summary>
+    public void OpenLastLevel(int dificultLevel) => Choose(Prefs.GetInt(SavedKeys.LAST_LEVEL));
+
+    /// <summary>Loads the tutorial, once the game has one.</summary>
+    public void OpenTutorial()
+    {
+        if (World.Scenes.Has(ScreenNames.Tutorial))
+        {
+            World.Scenes.LoadScene(ScreenNames.Tutorial);
+        }
+    }
+
+    public void CountPlayButton() => SavedKeys.RaiseCounter(Prefs, SavedKeys.COUNT_PLAY_BUTTON);
+
+    private void Choose(int level)
+    {
+        Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
+        Prefs.SetInt(SavedKeys.FIRST_LEVEL, level);
+    }
+
+    private GameObject? Entry(int i) => i < buttonsLevel.Length ? buttonsLevel[i] : null;
+
+    private void LockFrom(int first)
+    {
+        for (int i = first; i < EntryLevels.Length; i++)
+        {
+            SetLook(Entry(i), false);
+        }
+    }
+
+    /// <summary>Unlocked: the button on and its three parts at full alpha; locked: off and at a fifth.</summary>
+    public static void SetLook(GameObject? entry, bool unlocked)
+    {
+        if (entry == null)
+        {
+            return;
+        }
+        SetButton(entry, unlocked);
+        float a = unlocked ? 1f : LockedAlpha;
+        SetAlpha(entry, 0, a);
+        SetAlpha(entry, 1, a);
+        SetAlpha(entry, 2, a);
+    }
+
+    private static void SetButton(GameObject? entry, bool on)
+    {
+        var button = entry != null && entry.childCount > 0 ? entry.GetChild(0).GetComponent<Button>() : null;
+        if (button != null && button.interactable != on)
+        {
+            button.interactable = on;
+        }
+    }
+
+    // Our pictures are flat colours, not white-tinted textures: the part keeps its colour and takes the alpha.
+    private static void SetAlpha(GameObject? entry, int child, float alpha)
+    {
+        if (entry == null || child >= entry.childCount)
+        {
+            return;
+        }
+        var g = entry.GetChild(child).GetComponent<Graphic>();
+        if (g != null && g.color.A != alpha)
+        {
+            g.color = g.color.WithAlpha(alpha);
+        }
+    }
+}

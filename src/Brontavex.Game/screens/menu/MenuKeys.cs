@@ -1,0 +1,47 @@
+using Brontavex.Engine;
+using Brontavex.Game.menus;
+
+namespace Brontavex.Game.screens.menu;
+
+/// <summary>Escape steps back: out of the community panel, the settings (as cancel) or a page.</summary>
+public sealed class MenuKeys : Component
+{
+    public SettingsMenu? settings;
+    public ComunityBX? community;
+    public LoadingBarScript? loader;
+
+    // Escape that closed a dialog or a list (this frame or the last) is theirs, not a step back.
+    private bool _overlayLastFrame;
+
+    protected override void Update()
+    {
+        var ui = World.UI;
+        bool overlay = ui.Popups.dialogOpen || ui.expandedDropdown != null;
+        bool blocked = overlay || _overlayLastFrame;
+        _overlayLastFrame = overlay;
+        if (blocked || !Input.GetActionDown(UiAction.Cancel))
+        {
+            return;
+        }
+        if (loader?.UIConfirmationTutorial is { activeSelf: true })
+        {
+            loader.CancelTutorialButton();
+        }
+        else if (community?.PanelComunity is { activeSelf: true })
+        {
+            community.BackButton();
+        }
+        else if (settings is { settingsShow: true })
+        {
+            settings.CancelSettings();
+        }
+        else if (settings is { levelShow: true })
+        {
+            settings.levelPagelHide();
+        }
+        else if (settings is { storeShow: true })
+        {
+            settings.storePageHide();
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.data;
+using Brontavex.Game.menus;
+using Brontavex.Game.screens.gallery;
+
+namespace Brontavex.Game.screens.menu;
+
+/// <summary>The pages of the menu's page area: the warrior, the checkpoints, the store and the settings.</summary>
+public static class MenuPages
+{
+    public const float MusicMin = -40f;
+    public const float MusicMax = 0f;
+
+    public static readonly string[] CameraViews = ["Behind", "Side"];
+
+    // Each checkpoint in the colour of its place on the course, from the dawn meadow to the volcano.
+    private static readonly uint[] s_entryColors = [0x3E8E41, 0x4A90C2, 0x7D5BBE, 0xD9A066, 0x2BA39B, 0xC0392B, 0xE3782D];
+
+    public sealed record Levels(GameObject Page, GameObject First, GameObject[] Entries, Text Line, Button FromHighest);
+
+    public sealed record Settings(GameObject Page, Slider Music, Slider Effects, Dropdown Quality, Dropdown Camera, Button Save, Button Cancel, Button Reset);
+
+    public static GameObject Character(GameObject area, World world, int chosen, MenuKit.Sounds sounds)
+    {
+        var page = MenuKit.Page(area, "CharacterPage");
+        var catalogue = CommonValues.For(world);
+        MenuKit.Text(page, "Heading", "YOUR WARRIOR", MenuKit.Small, MenuKit.Accent);
+        MenuKit.Text(page, "Name", RhinoWarriors.NameOf(Math.Clamp(chosen, 0, 3)), MenuKit.Title, MenuKit.Ink, height: 80f);
+        string ultimate = chosen < catalogue.Characters.Count ? catalogue.Characters[chosen].special_ability : "";
+        var facts = MenuKit.Node(page, "Facts", new Vector2(0f, 150f));
+        var grid = facts.AddComponent<GridLayout>();
+        grid.columns = 2;
+        grid.cellSize = new Vector2(306f, 150f);
+        grid.spacing = MenuKit.Gap;
+        Fact(facts, "Ultimate", "ULTIMATE", ultimate.Length > 0 ? ultimate : "-");
+        Fact(facts, "Award", "GEMS PER KILL", catalogue.GetHelmetPoint(chosen).ToString("0.###", CultureInfo.InvariantCulture));
+        MenuKit.Paragraph(page, "About", "Run, jump and fly through thirty levels. Crush small foes, land on giants' heads and keep clear of spikes and storms.", 3);
+        var how = MenuKit.Node(page, "HowToPlay", new Vector2(0f, 200f));
+        GalleryKit.Box(how, MenuKit.Raised.WithAlpha(0.6f));
+        var howFlow = how.AddComponent<FlowLayout>();
+        howFlow.padding = Padding.All(22f);
+        howFlow.spacing = 8f;
+        howFlow.stretchChildren = true;
+        MenuKit.Text(how, "Caption", "HOW TO PLAY", 22f, MenuKit.Dim);
+        MenuKit.Text(how, "Jump", "W or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
+        MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
+        MenuKit.Text(how, "Pause", "Esc: pause the run", MenuKit.Small, MenuKit.Ink);
+        MenuKit.SoonButton(page, "ChangeWarrior", "CHANGE WARRIOR", "Warrior choice comes with the shop, soon.", 0f, sounds);
+        return page;
+    }
+
+    private static void Fact(GameObject parent, string name, string caption, string value)
+    {
+        var cell = MenuKit.Node(parent, name, Vector2.Zero);
+        GalleryKit.Box(cell, MenuKit.Raised);
+        var flow = cell.AddComponent<FlowLayout>();
+        flow.padding = Padding.All(22f);
+        flow.spacing = 6f;
+        flow.stretchChildren = true;
+        MenuKit.Text(cell, "Caption", caption, 22f, MenuKit.Dim);
+        MenuKit.Text(cell, "Value", value, MenuKit.Body, MenuKit.Ink, height: 60f).wrap = true;
+    }
+
+    public static Levels Level(GameObject area, Prefs prefs, MenuKit.Sounds sounds, Action<int> start, Action fromHighest, Action back)
+    {
+        var page = MenuKit.Page(area, "LevelPage");
+        MenuKit.Text(page, "Heading", "CHECKPOINTS", MenuKit.Heading, MenuKit.Ink);
+        MenuKit.Text(page, "Hint", "Start a run from any checkpoint you have reached.", MenuKit.Small, MenuKit.Dim);
+        var holder = MenuKit.Node(page, "Entries", new Vector2(0f, 2f * 176f + MenuKit.Gap));
+        var grid = holder.AddComponent<GridLayout>();
+        grid.columns = 4;
+        grid.cellSize = new Vector2(140f, 176f);
+        grid.spacing = 20f;
+        grid.rowSpacing = MenuKit.Gap;
+
+        var first = Entry(holder, 1, 0, sounds, start);
+        var entries = new GameObject[SavingData.EntryLevels.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i] = Entry(holder, SavingData.EntryLevels[i], i + 1, sounds, start);
+        }
+        var line = MenuKit.Text(page, "LastCheckPoint", "", MenuKit.Body, MenuKit.Gold, TextAnchor.MiddleCenter);
+
+        int highest = prefs.GetInt(SavedKeys.LAST_LEVEL);
+        var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
+        var resume = MenuKit.Button(row, "FromHighest", "FROM LEVEL " + Math.Max(1, highest).ToString(CultureInfo.InvariantCulture), MenuKit.Accent, 400f, MenuKit.ButtonHeight, sounds, fromHighest);
+        // Offered once there is a level to come back to, and not before the tutorial's step is done.
+        resume.interactable = highest >= 1 && prefs.GetInt(SavedKeys.PlayTutorial) >= 2;
+        MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
+        return new Levels(page, first, entries, line, resume);
+    }
+
+    // A level entry: 0 the background with the button, 1 the flag, 2 the label.
+    private static GameObject Entry(GameObject holder, int level, int index, MenuKit.Sounds sounds, Action<int> start)
+    {
+        string digits = level.ToString(CultureInfo.InvariantCulture);
+        var entry = MenuKit.Node(holder, "Level" + digits, Vector2.Zero);
+        var back = MenuKit.Node(entry, "Background", Vector2.Zero);
+        back.GetComponent<UIRect>()!.Stretch();
+        var img = GalleryKit.Box(back, Color.FromHex(s_entryColors[index]));
+        img.cornerRadius = 18f;
+        var button = back.AddComponent<Button>();
+        button.onClick.AddListener(() => start(level));
+        MenuKit.Click(back, sounds);
+
+        var flag = Ui.Box(entry, "Icon", Ui.Top, new Vector2(0f, 26f), new Vector2(44f, 44f), Color.White, ImageShape.Diamond);
+        flag.GetComponent<Image>()!.raycastTarget = false;
+        var label = Ui.Label(entry, "Label", "LEVEL\n" + digits, Ui.Bottom, new Vector2(0f, -18f), new Vector2(130f, 90f), 30f, Color.White);
+        label.raycastTarget = false;
+        label.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
+        return entry;
+    }
+
+    public static GameObject Store(GameObject area, MenuKit.Sounds sounds, Action back)
+    {
+        var page = MenuKit.Page(area, "StorePage");
+        MenuKit.Text(page, "Heading", "STORE", MenuKit.Heading, MenuKit.Ink);
+        var badge = MenuKit.Node(page, "Badge", new Vector2(0f, 220f));
+        GalleryKit.Box(badge, MenuKit.Soon).outlineColor = MenuKit.Accent.WithAlpha(0.6f);
+        var gem = Ui.Box(badge, "Gem", Ui.Center, new Vector2(0f, -30f), new Vector2(90f, 90f), MenuKit.Gem, ImageShape.Diamond);
+        gem.GetComponent<Image>()!.raycastTarget = false;
+        Ui.Label(badge, "Soon", "COMING SOON", Ui.Center, new Vector2(0f, 60f), new Vector2(600f, 60f), MenuKit.Body, MenuKit.Accent);
+        MenuKit.Paragraph(page, "About", "Abilities (Magic Wings, Shield, Sticky Magnet, Super Bots), new warriors and gem boosters will be sold here for gems.", 4);
+        var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
+        MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
+        return page;
+    }
+
+    public static Settings SettingsPanel(GameObject area, Prefs prefs, MenuKit.Sounds sounds)
+    {
+        var page = MenuKit.Page(area, "SettingsPanel");
+        MenuKit.Text(page, "Heading", "SETTINGS", MenuKit.Heading, MenuKit.Ink);
+        var music = Level(page, "Music", "Music");
+        var effects = Level(page, "Effects", "Effects");
+
+        var qualityRow = MenuKit.Row(page, "QualityRow", "Graphics");
+        var quality = GalleryKit.Dropdown(qualityRow, "Quality", 420f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
+        var cameraRow = MenuKit.Row(page, "CameraRow", "Camera");
+        var camera = GalleryKit.Dropdown(cameraRow, "Camera", 420f, CameraViews, Math.Clamp(prefs.GetInt(SavedKeys.CAMERA_VIEW), 0, 1));
+        camera.onValueChanged.AddListener(v => prefs.SetInt(SavedKeys.CAMERA_VIEW, v));
+
+        var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
+        var save = MenuKit.Button(row, "Save", "SAVE", MenuKit.Accent, 208f, MenuKit.ButtonHeight, sounds, null);
+        var cancel = MenuKit.Button(row, "Cancel", "CANCEL", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, null);
+        MenuKit.Text(page, "DataHeading", "DATA ON THIS DEVICE", 22f, MenuKit.Dim);
+        MenuKit.Paragraph(page, "DangerHint", "Deleting removes progress, gems, settings and the account's keys from this device.", 2, 24f);
+        var reset = MenuKit.Button(page, "Reset", "DELETE ALL DATA", MenuKit.Danger.WithAlpha(0.85f), 0f, 72f, sounds, null, MenuKit.Small + 2f);
+        return new Settings(page, music.Slider, effects.Slider, quality, camera, save, cancel, reset);
+    }
+
+    private static (GameObject Row, Slider Slider) Level(GameObject page, string name, string label)
+    {
+        var row = MenuKit.Row(page, name + "SliderPanel", label);
+        var slider = GalleryKit.Slider(row, name, 304f, MusicMax);
+        slider.minValue = MusicMin;
+        slider.maxValue = MusicMax;
+        slider.step = 2f;
+        var value = MenuKit.Text(row, "Value", "100 %", MenuKit.Body - 4f, MenuKit.Ink, TextAnchor.MiddleRight, 64f, 96f);
+        slider.onValueChanged.AddListener(v => value.text = Percent(v));
+        return (row, slider);
+    }
+
+    /// <summary>A mixer level in decibels shown as a share of the full level.</summary>
+    public static string Percent(float db) =>
+        ((int)MathF.Round((Math.Clamp(db, MusicMin, MusicMax) - MusicMin) / (MusicMax - MusicMin) * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
+}

@@ -1,0 +1,71 @@
+using Brontavex.Engine;
+using Brontavex.Game.platform;
+using Brontavex.Game.run;
+using Brontavex.Game.screens;
+
+namespace Brontavex.Game.Tests.menus;
+
+/// <summary>The game's screens on a headless host, the menu's parts kept each time it is built.</summary>
+internal sealed class MenuHost
+{
+    public const string TutorialMarker = "TutorialStandIn";
+
+    public MenuHost(bool withTutorial = false, Prefs? prefs = null)
+    {
+        Host = new HeadlessHost(7, prefs: prefs);
+        GameScreens.Register(World);
+        World.Scenes.Register(ScreenNames.GameMenu, w => Parts = GameMenuScreen.BuildParts(w));
+        if (withTutorial)
+        {
+            // The tutorial screen of a later update, as far as the menu can tell.
+            World.Scenes.Register(ScreenNames.Tutorial, w => w.CreateObject(TutorialMarker));
+        }
+        World.Services.Set<IBrowser>(Browser);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public Prefs Prefs => World.Prefs;
+
+    public GameMenuScreen.Parts Parts { get; private set; } = null!;
+
+    public RecordingBrowser Browser { get; } = new();
+
+    public string Screen => World.Scenes.ActiveScene.name;
+
+    public MenuHost Load()
+    {
+        Host.LoadScene(ScreenNames.GameMenu);
+        Host.Step();
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Opens the checkpoints page as its button does; its entries take presses once it is on.</summary>
+    public MenuHost OpenLevels()
+    {
+        Parts.Levels.Click();
+        Step();
+        return this;
+    }
+
+    /// <summary>Steps until another screen has replaced the menu; false after 10 seconds.</summary>
+    public bool StepUntilScreen(string name) => Host.StepUntil(() => Screen == name, 600);
+
+    public GameManager RunController() => World.Find("GameManager")!.GetComponent<GameManager>()!;
+
+    public sealed class RecordingBrowser : IBrowser
+    {
+        public List<Uri> Opened { get; } = new();
+
+        public bool Open(Uri address, out string error)
+        {
+            error = "";
+            Opened.Add(address);
+            return true;
+        }
+    }
+}
