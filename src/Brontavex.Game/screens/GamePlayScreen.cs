@@ -344,12 +344,14 @@ public static class GamePlayScreen
         }
         else
         {
-            // 10.5 behind and 4.2 up, looking 16 degrees down the track: with the look-ahead and the
-            // follow's lag the lens rides 11 to 14 behind, the runner stands a little below the
-            // middle of the frame, whole even while the follow trails a jump, and the track shows
-            // some hundred units ahead, to the fog, with a strip of sky for the birds.
-            rig.transform.position = start + new Vector3(0f, 4.2f, -10.5f);
-            rig.transform.localRotation = Vec.Euler(16f, 0f, 0f);
+            // 10.5 behind and 5.6 up, looking 18 degrees down the track: with the look-ahead and the
+            // follow's lag the lens rides 11 to 14 behind, the runner stands low in the middle of the
+            // frame and whole even while the follow trails a jump, the ground shows over its head from
+            // some five units ahead, and the track runs on into the fog at the top of the frame.
+            rig.transform.position = start + new Vector3(0f, 5.6f, -10.5f);
+            rig.transform.localRotation = Vec.Euler(18f, 0f, 0f);
+            // From this close a trailing lens drops the feet out of the frame sooner than from the side.
+            follow.maxLagY = 1f;
             // On the centre line; above the ground when the runner drops into a ravine, high enough
             // to keep a climbing flight in the frame.
             follow.minX = 0f;

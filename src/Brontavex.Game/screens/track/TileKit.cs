@@ -9,7 +9,8 @@ namespace Brontavex.Game.screens;
 /// put on it, and scenery beside the track. The runner's feet touch the ground at y = -1 and the
 /// track runs along x = 0. Seen from behind, scenery stands on both sides, nothing taller than a
 /// tuft within four units of the path, so the way ahead stays open; seen from the side (the
-/// camera at -x) it stands mostly at +x and only low things sit between the camera and the runner.
+/// camera at -x) it stands mostly at +x, trees well back so the runner reads against open ground,
+/// and only low things sit between the camera and the runner.
 /// </summary>
 public sealed class TileKit
 {
@@ -241,7 +242,7 @@ public sealed class TileKit
             {
                 case 0:
                 case 1:
-                    Tree(Beside(_sideView ? 4f : 5f, 16f), z, Next(2.4f, 4.2f), kind == 0);
+                    Tree(Beside(_sideView ? 7f : 5f, 16f), z, Next(2.4f, 4.2f), kind == 0);
                     break;
                 case 2:
                     var bush = Tinted(Root, "Bush", MeshShape.Sphere, new Vector3(Beside(_sideView ? 3f : 4f, 8f), Surface + 0.35f, z), new Vector3(Next(1f, 1.8f), 0.9f, Next(1f, 1.6f)), obs, 1.1f);
@@ -277,7 +278,8 @@ public sealed class TileKit
         {
             return;
         }
-        float px = _sideView || _random.Next(0, 2) == 0 ? 6.5f : -6.5f;
+        // From the side a little further back, so the gem never stands behind the runner's head.
+        float px = _sideView ? 9f : _random.Next(0, 2) == 0 ? 6.5f : -6.5f;
         Tinted(Root, "Plinth", MeshShape.Cylinder, new Vector3(px, Surface + 0.5f, gz), new Vector3(0.9f, 1f, 0.9f), obs, 0.7f);
         var gem = Shape(Root, "Gem", MeshShape.Box, new Vector3(px, Surface + 1.9f, gz), new Vector3(0.6f, 0.6f, 0.6f), TrackMaterials.Gold, 0.45f);
         gem.transform.localRotation = Vec.Euler(45f, 0f, 35f);
