@@ -118,34 +118,28 @@ public sealed partial class PlayerMotor
     /// <summary>Thunder Clap of "C01": fires when charged, otherwise jumps.</summary>
     public void zeusUltimate()
     {
-        if (!TryFire())
+        if (FireOrJump())
         {
-            Jump();
-            return;
+            zeusUltimateEffect();
         }
-        zeusUltimateEffect();
     }
 
     /// <summary>Rain of fire of "C02": fires when charged, otherwise jumps.</summary>
     public void fireBallUltimate()
     {
-        if (!TryFire())
+        if (FireOrJump())
         {
-            Jump();
-            return;
+            fireBallUltimateEffect();
         }
-        fireBallUltimateEffect();
     }
 
     /// <summary>Moonbeam Energy of "C03": fires when charged, otherwise jumps.</summary>
     public void moonbeamUltimate()
     {
-        if (!TryFire())
+        if (FireOrJump())
         {
-            Jump();
-            return;
+            moonbeamUltimateEffect();
         }
-        moonbeamUltimateEffect();
     }
 
     /// <summary>
@@ -209,11 +203,12 @@ public sealed partial class PlayerMotor
         }
     }
 
-    private bool TryFire()
+    // Fires when charged, otherwise jumps. A running ultimate keeps the charge at 0, so a press during it jumps.
+    private bool FireOrJump()
     {
-        // A running ultimate keeps the charge at 0, so a press during it jumps.
         if (!ultimateCharged)
         {
+            Jump();
             return false;
         }
         ultimate = true;
@@ -323,11 +318,7 @@ public sealed partial class PlayerMotor
                 Flash(transform.position + new Vector3(0f, 17f, 0f));
             }
         }
-        SlowWindow(t, 0.3f, 0.31f);
-        if (t >= 1f)
-        {
-            EndUltimate(2f);
-        }
+        SlowAndEnd(t, 0.3f, 0.31f, 1f, 2f);
     }
 
     private void RainOfFire(float dt)
@@ -339,8 +330,7 @@ public sealed partial class PlayerMotor
             Pay();
             if ((t >= 0.1f && t <= 0.3f) || (t >= 0.7f && t <= 0.8f) || (t >= 1.1f && t <= 1.3f))
             {
-                var sound = _fireSoundPool?.Spawn(transform.position);
-                SetPitch(sound, Random.Range(0.5f, 1.2f));
+                SoundAt(_fireSoundPool, transform.position, 0.5f, 1.2f);
             }
             // The flash lights the enemy the fire falls on, where the player looks.
             var ep = e.transform.position;
@@ -355,11 +345,7 @@ public sealed partial class PlayerMotor
             }
         }
         DropFireball();
-        SlowWindow(t, 0.3f, 0.31f);
-        if (t >= 1.5f)
-        {
-            EndUltimate(2f);
-        }
+        SlowAndEnd(t, 0.3f, 0.31f, 1.5f, 2f);
     }
 
     private void MoonbeamEnergy(float dt)
@@ -380,8 +366,7 @@ public sealed partial class PlayerMotor
             }
             if ((t >= 0.1f && t <= 0.3f) || (t >= 0.5f && t <= 0.7f) || t >= 0.9f)
             {
-                var sound = _moonStrikeSoundPool?.Spawn(point);
-                SetPitch(sound, Random.Range(0.2f, 0.8f));
+                SoundAt(_moonStrikeSoundPool, point, 0.2f, 0.8f);
                 motor?.DestroyAfter(5f);
             }
             if (t >= 0.1f)
@@ -393,11 +378,7 @@ public sealed partial class PlayerMotor
                 Flash(point + new Vector3(0f, 23f, 0f));
             }
         }
-        SlowWindow(t, 0.5f, 0.51f);
-        if (t >= 1f)
-        {
-            EndUltimate(1f);
-        }
+        SlowAndEnd(t, 0.5f, 0.51f, 1f, 1f);
     }
 
     private float StrikeStart(float dt)
@@ -509,19 +490,25 @@ public sealed partial class PlayerMotor
         _slowedByUltimate = false;
     }
 
-    private void EndUltimate(float timerAfter)
+    // The slow-motion window, then the end once the ultimate has lasted its time.
+    private void SlowAndEnd(float t, float slowUntil, float resumeFrom, float lasts, float timerAfter)
     {
-        RestoreUltimateScale();
-        ultimate = false;
-        timerUltimate = timerAfter;
+        SlowWindow(t, slowUntil, resumeFrom);
+        if (t >= lasts)
+        {
+            RestoreUltimateScale();
+            ultimate = false;
+            timerUltimate = timerAfter;
+        }
     }
 
-    private static void SetPitch(GameObject? go, float pitch)
+    // A strike sound with a pitch drawn in [low, high].
+    private void SoundAt(EffectPool? pool, Vector3 at, float low, float high)
     {
-        var source = go?.GetComponentInChildren<AudioSource>();
+        var source = pool?.Spawn(at)?.GetComponentInChildren<AudioSource>();
         if (source != null)
         {
-            source.pitch = pitch;
+            source.pitch = Random.Range(low, high);
         }
     }
 

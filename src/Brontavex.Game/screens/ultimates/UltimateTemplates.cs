@@ -173,23 +173,11 @@ public static class UltimateTemplates
         return root;
     }
 
-    // Child 0 holds the text (child 0) and a gem sprite (child 1), as the run's floating texts do.
+    // The gold "+award" over a struck enemy, with a turned gem beside it.
     public static GameObject GemText(World world)
     {
-        var root = world.CreateTemplate("UltimateGems");
-        var floatUp = root.AddComponent<FloatUp>();
-        floatUp.speed = 1.5f;
-        floatUp.life = PlayerMotor.BubbleSeconds;
-        var bubble = world.CreateObject("Bubble", root);
-        var text = world.CreateObject("Text", bubble);
-        var label = text.AddComponent<WorldText>();
-        label.color = Gold;
-        label.fontSize = 48f;
-        var parts = root.AddComponent<FloatingText>();
-        parts.Label = label;
-        var gem = Shape(world, bubble, "Gem", MeshShape.Box, new Vector3(-0.55f, 0f, 0f), new Vector3(0.24f), Color.FromHex(0x49D6F5), 0.6f);
-        gem.transform.localRotation = Vec.Euler(45f, 0f, 45f);
-        parts.Sprite = gem.GetComponent<MeshRenderer>();
+        var root = SceneParts.FloatingText(world, "UltimateGems", Gold, 48f, 1.5f, PlayerMotor.BubbleSeconds, MeshShape.Box, new Vector3(0.24f), 0.6f);
+        FloatingText.Of(root)!.Sprite!.transform.localRotation = Vec.Euler(45f, 0f, 45f);
         return root;
     }
 
