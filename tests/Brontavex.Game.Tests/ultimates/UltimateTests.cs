@@ -51,6 +51,18 @@ public class UltimateTests
     }
 
     [Fact]
+    public void An_enemy_already_passed_is_left_alone_and_the_one_ahead_is_struck()
+    {
+        var run = UltimateRun.Load(0);
+        var passed = UltimateRun.Enemy(run, -6f);
+        var ahead = UltimateRun.Enemy(run, 30f);
+        var (pays, _, gone) = Strike(run, ahead);
+        Assert.True(gone);
+        Assert.InRange(pays, 6, 7);
+        Assert.False(passed.isDestroyed);
+    }
+
+    [Fact]
     public void A_streak_past_99_stops_the_strikes_until_it_ends()
     {
         var run = UltimateRun.Load(0);

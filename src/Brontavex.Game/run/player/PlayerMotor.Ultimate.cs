@@ -52,6 +52,10 @@ public sealed partial class PlayerMotor
     /// <summary>Fireballs made before the run, enough for one Rain of fire in slow motion.</summary>
     public int fireballWarmUp = 110;
 
+    /// <summary>An enemy this far behind the runner has been passed and is no longer struck.</summary>
+    public const float PassedBy = 1.5f;
+
+    private readonly List<GameObject> _enemies = new();
     private EffectPool? _boltPool;
     private EffectPool? _thunderSoundPool;
     private EffectPool? _flashPool;
@@ -388,7 +392,8 @@ public sealed partial class PlayerMotor
         return timerUltimate;
     }
 
-    // The first enemy, unless the streak has run past the limit.
+    // The first enemy not yet passed, unless the streak has run past the limit. An enemy left
+    // behind the runner threatens nothing, and a bolt there would stand between the lens and the runner.
     private GameObject? StrikeTarget()
     {
         ckScript ??= gmScript?.GetComponent<countKilled>();
@@ -396,7 +401,16 @@ public sealed partial class PlayerMotor
         {
             return null;
         }
-        return World.FindWithTag("Enemy");
+        float behind = transform.position.Z - PassedBy;
+        World.FindGameObjectsWithTag("Enemy", _enemies);
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            if (_enemies[i].transform.position.Z >= behind)
+            {
+                return _enemies[i];
+            }
+        }
+        return null;
     }
 
     private void Pay()
