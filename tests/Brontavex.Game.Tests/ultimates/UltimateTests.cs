@@ -121,6 +121,19 @@ public class UltimateTests
     }
 
     [Fact]
+    public void The_auto_fill_setting_charges_by_a_thousandth_a_frame()
+    {
+        var run = UltimateRun.Load(0);
+        run.Motor.autoFillUltimate = true;
+        run.Motor.coolDownUltimate = 0f;
+        run.Step(998);
+        Assert.False(run.Motor.ultimateCharged);
+        run.Step(2);
+        Assert.True(run.Motor.ultimateCharged);
+        Assert.Equal(1f, run.Motor.coolDownUltimate);
+    }
+
+    [Fact]
     public void An_uncharged_press_of_the_control_or_Space_jumps_instead()
     {
         var run = UltimateRun.Load(0);

@@ -34,9 +34,10 @@ public static class UltimateControls
         Action[] fire = [motor.zeusUltimate, motor.fireBallUltimate, motor.moonbeamUltimate, motor.undeadUltimate];
         for (int i = 0; i < 4; i++)
         {
-            // Right side, above the bottom corner: clear of the tickers on the left, the heads-up
-            // texts and the pause button at the top, and where a right thumb rests.
-            var root = Ui.Box(gamePlayUi, "UltimateButton" + i, Ui.BottomRight, new Vector2(-70f, -150f), new Vector2(Size, Size), Ink, ImageShape.Circle);
+            // The bottom right corner, where a right thumb rests: clear of the tickers on the left, the
+            // heads-up texts and the pause button at the top, and below the track of the side view,
+            // whose right end is where things come from.
+            var root = Ui.Box(gamePlayUi, "UltimateButton" + i, Ui.BottomRight, new Vector2(-60f, -50f), new Vector2(Size, Size), Ink, ImageShape.Circle);
             root.GetComponent<UIRect>()!.pivot = new Vector2(1f, 1f);
             var press = root.AddComponent<UltimateButton>();
             press.OnPress!.AddListener(fire[i]);

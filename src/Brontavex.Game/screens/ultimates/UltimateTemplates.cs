@@ -84,9 +84,9 @@ public static class UltimateTemplates
             var mid = (a + b) * 0.5f;
             float len = Vector3.Distance(a, b);
             float tilt = MathF.Atan2(b.X - a.X, a.Y - b.Y) * 180f / MathF.PI;
-            var seg = Shape(world, root, "Segment", MeshShape.Box, mid, new Vector3(0.4f, len + 0.1f, 0.4f), core, 1f);
+            var seg = Shape(world, root, "Segment", MeshShape.Box, mid, new Vector3(0.3f, len + 0.1f, 0.3f), core, 1f);
             seg.transform.localRotation = Vec.Euler(0f, 0f, tilt);
-            var glow = Shape(world, root, "Glow", MeshShape.Box, mid, new Vector3(1.1f, len + 0.2f, 1.1f), Color.FromHex(0x9FC8FF, 0.4f), 1f);
+            var glow = Shape(world, root, "Glow", MeshShape.Box, mid, new Vector3(0.8f, len + 0.2f, 0.8f), Color.FromHex(0x9FC8FF, 0.25f), 1f);
             glow.transform.localRotation = Vec.Euler(0f, 0f, tilt);
         }
         var sparks = HazardEffects.Burst(world, "Sparks", count: 18, size: 0.16f, speed: 6f, life: 0.4f, Color.FromHex(0xFFE066), spread: 1f, gravity: -8f, MeshShape.Sphere);
