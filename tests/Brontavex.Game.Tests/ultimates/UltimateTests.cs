@@ -151,11 +151,15 @@ public class UltimateTests
     }
 
     [Fact]
-    public void The_control_fires_when_charged()
+    public void The_control_fires_when_charged_and_not_through_the_pause()
     {
         var run = UltimateRun.Load(2);
         var enemy = UltimateRun.Enemy(run, 30f);
         UltimateRun.Charge(run);
+        run.Gm.pauseGame();
+        run.Host.Tap(run.Motor.unltimateButtons[2]!);
+        Assert.False(run.Motor.ultimate);
+        run.Gm.pauseGame();
         run.Host.Tap(run.Motor.unltimateButtons[2]!);
         Assert.True(run.Motor.ultimate);
         run.Step(10);

@@ -86,9 +86,10 @@ public sealed partial class PlayerMotor
         _gemAward = (float)award;
         _gemText = "+" + award.ToString(CultureInfo.InvariantCulture);
         ckScript = gmScript?.GetComponent<countKilled>();
-        // Three floating texts a strike at most overlap; a bolt or a moonbeam comes on every strike frame.
-        _bubblePool = new EffectPool(bublePoint, BubbleSeconds, 4);
-        _flashPool = new EffectPool(lightUltimate, FlashSeconds, 2);
+        // A removal a frame at most, each text showing two seconds; a flash a frame, each a tenth of a
+        // second; a bolt or a moonbeam on every strike frame. All made before the run.
+        _bubblePool = new EffectPool(bublePoint, BubbleSeconds, 12);
+        _flashPool = new EffectPool(lightUltimate, FlashSeconds, 8);
         switch (choosedNumCharacter)
         {
             case 0:

@@ -95,7 +95,7 @@ public sealed partial class PlayerMotor : Component
     public int choosedNumCharacter;
     public double fillEnergyPower;
 
-    // Ultimate state; the strikes themselves live with the character ultimates.
+    // Ultimate state; the charge, the control and the strikes are in the motor's ultimate part.
     public bool ultimate;
     public float timerUltimate;
     public float coolDownUltimate;
