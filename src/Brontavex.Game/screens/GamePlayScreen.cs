@@ -115,6 +115,8 @@ public static class GamePlayScreen
         hud.ComebackAd.SetActive(ads.adsEnabled);
         actions.Menu = () => ToMenu(world);
         hud.TapArea.OnJump!.AddListener(motor.Jump);
+        UltimateTemplates.Fill(world, motor, chosen);
+        UltimateControls.Build(world, hud.GamePlayUi, motor);
         var pauseKey = hud.Pause.AddComponent<PauseKey>();
         pauseKey.gameManager = gm;
         pauseKey.skills = skills;
@@ -333,40 +335,64 @@ public static class GamePlayScreen
 
     private static (GameObject Camera, Light Sun, Light Fill) BuildCamera(World world, Color sky)
     {
+        bool side = CameraView.Of(world.Prefs.GetInt(SavedKeys.CAMERA_VIEW)) == CameraView.Side;
         // The mount follows the runner; the lens below it is the main camera, free to shake about the mount.
         var rig = world.CreateObject("CameraRig");
-        // Standing at -x and looking along +x puts +z, where the runner goes, on the right of the
-        // screen. Close enough that the warrior reads at a glance, far enough to see what comes;
-        // 6 ahead, less the half-second lag of the follow at running speed, leaves the runner left
-        // of centre, and this height with a slight downward look puts its feet low on the screen.
-        rig.transform.position = new Vector3(0f, StartY, StartZ) + new Vector3(-19f, 2.3f, 6f);
-        rig.transform.localRotation = Vec.Euler(2f, 90f, 0f);
+        var start = new Vector3(0f, StartY, StartZ);
+        var follow = rig.AddComponent<CameraFollow>();
+        follow.smoothTime = 0.5f;
+        // Both views keep up with a landing: the runner's feet never leave the bottom of the frame.
+        follow.maxLagY = 1.5f;
+        if (side)
+        {
+            // Standing at -x and looking along +x puts +z, where the runner goes, on the right of the
+            // screen. Close enough that the warrior reads at a glance, far enough to see what comes;
+            // 6 ahead, less the half-second lag of the follow at running speed, leaves the runner left
+            // of centre, and this height with a slight downward look puts its feet low on the screen.
+            rig.transform.position = start + new Vector3(-19f, 2.3f, 6f);
+            rig.transform.localRotation = Vec.Euler(2f, 90f, 0f);
+            // Always 19 to the side; high enough to keep a double jump and some flapping in view, never
+            // so low that a fall into a pit drags the lens under the ground.
+            follow.minX = -19f;
+            follow.maxX = -19f;
+            follow.minY = 1.2f;
+            follow.maxY = 8.5f;
+        }
+        else
+        {
+            // 10.5 behind and 5.6 up, looking 18 degrees down the track: with the look-ahead and the
+            // follow's lag the lens rides 11 to 14 behind, the runner stands low in the middle of the
+            // frame and whole even while the follow trails a jump, the ground shows over its head from
+            // some five units ahead, and the track runs on into the fog at the top of the frame.
+            rig.transform.position = start + new Vector3(0f, 5.6f, -10.5f);
+            rig.transform.localRotation = Vec.Euler(18f, 0f, 0f);
+            // From this close a trailing lens drops the feet out of the frame sooner than from the side.
+            follow.maxLagY = 1f;
+            // On the centre line; above the ground when the runner drops into a ravine, high enough
+            // to keep a climbing flight in the frame.
+            follow.minX = 0f;
+            follow.maxX = 0f;
+            follow.minY = 2.2f;
+            follow.maxY = 16f;
+        }
         var cam = world.CreateObject("MainCamera", rig);
         cam.tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.backgroundColor = sky;
-        // A narrow lens from far off flattens the view into the 2.5D side look; the follow eases it from 30 to 35.
+        // A narrow lens flattens the view; the follow eases it from 30 to 35.
         c.fieldOfView = 30f;
         c.farClipPlane = 400f;
         cam.AddComponent<CameraShake>();
-        var follow = rig.AddComponent<CameraFollow>();
         follow.mainCamera = c;
-        follow.smoothTime = 0.5f;
-        // Always 19 to the side; high enough to keep a double jump and some flapping in view, never
-        // so low that a fall into a pit drags the lens under the ground.
-        follow.minX = -19f;
-        follow.maxX = -19f;
-        follow.minY = 1.2f;
-        follow.maxY = 8.5f;
 
         var sun = world.CreateObject("Sun");
         // From over the camera's shoulder, so the warrior's side facing us is lit.
-        sun.transform.localRotation = Vec.Euler(50f, 60f, 0f);
+        sun.transform.localRotation = side ? Vec.Euler(50f, 60f, 0f) : Vec.Euler(50f, 25f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = ThemeColors.SunOf(ThemeColors.DawnMeadow);
         // A second, weaker light from the other side that takes the sun's colour.
         var back = world.CreateObject("BackLight");
-        back.transform.localRotation = Vec.Euler(30f, -120f, 0f);
+        back.transform.localRotation = side ? Vec.Euler(30f, -120f, 0f) : Vec.Euler(30f, -160f, 0f);
         var fill = back.AddComponent<Light>();
         fill.intensity = 0.35f;
         fill.color = light.color;
@@ -380,7 +406,8 @@ public static class GamePlayScreen
     /// </summary>
     private static void BuildTrack(World world, GroundManager track, TrackMaterials materials)
     {
-        var tiles = TrackTiles.Build(world, materials, HazardEffects.TrapBreak(world));
+        bool side = CameraView.Of(world.Prefs.GetInt(SavedKeys.CAMERA_VIEW)) == CameraView.Side;
+        var tiles = TrackTiles.Build(world, materials, HazardEffects.TrapBreak(world), side);
         track.groundTemplates = tiles.All;
         track.groundTemplatesEasy = tiles.All.GetRange(0, tiles.EasyCount);
         track.groundTemplatesMedium = tiles.All.GetRange(0, tiles.MediumCount);

@@ -24,6 +24,27 @@ internal static class SceneParts
         return go;
     }
 
+    /// <summary>
+    /// A floating text template: its child 0 holds the text (child 0) and a gem sprite (child 1),
+    /// which the spawner fills in through <see cref="Brontavex.Game.run.FloatingText"/>; it rises and fades over its life.
+    /// </summary>
+    public static GameObject FloatingText(World world, string name, Color textColor, float fontSize, float rise, float life, MeshShape sprite, Vector3 spriteScale, float spriteGlow)
+    {
+        var root = world.CreateTemplate(name);
+        var floatUp = root.AddComponent<FloatUp>();
+        floatUp.speed = rise;
+        floatUp.life = life;
+        var bubble = world.CreateObject("Bubble", root);
+        var text = world.CreateObject("Text", bubble);
+        var label = text.AddComponent<WorldText>();
+        label.color = textColor;
+        label.fontSize = fontSize;
+        var parts = root.AddComponent<Brontavex.Game.run.FloatingText>();
+        parts.Label = label;
+        parts.Sprite = Shape(world, bubble, "Sprite", sprite, new Vector3(-0.5f, 0f, 0f), spriteScale, Color.FromHex(0x49D6F5), spriteGlow).GetComponent<MeshRenderer>();
+        return root;
+    }
+
     /// <summary>A steady emitter that runs for as long as its object is active.</summary>
     public static ParticleSystem Looping(GameObject go, float rate, float lifetime, float speed, float gravity, float size, Color color)
     {

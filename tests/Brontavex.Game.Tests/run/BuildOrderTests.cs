@@ -71,7 +71,8 @@ public class BuildOrderTests
                 var target = Vector3.Transform(ahead, run.Player.transform.localToWorld) + rig.startOffset;
                 var expected = Vec.SmoothDamp(from, target, ref velocity, rig.smoothTime, run.World.Time.deltaTime);
                 Assert.Equal(expected.Z, rig.transform.position.Z, 3);
-                Assert.Equal(Math.Clamp(expected.Y, rig.minY, rig.maxY), rig.transform.position.Y, 3);
+                float y = Math.Clamp(expected.Y, target.Y - rig.maxLagY, target.Y + rig.maxLagY);
+                Assert.Equal(Math.Clamp(y, rig.minY, rig.maxY), rig.transform.position.Y, 3);
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.data;
 using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.run;
@@ -9,7 +10,9 @@ public class RunScreenTests
     [Fact]
     public void The_side_view_shows_the_runner_left_of_centre_running_to_the_right()
     {
-        var run = new RunHost().Load();
+        var run = new RunHost();
+        run.Prefs.SetInt(SavedKeys.CAMERA_VIEW, CameraView.Side);
+        run.Load();
         run.Step(120);
         var cam = run.World.Render.MainCamera!;
         var at = run.Player.transform.position;

@@ -45,9 +45,9 @@ public class BirdTests
         string expected = (MathF.Round(motor.swordPos / 20f * 10f, MidpointRounding.AwayFromZero) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "m";
         Assert.Equal(expected, card.GetChild(1).GetComponent<Text>()!.text);
         Assert.Equal(expected, motor.swordPosText);
-        // The marker stands where (0, bird height, camera z) falls: the middle of the screen across, the bird's height down.
+        // From behind, the marker stands where the bird's height falls over the runner: the middle of the screen across.
         var cam = _run.World.Render.MainCamera!;
-        var screen = cam.WorldToScreenPoint(new Vector3(0f, bird.transform.position.Y, cam.transform.position.Z));
+        var screen = cam.WorldToScreenPoint(new Vector3(0f, bird.transform.position.Y, _run.Player.transform.position.Z));
         var placed = marker.GetComponent<UIRect>()!.anchoredPosition;
         // The camera follows after the bird has moved, so the marker is a frame behind it.
         Assert.Equal(960f, placed.X, 1f);
@@ -60,6 +60,21 @@ public class BirdTests
         Assert.True(card.isDestroyed);
         Assert.True(marker.isDestroyed);
         Assert.False(bird.isDestroyed);
+    }
+
+    [Fact]
+    public void From_the_side_the_marker_stands_where_the_birds_height_falls_in_front_of_the_lens()
+    {
+        var run = new RunHost();
+        run.Prefs.SetInt(Brontavex.Game.data.SavedKeys.CAMERA_VIEW, CameraView.Side);
+        run.Load();
+        var bird = run.World.Instantiate(HazardTemplates.Build(run.World).Bird, run.Player.transform.position + new Vector3(0f, 2f, 60f), Quaternion.Identity);
+        run.Step(2);
+        var cam = run.World.Render.MainCamera!;
+        var screen = cam.WorldToScreenPoint(new Vector3(0f, bird.transform.position.Y, cam.transform.position.Z));
+        var placed = bird.GetComponent<BirdMotor>()!.newRedTarget!.GetComponent<UIRect>()!.anchoredPosition;
+        Assert.Equal(960f, placed.X, 1f);
+        Assert.Equal(screen.Y, placed.Y, 4f);
     }
 
     [Fact]

@@ -4,9 +4,10 @@ using Brontavex.Engine;
 namespace Brontavex.Game.run;
 
 /// <summary>
-/// Follows the runner from the side with a smoothed, clamped position and a look-ahead that
-/// depends on the level and on super speed, and eases the lens from 30 to 35 degrees as the
-/// run begins. It sits on the camera's mount; the camera itself is the mount's child, free to shake.
+/// Follows the runner (from behind and above, or from the side, as the screen places the mount)
+/// with a smoothed, clamped position and a look-ahead that depends on the level and on super
+/// speed, and eases the lens from 30 to 35 degrees as the run begins. It sits on the camera's
+/// mount; the camera itself is the mount's child, free to shake.
 /// </summary>
 [UpdateAfter(typeof(PlayerMotor))]
 public sealed class CameraFollow : Component
@@ -23,6 +24,13 @@ public sealed class CameraFollow : Component
     public float maxX;
     public Vector3 velocity;
     public float zoom = 30f;
+
+    /// <summary>
+    /// The most the follow may trail the runner in height (0 for no limit). The smoothing alone lags
+    /// a landing after a high jump by three units or more, enough to drop the runner's feet out of
+    /// the bottom of the frame; past this the mount keeps up.
+    /// </summary>
+    public float maxLagY;
     public float zoomAmount = 10f;
     public bool zoomOut;
     public GameManager? gmScript;
@@ -55,6 +63,10 @@ public sealed class CameraFollow : Component
         // 1 to 3: a point posZ ahead along the runner's forward axis, plus where the camera began.
         var target = Vector3.Transform(new Vector3(0f, posY, posZ), lookAt.localToWorld) + startOffset;
         var p = Vec.SmoothDamp(transform.position, target, ref velocity, smoothTime, dt);
+        if (maxLagY > 0f)
+        {
+            p.Y = Math.Clamp(p.Y, target.Y - maxLagY, target.Y + maxLagY);
+        }
         p.X = Math.Clamp(p.X, MathF.Min(minX, maxX), MathF.Max(minX, maxX));
         p.Y = Math.Clamp(p.Y, MathF.Min(minY, maxY), MathF.Max(minY, maxY));
         transform.position = p;

@@ -147,7 +147,8 @@ public sealed class BirdMotor : Component
         }
     }
 
-    // The marker stands where the world point (0, bird height, camera z) falls on the screen.
+    // The marker stands where the world point (0, bird height, camera z) falls on the screen; a lens
+    // behind the runner has that point in its own plane, so there it is the point over the runner.
     private void PlaceMarker()
     {
         if (newRedTarget == null || parentRedTarget == null)
@@ -161,7 +162,8 @@ public sealed class BirdMotor : Component
         {
             return;
         }
-        var screen = cam.WorldToScreenPoint(new Vector3(0f, transform.position.Y, cam.transform.position.Z));
+        float z = MathF.Abs(cam.transform.forward.Z) < 0.5f || player == null ? cam.transform.position.Z : player.transform.position.Z;
+        var screen = cam.WorldToScreenPoint(new Vector3(0f, transform.position.Y, z));
         var area = parentRect.screenRect;
         float scale = parentRect.scale > 0f ? parentRect.scale : 1f;
         rect.anchorMin = Vector2.Zero;

@@ -95,7 +95,7 @@ public sealed partial class PlayerMotor : Component
     public int choosedNumCharacter;
     public double fillEnergyPower;
 
-    // Ultimate state; the strikes themselves live with the character ultimates.
+    // Ultimate state; the charge, the control and the strikes are in the motor's ultimate part.
     public bool ultimate;
     public float timerUltimate;
     public float coolDownUltimate;
@@ -168,6 +168,7 @@ public sealed partial class PlayerMotor : Component
         _jumpPool = new EffectPool(jumpEffect, DustSeconds, 8);
         _landingPool = new EffectPool(jumpEffect, DustSeconds, 3, gameObject);
         _litleLandingPool = new EffectPool(litleJumpEffect, DustSeconds, 3, gameObject);
+        StartUltimate();
         _started = true;
     }
 
@@ -190,6 +191,8 @@ public sealed partial class PlayerMotor : Component
         // Death comes first and ends the motor's work: the run's gems are banked once.
         if (died)
         {
+            // A death in an ultimate's slow motion must not leave the game at half speed.
+            RestoreUltimateScale();
             soundManager?.deadPlayerSound();
             gameObject.SetActive(false);
             SetPlayStop(animPoint, false);
@@ -206,12 +209,14 @@ public sealed partial class PlayerMotor : Component
         transform.position = new Vector3(0f, p.Y, p.Z);
         ForgetGoneStormCards();
 
+        UltimateKeys();
         bool grounded = Move(dt);
         // Per frame, not per second.
         if (autoFillUltimate)
         {
             coolDownUltimate += 0.001f;
         }
+        UltimateStep(dt);
         GroundAndAir(grounded);
 
         SetPlayStop(wingsAnim, wingsAnimExpired);

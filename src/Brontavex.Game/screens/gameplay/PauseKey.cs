@@ -4,8 +4,8 @@ using Brontavex.Game.run;
 namespace Brontavex.Game.screens;
 
 /// <summary>Escape pauses and resumes, as the pause button does, while the run is being played.</summary>
-// A pause pressed with a jump wins: the jump control skips presses while the clock stands.
-[UpdateBefore(typeof(JumpButton))]
+// A pause pressed with a jump wins: the motor skips key presses while the clock stands.
+[UpdateBefore(typeof(PlayerMotor))]
 public sealed class PauseKey : Component
 {
     public GameManager? gameManager;

@@ -121,23 +121,9 @@ public sealed class HazardTemplates
         return cloud;
     }
 
-    // Child 0 holds the text (child 0) and a gem sprite (child 1); the drain fills them in through FloatingText.
-    private static GameObject BuildDrainText(World world)
-    {
-        var root = world.CreateTemplate("DrainText");
-        var floatUp = root.AddComponent<FloatUp>();
-        floatUp.speed = 1.2f;
-        floatUp.life = CloudBurnPoint.TextSeconds;
-        var bubble = world.CreateObject("Bubble", root);
-        var text = world.CreateObject("Text", bubble);
-        var label = text.AddComponent<WorldText>();
-        label.color = Color.FromHex(0xFF4D4D);
-        label.fontSize = 44f;
-        var parts = root.AddComponent<FloatingText>();
-        parts.Label = label;
-        parts.Sprite = Shape(world, bubble, "Sprite", MeshShape.Sphere, new Vector3(-0.5f, 0f, 0f), new Vector3(0.25f), Color.FromHex(0x49D6F5), 0.5f).GetComponent<MeshRenderer>();
-        return root;
-    }
+    // The drain fills in the text and colours the gem through FloatingText.
+    private static GameObject BuildDrainText(World world) =>
+        SceneParts.FloatingText(world, "DrainText", Color.FromHex(0xFF4D4D), 44f, 1.2f, CloudBurnPoint.TextSeconds, MeshShape.Sphere, new Vector3(0.25f), 0.5f);
 
     private static GameObject Shape(World world, GameObject parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color, float glow = 0f) =>
         SceneParts.Shape(world, parent, name, shape, localPosition, scale, color, glow);

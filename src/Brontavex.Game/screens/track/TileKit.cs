@@ -6,9 +6,11 @@ namespace Brontavex.Game.screens;
 
 /// <summary>
 /// Builds one tile template: ground from z = 0 to its length with the pits left out, the hazards
-/// put on it, and scenery beside the track. The runner's feet touch the ground at y = -1; the
-/// track runs along x = 0, the camera looks from -x, so scenery stands mostly at +x and only low
-/// things sit between the camera and the runner.
+/// put on it, and scenery beside the track. The runner's feet touch the ground at y = -1 and the
+/// track runs along x = 0. Seen from behind, scenery stands on both sides, nothing taller than a
+/// tuft within four units of the path, so the way ahead stays open; seen from the side (the
+/// camera at -x) it stands mostly at +x, trees well back so the runner reads against open ground,
+/// and only low things sit between the camera and the runner.
 /// </summary>
 public sealed class TileKit
 {
@@ -17,7 +19,6 @@ public sealed class TileKit
     // The ground slab: deep enough that a pit shows its walls, wide enough to fill the foot of the
     // screen and to reach back into the fog, so the land has no edge against the sky.
     private const float SlabDepth = 5f;
-    private const float SlabNear = -14f;
     private const float SlabFar = 60f;
 
     // Kill zones reach far down: a runner that ran long without jumping falls fast, and must not fall through.
@@ -28,16 +29,23 @@ public sealed class TileKit
     private readonly TrackMaterials _materials;
     private readonly List<(float From, float To)> _pits = new();
     private readonly Random _random;
+    private readonly bool _sideView;
     private bool _finished;
 
-    public TileKit(World world, TrackMaterials materials, string name, float length, int seed)
+    /// <param name="sideView">Scenery for the camera at the side; otherwise for the camera behind the runner.</param>
+    public TileKit(World world, TrackMaterials materials, string name, float length, int seed, bool sideView = false)
     {
         _world = world;
         _materials = materials;
         Length = length;
         _random = new Random(seed);
+        _sideView = sideView;
         Root = world.CreateTemplate(name);
     }
+
+    // From the side the land need only reach under the lens at -19; from behind it spreads as far
+    // to the left as to the right, out to where the fog takes it.
+    private float SlabNear => _sideView ? -14f : -SlabFar;
 
     public GameObject Root { get; }
 
@@ -187,8 +195,20 @@ public sealed class TileKit
         slab.AddComponent<BoxCollider>();
         // The beaten path the runner keeps to, lighter than the ground beside it.
         Tinted(Root, "Path", MeshShape.Box, new Vector3(0f, Surface + 0.01f, mid), new Vector3(2.2f, 0.02f, len), _materials.Ground, 1.22f);
-        // A darker verge between the path and the camera, so the near ground has depth.
+        // A darker verge between the path and the camera, so the near ground has depth; from behind, one each side.
         Tinted(Root, "Verge", MeshShape.Box, new Vector3(-6f, Surface + 0.005f, mid), new Vector3(6f, 0.01f, len), _materials.Ground, 0.86f);
+        if (!_sideView)
+        {
+            Tinted(Root, "Verge", MeshShape.Box, new Vector3(6f, Surface + 0.005f, mid), new Vector3(6f, 0.01f, len), _materials.Ground, 0.86f);
+        }
+    }
+
+    // A place beside the track at a distance from it: from the side always the far side (+x),
+    // from behind either side, so the view down the track is framed on both.
+    private float Beside(float from, float to)
+    {
+        float x = Next(from, to);
+        return !_sideView && _random.Next(0, 2) == 0 ? -x : x;
     }
 
     private bool OverPit(float z, float margin)
@@ -222,26 +242,28 @@ public sealed class TileKit
             {
                 case 0:
                 case 1:
-                    Tree(Next(4f, 16f), z, Next(2.4f, 4.2f), kind == 0);
+                    Tree(Beside(_sideView ? 7f : 5f, 16f), z, Next(2.4f, 4.2f), kind == 0);
                     break;
                 case 2:
-                    var bush = Tinted(Root, "Bush", MeshShape.Sphere, new Vector3(Next(3f, 8f), Surface + 0.35f, z), new Vector3(Next(1f, 1.8f), 0.9f, Next(1f, 1.6f)), obs, 1.1f);
+                    var bush = Tinted(Root, "Bush", MeshShape.Sphere, new Vector3(Beside(_sideView ? 3f : 4f, 8f), Surface + 0.35f, z), new Vector3(Next(1f, 1.8f), 0.9f, Next(1f, 1.6f)), obs, 1.1f);
                     bush.transform.localRotation = Vec.Euler(0f, Next(0f, 90f), 0f);
                     break;
                 case 3:
-                    var rock = Tinted(Root, "Rock", MeshShape.Sphere, new Vector3(Next(2.6f, 9f), Surface + 0.15f, z), new Vector3(Next(0.7f, 1.4f), Next(0.4f, 0.8f), Next(0.6f, 1.2f)), obs, 0.78f);
+                    var rock = Tinted(Root, "Rock", MeshShape.Sphere, new Vector3(Beside(2.6f, 9f), Surface + 0.15f, z), new Vector3(Next(0.7f, 1.4f), Next(0.4f, 0.8f), Next(0.6f, 1.2f)), obs, 0.78f);
                     rock.transform.localRotation = Vec.Euler(0f, Next(0f, 180f), 0f);
                     break;
                 case 4:
                     // Low tufts on the near side: nothing there may stand in front of the runner.
-                    Tinted(Root, "Tuft", MeshShape.Cone, new Vector3(Next(-9f, -2.4f), Surface + 0.15f, z), new Vector3(0.5f, 0.3f, 0.5f), _materials.Ground, 0.7f);
+                    float tx = _sideView ? Next(-9f, -2.4f) : Beside(2.4f, 9f);
+                    Tinted(Root, "Tuft", MeshShape.Cone, new Vector3(tx, Surface + 0.15f, z), new Vector3(0.5f, 0.3f, 0.5f), _materials.Ground, 0.7f);
                     if (_random.Next(0, 2) == 0)
                     {
-                        Shape(Root, "Bloom", MeshShape.Sphere, new Vector3(Next(-8f, -2.6f), Surface + 0.12f, z + 0.4f), new Vector3(0.18f), _random.Next(0, 2) == 0 ? Color.FromHex(0xF4E04D) : Color.FromHex(0xE86A92));
+                        float bx = tx < 0f ? MathF.Min(tx + Next(-0.6f, 0.6f), -2.4f) : MathF.Max(tx + Next(-0.6f, 0.6f), 2.4f);
+                        Shape(Root, "Bloom", MeshShape.Sphere, new Vector3(bx, Surface + 0.12f, z + 0.4f), new Vector3(0.18f), _random.Next(0, 2) == 0 ? Color.FromHex(0xF4E04D) : Color.FromHex(0xE86A92));
                     }
                     break;
                 default:
-                    var hill = Tinted(Root, "Hill", MeshShape.Sphere, new Vector3(Next(22f, 36f), Surface - 2f, z), new Vector3(Next(12f, 20f), Next(8f, 14f), Next(12f, 20f)), _materials.Ground, 0.82f);
+                    var hill = Tinted(Root, "Hill", MeshShape.Sphere, new Vector3(Beside(22f, 36f), Surface - 2f, z), new Vector3(Next(12f, 20f), Next(8f, 14f), Next(12f, 20f)), _materials.Ground, 0.82f);
                     hill.transform.localRotation = Vec.Euler(0f, Next(0f, 90f), 0f);
                     break;
             }
@@ -256,8 +278,10 @@ public sealed class TileKit
         {
             return;
         }
-        Tinted(Root, "Plinth", MeshShape.Cylinder, new Vector3(6.5f, Surface + 0.5f, gz), new Vector3(0.9f, 1f, 0.9f), obs, 0.7f);
-        var gem = Shape(Root, "Gem", MeshShape.Box, new Vector3(6.5f, Surface + 1.9f, gz), new Vector3(0.6f, 0.6f, 0.6f), TrackMaterials.Gold, 0.45f);
+        // From the side a little further back, so the gem never stands behind the runner's head.
+        float px = _sideView ? 9f : _random.Next(0, 2) == 0 ? 6.5f : -6.5f;
+        Tinted(Root, "Plinth", MeshShape.Cylinder, new Vector3(px, Surface + 0.5f, gz), new Vector3(0.9f, 1f, 0.9f), obs, 0.7f);
+        var gem = Shape(Root, "Gem", MeshShape.Box, new Vector3(px, Surface + 1.9f, gz), new Vector3(0.6f, 0.6f, 0.6f), TrackMaterials.Gold, 0.45f);
         gem.transform.localRotation = Vec.Euler(45f, 0f, 35f);
         gem.AddComponent<RotationObject>().speed = 1.5f;
     }

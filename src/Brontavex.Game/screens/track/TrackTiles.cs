@@ -22,14 +22,15 @@ public static class TrackTiles
     /// <summary>The templates by band: the easy band is the first <see cref="EasyCount"/> entries, the medium band the first <see cref="MediumCount"/>.</summary>
     public sealed record Set(List<GameObject> All, int EasyCount, int MediumCount, GameObject Final);
 
-    public static Set Build(World world, TrackMaterials materials, GameObject trapBreak)
+    /// <param name="sideView">Scenery placed for the side camera instead of the one behind the runner.</param>
+    public static Set Build(World world, TrackMaterials materials, GameObject trapBreak, bool sideView = false)
     {
         var all = new List<GameObject>();
         // A trap breaks now and then; two bursts at once is plenty.
         var breaks = new EffectPool(trapBreak, TrapController.EffectSeconds, warmUp: 2);
         TileKit Kit(string name)
         {
-            return new TileKit(world, materials, name, TileLength, seed: 101 + all.Count * 37) { TrapBreaks = breaks };
+            return new TileKit(world, materials, name, TileLength, seed: 101 + all.Count * 37, sideView) { TrapBreaks = breaks };
         }
 
         // Easy band: one jump at a time. Entry 0 is the runway the run starts on, and a breather later.
@@ -59,7 +60,7 @@ public static class TrackTiles
         all.Add(Kit("TowerOverGap").Crystal(9f, 3.6f, 1.2f).Pit(13f, 22f).Finish());
         all.Add(Kit("SpikeField").Spikes(6f, 19f).Finish());
 
-        var final = FinalTile(world, materials);
+        var final = FinalTile(world, materials, sideView);
         return new Set(all, easy, medium, final);
     }
 
@@ -68,9 +69,9 @@ public static class TrackTiles
     /// "WALL_END" trigger, then the edge of the world. The finish sequence hops the runner off it;
     /// there is no kill zone below, the fall is the end of the course.
     /// </summary>
-    public static GameObject FinalTile(World world, TrackMaterials materials)
+    public static GameObject FinalTile(World world, TrackMaterials materials, bool sideView = false)
     {
-        var kit = new TileKit(world, materials, "FinalTile", 90f, seed: 909);
+        var kit = new TileKit(world, materials, "FinalTile", 90f, seed: 909, sideView);
         // Ground up to 18; beyond it nothing but the fall.
         kit.Pit(18f, 90f, killZone: false);
         var root = kit.Root;

@@ -1,0 +1,13 @@
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>The ultimate control of one character: raises <see cref="OnPress"/> when pressed, on the way down.</summary>
+public sealed class UltimateButton : Component, IPointerDownHandler
+{
+    public UIEvent? OnPress;
+
+    protected override void Awake() => OnPress ??= new UIEvent();
+
+    public void OnPointerDown(PointerEvent e) => OnPress?.Invoke();
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+#pragma warning disable CS8981 // the controller keeps its given lower-case name
+
+namespace Brontavex.Game.run;
+
+/// <summary>A launcher for trying the fireball out: Space drops one five units ahead of it, at ground height.</summary>
+public sealed class fireballTty : Component
+{
+    public GameObject? fireball;
+
+    private Pool? _pool;
+
+    protected override void Update()
+    {
+        if (fireball == null || !Input.GetKeyDown(Key.Space))
+        {
+            return;
+        }
+        _pool ??= new Pool(fireball, 4);
+        var p = transform.position;
+        var ball = _pool.Take(new Vector3(p.X, 0f, p.Z + 5f));
+        var motor = ball.GetComponent<fireballMotor>();
+        if (motor != null)
+        {
+            motor.home = _pool;
+        }
+    }
+}
