@@ -126,6 +126,14 @@ public sealed class DesktopConfig
         return links;
     }
 
+    /// <summary>The sponsor cards, bound from the "Ads" section.</summary>
+    public AdSettings BindAds()
+    {
+        var ads = new AdSettings();
+        Configuration.GetSection(AdSettings.SectionName).Bind(ads);
+        return ads;
+    }
+
     /// <summary>Console logging: warnings and up, debug with --verbose.</summary>
     public ILoggerFactory CreateLogging() => CreateLogging(Options.Verbose ? LogLevel.Debug : LogLevel.Warning);
 

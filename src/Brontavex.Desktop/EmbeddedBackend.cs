@@ -136,6 +136,8 @@ public sealed class EmbeddedBackend
         {
             _service = t.Result;
             Settings.BaseUrl = _service.BaseUrl;
+            // The embedded service writes PIN mails as files; the sign-in panel says where.
+            Settings.PinMailFolder = _service.MailPickupDirectory;
             _log.LogInformation("Embedded backend service listening at {BaseUrl}", _service.BaseUrl);
             return;
         }

@@ -51,6 +51,7 @@ public static class Program
         var backend = EmbeddedBackend.Begin(config, logs);
         world.Services.Set(backend.Settings);
         world.Services.Set(config.BindLinks());
+        world.Services.Set(config.BindAds());
         world.Services.Set<IBrowser>(new SystemBrowser());
 
         var host = new DesktopHost(world, backend, first, config, log);

@@ -3,6 +3,8 @@ namespace Brontavex.Game.platform;
 /// <summary>The "Ads" settings: whether sponsor cards show at all, and how long each kind lasts.</summary>
 public sealed class AdSettings
 {
+    public const string SectionName = "Ads";
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>What a rewarded card asks of the player's time before it pays.</summary>

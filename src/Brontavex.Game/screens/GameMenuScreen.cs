@@ -5,6 +5,7 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
+using Brontavex.Game.screens.account;
 using Brontavex.Game.screens.menu;
 
 namespace Brontavex.Game.screens;
@@ -111,8 +112,8 @@ public static class GameMenuScreen
         {
             tutorialButton = MenuKit.Button(left, "TutorialButton", "TUTORIAL", MenuKit.Raised, 0f, NavHeight, sounds, null);
         }
+        var accountButton = MenuKit.Button(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null);
         MenuKit.Text(left, "SoonHeading", "COMING SOON", 22f, MenuKit.Dim);
-        MenuKit.SoonButton(left, "AccountSoon", "ACCOUNT", "Accounts arrive in an update soon.", 0f, sounds);
         MenuKit.SoonButton(left, "RewardsSoon", "REWARDS", "Reward chests arrive in an update soon.", 0f, sounds);
         MenuKit.SoonButton(left, "BoardsSoon", "LEADERBOARDS", "Leaderboards arrive in an update soon.", 0f, sounds);
 
@@ -187,6 +188,10 @@ public static class GameMenuScreen
         keys.settings = settings;
         keys.community = community;
         keys.loader = loader;
+
+        // The account panels come over the menu at its start (unless coming back from a run).
+        var account = AccountPanels.Build(world);
+        accountButton.onClick.AddListener(account.Switcher.signInUpPanelShow);
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
         levels.onClick.AddListener(settings.levelPageShow);

@@ -39,6 +39,9 @@ internal sealed class MenuHost
     {
         Host.LoadScene(ScreenNames.GameMenu);
         Host.Step();
+        // The sign-in panels open over a fresh menu; these tests are about the menu, so "Not now".
+        World.Find("Account")?.GetComponent<Brontavex.Game.account.SigninSignup>()?.signInUpPanelHide();
+        Host.Step();
         return this;
     }
 
