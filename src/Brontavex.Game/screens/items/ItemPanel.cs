@@ -12,8 +12,10 @@ namespace Brontavex.Game.screens;
 /// </summary>
 public static class ItemPanel
 {
-    public const float ButtonSize = 150f;
-    public const float Gap = 20f;
+    // Bottom left: the runner holds the middle of the view from behind, the ultimate control the
+    // bottom-right corner, so the row stays short enough to keep clear of both.
+    public const float ButtonSize = 136f;
+    public const float Gap = 16f;
     public const float Margin = 40f;
 
     private static readonly Color Ink = Color.FromHex(0x1E2A38, 0.82f);
@@ -47,7 +49,7 @@ public static class ItemPanel
         for (int i = 0; i < 4; i++)
         {
             int index = i;
-            float x = -Margin - (3 - i) * (ButtonSize + Gap);
+            float x = Margin + i * (ButtonSize + Gap);
             var button = ItemButton(root, i, new Vector2(x, -Margin), () => manager.Fire(index), out var stock, out var ring);
             buttons[i] = button;
             rings[i] = ring;
@@ -56,8 +58,8 @@ public static class ItemPanel
         manager.itemButtons = buttons;
         manager.countDown = rings;
 
-        var bagX = -Margin - 4 * (ButtonSize + Gap);
-        var bag = Ui.Button(root, "BagButton", "ITEMS", Ui.BottomRight, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream);
+        var bagX = Margin + 4 * (ButtonSize + Gap);
+        var bag = Ui.Button(root, "BagButton", "ITEMS", Ui.BottomLeft, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream);
         bag.gameObject.GetComponent<Image>()!.outlineColor = Cream.WithAlpha(0.6f);
 
         var inventory = Inventory(root, manager, stockLists);
@@ -68,7 +70,7 @@ public static class ItemPanel
 
     private static Button ItemButton(GameObject root, int i, Vector2 position, Action fire, out Text stock, out Image ring)
     {
-        var go = Ui.Box(root, "ItemButton" + KeyLabels[i], Ui.BottomRight, position, new Vector2(ButtonSize, ButtonSize), Ink, ImageShape.Circle);
+        var go = Ui.Box(root, "ItemButton" + KeyLabels[i], Ui.BottomLeft, position, new Vector2(ButtonSize, ButtonSize), Ink, ImageShape.Circle);
         var face = go.GetComponent<Image>()!;
         face.outlineColor = Accents[i];
         var button = go.AddComponent<Button>();
