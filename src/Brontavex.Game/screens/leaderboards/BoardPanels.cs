@@ -94,12 +94,12 @@ public static class BoardPanels
     private static GameObject DistancePanel(World world, GameObject canvas, LeaderboardManager board)
     {
         var panel = Ui.Panel(canvas, "LeaderboardPanel", UiTheme.Backdrop.WithAlpha(0.8f));
-        var card = Card(panel, "Card", "Best runs", DistanceWidth, 880f);
+        var card = Card(panel, "Card", "Best runs", DistanceWidth, 940f);
 
         var who = GalleryKit.Row(card, "Who", null, 44f);
         var name = GalleryKit.Text(who, "NameUser", "", 30f, UiTheme.Text, TextAnchor.MiddleLeft, 380f, 44f);
         var email = GalleryKit.Text(who, "Email", "", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 460f, 44f);
-        Columns(card, "Distance");
+        Columns(card, "Distance", BoardRowTemplates.DistanceRankX);
 
         var view = GalleryKit.Node(card, "List", new Vector2(0f, 520f));
         GalleryKit.Box(view, GalleryKit.Field);
@@ -186,7 +186,7 @@ public static class BoardPanels
         var flow = page.AddComponent<FlowLayout>();
         flow.spacing = 12f;
         flow.stretchChildren = true;
-        Columns(page, "Miles");
+        Columns(page, "Miles", BoardRowTemplates.RankedRankX);
         var view = GalleryKit.Node(page, "Board", new Vector2(0f, 440f));
         GalleryKit.Box(view, GalleryKit.Field);
         var scroll = view.AddComponent<ScrollView>();
@@ -202,11 +202,12 @@ public static class BoardPanels
         return (page, rows.gameObject, mine);
     }
 
-    private static void Columns(GameObject parent, string last)
+    // Over the rows' texts: the list's padding of 8 on the left, 28 on the right, then the row's own offsets.
+    private static void Columns(GameObject parent, string last, float rankX)
     {
         var columns = GalleryKit.Node(parent, "Columns", new Vector2(0f, 36f));
-        Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(32f, 0f), new Vector2(90f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
-        Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(132f, 0f), new Vector2(400f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
+        Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
+        Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
         Ui.Label(columns, "Miles", last, Ui.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleRight);
     }
 

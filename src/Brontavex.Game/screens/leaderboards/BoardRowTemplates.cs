@@ -10,6 +10,13 @@ public static class BoardRowTemplates
 {
     public const float RowHeight = 60f;
 
+    /// <summary>Where the rank text starts: past the medal on the distance board, at the edge on the ranked boards.</summary>
+    public const float DistanceRankX = 76f;
+    public const float RankedRankX = 24f;
+
+    /// <summary>The name starts this far right of the rank.</summary>
+    public const float NameOffset = 100f;
+
     public static readonly Color Gold = Color.FromHex(0xF6C343);
     public static readonly Color Silver = Color.FromHex(0xC9D1DC);
     public static readonly Color Bronze = Color.FromHex(0xCD7F32);
@@ -24,7 +31,7 @@ public static class BoardRowTemplates
         var parts = row.GetComponent<BoardRow>()!;
         var medals = Node(row, "Medals", Ui.Left, new Vector2(20f, 0f), new Vector2(40f, 40f));
         parts.medals = [Medal(medals, "Gold", Gold), Medal(medals, "Silver", Silver), Medal(medals, "Bronze", Bronze)];
-        Texts(row, parts, rankX: 76f);
+        Texts(row, parts, DistanceRankX);
         return row;
     }
 
@@ -32,7 +39,7 @@ public static class BoardRowTemplates
     public static GameObject Ranked(World world)
     {
         var row = Root(world, "BoardRow", Color.Clear);
-        Texts(row, row.GetComponent<BoardRow>()!, rankX: 24f);
+        Texts(row, row.GetComponent<BoardRow>()!, RankedRankX);
         return row;
     }
 
@@ -49,7 +56,7 @@ public static class BoardRowTemplates
     private static void Texts(GameObject row, BoardRow parts, float rankX)
     {
         parts.rank = Label(row, "Rank", Ui.Left, new Vector2(rankX, 0f), 90f, TextAnchor.MiddleLeft);
-        parts.username = Label(row, "Name", Ui.Left, new Vector2(rankX + 100f, 0f), 480f, TextAnchor.MiddleLeft);
+        parts.username = Label(row, "Name", Ui.Left, new Vector2(rankX + NameOffset, 0f), 480f, TextAnchor.MiddleLeft);
         parts.miles = Label(row, "Miles", Ui.Right, new Vector2(-28f, 0f), 220f, TextAnchor.MiddleRight);
     }
 
