@@ -92,30 +92,23 @@ public sealed class LeaderboardMenu : Component
             onLeaderBoardFailed, WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
     }
 
-    public bool onAllTimeSuccess(JsonElement reply)
+    public bool onAllTimeSuccess(JsonElement reply) => Apply<AllTimeResponse, AllTimeData>(reply, static (menu, d) => menu.UpdateBoardTotal(d.allTime, d.yours));
+
+    public bool onLeaderBoardSucceed(JsonElement reply) => Apply<LeaderBoardResult, LeaderBoardData>(reply, static (menu, d) => menu.UpdateBoardDaily(d.leaderBoard, d.yours));
+
+    // A board fills only from a successful typed reply that carries its data.
+    private bool Apply<TResult, TData>(JsonElement reply, Action<LeaderboardMenu, TData> fill)
+        where TResult : BaseResult<TData>
+        where TData : class
     {
-        Reply<AllTimeResponse> read = ReplyReader.Read<AllTimeResponse>(reply);
+        Reply<TResult> read = ReplyReader.Read<TResult>(reply);
         if (!read.Ok || read.Result!.data is not { } data)
         {
             failed++;
             return false;
         }
 
-        UpdateBoardTotal(data.allTime, data.yours);
-        filled++;
-        return true;
-    }
-
-    public bool onLeaderBoardSucceed(JsonElement reply)
-    {
-        Reply<LeaderBoardResult> read = ReplyReader.Read<LeaderBoardResult>(reply);
-        if (!read.Ok || read.Result!.data is not { } data)
-        {
-            failed++;
-            return false;
-        }
-
-        UpdateBoardDaily(data.leaderBoard, data.yours);
+        fill(this, data);
         filled++;
         return true;
     }

@@ -20,6 +20,15 @@ internal static class BoardsStage
         return parts;
     }
 
+    /// <summary>A new player, logged in, after a run that reached <paramref name="bestDistance"/>, with the boards open on the same device.</summary>
+    public static (BackendWorld Game, RealServiceFixture.Account Runner, BoardPanels.Parts Parts) AfterARun(RealServiceFixture service, int bestDistance)
+    {
+        BackendWorld game = service.NewGame();
+        RealServiceFixture.Account runner = service.SignUpAndLogin(game);
+        CreditRun(game, runner.Name, bestDistance);
+        return (game, runner, Open(game));
+    }
+
     /// <summary>The rows a container shows now (rows removed this frame are gone already).</summary>
     public static List<BoardRow> Rows(GameObject? container)
     {

@@ -58,10 +58,8 @@ public class DistanceBoardTests(RealServiceFixture service) : IClassFixture<Real
     [Fact]
     public void After_a_real_run_the_player_is_on_the_board_and_opening_it_again_refills_it()
     {
-        using BackendWorld game = service.NewGame();
-        RealServiceFixture.Account runner = service.SignUpAndLogin(game);
-        BoardsStage.CreditRun(game, runner.Name, 30);
-        BoardPanels.Parts parts = BoardsStage.Open(game);
+        (BackendWorld game, RealServiceFixture.Account runner, BoardPanels.Parts parts) = BoardsStage.AfterARun(service, 30);
+        using var _ = game;
         AccountPanels.Parts account = AccountPanels.Build(game.World);
         parts.ConnectAccount(account.Account);
         LeaderboardManager board = parts.Board;

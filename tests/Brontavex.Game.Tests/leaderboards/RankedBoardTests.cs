@@ -15,10 +15,8 @@ public class RankedBoardTests(RealServiceFixture service) : IClassFixture<RealSe
     [Fact]
     public void After_a_real_run_both_tabs_show_the_board_and_the_players_own_rank()
     {
-        using BackendWorld game = service.NewGame();
-        RealServiceFixture.Account runner = service.SignUpAndLogin(game);
-        BoardsStage.CreditRun(game, runner.Name, 30);
-        BoardPanels.Parts parts = BoardsStage.Open(game);
+        (BackendWorld game, RealServiceFixture.Account runner, BoardPanels.Parts parts) = BoardsStage.AfterARun(service, 30);
+        using var _ = game;
         LeaderboardMenu ranks = parts.Ranks;
         Assert.False(parts.RanksPanel.activeSelf);
 

@@ -101,12 +101,7 @@ public static class BoardPanels
         var email = GalleryKit.Text(who, "Email", "", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 460f, 44f);
         Columns(card, "Distance", BoardRowTemplates.DistanceRankX);
 
-        var view = GalleryKit.Node(card, "List", new Vector2(0f, 520f));
-        GalleryKit.Box(view, GalleryKit.Field);
-        var scroll = view.AddComponent<ScrollView>();
-        var rows = scroll.AddContent("Rows");
-        rows.padding = new Padding(8f, 8f, 28f, 8f);
-        rows.spacing = 6f;
+        var (view, rows) = RowList(card, "List", 520f);
 
         // The spinner over the list: a turning square and what it waits for.
         var loading = world.CreateObject("Loading", view);
@@ -123,7 +118,7 @@ public static class BoardPanels
         GalleryKit.Button(close, "Close", "Close", GalleryKit.Raised, 220f, board.hideLeaderboard);
 
         board.LeaderboardPanel = panel;
-        board.LeaderboardsPanel = rows.gameObject;
+        board.LeaderboardsPanel = rows;
         board.ListUsers = BoardRowTemplates.Distance(world);
         board.loadingImage = loading;
         board.loadingSpin = spin;
@@ -187,19 +182,14 @@ public static class BoardPanels
         flow.spacing = 12f;
         flow.stretchChildren = true;
         Columns(page, "Miles", BoardRowTemplates.RankedRankX);
-        var view = GalleryKit.Node(page, "Board", new Vector2(0f, 440f));
-        GalleryKit.Box(view, GalleryKit.Field);
-        var scroll = view.AddComponent<ScrollView>();
-        var rows = scroll.AddContent("Rows");
-        rows.padding = new Padding(8f, 8f, 28f, 8f);
-        rows.spacing = 6f;
+        var (_, rows) = RowList(page, "Board", 440f);
         GalleryKit.Text(page, "YoursLabel", "You", 28f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f);
         var mine = GalleryKit.Node(page, "Yours", new Vector2(0f, BoardRowTemplates.RowHeight + 16f));
         GalleryKit.Box(mine, GalleryKit.Field);
         var mineFlow = mine.AddComponent<FlowLayout>();
         mineFlow.padding = new Padding(8f, 8f, 28f, 8f);
         mineFlow.stretchChildren = true;
-        return (page, rows.gameObject, mine);
+        return (page, rows, mine);
     }
 
     // Over the rows' texts: the list's padding of 8 on the left, 28 on the right, then the row's own offsets.
@@ -209,6 +199,17 @@ public static class BoardPanels
         Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
         Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
         Ui.Label(columns, "Miles", last, Ui.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleRight);
+    }
+
+    // A scrolling list of rows on the field colour, with room on the right for the scroll bar.
+    private static (GameObject View, GameObject Rows) RowList(GameObject parent, string name, float height)
+    {
+        var view = GalleryKit.Node(parent, name, new Vector2(0f, height));
+        GalleryKit.Box(view, GalleryKit.Field);
+        var rows = view.AddComponent<ScrollView>().AddContent("Rows");
+        rows.padding = new Padding(8f, 8f, 28f, 8f);
+        rows.spacing = 6f;
+        return (view, rows.gameObject);
     }
 
     private static GameObject Card(GameObject panel, string name, string title, float width, float height)

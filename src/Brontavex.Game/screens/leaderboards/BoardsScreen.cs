@@ -17,21 +17,15 @@ public static class BoardsScreen
     public static BoardPanels.Parts BuildParts(World world)
     {
         TrackingUser.Ensure(world);
+        // Just a sky behind the boards; the warrior stands where the menu's line-up does.
         var cam = world.CreateObject("MainCamera");
         cam.tag = "MainCamera";
-        var camera = cam.AddComponent<Camera>();
-        camera.backgroundColor = Color.FromHex(0x24476B);
-        camera.fieldOfView = 40f;
+        cam.AddComponent<Camera>().backgroundColor = Color.FromHex(0x24476B);
         cam.transform.localPosition = new Vector3(0f, 0.9f, 10f);
         cam.transform.localRotation = Vec.Euler(4f, 180f, 0f);
         var sun = world.CreateObject("Sun");
         sun.transform.localRotation = Vec.Euler(40f, 160f, 0f);
         sun.AddComponent<Light>().color = Color.FromHex(0xFFE2B8);
-
-        var hill = world.CreateObject("Hill");
-        hill.transform.localPosition = new Vector3(0f, -1.5f, -2f);
-        hill.transform.localScale = new Vector3(40f, 1f, 16f);
-        hill.AddComponent<MeshRenderer>().color = Color.FromHex(0x4E7D3A);
 
         // Left of the board buttons, where the menu's line-up stands.
         var warrior = world.Instantiate(RhinoWarriors.BuildTemplates(world)[0]);
