@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brontavex.Game.backend;
 
 /// <summary>
-/// Where the backend and the two plain web checks live, the payload passwords and how long a
+/// Where the backend, the distance board and the two plain web checks live, the payload passwords and how long a
 /// request may take. Registered in <c>World.Services</c> by the host; bound from the "Backend"
 /// configuration section. The payload key itself comes from <c>CommonValues.EnDecKey</c>.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed class BackendSettings
 
     /// <summary>Base address of the update check service; empty means the backend's own root.</summary>
     public string UpdateDomain { get; set; } = "";
+
+    /// <summary>Base address of the distance board; empty means the backend's own root.</summary>
+    public string LeaderboardDomain { get; set; } = "";
 
     /// <summary>A public page that is always up, fetched to tell whether the device is online.</summary>
     public string ProbeAddress { get; set; } = "https://example.com/";
@@ -66,11 +69,20 @@ public sealed class BackendSettings
     }
 
     /// <summary>The update check's base address: the setting, or the backend's root without "/v3".</summary>
-    public string ResolveUpdateDomain()
+    public string ResolveUpdateDomain() => OrRoot(UpdateDomain);
+
+    /// <summary>The distance board's base address: the setting, or the backend's root without "/v3".</summary>
+    public string ResolveLeaderboardDomain() => OrRoot(LeaderboardDomain);
+
+    // Keeps the passwords out of anything that prints the settings.
+    public override string ToString() =>
+        $"BaseUrl={BaseUrl}, UpdateDomain={UpdateDomain}, LeaderboardDomain={LeaderboardDomain}, ProbeAddress={ProbeAddress}, BlockingTimeoutSeconds={BlockingTimeoutSeconds}, RequestTimeoutSeconds={RequestTimeoutSeconds}, PayloadPassword={(PayloadPassword.Length > 0 ? "set" : "unset")}, LegacyPassword={(LegacyPassword.Length > 0 ? "set" : "unset")}";
+
+    private string OrRoot(string setting)
     {
-        if (UpdateDomain.Length > 0)
+        if (setting.Length > 0)
         {
-            return UpdateDomain.TrimEnd('/');
+            return setting.TrimEnd('/');
         }
 
         string root = BaseUrl.TrimEnd('/');
@@ -81,10 +93,6 @@ public sealed class BackendSettings
 
         return root;
     }
-
-    // Keeps the passwords out of anything that prints the settings.
-    public override string ToString() =>
-        $"BaseUrl={BaseUrl}, UpdateDomain={UpdateDomain}, ProbeAddress={ProbeAddress}, BlockingTimeoutSeconds={BlockingTimeoutSeconds}, RequestTimeoutSeconds={RequestTimeoutSeconds}, PayloadPassword={(PayloadPassword.Length > 0 ? "set" : "unset")}, LegacyPassword={(LegacyPassword.Length > 0 ? "set" : "unset")}";
 
     private static bool Usable(double seconds) => seconds > 0 && seconds <= MaxTimeoutSeconds;
 

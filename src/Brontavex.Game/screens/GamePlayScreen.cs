@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.data;
+using Brontavex.Game.leaderboards;
 using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
@@ -149,6 +150,11 @@ public static class GamePlayScreen
         gm.checkpointBadge = hud.CheckpointBadge;
         gm.deadEffectPlayer_1 = RunEffects.DeathBurst(world);
         gm.deadEffectPlayer_2 = RunEffects.DeathSmoke(world);
+
+        // The distance board's poller; its resume runs after the pause toggle has restored the clock.
+        var boardPoll = gm.gameObject.AddComponent<connectionManager>();
+        boardPoll.gamePlayPanel = hud.GamePlayUi;
+        hud.PausePanel.FindChild("ResumeButton")?.GetComponent<Button>()?.onClick.AddListener(boardPoll.continueTap);
 
         skills.notificationWingsActivated = hud.SkillPopup;
         skills.bootPicture = hud.BootPicture;

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.account;
+using Brontavex.Game.leaderboards;
+using Brontavex.Game.screens.gallery;
+
+namespace Brontavex.Game.screens.leaderboards;
+
+/// <summary>
+/// The boards of the main menu on a canvas of their own: the two board buttons, the connection
+/// state in the corner, the distance board's panel and the ranked boards' panel with its two tabs.
+/// </summary>
+public static class BoardPanels
+{
+    /// <summary>Above the menu's canvases, below the account panels and the dialogs.</summary>
+    public const int SortingOrder = 400;
+
+    private const float DistanceWidth = 980f;
+    private const float RanksWidth = 1100f;
+
+    private static readonly Color Badge = Color.FromHex(0xE04949);
+
+    /// <summary>What the menu needs: the controllers, the buttons to place, the panels.</summary>
+    public sealed record Parts(
+        LeaderboardManager Board,
+        LeaderboardMenu Ranks,
+        GameObject Canvas,
+        GameObject Buttons,
+        Button DistanceButton,
+        Button RanksButton,
+        GameObject WarningIcon,
+        GameObject Status,
+        GameObject DistancePanel,
+        GameObject RanksPanel)
+    {
+        /// <summary>
+        /// The board's poll tells the account controller whether the service is reachable from now
+        /// on, in place of its stand-in check, which stops.
+        /// </summary>
+        public void ConnectAccount(Create_Account account)
+        {
+            Board.createaccount = account;
+            if (account.reachability is { } standIn)
+            {
+                standIn.StopAllCoroutines();
+                standIn.enabled = false;
+                account.reachability = null;
+            }
+        }
+    }
+
+    public static Parts Build(World world)
+    {
+        var canvas = Ui.Canvas(world, "BoardsCanvas", SortingOrder);
+        var host = world.CreateObject("Leaderboards", canvas);
+        var board = host.AddComponent<LeaderboardManager>();
+        var ranks = host.AddComponent<LeaderboardMenu>();
+
+        var status = Status(canvas, board);
+
+        // The two board buttons stacked at the right edge; the menu may move the holder.
+        var buttons = GalleryKit.Node(canvas, "BoardButtons", new Vector2(300f, 2 * 96f + 20f));
+        buttons.GetComponent<UIRect>()!.Place(Ui.Right, new Vector2(-40f, 0f), new Vector2(300f, 2 * 96f + 20f));
+        var flow = buttons.AddComponent<FlowLayout>();
+        flow.spacing = 20f;
+        flow.stretchChildren = true;
+        var ranksButton = DialogCard.MakeButton(buttons, "RanksButton", "Leaderboard", GalleryKit.Accent, 300f, 96f, 36f);
+        var distanceButton = DialogCard.MakeButton(buttons, "DistanceButton", "Best runs", GalleryKit.Raised, 300f, 96f, 36f);
+        var warning = Ui.Box(distanceButton.gameObject, "WarningIcon", Ui.TopRight, new Vector2(14f, -14f), new Vector2(40f, 40f), Badge, ImageShape.Circle);
+        warning.GetComponent<UIRect>()!.ignoreLayout = true;
+        Ui.FillLabel(warning, "Mark", "!", 30f, Color.White);
+        ranksButton.onClick.AddListener(ranks.ShowLeaderboardPanel);
+        distanceButton.onClick.AddListener(board.showLeaderboard);
+
+        var distancePanel = DistancePanel(world, canvas, board);
+        var ranksPanel = RanksPanel(world, canvas, ranks);
+
+        board.warningIcon = warning;
+        board.internetStatusUi = status;
+        return new Parts(board, ranks, canvas, buttons, distanceButton, ranksButton, warning, status, distancePanel, ranksPanel);
+    }
+
+    // Top right: a dot and "Online" or "Offline".
+    private static GameObject Status(GameObject canvas, DistanceBoard board)
+    {
+        var status = Ui.Box(canvas, "InternetStatus", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(220f, 64f), UiTheme.Panel.WithAlpha(0.85f), ImageShape.RoundedRectangle);
+        var dot = Ui.Box(status, "State", Ui.Left, new Vector2(22f, 0f), new Vector2(26f, 26f), DistanceBoard.OfflineColor, ImageShape.Circle);
+        var text = Ui.Label(status, "Text", "...", Ui.Left, new Vector2(64f, 0f), new Vector2(140f, 64f), 30f, UiTheme.Text, TextAnchor.MiddleLeft);
+        board.internetStatusImage = dot.GetComponent<Image>();
+        board.internetStatusText = text;
+        return status;
+    }
+
+    private static GameObject DistancePanel(World world, GameObject canvas, LeaderboardManager board)
+    {
+        var panel = Ui.Panel(canvas, "LeaderboardPanel", UiTheme.Backdrop.WithAlpha(0.8f));
+        var card = Card(panel, "Card", "Best runs", DistanceWidth, 940f);
+
+        var who = GalleryKit.Row(card, "Who", null, 44f);
+        var name = GalleryKit.Text(who, "NameUser", "", 30f, UiTheme.Text, TextAnchor.MiddleLeft, 380f, 44f);
+        var email = GalleryKit.Text(who, "Email", "", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 460f, 44f);
+        Columns(card, "Distance", BoardRowTemplates.DistanceRankX);
+
+        var (view, rows) = RowList(card, "List", 520f);
+
+        // The spinner over the list: a turning square and what it waits for.
+        var loading = world.CreateObject("Loading", view);
+        loading.layer = 5;
+        var lr = loading.AddComponent<UIRect>().Stretch();
+        lr.ignoreLayout = true;
+        var spin = Ui.Box(loading, "Spin", Ui.Center, new Vector2(0f, -40f), new Vector2(56f, 56f), GalleryKit.Accent);
+        var waiting = Ui.Label(loading, "Text", DistanceBoard.TextWait, Ui.Center, new Vector2(0f, 40f), new Vector2(700f, 50f), 30f, GalleryKit.Dim);
+
+        var hint = GalleryKit.Text(card, "NeedInternet", "", 26f, Badge, TextAnchor.MiddleLeft, 0f, 36f);
+        var reconnecting = GalleryKit.Text(card, "Reconnecting", "Reconnecting ...", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f).gameObject;
+        var close = GalleryKit.Row(card, "Buttons", null, 72f);
+        close.GetComponent<FlowLayout>()!.childAlignment = TextAnchor.MiddleRight;
+        GalleryKit.Button(close, "Close", "Close", GalleryKit.Raised, 220f, board.hideLeaderboard);
+
+        board.LeaderboardPanel = panel;
+        board.LeaderboardsPanel = rows;
+        board.ListUsers = BoardRowTemplates.Distance(world);
+        board.loadingImage = loading;
+        board.loadingSpin = spin;
+        board.loadingText = waiting;
+        board.needInternetText = hint;
+        board.NameUser = name;
+        board.displayemail = email;
+        board.panelReconnecting = reconnecting;
+        return panel;
+    }
+
+    private static GameObject RanksPanel(World world, GameObject canvas, LeaderboardMenu ranks)
+    {
+        var panel = Ui.Panel(canvas, "RanksPanel", UiTheme.Backdrop.WithAlpha(0.8f));
+        var card = Card(panel, "Card", "Leaderboard", RanksWidth, 960f);
+        var header = GalleryKit.Row(card, "TabHeaders", null, 64f);
+        header.GetComponent<FlowLayout>()!.spacing = 12f;
+        var tabs = card.AddComponent<TabGroup>();
+        tabs.selectedColor = GalleryKit.Accent;
+        tabs.normalColor = GalleryKit.Raised;
+        var pages = GalleryKit.Node(card, "Pages", new Vector2(0f, 640f));
+
+        var (allTimePage, allTime, allTimeMine) = Page(pages, "AllTime");
+        var (dailyPage, daily, dailyMine) = Page(pages, "Daily");
+        var allTimeTab = DialogCard.MakeButton(header, "AllTimeTab", "All time", GalleryKit.Raised, 220f, 64f, 30f);
+        var dailyTab = DialogCard.MakeButton(header, "DailyTab", "Today", GalleryKit.Raised, 220f, 64f, 30f);
+        tabs.Add(allTimeTab, allTimePage);
+        tabs.Add(dailyTab, dailyPage);
+        // Every press fetches afresh, the open tab's too.
+        allTimeTab.onClick.AddListener(ranks.TopPlayers);
+        dailyTab.onClick.AddListener(ranks.DailyWinners);
+
+        var close = GalleryKit.Row(card, "Buttons", null, 72f);
+        close.GetComponent<FlowLayout>()!.childAlignment = TextAnchor.MiddleRight;
+        GalleryKit.Button(close, "Close", "Close", GalleryKit.Raised, 220f, ranks.HideLeaderboardPanel);
+
+        ranks.leaderboardPanel = panel;
+        ranks.tabGroup = tabs;
+        ranks.Tabs =
+        [
+            new LeaderboardMenu.dataTabs { Name = "AllTime", ButtonTab = allTimeTab, ContentTab = allTimePage },
+            new LeaderboardMenu.dataTabs { Name = "Daily", ButtonTab = dailyTab, ContentTab = dailyPage },
+        ];
+        ranks.activeColor = Color.White;
+        ranks.defaultColor = GalleryKit.Dim;
+        ranks.boardContent1 = allTime;
+        ranks.boardContentMine1 = allTimeMine;
+        ranks.boardContent2 = daily;
+        ranks.boardContentMine2 = dailyMine;
+        ranks.rowTemplate = BoardRowTemplates.Ranked(world);
+        return panel;
+    }
+
+    // A page: the column names, the scrolling board, and under it the player's own row.
+    private static (GameObject Page, GameObject Rows, GameObject Mine) Page(GameObject pages, string name)
+    {
+        var page = pages.world.CreateObject(name, pages);
+        page.layer = 5;
+        page.AddComponent<UIRect>().Stretch();
+        var flow = page.AddComponent<FlowLayout>();
+        flow.spacing = 12f;
+        flow.stretchChildren = true;
+        Columns(page, "Miles", BoardRowTemplates.RankedRankX);
+        var (_, rows) = RowList(page, "Board", 440f);
+        GalleryKit.Text(page, "YoursLabel", "You", 28f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f);
+        var mine = GalleryKit.Node(page, "Yours", new Vector2(0f, BoardRowTemplates.RowHeight + 16f));
+        GalleryKit.Box(mine, GalleryKit.Field);
+        var mineFlow = mine.AddComponent<FlowLayout>();
+        mineFlow.padding = new Padding(8f, 8f, 28f, 8f);
+        mineFlow.stretchChildren = true;
+        return (page, rows, mine);
+    }
+
+    // Over the rows' texts: the list's padding of 8 on the left, 28 on the right, then the row's own offsets.
+    private static void Columns(GameObject parent, string last, float rankX)
+    {
+        var columns = GalleryKit.Node(parent, "Columns", new Vector2(0f, 36f));
+        Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
+        Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
+        Ui.Label(columns, "Miles", last, Ui.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleRight);
+    }
+
+    // A scrolling list of rows on the field colour, with room on the right for the scroll bar.
+    private static (GameObject View, GameObject Rows) RowList(GameObject parent, string name, float height)
+    {
+        var view = GalleryKit.Node(parent, name, new Vector2(0f, height));
+        GalleryKit.Box(view, GalleryKit.Field);
+        var rows = view.AddComponent<ScrollView>().AddContent("Rows");
+        rows.padding = new Padding(8f, 8f, 28f, 8f);
+        rows.spacing = 6f;
+        return (view, rows.gameObject);
+    }
+
+    private static GameObject Card(GameObject panel, string name, string title, float width, float height)
+    {
+        var card = GalleryKit.Card(panel, name, title, width, height);
+        card.GetComponent<UIRect>()!.Place(Ui.Center, Vector2.Zero, new Vector2(width, height));
+        return card;
+    }
+}
