@@ -6,6 +6,7 @@ using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.account;
+using Brontavex.Game.screens.leaderboards;
 using Brontavex.Game.screens.menu;
 
 namespace Brontavex.Game.screens;
@@ -113,9 +114,13 @@ public static class GameMenuScreen
             tutorialButton = MenuKit.Button(left, "TutorialButton", "TUTORIAL", MenuKit.Raised, 0f, NavHeight, sounds, null);
         }
         var accountButton = MenuKit.Button(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        // The two boards side by side, so the column keeps its height.
+        var boardRow = MenuKit.Row(left, "BoardsRow", null, NavHeight);
+        boardRow.GetComponent<FlowLayout>()!.spacing = 16f;
+        var ranksButton = MenuKit.Button(boardRow, "RanksButton", "RANKS", MenuKit.Raised, (SideWidth - 64f - 16f) / 2f, NavHeight, sounds, null);
+        var bestRunsButton = MenuKit.Button(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, (SideWidth - 64f - 16f) / 2f, NavHeight, sounds, null);
         MenuKit.Text(left, "SoonHeading", "COMING SOON", 22f, MenuKit.Dim);
         MenuKit.SoonButton(left, "RewardsSoon", "REWARDS", "Reward chests arrive in an update soon.", 0f, sounds);
-        MenuKit.SoonButton(left, "BoardsSoon", "LEADERBOARDS", "Leaderboards arrive in an update soon.", 0f, sounds);
 
         // Right: the page area, one page shown at a time.
         var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
@@ -189,9 +194,27 @@ public static class GameMenuScreen
         keys.community = community;
         keys.loader = loader;
 
+        // The boards first: quit handlers run in the order things were made, and the board's last
+        // upload must go out before the account logs out.
+        var boards = BoardPanels.Build(world);
         // The account panels come over the menu at its start (unless coming back from a run).
         var account = AccountPanels.Build(world);
         accountButton.onClick.AddListener(account.Switcher.signInUpPanelShow);
+        boards.ConnectAccount(account.Account);
+        boards.Board.charDis = turntable;
+        // The menu's own buttons open the boards; the board's badge rides on the menu's button.
+        boards.Buttons.SetActive(false);
+        ranksButton.onClick.AddListener(() => boards.Ranks.ShowLeaderboardPanel());
+        bestRunsButton.onClick.AddListener(() => boards.Board.showLeaderboard());
+        boards.WarningIcon.SetParent(bestRunsButton.gameObject, worldPositionStays: false);
+        // Beside the title, clear of the figures at the right of the top bar.
+        keys.accountPanel = account.Container;
+        keys.closeAccount = account.Switcher.signInUpPanelHide;
+        keys.ranksPanel = boards.RanksPanel;
+        keys.closeRanks = boards.Ranks.HideLeaderboardPanel;
+        keys.distancePanel = boards.DistancePanel;
+        keys.closeDistance = boards.Board.hideLeaderboard;
+        boards.Status.GetComponent<UIRect>()!.Place(Ui.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
         levels.onClick.AddListener(settings.levelPageShow);

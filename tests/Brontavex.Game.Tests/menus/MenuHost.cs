@@ -41,6 +41,14 @@ internal sealed class MenuHost
         Host.Step();
         // The sign-in panels open over a fresh menu; these tests are about the menu, so "Not now".
         World.Find("Account")?.GetComponent<Brontavex.Game.account.SigninSignup>()?.signInUpPanelHide();
+        // No service here: the distance board would hold the whole menu as offline. Its own tests
+        // cover that; these are about the menu.
+        if (World.Find("Leaderboards")?.GetComponent<Brontavex.Game.leaderboards.LeaderboardManager>() is { } board)
+        {
+            board.enabled = false;
+            World.Time.timeScale = 1f;
+            World.Audio.masterVolume = 1f;
+        }
         Host.Step();
         return this;
     }

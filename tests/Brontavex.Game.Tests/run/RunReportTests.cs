@@ -72,7 +72,8 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
 
         run.Gm.killedEnemy += 4;
         run.Gm.ReportPlayerAsset();
-        game.Host.LoadScene(ScreenNames.GameMenu);
+        // A quick restart: the new run screen replaces the one that sent the report.
+        game.Host.LoadScene(ScreenNames.GamePlay);
 
         // The service did credit the kills; the device never applied the answer.
         Assert.True(game.StepUntil(() => Gems(game, runner) > 0, 30));

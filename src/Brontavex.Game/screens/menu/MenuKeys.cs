@@ -3,12 +3,20 @@ using Brontavex.Game.menus;
 
 namespace Brontavex.Game.screens.menu;
 
-/// <summary>Escape steps back: out of the community panel, the settings (as cancel) or a page.</summary>
+/// <summary>Escape steps back: out of a panel over the menu, the community panel, the settings (as cancel) or a page.</summary>
 public sealed class MenuKeys : Component
 {
     public SettingsMenu? settings;
     public ComunityBX? community;
     public LoadingBarScript? loader;
+
+    /// <summary>Panels over the menu, closed first, in this order: the topmost first.</summary>
+    public GameObject? accountPanel;
+    public Action? closeAccount;
+    public GameObject? ranksPanel;
+    public Action? closeRanks;
+    public GameObject? distancePanel;
+    public Action? closeDistance;
 
     // Escape that closed a dialog or a list (this frame or the last) is theirs, not a step back.
     private bool _overlayLastFrame;
@@ -23,7 +31,19 @@ public sealed class MenuKeys : Component
         {
             return;
         }
-        if (loader?.UIConfirmationTutorial is { activeSelf: true })
+        if (accountPanel is { activeSelf: true })
+        {
+            closeAccount?.Invoke();
+        }
+        else if (ranksPanel is { activeSelf: true })
+        {
+            closeRanks?.Invoke();
+        }
+        else if (distancePanel is { activeSelf: true })
+        {
+            closeDistance?.Invoke();
+        }
+        else if (loader?.UIConfirmationTutorial is { activeSelf: true })
         {
             loader.CancelTutorialButton();
         }
