@@ -20,7 +20,7 @@ public sealed class BoosterID : Component
     public GameObject? msgBox;
     public Text? message;
 
-    /// <summary>The panel whose totals follow a purchase.</summary>
+    /// <summary>The panel whose totals follow a purchase; the request runs on it, so it outlives a hidden card.</summary>
     public GemBooster? panel;
 
     public string buyApiEndpoint = WireRoutes.BoosterBuy;
@@ -28,7 +28,8 @@ public sealed class BoosterID : Component
     public void BuyBooster()
     {
         string user = Prefs.GetString(SavedKeys.USERNAME);
-        StartCoroutine(API.postEndpoint(buyApiEndpoint, onSuccess, onFailed,
+        Component owner = panel != null ? panel : this;
+        owner.StartCoroutine(API.postEndpoint(buyApiEndpoint, onSuccess, onFailed,
             WireFields.BoosterId, id.ToString(CultureInfo.InvariantCulture), WireFields.AccountName, user));
     }
 

@@ -33,7 +33,8 @@ public sealed class GemBooster : Component
 
     public string assetApiEndpoint = WireRoutes.Asset;
 
-    protected override void OnEnable()
+    /// <summary>Each time the panel is shown: the totals, then the boosters.</summary>
+    public void Show()
     {
         AccountName = Prefs.GetString(SavedKeys.USERNAME);
         if (GetPlayerAssets())
@@ -55,10 +56,15 @@ public sealed class GemBooster : Component
             Log.LogDebug("The player's assets did not arrive: {Reason}", ex.Message);
             return false;
         }
-        var list = data.generalAbilities ?? [];
-        // A shorter list shows 0 where it has no entry.
-        SetItemTotals(QuantityAt(list, 0), QuantityAt(list, 1), QuantityAt(list, 2), QuantityAt(list, 3));
+        ShowTotals(data);
         return true;
+    }
+
+    /// <summary>The totals of an assets reply; a shorter list shows 0 where it has no entry.</summary>
+    public void ShowTotals(GemBoosterData data)
+    {
+        var list = data.generalAbilities ?? [];
+        SetItemTotals(QuantityAt(list, 0), QuantityAt(list, 1), QuantityAt(list, 2), QuantityAt(list, 3));
     }
 
     /// <summary>The boosters of the chosen warrior, one per card; cards beyond the list are hidden.</summary>
@@ -66,16 +72,26 @@ public sealed class GemBooster : Component
     {
         int chosen = Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
         string characterId = "C0" + (chosen + 1).ToString(CultureInfo.InvariantCulture);
-        List<GemBoosterGetBoosterData> boosters;
+        List<GemBoosterGetBoosterData?> boosters;
         try
         {
-            boosters = BlockingLookup.Get<List<GemBoosterGetBoosterData>>(World, WireRoutes.BoosterList(characterId));
+            boosters = BlockingLookup.Get<List<GemBoosterGetBoosterData?>>(World, WireRoutes.BoosterList(characterId));
         }
         catch (Exception ex) when (BlockingLookup.IsFailure(ex))
         {
             Log.LogDebug("The boosters of {Id} did not arrive: {Reason}", characterId, ex.Message);
             return false;
         }
+        ShowBoosters(boosters);
+        return true;
+    }
+
+    /// <summary>
+    /// One booster per card in reply order; boosters beyond the cards are left out and cards beyond
+    /// the boosters are hidden.
+    /// </summary>
+    public void ShowBoosters(List<GemBoosterGetBoosterData?> boosters)
+    {
         if (boosters.Count > 0)
         {
             Log.LogDebug("First booster: {Id}", boosters[0]?.boosterId);
@@ -103,7 +119,6 @@ public sealed class GemBooster : Component
         {
             emptyNotice.text = shown == 0 ? "No gem boosters for this warrior yet." : "";
         }
-        return true;
     }
 
     public void SetItemTotals(int magnet, int sheild, int wings, int shoes)

@@ -48,8 +48,6 @@ public sealed class StoreManager : Component
     public Text? textAmountShield;
     public string purchaseApiEndpoint = WireRoutes.PurchaseItems;
 
-    protected override void OnEnable() => LoadPrices();
-
     /// <summary>The prices of the catalogue, as the store shows and charges them until it is shown again.</summary>
     public void LoadPrices()
     {

@@ -14,9 +14,9 @@ internal static class BoosterLayout
     private const float CardWidth = 440f;
     private const float CardHeight = 420f;
 
-    public static GemBooster Build(GameObject page, GameObject overlayParent)
+    public static GemBooster Build(GameObject host, GameObject page, GameObject overlayParent)
     {
-        var panel = page.AddComponent<GemBooster>();
+        var panel = host.AddComponent<GemBooster>();
         ShopKit.Line(page, "Blurb", "A gem booster multiplies the gems every enemy pays you, and adds power-ups.", Ui.Top, new Vector2(0f, 0f), new Vector2(1400f, 44f), 28f, UiTheme.TextDim);
 
         // The totals: what the service says you hold, in the order it lists them.
@@ -73,6 +73,7 @@ internal static class BoosterLayout
             panel.cards[i] = card;
             panel.buyLabels[i] = ShopKit.LabelOf(buyButton);
         }
+        page.AddComponent<WhenShown>().shown = panel.Show;
         panel.emptyNotice = ShopKit.Line(page, "Empty", "", Ui.Center, new Vector2(0f, 60f), new Vector2(1000f, 60f), 34f, UiTheme.TextDim);
         return panel;
     }

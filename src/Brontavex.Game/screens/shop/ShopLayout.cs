@@ -40,8 +40,8 @@ internal static class ShopLayout
             new dataTabs { Name = "Gems", ButtonTab = gemsButton, ContentTab = gemsPage },
         ];
 
-        var store = StoreLayout.Build(storePage, canvas, openGems);
-        var boosters = BoosterLayout.Build(gemsPage, canvas);
+        var store = StoreLayout.Build(shop.gameObject, storePage, canvas, openGems);
+        var boosters = BoosterLayout.Build(shop.gameObject, gemsPage, canvas);
         TransferLayout.Build(canvas, shop);
         shop.shopPanel = panel;
         return (store, boosters);

@@ -21,10 +21,10 @@ internal static class StoreLayout
         new("shield", "Shield", "A bubble that breaks traps, birds and enemies it touches.", Color.FromHex(0x5AA7F0), ImageShape.Diamond),
     ];
 
-    /// <summary>Builds the page under <paramref name="page"/> and the notice over <paramref name="overlayParent"/>.</summary>
-    public static StoreManager Build(GameObject page, GameObject overlayParent, Action openGems)
+    /// <summary>The store on <paramref name="host"/>, its page under <paramref name="page"/> and its notice over <paramref name="overlayParent"/>.</summary>
+    public static StoreManager Build(GameObject host, GameObject page, GameObject overlayParent, Action openGems)
     {
-        var store = page.AddComponent<StoreManager>();
+        var store = host.AddComponent<StoreManager>();
         var row = GalleryKit.Node(page, "Packs", new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
         row.GetComponent<UIRect>()!.Place(Ui.Top, new Vector2(0f, 20f), new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
         var flow = row.AddComponent<FlowLayout>();
@@ -39,6 +39,7 @@ internal static class StoreLayout
         store.textAmountBoots = prices[1];
         store.textAmountMagnet = prices[2];
         store.textAmountShield = prices[3];
+        page.AddComponent<WhenShown>().shown = store.LoadPrices;
         ShopKit.Line(page, "Hint", "Power-ups you buy are carried into your runs.", Ui.Bottom, new Vector2(0f, -10f), new Vector2(1200f, 50f), 28f, UiTheme.TextDim);
 
         // The notice: its first mark leads to more gems after a short balance, its second closes it.
