@@ -140,6 +140,25 @@ public sealed class CharacterScreenTests(RealServiceFixture service) : IClassFix
     }
 
     [Fact]
+    public void A_details_panel_shows_the_services_attributes_and_keeps_its_texts_when_the_lookup_fails()
+    {
+        using BackendWorld game = service.NewGame();
+        var stage = ShopStage.Load(game);
+        stage.Characters.selectCharacter(1);
+        stage.Step(2);
+        var api = stage.Characters.characterDetail[1]!.Panel.GetComponent<CharacterDataAPI>()!;
+
+        Assert.Equal(["Vizor Izuz", "Rain of fire", "15x fill energy", "0.005 Gem/Energy", "5000"],
+            new[] { api.name!.text, api.ability!.text, api.totalGem!.text, api.gemReward!.text, api.price!.text });
+
+        api.characterID = "C99";
+        api.price.text = "kept";
+        api.Show();
+        Assert.Equal("kept", api.price.text);
+        Assert.Equal("Vizor Izuz", api.name.text);
+    }
+
+    [Fact]
     public void A_warrior_the_catalogue_lacks_is_not_bought_and_nothing_changes()
     {
         using BackendWorld game = service.NewGame();
@@ -182,6 +201,28 @@ public sealed class CharacterScreenTests(RealServiceFixture service) : IClassFix
         Assert.False(screen.uiConfirmation.Action.gameObject.activeSelf);
         Assert.Equal(0, stage.Prefs.GetInt("RHINOFR_STATS"));
         Assert.False(screen.uiUnlocked!.Root.activeSelf);
+    }
+
+    [Fact]
+    public void Ownership_written_by_login_lifts_the_locks_through_the_account_hook()
+    {
+        using BackendWorld game = service.NewGame();
+        var stage = ShopStage.Load(game);
+        var account = stage.World.CreateObject("Account").AddComponent<Brontavex.Game.account.Create_Account>();
+        account.LoadArrivedCharacters = stage.Characters.LoadArrivedCharacters;
+        stage.Characters.currentSelected = 3;
+        stage.Characters.selectCharacter(3);
+        Assert.True(stage.Characters.addedCharacterList[2]!.LockMarker.activeSelf);
+
+        stage.Prefs.SetInt("RHINOGLOOM_STATS", 1);
+        account.LoadArrivedCharacters!();
+
+        Assert.False(stage.Characters.addedCharacterList[2]!.LockMarker.activeSelf);
+        Assert.False(stage.Characters.characterDetail[2]!.LockOverlay.activeSelf);
+        Assert.True(stage.Characters.addedCharacterList[3]!.LockMarker.activeSelf);
+        // The stored choice is shown again; the browsing cursor stays where it was.
+        Assert.Equal(0, stage.Characters.selectNumberCharacter);
+        Assert.Equal(3, stage.Characters.currentSelected);
     }
 
     [Theory]
