@@ -44,18 +44,10 @@ public sealed class CharacterDataAPI : Component
             Log.LogDebug("The attributes of {Id} did not arrive: {Reason}", characterID, ex.Message);
             return;
         }
-        Set(name, data.name);
-        Set(ability, data.specialAbility);
-        Set(totalGem, data.totalDiamond.ToString(CultureInfo.InvariantCulture) + "x fill energy");
-        Set(gemReward, data.gemAward.ToString(CultureInfo.InvariantCulture) + " Gem/Energy");
-        Set(price, data.price);
-    }
-
-    private static void Set(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.text = value;
-        }
+        ShopTexts.Set(name, data.name);
+        ShopTexts.Set(ability, data.specialAbility);
+        ShopTexts.Set(totalGem, data.totalDiamond.ToString(CultureInfo.InvariantCulture) + "x fill energy");
+        ShopTexts.Set(gemReward, data.gemAward.ToString(CultureInfo.InvariantCulture) + " Gem/Energy");
+        ShopTexts.Set(price, data.price);
     }
 }

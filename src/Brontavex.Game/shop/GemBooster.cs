@@ -123,10 +123,10 @@ public sealed class GemBooster : Component
 
     public void SetItemTotals(int magnet, int sheild, int wings, int shoes)
     {
-        Set(magnetTotal, magnet.ToString(CultureInfo.InvariantCulture));
-        Set(sheildTotal, sheild.ToString(CultureInfo.InvariantCulture));
-        Set(wingsTotal, wings.ToString(CultureInfo.InvariantCulture));
-        Set(shoesTotal, shoes.ToString(CultureInfo.InvariantCulture));
+        ShopTexts.Set(magnetTotal, magnet.ToString(CultureInfo.InvariantCulture));
+        ShopTexts.Set(sheildTotal, sheild.ToString(CultureInfo.InvariantCulture));
+        ShopTexts.Set(wingsTotal, wings.ToString(CultureInfo.InvariantCulture));
+        ShopTexts.Set(shoesTotal, shoes.ToString(CultureInfo.InvariantCulture));
     }
 
     private void ShowCard(int i, GemBoosterGetBoosterData booster)
@@ -153,8 +153,8 @@ public sealed class GemBooster : Component
         }
         if (assetText[i] is { } texts)
         {
-            Set(texts.multiplyer, booster.name);
-            Set(texts.gemMsg, booster.multiplier.ToString(CultureInfo.InvariantCulture) + " Gems/Enemy");
+            ShopTexts.Set(texts.multiplyer, booster.name);
+            ShopTexts.Set(texts.gemMsg, booster.multiplier.ToString(CultureInfo.InvariantCulture) + " Gems/Enemy");
         }
         if (ids[i] is { } button)
         {
@@ -168,14 +168,6 @@ public sealed class GemBooster : Component
     }
 
     private static int QuantityAt(List<GemBoosterObject?> list, int index) => index < list.Count ? list[index]?.quantity ?? 0 : 0;
-
-    private static void Set(Text? text, string? value)
-    {
-        if (text != null)
-        {
-            text.text = value ?? "";
-        }
-    }
 
     public sealed class GemBoosterData
     {

@@ -12,17 +12,9 @@ public sealed class GemBoosterAssets : Component
 
     public void setAmmounts(string ma, string sa, string wa, string ba)
     {
-        Set(MagnetAmount, ma + "x Magnet");
-        Set(SheildAmount, sa + "x Shelds");
-        Set(WingAmount, wa + "x Wings");
-        Set(BootsAmmount, ba + "x Boots");
-    }
-
-    private static void Set(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.text = value;
-        }
+        ShopTexts.Set(MagnetAmount, ma + "x Magnet");
+        ShopTexts.Set(SheildAmount, sa + "x Shelds");
+        ShopTexts.Set(WingAmount, wa + "x Wings");
+        ShopTexts.Set(BootsAmmount, ba + "x Boots");
     }
 }

@@ -43,8 +43,8 @@ public sealed partial class ShopMenu
         panelTransferConfirmation?.SetActive(false);
         panelTransferInformation?.SetActive(false);
         panelTransferConfirmation?.SetActive(true);
-        SetText(ConfUsername, TransferName?.text ?? "");
-        SetText(ConfAmount, TransferAmount?.text ?? "");
+        ShopTexts.Set(ConfUsername, TransferName?.text ?? "");
+        ShopTexts.Set(ConfAmount, TransferAmount?.text ?? "");
     }
 
     public void HideTransferConfirmation()
@@ -58,22 +58,22 @@ public sealed partial class ShopMenu
     {
         string name = TransferName?.text ?? "";
         // Each confirmation checks afresh: a mended input no longer shows the last press's error.
-        SetText(ErrTransferName, "");
-        SetText(ErrTransferAmount, "");
+        ShopTexts.Set(ErrTransferName, "");
+        ShopTexts.Set(ErrTransferAmount, "");
         if (name.Length == 0)
         {
-            SetText(ErrTransferName, "Name must be none null");
+            ShopTexts.Set(ErrTransferName, "Name must be none null");
             return;
         }
         // NaN and infinity parse as floats but are no amount, and could not even be written as JSON.
         if (!float.TryParse(TransferAmount?.text ?? "", NumberStyles.Float, CultureInfo.CurrentCulture, out float amount) || !float.IsFinite(amount))
         {
-            SetText(ErrTransferAmount, "Transfer amount must be number.");
+            ShopTexts.Set(ErrTransferAmount, "Transfer amount must be number.");
             return;
         }
         if (Prefs.GetFloat(SavedKeys.COINS) < amount)
         {
-            SetText(ErrTransferAmount, "Transfer amount must be less than coins you have.");
+            ShopTexts.Set(ErrTransferAmount, "Transfer amount must be less than coins you have.");
             return;
         }
         TransferGems(name, amount);
@@ -105,8 +105,8 @@ public sealed partial class ShopMenu
         Log.LogDebug("Purchase Succeed");
         panelTransferInformation?.SetActive(true);
         panelTransferConfirmation?.SetActive(false);
-        SetText(InfTitle, "Transfer Successful!");
-        SetText(InfDescription, read.Message);
+        ShopTexts.Set(InfTitle, "Transfer Successful!");
+        ShopTexts.Set(InfDescription, read.Message);
         double sent = _lastTransfer?.gems ?? 0;
         Prefs.SetFloat(SavedKeys.COINS, (float)(Prefs.GetFloat(SavedKeys.COINS, (float)sent) - sent));
         return true;
@@ -115,8 +115,8 @@ public sealed partial class ShopMenu
     public bool onPurchaseFailed(string reason)
     {
         _isProcessing = false;
-        SetText(InfTitle, "Transfer Failed!");
-        SetText(InfDescription, reason);
+        ShopTexts.Set(InfTitle, "Transfer Failed!");
+        ShopTexts.Set(InfDescription, reason);
         panelTransferInformation?.SetActive(true);
         panelTransferConfirmation?.SetActive(false);
         return true;
@@ -126,14 +126,6 @@ public sealed partial class ShopMenu
     {
         panelTransferInformation?.SetActive(false);
         panelTransfer?.SetActive(false);
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.text = value;
-        }
     }
 
     /// <summary>The body of a transfer; the key is read when it is written.</summary>

@@ -135,9 +135,9 @@ public sealed class StoreManager : Component
             prefs.SetFloat(SavedKeys.COINS, (float)(prefs.GetFloat(SavedKeys.COINS) - PriceOf(pack)));
             string amountText = amount.ToString(CultureInfo.InvariantCulture);
             notificationText = "Success added " + amountText + pack.Exclaimed;
-            SetText(notificationTextUI, notificationText);
+            ShopTexts.Set(notificationTextUI, notificationText);
             notificationSuccessPanel?.SetActive(true);
-            SetText(successcoinsTextUI, "You have " + owned.ToString(CultureInfo.InvariantCulture) + pack.Stated);
+            ShopTexts.Set(successcoinsTextUI, "You have " + owned.ToString(CultureInfo.InvariantCulture) + pack.Stated);
             Log.LogDebug("You have successfully purchased {Amount}{Pack}", amountText, pack.Bare);
             notificationFirstMark?.SetActive(false);
             notificationSecondMark?.SetActive(true);
@@ -157,8 +157,8 @@ public sealed class StoreManager : Component
     public void failNotif()
     {
         notificationText = "Fail to buy!";
-        SetText(notificationTextUI, notificationText);
-        SetText(successcoinsTextUI, "Sorry, your Gem is not enough.");
+        ShopTexts.Set(notificationTextUI, notificationText);
+        ShopTexts.Set(successcoinsTextUI, "Sorry, your Gem is not enough.");
         notificationSuccessPanel?.SetActive(true);
         notificationFirstMark?.SetActive(true);
         notificationSecondMark?.SetActive(true);
@@ -206,13 +206,5 @@ public sealed class StoreManager : Component
         _ => amountShield,
     };
 
-    private static void SetPrice(Text? label, double price) => SetText(label, price.ToString(CultureInfo.InvariantCulture));
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.text = value;
-        }
-    }
+    private static void SetPrice(Text? label, double price) => ShopTexts.Set(label, price.ToString(CultureInfo.InvariantCulture));
 }
