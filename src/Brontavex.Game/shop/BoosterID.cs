@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brontavex.Engine;
+using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Protocol;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.shop;
+
+/// <summary>The buy button of one booster card and the message box that answers it.</summary>
+public sealed class BoosterID : Component
+{
+    public const string SuccessText = "Successful! Gem Booster used Successfully";
+    public const string BusyText = "System busy, please retry again in a few minute";
+    public const string ErrorText = "Error! Please try again later";
+
+    public int id;
+    public GameObject? msgBox;
+    public Text? message;
+
+    /// <summary>The panel whose totals follow a purchase; the request runs on it, so it outlives a hidden card.</summary>
+    public GemBooster? panel;
+
+    public string buyApiEndpoint = WireRoutes.BoosterBuy;
+
+    public void BuyBooster()
+    {
+        string user = Prefs.GetString(SavedKeys.USERNAME);
+        Component owner = panel != null ? panel : this;
+        owner.StartCoroutine(API.postEndpoint(buyApiEndpoint, onSuccess, onFailed,
+            WireFields.BoosterId, id.ToString(CultureInfo.InvariantCulture), WireFields.AccountName, user));
+    }
+
+    public bool onSuccess(JsonElement reply)
+    {
+        Log.LogDebug("test");
+        BooterID? read;
+        try
+        {
+            read = reply.Deserialize<BooterID>(WireJson.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return onFailed(ex.Message);
+        }
+        int status = read?.statusCode ?? 0;
+        Show(status == StatusCodes.Success ? SuccessText : status == StatusCodes.BoosterRefused ? read!.message : BusyText);
+        panel?.GetPlayerAssets();
+        return true;
+    }
+
+    public bool onFailed(string reason)
+    {
+        Log.LogDebug("The booster purchase failed: {Reason}", reason);
+        Show(ErrorText);
+        return false;
+    }
+
+    private void Show(string text)
+    {
+        if (message != null)
+        {
+            message.text = text;
+        }
+        msgBox?.SetActive(true);
+    }
+
+    /// <summary>The purchase reply: only its status and message are read.</summary>
+    public sealed class BooterID
+    {
+        [JsonPropertyName(WireFields.StatusCode)]
+        public int statusCode { get; set; }
+
+        [JsonPropertyName(WireFields.HasError)]
+        public bool hasError { get; set; }
+
+        [JsonPropertyName(WireFields.Message)]
+        public string message { get; set; } = "";
+    }
+}
