@@ -8,6 +8,7 @@ using Brontavex.Game.platform;
 using Brontavex.Game.screens.account;
 using Brontavex.Game.screens.leaderboards;
 using Brontavex.Game.screens.menu;
+using Brontavex.Game.screens.shop;
 
 namespace Brontavex.Game.screens;
 
@@ -126,9 +127,11 @@ public static class GameMenuScreen
         var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
         right.GetComponent<UIRect>()!.Place(Ui.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
         right.AddComponent<Animator>();
-        var characterPage = MenuPages.Character(right, world, chosen, sounds);
+        // The shop is made before the pages that open it; its warrior stands where the menu's does.
+        var shop = ShopPanels.Build(world, turntable.transform.position);
+        var characterPage = MenuPages.Character(right, world, chosen, sounds, shop.OpenCharacters);
         var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level, loading.Subtitle, warrior), () => StartFromHighest(saving, loader, loading.Subtitle, warrior), settings.levelPagelHide);
-        var storePage = MenuPages.Store(right, sounds, settings.storePageHide);
+        var storePage = MenuPages.Store(right, sounds, settings.storePageHide, shop.OpenStore, shop.OpenBoosters, shop.OpenTransfer);
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
         levelPage.Page.SetActive(false);
         storePage.SetActive(false);
@@ -201,6 +204,15 @@ public static class GameMenuScreen
         var account = AccountPanels.Build(world);
         accountButton.onClick.AddListener(account.Switcher.signInUpPanelShow);
         boards.ConnectAccount(account.Account);
+        account.Account.LoadArrivedCharacters = shop.Characters.LoadArrivedCharacters;
+        account.Account.SelectCharacter = shop.Characters.gameObject;
+        shop.Characters.goLoading = loader.goLoading;
+        var watch = controllers.AddComponent<ShopWatch>();
+        watch.characterScreen = shop.CharacterScreen;
+        watch.menuWarrior = turntable.gameObject;
+        watch.menuCanvas = canvas;
+        watch.boardStatus = boards.Status;
+        watch.chosenAtStart = chosen;
         boards.Board.charDis = turntable;
         // The menu's own buttons open the boards; the board's badge rides on the menu's button.
         boards.Buttons.SetActive(false);

@@ -22,7 +22,7 @@ public static class MenuPages
 
     public sealed record Settings(GameObject Page, Slider Music, Slider Effects, Dropdown Quality, Dropdown Camera, Button Save, Button Cancel, Button Reset);
 
-    public static GameObject Character(GameObject area, World world, int chosen, MenuKit.Sounds sounds)
+    public static GameObject Character(GameObject area, World world, int chosen, MenuKit.Sounds sounds, Action changeWarrior)
     {
         var page = MenuKit.Page(area, "CharacterPage");
         var catalogue = CommonValues.For(world);
@@ -47,7 +47,7 @@ public static class MenuPages
         MenuKit.Text(how, "Jump", "W or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Pause", "Esc: pause the run", MenuKit.Small, MenuKit.Ink);
-        MenuKit.SoonButton(page, "ChangeWarrior", "CHANGE WARRIOR", "Warrior choice comes with the shop, soon.", 0f, sounds);
+        MenuKit.Button(page, "ChangeWarrior", "CHANGE WARRIOR", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, changeWarrior);
         return page;
     }
 
@@ -113,16 +113,14 @@ public static class MenuPages
         return entry;
     }
 
-    public static GameObject Store(GameObject area, MenuKit.Sounds sounds, Action back)
+    public static GameObject Store(GameObject area, MenuKit.Sounds sounds, Action back, Action powerUps, Action boosters, Action transfer)
     {
         var page = MenuKit.Page(area, "StorePage");
         MenuKit.Text(page, "Heading", "STORE", MenuKit.Heading, MenuKit.Ink);
-        var badge = MenuKit.Node(page, "Badge", new Vector2(0f, 220f));
-        GalleryKit.Box(badge, MenuKit.Soon).outlineColor = MenuKit.Accent.WithAlpha(0.6f);
-        var gem = Ui.Box(badge, "Gem", Ui.Center, new Vector2(0f, -30f), new Vector2(90f, 90f), MenuKit.Gem, ImageShape.Diamond);
-        gem.GetComponent<Image>()!.raycastTarget = false;
-        Ui.Label(badge, "Soon", "COMING SOON", Ui.Center, new Vector2(0f, 60f), new Vector2(600f, 60f), MenuKit.Body, MenuKit.Accent);
-        MenuKit.Paragraph(page, "About", "Abilities (Magic Wings, Shield, Sticky Magnet, Super Bots), new warriors and gem boosters will be sold here for gems.", 4);
+        MenuKit.Paragraph(page, "About", "Spend your gems on power-ups for the run and on gem boosters, or send gems to a friend. New warriors are on the warrior page.", 3);
+        MenuKit.Button(page, "PowerUps", "POWER-UPS", MenuKit.Accent, 0f, MenuKit.ButtonHeight + 12f, sounds, powerUps);
+        MenuKit.Button(page, "Boosters", "GEM BOOSTERS", MenuKit.Raised, 0f, MenuKit.ButtonHeight + 12f, sounds, boosters);
+        MenuKit.Button(page, "Transfer", "SEND GEMS", MenuKit.Raised, 0f, MenuKit.ButtonHeight + 12f, sounds, transfer);
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
         MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
         return page;
