@@ -96,6 +96,12 @@ public static class ServiceApp
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionGuard>();
         services.AddHostedService<ExpiryPurge>();
+        if (store is PostgresGameStore shared)
+        {
+            services.AddSingleton(sp => new PostgresCacheListener(shared, sp.GetRequiredService<ILogger<PostgresCacheListener>>()));
+            services.AddHostedService(sp => sp.GetRequiredService<PostgresCacheListener>());
+        }
+
         services.AddSingleton<ServiceMetrics>();
         services.AddGameRateLimits(settings.RateLimits);
 
@@ -132,7 +138,7 @@ public static class ServiceApp
 
     private static IGameStore CreateStore(StorageSettings storage) => storage.Provider switch
     {
-        "postgres" => new PostgresGameStore(storage.ConnectionString),
+        "postgres" => new PostgresGameStore(storage.ConnectionString, storage.PostgresCache),
         _ => new SqliteGameStore(storage.ConnectionString),
     };
 }
