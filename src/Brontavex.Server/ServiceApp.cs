@@ -107,6 +107,11 @@ public static class ServiceApp
 
         WebApplication app = builder.Build();
         _ = app.Services.GetRequiredService<IGameStore>();
+        if (store is PostgresGameStore { Cache: { } cache })
+        {
+            app.Services.GetRequiredService<ServiceMetrics>().Watch(cache);
+        }
+
         app.UseClientAddress(settings.Network);
         app.UseRequestMetrics();
         app.UseGameErrors();

@@ -32,6 +32,8 @@ public sealed class SessionPlayerCache
     private volatile bool _listening;
     private int _count;
     private int _changedCount;
+    private long _readsThrough;
+    private long _clears;
 
     public SessionPlayerCache(PostgresCacheSettings settings, TimeProvider clock)
     {
@@ -71,7 +73,17 @@ public sealed class SessionPlayerCache
     }
 
     /// <summary>Call before reading through; pass the result to <see cref="Put"/>.</summary>
-    public long BeginRead() => IsLive ? Interlocked.Read(ref _sequence) : NotKept;
+    public long BeginRead()
+    {
+        Interlocked.Increment(ref _readsThrough);
+        return IsLive ? Interlocked.Read(ref _sequence) : NotKept;
+    }
+
+    /// <summary>Reads that went to the database since the start (hits are not counted: they are the many).</summary>
+    public long ReadsThrough => Interlocked.Read(ref _readsThrough);
+
+    /// <summary>Times everything was forgotten since the start.</summary>
+    public long Clears => Volatile.Read(ref _clears);
 
     /// <summary>Keeps what a read begun at <paramref name="readAt"/> found, unless a change came since.</summary>
     public void Put(string tokenHash, SessionPlayer value, long readAt)
@@ -120,6 +132,7 @@ public sealed class SessionPlayerCache
         lock (_clearing)
         {
             Volatile.Write(ref _clearedAt, Interlocked.Increment(ref _sequence));
+            _clears++;
             _entries.Clear();
             _changed.Clear();
             Volatile.Write(ref _count, 0);
