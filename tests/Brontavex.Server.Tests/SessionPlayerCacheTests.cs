@@ -132,6 +132,28 @@ public sealed class SessionPlayerCacheTests
     }
 
     [Fact]
+    public void Full_DropsWhatCannotBeServed_AndKeepsTheRest()
+    {
+        SessionPlayerCache cache = Cache(maxEntries: 4, lifetime: 10, heartbeat: 60);
+        cache.Listening();
+        Fill(cache, "old1", Read(1, 1));
+        Fill(cache, "old2", Read(2, 2));
+        _clock.Advance(TimeSpan.FromSeconds(9));
+        Fill(cache, "new1", Read(3, 3));
+        Fill(cache, "new2", Read(4, 4));
+        _clock.Advance(TimeSpan.FromSeconds(2));
+        cache.Heard();
+
+        Fill(cache, "new3", Read(5, 5));
+        foreach (string token in (string[])["new1", "new2", "new3"])
+        {
+            Assert.True(cache.TryGet(token, out _), token);
+        }
+
+        Assert.Equal(3, cache.Count);
+    }
+
+    [Fact]
     public void SizeBound_IsNeverPassed()
     {
         SessionPlayerCache cache = Cache(maxEntries: 3);

@@ -38,6 +38,7 @@ public sealed class PostgresCacheListener(PostgresGameStore store, ILogger<Postg
         TimeSpan retry = FirstRetry;
         while (!stoppingToken.IsCancellationRequested)
         {
+            long before = Sessions;
             try
             {
                 await ListenAsync(cache, heartbeat, stoppingToken);
@@ -56,6 +57,8 @@ public sealed class PostgresCacheListener(PostgresGameStore store, ILogger<Postg
                 Volatile.Write(ref _processId, 0);
             }
 
+            // A connection that got as far as listening starts the waits over.
+            retry = Sessions != before ? FirstRetry : retry;
             try
             {
                 await Task.Delay(retry, stoppingToken);

@@ -146,10 +146,14 @@ public sealed class PostgresGameStore : SqlGameStore
         RunsTable("BIGINT"),
         // 4: every change of what an instance may keep of the asset sync's reads is announced,
         // whoever makes it, so every instance forgets it. The channel is named after the schema,
-        // so services on other schemas of the same database are not disturbed.
+        // so services on other schemas of the same database are not disturbed. A transaction that
+        // announces its changes itself once committed says so, and the triggers leave it be.
         """
         CREATE FUNCTION announce_account_change() RETURNS trigger LANGUAGE plpgsql AS $$
         BEGIN
+            IF current_setting('brontavex.announce_after_commit', true) = 'on' THEN
+                RETURN NULL;
+            END IF;
             IF TG_OP = 'DELETE' THEN
                 PERFORM pg_notify('brontavex_cache_' || md5(TG_TABLE_SCHEMA), OLD.id::text);
             ELSE
@@ -159,6 +163,9 @@ public sealed class PostgresGameStore : SqlGameStore
         END $$;
         CREATE FUNCTION announce_owner_change() RETURNS trigger LANGUAGE plpgsql AS $$
         BEGIN
+            IF current_setting('brontavex.announce_after_commit', true) = 'on' THEN
+                RETURN NULL;
+            END IF;
             IF TG_OP IN ('DELETE', 'UPDATE') THEN
                 PERFORM pg_notify('brontavex_cache_' || md5(TG_TABLE_SCHEMA), OLD.account_id::text);
             END IF;
@@ -259,8 +266,16 @@ public sealed class PostgresGameStore : SqlGameStore
     // and the ledger written by the server in one go, so the locks are held for microseconds
     // rather than across several trips between service and database. The batch is one implicit
     // transaction: it commits whole or not at all.
+    // The lock also tells the triggers that this transaction announces its two accounts itself,
+    // after the commit: an announcing transaction commits one at a time with every other, and
+    // it should not do so while it holds the two rows every transfer of theirs waits for.
     private const string TransferLock =
-        "SELECT id, name, gems_micro FROM accounts WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
+        "SELECT id, name, gems_micro, set_config('brontavex.announce_after_commit', 'on', true) FROM accounts " +
+        "WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
+
+    private const string TransferAnnounce =
+        "SELECT pg_notify('brontavex_cache_' || md5(current_schema()), @from::text), " +
+        "pg_notify('brontavex_cache_' || md5(current_schema()), @to::text)";
 
     private const string TransferMove =
         "WITH receiver AS (SELECT id FROM accounts WHERE name = @to AND id <> @from), " +
@@ -316,11 +331,13 @@ public sealed class PostgresGameStore : SqlGameStore
         bool moved = await r.ReadAsync(ct);
         await r.NextResultAsync(ct);
         PlayerSnapshot? player = await ReadPlayerAsync(r, ct);
-        // The batch commits as it ends; the receiver is forgotten once the reader is drained.
+        // The batch commits as it ends, once the reader is drained.
         await r.DisposeAsync();
-        if (moved)
+        if (moved && receiverId is { } to)
         {
-            ForgetOther(receiverId);
+            ForgetOther(to);
+            // Not the request's token: a caller gone after the commit must not leave it unannounced.
+            await AnnounceTransferAsync(connection, fromAccountId, to);
         }
 
         if (same)
@@ -346,6 +363,22 @@ public sealed class PostgresGameStore : SqlGameStore
         }
 
         return new MoveResult(MoveStatus.Done, player);
+    }
+
+    private static async Task AnnounceTransferAsync(NpgsqlConnection connection, long from, long to)
+    {
+        try
+        {
+            await using var announce = new NpgsqlCommand(TransferAnnounce, connection);
+            announce.Parameters.AddWithValue("from", from);
+            announce.Parameters.AddWithValue("to", to);
+            await announce.ExecuteNonQueryAsync();
+        }
+        catch (NpgsqlException)
+        {
+            // The gems have moved and the answer must say so. The other instances then hold the
+            // old balances until their entries end (Storage:PostgresCache:LifetimeSeconds).
+        }
     }
 
     // The statements of a run report or a budget go to the server in one trip, so the account's

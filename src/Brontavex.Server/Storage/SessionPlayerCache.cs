@@ -57,8 +57,7 @@ public sealed class SessionPlayerCache
             return false;
         }
 
-        if (entry.Sequence < Volatile.Read(ref _clearedAt) || _clock.GetTimestamp() > entry.KeptUntil
-            || (_changed.TryGetValue(entry.Value.Session.AccountId, out long change) && change > entry.Sequence))
+        if (!Servable(entry, _clock.GetTimestamp(), Volatile.Read(ref _clearedAt)))
         {
             if (_entries.TryRemove(new KeyValuePair<string, Entry>(tokenHash, entry)))
             {
@@ -94,9 +93,8 @@ public sealed class SessionPlayerCache
             return;
         }
 
-        if (Volatile.Read(ref _count) >= _maxEntries)
+        if (Volatile.Read(ref _count) >= _maxEntries && !Sweep())
         {
-            Clear();
             return;
         }
 
@@ -123,6 +121,43 @@ public sealed class SessionPlayerCache
         {
             // The marks grow with every account changed; past the bound, start again from nothing.
             Clear();
+        }
+    }
+
+    private bool Servable(Entry entry, long now, long clearedAt)
+        => entry.Sequence >= clearedAt && now <= entry.KeptUntil
+           && !(_changed.TryGetValue(entry.Value.Session.AccountId, out long change) && change > entry.Sequence);
+
+    // Full: drops what can no longer be served; when that frees too little, everything.
+    // False while another put sweeps, or when nothing could be freed.
+    private bool Sweep()
+    {
+        if (!Monitor.TryEnter(_clearing))
+        {
+            return false;
+        }
+
+        try
+        {
+            long now = _clock.GetTimestamp(), clearedAt = Volatile.Read(ref _clearedAt);
+            foreach (KeyValuePair<string, Entry> pair in _entries)
+            {
+                if (!Servable(pair.Value, now, clearedAt) && _entries.TryRemove(pair))
+                {
+                    Interlocked.Decrement(ref _count);
+                }
+            }
+
+            if (Volatile.Read(ref _count) > _maxEntries * 3L / 4)
+            {
+                Clear();
+            }
+
+            return true;
+        }
+        finally
+        {
+            Monitor.Exit(_clearing);
         }
     }
 
