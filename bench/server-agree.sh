@@ -20,11 +20,7 @@ bench_tools server-agree.sh curl openssl od awk
 work="$(mktemp -d)"
 server_pids=()
 cleanup() {
-    local pid
-    for pid in "${server_pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-        wait "$pid" 2>/dev/null || true
-    done
+    bench_stop "${server_pids[@]}"
     bench_drop_schema
     rm -rf "$work"
 }

@@ -22,11 +22,7 @@ bench_tools server-wrk.sh curl openssl od
 work="$(mktemp -d)"
 server_pids=()
 stop_servers() {
-    local pid
-    for pid in "${server_pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-        wait "$pid" 2>/dev/null || true
-    done
+    bench_stop "${server_pids[@]}"
     server_pids=()
 }
 cleanup() {
