@@ -15,6 +15,15 @@ bench_tools() {
     done
 }
 
+# bench_stop PID...: stops the services started by the script and waits for them.
+bench_stop() {
+    local pid
+    for pid in "$@"; do
+        kill "$pid" 2>/dev/null || true
+        wait "$pid" 2>/dev/null || true
+    done
+}
+
 bench_build() {
     echo "building the service (Release)" >&2
     dotnet build "$root/src/Brontavex.Server/Brontavex.Server.csproj" -c Release -v q -nologo >"$work/build.log" 2>&1 \

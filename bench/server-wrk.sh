@@ -22,11 +22,7 @@ bench_tools server-wrk.sh curl openssl od
 work="$(mktemp -d)"
 server_pids=()
 stop_servers() {
-    local pid
-    for pid in "${server_pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-        wait "$pid" 2>/dev/null || true
-    done
+    bench_stop "${server_pids[@]}"
     server_pids=()
 }
 cleanup() {
@@ -111,6 +107,12 @@ run_store() {
 
     wrk_all plain /healthz
     wrk_all sync "$sync_path" "Authorization: Bearer $token"
+    local cache_lines=""
+    if [ "$store" = postgres ]; then
+        for base in "${bases[@]}"; do
+            cache_lines+="$(curl -fsS "$base/metrics" | grep -E '^brontavex_postgres_cache_(reads_through_total|clears_total|listening) ' | tr '\n' ' ')"$'\n'
+        done
+    fi
     stop_servers
 
     local plain sync
@@ -121,6 +123,10 @@ run_store() {
     echo "  encrypted asset sync (bearer): $sync requests/s"
     grep -hE 'Latency|^ +(50|99)%' "$work"/sync-*.txt | grep -v Distribution | sed 's/^ */  sync /'
     awk -v s="$sync" -v p="$plain" 'BEGIN { printf "  ratio sync / plain:            %.2f\n", s / p }'
+    if [ -n "$cache_lines" ]; then
+        # Counted since each service started, warm-up included; nothing when the cache is off.
+        printf '%s' "$cache_lines" | sed '/^$/d; s/^/  cache: /'
+    fi
 }
 
 bases=()

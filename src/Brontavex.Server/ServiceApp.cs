@@ -96,11 +96,22 @@ public static class ServiceApp
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionGuard>();
         services.AddHostedService<ExpiryPurge>();
+        if (store is PostgresGameStore shared)
+        {
+            services.AddSingleton(sp => new PostgresCacheListener(shared, sp.GetRequiredService<ILogger<PostgresCacheListener>>()));
+            services.AddHostedService(sp => sp.GetRequiredService<PostgresCacheListener>());
+        }
+
         services.AddSingleton<ServiceMetrics>();
         services.AddGameRateLimits(settings.RateLimits);
 
         WebApplication app = builder.Build();
         _ = app.Services.GetRequiredService<IGameStore>();
+        if (store is PostgresGameStore { Cache: { } cache })
+        {
+            app.Services.GetRequiredService<ServiceMetrics>().Watch(cache);
+        }
+
         app.UseClientAddress(settings.Network);
         app.UseRequestMetrics();
         app.UseGameErrors();
@@ -132,7 +143,7 @@ public static class ServiceApp
 
     private static IGameStore CreateStore(StorageSettings storage) => storage.Provider switch
     {
-        "postgres" => new PostgresGameStore(storage.ConnectionString),
+        "postgres" => new PostgresGameStore(storage.ConnectionString, storage.PostgresCache),
         _ => new SqliteGameStore(storage.ConnectionString),
     };
 }

@@ -142,6 +142,8 @@ public sealed class ServiceSettings
             throw new SettingsException("Storage__ConnectionString is needed with Storage__Provider=postgres.");
         }
 
+        Storage.PostgresCache.Validate();
+
         if (Storage.Provider == "sqlite" && string.IsNullOrWhiteSpace(Storage.ConnectionString))
         {
             Storage.ConnectionString = "Data Source=" + Path.Combine(DataDirectory, "brontavex.db");

@@ -67,22 +67,26 @@ public sealed class PostgresScaleOutTests(PostgresFixture fixture) : IClassFixtu
         await Books.AssertBalancedAsync(fixture, start, mark);
         for (int i = 0; i < players.Count; i++)
         {
-            decimal onFirst = await fixture.Client.GemsAsync(players[i]);
-            Assert.Equal(onFirst, await second.Client.GemsAsync(players[i]));
+            // The second keeps what it read and forgets it once the database tells it of a change.
+            Player p = players[i];
+            decimal onFirst = await fixture.Client.GemsAsync(p);
+            Assert.Equal(onFirst, await Eventually.ReadAsync(() => second.Client.GemsAsync(p), g => g == onFirst));
         }
 
-        // Logout on one instance right after the other has served the token: both refuse it at once.
+        // Logout on one instance right after the other has served the token: money moves are
+        // refused by both at once, the sync by the other as soon as the database tells it.
         Player leaving = players[0];
         Assert.True((await second.Client.GetAsync("/api/player/asset", leaving.Token, "accountName", leaving.Name)).IsSuccess);
         GameReplyText logout = await fixture.Client.GetAsync("/api/player/logout", leaving.Token, "accountName", leaving.Name);
         Assert.True(logout.IsSuccess, logout.ToString());
         foreach (GameClient instance in instances)
         {
-            GameReplyText sync = await instance.GetAsync("/api/player/asset", leaving.Token, "accountName", leaving.Name);
-            Assert.Equal(401, sync.HttpStatus);
-            Assert.False(sync.IsSuccess);
             GameReplyText move = await instance.TransferAsync(leaving, players[1].Name, 1m);
             Assert.Equal(401, move.HttpStatus);
+            GameReplyText sync = await Eventually.ReadAsync(
+                () => instance.GetAsync("/api/player/asset", leaving.Token, "accountName", leaving.Name), r => r.HttpStatus == 401);
+            Assert.Equal(401, sync.HttpStatus);
+            Assert.False(sync.IsSuccess);
         }
 
         // The other players' logins live on.
@@ -92,12 +96,10 @@ public sealed class PostgresScaleOutTests(PostgresFixture fixture) : IClassFixtu
         // A PIN reset through one instance: the old login and the old PIN fail on the other.
         string oldPin = MailPickup.LatestPin(fixture.MailDirectory, resetting.Email);
         string newPin = oldPin == "24680" ? "13579" : "24680";
-        await fixture.Client.PostAsync("/api/player/reset/pin", null, "accountName", resetting.Name, "resetPinCode", "", "newPinCode", newPin);
-        string code = MailPickup.LatestResetCode(fixture.MailDirectory, resetting.Email);
-        GameReplyText reset = await fixture.Client.PostAsync("/api/player/reset/pin", null,
-            "accountName", resetting.Name, "resetPinCode", code, "newPinCode", newPin);
+        GameReplyText reset = await fixture.Client.ResetPinAsync(fixture, resetting, newPin);
         Assert.True(reset.IsSuccess, reset.ToString());
-        Assert.Equal(401, (await second.Client.GetAsync("/api/player/asset", resetting.Token, "accountName", resetting.Name)).HttpStatus);
+        Assert.Equal(401, (await Eventually.ReadAsync(
+            () => second.Client.GetAsync("/api/player/asset", resetting.Token, "accountName", resetting.Name), r => r.HttpStatus == 401)).HttpStatus);
         Assert.False((await second.Client.PostAsync("/api/player/login", null, "accountName", resetting.Name, "pinCode", oldPin)).IsSuccess);
         Assert.True((await second.Client.PostAsync("/api/player/login", null, "accountName", resetting.Name, "pinCode", newPin)).IsSuccess);
     }

@@ -20,6 +20,25 @@ public sealed class ServiceMetrics
 
     public CollectorRegistry Registry { get; }
 
+    /// <summary>Reports what the instance keeps of the asset sync's reads on PostgreSQL, read at each scrape.</summary>
+    public void Watch(Storage.SessionPlayerCache cache)
+    {
+        MetricFactory factory = Prometheus.Metrics.WithCustomRegistry(Registry);
+        Gauge entries = factory.CreateGauge("brontavex_postgres_cache_entries", "Sessions this instance keeps for the asset sync.");
+        Gauge listening = factory.CreateGauge("brontavex_postgres_cache_listening",
+            "1 while the change listener is up and heard from lately, so kept reads are served; 0 while every read goes to the database.");
+        Counter through = factory.CreateCounter("brontavex_postgres_cache_reads_through_total", "Asset syncs that read the database.");
+        Counter clears = factory.CreateCounter("brontavex_postgres_cache_clears_total",
+            "Times everything kept was forgotten (listener down or back, size bound).");
+        Registry.AddBeforeCollectCallback(() =>
+        {
+            entries.Set(cache.Count);
+            listening.Set(cache.IsLive ? 1 : 0);
+            through.IncTo(cache.ReadsThrough);
+            clears.IncTo(cache.Clears);
+        });
+    }
+
     private Counter RateLimited { get; }
 
     public void Refused(HttpContext context, string by) => RateLimited.WithLabels(EndpointOf(context), by).Inc();

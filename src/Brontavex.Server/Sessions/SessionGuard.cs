@@ -38,7 +38,9 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
     /// <summary>
     /// As <see cref="AuthorizeNamedAsync"/>, and reads the account's player snapshot as well. Where
     /// the session is not cached, both come from one look-up, so a read of the player's own state
-    /// costs one trip to the database, with the session checked on that same trip.
+    /// costs one trip to the database, with the session checked on that same trip; a store shared
+    /// by instances may answer that look-up from its own cache. Only for reads that answer the
+    /// player: a money move checks its session with <see cref="AuthorizeAsync"/>.
     /// </summary>
     public async Task<(Outcome Auth, PlayerSnapshot? Player)> AuthorizePlayerAsync(HttpContext context, string accountName)
     {
@@ -95,8 +97,7 @@ public sealed class SessionGuard(IGameStore store, SessionCache cache, TimeProvi
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
         // A store that several instances share is asked every time: a logout or PIN reset
         // through any of them deletes the session row, and the next request anywhere sees it.
-        // The lookup is one indexed read, cheaper than any message between instances that
-        // would still leave a moment in which a revoked token passes.
+        // The requests that move money come this way, so no revoked token ever passes them.
         bool cached = !store.SharedByInstances;
         if (cached && cache.TryGet(hash, now, out SessionRecord session))
         {

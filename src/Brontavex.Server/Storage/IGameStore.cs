@@ -10,9 +10,10 @@ public interface IGameStore : IAsyncDisposable
     string Provider { get; }
 
     /// <summary>
-    /// Whether several service processes may work on this store at once. Then nothing read from
-    /// it may be kept past the request that read it where another instance could have changed it:
-    /// a session revoked by one instance must be refused by every other at once.
+    /// Whether several service processes may work on this store at once. Then the service keeps
+    /// nothing it read past the request: a session revoked by one instance must be refused by
+    /// every other at once. Only the store itself may keep reads, where it hears of every change
+    /// (see <see cref="FindSessionPlayerAsync"/>).
     /// </summary>
     bool SharedByInstances { get; }
 
@@ -69,7 +70,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>
     /// The session of the token together with its account's player snapshot, in one statement:
     /// what a read of the player's own state needs, for the price of one look-up. Null without a
-    /// session; an expired one is returned as it is, for the caller to refuse.
+    /// session; an expired one is returned as it is, for the caller to refuse. It answers the
+    /// player only: a store shared by instances may answer it from what it keeps, forgotten as
+    /// soon as the database announces a change, so it must not decide a money move.
     /// </summary>
     Task<SessionPlayer?> FindSessionPlayerAsync(string tokenHash, CancellationToken ct = default);
 

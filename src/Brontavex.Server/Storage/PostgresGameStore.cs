@@ -144,11 +144,53 @@ public sealed class PostgresGameStore : SqlGameStore
         """,
         // 3: the account's current run and its pace, and what runs paid it today.
         RunsTable("BIGINT"),
+        // 4: every change of what an instance may keep of the asset sync's reads is announced,
+        // whoever makes it, so every instance forgets it. The channel is named after the schema,
+        // so services on other schemas of the same database are not disturbed. A transaction that
+        // announces its changes itself once committed says so, and the triggers leave it be.
+        """
+        CREATE FUNCTION announce_account_change() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF current_setting('brontavex.announce_after_commit', true) = 'on' THEN
+                RETURN NULL;
+            END IF;
+            IF TG_OP = 'DELETE' THEN
+                PERFORM pg_notify('brontavex_cache_' || md5(TG_TABLE_SCHEMA), OLD.id::text);
+            ELSE
+                PERFORM pg_notify('brontavex_cache_' || md5(TG_TABLE_SCHEMA), NEW.id::text);
+            END IF;
+            RETURN NULL;
+        END $$;
+        CREATE FUNCTION announce_owner_change() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF current_setting('brontavex.announce_after_commit', true) = 'on' THEN
+                RETURN NULL;
+            END IF;
+            IF TG_OP IN ('DELETE', 'UPDATE') THEN
+                PERFORM pg_notify('brontavex_cache_' || md5(TG_TABLE_SCHEMA), OLD.account_id::text);
+            END IF;
+            IF TG_OP IN ('INSERT', 'UPDATE') THEN
+                PERFORM pg_notify('brontavex_cache_' || md5(TG_TABLE_SCHEMA), NEW.account_id::text);
+            END IF;
+            RETURN NULL;
+        END $$;
+        CREATE TRIGGER accounts_announce AFTER UPDATE OR DELETE ON accounts
+            FOR EACH ROW EXECUTE FUNCTION announce_account_change();
+        CREATE TRIGGER account_assets_announce AFTER INSERT OR UPDATE OR DELETE ON account_assets
+            FOR EACH ROW EXECUTE FUNCTION announce_owner_change();
+        CREATE TRIGGER sessions_announce AFTER UPDATE OR DELETE ON sessions
+            FOR EACH ROW EXECUTE FUNCTION announce_owner_change();
+        """,
     ];
 
-    private readonly NpgsqlDataSource _dataSource;
+    /// <summary>The channel the schema's changes are announced on, as the database names it.</summary>
+    internal const string ChangeChannelQuery = "SELECT 'brontavex_cache_' || md5(current_schema())";
 
-    public PostgresGameStore(string connectionString)
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly string _listenerConnectionString;
+
+    /// <param name="cache">Null: every read goes to the database.</param>
+    public PostgresGameStore(string connectionString, PostgresCacheSettings? cache = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -174,14 +216,66 @@ public sealed class PostgresGameStore : SqlGameStore
         }
 
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        // The listener holds its connection for good: outside the pool, so it takes no request's place.
+        _listenerConnectionString = new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+        {
+            Pooling = false,
+            ApplicationName = "brontavex-cache-listener",
+        }.ConnectionString;
+        if (cache is { Enabled: true })
+        {
+            Cache = new SessionPlayerCache(cache, TimeProvider.System);
+            CacheSettings = cache;
+        }
+    }
+
+    /// <summary>What this instance keeps of the asset sync's reads; null when switched off.</summary>
+    public SessionPlayerCache? Cache { get; }
+
+    internal PostgresCacheSettings? CacheSettings { get; }
+
+    private protected override SessionPlayerCache? ReadCache => Cache;
+
+    /// <summary>A connection of its own for listening to the changes; the caller opens and keeps it.</summary>
+    internal NpgsqlConnection CreateListenerConnection() => new(_listenerConnectionString);
+
+    // Served from the cache while the listener is up; read through, and kept, otherwise.
+    public override async Task<SessionPlayer?> FindSessionPlayerAsync(string tokenHash, CancellationToken ct = default)
+    {
+        if (Cache is not { } cache)
+        {
+            return await base.FindSessionPlayerAsync(tokenHash, ct);
+        }
+
+        if (cache.TryGet(tokenHash, out SessionPlayer kept))
+        {
+            return kept;
+        }
+
+        long readAt = cache.BeginRead();
+        SessionPlayer? found = await base.FindSessionPlayerAsync(tokenHash, ct);
+        if (found is not null)
+        {
+            cache.Put(tokenHash, found, readAt);
+        }
+
+        return found;
     }
 
     // The whole transfer in one round trip: the rows are locked in id order, the balances moved
     // and the ledger written by the server in one go, so the locks are held for microseconds
     // rather than across several trips between service and database. The batch is one implicit
     // transaction: it commits whole or not at all.
+    // The lock also tells the triggers that this transaction announces its two accounts itself,
+    // after the commit: an announcing transaction commits one at a time with every other, and
+    // it should not do so while it holds the two rows every transfer of theirs waits for.
     private const string TransferLock =
-        "SELECT id, name, gems_micro FROM accounts WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
+        "SELECT id, name, gems_micro, set_config('brontavex.announce_after_commit', 'on', true) FROM accounts " +
+        "WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
+
+    private const string TransferAnnounce =
+        "SELECT pg_notify('brontavex_cache_' || md5(current_schema()), @from::text), " +
+        "pg_notify('brontavex_cache_' || md5(current_schema()), @to::text)";
 
     private const string TransferMove =
         "WITH receiver AS (SELECT id FROM accounts WHERE name = @to AND id <> @from), " +
@@ -195,6 +289,7 @@ public sealed class PostgresGameStore : SqlGameStore
     public override async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
+        using AccountWrite forget = new(Cache, fromAccountId);
         await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(ct);
         await using var batch = new NpgsqlBatch(connection);
         var lockRows = new NpgsqlBatchCommand(TransferLock);
@@ -214,6 +309,7 @@ public sealed class PostgresGameStore : SqlGameStore
         await using NpgsqlDataReader r = await batch.ExecuteReaderAsync(ct);
         bool fromFound = false, receiverFound = false, same = false;
         long balance = 0;
+        long? receiverId = null;
         while (await r.ReadAsync(ct))
         {
             long id = r.GetInt64(0);
@@ -227,6 +323,7 @@ public sealed class PostgresGameStore : SqlGameStore
             else if (isReceiver)
             {
                 receiverFound = true;
+                receiverId = id;
             }
         }
 
@@ -234,6 +331,14 @@ public sealed class PostgresGameStore : SqlGameStore
         bool moved = await r.ReadAsync(ct);
         await r.NextResultAsync(ct);
         PlayerSnapshot? player = await ReadPlayerAsync(r, ct);
+        // The batch commits as it ends, once the reader is drained.
+        await r.DisposeAsync();
+        if (moved && receiverId is { } to)
+        {
+            ForgetOther(to);
+            // Not the request's token: a caller gone after the commit must not leave it unannounced.
+            await AnnounceTransferAsync(connection, fromAccountId, to);
+        }
 
         if (same)
         {
@@ -258,6 +363,22 @@ public sealed class PostgresGameStore : SqlGameStore
         }
 
         return new MoveResult(MoveStatus.Done, player);
+    }
+
+    private static async Task AnnounceTransferAsync(NpgsqlConnection connection, long from, long to)
+    {
+        try
+        {
+            await using var announce = new NpgsqlCommand(TransferAnnounce, connection);
+            announce.Parameters.AddWithValue("from", from);
+            announce.Parameters.AddWithValue("to", to);
+            await announce.ExecuteNonQueryAsync();
+        }
+        catch (NpgsqlException)
+        {
+            // The gems have moved and the answer must say so. The other instances then hold the
+            // old balances until their entries end (Storage:PostgresCache:LifetimeSeconds).
+        }
     }
 
     // The statements of a run report or a budget go to the server in one trip, so the account's

@@ -31,6 +31,7 @@ public abstract partial class SqlGameStore
     // each trip is a batch, so the account's lock is not held across a trip per statement.
     public async Task<BudgetIssue> IssueRunBudgetAsync(long accountId, int level, RunBudget full, Runs.RunPace pace, long now, CancellationToken ct = default)
     {
+        using AccountWrite forget = new(ReadCache, accountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
@@ -99,6 +100,7 @@ public abstract partial class SqlGameStore
 
     public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default)
     {
+        using AccountWrite forget = new(ReadCache, report.AccountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
@@ -262,12 +264,14 @@ public abstract partial class SqlGameStore
         List<List<object?[]>> written = await RunBatchAsync(connection, tx, writes, ct);
         PlayerSnapshot player = PlayerOf(written[^1]) ?? throw new InvalidOperationException("The account vanished inside the transaction.");
         await tx.CommitAsync(ct);
+        ForgetOther(referrerId);
         return new RunReportResult(enemies, giants, abilities, gems, player);
     }
 
     public virtual async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
+        using AccountWrite forget = new(ReadCache, fromAccountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
@@ -301,6 +305,7 @@ public abstract partial class SqlGameStore
         await LedgerAsync(connection, tx, "transfer", fromAccountId, toId.Value, micro, now, ct);
         PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, fromAccountId, ct);
         await tx.CommitAsync(ct);
+        ForgetOther(toId);
         return new MoveResult(MoveStatus.Done, player);
     }
 
@@ -308,6 +313,7 @@ public abstract partial class SqlGameStore
         long accountId, string shopName, IReadOnlyList<PurchaseLine> lines, long totalMicro, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(totalMicro);
+        using AccountWrite forget = new(ReadCache, accountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
@@ -347,6 +353,7 @@ public abstract partial class SqlGameStore
 
     public async Task<MoveResult> BuyBoosterAsync(long accountId, string shopName, BoosterPurchase booster, long now, CancellationToken ct = default)
     {
+        using AccountWrite forget = new(ReadCache, accountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
@@ -391,6 +398,7 @@ public abstract partial class SqlGameStore
         long accountId, ChestReward reward, IReadOnlyList<long> periodsMs, decimal referralSharePercent, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfZero(periodsMs.Count);
+        using AccountWrite forget = new(ReadCache, accountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
@@ -438,6 +446,7 @@ public abstract partial class SqlGameStore
         }
 
         await tx.CommitAsync(ct);
+        ForgetOther(referrerId);
         return new ChestClaim(true, next);
     }
 

@@ -67,6 +67,22 @@ public abstract partial class SqlGameStore : IGameStore
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     /// <summary>
+    /// What this instance keeps of the asset sync's reads, if anything: every write of an account
+    /// tells it here, after the write and before its answer, so this instance never serves what
+    /// it has just changed.
+    /// </summary>
+    private protected virtual SessionPlayerCache? ReadCache => null;
+
+    /// <summary>Another account a committed write changed (a receiver, a referrer).</summary>
+    private protected void ForgetOther(long? accountId)
+    {
+        if (accountId is { } id)
+        {
+            ReadCache?.Changed(id);
+        }
+    }
+
+    /// <summary>
     /// Held around each write transaction of the economy; null where the database queues writers
     /// well by itself. SQLite answers a second writer with "busy" and the driver then sleeps
     /// before it tries again, so there writers wait their turn here instead.
@@ -230,6 +246,7 @@ public abstract partial class SqlGameStore : IGameStore
 
     public async Task DeleteAccountAsync(long accountId, CancellationToken ct = default)
     {
+        using AccountWrite forget = new(ReadCache, accountId);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         // Child rows first: the foreign keys have no cascade, so nothing goes by accident.
@@ -332,11 +349,14 @@ public abstract partial class SqlGameStore : IGameStore
             ct, ("@id", accountId)) == 1;
     }
 
-    public Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default)
-        => ExecuteAsync(
+    public async Task SetPinAsync(long accountId, string pinHash, CancellationToken ct = default)
+    {
+        using AccountWrite forget = new(ReadCache, accountId);
+        await ExecuteAsync(
             "UPDATE account_credentials SET pin_hash = @hash, pin_failures = 0, pin_blocked_until = 0, pin_locked = 0, " +
             "reset_code_hash = NULL, reset_code_expires_at = 0, reset_code_failures = 0 WHERE account_id = @id",
             ct, ("@id", accountId), ("@hash", pinHash));
+    }
 
     public Task SetResetCodeAsync(long accountId, string? codeHash, long expiresAt, long sentAt, CancellationToken ct = default)
         => ExecuteAsync(
@@ -379,7 +399,7 @@ public abstract partial class SqlGameStore : IGameStore
         return new SessionRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2));
     }
 
-    public async Task<SessionPlayer?> FindSessionPlayerAsync(string tokenHash, CancellationToken ct = default)
+    public virtual async Task<SessionPlayer?> FindSessionPlayerAsync(string tokenHash, CancellationToken ct = default)
     {
         await using DbConnection connection = await OpenAsync(ct);
         await using DbCommand cmd = Command(connection, null,
@@ -394,10 +414,23 @@ public abstract partial class SqlGameStore : IGameStore
     }
 
     public async Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct = default)
-        => await ExecuteCountAsync("DELETE FROM sessions WHERE token_hash = @hash", ct, ("@hash", tokenHash)) > 0;
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        object? accountId = await ScalarAsync(connection, null, "DELETE FROM sessions WHERE token_hash = @hash RETURNING account_id", ct, ("@hash", tokenHash));
+        if (accountId is null)
+        {
+            return false;
+        }
 
-    public Task<int> DeleteSessionsOfAccountAsync(long accountId, CancellationToken ct = default)
-        => ExecuteCountAsync("DELETE FROM sessions WHERE account_id = @id", ct, ("@id", accountId));
+        ReadCache?.Changed(Int64Of(accountId));
+        return true;
+    }
+
+    public async Task<int> DeleteSessionsOfAccountAsync(long accountId, CancellationToken ct = default)
+    {
+        using AccountWrite forget = new(ReadCache, accountId);
+        return await ExecuteCountAsync("DELETE FROM sessions WHERE account_id = @id", ct, ("@id", accountId));
+    }
 
     public async Task<int> PurgeExpiredAsync(long now, CancellationToken ct = default)
         => await ExecuteCountAsync("DELETE FROM sessions WHERE expires_at <= @now", ct, ("@now", now))

@@ -8,4 +8,7 @@ public sealed class StorageSettings
 
     /// <summary>Empty: a SQLite file in the data folder.</summary>
     public string ConnectionString { get; set; } = "";
+
+    /// <summary>Used with "postgres" only.</summary>
+    public PostgresCacheSettings PostgresCache { get; set; } = new();
 }

@@ -20,6 +20,14 @@ public static class GameCalls
     public static Task<GameReplyText> PurchaseAsync(this GameClient client, Player p, string id, decimal gems)
         => client.PurchaseAsync(p.Token, p.Name, "[{\"id\":" + Q(id) + ",\"quantity\":1}]", Number(gems), p.EncryptedActiveKey);
 
+    /// <summary>Asks for a reset code by mail and sets <paramref name="newPin"/> with it.</summary>
+    public static async Task<GameReplyText> ResetPinAsync(this GameClient client, ServiceFixture fixture, Player p, string newPin = "24680")
+    {
+        await client.PostAsync("/api/player/reset/pin", null, "accountName", p.Name, "resetPinCode", "", "newPinCode", newPin);
+        string code = MailPickup.LatestResetCode(fixture.MailDirectory, p.Email);
+        return await client.PostAsync("/api/player/reset/pin", null, "accountName", p.Name, "resetPinCode", code, "newPinCode", newPin);
+    }
+
     public static Task<GameReplyText> GenerateAsync(this GameClient client, Player p, int level)
         => client.PostJsonAsync("/api/player/generate/items", "{\"accountName\":" + Q(p.Name) + ",\"level\":" + level + "}", p.Token);
 

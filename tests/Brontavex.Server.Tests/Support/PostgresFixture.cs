@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Brontavex.Server.Storage;
 using Npgsql;
 
 namespace Brontavex.Server.Tests.Support;
@@ -59,7 +60,11 @@ public sealed class PostgresFixture : ServiceFixture
         {
             ["Storage:Provider"] = "postgres",
             ["Storage:ConnectionString"] = _connectionString,
+            // Longer than any bounded wait of the tests: what reaches another instance got there by notification.
+            ["Storage:PostgresCache:LifetimeSeconds"] = "60",
         };
+
+    protected override void ChangedBehindTheService() => ((PostgresGameStore)Store).Cache?.Clear();
 
     protected override async Task<DbConnection> OpenDatabaseAsync()
     {

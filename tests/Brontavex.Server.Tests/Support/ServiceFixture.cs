@@ -95,7 +95,17 @@ public abstract class ServiceFixture : IAsyncLifetime
     {
         await using DbConnection connection = await OpenDatabaseAsync();
         await using DbCommand cmd = Command(connection, sql, args);
-        return await cmd.ExecuteNonQueryAsync();
+        int count = await cmd.ExecuteNonQueryAsync();
+        ChangedBehindTheService();
+        return count;
+    }
+
+    /// <summary>
+    /// The database was changed behind the service: a store that keeps reads forgets them now,
+    /// rather than a moment later when the database tells it, so set-ups take hold at once.
+    /// </summary>
+    protected virtual void ChangedBehindTheService()
+    {
     }
 
     public async Task<object?> SqlScalarAsync(string sql, params (string Name, object Value)[] args)

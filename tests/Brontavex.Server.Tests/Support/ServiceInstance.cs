@@ -20,6 +20,8 @@ public sealed class ServiceInstance : IAsyncDisposable
 
     public GameClient Client { get; }
 
+    public IServiceProvider Services => _app.Services;
+
     public static async Task<ServiceInstance> StartAsync(WebApplication app, string payloadKey)
     {
         await app.StartAsync();
