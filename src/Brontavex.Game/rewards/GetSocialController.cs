@@ -1,0 +1,77 @@
+using Brontavex.Engine;
+using Brontavex.Game.data;
+using Brontavex.Game.platform;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.rewards;
+
+/// <summary>
+/// The referral holder, one for the whole program: at start it asks the referral service whether
+/// a friend's link opened the game and keeps that friend's account name for the sign-up, and it
+/// keeps the player's own link in the saved state.
+/// </summary>
+public sealed class GetSocialController : Component
+{
+    public const string LinkParameter = "account_name";
+
+    public static GetSocialController? intance;
+
+    /// <summary>The account name of the player whose link opened the game; empty until the service answers.</summary>
+    public string RefalFrom = "";
+
+
+    /// <summary>The player's own referral link, saved under "RefalUrl"; empty when there is none.</summary>
+    public static string RefalUrl
+    {
+        get => PrefsOrNull()?.GetString(SavedKeys.RefalUrl) ?? "";
+        set => PrefsOrNull()?.SetString(SavedKeys.RefalUrl, value);
+    }
+
+    protected override void Awake()
+    {
+        if (intance != null && !intance.isDestroyed && intance.World == World)
+        {
+            World.Destroy(gameObject);
+            return;
+        }
+        intance = this;
+        World.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (intance != this)
+        {
+            return;
+        }
+        ReferralService.For(World).WhenReady(QueryReferral);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (intance == this)
+        {
+            intance = null;
+        }
+    }
+
+    private void QueryReferral() => ReferralService.For(World).GetReferralData(OnReferralData, OnReferralFailed);
+
+    private void OnReferralData(IReadOnlyDictionary<string, string>? data)
+    {
+        Log.LogDebug("onSuccess");
+        if (data == null)
+        {
+            Log.LogDebug("No referral data found");
+            return;
+        }
+        Log.LogDebug("referralData != null");
+        RefalFrom = data.TryGetValue(LinkParameter, out string? from) ? from : "";
+        Log.LogDebug("App started with referral data: {Data}", string.Join(", ", data));
+        Log.LogDebug("RefalFrom: =>{RefalFrom}", RefalFrom);
+    }
+
+    private void OnReferralFailed(string message) => Log.LogError("Failed to retrieve referral data, error: {Message}", message);
+
+    private static Prefs? PrefsOrNull() => (World.CurrentOrNull ?? (intance != null && !intance.isDestroyed ? intance.World : null))?.Prefs;
+}
