@@ -100,7 +100,8 @@ public abstract class ChestCountdown : Component
         while (bRun)
         {
             Tick();
-            yield return new WaitForSeconds(updateFrequency);
+            // Real seconds: the menu stops game time while a pop-up or the sponsor card shows, and the label must not freeze.
+            yield return new WaitForSecondsRealtime(updateFrequency);
         }
     }
 
