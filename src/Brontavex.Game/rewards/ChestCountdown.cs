@@ -34,10 +34,11 @@ public abstract class ChestCountdown : Component
     public long SecondsLeft => timeCounter.Ticks <= 0 ? 0 : (timeCounter.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
 
     /// <summary>
-    /// Run out when less than a second is left. The hours count too: a 60-minute period is not
-    /// ready at its start, nor one that stands above an hour after the clock was set back.
+    /// Run out once nothing is left. Not when only the minutes and seconds read 0: a 60-minute
+    /// period is not ready at its start, and a chest shown ready in its last second would be
+    /// refused by the service, whose wait has not ended yet.
     /// </summary>
-    public bool RunOut => timeCounter.Ticks < TimeSpan.TicksPerSecond;
+    public bool RunOut => timeCounter.Ticks <= 0;
 
     protected DateTime Now => LocalClock.For(World).Now;
 
@@ -82,15 +83,14 @@ public abstract class ChestCountdown : Component
         Prefs.SetInt(CountKey, countIncreaseTime);
     }
 
+    /// <summary>Brings the remainder up to now at once, then keeps it so until it has run out.</summary>
     protected void StartRoutine()
     {
+        Tick();
+        bRun = true;
         if (_routine == null || _routine.IsDone)
         {
             _routine = StartCoroutine(CalcAndDisplay());
-        }
-        else
-        {
-            Tick();
         }
     }
 

@@ -159,10 +159,10 @@ public sealed class RewardChestAdsUI : Component
     public bool onCreditSucceed(JsonElement reply)
     {
         _isProcessing = false;
-        BasicResult? result;
+        ResponseAdReward? result;
         try
         {
-            result = reply.Deserialize<BasicResult>(WireJson.Options);
+            result = reply.Deserialize<ResponseAdReward>(WireJson.Options);
         }
         catch (JsonException)
         {
@@ -227,6 +227,20 @@ public sealed class RewardChestAdsUI : Component
         }
         buttonClaim?.SetActive(false);
         UIUnlockedChestAdsPanel?.SetActive(true);
+    }
+
+    /// <summary>The service's answer: the reward it credited, as the device drew it.</summary>
+    public sealed class ResponseAdReward : BaseResult<AdRewardCredit>
+    {
+    }
+
+    public sealed class AdRewardCredit
+    {
+        [System.Text.Json.Serialization.JsonPropertyName(WireFields.SelectedItem)]
+        public int selectedItem { get; set; }
+
+        [System.Text.Json.Serialization.JsonPropertyName(WireFields.Quantity)]
+        public int quantity { get; set; }
     }
 
     private static void SetText(Text? t, string text)
