@@ -23,9 +23,19 @@ public sealed class GetSocialController : Component
     /// <summary>The player's own referral link, saved under "RefalUrl"; empty when there is none.</summary>
     public static string RefalUrl
     {
-        get => PrefsOrNull()?.GetString(SavedKeys.RefalUrl) ?? "";
-        set => PrefsOrNull()?.SetString(SavedKeys.RefalUrl, value);
+        get => PrefsOrNull() is { } prefs ? RefalUrlIn(prefs) : "";
+        set
+        {
+            if (PrefsOrNull() is { } prefs)
+            {
+                SaveRefalUrl(prefs, value);
+            }
+        }
     }
+
+    public static string RefalUrlIn(Prefs prefs) => prefs.GetString(SavedKeys.RefalUrl);
+
+    public static void SaveRefalUrl(Prefs prefs, string url) => prefs.SetString(SavedKeys.RefalUrl, url);
 
     protected override void Awake()
     {

@@ -30,7 +30,7 @@ public sealed class ReferralUI : Component
         _showing++;
         if (input != null)
         {
-            input.text = GetSocialController.RefalUrl;
+            input.text = GetSocialController.RefalUrlIn(Prefs);
         }
         string name = Prefs.GetString(SavedKeys.USERNAME);
         Log.LogDebug("{Name}", name);

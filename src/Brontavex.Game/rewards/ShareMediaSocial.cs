@@ -29,7 +29,7 @@ public sealed class ShareMediaSocial : Component
     /// <summary>The referral panel.</summary>
     public GameObject? ReferralUI;
 
-    private static readonly JsonSerializerOptions RequestJson = new()
+    private static readonly JsonSerializerOptions RequestOptions = new()
     {
         PropertyNamingPolicy = null,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
@@ -52,15 +52,18 @@ public sealed class ShareMediaSocial : Component
 
     public static string MessageFor(string url) => "Check this game " + url + ". It’s amazing!";
 
-    public void CreateALink()
+    public void CreateALink() =>
+        StartCoroutine(Post(onCreateLinkSuccess, RequestJson(Prefs.GetString(SavedKeys.USERNAME), ShareLinkSettings.For(World))));
+
+    /// <summary>The link request for <paramref name="user"/>, its keys in the order the link service documents.</summary>
+    public static string RequestJson(string user, ShareLinkSettings settings)
     {
-        string user = Prefs.GetString(SavedKeys.USERNAME);
-        var settings = ShareLinkSettings.For(World);
+        string slug = user.Replace(".", "_", StringComparison.Ordinal);
         var request = new CreateLinkRequest
         {
             AppId = settings.AppId,
-            Name = user.Replace(".", "_", StringComparison.Ordinal),
-            Token = user.Replace(".", "_", StringComparison.Ordinal),
+            Name = slug,
+            Token = slug,
             Channel = "email",
             Medium = "banner",
             CustomData = new CustomData { AccountName = user },
@@ -69,7 +72,7 @@ public sealed class ShareMediaSocial : Component
             Description = new Description { En = LinkDescription },
             Image = settings.PictureUrl.Length > 0 ? settings.PictureUrl : null,
         };
-        StartCoroutine(Post(onCreateLinkSuccess, JsonSerializer.Serialize(request, RequestJson)));
+        return JsonSerializer.Serialize(request, RequestOptions);
     }
 
     /// <summary>Sends the link request; the reply text, empty after a transport failure, goes to <paramref name="onSuccess"/>.</summary>
@@ -113,7 +116,7 @@ public sealed class ShareMediaSocial : Component
             {
                 throw new JsonException("The reply holds no url.");
             }
-            GetSocialController.RefalUrl = url;
+            GetSocialController.SaveRefalUrl(Prefs, url);
             if (isClickShareBtn && !Invite(url))
             {
                 throw new InvalidOperationException("The invite view did not open.");
@@ -156,7 +159,7 @@ public sealed class ShareMediaSocial : Component
     /// <summary>The referral panel's invite button: the saved link at once, or a new one and then the view.</summary>
     public void InviteFriends()
     {
-        string url = GetSocialController.RefalUrl;
+        string url = GetSocialController.RefalUrlIn(Prefs);
         if (url.Length > 0)
         {
             Invite(url);

@@ -27,7 +27,7 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
     }
 
     /// <summary>A service with further settings, applied over the ones above.</summary>
-    public RealServiceFixture(IReadOnlyDictionary<string, string?> extra) => _extra = extra;
+    internal RealServiceFixture(IReadOnlyDictionary<string, string?> extra) => _extra = extra;
 
     public EmbeddedService Service => _service ?? throw new InvalidOperationException("The service is not started.");
 
