@@ -35,7 +35,7 @@ public sealed class InviteView : Component
         view.subject = subject;
         view.message = message;
         Ui.Panel(canvas, "Backdrop", Color.FromHex(0x000000, 0.6f));
-        var card = DialogCard.Build(canvas, subject, message, "SEND BY MAIL", "COPY TEXT");
+        var card = DialogCard.Build(canvas, subject, message, "SEND BY MAIL", "COPY TEXT", 1040f);
         card.Confirm.onClick.AddListener(view.Mail);
         card.Cancel!.onClick.AddListener(view.Copy);
         view.status = Ui.Label(canvas, "Status", "", Ui.Bottom, new Vector2(0f, -200f), new Vector2(1400f, 60f), 34f, UiTheme.Text);

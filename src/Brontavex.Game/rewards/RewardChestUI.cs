@@ -42,6 +42,12 @@ public sealed class RewardChestUI : Component
     public GameObject?[] itemsIcon = new GameObject?[5];
     public GameObject? buttonClaim;
 
+    /// <summary>
+    /// What the chest panel hides while it shows: the menu's pictures would otherwise be drawn over
+    /// the chest camera's view. Only things that draw belong here, no controllers.
+    /// </summary>
+    public List<GameObject> hideWhileOpen = [];
+
     /// <summary>Says why a claim was not paid; the claim button stays for another try.</summary>
     public Text? notice;
 
@@ -118,6 +124,7 @@ public sealed class RewardChestUI : Component
     {
         SetTimer(1, "");
         TreasurePanel?.SetActive(true);
+        ShowMenu(false);
         mainCamera?.SetActive(false);
         mainCameraChest?.SetActive(true);
         if (rewardChest?.canUnlock == true)
@@ -130,6 +137,7 @@ public sealed class RewardChestUI : Component
     public void hideTreasurePanel()
     {
         TreasurePanel?.SetActive(false);
+        ShowMenu(true);
         mainCamera?.SetActive(true);
         mainCameraChest?.SetActive(false);
         ChestRewards.SetAnim(chestAnim, "Idle", true);
@@ -212,6 +220,14 @@ public sealed class RewardChestUI : Component
         claim = false;
         rewardChest?.StartTimeToReward();
         buttonClaim?.SetActive(true);
+    }
+
+    private void ShowMenu(bool on)
+    {
+        for (int i = 0; i < hideWhileOpen.Count; i++)
+        {
+            hideWhileOpen[i].SetActive(on);
+        }
     }
 
     /// <param name="item">the ability's item index, or -1</param>

@@ -41,7 +41,7 @@ public static class ChestModel
         SceneParts.Shape(world, lid, "Rim", MeshShape.Box, new(0f, 0.02f, 0.5f), new(1.66f, 0.06f, 1.06f), gold);
         SceneParts.Shape(world, lid, "Clasp", MeshShape.Box, new(0f, 0.05f, 1.02f), new(0.2f, 0.18f, 0.05f), gold, 0.2f);
 
-        SceneParts.Shape(world, root, "Ground", MeshShape.Box, new(0f, -0.05f, 0f), new(6f, 0.1f, 6f), Color.FromHex(0x2C3E50));
+        SceneParts.Shape(world, root, "Ground", MeshShape.Box, new(0f, -0.05f, 0f), new(30f, 0.1f, 30f), Color.FromHex(0x22303F));
         var lamp = SceneParts.Child(world, root, "Lamp", new(1.5f, 3f, 2.5f));
         var light = lamp.AddComponent<Light>();
         light.type = LightType.Point;
@@ -55,8 +55,8 @@ public static class ChestModel
 
         // In front of the chest, a little above it, looking down at its lock.
         var cam = world.CreateObject("ChestCamera");
-        cam.transform.localPosition = Place + new Vector3(0.9f, 1.9f, 3.4f);
-        cam.transform.localRotation = Vec.Euler(22f, 195f, 0f);
+        cam.transform.localPosition = Place + new Vector3(1.3f, 2.6f, 5.6f);
+        cam.transform.localRotation = Vec.Euler(22f, 193f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex(0x1A2230);
         camera.fieldOfView = 40f;

@@ -34,7 +34,9 @@ public static class RewardPanels
 
     /// <summary>
     /// What the menu needs: the controllers, the three buttons to place (<see cref="Buttons"/>
-    /// holds them in a column at the left until the menu moves them), and the canvas.
+    /// holds them in a column at the left until the menu moves them), and the canvas. The menu
+    /// adds its own drawn parts to <c>Chest.hideWhileOpen</c> and sets <c>Chest.mainCamera</c>
+    /// when its camera is not the object named "MainCamera".
     /// </summary>
     public sealed record Parts(
         GameObject Canvas,
@@ -73,6 +75,7 @@ public static class RewardPanels
         chest.mainCameraChest = model.Camera;
         chest.mainCamera = world.Find("MainCamera");
         BuildTreasurePanel(canvas, chest);
+        chest.hideWhileOpen.Add(buttons);
         BuildResult(canvas, "UIUnlockedChestPanel", "Treasure chest", chest.items, chest.itemsIcon, chest.hideRewardPanel, out chest.gotHelmettext, out var result);
         chest.UIUnlockedChestPanel = result;
 
@@ -92,6 +95,23 @@ public static class RewardPanels
         account.RefalUrl = OwnLink;
         account.CreateALink = parts.Share.CreateALink;
     }
+
+    /// <summary>
+    /// The run's pause-screen share control: a button in <paramref name="holder"/> that opens the
+    /// referral panel, built on a canvas of its own above the pause.
+    /// </summary>
+    public static ShareMediaSocial AddShareButton(World world, GameObject holder)
+    {
+        EnsureSocial(world);
+        var canvas = Ui.Canvas(world, "ReferralCanvas", RunReferralOrder);
+        var (_, share) = BuildReferralPanel(canvas);
+        var button = Ui.Button(holder, "Share", "SHARE", Ui.Center, Vector2.Zero, new Vector2(300f, 80f), Color.FromHex(0x2E7D5B), share.clickShareTo, fontSize: 40f);
+        button.GetComponent<UIRect>()!.Stretch();
+        return share;
+    }
+
+    /// <summary>Above the run's heads-up display and its pause panel.</summary>
+    public const int RunReferralOrder = 1500;
 
     private static string ReferrerOfLink() => GetSocialController.intance?.RefalFrom ?? "";
 
@@ -147,9 +167,9 @@ public static class RewardPanels
         ChestIcon(go, new Vector2(-95f, 0f));
         Ui.Label(go, "Caption", "TREASURE", Ui.Center, new Vector2(55f, -28f), new Vector2(200f, 40f), 28f, Color.FromHex(0xFFE8C2));
         chest.timerText[0] = Ui.Label(go, "Countdown", "", Ui.Center, new Vector2(55f, 20f), new Vector2(200f, 56f), 46f, Color.White);
-        var waiting = Ui.Box(go, "WaitingMark", Ui.TopRight, new Vector2(-14f, 14f), new Vector2(34f, 34f), Color.FromHex(0x90A4AE), ImageShape.Circle);
+        var waiting = Ui.Box(go, "WaitingMark", Ui.TopRight, new Vector2(-4f, 4f), new Vector2(34f, 34f), Color.FromHex(0x90A4AE), ImageShape.Circle);
         Ui.Box(waiting, "Hand", Ui.Center, new Vector2(0f, -5f), new Vector2(4f, 14f), Color.FromHex(0x263238));
-        var ready = Ui.Box(go, "ReadyMark", Ui.TopRight, new Vector2(-14f, 14f), new Vector2(44f, 44f), Gold, ImageShape.Diamond);
+        var ready = Ui.Box(go, "ReadyMark", Ui.TopRight, new Vector2(-4f, 4f), new Vector2(44f, 44f), Gold, ImageShape.Diamond);
         Ui.FillLabel(ready, "Bang", "!", 30f, Color.FromHex(0x3E2723));
         chest.ButtonChest = go;
         chest.buttonChestAnim = anim;
@@ -202,19 +222,19 @@ public static class RewardPanels
     {
         // No backdrop in the middle: the chest camera's picture shows through it.
         var panel = Ui.Panel(canvas, "TreasurePanel", Color.Clear);
-        Ui.Box(panel, "TopBand", Ui.Top, new Vector2(0f, 110f), new Vector2(1920f, 220f), Color.FromHex(0x000000, 0.55f));
-        Ui.Box(panel, "BottomBand", Ui.Bottom, new Vector2(0f, -140f), new Vector2(1920f, 280f), Color.FromHex(0x000000, 0.55f));
+        // Bands flush with the top and the bottom edge, for the texts and buttons to stand on.
+        Ui.Box(panel, "TopBand", Ui.Top, Vector2.Zero, new Vector2(4000f, 250f), Color.FromHex(0x000000, 0.45f));
+        Ui.Box(panel, "BottomBand", Ui.Bottom, Vector2.Zero, new Vector2(4000f, 300f), Color.FromHex(0x000000, 0.45f));
         Ui.Label(panel, "Title", "TREASURE CHEST", Ui.Top, new Vector2(0f, 70f), new Vector2(1200f, 100f), 78f, Gold);
         chest.timerText[1] = Ui.Label(panel, "Countdown", "", Ui.Top, new Vector2(0f, 165f), new Vector2(900f, 80f), 60f, Color.White);
-        var hint = Ui.Label(panel, "Hint", "Tap the chest when it is ready", Ui.Bottom, new Vector2(0f, -220f), new Vector2(1200f, 50f), 34f, Color.FromHex(0xFFE8C2));
-        hint.gameObject.SetActive(true);
+        Ui.Label(panel, "Hint", "Tap the chest when it is ready", Ui.Bottom, new Vector2(0f, -230f), new Vector2(1200f, 50f), 34f, Color.FromHex(0xFFE8C2));
         var tap = Ui.Box(panel, "ChestTap", Ui.Center, new Vector2(0f, -20f), new Vector2(720f, 560f), Color.Clear);
         tap.GetComponent<Image>()!.raycastTarget = true;
         tap.AddComponent<Button>().onClick.AddListener(chest.openChest);
-        var claim = Ui.Button(panel, "ButtonClaim", "CLAIM", Ui.Bottom, new Vector2(0f, -120f), new Vector2(380f, 120f), Gold, chest.claimReward,
+        var claim = Ui.Button(panel, "ButtonClaim", "CLAIM", Ui.Bottom, new Vector2(0f, -80f), new Vector2(380f, 110f), Gold, chest.claimReward,
             fontSize: 56f, textColor: Color.FromHex(0x3E2723));
         chest.buttonClaim = claim.gameObject;
-        chest.notice = Ui.Label(panel, "Notice", "", Ui.Bottom, new Vector2(0f, -40f), new Vector2(1400f, 50f), 32f, Notice);
+        chest.notice = Ui.Label(panel, "Notice", "", Ui.Bottom, new Vector2(0f, -20f), new Vector2(1400f, 50f), 32f, Notice);
         Ui.Button(panel, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), chest.hideTreasurePanel, fontSize: 40f);
         chest.TreasurePanel = panel;
     }
@@ -223,20 +243,24 @@ public static class RewardPanels
     {
         panel = Ui.Panel(canvas, name, Color.FromHex(0x000000, 0.7f));
         var card = Ui.Box(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(900f, 640f), UiTheme.Panel, ImageShape.RoundedRectangle);
-        card.GetComponent<Image>()!.raycastTarget = true;
-        Ui.Label(card, "Title", title.ToUpperInvariant(), Ui.Top, new Vector2(0f, 60f), new Vector2(800f, 70f), 52f, Gold);
+        var look = card.GetComponent<Image>()!;
+        look.raycastTarget = true;
+        look.cornerRadius = 28f;
+        look.outlineColor = Gold.WithAlpha(0.6f);
+        Ui.Label(card, "Title", title.ToUpperInvariant(), Ui.Top, new Vector2(0f, 40f), new Vector2(800f, 70f), 52f, Gold);
         for (int i = 0; i < ItemNames.Length; i++)
         {
-            var item = Ui.Box(card, ItemNames[i], Ui.Center, new Vector2(0f, -40f), new Vector2(220f, 220f), ItemColors[i].WithAlpha(0.2f), ImageShape.Circle);
-            Ui.Box(item, "Shape", Ui.Center, Vector2.Zero, new Vector2(130f, 130f), ItemColors[i], ItemShapes[i]);
-            items[i] = item;
-            var icon = Ui.Box(card, "Icon" + ItemNames[i], Ui.TopLeft, new Vector2(70f, 60f), new Vector2(56f, 56f), ItemColors[i], ItemShapes[i]);
+            // The picture of the reward stays with the result; the named item only shows while the chest is open.
+            var icon = Ui.Box(card, "Icon" + ItemNames[i], Ui.Center, new Vector2(0f, -50f), new Vector2(200f, 200f), ItemColors[i].WithAlpha(0.2f), ImageShape.Circle);
+            Ui.Box(icon, "Shape", Ui.Center, Vector2.Zero, new Vector2(130f, 130f), ItemColors[i], ItemShapes[i]);
             icons[i] = icon;
+            var item = Ui.Label(card, ItemNames[i], ItemNames[i], Ui.Center, new Vector2(0f, 70f), new Vector2(600f, 50f), 34f, ItemColors[i]).gameObject;
+            items[i] = item;
             item.SetActive(false);
             icon.SetActive(false);
         }
-        message = Ui.Label(card, "Message", "", Ui.Bottom, new Vector2(0f, -200f), new Vector2(820f, 70f), 48f, Color.White);
-        Ui.Button(card, "OkButton", "COLLECT", Ui.Bottom, new Vector2(0f, -85f), new Vector2(320f, 100f), UiTheme.Accent, close, fontSize: 44f);
+        message = Ui.Label(card, "Message", "", Ui.Bottom, new Vector2(0f, -140f), new Vector2(820f, 70f), 48f, Color.White);
+        Ui.Button(card, "OkButton", "COLLECT", Ui.Bottom, new Vector2(0f, -30f), new Vector2(320f, 100f), UiTheme.Accent, close, fontSize: 44f);
         panel.SetActive(false);
     }
 
