@@ -37,20 +37,25 @@ public sealed class GetSocialController : Component
 
     public static void SaveRefalUrl(Prefs prefs, string url) => prefs.SetString(SavedKeys.RefalUrl, url);
 
+    /// <summary>The holder of <paramref name="world"/>, if it has one yet.</summary>
+    public static GetSocialController? For(World world) => world.Services.Find<GetSocialController>() is { isDestroyed: false } found ? found : null;
+
     protected override void Awake()
     {
-        if (intance != null && !intance.isDestroyed && intance.World == World)
+        // One per game; the static is the most recent game's, which is the only one outside tests.
+        if (For(World) is { } existing && existing != this)
         {
             World.Destroy(gameObject);
             return;
         }
+        World.Services.Set(this);
         intance = this;
         World.DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()
     {
-        if (intance != this)
+        if (For(World) != this)
         {
             return;
         }

@@ -37,7 +37,7 @@ public class ReferralTests(RealServiceFixture service) : IClassFixture<RealServi
             RewardPanels.Parts panels = RewardPanels.Build(newcomer.World);
             RewardPanels.WireAccount(panels, account.Account, account.Switcher);
             newcomer.Host.Step();
-            Assert.Equal(friend.Name, GetSocialController.intance!.RefalFrom);
+            Assert.Equal(friend.Name, panels.Social.RefalFrom);
 
             account.Switcher.signUpPanelShow();
             Assert.Equal(friend.Name, account.Account.inputFieldSignupReferrerUsername!.text);
@@ -147,7 +147,7 @@ public class ReferralTests(RealServiceFixture service) : IClassFixture<RealServi
         var second = game.World.CreateObject("Second").AddComponent<GetSocialController>();
         game.Host.Step();
         Assert.True(second.isDestroyed);
-        Assert.Same(social, GetSocialController.intance);
+        Assert.Same(social, GetSocialController.For(game.World));
     }
 
     private static List<(string Seq, string Name, string Gems)> RowTexts(GameObject container)

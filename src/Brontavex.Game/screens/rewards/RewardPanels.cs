@@ -90,6 +90,8 @@ public static class RewardPanels
     /// </summary>
     public static void WireAccount(Parts parts, Create_Account account, SigninSignup switcher)
     {
+        var social = parts.Social;
+        string ReferrerOfLink() => social.isDestroyed ? "" : social.RefalFrom;
         account.RefalFrom = ReferrerOfLink;
         switcher.RefalFrom = ReferrerOfLink;
         account.RefalUrl = OwnLink;
@@ -113,8 +115,6 @@ public static class RewardPanels
     /// <summary>Above the run's heads-up display and its pause panel.</summary>
     public const int RunReferralOrder = 1500;
 
-    private static string ReferrerOfLink() => GetSocialController.intance?.RefalFrom ?? "";
-
     private static string OwnLink() => GetSocialController.RefalUrl;
 
     /// <summary>The object tagged "RewardChest" with both countdowns, made once per program.</summary>
@@ -134,11 +134,7 @@ public static class RewardPanels
 
     public static GetSocialController EnsureSocial(World world)
     {
-        if (GetSocialController.intance is { isDestroyed: false } existing && existing.World == world)
-        {
-            return existing;
-        }
-        return world.CreateObject("GetSocial").AddComponent<GetSocialController>();
+        return GetSocialController.For(world) ?? world.CreateObject("GetSocial").AddComponent<GetSocialController>();
     }
 
     private static GameObject MenuButton(GameObject parent, string name, string label, Color color)
