@@ -113,19 +113,9 @@ public sealed class ReferralUI : Component
         }
     }
 
-    public sealed class RefferalResult
+    /// <summary>The list reply; its status is not consulted, a readable list always shows.</summary>
+    public sealed class RefferalResult : BaseResult<List<DataObject>>
     {
-        [JsonPropertyName(WireFields.StatusCode)]
-        public int statusCode { get; set; }
-
-        [JsonPropertyName(WireFields.HasError)]
-        public bool hasError { get; set; }
-
-        [JsonPropertyName(WireFields.Message)]
-        public string? message { get; set; }
-
-        [JsonPropertyName(WireFields.Data)]
-        public List<DataObject>? data { get; set; }
     }
 
     public sealed class DataObject

@@ -31,25 +31,13 @@ public static class RewardsFeature
         HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RewardSettings settings, ReferralSettings referrals,
         TimeProvider time)
     {
-        (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
-        if (body is null)
+        (ClaimRequest? request, IResult? failure) = await ReadClaimAsync(context, withDraw: false);
+        if (request is null)
         {
             return failure!;
         }
 
-        string? name;
-        string error;
-        using (body)
-        {
-            name = body.Text(WireFields.AccountName, out error);
-        }
-
-        if (name is null)
-        {
-            return GameReply.BadRequest(error);
-        }
-
-        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, name);
+        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, request.Name);
         if (auth.Failure is not null)
         {
             return auth.Failure;
@@ -82,30 +70,13 @@ public static class RewardsFeature
         HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RewardSettings settings, ReferralSettings referrals,
         TimeProvider time)
     {
-        (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
-        if (body is null)
+        (ClaimRequest? request, IResult? failure) = await ReadClaimAsync(context, withDraw: true);
+        if (request is null)
         {
             return failure!;
         }
 
-        string? name;
-        string error;
-        int item = 0;
-        int quantity = 0;
-        using (body)
-        {
-            name = body.Text(WireFields.AccountName, out error);
-            if (name is not null && !(body.TryInt(WireFields.SelectedItem, out item, out error) && body.TryInt(WireFields.Quantity, out quantity, out error)))
-            {
-                name = null;
-            }
-        }
-
-        if (name is null)
-        {
-            return GameReply.BadRequest(error);
-        }
-
+        (string name, int item, int quantity) = (request.Name, request.Item, request.Quantity);
         AdChestItem? prize = AdChestItem.Find(item);
         if (prize is null || quantity < prize.Min || quantity > prize.Max)
         {
@@ -153,6 +124,31 @@ public static class RewardsFeature
 
         return GameReply.Success(new AdRewardCredit { selectedItem = item, quantity = quantity }, "Credited.");
     }
+
+    /// <summary>The account a claim names and, for the advertisement chest, what the device drew.</summary>
+    private static async Task<(ClaimRequest? Request, IResult? Failure)> ReadClaimAsync(HttpContext context, bool withDraw)
+    {
+        (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
+        if (body is null)
+        {
+            return (null, failure!);
+        }
+
+        using (body)
+        {
+            string? name = body.Text(WireFields.AccountName, out string error);
+            int item = 0;
+            int quantity = 0;
+            if (name is null || (withDraw && !(body.TryInt(WireFields.SelectedItem, out item, out error) && body.TryInt(WireFields.Quantity, out quantity, out error))))
+            {
+                return (null, GameReply.BadRequest(error));
+            }
+
+            return (new ClaimRequest(name, item, quantity), null);
+        }
+    }
+
+    private sealed record ClaimRequest(string Name, int Item, int Quantity);
 
     private static GameReply NotReady(ChestClaim claim, long now)
     {
