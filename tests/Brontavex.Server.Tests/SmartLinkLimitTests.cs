@@ -30,19 +30,7 @@ public sealed class SmartLinkLimitTests(SmartLinkLimitTests.Fixture fixture) : I
 
     private async Task<(HttpStatusCode Status, JsonElement Reply)> CreateAsync(string account)
     {
-        string body = JsonSerializer.Serialize(new Dictionary<string, object?>
-        {
-            ["app_id"] = "BrontavexApp",
-            ["name"] = account.Replace('.', '_'),
-            ["token"] = account.Replace('.', '_'),
-            ["channel"] = "email",
-            ["medium"] = "banner",
-            ["custom_data"] = new Dictionary<string, string> { ["account_name"] = account },
-            ["campaign_name"] = "Brontavex",
-            ["title"] = null,
-            ["description"] = new Dictionary<string, string> { ["en"] = "Come and play" },
-            ["image"] = null,
-        });
+        string body = WebServicesContract<Fixture>.LinkRequest(account, "Come and play");
         var request = new HttpRequestMessage(HttpMethod.Post, fixture.RootUrl + "/v1/smart-links")
         {
             Content = new StringContent(body, Encoding.UTF8, "application/json"),
