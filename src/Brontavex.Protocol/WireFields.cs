@@ -35,6 +35,7 @@ public static class WireFields
     public const string Id = "id";
     public const string Name = "name";
     public const string Quantity = "quantity";
+    public const string SelectedItem = "selectedItem";
     public const string Gems = "gems";
     public const string TotalGem = "totalGem";
     public const string Character = "character";

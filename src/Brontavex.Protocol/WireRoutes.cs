@@ -44,6 +44,9 @@ public static class WireRoutes
     /// <summary>The timed chest.</summary>
     public const string GetRewards = "/api/player/get/rewards";
 
+    /// <summary>The advertisement chest: the service credits the reward the device drew.</summary>
+    public const string GetAdRewards = "/api/player/get/rewards/ads";
+
     public const string Referrals = "/api/player/app/referrals";
 
     public const string BoardAllTime = "/api/player/board/alltime";

@@ -103,9 +103,10 @@ public abstract class PlayContract<TFixture>(TFixture fixture) : IClassFixture<T
         Assert.False(twice.IsSuccess);
         Assert.Contains("not ready", twice.Message);
 
-        foreach (int minutes in (int[])[30, 45, 60, 30])
+        // A game may restart its 30, 45, 60 cycle at any launch: every claim waits the shortest period.
+        for (int i = 0; i < 4; i++)
         {
-            Fixture.Clock.Advance(TimeSpan.FromMinutes(minutes) - TimeSpan.FromSeconds(5));
+            Fixture.Clock.Advance(TimeSpan.FromMinutes(30) - TimeSpan.FromSeconds(5));
             Assert.False((await Claim(p)).IsSuccess);
             Fixture.Clock.Advance(TimeSpan.FromSeconds(5));
             await AssertClaimPaysAsync(p);

@@ -183,7 +183,7 @@ public abstract partial class WebServicesContract<TFixture>(TFixture fixture) : 
         => Convert.ToInt32(await Fixture.SqlScalarAsync(
             "SELECT b.best_distance FROM distance_board b JOIN accounts a ON a.id = b.account_id WHERE a.name = @n", ("@n", p.Name)));
 
-    private static string LinkRequest(string account, string description) => JsonSerializer.Serialize(new Dictionary<string, object?>
+    internal static string LinkRequest(string account, string description) => JsonSerializer.Serialize(new Dictionary<string, object?>
     {
         ["app_id"] = "abcdef123456",
         ["name"] = account.Replace('.', '_'),

@@ -143,6 +143,7 @@ public static class GamePlayScreen
         gm.gamePlayUi = hud.GamePlayUi;
         gm.panelBlockPause = hud.PauseBlocker;
         gm.shareBtn = hud.ShareButton;
+        Brontavex.Game.screens.rewards.RewardPanels.AddShareButton(world, hud.ShareButton);
         gm.pauseMenu = hud.Pause;
         gm.pauseButton = hud.PauseButton;
         gm.pausePanel = hud.PausePanel;

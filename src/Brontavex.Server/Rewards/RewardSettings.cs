@@ -1,8 +1,9 @@
 namespace Brontavex.Server.Rewards;
 
 /// <summary>
-/// The "Rewards" settings of the timed chest. A claim is paid at most once per period; the
-/// periods of an account follow each other in the listed order and then start again.
+/// The "Rewards" settings of the two chests. The game counts the periods down in the listed
+/// order; the service pays each chest once the shortest period has passed since its last payment,
+/// because a game restarts its cycle at every launch.
 /// </summary>
 public sealed class RewardSettings
 {
@@ -18,6 +19,21 @@ public sealed class RewardSettings
     public int MaxGems { get; set; } = 49;
 
     public IReadOnlyList<double> Periods => PeriodsMinutes.Count > 0 ? PeriodsMinutes : DefaultPeriods;
+
+    /// <summary>The wait between two payments of one chest, in milliseconds.</summary>
+    public long ShortestPeriodMs
+    {
+        get
+        {
+            double shortest = double.MaxValue;
+            foreach (double minutes in Periods)
+            {
+                shortest = Math.Min(shortest, minutes);
+            }
+
+            return Math.Max(1, (long)(shortest * 60_000));
+        }
+    }
 
     private static readonly double[] DefaultPeriods = [30, 45, 60];
 

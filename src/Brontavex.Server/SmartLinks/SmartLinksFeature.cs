@@ -29,12 +29,16 @@ public static class SmartLinksFeature
 
     public static IEndpointRouteBuilder MapSmartLinks(this IEndpointRouteBuilder app)
     {
-        app.MapPost(WireRoutes.SmartLinks, CreateAsync);
+        var limits = new SmartLinkLimits(app.ServiceProvider.GetRequiredService<SmartLinkSettings>());
+        app.ServiceProvider.GetRequiredService<IHostApplicationLifetime>().ApplicationStopped.Register(limits.Dispose);
+        app.MapPost(WireRoutes.SmartLinks, (HttpContext context, SmartLinkSettings settings, IGameStore store, TimeProvider time, ILoggerFactory loggers)
+            => CreateAsync(context, settings, store, time, loggers, limits));
         app.MapGet(PagePath + "{slug}", PageAsync);
         return app;
     }
 
-    private static async Task<IResult> CreateAsync(HttpContext context, SmartLinkSettings settings, IGameStore store, TimeProvider time, ILoggerFactory loggers)
+    private static async Task<IResult> CreateAsync(HttpContext context, SmartLinkSettings settings, IGameStore store, TimeProvider time, ILoggerFactory loggers,
+        SmartLinkLimits limits)
     {
         if (settings.ApiKey.Length == 0)
         {
@@ -71,6 +75,14 @@ public static class SmartLinksFeature
         }
 
         string account = request!.custom_data!.account_name!;
+        if (limits.Take(context, account) is { } refused)
+        {
+            long seconds = Math.Max(1, (long)Math.Ceiling(refused.Wait.TotalSeconds));
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Error(StatusCodes.Status429TooManyRequests, 7008, refused.Message + " Please try again in "
+                + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " seconds.");
+        }
+
         if (await store.FindAccountAsync(account, context.RequestAborted) is null)
         {
             return Error(StatusCodes.Status404NotFound, 7002, "No such account.");

@@ -134,4 +134,10 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>The sum of every balance, in micro-gems: what transfers and purchases must keep.</summary>
     Task<long> GetTotalGemsAsync(CancellationToken ct = default);
+
+    /// <summary>
+    /// Credits the advertisement chest's reward (gems, or <paramref name="abilityQuantity"/> of an
+    /// ability) unless the account's last one was less than <paramref name="waitMs"/> ago.
+    /// </summary>
+    Task<ChestClaim> ClaimAdChestAsync(long accountId, ChestReward reward, int abilityQuantity, long waitMs, decimal referralSharePercent, long now, CancellationToken ct = default);
 }

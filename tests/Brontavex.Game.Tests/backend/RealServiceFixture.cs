@@ -18,7 +18,16 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "brontavex-game-tests-" + Guid.NewGuid().ToString("N"));
 
+    private readonly IReadOnlyDictionary<string, string?>? _extra;
+
     private EmbeddedService? _service;
+
+    public RealServiceFixture()
+    {
+    }
+
+    /// <summary>A service with further settings, applied over the ones above.</summary>
+    internal RealServiceFixture(IReadOnlyDictionary<string, string?> extra) => _extra = extra;
 
     public EmbeddedService Service => _service ?? throw new InvalidOperationException("The service is not started.");
 
@@ -27,25 +36,31 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Rewards:GemChancePercent"] = "100",
+            ["Rewards:MinGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Rewards:MaxGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // A newer app than this one, so the update check has something to announce.
+            ["Updates:LatestAppVersion"] = "2",
+            // The tests report a level-up moments after the run starts, far faster than a player
+            // can run a level; the grace lets the service accept that pace.
+            ["Runs:PaceGraceSeconds"] = "3600",
+            // A PIN locks after four wrong tries here, the fourth coming at once after the
+            // three free ones, so a test can reach the lock without waiting out delays.
+            ["Login:LockAfter"] = "4",
+        };
+        foreach (KeyValuePair<string, string?> pair in _extra ?? new Dictionary<string, string?>())
+        {
+            settings[pair.Key] = pair.Value;
+        }
+
         _service = await EmbeddedService.StartAsync(new EmbeddedServiceOptions
         {
             DataDir = _folder,
             PayloadPassword = BackendWorld.Password,
             MailPickupDirectory = Path.Combine(_folder, "mail"),
-            Settings = new Dictionary<string, string?>
-            {
-                ["Rewards:GemChancePercent"] = "100",
-                ["Rewards:MinGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["Rewards:MaxGems"] = ChestGems.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                // A newer app than this one, so the update check has something to announce.
-                ["Updates:LatestAppVersion"] = "2",
-                // The tests report a level-up moments after the run starts, far faster than a player
-                // can run a level; the grace lets the service accept that pace.
-                ["Runs:PaceGraceSeconds"] = "3600",
-                // A PIN locks after four wrong tries here, the fourth coming at once after the
-                // three free ones, so a test can reach the lock without waiting out delays.
-                ["Login:LockAfter"] = "4",
-            },
+            Settings = settings,
             ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning),
         });
     }

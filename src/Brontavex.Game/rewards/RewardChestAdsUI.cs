@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text.Json;
+using Brontavex.Engine;
+using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Game.platform;
+using Brontavex.Protocol;
+
+namespace Brontavex.Game.rewards;
+
+/// <summary>
+/// The advertisement chest on the main menu: tapped when ready, it draws a reward and shows the
+/// rewarded advertisement; once that has been watched the claim button asks the service to credit
+/// the drawn reward, so the next asset sync keeps it, and the result panel shows it.
+/// </summary>
+public sealed class RewardChestAdsUI : Component
+{
+    public const string GetReward = "Get Reward";
+    public const string ComingSoon = "Coming Soon...";
+
+    public GameObject? rewardManagementAdsObj;
+    public RewardChestAds? rewardManagementAds;
+    public GameObject? UIUnlockedChestAdsPanel;
+    public GameObject? chestAds;
+    public Animator? chestAdsAnim;
+    public Text? timerText;
+    public GameObject? buttonClaim;
+    public GameObject? imagePlay;
+    public GameObject? soundOpened;
+    public GameObject?[] items = new GameObject?[5];
+    public GameObject?[] itemsIcon = new GameObject?[5];
+    public Text? gotHelmettext;
+
+    /// <summary>Says why the service did not credit the reward; the claim button stays for another try.</summary>
+    public Text? notice;
+
+    public int selectedItem;
+
+    /// <summary>The amount drawn for <see cref="selectedItem"/> once the advertisement was watched; 0 before.</summary>
+    public int drawnAmount;
+    public bool claim;
+    public int gotStickyMagnet;
+    public int gotSuperBots;
+    public int gotMagicWings;
+    public int gotShield;
+    public int gotHelmet;
+    public double coinMore;
+    public double totalCoin;
+    public int countAdsChestButton;
+    public int getCountAdsChestButton;
+    public string getAdRewardsApiEndpoint = WireRoutes.GetAdRewards;
+
+    private bool _isProcessing;
+    private bool _granted;
+
+    protected override void Start()
+    {
+        rewardManagementAdsObj ??= World.FindWithTag(ChestCountdown.Tag);
+        rewardManagementAds ??= rewardManagementAdsObj?.GetComponent<RewardChestAds>();
+        UIUnlockedChestAdsPanel?.SetActive(false);
+        ChestRewards.SetAnim(chestAdsAnim, "Idle", true);
+        ChestRewards.SetAnim(chestAdsAnim, "Ready", false);
+        selectedItem = 0;
+        buttonClaim?.SetActive(false);
+        SetText(notice, "");
+    }
+
+    protected override void Update()
+    {
+        var countdown = rewardManagementAds;
+        if (countdown == null)
+        {
+            return;
+        }
+        if (countdown.RunOut && !claim)
+        {
+            countdown.canUnlock = true;
+            ChestRewards.SetAnim(chestAdsAnim, "Idle", false);
+            ChestRewards.SetAnim(chestAdsAnim, "Ready", true);
+        }
+        if (selectedItem == 0)
+        {
+            buttonClaim?.SetActive(false);
+            for (int i = 0; i < items.Length; i++)
+            {
+                items[i]?.SetActive(false);
+            }
+            SetText(timerText, countdown.canUnlock ? GetReward : countdown.timeCountdown);
+        }
+    }
+
+    /// <summary>Tapping the chest: draws the reward and starts the advertisement.</summary>
+    public void openChest()
+    {
+        if (rewardManagementAds == null || !rewardManagementAds.canUnlock || SponsorCard.Current(World) != null)
+        {
+            return;
+        }
+        selectedItem = World.Random.Range(1, 6);
+        drawnAmount = 0;
+        SetText(timerText, ComingSoon);
+        var ads = World.Services.Find<AdSettings>() ?? new AdSettings();
+        if (!ads.Enabled)
+        {
+            // With advertisements off there is nothing to watch: the chest opens at once.
+            CompleteMethodChestAds(true);
+            return;
+        }
+        SponsorCard.Show(World, AdKind.Rewarded, ads.RewardedSeconds, CompleteMethodChestAds);
+    }
+
+    public void CompleteMethodChestAds(bool completed)
+    {
+        if (!completed || selectedItem == 0)
+        {
+            return;
+        }
+        buttonClaim?.SetActive(true);
+        SetText(timerText, "");
+        imagePlay?.SetActive(false);
+        ChestRewards.SetAnim(chestAdsAnim, "Open", true);
+        ChestRewards.SetAnim(chestAdsAnim, "Ready", false);
+        ChestRewards.PlayOpened(World, soundOpened);
+        ChestRewards.ShowOnly(items, itemsIcon, selectedItem - 1);
+        drawnAmount = selectedItem == 3 ? World.Random.Range(1, 4) : selectedItem == 5 ? World.Random.Range(10, 50) : 1;
+        _granted = false;
+        claim = true;
+        if (rewardManagementAds != null)
+        {
+            rewardManagementAds.canUnlock = false;
+        }
+    }
+
+    /// <summary>Asks the service to credit the drawn reward; signed out, it is kept on this device only.</summary>
+    public void claimReward()
+    {
+        if (_isProcessing || _granted || selectedItem == 0 || drawnAmount == 0)
+        {
+            return;
+        }
+        int n = Prefs.GetInt(SavedKeys.COUNT_ADS_CHEST_BUTTON);
+        getCountAdsChestButton = n;
+        countAdsChestButton = n + 1;
+        Prefs.SetInt(SavedKeys.COUNT_ADS_CHEST_BUTTON, n + 1);
+        string account = Prefs.GetString(SavedKeys.USERNAME);
+        if (account.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        {
+            Grant();
+            return;
+        }
+        SetText(notice, "");
+        _isProcessing = true;
+        string json = "{" + JsonSerializer.Serialize(WireFields.AccountName) + ":" + JsonSerializer.Serialize(account) + ","
+            + JsonSerializer.Serialize(WireFields.SelectedItem) + ":" + selectedItem.ToString(CultureInfo.InvariantCulture) + ","
+            + JsonSerializer.Serialize(WireFields.Quantity) + ":" + drawnAmount.ToString(CultureInfo.InvariantCulture) + "}";
+        StartCoroutine(API.postEndpointJson(getAdRewardsApiEndpoint, onCreditSucceed, onCreditFailed, json));
+    }
+
+    public bool onCreditSucceed(JsonElement reply)
+    {
+        _isProcessing = false;
+        ResponseAdReward? result;
+        try
+        {
+            result = reply.Deserialize<ResponseAdReward>(WireJson.Options);
+        }
+        catch (JsonException)
+        {
+            result = null;
+        }
+        if (result == null || !result.IsSuccess)
+        {
+            SetText(notice, result?.message is { Length: > 0 } m ? m : "The reward could not be credited.");
+            return false;
+        }
+        rewardManagementAds?.Credited(LocalClock.For(World).Now);
+        Grant();
+        return true;
+    }
+
+    public bool onCreditFailed(string reason)
+    {
+        _isProcessing = false;
+        SetText(notice, RewardChestUI.NoConnection);
+        return true;
+    }
+
+    public void hideRewarAdsdPanel()
+    {
+        selectedItem = 0;
+        drawnAmount = 0;
+        UIUnlockedChestAdsPanel?.SetActive(false);
+        claim = false;
+        ChestRewards.SetAnim(chestAdsAnim, "Idle", true);
+        ChestRewards.SetAnim(chestAdsAnim, "Open", false);
+        buttonClaim?.SetActive(false);
+        imagePlay?.SetActive(true);
+        SetText(timerText, rewardManagementAds?.timeCountdown ?? "");
+        rewardManagementAds?.StartTimeToReward();
+    }
+
+    private void Grant()
+    {
+        _granted = true;
+        int amount = drawnAmount;
+        if (selectedItem == 5)
+        {
+            gotHelmet = amount;
+            coinMore = amount;
+            totalCoin = coinMore + Prefs.GetFloat(SavedKeys.COINS);
+            SetText(gotHelmettext, "Yay, got " + coinMore.ToString(CultureInfo.InvariantCulture) + " " + ChestRewards.NameOf(items, ChestRewards.GemItem) + "!!");
+            Prefs.SetFloat(SavedKeys.COINS, (float)totalCoin);
+        }
+        else
+        {
+            int item = selectedItem - 1;
+            string key = ChestRewards.StockKeys[item];
+            Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+            switch (item)
+            {
+                case 0: gotStickyMagnet = amount; break;
+                case 1: gotSuperBots = amount; break;
+                case 2: gotMagicWings = amount; break;
+                default: gotShield = amount; break;
+            }
+            SetText(gotHelmettext, "Yay, got " + amount.ToString(CultureInfo.InvariantCulture) + "x " + ChestRewards.NameOf(items, item) + "!!");
+        }
+        buttonClaim?.SetActive(false);
+        UIUnlockedChestAdsPanel?.SetActive(true);
+    }
+
+    /// <summary>The service's answer: the reward it credited, as the device drew it.</summary>
+    public sealed class ResponseAdReward : BaseResult<AdRewardCredit>
+    {
+    }
+
+    public sealed class AdRewardCredit
+    {
+        [System.Text.Json.Serialization.JsonPropertyName(WireFields.SelectedItem)]
+        public int selectedItem { get; set; }
+
+        [System.Text.Json.Serialization.JsonPropertyName(WireFields.Quantity)]
+        public int quantity { get; set; }
+    }
+
+    private static void SetText(Text? t, string text)
+    {
+        if (t != null && !ReferenceEquals(t.text, text))
+        {
+            t.text = text;
+        }
+    }
+}

@@ -1,0 +1,345 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brontavex.Engine;
+using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Protocol;
+
+namespace Brontavex.Game.rewards;
+
+/// <summary>
+/// The timed chest on the main menu: its button with the countdown, the chest panel with the
+/// chest seen through its own camera, the claim through the service and the result panel.
+/// </summary>
+public sealed class RewardChestUI : Component
+{
+    public const string NoConnection = "The chest could not reach the service. Please try again.";
+
+    public GameObject? mainCamera;
+    public GameObject? mainCameraChest;
+    public GameObject? rewardManagementObj;
+    public RewardChest? rewardChest;
+    public GameObject? TreasurePanel;
+    public Text?[] timerText = new Text?[2];
+    public GameObject? UIUnlockedChestPanel;
+    public GameObject? soundOpened;
+    public Text? gotHelmettext;
+    public double coinMore;
+    public double totalCoin;
+
+    /// <summary>The menu's chest button, with its animation and its waiting and ready marks.</summary>
+    public GameObject? ButtonChest;
+    public Animator? buttonChestAnim;
+    public GameObject? buttonWaitingMark;
+    public GameObject? buttonReadyMark;
+
+    public int countChestButton;
+    public int getCountChestButton;
+    public GameObject? chest;
+    public Animator? chestAnim;
+    public GameObject?[] items = new GameObject?[5];
+    public GameObject?[] itemsIcon = new GameObject?[5];
+    public GameObject? buttonClaim;
+
+    /// <summary>
+    /// What the chest panel hides while it shows: the menu's pictures would otherwise be drawn over
+    /// the chest camera's view. Only things that draw belong here, no controllers.
+    /// </summary>
+    public List<GameObject> hideWhileOpen = [];
+
+    /// <summary>Says why a claim was not paid; the claim button stays for another try.</summary>
+    public Text? notice;
+
+    public bool claim;
+    public int gotStickyMagnet;
+    public int gotSuperBots;
+    public int gotMagicWings;
+    public int gotShield;
+    public bool willGetReward;
+    public string getRewardsApiEndpoint = WireRoutes.GetRewards;
+
+    private bool _isProcessing;
+
+    protected override void Awake() => willGetReward = false;
+
+    protected override void Start()
+    {
+        TreasurePanel?.SetActive(false);
+        UIUnlockedChestPanel?.SetActive(false);
+        rewardManagementObj ??= World.FindWithTag(ChestCountdown.Tag);
+        rewardChest ??= rewardManagementObj?.GetComponent<RewardChest>();
+        buttonWaitingMark?.SetActive(true);
+        buttonReadyMark?.SetActive(false);
+        ChestRewards.SetAnim(buttonChestAnim, "play", false);
+        ChestRewards.SetAnim(buttonChestAnim, "stop", true);
+        mainCameraChest?.SetActive(false);
+        ChestRewards.SetAnim(chestAnim, "Idle", true);
+        ChestRewards.SetAnim(chestAnim, "Ready", false);
+        buttonClaim?.SetActive(false);
+        SetNotice("");
+    }
+
+    protected override void Update()
+    {
+        var countdown = rewardChest;
+        if (countdown == null)
+        {
+            return;
+        }
+        SetTimer(0, countdown.timeCountdown);
+        if (countdown.RunOut && !claim)
+        {
+            countdown.canUnlock = true;
+        }
+        bool ready = countdown.canUnlock;
+        ChestRewards.SetAnim(buttonChestAnim, "play", ready);
+        ChestRewards.SetAnim(buttonChestAnim, "stop", !ready);
+        buttonWaitingMark?.SetActive(!ready);
+        buttonReadyMark?.SetActive(ready);
+        if (!ready)
+        {
+            ChestRewards.SetAnim(chestAnim, "Idle", true);
+            ChestRewards.SetAnim(chestAnim, "Ready", false);
+            buttonClaim?.SetActive(false);
+        }
+        if (willGetReward)
+        {
+            SetTimer(1, "");
+            buttonClaim?.SetActive(true);
+            return;
+        }
+        if (!ready)
+        {
+            SetTimer(1, timerText[0]?.text ?? "");
+        }
+        buttonClaim?.SetActive(false);
+        for (int i = 0; i < items.Length; i++)
+        {
+            items[i]?.SetActive(false);
+        }
+    }
+
+    public void ShowTreasurePanel()
+    {
+        SetTimer(1, "");
+        TreasurePanel?.SetActive(true);
+        ShowMenu(false);
+        mainCamera?.SetActive(false);
+        mainCameraChest?.SetActive(true);
+        if (rewardChest?.canUnlock == true)
+        {
+            ChestRewards.SetAnim(chestAnim, "Idle", false);
+            ChestRewards.SetAnim(chestAnim, "Ready", true);
+        }
+    }
+
+    public void hideTreasurePanel()
+    {
+        TreasurePanel?.SetActive(false);
+        ShowMenu(true);
+        mainCamera?.SetActive(true);
+        mainCameraChest?.SetActive(false);
+        ChestRewards.SetAnim(chestAnim, "Idle", true);
+        ChestRewards.SetAnim(chestAnim, "Open", false);
+    }
+
+    public void openChest()
+    {
+        if (rewardChest == null || !rewardChest.canUnlock)
+        {
+            return;
+        }
+        willGetReward = true;
+        SetTimer(1, "");
+        ChestRewards.PlayOpened(World, soundOpened);
+        ChestRewards.SetAnim(chestAnim, "Ready", false);
+        ChestRewards.SetAnim(chestAnim, "Open", true);
+        claim = true;
+        rewardChest.canUnlock = false;
+    }
+
+    public void claimReward()
+    {
+        if (_isProcessing)
+        {
+            return;
+        }
+        int n = Prefs.GetInt(SavedKeys.COUNT_CHEST_BUTTON);
+        countChestButton = n + 1;
+        getCountChestButton = n;
+        Prefs.SetInt(SavedKeys.COUNT_CHEST_BUTTON, n + 1);
+        onGetRewards(new RequestReward { accountName = Prefs.GetString(SavedKeys.USERNAME) });
+    }
+
+    public void onGetRewards(RequestReward request)
+    {
+        Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(LocalClock.For(World).Now));
+        string json = JsonSerializer.Serialize(request, WireJson.Options);
+        if (json.Length == 0)
+        {
+            return;
+        }
+        SetNotice("");
+        _isProcessing = true;
+        StartCoroutine(API.postEndpointJson(getRewardsApiEndpoint, onGetRewardsSucceed, onGetRewardsFailed, json));
+    }
+
+    public bool onGetRewardsSucceed(JsonElement reply)
+    {
+        _isProcessing = false;
+        var gems = TryRead<ResponseRewardGems>(reply);
+        if (gems != null && (!gems.IsSuccess || (gems.data != null && gems.data.gems != 0)))
+        {
+            return gems.IsSuccess ? Grant(-1, null, gems.data!.gems) : Refused(gems.message);
+        }
+        var ability = TryRead<ResponseRewardAbility>(reply);
+        if (ability != null && (!ability.IsSuccess || (ability.data?.generalAbility != null && ability.data.generalAbility.quantity != 0)))
+        {
+            return ability.IsSuccess ? Grant(ChestRewards.ItemOf(ability.data!.generalAbility!.name), ability.data.generalAbility.name, 0) : Refused(ability.message);
+        }
+        var basic = TryRead<BasicResult>(reply);
+        if (basic == null || !basic.IsSuccess)
+        {
+            return Refused(basic?.message ?? "");
+        }
+        return Grant(-1, null, 0);
+    }
+
+    public bool onGetRewardsFailed(string reason)
+    {
+        _isProcessing = false;
+        SetNotice(NoConnection);
+        return true;
+    }
+
+    public void hideRewardPanel()
+    {
+        UIUnlockedChestPanel?.SetActive(false);
+        // Cleared here so the next period's chest can be opened in the same menu visit.
+        claim = false;
+        rewardChest?.StartTimeToReward();
+        buttonClaim?.SetActive(true);
+    }
+
+    private void ShowMenu(bool on)
+    {
+        for (int i = 0; i < hideWhileOpen.Count; i++)
+        {
+            hideWhileOpen[i].SetActive(on);
+        }
+    }
+
+    /// <param name="item">the ability's item index, or -1</param>
+    /// <param name="gems">the gems of a gem reward, or 0</param>
+    private bool Grant(int item, string? abilityName, double gems)
+    {
+        willGetReward = false;
+        ChestRewards.ShowOnly(items, itemsIcon, -1);
+        DateTime now = LocalClock.For(World).Now;
+        // The payment's moment, so the next launch counts from it as the service does.
+        Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(now));
+        rewardChest?.Paid(now);
+        if (abilityName != null && item >= 0)
+        {
+            string key = ChestRewards.StockKeys[item];
+            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+            switch (item)
+            {
+                case 0: gotStickyMagnet = 1; break;
+                case 1: gotSuperBots = 1; break;
+                case 2: gotMagicWings = 1; break;
+                default: gotShield = 1; break;
+            }
+            SetMessage("Yay, got " + 1 + "x " + ChestRewards.NameOf(items, item) + "!!");
+            ChestRewards.ShowOnly(items, itemsIcon, item);
+        }
+        else if (gems != 0)
+        {
+            coinMore = gems;
+            totalCoin = coinMore + Prefs.GetFloat(SavedKeys.COINS);
+            SetMessage("Yay, got " + coinMore.ToString(CultureInfo.InvariantCulture) + " " + ChestRewards.NameOf(items, ChestRewards.GemItem) + "!!");
+            Prefs.SetFloat(SavedKeys.COINS, (float)totalCoin);
+            ChestRewards.ShowOnly(items, itemsIcon, ChestRewards.GemItem);
+        }
+        UIUnlockedChestPanel?.SetActive(true);
+        return true;
+    }
+
+    private bool Refused(string message)
+    {
+        SetNotice(message.Length > 0 ? message : "The chest could not be opened.");
+        return false;
+    }
+
+    private static T? TryRead<T>(JsonElement reply) where T : class
+    {
+        try
+        {
+            return reply.Deserialize<T>(WireJson.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private void SetMessage(string text)
+    {
+        if (gotHelmettext != null)
+        {
+            gotHelmettext.text = text;
+        }
+    }
+
+    private void SetNotice(string text)
+    {
+        if (notice != null)
+        {
+            notice.text = text;
+        }
+    }
+
+    private void SetTimer(int i, string text)
+    {
+        if (timerText[i] is { } t && !ReferenceEquals(t.text, text))
+        {
+            t.text = text;
+        }
+    }
+
+    public sealed class RequestReward
+    {
+        [JsonPropertyName(WireFields.AccountName)]
+        public string accountName { get; set; } = "";
+    }
+
+    public sealed class ResponseRewardGems : BaseResult<RewardStyleGems>
+    {
+    }
+
+    public sealed class ResponseRewardAbility : BaseResult<RewardStyleAbility>
+    {
+    }
+
+    public sealed class RewardStyleGems
+    {
+        [JsonPropertyName(WireFields.Gems)]
+        public double gems { get; set; }
+    }
+
+    public sealed class RewardStyleAbility
+    {
+        [JsonPropertyName(WireFields.GeneralAbility)]
+        public RewardAbilityInfo? generalAbility { get; set; }
+    }
+
+    public sealed class RewardAbilityInfo
+    {
+        [JsonPropertyName(WireFields.Name)]
+        public string name { get; set; } = "";
+
+        [JsonPropertyName(WireFields.Quantity)]
+        public int quantity { get; set; }
+    }
+}
