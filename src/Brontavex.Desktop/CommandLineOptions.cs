@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Brontavex.Game.platform;
+
 namespace Brontavex.Desktop;
 
 /// <summary>What the command line asked for. Parsing is strict: a typo is an error, never a silent default.</summary>
@@ -15,6 +17,8 @@ public sealed class CommandLineOptions
           --frames N           quit cleanly after N frames
           --screenshot FILE    write a PNG of the last frame to FILE before quitting
           --server URL         use the backend service at URL instead of starting one inside the game
+          --link URL           the share link the game was opened with (a friend's invitation); an
+                               http or https address given as the first argument counts as one too
           --verbose            log debug lines
           --help               show this text
 
@@ -33,6 +37,9 @@ public sealed class CommandLineOptions
 
     public string? Server { get; private set; }
 
+    /// <summary>The share link that opened the game; empty without one.</summary>
+    public string Link { get; private set; } = "";
+
     public bool Verbose { get; private set; }
 
     public bool Help { get; private set; }
@@ -49,6 +56,13 @@ public sealed class CommandLineOptions
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
+            // What the system hands over when a share link is opened with the game.
+            if (i == 0 && LaunchLink.IsAddress(arg))
+            {
+                options.Link = arg;
+                seen.Add("--link");
+                continue;
+            }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
             {
                 error = "Unexpected argument '" + arg + "'. Options start with --; run with --help for the list.";
@@ -104,6 +118,7 @@ public sealed class CommandLineOptions
                 case "--frames":
                 case "--screenshot":
                 case "--server":
+                case "--link":
                     if (!TryTakeValue(args, ref i, name, inlineValue, out string? value, out error))
                     {
                         return false;
@@ -195,6 +210,14 @@ public sealed class CommandLineOptions
                     return false;
                 }
                 Server = NormaliseServer(uri);
+                return true;
+            case "--link":
+                if (!LaunchLink.IsAddress(value))
+                {
+                    error = "--link needs an http or https address, not '" + value + "'.";
+                    return false;
+                }
+                Link = value;
                 return true;
             default:
                 error = "Unknown option '" + name + "'.";

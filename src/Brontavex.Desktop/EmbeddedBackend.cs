@@ -23,6 +23,9 @@ public sealed class EmbeddedBackend
         _settled = starting == null;
     }
 
+    /// <summary>The share-links key the embedded service was started with; empty for a remote service.</summary>
+    public string LinksKey { get; private set; } = "";
+
     /// <summary>What the game reads; BaseUrl is filled in once an embedded service listens.</summary>
     public BackendSettings Settings { get; }
 
@@ -99,10 +102,31 @@ public sealed class EmbeddedBackend
             }
         }
 
+        // The game makes its share links at the service it embeds, with a key both keep in the secrets file.
+        string linksKey = config.Configuration["ShareLinks:ApiKey"] ?? "";
+        if (linksKey.Length == 0)
+        {
+            try
+            {
+                linksKey = PayloadSecretFile.LoadOrCreateLinksKey(config.SecretsFile);
+            }
+            catch (PayloadSecretException ex)
+            {
+                log.LogWarning("Share links stay off: {Reason}", ex.Message);
+            }
+        }
+        var serviceSettings = new Dictionary<string, string?> { ["SmartLinks:ApiKey"] = linksKey };
+        // Both chests count by the game's periods; the service waits the shortest of the same list.
+        foreach (var period in config.Configuration.GetSection("Rewards:PeriodsMinutes").GetChildren())
+        {
+            serviceSettings["Rewards:PeriodsMinutes:" + period.Key] = period.Value;
+        }
+
         var options = new EmbeddedServiceOptions
         {
             DataDir = config.ServerDataDir,
             PayloadPassword = settings.PayloadPassword,
+            Settings = serviceSettings,
             ConfigureLogging = b =>
             {
                 // Information at most: the framework's debug lines are no use to a player and only add noise.
@@ -115,7 +139,7 @@ public sealed class EmbeddedBackend
             },
         };
         var starting = Task.Run(() => EmbeddedService.StartAsync(options));
-        return new EmbeddedBackend(settings, log, starting);
+        return new EmbeddedBackend(settings, log, starting) { LinksKey = linksKey };
     }
 
     /// <summary>Gives up on a service that does not come up in time; the game then plays offline.</summary>

@@ -4,14 +4,17 @@ using System.Text.Json;
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// The payload password shared by the game and the service it embeds: made once from a secure random
-/// source and kept in secrets.json in the user's config folder, readable by the user alone.
+/// The payload password and the share-links key shared by the game and the service it embeds:
+/// each made once from a secure random source and kept in secrets.json in the user's config
+/// folder, readable by the user alone.
 /// </summary>
 public static class PayloadSecretFile
 {
     public const int PasswordLength = 32;
 
     private const string PropertyName = "PayloadPassword";
+
+    private const string LinksKeyName = "LinksKey";
 
     // Printable ASCII without the space, so no tool trims or splits it.
     private static readonly char[] s_alphabet = BuildAlphabet();
@@ -31,6 +34,40 @@ public static class PayloadSecretFile
         string password = Generate();
         Write(path, password);
         return password;
+    }
+
+    /// <summary>
+    /// The share-links key in <paramref name="path"/>: 32 lower-case hexadecimal digits, added to
+    /// the file (beside the payload password, which is kept as it is) when it is missing or unusable.
+    /// </summary>
+    /// <exception cref="PayloadSecretException">The file is unreadable, or it cannot be written.</exception>
+    public static string LoadOrCreateLinksKey(string path)
+    {
+        var values = File.Exists(path) ? ReadAll(path) : new Dictionary<string, string>(StringComparer.Ordinal);
+        if (values.TryGetValue(LinksKeyName, out string? key) && IsValidLinksKey(key))
+        {
+            return key;
+        }
+        key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        values[LinksKeyName] = key;
+        Write(path, values);
+        return key;
+    }
+
+    public static bool IsValidLinksKey(string key)
+    {
+        if (key.Length != 32)
+        {
+            return false;
+        }
+        foreach (char c in key)
+        {
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public static string Generate() => new(RandomNumberGenerator.GetItems<char>(s_alphabet, PasswordLength));
@@ -53,27 +90,7 @@ public static class PayloadSecretFile
 
     private static string Read(string path)
     {
-        string? password;
-        try
-        {
-            if (!OperatingSystem.IsWindows())
-            {
-                var mode = File.GetUnixFileMode(path);
-                if ((mode & (UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite)) != 0)
-                {
-                    // Someone widened it; the password is only ever the user's.
-                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                }
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            password = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(PropertyName, out var p) && p.ValueKind == JsonValueKind.String
-                ? p.GetString()
-                : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
-        {
-            throw new PayloadSecretException("Cannot read " + path + " (" + ex.GetType().Name + "). Fix or delete it; a deleted file is made anew, and accounts kept by the embedded service then need signing up again.", ex);
-        }
+        string? password = ReadAll(path).GetValueOrDefault(PropertyName);
         if (password == null || !IsValid(password))
         {
             throw new PayloadSecretException(path + " holds no valid " + PropertyName + " (" + PasswordLength + " printable ASCII characters). Fix or delete it; a deleted file is made anew, and accounts kept by the embedded service then need signing up again.");
@@ -81,7 +98,44 @@ public static class PayloadSecretFile
         return password;
     }
 
-    private static void Write(string path, string password)
+    /// <summary>The file's text properties; the file is narrowed to the user first.</summary>
+    private static Dictionary<string, string> ReadAll(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                var mode = File.GetUnixFileMode(path);
+                if ((mode & (UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite)) != 0)
+                {
+                    // Someone widened it; the secrets are only ever the user's.
+                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        values[p.Name] = p.Value.GetString()!;
+                    }
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new PayloadSecretException("Cannot read " + path + " (" + ex.GetType().Name + "). Fix or delete it; a deleted file is made anew, and accounts kept by the embedded service then need signing up again.", ex);
+        }
+        return values;
+    }
+
+    private static void Write(string path, string password) =>
+        Write(path, new Dictionary<string, string>(StringComparer.Ordinal) { [PropertyName] = password });
+
+    private static void Write(string path, Dictionary<string, string> values)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         string temp = path + ".tmp";
@@ -108,7 +162,10 @@ public static class PayloadSecretFile
                 using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
                     json.WriteStartObject();
-                    json.WriteString(PropertyName, password);
+                    foreach (KeyValuePair<string, string> pair in values)
+                    {
+                        json.WriteString(pair.Key, pair.Value);
+                    }
                     json.WriteEndObject();
                 }
                 stream.Flush(flushToDisk: true);

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Brontavex.Engine;
 using Brontavex.Game.platform;
+using Brontavex.Game.rewards;
 using Brontavex.Game.screens;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Desktop;
@@ -53,6 +55,17 @@ public static class Program
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());
         world.Services.Set<IBrowser>(new SystemBrowser());
+        world.Services.Set(new LaunchLink { Link = options.Link });
+        var chests = new ChestSettings();
+        config.Configuration.GetSection(ChestSettings.SectionName).Bind(chests);
+        world.Services.Set(chests);
+        var links = new ShareLinkSettings();
+        config.Configuration.GetSection(ShareLinkSettings.SectionName).Bind(links);
+        if (links.ApiKey.Length == 0)
+        {
+            links.ApiKey = backend.LinksKey;
+        }
+        world.Services.Set(links);
 
         var host = new DesktopHost(world, backend, first, config, log);
         // Ctrl+C or a polite kill ends the game as closing the window does, saved state included.

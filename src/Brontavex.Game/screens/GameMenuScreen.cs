@@ -8,6 +8,7 @@ using Brontavex.Game.platform;
 using Brontavex.Game.screens.account;
 using Brontavex.Game.screens.leaderboards;
 using Brontavex.Game.screens.menu;
+using Brontavex.Game.screens.rewards;
 using Brontavex.Game.screens.shop;
 
 namespace Brontavex.Game.screens;
@@ -120,8 +121,7 @@ public static class GameMenuScreen
         boardRow.GetComponent<FlowLayout>()!.spacing = 16f;
         var ranksButton = MenuKit.Button(boardRow, "RanksButton", "RANKS", MenuKit.Raised, (SideWidth - 64f - 16f) / 2f, NavHeight, sounds, null);
         var bestRunsButton = MenuKit.Button(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, (SideWidth - 64f - 16f) / 2f, NavHeight, sounds, null);
-        MenuKit.Text(left, "SoonHeading", "COMING SOON", 22f, MenuKit.Dim);
-        MenuKit.SoonButton(left, "RewardsSoon", "REWARDS", "Reward chests arrive in an update soon.", 0f, sounds);
+        var rewardsButton = MenuKit.Button(left, "RewardsButton", "REWARDS", MenuKit.Raised, 0f, NavHeight, sounds, null);
 
         // Right: the page area, one page shown at a time.
         var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
@@ -204,6 +204,10 @@ public static class GameMenuScreen
         var account = AccountPanels.Build(world);
         accountButton.onClick.AddListener(account.Switcher.signInUpPanelShow);
         boards.ConnectAccount(account.Account);
+        var rewards = RewardsPage(world, right, sounds, account, boards);
+        rewardsButton.onClick.AddListener(rewards.Open);
+        keys.rewardsPage = rewards.Page;
+        keys.closeRewards = rewards.Close;
         account.Account.LoadArrivedCharacters = shop.Characters.LoadArrivedCharacters;
         account.Account.SelectCharacter = shop.Characters.gameObject;
         shop.Characters.goLoading = loader.goLoading;
@@ -258,6 +262,40 @@ public static class GameMenuScreen
 
         return new Parts(saving, loader, settings, community, scenes, update, connection, play, levels, store, settingsButton, communityButton, tutorialButton,
             levelPage, settingsPanel, communityPanel, musicMixer, effectsMixer, music, turntable);
+    }
+
+    /// <summary>The rewards page: shown in place of the page area, the two chests and the invite button on it.</summary>
+    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, Action Open, Action Close);
+
+    private static Rewards RewardsPage(World world, GameObject right, MenuKit.Sounds sounds, AccountPanels.Parts account, BoardPanels.Parts boards)
+    {
+        var panels = RewardPanels.Build(world);
+        RewardPanels.WireAccount(panels, account.Account, account.Switcher);
+        var page = MenuKit.Card(panels.Canvas, "RewardsPage", Ui.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
+        MenuKit.Text(page, "Heading", "REWARDS", MenuKit.Heading, MenuKit.Ink);
+        MenuKit.Paragraph(page, "About", "A chest opens every half hour or so, and one more for a word from our sponsor. Friends who join through your link share their gems with you.", 4);
+        var holder = panels.Buttons;
+        holder.SetParent(page, worldPositionStays: false);
+        var holderRect = holder.GetComponent<UIRect>()!;
+        holderRect.sizeDelta = new Vector2(0f, holderRect.sizeDelta.Y);
+        var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
+        page.SetActive(false);
+        void Open()
+        {
+            right.SetActive(false);
+            page.SetActive(true);
+        }
+        void Close()
+        {
+            page.SetActive(false);
+            right.SetActive(true);
+        }
+        MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, Close);
+        // The chest's own view takes the whole screen while it is open.
+        panels.Chest.hideWhileOpen.Add(page);
+        panels.Chest.hideWhileOpen.Add(right.parent!);
+        panels.Chest.hideWhileOpen.Add(boards.Status);
+        return new Rewards(panels, page, Open, Close);
     }
 
     /// <summary>The checkpoint a run from this "FIRST_LEVEL" begins at: the highest not above it, 25 past the course.</summary>

@@ -19,6 +19,8 @@ public abstract partial class SqlGameStore
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(waitMs);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(abilityQuantity);
+        // This instance's cached reads of the account go before the answer does, like every write's.
+        using AccountWrite forget = new(ReadCache, accountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         if (!_adChestTableReady)
@@ -62,6 +64,7 @@ public abstract partial class SqlGameStore
         }
 
         await tx.CommitAsync(ct);
+        ForgetOther(referrerId);
         return new ChestClaim(true, next);
     }
 }

@@ -29,6 +29,8 @@ public class GetApiTests
 
         // Far below the client's old 100 s; the exact figure is the machine's business.
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), clock.Elapsed.ToString());
+        // On a loaded machine the listener may log the request a moment after the client gave up.
+        Assert.True(SpinWait.SpinUntil(() => !f.Server.Requests.IsEmpty, TimeSpan.FromSeconds(10)), "The request never reached the service.");
         Assert.Single(f.Server.Requests);
         Assert.Contains("within 2 s", error.Message);
     }

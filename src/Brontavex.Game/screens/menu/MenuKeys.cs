@@ -17,6 +17,8 @@ public sealed class MenuKeys : Component
     public Action? closeRanks;
     public GameObject? distancePanel;
     public Action? closeDistance;
+    public GameObject? rewardsPage;
+    public Action? closeRewards;
 
     // Escape that closed a dialog or a list (this frame or the last) is theirs, not a step back.
     private bool _overlayLastFrame;
@@ -42,6 +44,10 @@ public sealed class MenuKeys : Component
         else if (distancePanel is { activeSelf: true })
         {
             closeDistance?.Invoke();
+        }
+        else if (rewardsPage is { activeSelf: true })
+        {
+            closeRewards?.Invoke();
         }
         else if (loader?.UIConfirmationTutorial is { activeSelf: true })
         {
