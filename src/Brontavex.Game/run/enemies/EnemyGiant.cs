@@ -1,12 +1,224 @@
+using System.Globalization;
+using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.data;
 
 namespace Brontavex.Game.run;
 
 /// <summary>
 /// A giant: its head is a trigger tagged "HitHeadGiant" on a child, its body one tagged
-/// "HitBodyGiant". The player sets <see cref="die"/> by landing on the head in a second jump.
+/// "HitBodyGiant". The player sets <see cref="die"/> by landing on the head in a second jump; the
+/// shield bubble touching the giant's own trigger kills it too. It runs at the runner, dead or not,
+/// with a warning card on the enemy ticker that shows how far off it is until it comes within 13.
 /// </summary>
-public sealed class EnemyGiant : Component
+// A crushed giant is gone before the runner moves on.
+[UpdateBefore(typeof(PlayerMotor))]
+public sealed class EnemyGiant : Component, IPooled
 {
+    public const float WarningRange = 13f;
+    public const float RemoveAfterPassing = 2f;
+    public const float FallenHeight = -2f;
+    public const float EffectSeconds = 1.5f;
+
+    public CharacterController? controller;
+    public Vector3 moveVector;
+    public float speed;
     public bool die;
+    public GameObject? deadEffect;
+
+    /// <summary>The bursts of the giants' deaths, shared by every giant; made here when the screen gave none.</summary>
+    public EffectPool? deadEffects;
+
+    /// <summary>The crunch of a giant's death, shared by every giant; none when the screen gave none.</summary>
+    public EffectPool? deadSounds;
+
+    public float giantPos;
+    public float calculatePos;
+    public float maxValue;
+    public float t;
+    public double pointHelmet;
+    public ListNotifiationsHorizontal? getNotif;
+    public GameObject? getNotifObj;
+
+    public GameManager? gameManager;
+    public Transform? playerTransform;
+    public PlayerMotor? playerMotor;
+
+    private readonly char[] _distance = new char[24];
+    private int _distanceLength;
+    private int _shownTenths = int.MinValue;
+    private Text? _cardText;
+    private bool _begun;
+    private bool _dead;
+
+    /// <summary>The distance as the card shows it: one decimal and "m".</summary>
+    public string giantPosText => new(_distance, 0, _distanceLength);
+
+    protected override void Start()
+    {
+        if (!_begun)
+        {
+            Begin();
+        }
+    }
+
+    private void Begin()
+    {
+        _begun = true;
+        _dead = false;
+        var world = World;
+        var player = world.FindWithTag("Player");
+        playerTransform = player?.transform;
+        playerMotor = player?.GetComponent<PlayerMotor>();
+        controller ??= GetComponent<CharacterController>();
+        speed = Random.Range(2f, 3f);
+        die = false;
+        moveVector = Vector3.Zero;
+        _shownTenths = int.MinValue;
+        _distanceLength = 0;
+        gameManager = world.Find("GameManager")?.GetComponent<GameManager>();
+        int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
+        pointHelmet = 2 * CommonValues.For(world).GetHelmetPoint(chosen);
+
+        getNotifObj = null;
+        _cardText = null;
+        getNotif = world.FindWithTag("NotifEnemies")?.GetComponent<ListNotifiationsHorizontal>();
+        if (getNotif != null)
+        {
+            getNotif.CloneUiInformation();
+            if (getNotif.listNotif.Count > 0)
+            {
+                getNotifObj = getNotif.listNotif[0];
+                var card = TickerCard.Of(getNotifObj);
+                card?.Giant?.SetActive(true);
+                card?.Storm?.SetActive(false);
+                _cardText = card?.Caption;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_dead)
+        {
+            return;
+        }
+        if (die)
+        {
+            Died();
+            return;
+        }
+        moveVector.Z = -speed;
+        float dt = Time.deltaTime;
+        if (controller != null)
+        {
+            controller.Move(moveVector * dt);
+        }
+        else
+        {
+            transform.position += moveVector * dt;
+        }
+        if (playerTransform == null)
+        {
+            return;
+        }
+        var at = transform.position;
+        float playerZ = playerTransform.position.Z;
+        giantPos = at.Z - playerZ;
+        calculatePos = giantPos / 20f;
+        WriteDistance(BirdMotor.SmoothStep(calculatePos, maxValue, t));
+        if (at.Z < playerZ)
+        {
+            giantPos = 0f;
+            PooledCopy.Despawn(gameObject, RemoveAfterPassing);
+        }
+        if (at.Y <= FallenHeight)
+        {
+            DropWarning();
+            Remove();
+            return;
+        }
+        if (at.Z < playerZ + WarningRange)
+        {
+            DropWarning();
+        }
+        else if (_cardText != null && getNotifObj != null && !getNotifObj.isDestroyed)
+        {
+            _cardText.SetChars(_distance.AsSpan(0, _distanceLength));
+        }
+    }
+
+    /// <summary>Pays twice the gem award, bursts and goes. Counting it as a crushed giant is the killer's business.</summary>
+    public void Died()
+    {
+        if (_dead)
+        {
+            return;
+        }
+        _dead = true;
+        deadEffects ??= deadEffect != null ? new EffectPool(deadEffect, EffectSeconds, warmUp: 2) : null;
+        deadEffects?.Spawn(transform.position);
+        deadSounds?.Spawn(transform.position);
+        if (gameManager != null)
+        {
+            gameManager.countCoin += (float)pointHelmet;
+        }
+        // A giant killed before it came close would leave its card on the ticker for good.
+        DropWarning();
+        Remove();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.CompareTag("Shield"))
+        {
+            Died();
+        }
+    }
+
+    // One decimal and "m"; the chars are only rewritten when the tenths change.
+    private void WriteDistance(float value)
+    {
+        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+        if (tenths == _shownTenths)
+        {
+            return;
+        }
+        _shownTenths = tenths;
+        var span = _distance.AsSpan();
+        if (!(tenths / 10.0).TryFormat(span, out int n, "0.0", CultureInfo.InvariantCulture) || n >= span.Length)
+        {
+            n = 0;
+        }
+        span[n++] = 'm';
+        _distanceLength = n;
+    }
+
+    private void DropWarning()
+    {
+        if (getNotifObj != null)
+        {
+            World.Destroy(getNotifObj);
+            getNotifObj = null;
+            _cardText = null;
+        }
+    }
+
+    private void Remove()
+    {
+        _dead = true;
+        PooledCopy.Despawn(gameObject);
+    }
+
+    public void OnTakenFromPool()
+    {
+        if (_begun)
+        {
+            Begin();
+        }
+    }
+
+    public void OnReturnedToPool() => DropWarning();
+
+    protected override void OnDestroy() => DropWarning();
 }

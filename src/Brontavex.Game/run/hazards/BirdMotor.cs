@@ -7,10 +7,10 @@ namespace Brontavex.Game.run;
 /// <summary>
 /// A bird flying at the runner along -z. It opens a warning card on the enemy ticker and puts a
 /// marker on the screen at its height; both go once it is within 13 units. It kills the runner it
-/// touches and dies on the shield bubble.
+/// touches and dies on the shield bubble. A bird the spawner took from its pool goes back there.
 /// </summary>
 [UpdateAfter(typeof(GroundManager))]
-public sealed class BirdMotor : Component
+public sealed class BirdMotor : Component, IPooled
 {
     public const float WarningRange = 13f;
     public const float RemoveAfterPassing = 2f;
@@ -21,6 +21,10 @@ public sealed class BirdMotor : Component
     public float speed = 15f;
     public GameObject? sparkEffect;
     public GameObject? deadEffect;
+
+    /// <summary>The bursts of the birds, shared by every bird; made here when the screen gave none.</summary>
+    public EffectPool? sparkEffects;
+    public EffectPool? deadEffects;
     public AudioSource? audioSource;
     public float swordPos;
     public float calculatePos;
@@ -41,10 +45,20 @@ public sealed class BirdMotor : Component
     private int _shownTenths = int.MinValue;
     private bool _leaving;
     private bool _started;
+    private bool _gone;
+    private float _crySeconds;
 
-    protected override void Start()
+    protected override void Start() => Begin();
+
+    private void Begin()
     {
         var world = World;
+        _leaving = false;
+        _gone = false;
+        _shownTenths = int.MinValue;
+        getNotifObj = null;
+        _cardText = null;
+        newRedTarget = null;
         gmScript = world.Find("GameManager")?.GetComponent<GameManager>();
         player = world.FindWithTag("Player");
         playerMotor = player?.GetComponent<PlayerMotor>();
@@ -76,7 +90,7 @@ public sealed class BirdMotor : Component
 
     protected override void Update()
     {
-        if (!_started)
+        if (!_started || _gone)
         {
             return;
         }
@@ -98,7 +112,7 @@ public sealed class BirdMotor : Component
         if (birdZ < playerZ && !_leaving)
         {
             _leaving = true;
-            World.Destroy(gameObject, RemoveAfterPassing);
+            PooledCopy.Despawn(gameObject, RemoveAfterPassing);
         }
         if (birdZ < playerZ + WarningRange)
         {
@@ -171,20 +185,27 @@ public sealed class BirdMotor : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (_gone)
+        {
+            return;
+        }
         var go = other.gameObject;
         if (go.CompareTag("Shield"))
         {
-            Effect(deadEffect);
+            deadEffects = Effect(deadEffects, deadEffect);
             DropWarning();
-            World.Destroy(gameObject);
+            _gone = true;
+            PooledCopy.Despawn(gameObject);
         }
         else if (go.CompareTag("Player"))
         {
-            Effect(sparkEffect);
+            sparkEffects = Effect(sparkEffects, sparkEffect);
             getPoint();
-            Effect(deadEffect);
+            deadEffects = Effect(deadEffects, deadEffect);
             DropWarning();
-            World.Destroy(gameObject);
+            _gone = true;
+            // A bird of the spawner keeps its voice: it stays, still, until the cry has been heard.
+            PooledCopy.Despawn(gameObject, GetComponent<PooledCopy>()?.owner != null ? _crySeconds : 0f);
         }
     }
 
@@ -208,22 +229,35 @@ public sealed class BirdMotor : Component
         }
         // The bird goes this frame; its cry is let go of first so it is heard to the end.
         var voice = audioSource.gameObject;
-        if (voice != gameObject)
+        _crySeconds = audioSource.clip != null ? audioSource.clip.length + 0.1f : 1f;
+        if (voice != gameObject && GetComponent<PooledCopy>()?.owner == null)
         {
             voice.SetParent(null);
             World.Destroy(voice, audioSource.clip != null ? audioSource.clip.length + 0.1f : 1f);
         }
     }
 
-    private void Effect(GameObject? template)
+    private EffectPool? Effect(EffectPool? pool, GameObject? template)
     {
         if (template == null)
         {
-            return;
+            return pool;
         }
-        var fx = World.Instantiate(template, transform.position, Quaternion.Identity);
-        World.Destroy(fx, EffectSeconds);
+        pool ??= new EffectPool(template, EffectSeconds, warmUp: 1);
+        pool.Spawn(transform.position);
+        return pool;
     }
+
+    public void OnTakenFromPool()
+    {
+        // The first take comes before the first frame, which starts it.
+        if (_started)
+        {
+            Begin();
+        }
+    }
+
+    public void OnReturnedToPool() => DropWarning();
 
     protected override void OnDestroy() => DropWarning();
 }
