@@ -20,6 +20,7 @@ public sealed class EnemyGiant : Component, IPooled
     public const float FallenHeight = -2f;
     public const float EffectSeconds = 1.5f;
 
+    /// <summary>The solid body the runner can stand on; the giant is moved by its transform, never held up.</summary>
     public CharacterController? controller;
     public Vector3 moveVector;
     public float speed;
@@ -109,15 +110,9 @@ public sealed class EnemyGiant : Component, IPooled
             return;
         }
         moveVector.Z = -speed;
-        float dt = Time.deltaTime;
-        if (controller != null)
-        {
-            controller.Move(moveVector * dt);
-        }
-        else
-        {
-            transform.position += moveVector * dt;
-        }
+        // Straight on at its height: its solid body stands on the track and would catch on it, and
+        // a giant strides through the low walls of the course rather than waiting at them.
+        transform.position += moveVector * Time.deltaTime;
         if (playerTransform == null)
         {
             return;

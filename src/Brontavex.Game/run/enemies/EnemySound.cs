@@ -43,13 +43,8 @@ public sealed class EnemySound : Component, IPooled
         }
     }
 
-    public void OnTakenFromPool()
-    {
-        if (_begun)
-        {
-            Play();
-        }
-    }
+    // Played as it is shown, not a frame later.
+    public void OnTakenFromPool() => Play();
 
     public void OnReturnedToPool() => audioSourceEnemy?.Stop();
 }

@@ -10,8 +10,9 @@ namespace Brontavex.Game.run;
 /// timer, so a rule cannot fire in a frame in which an earlier rule of its kind reset it; that is
 /// why several rows of the table never fire at their levels. Everything comes from pools.
 /// </summary>
-// It places things ahead of where the runner stands this frame.
+// It places things ahead of where the runner stands this frame, at the level and with the panel of this frame.
 [UpdateAfter(typeof(PlayerMotor))]
+[UpdateAfter(typeof(GameManager))]
 public sealed class EnemySpawn : Component
 {
     public const int LastSpawnLevel = 30;
@@ -103,8 +104,15 @@ public sealed class EnemySpawn : Component
     private Pool? _birdPool;
     private Pool? _cloudPool;
 
-    protected override void Start()
+    protected override void Start() => Prepare();
+
+    // Also on the first batch asked for before the first frame.
+    private void Prepare()
     {
+        if (_catalogue != null)
+        {
+            return;
+        }
         var world = World;
         _catalogue = CommonValues.For(world);
         gameManager ??= GetComponent<GameManager>() ?? world.Find("GameManager")?.GetComponent<GameManager>();
@@ -163,14 +171,17 @@ public sealed class EnemySpawn : Component
             {
                 continue;
             }
-            int n = Random.Range(rule.BatchMin, rule.BatchMax);
-            Fire(rule.Kind, n);
+            spawnBatch(rule.Kind, Random.Range(rule.BatchMin, rule.BatchMax));
         }
     }
 
-    // Creates a batch and resets the kind's timer, whether the budget let anything through or not.
-    private void Fire(SpawnKind kind, int n)
+    /// <summary>
+    /// A batch of <paramref name="n"/> of a kind, and its timer reset, whether the budget let
+    /// anything through or not. Small enemies and giants stop early when their budget runs out.
+    /// </summary>
+    public void spawnBatch(SpawnKind kind, int n)
     {
+        Prepare();
         switch (kind)
         {
             case SpawnKind.Enemy:
