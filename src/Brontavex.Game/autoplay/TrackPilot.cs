@@ -29,7 +29,10 @@ public sealed class TrackPilot
 
     private static readonly string[] s_hazardTags = ["TRAP_CRYSTAL", "Trap", "SlowZone"];
     private static readonly int[] s_secondPress = [5, 9, 13, 17, 21, 26, 32, 40];
-    private static readonly int[] s_flapEvery = [11, 16, 22, 40, 64];
+    private static readonly int[] s_flapEvery = [11, 16, 22];
+
+    // Slow flaps that hold the runner at a height, under the clouds and over the giants; tried after the rest.
+    private static readonly int[] s_holdEvery = [40, 64];
     private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24];
 
     private readonly World _world;
@@ -443,7 +446,7 @@ public sealed class TrackPilot
         float maxZ = s.Z + HalfDepth + MarginZ;
         float minY = s.Y - HalfHeight - MarginY;
         float maxY = s.Y + HalfHeight + MarginY;
-        if (_avoidClouds && (s.HighAtFinish || Touches(_clouds, s)))
+        if (s.HighAtFinish || (_avoidClouds && Touches(_clouds, s)))
         {
             return true;
         }
@@ -572,6 +575,17 @@ public sealed class TrackPilot
             {
                 _airPlans.Add(Flaps(a, a + every, every, 2));
                 _airPlans.Add(Flaps(a, a + every, every, 12));
+            }
+        }
+        foreach (int every in s_holdEvery)
+        {
+            foreach (int k in s_secondPress)
+            {
+                _groundPlans.Add(Flaps(0, k, every, 6));
+            }
+            foreach (int a in s_airborneStart)
+            {
+                _airPlans.Add(Flaps(a, a + every, every, 6));
             }
         }
     }
