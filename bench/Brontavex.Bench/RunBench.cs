@@ -90,47 +90,24 @@ public class RunBench
                 .WithIterationCount(5)
                 .WithInvocationCount(1)
                 .WithUnrollFactor(1));
-            AddColumn(new RunColumn("Frames", "Frames of one run", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
-            AddColumn(new RunColumn("Frames/s", "Simulated frames per second of real time", static (summary, bc) =>
+            AddColumn(new BenchColumn("Frames", "Frames of one run", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
+            AddColumn(new BenchColumn("Frames/s", "Simulated frames per second of real time", static (summary, bc) =>
             {
                 var mean = summary[bc]?.ResultStatistics?.Mean;
                 return mean is > 0 ? (s_frames / (mean.Value / 1e9)).ToString("N0", CultureInfo.InvariantCulture) : "?";
             }));
-            AddColumn(new RunColumn("B/frame", "Bytes allocated per frame over the whole run, screen build included", static (summary, bc) =>
+            AddColumn(new BenchColumn("B/frame", "Bytes allocated per frame over the whole run, screen build included", static (summary, bc) =>
             {
                 var report = summary[bc];
                 long? bytes = report == null ? null : report.GcStats.GetBytesAllocatedPerOperation(bc);
                 return bytes is { } b && s_frames > 0 ? (b / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?";
             }));
-            AddColumn(new RunColumn("Step B/frame", "Bytes allocated per frame while stepping, screen build left out", static (_, _) =>
+            AddColumn(new BenchColumn("Step B/frame", "Bytes allocated per frame while stepping, screen build left out", static (_, _) =>
                 s_frames > 0 ? (s_stepBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
-            AddColumn(new RunColumn("Game frames/s", "Frames per second of the game's own frame, the pilot's planning left out (last run)", static (_, _) =>
+            AddColumn(new BenchColumn("Game frames/s", "Frames per second of the game's own frame, the pilot's planning left out (last run)", static (_, _) =>
                 s_gameTicks > 0 ? (s_frames / ((double)s_gameTicks / System.Diagnostics.Stopwatch.Frequency)).ToString("N0", CultureInfo.InvariantCulture) : "?"));
-            AddColumn(new RunColumn("Game B/frame", "Bytes the game's own frame allocates, the pilot left out (last run)", static (_, _) =>
+            AddColumn(new BenchColumn("Game B/frame", "Bytes the game's own frame allocates, the pilot left out (last run)", static (_, _) =>
                 s_frames > 0 ? (s_gameBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
         }
-    }
-
-    private sealed record RunColumn(string ColumnName, string Legend, Func<Summary, BenchmarkCase, string> Value) : IColumn
-    {
-        public string Id => "RunBench." + ColumnName;
-
-        public bool AlwaysShow => true;
-
-        public ColumnCategory Category => ColumnCategory.Custom;
-
-        public int PriorityInCategory => 0;
-
-        public bool IsNumeric => true;
-
-        public UnitType UnitType => UnitType.Dimensionless;
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => Value(summary, benchmarkCase);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => Value(summary, benchmarkCase);
-
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-
-        public bool IsAvailable(Summary summary) => true;
     }
 }

@@ -37,8 +37,15 @@ public class GiantTests
 
         Assert.True(_e.Run.StepUntil(() => g.giantPos < EnemyGiant.WarningRange, 600));
         _e.Run.Step();
-        Assert.True(card.isDestroyed);
+        Assert.False(card.activeInHierarchy);
+        Assert.DoesNotContain(card, Ticker.listNotif);
         Assert.True(giant.activeSelf);
+
+        // The card comes round again for the next giant, showing the giant's picture afresh.
+        var next = SpawnGiant();
+        _e.Run.Step();
+        Assert.Same(card, next.GetComponent<EnemyGiant>()!.getNotifObj);
+        Assert.True(card.activeInHierarchy);
     }
 
     // The runner comes down from above onto the giant's head after one or two presses.
@@ -103,7 +110,7 @@ public class GiantTests
         float coins = _e.Gm.countCoin;
         g.Died();
         _e.Run.Step();
-        Assert.True(card.isDestroyed);
+        Assert.False(card.activeInHierarchy);
         Assert.Equal(coins + 2f * _e.Award, _e.Gm.countCoin, 4);
 
         var second = SpawnGiant();

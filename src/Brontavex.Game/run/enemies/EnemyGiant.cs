@@ -193,7 +193,14 @@ public sealed class EnemyGiant : Component, IPooled
     {
         if (getNotifObj != null)
         {
-            World.Destroy(getNotifObj);
+            if (getNotif != null)
+            {
+                getNotif.Release(getNotifObj);
+            }
+            else
+            {
+                World.Destroy(getNotifObj);
+            }
             getNotifObj = null;
             _cardText = null;
         }

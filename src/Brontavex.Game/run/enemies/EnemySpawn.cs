@@ -126,7 +126,26 @@ public sealed class EnemySpawn : Component
         _cloudPool = PoolOf(cloudToSpawn, warmClouds);
     }
 
-    private static Pool? PoolOf(GameObject? template, int warmUp) => template == null ? null : new Pool(template, warmUp);
+    private static Pool? PoolOf(GameObject? template, int warmUp)
+    {
+        if (template == null)
+        {
+            return null;
+        }
+        var pool = new Pool(template, warmUp);
+        // Each copy is switched on once now: its first switching on sets up its parts with the
+        // engine, which would otherwise come mid-run with the first batches.
+        var taken = new List<GameObject>(warmUp);
+        for (int i = 0; i < warmUp; i++)
+        {
+            taken.Add(pool.Take());
+        }
+        for (int i = 0; i < taken.Count; i++)
+        {
+            pool.Return(taken[i]);
+        }
+        return pool;
+    }
 
     /// <summary>Copies of a kind showing now (for checks and the bench).</summary>
     public int Live(SpawnKind kind) => PoolFor(kind)?.countActive ?? 0;

@@ -30,18 +30,24 @@ public sealed class BirdMotor : Component, IPooled
     public float calculatePos;
     public float maxValue;
     public float t;
-    public string swordPosText = "";
+    /// <summary>The distance as the card shows it: one decimal and "m".</summary>
+    public string swordPosText => new(_distance, 0, _distanceLength);
     public ListNotifiationsHorizontal? getNotif;
     public GameObject? getNotifObj;
     public GameObject? redTarget;
     public GameObject? parentRedTarget;
     public GameObject? newRedTarget;
 
+    /// <summary>The markers of the birds, shared by every bird; made here when the screen gave none.</summary>
+    public Pool? redTargets;
+
     public GameManager? gmScript;
     public GameObject? player;
     public PlayerMotor? playerMotor;
 
     private Text? _cardText;
+    private readonly char[] _distance = new char[24];
+    private int _distanceLength;
     private int _shownTenths = int.MinValue;
     private bool _leaving;
     private bool _started;
@@ -56,6 +62,7 @@ public sealed class BirdMotor : Component, IPooled
         _leaving = false;
         _gone = false;
         _shownTenths = int.MinValue;
+        _distanceLength = 0;
         getNotifObj = null;
         _cardText = null;
         newRedTarget = null;
@@ -83,7 +90,8 @@ public sealed class BirdMotor : Component, IPooled
         parentRedTarget = world.FindWithTag("GamePlay");
         if (redTarget != null && parentRedTarget != null)
         {
-            newRedTarget = world.Instantiate(redTarget, parentRedTarget);
+            redTargets ??= new Pool(redTarget);
+            newRedTarget = redTargets.Take(parentRedTarget);
         }
         _started = true;
     }
@@ -121,7 +129,7 @@ public sealed class BirdMotor : Component, IPooled
         }
         if (getNotifObj != null && !getNotifObj.isDestroyed && _cardText != null)
         {
-            _cardText.text = swordPosText;
+            _cardText.SetChars(_distance.AsSpan(0, _distanceLength));
         }
         PlaceMarker();
     }
@@ -143,19 +151,39 @@ public sealed class BirdMotor : Component, IPooled
             return;
         }
         _shownTenths = tenths;
-        swordPosText = (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + "m";
+        var span = _distance.AsSpan();
+        if (!(tenths / 10.0).TryFormat(span, out int n, "0.0", CultureInfo.InvariantCulture) || n >= span.Length)
+        {
+            n = 0;
+        }
+        span[n++] = 'm';
+        _distanceLength = n;
     }
 
     private void DropWarning()
     {
         if (newRedTarget != null)
         {
-            World.Destroy(newRedTarget);
+            if (redTargets != null)
+            {
+                redTargets.Return(newRedTarget);
+            }
+            else
+            {
+                World.Destroy(newRedTarget);
+            }
             newRedTarget = null;
         }
         if (getNotifObj != null)
         {
-            World.Destroy(getNotifObj);
+            if (getNotif != null)
+            {
+                getNotif.Release(getNotifObj);
+            }
+            else
+            {
+                World.Destroy(getNotifObj);
+            }
             getNotifObj = null;
             _cardText = null;
         }
