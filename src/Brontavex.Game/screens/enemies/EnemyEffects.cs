@@ -16,6 +16,8 @@ public static class EnemyEffects
     {
         var root = HazardEffects.Burst(world, "GiantCrumble", count: 30, size: 0.3f, speed: 5f, life: 1.1f, Color.FromHex(0x8A7BA8), spread: 1f, gravity: -12f, shape: MeshShape.Box, raise: -4f);
         AddLayer(world, root, "Dust", count: 16, size: 0.6f, speed: 1.6f, life: 1.3f, Color.FromHex(0xD8CFC0, 0.8f), gravity: 0.6f, MeshShape.Sphere, raise: -5.5f);
+        // Stars where the head was: the crush is the runner's doing, and worth twice a small one.
+        AddLayer(world, root, "Stars", count: 12, size: 0.22f, speed: 3.5f, life: 0.7f, Color.FromHex(0xFFE066), gravity: 0f, MeshShape.Box, raise: -2.6f);
         return root;
     }
 
