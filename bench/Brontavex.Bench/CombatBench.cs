@@ -1,8 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Brontavex.Engine;
 using Brontavex.Game;
 using Brontavex.Game.autoplay;
@@ -120,13 +118,7 @@ public class CombatBench
     {
         public Settings()
         {
-            AddJob(Job.Default
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithLaunchCount(1)
-                .WithWarmupCount(1)
-                .WithIterationCount(3)
-                .WithInvocationCount(1)
-                .WithUnrollFactor(1));
+            AddJob(WholeRunJob.Of(3));
             AddColumn(new BenchColumn("Frames", "Counted game frames at levels 20 to 30", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
             AddColumn(new BenchColumn("Game frames/s", "The game's own frames per second of real time, the pilot and the starts left out (last run)", static (_, _) =>
                 s_ticks > 0 ? (s_frames / ((double)s_ticks / System.Diagnostics.Stopwatch.Frequency)).ToString("N0", CultureInfo.InvariantCulture) : "?"));

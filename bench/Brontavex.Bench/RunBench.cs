@@ -2,10 +2,8 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Brontavex.Engine;
 using Brontavex.Game;
 using Brontavex.Game.autoplay;
@@ -83,13 +81,7 @@ public class RunBench
         public Settings()
         {
             // One run is some hundred thousand frames; a few of them give a steady figure.
-            AddJob(Job.Default
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithLaunchCount(1)
-                .WithWarmupCount(1)
-                .WithIterationCount(5)
-                .WithInvocationCount(1)
-                .WithUnrollFactor(1));
+            AddJob(WholeRunJob.Of(5));
             AddColumn(new BenchColumn("Frames", "Frames of one run", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
             AddColumn(new BenchColumn("Frames/s", "Simulated frames per second of real time", static (summary, bc) =>
             {

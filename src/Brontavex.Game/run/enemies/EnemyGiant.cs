@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.data;
@@ -45,15 +44,13 @@ public sealed class EnemyGiant : Component, IPooled
     public Transform? playerTransform;
     public PlayerMotor? playerMotor;
 
-    private readonly char[] _distance = new char[24];
-    private int _distanceLength;
-    private int _shownTenths = int.MinValue;
+    private readonly DistanceText _distance = new();
     private Text? _cardText;
     private bool _begun;
     private bool _dead;
 
     /// <summary>The distance as the card shows it: one decimal and "m".</summary>
-    public string giantPosText => new(_distance, 0, _distanceLength);
+    public string giantPosText => _distance.ToString();
 
     protected override void Start()
     {
@@ -75,27 +72,12 @@ public sealed class EnemyGiant : Component, IPooled
         speed = Random.Range(2f, 3f);
         die = false;
         moveVector = Vector3.Zero;
-        _shownTenths = int.MinValue;
-        _distanceLength = 0;
+        _distance.Reset();
         gameManager = world.Find("GameManager")?.GetComponent<GameManager>();
         int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
         pointHelmet = 2 * CommonValues.For(world).GetHelmetPoint(chosen);
 
-        getNotifObj = null;
-        _cardText = null;
-        getNotif = world.FindWithTag("NotifEnemies")?.GetComponent<ListNotifiationsHorizontal>();
-        if (getNotif != null)
-        {
-            getNotif.CloneUiInformation();
-            if (getNotif.listNotif.Count > 0)
-            {
-                getNotifObj = getNotif.listNotif[0];
-                var card = TickerCard.Of(getNotifObj);
-                card?.Giant?.SetActive(true);
-                card?.Storm?.SetActive(false);
-                _cardText = card?.Caption;
-            }
-        }
+        getNotifObj = WarningCard.Open(world, giant: true, out getNotif, out _cardText);
     }
 
     protected override void Update()
@@ -121,7 +103,7 @@ public sealed class EnemyGiant : Component, IPooled
         float playerZ = playerTransform.position.Z;
         giantPos = at.Z - playerZ;
         calculatePos = giantPos / 20f;
-        WriteDistance(BirdMotor.SmoothStep(calculatePos, maxValue, t));
+        _distance.Write(BirdMotor.SmoothStep(calculatePos, maxValue, t));
         if (at.Z < playerZ)
         {
             giantPos = 0f;
@@ -139,7 +121,7 @@ public sealed class EnemyGiant : Component, IPooled
         }
         else if (_cardText != null && getNotifObj != null && !getNotifObj.isDestroyed)
         {
-            _cardText.SetChars(_distance.AsSpan(0, _distanceLength));
+            _cardText.SetChars(_distance.Chars);
         }
     }
 
@@ -171,36 +153,11 @@ public sealed class EnemyGiant : Component, IPooled
         }
     }
 
-    // One decimal and "m"; the chars are only rewritten when the tenths change.
-    private void WriteDistance(float value)
-    {
-        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
-        if (tenths == _shownTenths)
-        {
-            return;
-        }
-        _shownTenths = tenths;
-        var span = _distance.AsSpan();
-        if (!(tenths / 10.0).TryFormat(span, out int n, "0.0", CultureInfo.InvariantCulture) || n >= span.Length)
-        {
-            n = 0;
-        }
-        span[n++] = 'm';
-        _distanceLength = n;
-    }
-
     private void DropWarning()
     {
         if (getNotifObj != null)
         {
-            if (getNotif != null)
-            {
-                getNotif.Release(getNotifObj);
-            }
-            else
-            {
-                World.Destroy(getNotifObj);
-            }
+            ListNotifiationsHorizontal.Release(getNotif, getNotifObj);
             getNotifObj = null;
             _cardText = null;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
 
@@ -31,7 +30,7 @@ public sealed class BirdMotor : Component, IPooled
     public float maxValue;
     public float t;
     /// <summary>The distance as the card shows it: one decimal and "m".</summary>
-    public string swordPosText => new(_distance, 0, _distanceLength);
+    public string swordPosText => _distance.ToString();
     public ListNotifiationsHorizontal? getNotif;
     public GameObject? getNotifObj;
     public GameObject? redTarget;
@@ -46,9 +45,7 @@ public sealed class BirdMotor : Component, IPooled
     public PlayerMotor? playerMotor;
 
     private Text? _cardText;
-    private readonly char[] _distance = new char[24];
-    private int _distanceLength;
-    private int _shownTenths = int.MinValue;
+    private readonly DistanceText _distance = new();
     private bool _leaving;
     private bool _started;
     private bool _gone;
@@ -61,8 +58,7 @@ public sealed class BirdMotor : Component, IPooled
         var world = World;
         _leaving = false;
         _gone = false;
-        _shownTenths = int.MinValue;
-        _distanceLength = 0;
+        _distance.Reset();
         getNotifObj = null;
         _cardText = null;
         newRedTarget = null;
@@ -72,20 +68,8 @@ public sealed class BirdMotor : Component, IPooled
         controller ??= GetComponent<CharacterController>();
         audioSource ??= GetComponentInChildren<AudioSource>();
 
-        getNotif = world.FindWithTag("NotifEnemies")?.GetComponent<ListNotifiationsHorizontal>();
-        if (getNotif != null)
-        {
-            getNotif.CloneUiInformation();
-            if (getNotif.listNotif.Count > 0)
-            {
-                getNotifObj = getNotif.listNotif[0];
-                // The bird's warning is the storm cloud's picture with the distance in the caption.
-                var card = TickerCard.Of(getNotifObj);
-                card?.Giant?.SetActive(false);
-                card?.Storm?.SetActive(true);
-                _cardText = card?.Caption;
-            }
-        }
+        // The bird's warning is the storm cloud's picture with the distance in the caption.
+        getNotifObj = WarningCard.Open(world, giant: false, out getNotif, out _cardText);
 
         parentRedTarget = world.FindWithTag("GamePlay");
         if (redTarget != null && parentRedTarget != null)
@@ -115,7 +99,7 @@ public sealed class BirdMotor : Component, IPooled
         swordPos = birdZ - playerZ;
         calculatePos = swordPos / 20f;
         float shown = SmoothStep(calculatePos, maxValue, t);
-        WriteDistance(shown);
+        _distance.Write(shown);
 
         if (birdZ < playerZ && !_leaving)
         {
@@ -129,7 +113,7 @@ public sealed class BirdMotor : Component, IPooled
         }
         if (getNotifObj != null && !getNotifObj.isDestroyed && _cardText != null)
         {
-            _cardText.SetChars(_distance.AsSpan(0, _distanceLength));
+            _cardText.SetChars(_distance.Chars);
         }
         PlaceMarker();
     }
@@ -140,24 +124,6 @@ public sealed class BirdMotor : Component, IPooled
         float k = Math.Clamp(amount, 0f, 1f);
         k = k * k * (3f - 2f * k);
         return from + (to - from) * k;
-    }
-
-    // One decimal and "m"; the string is only rebuilt when the tenths change.
-    private void WriteDistance(float value)
-    {
-        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
-        if (tenths == _shownTenths)
-        {
-            return;
-        }
-        _shownTenths = tenths;
-        var span = _distance.AsSpan();
-        if (!(tenths / 10.0).TryFormat(span, out int n, "0.0", CultureInfo.InvariantCulture) || n >= span.Length)
-        {
-            n = 0;
-        }
-        span[n++] = 'm';
-        _distanceLength = n;
     }
 
     private void DropWarning()
@@ -176,14 +142,7 @@ public sealed class BirdMotor : Component, IPooled
         }
         if (getNotifObj != null)
         {
-            if (getNotif != null)
-            {
-                getNotif.Release(getNotifObj);
-            }
-            else
-            {
-                World.Destroy(getNotifObj);
-            }
+            ListNotifiationsHorizontal.Release(getNotif, getNotifObj);
             getNotifObj = null;
             _cardText = null;
         }

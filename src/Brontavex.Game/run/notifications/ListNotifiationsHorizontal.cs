@@ -119,6 +119,19 @@ public sealed class ListNotifiationsHorizontal : Component
         return newNotif;
     }
 
+    /// <summary>Takes a card away through its ticker, or destroys it when there is none.</summary>
+    public static void Release(ListNotifiationsHorizontal? ticker, GameObject? card)
+    {
+        if (ticker != null)
+        {
+            ticker.Release(card);
+        }
+        else if (card != null)
+        {
+            card.world.Destroy(card);
+        }
+    }
+
     /// <summary>Takes a card away: back to the pool when it came from there, destroyed otherwise.</summary>
     public void Release(GameObject? card)
     {

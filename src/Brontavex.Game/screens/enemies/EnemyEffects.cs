@@ -21,21 +21,6 @@ public static class EnemyEffects
         return root;
     }
 
-    private static void AddLayer(World world, GameObject root, string name, int count, float size, float speed, float life, Color color, float gravity, MeshShape shape, float raise = 0.4f)
-    {
-        var emitter = world.CreateObject(name, root);
-        emitter.transform.localPosition = new System.Numerics.Vector3(0f, raise, 0f);
-        var ps = emitter.AddComponent<ParticleSystem>();
-        ps.burstCount = count;
-        ps.maxParticles = count * 2;
-        ps.size = size;
-        ps.speed = speed;
-        ps.lifetime = life;
-        ps.duration = 0.05f;
-        ps.color = color;
-        ps.endColor = color.WithAlpha(0f);
-        ps.spread = 1f;
-        ps.gravity = gravity;
-        ps.shape = shape;
-    }
+    private static void AddLayer(World world, GameObject root, string name, int count, float size, float speed, float life, Color color, float gravity, MeshShape shape, float raise = 0.4f) =>
+        HazardEffects.AddBurst(world, root, name, count, size, speed, life, color, spread: 1f, gravity, shape, raise);
 }

@@ -90,13 +90,7 @@ public sealed class EnemyTemplates
         Shape(world, armR, "Arm", MeshShape.Cylinder, new Vector3(0f, -0.16f, 0f), new Vector3(0.12f, 0.3f, 0.12f), skin);
         Shape(world, armR, "Club", MeshShape.Cylinder, new Vector3(0f, -0.3f, -0.18f), new Vector3(0.1f, 0.42f, 0.1f), TrackMaterials.Wood).transform.localRotation = Vec.Euler(-70f, 0f, 0f);
 
-        var stride = root.AddComponent<EnemyStride>();
-        stride.legLeft = legL.transform;
-        stride.legRight = legR.transform;
-        stride.armLeft = armL.transform;
-        stride.armRight = armR.transform;
-        stride.body = body.transform;
-        stride.rate = 2.8f;
+        Stride(root, legL, legR, armL, armR, body, rate: 2.8f, swing: 30f, bob: 0.06f);
         return root;
     }
 
@@ -174,15 +168,8 @@ public sealed class EnemyTemplates
         Shape(world, armR, "Arm", MeshShape.Cylinder, new Vector3(0f, -0.6f, 0f), new Vector3(0.36f, 1.1f, 0.36f), stone);
         Shape(world, armR, "Fist", MeshShape.Sphere, new Vector3(0f, -1.2f, 0f), new Vector3(0.45f), stoneDark);
 
-        var stride = root.AddComponent<EnemyStride>();
-        stride.legLeft = legL.transform;
-        stride.legRight = legR.transform;
-        stride.armLeft = armL.transform;
-        stride.armRight = armR.transform;
-        stride.body = body.transform;
-        stride.rate = 1.2f;
-        stride.swing = 22f;
-        stride.bob = 0.08f;
+        // Slow, heavy strides.
+        Stride(root, legL, legR, armL, armR, body, rate: 1.2f, swing: 22f, bob: 0.08f);
         return root;
     }
 
@@ -219,6 +206,19 @@ public sealed class EnemyTemplates
             back.transform.localRotation = Vec.Euler(70f, 0f, 0f);
         }
         return root;
+    }
+
+    private static void Stride(GameObject root, GameObject legL, GameObject legR, GameObject armL, GameObject armR, GameObject body, float rate, float swing, float bob)
+    {
+        var stride = root.AddComponent<EnemyStride>();
+        stride.legLeft = legL.transform;
+        stride.legRight = legR.transform;
+        stride.armLeft = armL.transform;
+        stride.armRight = armR.transform;
+        stride.body = body.transform;
+        stride.rate = rate;
+        stride.swing = swing;
+        stride.bob = bob;
     }
 
     private static GameObject BuildDeathSound(World world, string name, AudioClip[] clips, AudioMixerGroup? effects)
