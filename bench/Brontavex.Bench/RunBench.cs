@@ -14,7 +14,7 @@ namespace Brontavex.Bench;
 
 /// <summary>
 /// A whole run on the headless host, from level 1 to the end panel, with the track pilot jumping
-/// and flapping over the laid track, and the flight pop-ups closed. Reports simulated frames per second and bytes allocated per
+/// and flapping over the laid track (the spawner off), and the flight pop-ups closed. Reports simulated frames per second and bytes allocated per
 /// frame, over the whole run and over its frames alone (the screen build left out).
 /// </summary>
 [MemoryDiagnoser]
@@ -33,9 +33,12 @@ public class RunBench
         var host = new HeadlessHost(seed: 7);
         GameScreens.Register(host.World);
         host.LoadScene(ScreenNames.GamePlay);
-        host.Step();
         var world = host.World;
         var gmObject = world.Find("GameManager")!;
+        // The laid track alone, as before the spawner came: what it sends can make a stretch no
+        // runner gets through, and the spawner with its combat is measured by the combat bench.
+        gmObject.GetComponent<EnemySpawn>()!.enabled = false;
+        host.Step();
         var skills = gmObject.GetComponent<ActivatedSkills>()!;
         var gm = gmObject.GetComponent<GameManager>()!;
         var player = world.FindWithTag("Player")!;
