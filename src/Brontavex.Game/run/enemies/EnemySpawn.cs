@@ -91,7 +91,7 @@ public sealed class EnemySpawn : Component
     public int warmGiants = 6;
     public int warmSpikes = 16;
     public int warmBirds = 6;
-    public int warmClouds = 16;
+    public int warmClouds = 40;
 
     public GameManager? gameManager;
     public PlayerMotor? playerMotor;

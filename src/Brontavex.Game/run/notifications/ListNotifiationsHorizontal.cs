@@ -116,6 +116,9 @@ public sealed class ListNotifiationsHorizontal : Component
         // Warnings come every few seconds all run long: their cards are reused, not built anew.
         _cards ??= new Pool(notificationEnemies);
         newNotif = _cards.Take(gameObject);
+        // A card given back and taken again before the lists were swept must not stand in them twice.
+        listNotif.Remove(newNotif);
+        listSpell.Remove(newNotif);
         return newNotif;
     }
 
