@@ -224,4 +224,31 @@ public class SpawnRuleTests
         e.Spawn.spawnBatch(SpawnKind.Spike, 1);
         Assert.True(spike.activeSelf);
     }
+
+    [Fact]
+    public void A_bird_from_the_spawner_goes_back_to_its_pool_with_its_card_and_marker_and_comes_out_whole()
+    {
+        var e = EnemyRun.Load(spawning: false);
+        e.Run.LandAndSettle();
+        e.Aim();
+        e.Gm.dificultLevel = 5;
+        e.Spawn.spawnBatch(SpawnKind.Bird, 1);
+        var bird = e.World.FindWithTag("Bird")!;
+        var motor = bird.GetComponent<BirdMotor>()!;
+        // High over the runner, so it passes by.
+        bird.transform.position = new Vector3(0f, 6f, bird.transform.position.Z);
+        e.Run.Step();
+        var card = motor.getNotifObj!;
+        Assert.True(e.Run.StepUntil(() => e.Spawn.Live(SpawnKind.Bird) == 0, 600));
+        Assert.False(bird.activeSelf);
+        Assert.False(card.activeInHierarchy);
+
+        e.Aim();
+        e.Spawn.spawnBatch(SpawnKind.Bird, 1);
+        e.Run.Step();
+        Assert.Same(bird, e.World.FindWithTag("Bird"));
+        Assert.NotNull(motor.getNotifObj);
+        Assert.NotNull(motor.newRedTarget);
+        Assert.True(bird.transform.position.Z > e.Run.Player.transform.position.Z + 100f);
+    }
 }
