@@ -2,10 +2,8 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Brontavex.Engine;
 using Brontavex.Game;
 using Brontavex.Game.autoplay;
@@ -16,7 +14,7 @@ namespace Brontavex.Bench;
 
 /// <summary>
 /// A whole run on the headless host, from level 1 to the end panel, with the track pilot jumping
-/// and flapping over the laid track, and the flight pop-ups closed. Reports simulated frames per second and bytes allocated per
+/// and flapping over the laid track (the spawner off), and the flight pop-ups closed. Reports simulated frames per second and bytes allocated per
 /// frame, over the whole run and over its frames alone (the screen build left out).
 /// </summary>
 [MemoryDiagnoser]
@@ -35,9 +33,12 @@ public class RunBench
         var host = new HeadlessHost(seed: 7);
         GameScreens.Register(host.World);
         host.LoadScene(ScreenNames.GamePlay);
-        host.Step();
         var world = host.World;
         var gmObject = world.Find("GameManager")!;
+        // The laid track alone, as before the spawner came: what it sends can make a stretch no
+        // runner gets through, and the spawner with its combat is measured by the combat bench.
+        gmObject.GetComponent<EnemySpawn>()!.enabled = false;
+        host.Step();
         var skills = gmObject.GetComponent<ActivatedSkills>()!;
         var gm = gmObject.GetComponent<GameManager>()!;
         var player = world.FindWithTag("Player")!;
@@ -83,54 +84,25 @@ public class RunBench
         public Settings()
         {
             // One run is some hundred thousand frames; a few of them give a steady figure.
-            AddJob(Job.Default
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithLaunchCount(1)
-                .WithWarmupCount(1)
-                .WithIterationCount(5)
-                .WithInvocationCount(1)
-                .WithUnrollFactor(1));
-            AddColumn(new RunColumn("Frames", "Frames of one run", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
-            AddColumn(new RunColumn("Frames/s", "Simulated frames per second of real time", static (summary, bc) =>
+            AddJob(WholeRunJob.Of(5));
+            AddColumn(new BenchColumn("Frames", "Frames of one run", static (_, _) => s_frames.ToString(CultureInfo.InvariantCulture)));
+            AddColumn(new BenchColumn("Frames/s", "Simulated frames per second of real time", static (summary, bc) =>
             {
                 var mean = summary[bc]?.ResultStatistics?.Mean;
                 return mean is > 0 ? (s_frames / (mean.Value / 1e9)).ToString("N0", CultureInfo.InvariantCulture) : "?";
             }));
-            AddColumn(new RunColumn("B/frame", "Bytes allocated per frame over the whole run, screen build included", static (summary, bc) =>
+            AddColumn(new BenchColumn("B/frame", "Bytes allocated per frame over the whole run, screen build included", static (summary, bc) =>
             {
                 var report = summary[bc];
                 long? bytes = report == null ? null : report.GcStats.GetBytesAllocatedPerOperation(bc);
                 return bytes is { } b && s_frames > 0 ? (b / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?";
             }));
-            AddColumn(new RunColumn("Step B/frame", "Bytes allocated per frame while stepping, screen build left out", static (_, _) =>
+            AddColumn(new BenchColumn("Step B/frame", "Bytes allocated per frame while stepping, screen build left out", static (_, _) =>
                 s_frames > 0 ? (s_stepBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
-            AddColumn(new RunColumn("Game frames/s", "Frames per second of the game's own frame, the pilot's planning left out (last run)", static (_, _) =>
+            AddColumn(new BenchColumn("Game frames/s", "Frames per second of the game's own frame, the pilot's planning left out (last run)", static (_, _) =>
                 s_gameTicks > 0 ? (s_frames / ((double)s_gameTicks / System.Diagnostics.Stopwatch.Frequency)).ToString("N0", CultureInfo.InvariantCulture) : "?"));
-            AddColumn(new RunColumn("Game B/frame", "Bytes the game's own frame allocates, the pilot left out (last run)", static (_, _) =>
+            AddColumn(new BenchColumn("Game B/frame", "Bytes the game's own frame allocates, the pilot left out (last run)", static (_, _) =>
                 s_frames > 0 ? (s_gameBytes / (double)s_frames).ToString("0.00", CultureInfo.InvariantCulture) : "?"));
         }
-    }
-
-    private sealed record RunColumn(string ColumnName, string Legend, Func<Summary, BenchmarkCase, string> Value) : IColumn
-    {
-        public string Id => "RunBench." + ColumnName;
-
-        public bool AlwaysShow => true;
-
-        public ColumnCategory Category => ColumnCategory.Custom;
-
-        public int PriorityInCategory => 0;
-
-        public bool IsNumeric => true;
-
-        public UnitType UnitType => UnitType.Dimensionless;
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => Value(summary, benchmarkCase);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => Value(summary, benchmarkCase);
-
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-
-        public bool IsAvailable(Summary summary) => true;
     }
 }

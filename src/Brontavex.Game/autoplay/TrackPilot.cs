@@ -21,12 +21,18 @@ public sealed class TrackPilot
     private const float EdgeMargin = 0.2f;
 
     private const int Horizon = 200;
+
+    // Where the clouds begin: flying above this when the flaps end means coming down through them.
+    private const float HighFlight = 3f;
     private const int Runway = 45;
     private const int QuietLookAhead = 100;
 
-    private static readonly string[] s_hazardTags = ["TRAP_CRYSTAL", "Trap", "SlowZone", "Bird", "HitBodyGiant"];
+    private static readonly string[] s_hazardTags = ["TRAP_CRYSTAL", "Trap", "SlowZone"];
     private static readonly int[] s_secondPress = [5, 9, 13, 17, 21, 26, 32, 40];
     private static readonly int[] s_flapEvery = [11, 16, 22];
+
+    // Slow flaps that hold the runner at a height, under the clouds and over the giants; tried after the rest.
+    private static readonly int[] s_holdEvery = [40, 64];
     private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24];
 
     private readonly World _world;
@@ -36,10 +42,12 @@ public sealed class TrackPilot
     private readonly List<GameObject> _found = new();
     private readonly List<Box> _hazards = new();
     private readonly List<Box> _ground = new();
+    private readonly List<Box> _clouds = new();
     private readonly List<int[]> _groundPlans = new();
     private readonly List<int[]> _airPlans = new();
     private readonly List<int[]> _escapePlans = new();
     private int[]? _plan;
+    private bool _avoidClouds;
     private int _planFrame;
 
     public TrackPilot(World world, PlayerMotor motor, GameManager gm)
@@ -58,7 +66,8 @@ public sealed class TrackPilot
     /// <summary>Frames on which no safe way on was found.</summary>
     public int stuckFrames { get; private set; }
 
-    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY);
+    /// <summary>A hazard's extent now; <see cref="Vz"/> is how fast it comes along z (units a second), 0 for what stands still.</summary>
+    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY, float Vz = 0f);
 
     private struct State
     {
@@ -74,6 +83,17 @@ public sealed class TrackPilot
         public float DistanceStep;
         public bool DistancePaused;
         public int CanFly;
+
+        // Frames foreseen since the capture, for where the moving hazards will be.
+        public int Frame;
+
+        // The storm a black cloud brings: slower running and a plain double jump while it lasts.
+        public float StormLeft;
+        public float LevelSpeed;
+        public bool OtherSpeedHold;
+
+        // In the sky when the flaps end with the course: the fall comes down through the clouds.
+        public bool HighAtFinish;
     }
 
     public bool ShouldJump()
@@ -83,6 +103,25 @@ public sealed class TrackPilot
             return false;
         }
         Gather();
+        // A black cloud is no death, but its storm slows the runner and takes the flaps: a way on
+        // that keeps clear of the clouds comes first, one through them only when there is no other.
+        _avoidClouds = _clouds.Count > 0;
+        bool press = Decide(out bool found);
+        if (!found && _avoidClouds)
+        {
+            _avoidClouds = false;
+            press = Decide(out found);
+        }
+        if (!found)
+        {
+            stuckFrames++;
+        }
+        return press;
+    }
+
+    private bool Decide(out bool found)
+    {
+        found = true;
         var now = Capture();
         if (_plan != null && _planFrame > 0 && now.Grounded)
         {
@@ -129,10 +168,7 @@ public sealed class TrackPilot
         }
         if (chosen == null || bestLater >= bestNow)
         {
-            if (chosen == null && bestLater < 0)
-            {
-                stuckFrames++;
-            }
+            found = chosen != null || bestLater >= 0;
             return false;
         }
         _plan = chosen;
@@ -290,14 +326,18 @@ public sealed class TrackPilot
             DistanceStep = _gm.pos / 200f,
             DistancePaused = _gm.countPaused,
             CanFly = _motor.canFly,
+            StormLeft = _motor.attackFly ? _motor.getFlyTimer : 0f,
+            LevelSpeed = _motor.currentSpeed,
+            OtherSpeedHold = RunRules.SpeedHeld(_motor.SSActive, _motor.FlySkillItem, storm: false),
         };
     }
 
     // One frame of the motor's vertical motion: a press, gravity, the move and the landing.
     private State Advance(State s, bool press)
     {
-        float dt = _world.Time.deltaTime > 0f ? _world.Time.deltaTime : 1f / 60f;
+        float dt = FrameTime;
         int level = s.Level;
+        s.Frame++;
         if (press)
         {
             RunRules.Press(ref s.Jump, level);
@@ -335,6 +375,7 @@ public sealed class TrackPilot
         {
             s.Level++;
             s.NextLevelAt = float.PositiveInfinity;
+            s.HighAtFinish |= s.Level > RunRules.LastCourseLevel && s.Y > HighFlight;
             s.Jump.MaxJump = RunRules.MaxJumpAfterLevelUp(s.CanFly);
         }
         if (!s.DistancePaused)
@@ -344,8 +385,54 @@ public sealed class TrackPilot
         if (!s.SpeedHeld && RunRules.TrySpeedFor(s.Level, out float speed))
         {
             s.Speed = speed;
+            s.LevelSpeed = speed;
         }
+        Storm(ref s, dt);
         return s;
+    }
+
+    // A touched cloud starts the storm or restarts its time, as the cloud does to the motor; its end
+    // gives the level speed back.
+    private void Storm(ref State s, float dt)
+    {
+        if (s.Jump.Storm)
+        {
+            s.StormLeft -= dt;
+            if (s.StormLeft <= 0f)
+            {
+                s.StormLeft = 0f;
+                s.Jump.Storm = false;
+                s.Speed = s.LevelSpeed;
+                s.SpeedHeld = s.OtherSpeedHold;
+            }
+        }
+        if (Touches(_clouds, s))
+        {
+            if (!s.Jump.Storm)
+            {
+                s.Speed = s.LevelSpeed + _motor.decreaseSpeed;
+            }
+            s.Jump.Storm = true;
+            s.SpeedHeld = true;
+            s.StormLeft = CloudMotor.StormSeconds;
+        }
+    }
+
+    private static bool Touches(List<Box> boxes, in State s)
+    {
+        float minZ = s.Z - HalfDepth;
+        float maxZ = s.Z + HalfDepth;
+        float minY = s.Y - HalfHeight;
+        float maxY = s.Y + HalfHeight;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var c = boxes[i];
+            if (c.MaxZ > minZ && c.MinZ < maxZ && c.MaxY > minY && c.MinY < maxY)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Fails(in State s)
@@ -359,16 +446,24 @@ public sealed class TrackPilot
         float maxZ = s.Z + HalfDepth + MarginZ;
         float minY = s.Y - HalfHeight - MarginY;
         float maxY = s.Y + HalfHeight + MarginY;
+        if (s.HighAtFinish || (_avoidClouds && Touches(_clouds, s)))
+        {
+            return true;
+        }
+        float ahead = FrameTime * s.Frame;
         for (int i = 0; i < _hazards.Count; i++)
         {
             var h = _hazards[i];
-            if (h.MaxZ > minZ && h.MinZ < maxZ && h.MaxY > minY && h.MinY < maxY)
+            float shift = h.Vz * ahead;
+            if (h.MaxZ + shift > minZ && h.MinZ + shift < maxZ && h.MaxY > minY && h.MinY < maxY)
             {
                 return true;
             }
         }
         return false;
     }
+
+    private float FrameTime => _world.Time.deltaTime > 0f ? _world.Time.deltaTime : 1f / 60f;
 
     private void Gather()
     {
@@ -381,9 +476,57 @@ public sealed class TrackPilot
             _world.FindGameObjectsWithTag(s_hazardTags[t], _found);
             Collect(_found, _hazards, from, to);
         }
+        // What flies or walks at the runner is met sooner than where it is now says; a far one can come into reach.
+        Moving(from, to);
+        _clouds.Clear();
+        _world.FindGameObjectsWithTag("BlackCloud", _found);
+        Collect(_found, _clouds, from, to);
         _ground.Clear();
         _world.FindGameObjectsWithTag("Ground", _found);
         Collect(_found, _ground, from, to);
+    }
+
+    // Birds and giants come at the runner. Of a giant, its whole solid body is kept clear of, not
+    // only the part of it that kills: running into its top still stops the runner against it.
+    private void Moving(float from, float to)
+    {
+        float reach = FrameTime * Horizon;
+        _world.FindGameObjectsWithTag("Bird", _found);
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var motor = _found[i].GetComponent<BirdMotor>();
+            float vz = motor != null && motor.isActiveAndEnabled ? -motor.speed : 0f;
+            CollectOne(_found[i], from, to - vz * reach, vz, raiseTo: float.NegativeInfinity);
+        }
+        _world.FindGameObjectsWithTag("HitBodyGiant", _found);
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var giant = _found[i].parent?.GetComponent<EnemyGiant>();
+            if (giant != null && giant.die)
+            {
+                continue;
+            }
+            float vz = giant != null && giant.isActiveAndEnabled ? -giant.speed : 0f;
+            var solid = giant?.controller;
+            float top = solid != null && solid.isActiveAndEnabled ? solid.bounds.Max.Y : float.NegativeInfinity;
+            CollectOne(_found[i], from, to - vz * reach, vz, top);
+        }
+    }
+
+    private void CollectOne(GameObject go, float from, float to, float vz, float raiseTo)
+    {
+        var components = go.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            if (components[c] is Collider col && col.isActiveAndEnabled)
+            {
+                var b = col.bounds;
+                if (b.Max.Z > from && b.Min.Z < to && b.Min.X <= 0.5f && b.Max.X >= -0.5f)
+                {
+                    _hazards.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, MathF.Max(b.Max.Y, raiseTo), vz));
+                }
+            }
+        }
     }
 
     private static void Collect(List<GameObject> objects, List<Box> into, float from, float to)
@@ -432,6 +575,17 @@ public sealed class TrackPilot
             {
                 _airPlans.Add(Flaps(a, a + every, every, 2));
                 _airPlans.Add(Flaps(a, a + every, every, 12));
+            }
+        }
+        foreach (int every in s_holdEvery)
+        {
+            foreach (int k in s_secondPress)
+            {
+                _groundPlans.Add(Flaps(0, k, every, 6));
+            }
+            foreach (int a in s_airborneStart)
+            {
+                _airPlans.Add(Flaps(a, a + every, every, 6));
             }
         }
     }

@@ -96,6 +96,8 @@ public static class GamePlayScreen
         }
 
         BuildTrack(world, track, materials);
+        // What comes at the runner, and the kill combo on the canvas.
+        EnemyScreen.Build(world, gm.gameObject, hazards, effectsGroup);
         ThemeColors.Fill(environment);
         environment.mtlGround_ = materials.Ground;
         environment.mtlDust = materials.Dust;

@@ -61,6 +61,8 @@ internal sealed class RunHost
             Track.groundTemplates = runway;
             Track.groundTemplatesEasy = runway;
             Track.groundTemplatesMedium = runway;
+            // Nor does the spawner drop loose spikes, birds or clouds on it.
+            World.Find("GameManager")!.GetComponent<EnemySpawn>()!.enabled = false;
         }
         if (startZ is { } z)
         {

@@ -57,8 +57,10 @@ public class BirdTests
         Assert.True(_run.StepUntil(() => bird.transform.position.Z < _run.Player.transform.position.Z + BirdMotor.WarningRange, 200));
         Assert.NotEqual(far, motor.swordPosText);
         _run.Step();
-        Assert.True(card.isDestroyed);
-        Assert.True(marker.isDestroyed);
+        // Both are off the screen (back in their pools) and off the ticker.
+        Assert.False(card.activeInHierarchy);
+        Assert.False(marker.activeInHierarchy);
+        Assert.DoesNotContain(card, Enemies.listNotif);
         Assert.False(bird.isDestroyed);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
 
@@ -7,10 +6,10 @@ namespace Brontavex.Game.run;
 /// <summary>
 /// A bird flying at the runner along -z. It opens a warning card on the enemy ticker and puts a
 /// marker on the screen at its height; both go once it is within 13 units. It kills the runner it
-/// touches and dies on the shield bubble.
+/// touches and dies on the shield bubble. A bird the spawner took from its pool goes back there.
 /// </summary>
 [UpdateAfter(typeof(GroundManager))]
-public sealed class BirdMotor : Component
+public sealed class BirdMotor : Component, IPooled
 {
     public const float WarningRange = 13f;
     public const float RemoveAfterPassing = 2f;
@@ -21,62 +20,69 @@ public sealed class BirdMotor : Component
     public float speed = 15f;
     public GameObject? sparkEffect;
     public GameObject? deadEffect;
+
+    /// <summary>The bursts of the birds, shared by every bird; made here when the screen gave none.</summary>
+    public EffectPool? sparkEffects;
+    public EffectPool? deadEffects;
     public AudioSource? audioSource;
     public float swordPos;
     public float calculatePos;
     public float maxValue;
     public float t;
-    public string swordPosText = "";
+    /// <summary>The distance as the card shows it: one decimal and "m".</summary>
+    public string swordPosText => _distance.ToString();
     public ListNotifiationsHorizontal? getNotif;
     public GameObject? getNotifObj;
     public GameObject? redTarget;
     public GameObject? parentRedTarget;
     public GameObject? newRedTarget;
 
+    /// <summary>The markers of the birds, shared by every bird; made here when the screen gave none.</summary>
+    public Pool? redTargets;
+
     public GameManager? gmScript;
     public GameObject? player;
     public PlayerMotor? playerMotor;
 
     private Text? _cardText;
-    private int _shownTenths = int.MinValue;
+    private readonly DistanceText _distance = new();
     private bool _leaving;
     private bool _started;
+    private bool _gone;
+    private float _crySeconds;
 
-    protected override void Start()
+    protected override void Start() => Begin();
+
+    private void Begin()
     {
         var world = World;
+        _leaving = false;
+        _gone = false;
+        _distance.Reset();
+        getNotifObj = null;
+        _cardText = null;
+        newRedTarget = null;
         gmScript = world.Find("GameManager")?.GetComponent<GameManager>();
         player = world.FindWithTag("Player");
         playerMotor = player?.GetComponent<PlayerMotor>();
         controller ??= GetComponent<CharacterController>();
         audioSource ??= GetComponentInChildren<AudioSource>();
 
-        getNotif = world.FindWithTag("NotifEnemies")?.GetComponent<ListNotifiationsHorizontal>();
-        if (getNotif != null)
-        {
-            getNotif.CloneUiInformation();
-            if (getNotif.listNotif.Count > 0)
-            {
-                getNotifObj = getNotif.listNotif[0];
-                // The bird's warning is the storm cloud's picture with the distance in the caption.
-                var card = TickerCard.Of(getNotifObj);
-                card?.Giant?.SetActive(false);
-                card?.Storm?.SetActive(true);
-                _cardText = card?.Caption;
-            }
-        }
+        // The bird's warning is the storm cloud's picture with the distance in the caption.
+        getNotifObj = WarningCard.Open(world, giant: false, out getNotif, out _cardText);
 
         parentRedTarget = world.FindWithTag("GamePlay");
         if (redTarget != null && parentRedTarget != null)
         {
-            newRedTarget = world.Instantiate(redTarget, parentRedTarget);
+            redTargets ??= new Pool(redTarget);
+            newRedTarget = redTargets.Take(parentRedTarget);
         }
         _started = true;
     }
 
     protected override void Update()
     {
-        if (!_started)
+        if (!_started || _gone)
         {
             return;
         }
@@ -93,12 +99,12 @@ public sealed class BirdMotor : Component
         swordPos = birdZ - playerZ;
         calculatePos = swordPos / 20f;
         float shown = SmoothStep(calculatePos, maxValue, t);
-        WriteDistance(shown);
+        _distance.Write(shown);
 
         if (birdZ < playerZ && !_leaving)
         {
             _leaving = true;
-            World.Destroy(gameObject, RemoveAfterPassing);
+            PooledCopy.Despawn(gameObject, RemoveAfterPassing);
         }
         if (birdZ < playerZ + WarningRange)
         {
@@ -107,7 +113,7 @@ public sealed class BirdMotor : Component
         }
         if (getNotifObj != null && !getNotifObj.isDestroyed && _cardText != null)
         {
-            _cardText.text = swordPosText;
+            _cardText.SetChars(_distance.Chars);
         }
         PlaceMarker();
     }
@@ -120,28 +126,23 @@ public sealed class BirdMotor : Component
         return from + (to - from) * k;
     }
 
-    // One decimal and "m"; the string is only rebuilt when the tenths change.
-    private void WriteDistance(float value)
-    {
-        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
-        if (tenths == _shownTenths)
-        {
-            return;
-        }
-        _shownTenths = tenths;
-        swordPosText = (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + "m";
-    }
-
     private void DropWarning()
     {
         if (newRedTarget != null)
         {
-            World.Destroy(newRedTarget);
+            if (redTargets != null)
+            {
+                redTargets.Return(newRedTarget);
+            }
+            else
+            {
+                World.Destroy(newRedTarget);
+            }
             newRedTarget = null;
         }
         if (getNotifObj != null)
         {
-            World.Destroy(getNotifObj);
+            ListNotifiationsHorizontal.Release(getNotif, getNotifObj);
             getNotifObj = null;
             _cardText = null;
         }
@@ -173,20 +174,27 @@ public sealed class BirdMotor : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (_gone)
+        {
+            return;
+        }
         var go = other.gameObject;
         if (go.CompareTag("Shield"))
         {
-            Effect(deadEffect);
+            deadEffects = Effect(deadEffects, deadEffect);
             DropWarning();
-            World.Destroy(gameObject);
+            _gone = true;
+            PooledCopy.Despawn(gameObject);
         }
         else if (go.CompareTag("Player"))
         {
-            Effect(sparkEffect);
+            sparkEffects = Effect(sparkEffects, sparkEffect);
             getPoint();
-            Effect(deadEffect);
+            deadEffects = Effect(deadEffects, deadEffect);
             DropWarning();
-            World.Destroy(gameObject);
+            _gone = true;
+            // A bird of the spawner keeps its voice: it stays, still, until the cry has been heard.
+            PooledCopy.Despawn(gameObject, GetComponent<PooledCopy>()?.owner != null ? _crySeconds : 0f);
         }
     }
 
@@ -210,22 +218,35 @@ public sealed class BirdMotor : Component
         }
         // The bird goes this frame; its cry is let go of first so it is heard to the end.
         var voice = audioSource.gameObject;
-        if (voice != gameObject)
+        _crySeconds = audioSource.clip != null ? audioSource.clip.length + 0.1f : 1f;
+        if (voice != gameObject && GetComponent<PooledCopy>()?.owner == null)
         {
             voice.SetParent(null);
             World.Destroy(voice, audioSource.clip != null ? audioSource.clip.length + 0.1f : 1f);
         }
     }
 
-    private void Effect(GameObject? template)
+    private EffectPool? Effect(EffectPool? pool, GameObject? template)
     {
         if (template == null)
         {
-            return;
+            return pool;
         }
-        var fx = World.Instantiate(template, transform.position, Quaternion.Identity);
-        World.Destroy(fx, EffectSeconds);
+        pool ??= new EffectPool(template, EffectSeconds, warmUp: 1);
+        pool.Spawn(transform.position);
+        return pool;
     }
+
+    public void OnTakenFromPool()
+    {
+        // The first take comes before the first frame, which starts it.
+        if (_started)
+        {
+            Begin();
+        }
+    }
+
+    public void OnReturnedToPool() => DropWarning();
 
     protected override void OnDestroy() => DropWarning();
 }

@@ -7,9 +7,10 @@ namespace Brontavex.Game.run;
 /// A black cloud. Touching it puts the runner into the storm: five seconds of slow running and a
 /// plain double jump while the storm drains the run's gems. Every cloud restarts the five seconds
 /// and adds its own drain; only the first cloud of a storm opens the storm card and slows the runner.
+/// A cloud the spawner took from its pool goes back there.
 /// </summary>
 [UpdateAfter(typeof(GroundManager))]
-public sealed class CloudMotor : Component
+public sealed class CloudMotor : Component, IPooled
 {
     public const float StormSeconds = 5f;
     public const float RemoveAfterPassing = 5f;
@@ -17,6 +18,9 @@ public sealed class CloudMotor : Component
     public const string StormEffectName = "StormCloudEffect";
 
     public GameObject? blackEffect;
+
+    /// <summary>The storm's bursts, shared by every cloud; made here when the screen gave none.</summary>
+    public EffectPool? blackEffects;
     public Transform? playerTransform;
     public ListNotifiationsHorizontal? getNotif;
     public GameObject? getNotifObj;
@@ -43,7 +47,7 @@ public sealed class CloudMotor : Component
         if (playerTransform != null && !_leaving && transform.position.Z < playerTransform.position.Z)
         {
             _leaving = true;
-            World.Destroy(gameObject, RemoveAfterPassing);
+            PooledCopy.Despawn(gameObject, RemoveAfterPassing);
         }
     }
 
@@ -75,10 +79,16 @@ public sealed class CloudMotor : Component
         if (blackEffect != null)
         {
             var p = playerTransform.position;
-            var fx = World.Instantiate(blackEffect, new Vector3(p.X, -2f, p.Z), Quaternion.Identity);
-            World.Destroy(fx, EffectSeconds);
+            blackEffects ??= new EffectPool(blackEffect, EffectSeconds, warmUp: 1);
+            blackEffects.Spawn(new Vector3(p.X, -2f, p.Z));
         }
-        World.Destroy(gameObject);
+        PooledCopy.Despawn(gameObject);
+    }
+
+    public void OnTakenFromPool() => _leaving = false;
+
+    public void OnReturnedToPool()
+    {
     }
 
     /// <summary>Opens the storm card and slows the runner, unless a storm is already on.</summary>

@@ -38,7 +38,11 @@ public sealed class TrapController : Component
                 deadEffects ??= new EffectPool(deadEffect, EffectSeconds, warmUp: 1);
                 deadEffects.Spawn(transform.position);
             }
-            gameObject.SetActive(false);
+            // A loose spike goes back to the spawner; a tile's trap stays with its tile, switched off.
+            if (!PooledCopy.TryReturn(gameObject))
+            {
+                gameObject.SetActive(false);
+            }
         }
     }
 }

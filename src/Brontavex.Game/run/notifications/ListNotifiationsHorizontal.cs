@@ -23,6 +23,8 @@ public sealed class ListNotifiationsHorizontal : Component
     public string cardNamePrefix = "Notif";
 
     private float increasePos = 70f;
+    private Pool? _cards;
+    private string[]? _names;
     private Key _key;
     private string? _keyName;
 
@@ -35,7 +37,8 @@ public sealed class ListNotifiationsHorizontal : Component
     {
         for (int i = listNotif.Count - 1; i >= 0; i--)
         {
-            if (listNotif[i] == null || listNotif[i].isDestroyed)
+            // A card given back to the pool no longer hangs under the ticker.
+            if (listNotif[i] == null || listNotif[i].isDestroyed || listNotif[i].parent != gameObject)
             {
                 listNotif.RemoveAt(i);
             }
@@ -71,7 +74,7 @@ public sealed class ListNotifiationsHorizontal : Component
             return;
         }
         listNotif.Insert(0, card);
-        card.name = cardNamePrefix + listCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        card.name = CardName(listCount);
         listCount++;
         if (listCount > maxList)
         {
@@ -110,8 +113,51 @@ public sealed class ListNotifiationsHorizontal : Component
         {
             return null;
         }
-        newNotif = World.Instantiate(notificationEnemies, gameObject);
+        // Warnings come every few seconds all run long: their cards are reused, not built anew.
+        _cards ??= new Pool(notificationEnemies);
+        newNotif = _cards.Take(gameObject);
+        // A card given back and taken again before the lists were swept must not stand in them twice.
+        listNotif.Remove(newNotif);
+        listSpell.Remove(newNotif);
         return newNotif;
+    }
+
+    /// <summary>Takes a card away through its ticker, or destroys it when there is none.</summary>
+    public static void Release(ListNotifiationsHorizontal? ticker, GameObject? card)
+    {
+        if (ticker != null)
+        {
+            ticker.Release(card);
+        }
+        else if (card != null)
+        {
+            card.world.Destroy(card);
+        }
+    }
+
+    /// <summary>Takes a card away: back to the pool when it came from there, destroyed otherwise.</summary>
+    public void Release(GameObject? card)
+    {
+        if (card == null || card.isDestroyed)
+        {
+            return;
+        }
+        if (_cards != null && card.parent == gameObject)
+        {
+            _cards.Return(card);
+            return;
+        }
+        World.Destroy(card);
+    }
+
+    // The names repeat as the count goes round, so each is made once.
+    private string CardName(int index)
+    {
+        if (_names == null || _names.Length <= index)
+        {
+            Array.Resize(ref _names, index + 4);
+        }
+        return _names[index] ??= cardNamePrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Canvas units run downwards, so "down" is +y.

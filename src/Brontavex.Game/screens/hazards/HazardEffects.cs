@@ -34,7 +34,14 @@ public static class HazardEffects
     internal static GameObject Burst(World world, string name, int count, float size, float speed, float life, Color color, float spread, float gravity, MeshShape shape = MeshShape.Box, float raise = 0f)
     {
         var root = world.CreateTemplate(name);
-        var emitter = world.CreateObject("Particles", root);
+        AddBurst(world, root, "Particles", count, size, speed, life, color, spread, gravity, shape, raise);
+        return root;
+    }
+
+    /// <summary>One more one-shot emitter on a burst template, <paramref name="raise"/> over its root.</summary>
+    internal static void AddBurst(World world, GameObject root, string name, int count, float size, float speed, float life, Color color, float spread, float gravity, MeshShape shape, float raise)
+    {
+        var emitter = world.CreateObject(name, root);
         emitter.transform.localPosition = new Vector3(0f, raise, 0f);
         var ps = emitter.AddComponent<ParticleSystem>();
         ps.burstCount = count;
@@ -48,6 +55,5 @@ public static class HazardEffects
         ps.spread = spread;
         ps.gravity = gravity;
         ps.shape = shape;
-        return root;
     }
 }

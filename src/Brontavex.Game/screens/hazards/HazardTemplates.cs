@@ -55,6 +55,10 @@ public sealed class HazardTemplates
         motor.sparkEffect = HazardEffects.BirdSpark(world);
         motor.deadEffect = HazardEffects.BirdFeathers(world);
         motor.redTarget = marker;
+        // Shared by every copy of the bird: the markers and bursts are reused, not built per bird.
+        motor.redTargets = new Pool(marker);
+        motor.sparkEffects = new EffectPool(motor.sparkEffect, BirdMotor.EffectSeconds, warmUp: 2);
+        motor.deadEffects = new EffectPool(motor.deadEffect, BirdMotor.EffectSeconds, warmUp: 2);
         // The distance shown is the bird's own: swordPos / 20, not eased towards anything.
         motor.maxValue = 0f;
         motor.t = 0f;
@@ -109,6 +113,7 @@ public sealed class HazardTemplates
         var motor = cloud.AddComponent<CloudMotor>();
         motor.countHit = 0.001f;
         motor.blackEffect = HazardEffects.StormBurst(world);
+        motor.blackEffects = new EffectPool(motor.blackEffect, CloudMotor.EffectSeconds, warmUp: 2);
 
         Shape(world, cloud, "PuffA", MeshShape.Sphere, new Vector3(0f, 0.1f, -0.6f), new Vector3(1.4f, 1f, 1.3f), Color.FromHex(0x2E323B));
         Shape(world, cloud, "PuffB", MeshShape.Sphere, new Vector3(0f, 0.35f, 0.35f), new Vector3(1.6f, 1.2f, 1.5f), Color.FromHex(0x262930));

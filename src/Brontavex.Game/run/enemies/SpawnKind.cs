@@ -1,0 +1,11 @@
+namespace Brontavex.Game.run;
+
+/// <summary>What a spawn rule creates; each kind has one timer that all its rules share.</summary>
+public enum SpawnKind
+{
+    Enemy,
+    Giant,
+    Spike,
+    Bird,
+    Cloud,
+}

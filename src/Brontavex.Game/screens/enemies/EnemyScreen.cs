@@ -1,0 +1,38 @@
+using Brontavex.Engine;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>
+/// Puts the spawner and the kill combo on the run controller's object, with the templates they
+/// send and the combo panel on the run's canvas.
+/// </summary>
+public static class EnemyScreen
+{
+    public static EnemySpawn Build(World world, GameObject runController, HazardTemplates hazards, AudioMixerGroup effects)
+    {
+        var templates = EnemyTemplates.Build(world, effects, new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 2));
+        var spawn = runController.AddComponent<EnemySpawn>();
+        spawn.enemy = templates.Enemy;
+        spawn.giantEnemy = templates.Giant;
+        spawn.spikeToSpawn = templates.Spike;
+        spawn.birdToSpawn = hazards.Bird;
+        spawn.cloudToSpawn = hazards.Cloud;
+        // Far enough that what comes is seen arriving from the right edge, near enough to meet it soon.
+        spawn.longDistance = 35f;
+
+        var combo = runController.AddComponent<countKilled>();
+        // Among the heads-up texts, so the panels of the run's end draw over it.
+        var canvas = world.Find("RunCanvas");
+        var hud = canvas?.FindChild("Hud") ?? canvas;
+        if (hud != null)
+        {
+            var panel = ComboPanel.Build(hud);
+            combo.killingPanel = panel.Panel;
+            combo.textCountKill = panel.Count;
+            combo.textGradeKill = panel.Grade;
+            combo.killingAnimator = panel.Animator;
+        }
+        return spawn;
+    }
+}
