@@ -56,6 +56,25 @@ public class EnemyTests
     }
 
     [Fact]
+    public void The_sticky_magnet_pulls_a_small_enemy_in_and_it_dies_on_the_runner_and_pays()
+    {
+        _e.Run.LandAndSettle();
+        // High over the track, out of the runner's way: only the pull brings it down to the runner.
+        var enemy = _e.Place(_e.Spawn.enemy!, ahead: 9f, x: 0f);
+        enemy.GetComponent<EnemyMotor>()!.enabled = false;
+        enemy.transform.position += new Vector3(0f, 4f, 0f);
+        _e.Run.Motor.stickyMagnet = true;
+        _e.Run.Step();
+        _e.Run.Player.GetComponent<MagnetAbility>()!.Pull();
+        Assert.True(enemy.GetComponent<MagnetImpact>()!.magnetImpact);
+
+        // A copy placed outside the spawner's pool is destroyed when it dies.
+        Assert.True(_e.Run.StepUntil(() => enemy.isDestroyed, 120));
+        Assert.Equal(1, _e.Gm.killedEnemy);
+        Assert.Equal(_e.Award, _e.Gm.countCoin, 4);
+    }
+
+    [Fact]
     public void Enemies_pass_through_one_another_and_freeze_when_the_runner_dies()
     {
         var a = _e.Place(_e.Spawn.enemy!, ahead: 20f, x: 3f);

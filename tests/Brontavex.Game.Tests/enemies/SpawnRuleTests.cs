@@ -168,6 +168,20 @@ public class SpawnRuleTests
     }
 
     [Fact]
+    public void Loose_spikes_dropped_far_ahead_go_when_the_finish_stretch_begins()
+    {
+        var e = EnemyRun.Load(spawning: false);
+        e.Gm.dificultLevel = 29;
+        e.Spawn.spawnBatch(SpawnKind.Spike, 3);
+        e.Run.Step();
+        Assert.Equal(3, e.Spawn.Live(SpawnKind.Spike));
+
+        e.Gm.dificultLevel = 31;
+        e.Run.Step();
+        Assert.Equal(0, e.Spawn.Live(SpawnKind.Spike));
+    }
+
+    [Fact]
     public void Things_are_placed_ahead_of_the_runner_as_the_kinds_ask()
     {
         var e = EnemyRun.Load(enemies: 100, giants: 100, spawning: false);

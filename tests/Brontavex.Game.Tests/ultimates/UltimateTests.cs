@@ -68,7 +68,9 @@ public class UltimateTests
         var run = UltimateRun.Load(0);
         var enemy = UltimateRun.Enemy(run, 60f);
         var combo = UltimateRun.Combo(run);
+        // A streak of 100 still running: the combo would end it once its timer ran out.
         combo.countKilling = 100;
+        combo.timerShow = 60f;
         UltimateRun.Charge(run);
         UltimateRun.Press(run, Key.Space);
         run.Step(10);

@@ -59,6 +59,8 @@ public sealed class EnemyTemplates
         point.deadEffects = deaths;
         point.deadSound = sounds.template;
         point.deadSounds = sounds;
+        // The sticky magnet pulls small enemies in as it does pick-ups: they die on the runner and pay.
+        root.AddComponent<MagnetImpact>().speed = ItemTemplates.PullSpeed;
         root.AddComponent<PooledCopy>();
 
         var skin = Color.FromHex(0x6BBF3A);
