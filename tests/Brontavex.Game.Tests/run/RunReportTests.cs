@@ -41,6 +41,30 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
     }
 
     [Fact]
+    public void A_run_spawns_small_enemies_only_once_the_reply_came_and_never_more_than_its_budget()
+    {
+        using BackendWorld game = service.NewGame();
+        service.SignUpAndLogin(game);
+        var run = new RunHost(game.Host).Load();
+        var spawn = game.World.Find("GameManager")!.GetComponent<Brontavex.Game.run.EnemySpawn>()!;
+        spawn.enabled = true;
+        // The bubble keeps the runner alive through the loose spikes; what it crushes still counts.
+        run.Motor.shieldActive = true;
+        run.Motor.timeShield = 1e6f;
+        Assert.Equal(0, spawn.Live(Brontavex.Game.run.SpawnKind.Enemy));
+
+        Assert.True(game.StepUntil(() => CommonValues.For(game.World).pulledEnemyNumbers, 30), game.Logs.All);
+        int budget = LastBudgets(game, 1).Enemies;
+        // Half a minute stays within level 1 (its threshold is 10 m), so no report resets the kills.
+        run.Step(30 * 60);
+
+        int made = run.Gm.killedEnemy + spawn.Live(Brontavex.Game.run.SpawnKind.Enemy);
+        Assert.Equal(1, run.Gm.dificultLevel);
+        Assert.InRange(made, 1, budget);
+        Assert.InRange(run.Gm.totEnemy, 0, budget);
+    }
+
+    [Fact]
     public void A_failed_level_up_report_leaves_the_budget_request_for_the_next_good_report()
     {
         using BackendWorld game = service.NewGame();
