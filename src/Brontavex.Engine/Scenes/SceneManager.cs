@@ -51,6 +51,9 @@ public sealed class SceneManager
 
     public bool Has(string name) => _definitions.ContainsKey(name);
 
+    /// <summary>Takes a screen off the list; false when there was none of that name.</summary>
+    public bool Unregister(string name) => _definitions.Remove(name);
+
     public IEnumerable<string> Names => _definitions.Keys;
 
     /// <summary>Replaces the current screen at the end of this frame.</summary>

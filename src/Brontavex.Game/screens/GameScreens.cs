@@ -13,6 +13,7 @@ public static class GameScreens
         world.Scenes.Register(ScreenNames.Splash, SplashScreen.Build);
         world.Scenes.Register(ScreenNames.GameMenu, GameMenuScreen.Build);
         world.Scenes.Register(ScreenNames.GamePlay, GamePlayScreen.Build);
+        world.Scenes.Register(ScreenNames.Tutorial, TutorialScreen.Build);
         world.Scenes.Register(ScreenNames.EndGame, EndGameScreen.Build);
         world.Scenes.Register(ScreenNames.UiGallery, UiGalleryScreen.Build);
     }

@@ -17,8 +17,13 @@ internal sealed class MenuHost
         World.Scenes.Register(ScreenNames.GameMenu, w => Parts = GameMenuScreen.BuildParts(w));
         if (withTutorial)
         {
-            // The tutorial screen of a later update, as far as the menu can tell.
+            // A stand-in for the tutorial screen: as far as the menu can tell, a tutorial.
             World.Scenes.Register(ScreenNames.Tutorial, w => w.CreateObject(TutorialMarker));
+        }
+        else
+        {
+            // A build without a tutorial screen, which the menu and the loader must cope with.
+            World.Scenes.Unregister(ScreenNames.Tutorial);
         }
         World.Services.Set<IBrowser>(Browser);
     }

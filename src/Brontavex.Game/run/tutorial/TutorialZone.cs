@@ -1,0 +1,38 @@
+using System.Numerics;
+using Brontavex.Engine;
+
+namespace Brontavex.Game.run;
+
+/// <summary>
+/// A stretch of the tutorial's course: as the runner comes in, it says what to do here and sends
+/// what there is to practise on, far enough ahead to be seen coming.
+/// </summary>
+public sealed class TutorialZone : Component
+{
+    public string hint = "";
+    public Text? hintText;
+
+    /// <summary>What comes at the runner, each this far ahead of it (x, height, z ahead).</summary>
+    public List<(GameObject Template, Vector3 Ahead)> sends = new();
+
+    public bool entered;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (entered || !other.gameObject.CompareTag("Player"))
+        {
+            return;
+        }
+        entered = true;
+        if (hintText != null)
+        {
+            hintText.text = hint;
+        }
+        var at = other.gameObject.transform.position;
+        foreach (var (template, ahead) in sends)
+        {
+            var copy = World.Instantiate(template, new Vector3(ahead.X, ahead.Y, at.Z + ahead.Z), Quaternion.Identity);
+            copy.SetActive(true);
+        }
+    }
+}

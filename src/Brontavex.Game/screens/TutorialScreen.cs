@@ -1,0 +1,231 @@
+using System.Numerics;
+using Brontavex.Engine;
+using Brontavex.Game.menus;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.screens;
+
+/// <summary>
+/// The "Tutorial" screen: the run screen on a short course laid out to teach, one move per
+/// stretch: jumping, the double jump, crushing small enemies, a giant from above, thunder and the
+/// ultimate in slow motion; the course ends over a drop, which ends the tutorial.
+/// </summary>
+public static class TutorialScreen
+{
+    public const float TileLength = TrackTiles.TileLength;
+
+    /// <summary>Where the stretches start (z), each a tile of the course.</summary>
+    public const float JumpAt = 2f;
+    public const float DoubleJumpAt = 92f;
+    public const float EnemiesAt = 152f;
+    public const float GiantAt = 212f;
+    public const float ThunderAt = 272f;
+    public const float UltimateFrom = 302f;
+    public const float UltimateTo = 326f;
+    public const float EndAt = 332f;
+
+    /// <summary>The drop the course ends over: from here on there is no ground.</summary>
+    public const float DropAt = 364f;
+
+    public const string HelloTitle = "WELCOME, WARRIOR";
+    public const string DoneTitle = "TUTORIAL COMPLETE";
+
+    private static readonly Color PanelColor = Color.FromHex(0x1E2A38, 0.96f);
+    private static readonly Color Gold = Color.FromHex(0xFFC93C);
+    private static readonly Color Orange = Color.FromHex(0xE3782D);
+    private static readonly Color Cream = Color.FromHex(0xFFE8C2);
+
+    /// <summary>What tests and screenshots reach for.</summary>
+    public sealed record Parts(GameManagerTutorial Tutorial, TutorialButtonUltimate UltimateZone, Text Hint, GameObject StartPanel, GameObject EndPanel);
+
+    public static void Build(World world) => BuildParts(world);
+
+    public static Parts BuildParts(World world)
+    {
+        GamePlayScreen.Build(world);
+        var gmObject = world.Find("GameManager")!;
+        var gm = gmObject.GetComponent<GameManager>()!;
+        var motor = world.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
+        // The course is laid here, once; nothing is sent at random and nothing is budgeted.
+        gmObject.GetComponent<GroundManager>()!.enabled = false;
+        var spawner = gmObject.GetComponent<EnemySpawn>()!;
+        spawner.enabled = false;
+        var items = gmObject.GetComponent<SpawnItems>()!;
+        items.enabled = false;
+
+        // The run's own game over and continue are not the tutorial's: its end panel takes their place.
+        gm.gameOverUI = null;
+        gm.ComebackSection = null;
+        var burst = gm.deadEffectPlayer_1;
+        var smoke = gm.deadEffectPlayer_2;
+        gm.deadEffectPlayer_1 = null;
+        gm.deadEffectPlayer_2 = null;
+        // One level long: the level notice would only cover the first hint.
+        world.Find("LevelNotification")?.SetActive(false);
+
+        var canvas = world.Find("RunCanvas")!;
+        var hint = Hint(canvas);
+        var start = StartPanel(canvas, out var letsGo, out var skip);
+        var end = EndPanel(canvas, out var toMenu, out var play);
+
+        var tutorial = gmObject.AddComponent<GameManagerTutorial>();
+        tutorial.startUI = start;
+        tutorial.gameOverUI = end;
+        tutorial.fadeBackground = canvas.FindChild("Fade");
+        tutorial.deadEffectPlayer_1 = burst;
+        tutorial.deadEffectPlayer_2 = smoke;
+        tutorial.runController = gm;
+        letsGo.onClick.AddListener(tutorial.yesTutorial);
+        skip.onClick.AddListener(() =>
+        {
+            tutorial.DoneTutorial();
+            SceneManagement.MenuGame(world);
+        });
+        toMenu.onClick.AddListener(() => SceneManagement.MenuGame(world));
+        play.onClick.AddListener(() => SceneManagement.PlayGame(world));
+
+        var ultimate = LayCourse(world, hint, spawner, items, motor);
+        return new Parts(tutorial, ultimate, hint, start, end);
+    }
+
+    private static TutorialButtonUltimate LayCourse(World world, Text hint, EnemySpawn spawner, SpawnItems items, PlayerMotor motor)
+    {
+        var materials = new TrackMaterials(ThemeColors.DawnMeadow);
+        var breaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, warmUp: 1);
+        int seed = 7;
+        GameObject Tile(Func<TileKit, TileKit> shape, int scenery = 10)
+        {
+            var kit = new TileKit(world, materials, "Tutorial" + seed, TileLength, seed += 31) { TrapBreaks = breaks };
+            return shape(kit).Finish(scenery);
+        }
+
+        // Each tile is 30 units; the first lies behind the start, as on a run.
+        GameObject[] course =
+        [
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k.Crystal(16f, 1.1f)),
+            Tile(k => k.Pit(13f, 16.5f)),
+            Tile(k => k),
+            Tile(k => k.Crystal(15f, 3.2f, 1.2f)),
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k),
+            Tile(k => k.Pit(4f, 30f), scenery: 4),
+        ];
+        var holder = world.CreateObject("TutorialCourse");
+        for (int i = 0; i < course.Length; i++)
+        {
+            var at = course[i].transform.position;
+            var tile = world.Instantiate(course[i], new Vector3(at.X, at.Y, at.Z - TileLength + i * TileLength), course[i].transform.rotation, holder);
+            tile.SetActive(true);
+        }
+
+        Zone(world, "JumpZone", JumpAt, hint, "Tap, click or press W to jump over what is in your way");
+        Zone(world, "DoubleJumpZone", DoubleJumpAt, hint, "Jump again in the air to go higher: the double jump");
+        var enemies = Zone(world, "EnemyZone", EnemiesAt, hint, "Small enemies: run into them to crush them for gems");
+        if (spawner.enemy != null)
+        {
+            enemies.sends.Add((spawner.enemy, new Vector3(0f, 1f, 30f)));
+            enemies.sends.Add((spawner.enemy, new Vector3(0.6f, 1f, 34f)));
+            enemies.sends.Add((spawner.enemy, new Vector3(-0.6f, 1f, 38f)));
+        }
+        var giant = Zone(world, "GiantZone", GiantAt, hint, "A giant! Double-jump and land on its head; its body is deadly");
+        if (spawner.giantEnemy != null)
+        {
+            giant.sends.Add((spawner.giantEnemy, new Vector3(0f, 5f, 42f)));
+        }
+        Zone(world, "ThunderZone", ThunderAt, hint, "Thunder charges your ultimate");
+        var thunder = ThunderTemplate(items);
+        if (thunder != null)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var t = world.Instantiate(thunder, new Vector3(0f, 0f, ThunderAt + 8f + i * 5f), Quaternion.Identity, holder);
+                t.SetActive(true);
+            }
+        }
+        var last = Zone(world, "UltimateHint", UltimateFrom - 2f, hint, "Your ultimate is ready: press Space or its button");
+        if (spawner.enemy != null)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                last.sends.Add((spawner.enemy, new Vector3(0f, 1f, 26f + i * 4f)));
+            }
+        }
+        Zone(world, "EndZone", EndAt, hint, "That is the course! Run on off the edge to finish");
+
+        // The slow-motion stretch that shows the ultimate control.
+        var zone = world.CreateObject("UltimateZone");
+        zone.transform.position = new Vector3(0f, 0f, (UltimateFrom + UltimateTo) / 2f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(10f, 20f, UltimateTo - UltimateFrom);
+        var ultimate = zone.AddComponent<TutorialButtonUltimate>();
+        ultimate.buttonUltimate = motor.unltimateButtons;
+        return ultimate;
+    }
+
+    private static TutorialZone Zone(World world, string name, float z, Text hint, string text)
+    {
+        var go = world.CreateObject(name);
+        go.transform.position = new Vector3(0f, 0f, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(10f, 20f, 2f);
+        var zone = go.AddComponent<TutorialZone>();
+        zone.hint = text;
+        zone.hintText = hint;
+        return zone;
+    }
+
+    private static GameObject? ThunderTemplate(SpawnItems items)
+    {
+        foreach (var t in items.itemsTemplates)
+        {
+            if (t.GetComponent<ItemThunder>() != null)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    // Under the distance box, over the track far ahead: where the eyes are while running.
+    private static Text Hint(GameObject canvas)
+    {
+        var box = Ui.Box(canvas, "TutorialHintBox", Ui.Top, new Vector2(0f, 200f), new Vector2(1500f, 96f), Color.FromHex(0x1E2A38, 0.72f), ImageShape.RoundedRectangle);
+        var text = Ui.FillLabel(box, "TutorialHint", "", 46f, Gold);
+        return text;
+    }
+
+    private static GameObject StartPanel(GameObject canvas, out Button letsGo, out Button skip)
+    {
+        var panel = Ui.Box(canvas, "TutorialStart", Ui.Center, Vector2.Zero, new Vector2(1100f, 680f), PanelColor, ImageShape.RoundedRectangle);
+        panel.GetComponent<Image>()!.raycastTarget = true;
+        Ui.Label(panel, "Title", HelloTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 88f, Gold);
+        var text = Ui.Label(panel, "Text", "A short course to learn the moves: jumping, the double jump, crushing enemies and giants, and your warrior's ultimate.", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 200f), 44f, Cream);
+        text.wrap = true;
+        letsGo = Ui.Button(panel, "LetsGo", "LET'S GO", Ui.Bottom, new Vector2(-180f, -100f), new Vector2(380f, 120f), Orange, () => { }, fontSize: 56f);
+        skip = Ui.Button(panel, "Skip", "SKIP", Ui.Bottom, new Vector2(200f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 52f);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject EndPanel(GameObject canvas, out Button toMenu, out Button play)
+    {
+        var panel = Ui.Box(canvas, "TutorialEnd", Ui.Center, Vector2.Zero, new Vector2(1100f, 640f), PanelColor, ImageShape.RoundedRectangle);
+        panel.GetComponent<Image>()!.raycastTarget = true;
+        Ui.Label(panel, "Title", DoneTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 84f, Gold);
+        var text = Ui.Label(panel, "Text", "The checkpoints and your warrior's ultimate are open now. Good running!", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 160f), 44f, Cream);
+        text.wrap = true;
+        play = Ui.Button(panel, "Play", "PLAY", Ui.Bottom, new Vector2(-180f, -100f), new Vector2(340f, 120f), Orange, () => { }, fontSize: 56f);
+        toMenu = Ui.Button(panel, "Menu", "MENU", Ui.Bottom, new Vector2(180f, -100f), new Vector2(340f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f);
+        panel.SetActive(false);
+        return panel;
+    }
+}
