@@ -85,7 +85,9 @@ public class StormTests
         Assert.InRange(_run.World.Time.time - second, 4.95, 5.05);
         Watch(1);
         Assert.False(Storm.activeSelf);
-        Assert.True(card.isDestroyed);
+        // The card is gone from the screen and from the motor's list, back in its ticker's pool.
+        Assert.True(card.isDestroyed || !card.activeSelf);
+        Assert.Empty(m.listCloudlNotif);
         Assert.Equal(m.currentSpeed, m.speed);
         Assert.Equal(0f, Burn.cloudCountHit);
         // Twice the drain every half second, for the five seconds after the second cloud.

@@ -28,7 +28,19 @@ public sealed class ListNotifiationsHorizontal : Component
     private Key _key;
     private string? _keyName;
 
+    /// <summary>Cards made before play, so the first warnings of a run build nothing.</summary>
+    public int warmUpCards;
+
     protected override void Awake() => increasePos = 70f;
+
+    protected override void Start()
+    {
+        if (warmUpCards > 0 && notificationEnemies != null)
+        {
+            _cards ??= new Pool(notificationEnemies);
+            _cards.WarmUp(warmUpCards);
+        }
+    }
 
     /// <summary>The offset step between stacked cards, in canvas units.</summary>
     public float step => increasePos;

@@ -10,7 +10,8 @@ public sealed partial class PlayerMotor
     {
         for (int i = listCloudlNotif.Count - 1; i >= 0; i--)
         {
-            if (listCloudlNotif[i] == null || listCloudlNotif[i].isDestroyed)
+            // A card taken away elsewhere (destroyed, or back in its ticker's pool) is no storm card now.
+            if (listCloudlNotif[i] == null || listCloudlNotif[i].isDestroyed || !listCloudlNotif[i].activeSelf)
             {
                 listCloudlNotif.RemoveAt(i);
             }
@@ -29,7 +30,9 @@ public sealed partial class PlayerMotor
             speed = currentSpeed;
             if (stormCard != null)
             {
-                World.Destroy(stormCard);
+                // Back to its ticker's pool; the motor forgets it first, so no stale card stays listed.
+                listCloudlNotif.Remove(stormCard);
+                ListNotifiationsHorizontal.Release(stormCard.parent?.GetComponent<ListNotifiationsHorizontal>(), stormCard);
             }
             countCloud = 0;
             getFlyTimer = 0f;

@@ -206,6 +206,7 @@ public static class GamePlayHud
         ticker.cardNamePrefix = prefix;
         // At most three warnings stack up: the top right stays readable in a burst.
         ticker.maxList = 3;
+        ticker.warmUpCards = 3;
         return ticker;
     }
 
