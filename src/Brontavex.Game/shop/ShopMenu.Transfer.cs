@@ -127,28 +127,4 @@ public sealed partial class ShopMenu
         panelTransferInformation?.SetActive(false);
         panelTransfer?.SetActive(false);
     }
-
-    /// <summary>The body of a transfer; the key is read when it is written.</summary>
-    public sealed class TransferInformation
-    {
-        private readonly Prefs _prefs;
-
-        public TransferInformation(Prefs prefs)
-        {
-            _prefs = prefs;
-        }
-
-        [JsonPropertyName(WireFields.FromAccount)]
-        public string fromAccount { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ToAccount)]
-        public string toAccount { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        /// <summary>The saved active key exactly as stored: it is already encrypted.</summary>
-        [JsonPropertyName(WireFields.EncryptedPrivKey)]
-        public string encryptedPrivKey => _prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
-    }
 }

@@ -64,12 +64,12 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
         // Run start: the budgets of the start level.
         JsonElement first = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            Json(new TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
+            Json(new Brontavex.Game.run.GameManager.TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
         int enemies = first.GetProperty(WireFields.TotalEnemy).GetInt32();
         Assert.True(enemies >= 3);
 
         // The level-up's report names the new level, then the budgets of that level follow.
-        var report = new ReportInformation
+        var report = new Brontavex.Game.run.GameManager.ReportInformation
         {
             accountName = runner.Name,
             level = 2,
@@ -83,7 +83,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         double expected = 3 * catalogue.GetHelmetPoint(0);
         Assert.Equal(expected, credited.GetProperty(WireFields.TotalGem).GetDouble(), 6);
         JsonElement second = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            Json(new TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
+            Json(new Brontavex.Game.run.GameManager.TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
         Assert.True(second.GetProperty(WireFields.TotalEnemy).GetInt32() > enemies);
 
         // Both ranked boards carry the reported best distance.
@@ -248,39 +248,6 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
     private static List<string> Ids(List<AssetInfo> assets) => assets.ConvertAll(a => a.id);
 
     private static string Json<T>(T record) => JsonSerializer.Serialize(record, WireJson.Options);
-
-    private sealed class TotalEnemyReqInformation
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-    }
-
-    private sealed class ReportInformation
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.CharacterId)]
-        public string characterId { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
-
-        [JsonPropertyName(WireFields.EnemiesKilled)]
-        public int enemiesKilled { get; set; }
-
-        [JsonPropertyName(WireFields.GiantsKilled)]
-        public int giantsKilled { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
-    }
 
     private sealed class RewardRequest
     {

@@ -122,21 +122,4 @@ public sealed partial class GameManager
         prefs.SaveSoon();
         World.Scenes.LoadScene(ScreenNames.GamePlay);
     }
-
-    /// <summary>Body of the continue payment.</summary>
-    public sealed class TransferInformation(Prefs prefs)
-    {
-        [JsonPropertyName(WireFields.FromAccount)]
-        public string fromAccount { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ToAccount)]
-        public string toAccount { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        /// <summary>The saved active key exactly as stored (it is kept encrypted), read when the body is written.</summary>
-        [JsonPropertyName(WireFields.EncryptedPrivKey)]
-        public string encryptedPrivKey => prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
-    }
 }
