@@ -120,7 +120,7 @@ public class ReferralTests(RealServiceFixture service) : IClassFixture<RealServi
 
     [Theory]
     [InlineData(new[] { "--link", "https://x.test/l/a?account_name=ann.vexa" }, "https://x.test/l/a?account_name=ann.vexa")]
-    [InlineData(new[] { "--data-dir", "/tmp/d", "--link=https://x.test/l/b" }, "https://x.test/l/b")]
+    [InlineData(new[] { "--data-dir", "saves", "--link=https://x.test/l/b" }, "https://x.test/l/b")]
     [InlineData(new[] { "https://x.test/l/c?account_name=bo.vexa" }, "https://x.test/l/c?account_name=bo.vexa")]
     [InlineData(new[] { "--screen", "https://x.test/l/d" }, "")]
     [InlineData(new[] { "file:///etc/passwd" }, "")]
