@@ -59,9 +59,18 @@ public sealed class Pool
     /// <summary>Makes copies until at least <paramref name="count"/> rest in the pool.</summary>
     public void WarmUp(int count)
     {
+        List<ParticleSystem>? particles = null;
         while (countInactive < count)
         {
             var copy = Make();
+            // Copies made ahead of play get their particle buffers now too, so a first burst mid-run allocates nothing.
+            particles ??= new List<ParticleSystem>();
+            copy.GetComponentsInChildren(particles, includeInactive: true);
+            foreach (var ps in particles)
+            {
+                ps.Reserve();
+            }
+            particles.Clear();
             copy.inPool = true;
             _idle.Add(copy);
         }

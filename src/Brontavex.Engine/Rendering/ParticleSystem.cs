@@ -68,13 +68,19 @@ public sealed class ParticleSystem : Component
 
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
 
-    public void Play()
+    /// <summary>Makes the particle buffer now rather than at the first play.</summary>
+    public void Reserve()
     {
-        if (_particles.Length != maxParticles)
+        if (_particles.Length != Math.Max(1, maxParticles))
         {
             _particles = new Particle[Math.Max(1, maxParticles)];
             _count = 0;
         }
+    }
+
+    public void Play()
+    {
+        Reserve();
         isPlaying = true;
         _playTime = 0f;
         _emitAccumulator = 0f;

@@ -118,6 +118,24 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_warmed_copy_bursts_its_particles_the_first_time_without_allocating()
+    {
+        var template = _host.World.CreateTemplate("Burst");
+        var ps = template.AddComponent<ParticleSystem>();
+        // A buffer this big (about 176 KB) would show plainly if it were made at the first burst.
+        ps.maxParticles = 4000;
+        ps.burstCount = 20;
+        var pool = new Pool(template, warmUp: 2);
+        _host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = pool.Take(Vector3.Zero);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(20, copy.GetComponent<ParticleSystem>()!.particleCount);
+        Assert.InRange(after - before, 0, 4 * 1024);
+    }
+
+    [Fact]
     public void A_resting_copy_gets_no_frame_calls_and_no_contacts()
     {
         Scenery.Box(_host, "Ground", new Vector3(0f, -0.5f, 10f), new Vector3(4f, 1f, 40f), "Ground");
