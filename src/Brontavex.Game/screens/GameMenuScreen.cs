@@ -110,18 +110,26 @@ public static class GameMenuScreen
         var store = MenuKit.Button(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null);
         var settingsButton = MenuKit.Button(left, "SettingsButton", "SETTINGS", MenuKit.Raised, 0f, NavHeight, sounds, null);
         var communityButton = MenuKit.Button(left, "CommunityButton", "COMMUNITY", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        Button? tutorialButton = null;
-        if (world.Scenes.Has(ScreenNames.Tutorial))
-        {
-            tutorialButton = MenuKit.Button(left, "TutorialButton", "TUTORIAL", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        }
         var accountButton = MenuKit.Button(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        // The two boards side by side, so the column keeps its height.
+        // Pairs side by side, so the column keeps its height.
+        const float Half = (SideWidth - 64f - 16f) / 2f;
         var boardRow = MenuKit.Row(left, "BoardsRow", null, NavHeight);
         boardRow.GetComponent<FlowLayout>()!.spacing = 16f;
-        var ranksButton = MenuKit.Button(boardRow, "RanksButton", "RANKS", MenuKit.Raised, (SideWidth - 64f - 16f) / 2f, NavHeight, sounds, null);
-        var bestRunsButton = MenuKit.Button(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, (SideWidth - 64f - 16f) / 2f, NavHeight, sounds, null);
-        var rewardsButton = MenuKit.Button(left, "RewardsButton", "REWARDS", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        var ranksButton = MenuKit.Button(boardRow, "RanksButton", "RANKS", MenuKit.Raised, Half, NavHeight, sounds, null);
+        var bestRunsButton = MenuKit.Button(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, Half, NavHeight, sounds, null);
+        Button? tutorialButton = null;
+        Button rewardsButton;
+        if (world.Scenes.Has(ScreenNames.Tutorial))
+        {
+            var lastRow = MenuKit.Row(left, "RewardsRow", null, NavHeight);
+            lastRow.GetComponent<FlowLayout>()!.spacing = 16f;
+            rewardsButton = MenuKit.Button(lastRow, "RewardsButton", "REWARDS", MenuKit.Raised, Half, NavHeight, sounds, null);
+            tutorialButton = MenuKit.Button(lastRow, "TutorialButton", "TUTORIAL", MenuKit.Raised, Half, NavHeight, sounds, null);
+        }
+        else
+        {
+            rewardsButton = MenuKit.Button(left, "RewardsButton", "REWARDS", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        }
 
         // Right: the page area, one page shown at a time.
         var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));

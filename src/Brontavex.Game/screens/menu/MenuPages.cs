@@ -46,7 +46,7 @@ public static class MenuPages
         MenuKit.Text(how, "Caption", "HOW TO PLAY", 22f, MenuKit.Dim);
         MenuKit.Text(how, "Jump", "W or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
-        MenuKit.Text(how, "Keys", "Space: ultimate  ·  1 to 4: power-ups  ·  Esc: pause", MenuKit.Small, MenuKit.Ink);
+        MenuKit.Text(how, "Keys", "Space: ultimate  ·  1-4: power-ups  ·  Esc: pause", MenuKit.Small, MenuKit.Ink);
         MenuKit.Button(page, "ChangeWarrior", "CHANGE WARRIOR", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, changeWarrior);
         return page;
     }
