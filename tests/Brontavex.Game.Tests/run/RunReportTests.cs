@@ -96,8 +96,9 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
 
         run.Gm.killedEnemy += 4;
         run.Gm.ReportPlayerAsset();
-        // A quick restart: the new run screen replaces the one that sent the report.
-        game.Host.LoadScene(ScreenNames.GamePlay);
+        // The screen that sent the report is left (for a screen that sends nothing of its own, so
+        // that only the old reply could write the balance).
+        game.Host.LoadScene(ScreenNames.EndGame);
 
         // The service did credit the kills; the device never applied the answer.
         Assert.True(game.StepUntil(() => Gems(game, runner) > 0, 30));
