@@ -88,9 +88,12 @@ public class DistanceBoardTests(RealServiceFixture service) : IClassFixture<Real
             parts.DistanceButton.Click();
             Assert.True(parts.DistancePanel.activeSelf);
             Assert.Equal(opening, game.World.Prefs.GetInt(SavedKeys.COUNT_RANK_BUTTON));
-            Assert.Equal(200, BoardsStage.Finish(game, board.lastUpload).StatusCode);
+            // Seen one frame on (the old rows go at its end), before a poll can answer while the
+            // upload below is awaited and fill the board again.
+            game.Host.Step();
             Assert.Empty(BoardsStage.Rows(board.LeaderboardsPanel));
             Assert.True(board.loadingImage!.activeSelf);
+            Assert.Equal(200, BoardsStage.Finish(game, board.lastUpload).StatusCode);
             Assert.True(game.StepUntil(() => OwnRow(board, runner.Name) is not null), "The board did not fill again.");
             Assert.Equal(first.Count, BoardsStage.Rows(board.LeaderboardsPanel).Count);
             Assert.DoesNotContain(first[0], BoardsStage.Rows(board.LeaderboardsPanel));
