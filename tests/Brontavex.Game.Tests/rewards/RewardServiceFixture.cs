@@ -10,7 +10,9 @@ namespace Brontavex.Game.Tests.rewards;
 /// </summary>
 public sealed class RewardServiceFixture : IAsyncLifetime
 {
-    public static readonly double[] PeriodsMinutes = [1.0 / 60, 1.5 / 60, 2.0 / 60];
+    // Seconds, not minutes, so a test can wait them out; the shortest leaves room for a loaded
+    // machine to send a second claim well within it.
+    public static readonly double[] PeriodsMinutes = [3.0 / 60, 4.5 / 60, 6.0 / 60];
 
     public RewardServiceFixture()
     {

@@ -26,8 +26,8 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
             Assert.True(game.StepUntil(() => parts.Chest.rewardChest?.canUnlock == true, 10), "The chest never became ready.");
             if (claim == 1)
             {
-                // Left waiting longer than the next period lasts: the next one must still be paid.
-                Thread.Sleep(2500);
+                // Left waiting longer than the next period lasts (4.5 s): the next one must still be paid.
+                Thread.Sleep(5000);
             }
             ClaimByTaps(game, parts, claim);
             paid.Add(DateTime.Now);
@@ -36,7 +36,7 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
 
         for (int i = 1; i < paid.Count; i++)
         {
-            Assert.True(paid[i] - paid[i - 1] >= TimeSpan.FromSeconds(1), "Two claims were paid within the shortest period.");
+            Assert.True(paid[i] - paid[i - 1] >= TimeSpan.FromSeconds(3), "Two claims were paid within the shortest period.");
         }
 
         // The service credited them: the next asset sync brings the gems back after the device lost them.
@@ -76,7 +76,7 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
 
         game.Host.Tap(UiFind.Named(ad.UIUnlockedChestAdsPanel!, "OkButton"));
         game.Host.Step();
-        Assert.Equal("00:01", ad.timerText.text);
+        Assert.Equal("00:03", ad.timerText.text);
 
         // The device loses what it knew; the sync brings the credited reward back.
         if (key == SavedKeys.COINS)
