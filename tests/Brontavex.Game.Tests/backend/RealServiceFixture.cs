@@ -49,6 +49,10 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
             // A PIN locks after four wrong tries here, the fourth coming at once after the
             // three free ones, so a test can reach the lock without waiting out delays.
             ["Login:LockAfter"] = "4",
+            // Many test classes sign up and log in at once against their services; a PIN hash of
+            // the service's full strength per login made the lookups that hold the frame run out
+            // of time on a loaded machine. What the hash protects is not what these tests test.
+            ["Login:PinHashIterations"] = "2000",
         };
         foreach (KeyValuePair<string, string?> pair in _extra ?? new Dictionary<string, string?>())
         {

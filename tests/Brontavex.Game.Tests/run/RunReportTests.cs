@@ -55,7 +55,9 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
 
         Assert.True(game.StepUntil(() => CommonValues.For(game.World).pulledEnemyNumbers, 30), game.Logs.All);
         int budget = LastBudgets(game, 1).Enemies;
-        // Half a minute stays within level 1 (its threshold is 10 m), so no report resets the kills.
+        // No level-up during the count, however many frames the wait for the reply took: a report
+        // would reset the kills and a new reply replace the budget.
+        run.Gm.distanceToNextLevel = float.MaxValue;
         run.Step(30 * 60);
 
         int made = run.Gm.killedEnemy + spawn.Live(Brontavex.Game.run.SpawnKind.Enemy);
