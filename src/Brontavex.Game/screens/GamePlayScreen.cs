@@ -270,6 +270,7 @@ public static class GamePlayScreen
         burn.bublePoint = hazards.DrainText;
         burn.soundClips = [HazardClips.For(world).Storm];
         burn.audioSource = stormSound;
+        burn.Prepare();
         storm.SetActive(false);
 
         // 2: the model holder; the chosen warrior is made under it.

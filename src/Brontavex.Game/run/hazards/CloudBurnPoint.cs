@@ -81,6 +81,15 @@ public sealed class CloudBurnPoint : Component
         }
     }
 
+    /// <summary>Makes the floating texts' copies now, at the screen's build, rather than at the first storm's first tick.</summary>
+    public void Prepare()
+    {
+        if (bublePoint != null)
+        {
+            _bubbles ??= new EffectPool(bublePoint, TextSeconds, warmUp: 4, gameObject.parent);
+        }
+    }
+
     /// <summary>One drain tick: the gems go, and the amount floats up beside the runner.</summary>
     public void burnPoint()
     {
