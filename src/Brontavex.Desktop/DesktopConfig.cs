@@ -1,5 +1,6 @@
 using Brontavex.Game.backend;
 using Brontavex.Game.platform;
+using Brontavex.Game.rewards;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -132,6 +133,22 @@ public sealed class DesktopConfig
         var ads = new AdSettings();
         Configuration.GetSection(AdSettings.SectionName).Bind(ads);
         return ads;
+    }
+
+    /// <summary>The chests' periods, bound from the "Rewards" section.</summary>
+    public ChestSettings BindChests()
+    {
+        var chests = new ChestSettings();
+        Configuration.GetSection(ChestSettings.SectionName).Bind(chests);
+        return chests;
+    }
+
+    /// <summary>The invite links' service, bound from the "ShareLinks" section.</summary>
+    public ShareLinkSettings BindShareLinks()
+    {
+        var links = new ShareLinkSettings();
+        Configuration.GetSection(ShareLinkSettings.SectionName).Bind(links);
+        return links;
     }
 
     /// <summary>Console logging: warnings and up, debug with --verbose.</summary>

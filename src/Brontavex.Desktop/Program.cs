@@ -56,11 +56,8 @@ public static class Program
         world.Services.Set(config.BindAds());
         world.Services.Set<IBrowser>(new SystemBrowser());
         world.Services.Set(new LaunchLink { Link = options.Link });
-        var chests = new ChestSettings();
-        config.Configuration.GetSection(ChestSettings.SectionName).Bind(chests);
-        world.Services.Set(chests);
-        var links = new ShareLinkSettings();
-        config.Configuration.GetSection(ShareLinkSettings.SectionName).Bind(links);
+        world.Services.Set(config.BindChests());
+        var links = config.BindShareLinks();
         if (links.ApiKey.Length == 0)
         {
             links.ApiKey = backend.LinksKey;

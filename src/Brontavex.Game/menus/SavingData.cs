@@ -41,11 +41,13 @@ public sealed class SavingData : Component
     private readonly CachedText _coins = new();
     private readonly CachedText _distance = new();
     private readonly CachedText _line = new();
+    private int _shownTutorial = int.MinValue;
+    private int _shownLevel = int.MinValue;
 
     protected override void Start()
     {
         var prefs = Prefs;
-        new CachedText().Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
+        _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
         new CachedText().Whole(coinsTextUI, prefs.GetFloat(SavedKeys.COINS));
         new CachedText().Whole(lastLevel, prefs.GetInt(SavedKeys.LAST_LEVEL));
         getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
@@ -58,6 +60,14 @@ public sealed class SavingData : Component
         _coins.Fixed4(coinsTextUI, prefs.GetFloat(SavedKeys.COINS));
         _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
         getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
+        int reached = prefs.GetInt(SavedKeys.LAST_LEVEL);
+        // The entries' looks follow two saved values; they are set again only when one changes.
+        if (getCountTutorial == _shownTutorial && reached == _shownLevel)
+        {
+            return;
+        }
+        _shownTutorial = getCountTutorial;
+        _shownLevel = reached;
 
         if (getCountTutorial < 2)
         {
@@ -67,7 +77,7 @@ public sealed class SavingData : Component
             return;
         }
 
-        int l = prefs.GetInt(SavedKeys.LAST_LEVEL);
+        int l = reached;
         int step = 0;
         if (l <= 4)
         {

@@ -257,6 +257,15 @@ public sealed class SettingsMenu : Component
         slider.onValueChanged.Invoke(slider.value);
     }
 
+    // Run every frame: a page already in its place is left alone rather than taken out and put back.
+    private static void Place(GameObject? page, int position)
+    {
+        if (page?.parent is { } parent && page.GetSiblingIndex() != Math.Clamp(position, 0, parent.childCount - 1))
+        {
+            page.SetSiblingIndex(position);
+        }
+    }
+
     private static void Play(GameObject? page, Animator? animator, int position)
     {
         if (animator != null)
@@ -265,12 +274,12 @@ public sealed class SettingsMenu : Component
             animator.SetBool("Hide", false);
             animator.SetBool("Stop", false);
         }
-        page?.SetSiblingIndex(position);
+        Place(page, position);
     }
 
     private static void Hide(GameObject? page, Animator? animator, int position)
     {
-        page?.SetSiblingIndex(position);
+        Place(page, position);
         if (animator != null)
         {
             animator.SetBool("Play", false);

@@ -29,6 +29,7 @@ public abstract class ChestCountdown : Component
 
     private Coroutine? _routine;
     private long _shownSeconds = long.MinValue;
+    private WaitForSecondsRealtime? _wait;
 
     /// <summary>Whole seconds left, rounded up; 0 once run out.</summary>
     public long SecondsLeft => timeCounter.Ticks <= 0 ? 0 : (timeCounter.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
@@ -101,7 +102,12 @@ public abstract class ChestCountdown : Component
         {
             Tick();
             // Real seconds: the menu stops game time while a pop-up or the sponsor card shows, and the label must not freeze.
-            yield return new WaitForSecondsRealtime(updateFrequency);
+            // The countdown runs all game long, in runs too: its wait is made again only when its pace changes.
+            if (_wait == null || _wait.Seconds != updateFrequency)
+            {
+                _wait = new WaitForSecondsRealtime(updateFrequency);
+            }
+            yield return _wait;
         }
     }
 
@@ -120,7 +126,7 @@ public abstract class ChestCountdown : Component
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            timeCountdown = (seconds / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
+            timeCountdown = string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:D2}:{seconds % 60:D2}");
         }
     }
 

@@ -95,9 +95,11 @@ public static class GamePlayScreen
             part();
         }
 
-        BuildTrack(world, track, materials);
+        // One burst for every broken trap on the screen: the track's and the loose spikes'.
+        var trapBreaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 2);
+        BuildTrack(world, track, materials, trapBreaks);
         // What comes at the runner, and the kill combo on the canvas.
-        EnemyScreen.Build(world, gm.gameObject, hazards, effectsGroup);
+        EnemyScreen.Build(world, gm.gameObject, hazards, effectsGroup, trapBreaks);
         ThemeColors.Fill(environment);
         environment.mtlGround_ = materials.Ground;
         environment.mtlDust = materials.Dust;
@@ -414,10 +416,10 @@ public static class GamePlayScreen
     /// units (4 x 30 - 50) and taken away once 20 to 50 units behind, where the camera no longer sees
     /// them. The first tile starts 30 behind the start, so the runway is under the runner and behind it.
     /// </summary>
-    private static void BuildTrack(World world, GroundManager track, TrackMaterials materials)
+    private static void BuildTrack(World world, GroundManager track, TrackMaterials materials, EffectPool trapBreaks)
     {
         bool side = CameraView.Of(world.Prefs.GetInt(SavedKeys.CAMERA_VIEW)) == CameraView.Side;
-        var tiles = TrackTiles.Build(world, materials, HazardEffects.TrapBreak(world), side);
+        var tiles = TrackTiles.Build(world, materials, trapBreaks, side);
         track.groundTemplates = tiles.All;
         track.groundTemplatesEasy = tiles.All.GetRange(0, tiles.EasyCount);
         track.groundTemplatesMedium = tiles.All.GetRange(0, tiles.MediumCount);

@@ -45,7 +45,7 @@ public sealed partial class ShopMenu : Component
             {
                 label.color = tab.active ? activeColor : defaultColor;
             }
-            if (tab.ButtonTab?.GetComponent<Image>() is { } button)
+            if (tab.Background is { } button)
             {
                 button.color = tab.active ? activeButtonColor : defaultButtonColor;
             }

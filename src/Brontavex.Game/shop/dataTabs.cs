@@ -10,6 +10,39 @@ public sealed class dataTabs
     public GameObject? ContentTab;
     public bool active;
 
+    private Button? _seenButton;
+    private Text? _label;
+    private Image? _background;
+
     /// <summary>The label the tab's button carries as its first child.</summary>
-    public Text? Label => ButtonTab != null && ButtonTab.gameObject.childCount > 0 ? ButtonTab.gameObject.GetChild(0).GetComponent<Text>() : null;
+    public Text? Label
+    {
+        get
+        {
+            Refind();
+            return _label;
+        }
+    }
+
+    /// <summary>The button's own image, recoloured with the tab.</summary>
+    public Image? Background
+    {
+        get
+        {
+            Refind();
+            return _background;
+        }
+    }
+
+    // The shop recolours its tabs every frame: the parts are looked up once per button.
+    private void Refind()
+    {
+        if (ReferenceEquals(_seenButton, ButtonTab) && (_label == null || !_label.isDestroyed))
+        {
+            return;
+        }
+        _seenButton = ButtonTab;
+        _label = ButtonTab != null && ButtonTab.gameObject.childCount > 0 ? ButtonTab.gameObject.GetChild(0).GetComponent<Text>() : null;
+        _background = ButtonTab?.GetComponent<Image>();
+    }
 }

@@ -181,6 +181,8 @@ public sealed class PostgresGameStore : SqlGameStore
         CREATE TRIGGER sessions_announce AFTER UPDATE OR DELETE ON sessions
             FOR EACH ROW EXECUTE FUNCTION announce_owner_change();
         """,
+        // 5: the advertisement chest's wait per account.
+        AdChestTable,
     ];
 
     /// <summary>The channel the schema's changes are announced on, as the database names it.</summary>

@@ -8,12 +8,10 @@ namespace Brontavex.Server.Storage;
 /// </summary>
 public abstract partial class SqlGameStore
 {
-    // Its wait has a table of its own so the timed chest's row keeps its meaning; made on first
-    // use, with the same SQL on both databases.
-    private const string AdChestTable =
+    // Its wait has a table of its own so the timed chest's row keeps its meaning; the same SQL on
+    // both databases. "IF NOT EXISTS": databases of earlier builds made it on first use.
+    protected const string AdChestTable =
         "CREATE TABLE IF NOT EXISTS ad_reward_chests (account_id BIGINT PRIMARY KEY REFERENCES accounts(id), next_at BIGINT NOT NULL)";
-
-    private volatile bool _adChestTableReady;
 
     public async Task<ChestClaim> ClaimAdChestAsync(long accountId, ChestReward reward, int abilityQuantity, long waitMs, decimal referralSharePercent, long now, CancellationToken ct = default)
     {
@@ -23,11 +21,6 @@ public abstract partial class SqlGameStore
         using AccountWrite forget = new(ReadCache, accountId);
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
-        if (!_adChestTableReady)
-        {
-            await ExecuteAsync(connection, null, AdChestTable, ct);
-            _adChestTableReady = true;
-        }
 
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
         long? referrerId = await ReferrerOfAsync(connection, tx, accountId, ct);

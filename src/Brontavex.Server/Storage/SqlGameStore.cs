@@ -24,6 +24,7 @@ public abstract partial class SqlGameStore : IGameStore
         "DELETE FROM account_runs WHERE account_id = @id",
         "DELETE FROM account_boosters WHERE account_id = @id",
         "DELETE FROM reward_chests WHERE account_id = @id",
+        "DELETE FROM ad_reward_chests WHERE account_id = @id",
         "DELETE FROM daily_distances WHERE account_id = @id",
         "DELETE FROM distance_board WHERE account_id = @id",
         "UPDATE gem_ledger SET from_account_id = NULL WHERE from_account_id = @id",

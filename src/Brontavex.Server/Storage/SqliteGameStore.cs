@@ -142,6 +142,8 @@ public sealed class SqliteGameStore : SqlGameStore
         """,
         // 3: the account's current run and its pace, and what runs paid it today.
         RunsTable("INTEGER"),
+        // 4: the advertisement chest's wait per account.
+        AdChestTable,
     ];
 
     private const int MaxKeptReaders = 64;

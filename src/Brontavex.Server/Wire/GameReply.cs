@@ -40,7 +40,10 @@ public sealed class GameReply : IResult
     public async Task ExecuteAsync(HttpContext httpContext)
     {
         PayloadCipher cipher = httpContext.RequestServices.GetRequiredService<PayloadCipher>();
-        byte[] body = cipher.EncryptToUtf8(JsonSerializer.SerializeToUtf8Bytes(_envelope, _envelope.GetType(), WireJson.Options));
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(_envelope, _envelope.GetType(), WireJson.Options);
+        byte[] body = cipher.EncryptToUtf8(json);
+        // The envelope may hold keys or a token: do not leave it lying in freed memory.
+        System.Security.Cryptography.CryptographicOperations.ZeroMemory(json);
         HttpResponse response = httpContext.Response;
         response.StatusCode = HttpStatus;
         response.ContentType = ContentType;

@@ -9,9 +9,10 @@ namespace Brontavex.Game.screens;
 /// </summary>
 public static class EnemyScreen
 {
-    public static EnemySpawn Build(World world, GameObject runController, HazardTemplates hazards, AudioMixerGroup effects)
+    /// <param name="trapBreaks">The burst of a broken trap, the same pool the track's traps use.</param>
+    public static EnemySpawn Build(World world, GameObject runController, HazardTemplates hazards, AudioMixerGroup effects, EffectPool trapBreaks)
     {
-        var templates = EnemyTemplates.Build(world, effects, new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 2));
+        var templates = EnemyTemplates.Build(world, effects, trapBreaks);
         var spawn = runController.AddComponent<EnemySpawn>();
         spawn.enemy = templates.Enemy;
         spawn.giantEnemy = templates.Giant;

@@ -28,10 +28,10 @@ public static class BoardsScreen
         sun.AddComponent<Light>().color = Color.FromHex(0xFFE2B8);
 
         // Left of the board buttons, where the menu's line-up stands.
-        var warrior = world.Instantiate(RhinoWarriors.BuildTemplates(world)[0]);
+        var warrior = world.Instantiate(RhinoWarriors.BuildTemplate(world, 0));
         warrior.tag = "Player";
         warrior.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
-        var turn = warrior.AddComponent<PreviewTurn>();
+        var turn = warrior.AddComponent<Brontavex.Game.shop.characterDisplay>();
 
         var parts = BoardPanels.Build(world);
         parts.Board.charDis = turn;

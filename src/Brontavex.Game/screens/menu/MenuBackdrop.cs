@@ -65,8 +65,7 @@ public static class MenuBackdrop
         Shape(world, table, "Top", MeshShape.Cylinder, Vector3.Zero, new Vector3(2.8f, 0.2f, 2.8f), Color.FromHex(0x7A8290));
         Shape(world, table, "Ring", MeshShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.9f, 0.14f, 2.9f), Color.FromHex(0xE3782D), glow: 0.6f);
 
-        var templates = RhinoWarriors.BuildTemplates(world);
-        var warrior = world.Instantiate(templates[Math.Clamp(chosen, 0, templates.Length - 1)], table);
+        var warrior = world.Instantiate(RhinoWarriors.BuildTemplate(world, chosen), table);
         // The models stand with their feet one unit below their centre.
         warrior.transform.localPosition = new Vector3(0f, 1.1f, 0f);
         var turn = table.AddComponent<Turntable>();

@@ -136,7 +136,7 @@ public static class MenuPages
         var qualityRow = MenuKit.Row(page, "QualityRow", "Graphics");
         var quality = GalleryKit.Dropdown(qualityRow, "Quality", 420f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
         var cameraRow = MenuKit.Row(page, "CameraRow", "Camera");
-        var camera = GalleryKit.Dropdown(cameraRow, "Camera", 420f, CameraViews, Math.Clamp(prefs.GetInt(SavedKeys.CAMERA_VIEW), 0, 1));
+        var camera = GalleryKit.Dropdown(cameraRow, "Camera", 420f, CameraViews, run.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
         camera.onValueChanged.AddListener(v => prefs.SetInt(SavedKeys.CAMERA_VIEW, v));
 
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);

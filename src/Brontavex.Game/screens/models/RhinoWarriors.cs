@@ -39,10 +39,13 @@ public static class RhinoWarriors
         var list = new GameObject[Looks.Length];
         for (int i = 0; i < Looks.Length; i++)
         {
-            list[i] = BuildWarrior(world, Looks[i]);
+            list[i] = BuildTemplate(world, i);
         }
         return list;
     }
+
+    /// <summary>One warrior's template, for screens that show only that one.</summary>
+    public static GameObject BuildTemplate(World world, int index) => BuildWarrior(world, Looks[Math.Clamp(index, 0, Looks.Length - 1)]);
 
     private static GameObject BuildWarrior(World world, Look look)
     {

@@ -26,7 +26,7 @@ public static class RewardsScreen
         sun.transform.localRotation = Vec.Euler(40f, 160f, 0f);
         sun.AddComponent<Light>().color = Color.FromHex(0xFFE2B8);
         SceneParts.Shape(world, world.CreateObject("Ground"), "Hill", MeshShape.Box, new Vector3(0f, -1.5f, -2f), new Vector3(40f, 1f, 16f), Color.FromHex(0x4E7D3A));
-        var warrior = world.Instantiate(RhinoWarriors.BuildTemplates(world)[0]);
+        var warrior = world.Instantiate(RhinoWarriors.BuildTemplate(world, 0));
         warrior.transform.localPosition = new Vector3(2.2f, 0f, 0f);
         warrior.transform.localRotation = Vec.Euler(0f, -15f, 0f);
 

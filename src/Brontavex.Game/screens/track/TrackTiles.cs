@@ -23,11 +23,14 @@ public static class TrackTiles
     public sealed record Set(List<GameObject> All, int EasyCount, int MediumCount, GameObject Final);
 
     /// <param name="sideView">Scenery placed for the side camera instead of the one behind the runner.</param>
-    public static Set Build(World world, TrackMaterials materials, GameObject trapBreak, bool sideView = false)
+    public static Set Build(World world, TrackMaterials materials, GameObject trapBreak, bool sideView = false) =>
+        // A trap breaks now and then; two bursts at once is plenty.
+        Build(world, materials, new EffectPool(trapBreak, TrapController.EffectSeconds, warmUp: 2), sideView);
+
+    /// <param name="breaks">The traps' burst, shared with whatever else on the screen breaks a trap.</param>
+    public static Set Build(World world, TrackMaterials materials, EffectPool breaks, bool sideView = false)
     {
         var all = new List<GameObject>();
-        // A trap breaks now and then; two bursts at once is plenty.
-        var breaks = new EffectPool(trapBreak, TrapController.EffectSeconds, warmUp: 2);
         TileKit Kit(string name)
         {
             return new TileKit(world, materials, name, TileLength, seed: 101 + all.Count * 37, sideView) { TrapBreaks = breaks };

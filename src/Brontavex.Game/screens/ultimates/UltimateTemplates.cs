@@ -148,7 +148,7 @@ public static class UltimateTemplates
     // The undead warrior's own model, pale and glowing green: a ghost of the chosen warrior running ahead.
     public static GameObject UndeadWarrior(World world)
     {
-        var root = RhinoWarriors.BuildTemplates(world)[3];
+        var root = RhinoWarriors.BuildTemplate(world, 3);
         root.name = "UndeadWarrior";
         root.tag = "UndeadWarrior";
         root.layer = UltimateLayer;
