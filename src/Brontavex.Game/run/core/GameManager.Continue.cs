@@ -12,8 +12,6 @@ namespace Brontavex.Game.run;
 // screen comes back at the level of the death.
 public sealed partial class GameManager
 {
-    private readonly CachedText _notEnough = new();
-
     /// <summary>The pay button: a continue needs strictly more gems than the price.</summary>
     public void ComeBack()
     {

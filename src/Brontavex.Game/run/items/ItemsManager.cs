@@ -109,7 +109,7 @@ public sealed class ItemsManager : Component
         }
         var m = playerMotor!;
         m.magnetDuration = waitMagnet;
-        m.stickyMagnet = true;
+        m.StickyMagnet();
     }
 
     /// <summary>Fires the Super Bots: faster running for their time.</summary>
@@ -122,10 +122,7 @@ public sealed class ItemsManager : Component
         var m = playerMotor!;
         m.superSpeedTimer = m.superSpeedDuration;
         m.SSActive = true;
-        if (!m.attackFly)
-        {
-            m.speed = m.currentSpeed + m.superSpeed;
-        }
+        m.SuperSpeedActive();
     }
 
     /// <summary>Fires the Magic Wings: unlimited flaps and more speed for their time.</summary>
@@ -138,10 +135,7 @@ public sealed class ItemsManager : Component
         var m = playerMotor!;
         m.FlySkillItem = true;
         m.itemFlyTimer = waitWings;
-        if (!m.attackFly)
-        {
-            m.speed = m.currentSpeed + m.flySpeed;
-        }
+        m.flySpeedActive();
     }
 
     /// <summary>Fires the shield: the bubble breaks what it touches for its time.</summary>

@@ -14,13 +14,20 @@ public sealed class MagnetImpact : Component, IPooled
     public float speed = 10f;
     public bool magnetImpact;
 
+    private GameObject? _player;
+
     protected override void Update()
     {
         if (!magnetImpact)
         {
             return;
         }
-        var player = World.FindWithTag("Player");
+        // Found once, when first pulled; looked for again only if the runner went.
+        if (_player == null || _player.isDestroyed)
+        {
+            _player = World.FindWithTag("Player");
+        }
+        var player = _player;
         if (player == null)
         {
             return;

@@ -420,12 +420,7 @@ public sealed partial class PlayerMotor
         {
             gmScript.countCoin += _gemAward;
         }
-        if (ckScript != null)
-        {
-            ckScript.countKilling += 1;
-            ckScript.timerShow = 1.2f;
-            ckScript.animShow = !ckScript.animShow;
-        }
+        ckScript?.AddKill();
     }
 
     private void Remove(GameObject e)
@@ -433,9 +428,9 @@ public sealed partial class PlayerMotor
         var p = e.transform.position;
         ShowGems(p + new Vector3(2f, 1f, 0f));
         _jumpPool?.Spawn(p);
-        // Switched off at once, so nothing else strikes or pays for it before it goes at the end of the frame.
+        // Switched off at once, so nothing else strikes or pays for it; a spawner's copy goes back to its pool.
         e.SetActive(false);
-        World.Destroy(e);
+        PooledCopy.Despawn(e);
     }
 
     /// <summary>The floating "+award" text at a point.</summary>

@@ -264,7 +264,7 @@ public sealed partial class PlayerMotor : Component
         if (enemy != null)
         {
             _jumpPool?.Spawn(enemy.transform.position);
-            World.Destroy(enemy);
+            PooledCopy.Despawn(enemy);
         }
     }
 

@@ -100,7 +100,7 @@ public sealed class fireballMotor : PoolHome
             effects?.Hit?.Spawn(go.transform.position);
             // Off at once, so a second fireball in the same pass does not pay for it again.
             go.SetActive(false);
-            World.Destroy(go);
+            PooledCopy.Despawn(go);
         }
     }
 }
