@@ -101,7 +101,8 @@ public static class GamePlayHud
         var pause = Stretch(ui, "Pause");
         var pauseButton = Ui.Button(pause, "PauseButton", "II", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(120f, 96f), Orange, () => actions.Pause(), fontSize: 56f);
         pauseButton.gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
-        var pausePanel = Ui.Box(pause, "PausePanel", Ui.Center, Vector2.Zero, new Vector2(760f, 560f), PanelColor, ImageShape.RoundedRectangle);
+        // Tall enough for the share control under the two buttons.
+        var pausePanel = Ui.Box(pause, "PausePanel", Ui.Center, Vector2.Zero, new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
         Ui.Label(pausePanel, "Title", "PAUSED", Ui.Top, new Vector2(0f, 70f), new Vector2(700f, 120f), 96f, Color.White);
         Ui.Button(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Pause(), fontSize: 60f);
         Ui.Button(pausePanel, "MenuButton", "MENU", Ui.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
