@@ -26,9 +26,21 @@ public sealed class InputBridge
         (PadButton.RightFaceUp, Engine.GamepadButton.North),
         (PadButton.LeftTrigger1, Engine.GamepadButton.LeftShoulder),
         (PadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
+        (PadButton.LeftTrigger2, Engine.GamepadButton.LeftTrigger),
+        (PadButton.RightTrigger2, Engine.GamepadButton.RightTrigger),
         (PadButton.MiddleLeft, Engine.GamepadButton.Select),
         (PadButton.MiddleRight, Engine.GamepadButton.Start),
+        (PadButton.LeftThumb, Engine.GamepadButton.LeftStick),
+        (PadButton.RightThumb, Engine.GamepadButton.RightStick),
     ];
+
+    // The left stick walks the menus as the pad's directions do: pushed past the first mark it
+    // presses, back under the second it lets go, so a stick held near the edge does not flicker.
+    private const float StickPress = 0.6f;
+    private const float StickRelease = 0.35f;
+    private readonly bool[] _stick = new bool[4];
+
+    private bool _cursorHidden;
 
     private readonly RaylibClipboard _clipboard = new();
 
@@ -43,7 +55,7 @@ public sealed class InputBridge
         (KeyboardKey.Down, Key.Down),
     ];
 
-    /// <summary>F11 went down this frame: the host toggles fullscreen.</summary>
+    /// <summary>F11 or Alt+Enter went down this frame: the host toggles fullscreen.</summary>
     public bool FullscreenToggled { get; private set; }
 
     public void Feed(InputState input)
@@ -52,12 +64,25 @@ public sealed class InputBridge
         {
             input.clipboard = _clipboard;
         }
+        input.windowFocused = Raylib.IsWindowFocused();
+        if (!input.windowFocused)
+        {
+            Array.Clear(_stick);
+        }
+        // What the game asked for in the frame before.
+        ApplyCursor(input);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         for (int i = 0; i < s_keys.Length; i++)
         {
             var (rk, ek) = s_keys[i];
             if (Raylib.IsKeyPressed(rk))
             {
-                input.PressKey(ek);
+                // Alt+Enter is the window's; the game must not also take it as a press of Enter.
+                if (!(altEnter && ek == Key.Enter))
+                {
+                    input.PressKey(ek);
+                }
             }
             else if (Raylib.IsKeyReleased(rk))
             {
@@ -74,7 +99,7 @@ public sealed class InputBridge
                 input.PressKey(ek);
             }
         }
-        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter;
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -108,6 +133,10 @@ public sealed class InputBridge
                     input.ReleaseButton(eb);
                 }
             }
+            Stick(input, 0, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Engine.GamepadButton.DPadUp);
+            Stick(input, 1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Engine.GamepadButton.DPadDown);
+            Stick(input, 2, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Engine.GamepadButton.DPadLeft);
+            Stick(input, 3, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Engine.GamepadButton.DPadRight);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
@@ -128,6 +157,57 @@ public sealed class InputBridge
         {
             input.MovePointer(pointer);
         }
+    }
+
+    /// <summary>Shows or hides the cursor as the game asks; raylib is told only on a change.</summary>
+    public void ApplyCursor(InputState input)
+    {
+        // A window in the background never hides the cursor of the desktop.
+        bool hide = input.cursorHidden && input.windowFocused;
+        if (hide == _cursorHidden)
+        {
+            return;
+        }
+        _cursorHidden = hide;
+        if (hide)
+        {
+            Raylib.HideCursor();
+        }
+        else
+        {
+            Raylib.ShowCursor();
+        }
+    }
+
+    private void Stick(InputState input, int index, float push, Engine.GamepadButton button)
+    {
+        bool was = _stick[index];
+        bool now = was ? push > StickRelease : push > StickPress;
+        if (now == was)
+        {
+            return;
+        }
+        _stick[index] = now;
+        if (now)
+        {
+            input.PressButton(button);
+        }
+        else if (!IsPadHeld(button))
+        {
+            input.ReleaseButton(button);
+        }
+    }
+
+    private static bool IsPadHeld(Engine.GamepadButton button)
+    {
+        for (int i = 0; i < s_pad.Length; i++)
+        {
+            if (s_pad[i].Engine == button)
+            {
+                return Raylib.IsGamepadButtonDown(0, s_pad[i].Raylib);
+            }
+        }
+        return false;
     }
 
     /// <summary>Lets go of every held key, so none stays down after the window loses them.</summary>
@@ -177,6 +257,24 @@ public sealed class InputBridge
         list.Add((KeyboardKey.RightShift, Key.RightShift));
         list.Add((KeyboardKey.LeftControl, Key.LeftControl));
         list.Add((KeyboardKey.RightControl, Key.RightControl));
+        list.Add((KeyboardKey.LeftAlt, Key.LeftAlt));
+        list.Add((KeyboardKey.RightAlt, Key.RightAlt));
+        list.Add((KeyboardKey.Insert, Key.Insert));
+        list.Add((KeyboardKey.Minus, Key.Minus));
+        list.Add((KeyboardKey.Equal, Key.Equal));
+        list.Add((KeyboardKey.Comma, Key.Comma));
+        list.Add((KeyboardKey.Period, Key.Period));
+        list.Add((KeyboardKey.Slash, Key.Slash));
+        list.Add((KeyboardKey.Semicolon, Key.Semicolon));
+        list.Add((KeyboardKey.Apostrophe, Key.Apostrophe));
+        list.Add((KeyboardKey.LeftBracket, Key.LeftBracket));
+        list.Add((KeyboardKey.RightBracket, Key.RightBracket));
+        list.Add((KeyboardKey.Backslash, Key.Backslash));
+        list.Add((KeyboardKey.Grave, Key.Grave));
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
+        }
         return list.ToArray();
     }
 }

@@ -8,4 +8,7 @@ public enum GamepadButton
     South, East, West, North,
     LeftShoulder, RightShoulder,
     Select, Start,
+    LeftTrigger, RightTrigger,
+    /// <summary>The sticks pressed in.</summary>
+    LeftStick, RightStick,
 }

@@ -27,6 +27,12 @@ public sealed class InputState
     /// <summary>Wheel notches turned this frame; positive away from the user (scrolls up).</summary>
     public float scrollDelta { get; private set; }
 
+    /// <summary>Whether the window has the keyboard; the desktop says, elsewhere it always has.</summary>
+    public bool windowFocused { get; set; } = true;
+
+    /// <summary>The game wants the pointer's cursor hidden (a run being played); the desktop applies it.</summary>
+    public bool cursorHidden { get; set; }
+
     /// <summary>Where copy and paste go: the system's on the desktop, an in-memory one elsewhere.</summary>
     public IClipboard clipboard { get; set; } = new MemoryClipboard();
 
@@ -48,6 +54,30 @@ public sealed class InputState
     public bool anyKeyDown => _down.Count > 0 || _padDown.Count > 0 || pointerDownThisFrame;
 
     public bool GetButton(GamepadButton b) => _padHeld.Contains(b);
+
+    /// <summary>A key that went down this frame (any, when several did), for waiting on the next key.</summary>
+    public bool TryGetKeyDown(out Key key)
+    {
+        foreach (var k in _down)
+        {
+            key = k;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>A pad button that went down this frame, for waiting on the next button.</summary>
+    public bool TryGetButtonDown(out GamepadButton button)
+    {
+        foreach (var b in _padDown)
+        {
+            button = b;
+            return true;
+        }
+        button = GamepadButton.None;
+        return false;
+    }
 
     public bool GetButtonDown(GamepadButton b) => _padDown.Contains(b);
 

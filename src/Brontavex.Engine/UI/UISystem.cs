@@ -57,6 +57,12 @@ public sealed class UISystem
 
     public Color focusRingColor { get; set; } = UiTheme.Focus;
 
+    /// <summary>
+    /// Whether the pad's directions move the focus when nothing has it. A game turns it off while its
+    /// own controls use the pad (a run), so a press there does not wander onto a button.
+    /// </summary>
+    public bool padNavigation { get; set; } = true;
+
     /// <summary>Graphics in drawing order (later on top), as of the last layout; what clips hide is not in it.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
@@ -142,7 +148,6 @@ public sealed class UISystem
             _canvases.Sort(s_byOrder);
         }
         var screen = _world.ScreenSize;
-        var root = new RectF(0f, 0f, screen.X, screen.Y);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -150,12 +155,17 @@ public sealed class UISystem
             {
                 continue;
             }
-            float s = canvas.ComputeScale(screen);
+            // The canvas's area is its outermost clip: nothing of it is drawn or hit in the bars beside it.
+            var root = canvas.ComputeArea(screen);
+            float s = root.Width / MathF.Max(1f, canvas.referenceResolution.X);
             canvas.scaleFactor = s;
+            canvas.area = root;
+            _clips.Add(root);
+            int clip = _clips.Count - 1;
             var cr = canvas.gameObject.GetComponent<UIRect>();
             cr?.Placed(root, s);
-            AddGraphics(canvas.gameObject, root, -1);
-            LayoutChildren(canvas.gameObject, root, s, -1);
+            AddGraphics(canvas.gameObject, root, clip);
+            LayoutChildren(canvas.gameObject, root, s, clip);
         }
     }
 
@@ -529,6 +539,10 @@ public sealed class UISystem
         if (f == null)
         {
             // The pad starts the focus; the arrows are the game's until Tab has focused something.
+            if (!padNavigation)
+            {
+                return;
+            }
             if (input.GetButtonDown(GamepadButton.DPadDown) || input.GetButtonDown(GamepadButton.DPadRight))
             {
                 MoveFocus(1);

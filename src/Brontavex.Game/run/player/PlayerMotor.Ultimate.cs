@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.data;
+using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.run;
@@ -231,16 +232,21 @@ public sealed partial class PlayerMotor
         {
             return;
         }
-        // Space fires; the timer is only restarted by a firing, so pressing it during an ultimate does not stretch it.
-        if (Input.GetKeyDown(Key.Space))
+        // The ultimate's keys (Space by default, for every warrior) fire; the timer is only restarted
+        // by a firing, so pressing them during an ultimate does not stretch it.
+        _controls ??= Controls.Of(World);
+        if (_controls.Down(Input, ControlAction.Ultimate))
         {
             FireUltimate();
         }
-        if (Input.GetKeyDown(Key.W))
+        if (_controls.Down(Input, ControlAction.Jump))
         {
             Jump();
         }
     }
+
+    // The player's bindings, found once.
+    private Controls? _controls;
 
     // The control of the chosen character, its charge ring and ready look, and the strikes.
     private void UltimateStep(float dt)

@@ -1,20 +1,23 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
 namespace Brontavex.Game.run;
 
-/// <summary>A launcher for trying the fireball out: Space drops one five units ahead of it, at ground height.</summary>
+/// <summary>A launcher for trying the fireball out: the ultimate's key (Space) drops one five units ahead of it, at ground height.</summary>
 public sealed class fireballTty : Component
 {
     public GameObject? fireball;
 
     private Pool? _pool;
+    private Controls? _controls;
 
     protected override void Update()
     {
-        if (fireball == null || !Input.GetKeyDown(Key.Space))
+        _controls ??= Controls.Of(World);
+        if (fireball == null || !_controls.Down(Input, ControlAction.Ultimate))
         {
             return;
         }

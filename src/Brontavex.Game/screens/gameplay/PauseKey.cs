@@ -1,28 +1,96 @@
+using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
 
-/// <summary>Escape pauses and resumes, as the pause button does, while the run is being played.</summary>
+/// <summary>
+/// The run's desktop habits: the pause keys (Escape, P, the pad's Start) pause and resume as the
+/// pause button does, the pad's B resumes too, the run pauses when the window loses the focus,
+/// and while the run is being played the cursor hides and the pad's directions are the game's.
+/// </summary>
 // A pause pressed with a jump wins: the motor skips key presses while the clock stands.
 [UpdateBefore(typeof(PlayerMotor))]
 public sealed class PauseKey : Component
 {
+    // A mouse that moves shows its cursor for this long, so a player on the mouse finds the pause button.
+    public const float CursorAfterMove = 2f;
+
     public GameManager? gameManager;
     public ActivatedSkills? skills;
     public GameObject? endPanel;
 
+    private Controls? _controls;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private double _cursorUntil;
+
+    /// <summary>Whether the run is being played: alive, the clock running, no panel over it.</summary>
+    public bool playing
+    {
+        get
+        {
+            var gm = gameManager;
+            return gm != null && gm._player != null && !gm._player.died && Time.timeScale > 0f && !gm.countPaused
+                && !(skills != null && skills.isShowing) && !(endPanel != null && endPanel.activeInHierarchy)
+                && !(gm.gameOverUI != null && gm.gameOverUI.activeInHierarchy);
+        }
+    }
+
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || gameManager == null)
+        var gm = gameManager;
+        if (gm == null)
         {
             return;
         }
-        // Over the skill pop-up or the end panel a pause would only fight their own stopped clock.
-        if (gameManager._player == null || gameManager._player.died || (skills != null && skills.isShowing) || (endPanel != null && endPanel.activeInHierarchy))
+        _controls ??= Controls.Of(World);
+        bool paused = gm.pausePanel != null && gm.pausePanel.activeInHierarchy;
+        if (paused)
         {
-            return;
+            // B backs out of the pause as Escape does; a dialog over the panel takes it first.
+            if (_controls.Down(Input, ControlAction.Pause) || (Input.GetButtonDown(GamepadButton.East) && !World.UI.Popups.dialogOpen))
+            {
+                gm.pauseGame();
+            }
         }
-        gameManager.pauseGame();
+        else if (playing && Time.timeScale == 1f && (!Input.windowFocused || _controls.Down(Input, ControlAction.Pause)))
+        {
+            // Only at full speed: the pause toggle would take a slow motion for a pause and end it.
+            gm.pauseGame();
+        }
+        ApplyPlayHabits();
+    }
+
+    protected override void OnDisable() => GiveBack();
+
+    protected override void OnDestroy() => GiveBack();
+
+    private void ApplyPlayHabits()
+    {
+        bool play = playing;
+        var p = Input.pointerPosition;
+        if (p != _lastPointer)
+        {
+            if (!float.IsNaN(_lastPointer.X))
+            {
+                _cursorUntil = Time.unscaledTime + CursorAfterMove;
+            }
+            _lastPointer = p;
+        }
+        Input.cursorHidden = play && Time.unscaledTime >= _cursorUntil;
+        if (play && World.UI.padNavigation)
+        {
+            // A focus left from the panels would take the pad's A (jump) as a press of a button.
+            World.UI.Unfocus();
+        }
+        World.UI.padNavigation = !play;
+    }
+
+    // Leaving the run: the menus get their cursor and their pad directions back.
+    private void GiveBack()
+    {
+        Input.cursorHidden = false;
+        World.UI.padNavigation = true;
     }
 }

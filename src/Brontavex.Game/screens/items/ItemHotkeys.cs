@@ -1,16 +1,20 @@
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
 
-/// <summary>Keys 1 to 4 fire the magnet, the Super Bots, the Magic Wings and the shield, as the panel's buttons do.</summary>
+/// <summary>
+/// The power-up keys (1 to 4, on a pad the shoulders and triggers) fire the magnet, the Super Bots,
+/// the Magic Wings and the shield, as the panel's buttons do.
+/// </summary>
 // A pause pressed with a power-up key wins: the panel fires nothing while the clock stands.
 [UpdateAfter(typeof(PauseKey))]
 public sealed class ItemHotkeys : Component
 {
-    private static readonly Key[] Keys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
-
     public ItemsManager? items;
+
+    private Controls? _controls;
 
     protected override void Update()
     {
@@ -18,9 +22,10 @@ public sealed class ItemHotkeys : Component
         {
             return;
         }
-        for (int i = 0; i < Keys.Length; i++)
+        _controls ??= Controls.Of(World);
+        for (int i = 0; i < 4; i++)
         {
-            if (Input.GetKeyDown(Keys[i]))
+            if (_controls.Down(Input, ControlAction.PowerUp1 + i))
             {
                 items.Fire(i);
             }
