@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -22,6 +23,8 @@ public sealed unsafe class AudioBridge : IDisposable
     private readonly List<Voice> _oneShots = new();
     private int _nextSteal;
     private int _frame;
+    private bool _muted;
+    private Controls? _controls;
 
     private readonly ILogger _log;
 
@@ -56,6 +59,7 @@ public sealed unsafe class AudioBridge : IDisposable
             return;
         }
         _frame++;
+        Mute(world);
         var sources = world.Audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -84,6 +88,19 @@ public sealed unsafe class AudioBridge : IDisposable
         {
             SweepClips();
         }
+    }
+
+    // The player may ask for silence while the window is in the background; the device is told only on a change.
+    private void Mute(World world)
+    {
+        _controls ??= Controls.Of(world);
+        bool mute = _controls.settings.muteInBackground && !world.Input.windowFocused;
+        if (mute == _muted)
+        {
+            return;
+        }
+        _muted = mute;
+        Raylib.SetMasterVolume(mute ? 0f : 1f);
     }
 
     private void UpdateSource(AudioSource s)

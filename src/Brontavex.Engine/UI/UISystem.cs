@@ -58,6 +58,12 @@ public sealed class UISystem
     public Color focusRingColor { get; set; } = UiTheme.Focus;
 
     /// <summary>
+    /// Something waits for the next key or pad button (a binding being changed): the interface
+    /// leaves the keys and the pad alone until it lets go.
+    /// </summary>
+    public bool keysCaptured { get; set; }
+
+    /// <summary>
     /// Whether the pad's directions move the focus when nothing has it. A game turns it off while its
     /// own controls use the pad (a run), so a press there does not wander onto a button.
     /// </summary>
@@ -450,7 +456,10 @@ public sealed class UISystem
         {
             Collapse(expandedDropdown);
         }
-        Keys(input);
+        if (!keysCaptured)
+        {
+            Keys(input);
+        }
         if (input.pointerDownThisFrame)
         {
             PointerDown(input.pointerPosition);
@@ -563,9 +572,60 @@ public sealed class UISystem
         {
             if (input.GetActionDown(a) && !f.Navigate(a))
             {
-                MoveFocus(a is UiAction.Up or UiAction.Left ? -1 : 1);
+                MoveFocusToward(a);
                 return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest control on that side of the focused one (a grid is walked by
+    /// rows and columns); with none there, to the next or previous one in order.
+    /// </summary>
+    public void MoveFocusToward(UiAction direction)
+    {
+        var from = focused?.graphic;
+        int by = direction is UiAction.Up or UiAction.Left ? -1 : 1;
+        if (from == null)
+        {
+            MoveFocus(by);
+            return;
+        }
+        CollectFocusables();
+        var c = from.screenRect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _focusables.Count; i++)
+        {
+            var s = _focusables[i];
+            var g = s.graphic;
+            if (s == focused || g == null || g.screenRect.Width <= 0f || g.screenRect.Height <= 0f)
+            {
+                continue;
+            }
+            var d = g.screenRect.Center - c;
+            bool vertical = direction is UiAction.Up or UiAction.Down;
+            float along = (vertical ? d.Y : d.X) * by;
+            float across = MathF.Abs(vertical ? d.X : d.Y);
+            // Only what lies on that side, and more along the way than beside it.
+            if (along <= 1f || across > along * 3f)
+            {
+                continue;
+            }
+            float score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        if (best != null)
+        {
+            Focus(best, showRing: true);
+        }
+        else
+        {
+            MoveFocus(by);
         }
     }
 

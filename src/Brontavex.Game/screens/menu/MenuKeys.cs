@@ -10,6 +10,9 @@ public sealed class MenuKeys : Component
     public ComunityBX? community;
     public LoadingBarScript? loader;
 
+    /// <summary>The controls panel, which handles its own Escape and B while it shows.</summary>
+    public ControlsMenu? controls;
+
     /// <summary>Panels over the menu, closed first, in this order: the topmost first.</summary>
     public GameObject? accountPanel;
     public Action? closeAccount;
@@ -29,7 +32,7 @@ public sealed class MenuKeys : Component
         bool overlay = ui.Popups.dialogOpen || ui.expandedDropdown != null;
         bool blocked = overlay || _overlayLastFrame;
         _overlayLastFrame = overlay;
-        if (blocked || !Input.GetActionDown(UiAction.Cancel))
+        if (blocked || !Input.GetActionDown(UiAction.Cancel) || (controls != null && (controls.isOpen || controls.tookCancel)))
         {
             return;
         }
