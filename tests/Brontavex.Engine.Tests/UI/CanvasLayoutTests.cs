@@ -10,13 +10,14 @@ public sealed class CanvasLayoutTests
     public CanvasLayoutTests() => _ui = new UiBuilder(_host);
 
     [Theory]
-    [InlineData(1920f, 1080f, 1f)]
-    [InlineData(1280f, 720f, 2f / 3f)]
-    [InlineData(3840f, 2160f, 2f)]
-    [InlineData(1080f, 1920f, 1f)]
-    [InlineData(2560f, 1080f, 1.1547f)]
-    [InlineData(960f, 1080f, 0.7071f)]
-    public void A_corner_button_keeps_its_margin_and_size_in_canvas_units_at_any_window_size(float w, float h, float scale)
+    [InlineData(1920f, 1080f, 1f, 0f, 0f)]
+    [InlineData(1280f, 720f, 2f / 3f, 0f, 0f)]
+    [InlineData(3840f, 2160f, 2f, 0f, 0f)]
+    // A window of another shape keeps the canvas's shape: bars above and below, or beside it.
+    [InlineData(1080f, 1920f, 0.5625f, 0f, 656.25f)]
+    [InlineData(2560f, 1080f, 1f, 320f, 0f)]
+    [InlineData(960f, 1080f, 0.5f, 0f, 270f)]
+    public void A_corner_button_keeps_its_margin_and_size_in_canvas_units_at_any_window_size(float w, float h, float scale, float barX, float barY)
     {
         _host.World.ScreenSize = new Vector2(w, h);
         var pause = _ui.Box("Pause", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(200f, 100f));
@@ -24,9 +25,11 @@ public sealed class CanvasLayoutTests
         _host.World.UI.Layout();
         var r = pause.GetComponent<UIRect>()!.screenRect;
 
-        Assert.Equal(scale, _ui.Canvas.GetComponent<Canvas>()!.scaleFactor, 3);
-        Assert.Equal(w - 240f * scale, r.X, 1);
-        Assert.Equal(h - 140f * scale, r.Y, 1);
+        var canvas = _ui.Canvas.GetComponent<Canvas>()!;
+        Assert.Equal(scale, canvas.scaleFactor, 3);
+        Assert.Equal(new RectF(barX, barY, w - 2f * barX, h - 2f * barY), canvas.area);
+        Assert.Equal(w - barX - 240f * scale, r.X, 1);
+        Assert.Equal(h - barY - 140f * scale, r.Y, 1);
         Assert.Equal(200f * scale, r.Width, 1);
         Assert.Equal(100f * scale, r.Height, 1);
     }
