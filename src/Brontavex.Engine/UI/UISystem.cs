@@ -420,12 +420,31 @@ public sealed class UISystem
         }
     }
 
+    // A control under a panel that stops the pointer (a game-over card over the heads-up buttons)
+    // cannot be pressed, so the keys and the pad do not reach it either. One scrolled out of its
+    // view stays reachable: moving the focus there scrolls it in.
+    private bool Covered(Selectable s)
+    {
+        var g = s.graphic;
+        if (g == null)
+        {
+            return false;
+        }
+        var p = g.screenRect.Center;
+        if (g.clipRect is RectF c && !c.Contains(p))
+        {
+            return false;
+        }
+        var hit = HitTest(p);
+        return hit != null && hit != g && HandlerOf(hit) != HandlerOf(g);
+    }
+
     private void Collect(GameObject go)
     {
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Selectable s && s.enabledRaw && !s.isDestroyed && s.interactable && s.focusable)
+            if (list[i] is Selectable s && s.enabledRaw && !s.isDestroyed && s.interactable && s.focusable && !Covered(s))
             {
                 _focusables.Add(s);
                 break;

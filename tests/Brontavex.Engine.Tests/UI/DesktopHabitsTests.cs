@@ -111,4 +111,22 @@ public sealed class DesktopHabitsTests
         _host.PressKey(Key.Enter);
         Assert.Equal(new[] { "Slot" }, _clicks);
     }
+
+    [Fact]
+    public void A_button_under_a_panel_that_stops_the_pointer_is_not_a_stop_of_the_focus()
+    {
+        _ui.Button("Under", new Vector2(0f, 300f), new Vector2(240f, 100f), _clicks);
+        var card = _ui.Box("Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 800f));
+        card.GetComponent<Image>()!.raycastTarget = true;
+        _ui.Button("Restart", Vector2.Zero, new Vector2(240f, 100f), _clicks, card);
+
+        _host.World.UI.Layout();
+        var names = new List<string>();
+        foreach (var s in _host.World.UI.Focusables())
+        {
+            names.Add(s.name);
+        }
+
+        Assert.Equal(new[] { "Restart" }, names);
+    }
 }

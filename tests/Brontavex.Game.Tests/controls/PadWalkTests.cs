@@ -1,0 +1,87 @@
+using Brontavex.Engine;
+using Brontavex.Game.run;
+using Brontavex.Game.screens;
+using Brontavex.Game.Tests.menus;
+using Brontavex.Game.Tests.run;
+
+namespace Brontavex.Game.Tests.controls;
+
+/// <summary>Screens walked with the pad only: the directions move a visible focus, A presses, B backs out.</summary>
+public class PadWalkTests
+{
+    private static void Pad(HeadlessHost host, GamepadButton b)
+    {
+        host.World.Input.PressButton(b);
+        host.Step();
+        host.World.Input.ReleaseButton(b);
+        host.Step();
+    }
+
+    // The given directions in turn, as a player looking for a button would, until the named control has the focus.
+    private static void WalkTo(HeadlessHost host, string name, params GamepadButton[] steps)
+    {
+        for (int i = 0; i < 40 && host.World.UI.focused?.name != name; i++)
+        {
+            Pad(host, steps[i % steps.Length]);
+        }
+        Assert.Equal(name, host.World.UI.focused?.name);
+        Assert.True(host.World.UI.focusVisible);
+    }
+
+    [Fact]
+    public void The_menus_settings_open_on_A_and_close_on_B()
+    {
+        var menu = new MenuHost().Load();
+
+        WalkTo(menu.Host, menu.Parts.SettingsButton.name, GamepadButton.DPadDown);
+        Pad(menu.Host, GamepadButton.South);
+        Assert.True(menu.Parts.Settings.settingsShow);
+        Pad(menu.Host, GamepadButton.East);
+        Assert.False(menu.Parts.Settings.settingsShow);
+    }
+
+    [Fact]
+    public void Start_pauses_and_A_on_MENU_leaves_the_run()
+    {
+        var run = new RunHost().Load();
+        run.LandAndSettle();
+        Pad(run.Host, GamepadButton.Start);
+        Assert.True(run.Gm.pausePanel!.activeSelf);
+
+        WalkTo(run.Host, "MenuButton", GamepadButton.DPadDown);
+        Pad(run.Host, GamepadButton.South);
+        Assert.True(run.StepUntil(() => run.World.Scenes.ActiveScene.name == ScreenNames.GameMenu));
+    }
+
+    [Fact]
+    public void After_a_death_the_pad_reaches_RESTART_and_A_starts_again()
+    {
+        var run = new RunHost().Load();
+        run.LandAndSettle();
+        run.Motor.died = true;
+        Assert.True(run.StepUntil(() => run.Gm.gameOverUI!.activeInHierarchy));
+        var before = run.Gm;
+
+        WalkTo(run.Host, "RestartButton", GamepadButton.DPadDown, GamepadButton.DPadRight);
+        Pad(run.Host, GamepadButton.South);
+        Assert.True(run.StepUntil(() => run.World.Find("GameManager")?.GetComponent<GameManager>() is { } gm && gm != before));
+    }
+
+    [Fact]
+    public void On_the_continue_offer_the_pad_reaches_PAY_GEMS_and_the_OK_of_its_notice()
+    {
+        var run = new RunHost().Load();
+        run.Gm.dificultLevel = 3;
+        run.LandAndSettle();
+        run.Motor.died = true;
+        Assert.True(run.StepUntil(() => run.Gm.ComebackSection!.activeInHierarchy));
+
+        WalkTo(run.Host, "PayButton", GamepadButton.DPadDown, GamepadButton.DPadLeft);
+        Pad(run.Host, GamepadButton.South);
+        // No gems on a fresh device: the notice says so, and its OK is the pad's next stop.
+        Assert.True(run.Gm.notEnoughSection!.activeInHierarchy);
+        WalkTo(run.Host, "CloseButton", GamepadButton.DPadDown);
+        Pad(run.Host, GamepadButton.South);
+        Assert.False(run.Gm.notEnoughSection.activeInHierarchy);
+    }
+}
