@@ -611,27 +611,34 @@ public sealed class UISystem
             return;
         }
         CollectFocusables();
-        var c = from.screenRect.Center;
+        var fr = from.screenRect;
+        var c = fr.Center;
+        bool vertical = direction is UiAction.Up or UiAction.Down;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _focusables.Count; i++)
         {
             var s = _focusables[i];
             var g = s.graphic;
-            if (s == focused || g == null || g.screenRect.Width <= 0f || g.screenRect.Height <= 0f)
+            var r = g?.screenRect ?? default;
+            if (s == focused || g == null || r.Width <= 0f || r.Height <= 0f)
             {
                 continue;
             }
-            var d = g.screenRect.Center - c;
-            bool vertical = direction is UiAction.Up or UiAction.Down;
+            var d = r.Center - c;
             float along = (vertical ? d.Y : d.X) * by;
-            float across = MathF.Abs(vertical ? d.X : d.Y);
-            // Only what lies on that side, and more along the way than beside it.
-            if (along <= 1f || across > along * 3f)
+            // Beside the way: the gap between the two spans across it, none when they overlap (a
+            // half-width button under a full-width one is straight below it).
+            float gap = vertical ? MathF.Max(0f, MathF.Max(r.X - fr.XMax, fr.X - r.XMax)) : MathF.Max(0f, MathF.Max(r.Y - fr.YMax, fr.Y - r.YMax));
+            float offset = MathF.Abs(vertical ? d.X : d.Y);
+            // Only what lies on that side (its near edge past the middle of the focused one), and
+            // more along the way than beside it.
+            float near = vertical ? (by > 0 ? r.Y - c.Y : c.Y - r.YMax) : (by > 0 ? r.X - c.X : c.X - r.XMax);
+            if (along <= 1f || near <= 0f || gap > along * 3f)
             {
                 continue;
             }
-            float score = along + across * 2f;
+            float score = along + gap * 2f + offset * 0.01f;
             if (score < bestScore)
             {
                 bestScore = score;

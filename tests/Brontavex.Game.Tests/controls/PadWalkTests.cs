@@ -28,6 +28,17 @@ public class PadWalkTests
         Assert.True(host.World.UI.focusVisible);
     }
 
+    private static string Stops(HeadlessHost host)
+    {
+        host.World.UI.Layout();
+        var names = new List<string>();
+        foreach (var s in host.World.UI.Focusables())
+        {
+            names.Add(s.name);
+        }
+        return string.Join(",", names);
+    }
+
     [Fact]
     public void The_menus_settings_open_on_A_and_close_on_B()
     {
@@ -38,6 +49,34 @@ public class PadWalkTests
         Assert.True(menu.Parts.Settings.settingsShow);
         Pad(menu.Host, GamepadButton.East);
         Assert.False(menu.Parts.Settings.settingsShow);
+    }
+
+    [Theory]
+    [InlineData("LevelsButton", null)]
+    [InlineData("StoreButton", null)]
+    [InlineData("CommunityButton", null)]
+    [InlineData("AccountButton", null)]
+    [InlineData("RanksButton", null)]
+    [InlineData("BestRunsButton", "RanksButton")]
+    [InlineData("RewardsButton", null)]
+    public void Each_page_of_the_menu_opens_on_A_with_other_stops_and_B_brings_the_menu_back(string button, string? besideOf)
+    {
+        var menu = new MenuHost().Load();
+        string home = Stops(menu.Host);
+
+        // Down the menu's column; what stands beside another button is one step right of it.
+        WalkTo(menu.Host, besideOf ?? button, GamepadButton.DPadDown);
+        if (besideOf != null)
+        {
+            Pad(menu.Host, GamepadButton.DPadRight);
+            Assert.Equal(button, menu.World.UI.focused?.name);
+        }
+        Pad(menu.Host, GamepadButton.South);
+        menu.Step(30);
+        Assert.NotEqual(home, Stops(menu.Host));
+        Pad(menu.Host, GamepadButton.East);
+        menu.Step(30);
+        Assert.Equal(home, Stops(menu.Host));
     }
 
     [Fact]
