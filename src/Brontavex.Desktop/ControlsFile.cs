@@ -75,16 +75,9 @@ public sealed class ControlsFile : IControlsStore
 
     public bool Save(ControlSettings settings)
     {
-        string temp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, ToDocument(settings), s_json);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            JsonFile.WriteAtomically(_path, ToDocument(settings), s_json);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -63,16 +63,9 @@ public sealed class WindowStateFile
     /// <summary>Keeps <paramref name="state"/>; false (with a warning) when the file cannot be written.</summary>
     public bool Save(State state)
     {
-        string temp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, Sane(state), s_json);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            JsonFile.WriteAtomically(_path, Sane(state), s_json);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -56,26 +56,19 @@ public sealed class InputState
     public bool GetButton(GamepadButton b) => _padHeld.Contains(b);
 
     /// <summary>A key that went down this frame (any, when several did), for waiting on the next key.</summary>
-    public bool TryGetKeyDown(out Key key)
-    {
-        foreach (var k in _down)
-        {
-            key = k;
-            return true;
-        }
-        key = Key.None;
-        return false;
-    }
+    public bool TryGetKeyDown(out Key key) => First(_down, out key);
 
     /// <summary>A pad button that went down this frame, for waiting on the next button.</summary>
-    public bool TryGetButtonDown(out GamepadButton button)
+    public bool TryGetButtonDown(out GamepadButton button) => First(_padDown, out button);
+
+    private static bool First<T>(HashSet<T> set, out T item) where T : struct
     {
-        foreach (var b in _padDown)
+        foreach (var x in set)
         {
-            button = b;
+            item = x;
             return true;
         }
-        button = GamepadButton.None;
+        item = default;
         return false;
     }
 

@@ -20,20 +20,7 @@ public static class ControlRules
         {
             return new Result(false, reserved);
         }
-        var owner = s.ActionOfKey(key);
-        if (owner != null && owner != action)
-        {
-            return new Result(false, ControlNames.Of(key) + " is already used for " + ControlNames.Of(owner.Value) + ".");
-        }
-        for (int i = 0; i < ControlSettings.Slots; i++)
-        {
-            if (i != slot && s.GetKey(action, i) == key)
-            {
-                s.SetKey(action, i, s.GetKey(action, slot));
-            }
-        }
-        s.SetKey(action, slot, key);
-        return new Result(true, ControlNames.Of(action) + ": " + ControlNames.Of(key) + ".");
+        return Bind(s, action, slot, key, s.ActionOfKey(key), ControlNames.Of(key), s_keys);
     }
 
     public static Result BindButton(ControlSettings s, ControlAction action, int slot, GamepadButton button)
@@ -42,20 +29,30 @@ public static class ControlRules
         {
             return new Result(false, "Back is kept for leaving this wait.");
         }
-        var owner = s.ActionOfButton(button);
+        return Bind(s, action, slot, button, s.ActionOfButton(button), ControlNames.Of(button), s_buttons);
+    }
+
+    // How a kind of slot is read and written: keys or pad buttons.
+    private sealed record Slots<T>(Func<ControlSettings, ControlAction, int, T> Get, Action<ControlSettings, ControlAction, int, T> Set);
+
+    private static readonly Slots<Key> s_keys = new(static (s, a, i) => s.GetKey(a, i), static (s, a, i, k) => s.SetKey(a, i, k));
+    private static readonly Slots<GamepadButton> s_buttons = new(static (s, a, i) => s.GetButton(a, i), static (s, a, i, b) => s.SetButton(a, i, b));
+
+    private static Result Bind<T>(ControlSettings s, ControlAction action, int slot, T value, ControlAction? owner, string name, Slots<T> slots) where T : struct, Enum
+    {
         if (owner != null && owner != action)
         {
-            return new Result(false, ControlNames.Of(button) + " is already used for " + ControlNames.Of(owner.Value) + ".");
+            return new Result(false, name + " is already used for " + ControlNames.Of(owner.Value) + ".");
         }
         for (int i = 0; i < ControlSettings.Slots; i++)
         {
-            if (i != slot && s.GetButton(action, i) == button)
+            if (i != slot && EqualityComparer<T>.Default.Equals(slots.Get(s, action, i), value))
             {
-                s.SetButton(action, i, s.GetButton(action, slot));
+                slots.Set(s, action, i, slots.Get(s, action, slot));
             }
         }
-        s.SetButton(action, slot, button);
-        return new Result(true, ControlNames.Of(action) + ": " + ControlNames.Of(button) + ".");
+        slots.Set(s, action, slot, value);
+        return new Result(true, ControlNames.Of(action) + ": " + name + ".");
     }
 
     /// <summary>Why a key cannot be bound, or null when it can.</summary>

@@ -46,41 +46,33 @@ public class ControlsPanelTests
 
     private string Status => _menu.status!.text;
 
-    private void Pad(GamepadButton b)
-    {
-        _host.World.Input.PressButton(b);
-        _host.Step();
-        _host.World.Input.ReleaseButton(b);
-        _host.Step();
-    }
-
     [Fact]
     public void On_the_pad_A_on_a_slot_waits_and_the_next_button_binds_unless_another_action_has_it()
     {
         _menu.Open();
         Assert.Same(_menu.keySlots[0], _host.World.UI.focused);
         // Across the row to the jump's second pad slot.
-        Pad(GamepadButton.DPadRight);
-        Pad(GamepadButton.DPadRight);
-        Pad(GamepadButton.DPadRight);
+        Presses.Pad(_host, GamepadButton.DPadRight);
+        Presses.Pad(_host, GamepadButton.DPadRight);
+        Presses.Pad(_host, GamepadButton.DPadRight);
         Assert.Same(_menu.padSlots[1], _host.World.UI.focused);
 
-        Pad(GamepadButton.South);
+        Presses.Pad(_host, GamepadButton.South);
         Assert.True(_menu.waiting);
         Assert.Equal(ControlsMenu.WaitButtonText, Status);
         Assert.Equal(ControlsMenu.WaitingLabel, _menu.padLabels[1].text);
         // A, which chose the slot, did not bind itself; B is the ultimate's.
-        Pad(GamepadButton.East);
+        Presses.Pad(_host, GamepadButton.East);
         Assert.True(_menu.waiting);
         Assert.StartsWith("B is already used for Ultimate.", Status);
-        Pad(GamepadButton.North);
+        Presses.Pad(_host, GamepadButton.North);
 
         Assert.False(_menu.waiting);
         Assert.Equal(GamepadButton.North, Settings.GetButton(ControlAction.Jump, 1));
         Assert.Equal("Y", _menu.padLabels[1].text);
         Assert.Equal(GamepadButton.North, _store.Kept!.GetButton(ControlAction.Jump, 1));
         // The pad walks the panel again once the wait is over.
-        Pad(GamepadButton.DPadDown);
+        Presses.Pad(_host, GamepadButton.DPadDown);
         Assert.Same(_menu.padSlots[3], _host.World.UI.focused);
     }
 

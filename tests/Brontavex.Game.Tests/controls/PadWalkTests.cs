@@ -9,20 +9,12 @@ namespace Brontavex.Game.Tests.controls;
 /// <summary>Screens walked with the pad only: the directions move a visible focus, A presses, B backs out.</summary>
 public class PadWalkTests
 {
-    private static void Pad(HeadlessHost host, GamepadButton b)
-    {
-        host.World.Input.PressButton(b);
-        host.Step();
-        host.World.Input.ReleaseButton(b);
-        host.Step();
-    }
-
     // The given directions in turn, as a player looking for a button would, until the named control has the focus.
     private static void WalkTo(HeadlessHost host, string name, params GamepadButton[] steps)
     {
         for (int i = 0; i < 40 && host.World.UI.focused?.name != name; i++)
         {
-            Pad(host, steps[i % steps.Length]);
+            Presses.Pad(host, steps[i % steps.Length]);
         }
         Assert.Equal(name, host.World.UI.focused?.name);
         Assert.True(host.World.UI.focusVisible);
@@ -45,9 +37,9 @@ public class PadWalkTests
         var menu = new MenuHost().Load();
 
         WalkTo(menu.Host, menu.Parts.SettingsButton.name, GamepadButton.DPadDown);
-        Pad(menu.Host, GamepadButton.South);
+        Presses.Pad(menu.Host, GamepadButton.South);
         Assert.True(menu.Parts.Settings.settingsShow);
-        Pad(menu.Host, GamepadButton.East);
+        Presses.Pad(menu.Host, GamepadButton.East);
         Assert.False(menu.Parts.Settings.settingsShow);
     }
 
@@ -68,13 +60,13 @@ public class PadWalkTests
         WalkTo(menu.Host, besideOf ?? button, GamepadButton.DPadDown);
         if (besideOf != null)
         {
-            Pad(menu.Host, GamepadButton.DPadRight);
+            Presses.Pad(menu.Host, GamepadButton.DPadRight);
             Assert.Equal(button, menu.World.UI.focused?.name);
         }
-        Pad(menu.Host, GamepadButton.South);
+        Presses.Pad(menu.Host, GamepadButton.South);
         menu.Step(30);
         Assert.NotEqual(home, Stops(menu.Host));
-        Pad(menu.Host, GamepadButton.East);
+        Presses.Pad(menu.Host, GamepadButton.East);
         menu.Step(30);
         Assert.Equal(home, Stops(menu.Host));
     }
@@ -84,11 +76,11 @@ public class PadWalkTests
     {
         var run = new RunHost().Load();
         run.LandAndSettle();
-        Pad(run.Host, GamepadButton.Start);
+        Presses.Pad(run.Host, GamepadButton.Start);
         Assert.True(run.Gm.pausePanel!.activeSelf);
 
         WalkTo(run.Host, "MenuButton", GamepadButton.DPadDown);
-        Pad(run.Host, GamepadButton.South);
+        Presses.Pad(run.Host, GamepadButton.South);
         Assert.True(run.StepUntil(() => run.World.Scenes.ActiveScene.name == ScreenNames.GameMenu));
     }
 
@@ -102,7 +94,7 @@ public class PadWalkTests
         var before = run.Gm;
 
         WalkTo(run.Host, "RestartButton", GamepadButton.DPadDown, GamepadButton.DPadRight);
-        Pad(run.Host, GamepadButton.South);
+        Presses.Pad(run.Host, GamepadButton.South);
         Assert.True(run.StepUntil(() => run.World.Find("GameManager")?.GetComponent<GameManager>() is { } gm && gm != before));
     }
 
@@ -116,11 +108,11 @@ public class PadWalkTests
         Assert.True(run.StepUntil(() => run.Gm.ComebackSection!.activeInHierarchy));
 
         WalkTo(run.Host, "PayButton", GamepadButton.DPadDown, GamepadButton.DPadLeft);
-        Pad(run.Host, GamepadButton.South);
+        Presses.Pad(run.Host, GamepadButton.South);
         // No gems on a fresh device: the notice says so, and its OK is the pad's next stop.
         Assert.True(run.Gm.notEnoughSection!.activeInHierarchy);
         WalkTo(run.Host, "CloseButton", GamepadButton.DPadDown);
-        Pad(run.Host, GamepadButton.South);
+        Presses.Pad(run.Host, GamepadButton.South);
         Assert.False(run.Gm.notEnoughSection.activeInHierarchy);
     }
 }

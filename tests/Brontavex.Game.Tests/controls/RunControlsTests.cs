@@ -19,13 +19,6 @@ public class RunControlsTests
         run.World.Input.ReleaseKey(key);
     }
 
-    private static void Press(RunHost run, GamepadButton button)
-    {
-        run.World.Input.PressButton(button);
-        run.Step();
-        run.World.Input.ReleaseButton(button);
-    }
-
     private static bool Paused(RunHost run) => run.World.Time.timeScale == 0f && run.Gm.pausePanel!.activeSelf;
 
     [Theory]
@@ -43,7 +36,7 @@ public class RunControlsTests
             Assert.Equal(1, run.Motor.currentJump);
             run.LandAndSettle();
         }
-        Press(run, GamepadButton.South);
+        Presses.Pad(run.Host, GamepadButton.South);
         Assert.Equal(1, run.Motor.currentJump);
         run.LandAndSettle();
 
@@ -54,7 +47,7 @@ public class RunControlsTests
         Assert.True(run.StepUntil(() => !run.Motor.ultimate));
         run.LandAndSettle();
         UltimateRun.Charge(run);
-        Press(run, GamepadButton.East);
+        Presses.Pad(run.Host, GamepadButton.East);
         Assert.Equal((0f, 0), (run.Motor.coolDownUltimate, run.Motor.currentJump));
     }
 
@@ -81,12 +74,12 @@ public class RunControlsTests
 
         Press(run, Key.P);
         Assert.True(Paused(run));
-        Press(run, GamepadButton.East);
+        Presses.Pad(run.Host, GamepadButton.East);
         run.Step();
         Assert.Equal(1f, run.World.Time.timeScale);
         Assert.Equal(0, run.Motor.currentJump);
 
-        Press(run, GamepadButton.Start);
+        Presses.Pad(run.Host, GamepadButton.Start);
         Assert.True(Paused(run));
         Press(run, Key.Escape);
         Assert.Equal(1f, run.World.Time.timeScale);
@@ -150,7 +143,7 @@ public class RunControlsTests
         Assert.False(input.cursorHidden);
         Assert.True(run.World.UI.padNavigation);
         // On the pause panel the pad walks to a button and A presses it.
-        Press(run, GamepadButton.DPadDown);
+        Presses.Pad(run.Host, GamepadButton.DPadDown);
         run.Step();
         Assert.NotNull(run.World.UI.focused);
 
@@ -164,11 +157,11 @@ public class RunControlsTests
     public void The_pads_shoulders_fire_power_ups_and_its_directions_do_not_wander_onto_buttons()
     {
         var r = ItemsRun.Start(magnet: 1, shield: 1);
-        Press(r.Run, GamepadButton.DPadDown);
+        Presses.Pad(r.Run.Host, GamepadButton.DPadDown);
         r.Run.Step();
         Assert.True(r.Motor.shieldActive);
         Assert.Null(r.Run.World.UI.focused);
-        Press(r.Run, GamepadButton.LeftShoulder);
+        Presses.Pad(r.Run.Host, GamepadButton.LeftShoulder);
         r.Run.Step();
         Assert.Equal(0, r.Prefs.GetInt(ItemStock.Magnet));
     }
