@@ -115,4 +115,26 @@ public class PadWalkTests
         Presses.Pad(run.Host, GamepadButton.South);
         Assert.False(run.Gm.notEnoughSection.activeInHierarchy);
     }
+
+    [Fact]
+    public void The_tutorials_start_panel_takes_the_pad_and_the_run_then_keeps_it()
+    {
+        var run = new RunHost();
+        TutorialScreen.Parts parts = null!;
+        run.World.Scenes.Register(ScreenNames.Tutorial, w => parts = TutorialScreen.BuildParts(w));
+        run.Host.LoadScene(ScreenNames.Tutorial);
+        run.Bind();
+        run.Step();
+        Assert.True(parts.StartPanel.activeSelf);
+
+        WalkTo(run.Host, "Skip", GamepadButton.DPadDown, GamepadButton.DPadRight);
+        Presses.Pad(run.Host, GamepadButton.DPadLeft);
+        Assert.Equal("LetsGo", run.World.UI.focused?.name);
+        Presses.Pad(run.Host, GamepadButton.South);
+
+        Assert.False(parts.StartPanel.activeSelf);
+        Assert.Equal(1f, run.World.Time.timeScale);
+        Assert.True(run.World.Input.cursorHidden);
+        Assert.Null(run.World.UI.focused);
+    }
 }
