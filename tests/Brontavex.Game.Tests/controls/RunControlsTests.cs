@@ -67,23 +67,34 @@ public class RunControlsTests
     }
 
     [Fact]
-    public void P_and_Start_pause_B_and_Escape_resume()
+    public void P_and_Start_pause_on_RESUME_and_B_A_and_Escape_resume_without_jumping_or_firing()
     {
         var run = new RunHost().Load();
         run.LandAndSettle();
+        UltimateRun.Charge(run);
 
         Press(run, Key.P);
         Assert.True(Paused(run));
+        // Paused from the keys: RESUME has the focus, ringed.
+        Assert.Equal("ResumeButton", run.World.UI.focused?.name);
+        Assert.True(run.World.UI.focusVisible);
         Presses.Pad(run.Host, GamepadButton.East);
-        run.Step();
         Assert.Equal(1f, run.World.Time.timeScale);
-        Assert.Equal(0, run.Motor.currentJump);
 
         Presses.Pad(run.Host, GamepadButton.Start);
         Assert.True(Paused(run));
+        Presses.Pad(run.Host, GamepadButton.South);
+        Assert.Equal(1f, run.World.Time.timeScale);
+
         Press(run, Key.Escape);
+        Assert.True(Paused(run));
+        Press(run, Key.Escape);
+        run.Step();
         Assert.Equal(1f, run.World.Time.timeScale);
         Assert.False(run.Gm.pausePanel!.activeSelf);
+        // The presses that ended the pauses were the panel's: no jump, the charge still there.
+        Assert.Equal(0, run.Motor.currentJump);
+        Assert.True(run.Motor.ultimateCharged);
     }
 
     [Fact]

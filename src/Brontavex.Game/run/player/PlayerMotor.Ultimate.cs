@@ -225,10 +225,13 @@ public sealed partial class PlayerMotor
 
     // The keys of the step, read before the move: a press lifts the runner in the frame it comes, as
     // a tap does, and the landing of this same frame cannot take the jump back. A press while the
-    // clock stands (paused, a pop-up) is dropped rather than kept for later.
+    // clock stands (paused, a pop-up) is dropped rather than kept for later, and so is the press
+    // that starts it again (A on RESUME, B backing out of the pause): it was meant for the panel.
     private void UltimateKeys()
     {
-        if (Time.timeScale <= 0f)
+        bool stood = _clockStood;
+        _clockStood = Time.timeScale <= 0f;
+        if (_clockStood || stood)
         {
             return;
         }
@@ -247,6 +250,9 @@ public sealed partial class PlayerMotor
 
     // The player's bindings, found once.
     private Controls? _controls;
+
+    // The clock stood at the last key reading.
+    private bool _clockStood;
 
     // The control of the chosen character, its charge ring and ready look, and the strikes.
     private void UltimateStep(float dt)

@@ -24,6 +24,7 @@ public sealed class PauseKey : Component
     private Controls? _controls;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private double _cursorUntil;
+    private bool _dialogLastFrame;
 
     /// <summary>Whether the run is being played: alive, the clock running, no panel over it.</summary>
     public bool playing
@@ -45,21 +46,44 @@ public sealed class PauseKey : Component
             return;
         }
         _controls ??= Controls.Of(World);
+        // An Escape or B that closed a dialog (the share card over the pause) was the dialog's.
+        bool dialog = World.UI.Popups.dialogOpen;
+        bool blocked = dialog || _dialogLastFrame;
+        _dialogLastFrame = dialog;
         bool paused = gm.pausePanel != null && gm.pausePanel.activeInHierarchy;
         if (paused)
         {
-            // B backs out of the pause as Escape does; a dialog over the panel takes it first.
-            if (_controls.Down(Input, ControlAction.Pause) || (Input.GetButtonDown(GamepadButton.East) && !World.UI.Popups.dialogOpen))
+            // B backs out of the pause as Escape does.
+            if (!blocked && (_controls.Down(Input, ControlAction.Pause) || Input.GetButtonDown(GamepadButton.East)))
             {
                 gm.pauseGame();
             }
         }
-        else if (playing && Time.timeScale == 1f && (!Input.windowFocused || _controls.Down(Input, ControlAction.Pause)))
+        else if (playing && Time.timeScale == 1f)
         {
             // Only at full speed: the pause toggle would take a slow motion for a pause and end it.
-            gm.pauseGame();
+            if (!Input.windowFocused)
+            {
+                gm.pauseGame();
+            }
+            else if (!blocked && _controls.Down(Input, ControlAction.Pause))
+            {
+                gm.pauseGame();
+                // Paused from the keys or the pad: the panel's first button has the focus, so
+                // Enter or A resumes and the arrows or the pad move on from there.
+                FocusFirstIn(gm.pausePanel);
+            }
         }
         ApplyPlayHabits();
+    }
+
+    private void FocusFirstIn(GameObject? panel)
+    {
+        var first = panel?.GetComponentInChildren<Selectable>();
+        if (first != null && first.interactable)
+        {
+            World.UI.Focus(first, showRing: true);
+        }
     }
 
     protected override void OnDisable() => GiveBack();
