@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
+using Brontavex.Game.screens;
 using Brontavex.Game.screens.menu;
 
 namespace Brontavex.Game.Tests.controls;
@@ -115,6 +116,25 @@ public class ControlsPanelTests
 
         _host.PressKey(Key.Escape);
         Assert.False(_menu.isOpen);
+    }
+
+    [Fact]
+    public void Closing_gives_the_focus_back_to_the_button_that_opened_the_panel()
+    {
+        var under = Ui.Canvas(_host.World, "Menu");
+        var opener = Ui.Button(under, "ControlsButton", "CONTROLS", Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 90f), MenuKit.Raised, _menu.Open);
+        _host.Step();
+        Presses.Pad(_host, GamepadButton.DPadDown);
+        Assert.Same(opener, _host.World.UI.focused);
+
+        Presses.Pad(_host, GamepadButton.South);
+        Assert.True(_menu.isOpen);
+        Assert.Same(_menu.keySlots[0], _host.World.UI.focused);
+        Presses.Pad(_host, GamepadButton.East);
+
+        Assert.False(_menu.isOpen);
+        Assert.Same(opener, _host.World.UI.focused);
+        Assert.True(_host.World.UI.focusVisible);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.menu;
 using Brontavex.Game.Tests.menus;
 using Brontavex.Game.Tests.run;
 
@@ -136,5 +137,25 @@ public class PadWalkTests
         Assert.Equal(1f, run.World.Time.timeScale);
         Assert.True(run.World.Input.cursorHidden);
         Assert.Null(run.World.UI.focused);
+    }
+
+    [Fact]
+    public void B_on_the_controls_panel_closes_only_the_panel_and_leaves_the_settings_under_it()
+    {
+        var menu = new MenuHost().Load();
+        var keys = menu.World.Find("Menu")!.GetComponent<MenuKeys>()!;
+        var mixer = new AudioMixer("Effects");
+        var controls = ControlsPanel.Build(menu.World, new MenuKit.Sounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume")), keys);
+        menu.Parts.SettingsButton.Click();
+        menu.Step();
+        Assert.True(menu.Parts.Settings.settingsShow);
+
+        controls.Open();
+        Presses.Pad(menu.Host, GamepadButton.East);
+
+        Assert.False(controls.isOpen);
+        Assert.True(menu.Parts.Settings.settingsShow);
+        Presses.Pad(menu.Host, GamepadButton.East);
+        Assert.False(menu.Parts.Settings.settingsShow);
     }
 }
