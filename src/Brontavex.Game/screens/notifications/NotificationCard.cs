@@ -11,6 +11,8 @@ namespace Brontavex.Game.screens;
 /// is the storm's count text), 4 the wings group (0 the flap count with its text, 1 the spent mark),
 /// 5 the fill bar (the storm's time left), which the wings card hides. The card's TickerCard names
 /// those parts for its keepers. Cards are 64 units tall and stack 70 apart, leaving a thin gap.
+/// The warnings tell themselves apart without their colours: a word ("GIANT", "SKY") and a
+/// picture of a different outline (square boots, round clouds) on each.
 /// </summary>
 public static class NotificationCard
 {
@@ -19,6 +21,10 @@ public static class NotificationCard
 
     private static readonly Color Ink = Color.FromHex(0x1E2A38, 0.78f);
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
+
+    /// <summary>The words of the two warnings, so nobody needs their colours to tell them apart.</summary>
+    public const string GiantWord = "GIANT";
+    public const string SkyWord = "SKY";
 
     public static GameObject Build(World world)
     {
@@ -42,13 +48,14 @@ public static class NotificationCard
         Ui.Box(boots, "Shaft", Ui.Left, new Vector2(22f, -6f), new Vector2(30f, 38f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
         Ui.Box(boots, "Foot", Ui.Left, new Vector2(22f, 14f), new Vector2(56f, 16f), Color.FromHex(0x5A3A1C), ImageShape.RoundedRectangle);
         Ui.Box(boots, "Wing", Ui.Left, new Vector2(6f, -14f), new Vector2(22f, 12f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
-        Ui.Label(boots, "Label", "GIANT", Ui.Left, new Vector2(88f, 0f), new Vector2(110f, 56f), 30f, Gold, TextAnchor.MiddleLeft);
+        Ui.Label(boots, "Label", GiantWord, Ui.Left, new Vector2(88f, 0f), new Vector2(110f, 56f), 30f, Gold, TextAnchor.MiddleLeft).bestFit = true;
         boots.SetActive(false);
         parts.Giant = boots;
 
-        // 3: a dark cloud with a bird crossing it, for storms and birds alike.
+        // 3: a dark cloud with a bird crossing it, for storms and birds alike: what comes from the sky.
         var sky = Group(card, "Storm");
-        parts.StormCount = Ui.Label(sky, "Count", "", Ui.Left, new Vector2(100f, 0f), new Vector2(90f, 56f), 36f, Color.White, TextAnchor.MiddleLeft);
+        Ui.Label(sky, "Label", SkyWord, Ui.Left, new Vector2(96f, 0f), new Vector2(64f, 56f), 30f, Color.FromHex(0xCFE3FF), TextAnchor.MiddleLeft).bestFit = true;
+        parts.StormCount = Ui.Label(sky, "Count", "", Ui.Left, new Vector2(164f, 0f), new Vector2(80f, 56f), 36f, Color.White, TextAnchor.MiddleLeft);
         Ui.Box(sky, "CloudA", Ui.Left, new Vector2(14f, 4f), new Vector2(42f, 32f), Color.FromHex(0x4A4F5C), ImageShape.Circle);
         Ui.Box(sky, "CloudB", Ui.Left, new Vector2(38f, -4f), new Vector2(46f, 38f), Color.FromHex(0x3A3F4A), ImageShape.Circle);
         var bolt = Ui.Box(sky, "Bolt", Ui.Left, new Vector2(44f, 18f), new Vector2(12f, 22f), Gold, ImageShape.Diamond);
