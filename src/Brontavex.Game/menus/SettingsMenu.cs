@@ -161,6 +161,11 @@ public sealed class SettingsMenu : Component
     public void settingsMenuShow()
     {
         settingsPanel?.SetActive(true);
+        // One steering by keys goes on inside the page it opened, not through the menu beside it.
+        if (_music != null && World.UI.focusVisible)
+        {
+            World.UI.Focus(_music);
+        }
         Pair(ref settingsShow, ref settingsHide, true);
         Pair(ref levelShow, ref levelHide, false);
         Pair(ref storeShow, ref storeHide, false);

@@ -87,8 +87,12 @@ public class AccessibilitySettingsTests
         var parts = menu.Load().Parts;
         var ui = menu.World.UI;
         var panel = parts.SettingsPanel;
-        parts.SettingsButton.Click();
+        // Opened by keys: the keys go on inside the page.
+        ui.Focus(parts.SettingsButton);
+        Press(menu, Key.Enter);
         menu.Host.StepSeconds(0.5f);
+        Assert.True(parts.Settings.settingsShow);
+        Assert.Same(panel.Music, ui.focused);
         Selectable[] controls = [panel.Music, panel.Effects, panel.Quality, panel.Camera, panel.ReduceMotion, panel.LargeText, panel.Reset, panel.Save, panel.Cancel];
         foreach (var control in controls)
         {
@@ -96,12 +100,9 @@ public class AccessibilitySettingsTests
         }
 
         // Tab from the music slider to the last switch, as a player would.
-        ui.Focus(panel.Music);
         for (int i = 0; i < 20 && ui.focused != panel.LargeText; i++)
         {
-            menu.World.Input.PressKey(Key.Tab);
-            menu.Step();
-            menu.World.Input.ReleaseKey(Key.Tab);
+            Press(menu, Key.Tab);
         }
         Assert.Same(panel.LargeText, ui.focused);
         menu.Step();
@@ -109,13 +110,18 @@ public class AccessibilitySettingsTests
         var seen = panel.LargeText.GetComponent<Image>()!.screenRect;
         Assert.True(seen.Y >= view.Y - 0.5f && seen.YMax <= view.YMax + 0.5f, "the focused switch is scrolled into view");
 
-        menu.World.Input.PressKey(Key.Enter);
-        menu.Step();
-        menu.World.Input.ReleaseKey(Key.Enter);
+        Press(menu, Key.Enter);
         Assert.True(panel.LargeText.isOn);
         panel.Save.Click();
         menu.Step();
         Assert.True(Accessibility.LargeText(menu.Prefs));
+    }
+
+    private static void Press(MenuHost menu, Key key)
+    {
+        menu.World.Input.PressKey(key);
+        menu.Step();
+        menu.World.Input.ReleaseKey(key);
     }
 
     [Fact]
