@@ -78,7 +78,7 @@ public sealed class Text : Graphic
     // Halvings of the range between the least and the wanted size: ends within a unit of the best fit.
     private const int FitSteps = 8;
 
-    private int _fitVersion = -1;
+    private int _fitVersion = int.MinValue;
     private float _fitWanted;
     private float _fitWidth;
     private float _fitHeight;
@@ -104,11 +104,13 @@ public sealed class Text : Graphic
         {
             return wanted;
         }
-        if (_fitVersion == changeCount && _fitWanted == wanted && _fitWidth == r.Width && _fitHeight == r.Height)
+        // A text set as chars (a changing number) is fitted by its length alone, so it makes no string.
+        int version = _string != null ? changeCount : -1 - _length;
+        if (_fitVersion == version && _fitWanted == wanted && _fitWidth == r.Width && _fitHeight == r.Height)
         {
             return _fitPixels;
         }
-        _fitVersion = changeCount;
+        _fitVersion = version;
         _fitWanted = wanted;
         _fitWidth = r.Width;
         _fitHeight = r.Height;
@@ -126,14 +128,15 @@ public sealed class Text : Graphic
         }
     }
 
-    // Measured only when the text, its box or its size changed; a text set as chars is read as a string for it.
+    // Measured only when the text, its box or its size changed.
     private float Fit(ITextMeasure measure, in RectF r, float wanted, float least)
     {
-        if (r.Width <= 0f || r.Height <= 0f || Fits(measure, text, r, wanted))
+        string s = _string ?? StandIn(_length);
+        if (r.Width <= 0f || r.Height <= 0f || Fits(measure, s, r, wanted))
         {
             return wanted;
         }
-        if (!Fits(measure, text, r, least))
+        if (!Fits(measure, s, r, least))
         {
             return least;
         }
@@ -142,7 +145,7 @@ public sealed class Text : Graphic
         for (int i = 0; i < FitSteps; i++)
         {
             float mid = (lo + hi) * 0.5f;
-            if (Fits(measure, text, r, mid))
+            if (Fits(measure, s, r, mid))
             {
                 lo = mid;
             }
@@ -152,6 +155,21 @@ public sealed class Text : Graphic
             }
         }
         return MathF.Floor(lo);
+    }
+
+    // As wide as any digit or small letter: a number fitted by it keeps to its box whatever it reads.
+    private const char WideChar = 'M';
+
+    // One stand-in per length, made once for the whole program.
+    private static readonly string?[] s_standIns = new string?[64];
+
+    private static string StandIn(int length)
+    {
+        if (length >= s_standIns.Length)
+        {
+            return new string(WideChar, length);
+        }
+        return s_standIns[length] ??= new string(WideChar, length);
     }
 
     /// <summary>Whether <paramref name="s"/> at <paramref name="pixels"/> fits the box, broken at spaces when wrapped; a word wider than the box never fits.</summary>

@@ -79,6 +79,11 @@ public class TextFitTests
         t.SetChars("ABCD");
         Assert.Equal(40f, t.DrawnPixels(counting, box));
         Assert.True(counting.Calls > first);
+        // A number that changes but keeps its length (a counter) is not measured again, nor made a string.
+        int counted = counting.Calls;
+        t.SetChars("WXYZ");
+        Assert.Equal(40f, t.DrawnPixels(counting, box));
+        Assert.Equal(counted, counting.Calls);
         Assert.InRange(t.DrawnPixels(counting, new RectF(0f, 0f, 50f, 60f)), 23.5f, 24.5f);
     }
 
