@@ -87,8 +87,9 @@ public sealed class Text : Graphic
     /// <summary>The factor every text of a world is drawn at (larger text for those who need it); set by the game from its settings.</summary>
     public sealed record Sizing(float factor);
 
+    /// <summary>Texts only grow: the boxes were made for the plain size, so a factor under 1 counts as 1.</summary>
     public static void SetSizeFactor(World world, float factor) =>
-        world.Services.Set(new Sizing(float.IsFinite(factor) ? Math.Clamp(factor, 0.5f, 3f) : 1f));
+        world.Services.Set(new Sizing(float.IsFinite(factor) ? Math.Clamp(factor, 1f, 3f) : 1f));
 
     public static float SizeFactor(World world) => world.Services.Find<Sizing>()?.factor ?? 1f;
 

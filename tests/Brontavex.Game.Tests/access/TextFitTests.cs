@@ -58,9 +58,11 @@ public class TextFitTests
 
         Text.SetSizeFactor(world, 1f);
         Assert.Equal(32f, body.DrawnPixels(s_measure, wide));
-        // Bad factors do not reach the drawing.
+        // Bad factors do not reach the drawing, and none makes text smaller than its own size.
         Text.SetSizeFactor(world, float.NaN);
         Assert.Equal(1f, Text.SizeFactor(world));
+        Text.SetSizeFactor(world, 0.5f);
+        Assert.Equal(32f, body.DrawnPixels(s_measure, wide));
     }
 
     [Fact]
