@@ -1,12 +1,13 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
+using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.menus;
 
 /// <summary>
 /// The menu's page switcher (character, level and store pages, the settings panel) and the settings
-/// themselves: music and effects levels, graphics quality and the data reset.
+/// themselves: music and effects levels, graphics quality, the accessibility switches and the data reset.
 /// </summary>
 public sealed class SettingsMenu : Component
 {
@@ -50,10 +51,14 @@ public sealed class SettingsMenu : Component
     private Animator? _character;
     private Slider? _music;
     private Slider? _effects;
+    private AccessibilityOptions? _access;
 
     public Slider? musicSlider => _music;
 
     public Slider? effectSlider => _effects;
+
+    /// <summary>The accessibility switches found on the settings panel, if it has them.</summary>
+    public AccessibilityOptions? accessibility => _access;
 
     protected override void Start()
     {
@@ -64,6 +69,8 @@ public sealed class SettingsMenu : Component
         _character = characterPage?.GetComponent<Animator>();
         _music = musicSliderPanel?.GetComponentInChildren<Slider>(includeInactive: true);
         _effects = effectSliderPanel?.GetComponentInChildren<Slider>(includeInactive: true);
+        _access = settingsPanel?.GetComponent<AccessibilityOptions>();
+        _access?.Revert();
         // Through the sliders' change, so the mixers take the saved levels too.
         SetSlider(_music, Prefs.GetFloat(SavedKeys.volumeMain), SetVolume);
         SetSlider(_effects, Prefs.GetFloat(SavedKeys.volumeEffect), SetVolumeEffect);
@@ -115,6 +122,7 @@ public sealed class SettingsMenu : Component
             Prefs.SetFloat(SavedKeys.volumeMain, volumeSave);
             Prefs.SetFloat(SavedKeys.volumeEffect, volumeEffectSave);
             Prefs.SetInt(SavedKeys.Graphic, dropdown?.value ?? setGraphic);
+            _access?.Save();
             Log.LogDebug("Saved");
             Prefs.Save();
             saved = false;
@@ -141,17 +149,23 @@ public sealed class SettingsMenu : Component
         settingsMenuHide();
     }
 
-    /// <summary>The sliders, and so the levels heard, go back to the saved values.</summary>
+    /// <summary>The sliders, and so the levels heard, and the switches go back to the saved values.</summary>
     public void CancelSettings()
     {
         SetSlider(_music, Prefs.GetFloat(SavedKeys.volumeMain), SetVolume);
         SetSlider(_effects, Prefs.GetFloat(SavedKeys.volumeEffect), SetVolumeEffect);
+        _access?.Revert();
         settingsMenuHide();
     }
 
     public void settingsMenuShow()
     {
         settingsPanel?.SetActive(true);
+        // One steering by keys goes on inside the page it opened, not through the menu beside it.
+        if (_music != null && World.UI.focusVisible)
+        {
+            World.UI.Focus(_music);
+        }
         Pair(ref settingsShow, ref settingsHide, true);
         Pair(ref levelShow, ref levelHide, false);
         Pair(ref storeShow, ref storeHide, false);

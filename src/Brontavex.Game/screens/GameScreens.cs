@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Brontavex.Game.screens.gallery;
 
 namespace Brontavex.Game.screens;
@@ -16,5 +17,6 @@ public static class GameScreens
         world.Scenes.Register(ScreenNames.Tutorial, TutorialScreen.Build);
         world.Scenes.Register(ScreenNames.EndGame, EndGameScreen.Build);
         world.Scenes.Register(ScreenNames.UiGallery, UiGalleryScreen.Build);
+        Accessibility.Install(world);
     }
 }

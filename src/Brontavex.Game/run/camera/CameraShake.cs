@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 
 namespace Brontavex.Game.run;
 
 /// <summary>
 /// Shakes the camera for a moment (the death). The camera sits on a mount that follows the
-/// runner, so the shake throws it around the mount's origin in x and y and keeps its z.
+/// runner, so the shake throws it around the mount's origin in x and y and keeps its z. With the
+/// calmer setting the throw is drawn small; how long it lasts, and what waits on it, stays.
 /// </summary>
 [UpdateAfter(typeof(PlayerMotor))]
 public sealed class CameraShake : Component
@@ -14,10 +16,18 @@ public sealed class CameraShake : Component
     private Vector3 _rest;
     private int _running;
 
+    /// <summary>Share of each shake's magnitude that is drawn; from the saved setting when the screen is built.</summary>
+    public float amplitude = 1f;
+
     /// <summary>How many shakes are running; the run controller starts one on every frame of the first tenth of a second.</summary>
     public int running => _running;
 
-    public Coroutine Shake(float duration, float magnitude) => StartCoroutine(Run(duration, magnitude));
+    protected override void Awake()
+    {
+        amplitude = Accessibility.ShakeScale(World.Prefs);
+    }
+
+    public Coroutine Shake(float duration, float magnitude) => StartCoroutine(Run(duration, magnitude * amplitude));
 
     private IEnumerator Run(float duration, float magnitude)
     {

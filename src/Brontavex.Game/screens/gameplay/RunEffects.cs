@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 
 namespace Brontavex.Game.screens;
 
@@ -22,9 +23,16 @@ public static class RunEffects
     public static GameObject LittleJumpDust(World world) =>
         Burst(world, "LittleJumpDust", 0.6f, count: 7, size: 0.16f, speed: 2.2f, life: 0.4f, Color.FromHex(0xC9B79A, 0.9f), spread: 1f, gravity: -4f);
 
-    // Placed at y = -2 by the pick-ups and power-up buttons.
-    public static GameObject PickUpFlash(World world) =>
-        Burst(world, "PickUpFlash", 1.8f, count: 18, size: 0.14f, speed: 3f, life: 0.6f, Color.FromHex(0x7FE8FF), spread: 1f, gravity: 0f, shape: MeshShape.Sphere);
+    // Placed at y = -2 by the pick-ups and power-up buttons. Calmed, a few soft sparks that stay close
+    // instead of a bright spray; it shows as long.
+    public static GameObject PickUpFlash(World world)
+    {
+        if (Accessibility.ReduceMotion(world.Prefs))
+        {
+            return Burst(world, "PickUpFlash", 1.8f, count: 6, size: 0.12f, speed: 1.2f, life: 0.6f, Color.FromHex(0x7FE8FF, 0.55f), spread: 1f, gravity: 0f, shape: MeshShape.Sphere);
+        }
+        return Burst(world, "PickUpFlash", 1.8f, count: 18, size: 0.14f, speed: 3f, life: 0.6f, Color.FromHex(0x7FE8FF), spread: 1f, gravity: 0f, shape: MeshShape.Sphere);
+    }
 
     public static GameObject DeathBurst(World world) =>
         Burst(world, "DeathBurst", 0f, count: 30, size: 0.25f, speed: 5f, life: 0.9f, Color.FromHex(0xFF5A36), spread: 1f, gravity: -6f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
+using Brontavex.Game.platform;
 using Brontavex.Game.screens.gallery;
 
 namespace Brontavex.Game.screens.menu;
@@ -20,7 +21,32 @@ public static class MenuPages
 
     public sealed record Levels(GameObject Page, GameObject First, GameObject[] Entries, Text Line, Button FromHighest);
 
-    public sealed record Settings(GameObject Page, Slider Music, Slider Effects, Dropdown Quality, Dropdown Camera, Button Save, Button Cancel, Button Reset);
+    /// <summary>
+    /// The settings page's parts. <see cref="Buttons"/> is the row at its foot (save, cancel) with
+    /// room for one more button of <see cref="SettingsButtonWidth"/>; <see cref="Options"/> scrolls.
+    /// </summary>
+    public sealed record Settings(
+        GameObject Page,
+        Slider Music,
+        Slider Effects,
+        Dropdown Quality,
+        Dropdown Camera,
+        Toggle ReduceMotion,
+        Toggle LargeText,
+        ScrollView Options,
+        GameObject Buttons,
+        Button Save,
+        Button Cancel,
+        Button Reset);
+
+    /// <summary>Three buttons of this width and their gaps fill the settings page's foot row.</summary>
+    public const float SettingsButtonWidth = 196f;
+
+    // What is left of the page under its heading and over its foot row, at the menu's reference size.
+    private const float SettingsOptionsHeight = 590f;
+
+    // The page's inner width less the switch's indent and the scroll bar's lane.
+    private const float HintWidth = 510f;
 
     public static GameObject Character(GameObject area, World world, int chosen, MenuKit.Sounds sounds, Action changeWarrior)
     {
@@ -130,22 +156,58 @@ public static class MenuPages
     {
         var page = MenuKit.Page(area, "SettingsPanel");
         MenuKit.Text(page, "Heading", "SETTINGS", MenuKit.Heading, MenuKit.Ink);
-        var music = Level(page, "Music", "Music");
-        var effects = Level(page, "Effects", "Effects");
 
-        var qualityRow = MenuKit.Row(page, "QualityRow", "Graphics");
-        var quality = GalleryKit.Dropdown(qualityRow, "Quality", 420f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
-        var cameraRow = MenuKit.Row(page, "CameraRow", "Camera");
-        var camera = GalleryKit.Dropdown(cameraRow, "Camera", 420f, CameraViews, run.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
+        // The options scroll between the heading and the buttons, which stay in reach at any size.
+        var view = MenuKit.Node(page, "Options", new Vector2(0f, SettingsOptionsHeight));
+        view.AddComponent<Image>().color = Color.Clear;
+        var scroll = view.AddComponent<ScrollView>();
+        var options = scroll.AddContent("List");
+        options.spacing = MenuKit.Gap;
+        // Clear of the scroll bar on the right.
+        options.padding = new Padding(0f, 4f, 24f, 4f);
+        var list = options.gameObject;
+
+        var music = Level(list, "Music", "Music");
+        var effects = Level(list, "Effects", "Effects");
+        var qualityRow = MenuKit.Row(list, "QualityRow", "Graphics");
+        var quality = GalleryKit.Dropdown(qualityRow, "Quality", 400f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
+        var cameraRow = MenuKit.Row(list, "CameraRow", "Camera");
+        var camera = GalleryKit.Dropdown(cameraRow, "Camera", 400f, CameraViews, run.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
         camera.onValueChanged.AddListener(v => prefs.SetInt(SavedKeys.CAMERA_VIEW, v));
 
+        MenuKit.Text(list, "AccessHeading", "ACCESSIBILITY", 22f, MenuKit.Dim);
+        var reduce = Switch(list, "ReduceMotion", "Reduce shake and flashes", "A calm death shake and dim flashes; play is the same.", Accessibility.ReduceMotion(prefs));
+        var larger = Switch(list, "LargeText", "Larger text", "All text a quarter larger, fitted to its place.", Accessibility.LargeText(prefs));
+        var access = page.AddComponent<AccessibilityOptions>();
+        access.reduceMotion = reduce;
+        access.largeText = larger;
+
+        MenuKit.Text(list, "DataHeading", "DATA ON THIS DEVICE", 22f, MenuKit.Dim);
+        MenuKit.Paragraph(list, "DangerHint", "Deleting removes progress, gems, settings and the account's keys from this device.", 2, 24f);
+        var reset = MenuKit.Button(list, "Reset", "DELETE ALL DATA", MenuKit.Danger.WithAlpha(0.85f), 0f, 72f, sounds, null, MenuKit.Small + 2f);
+
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
-        var save = MenuKit.Button(row, "Save", "SAVE", MenuKit.Accent, 208f, MenuKit.ButtonHeight, sounds, null);
-        var cancel = MenuKit.Button(row, "Cancel", "CANCEL", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, null);
-        MenuKit.Text(page, "DataHeading", "DATA ON THIS DEVICE", 22f, MenuKit.Dim);
-        MenuKit.Paragraph(page, "DangerHint", "Deleting removes progress, gems, settings and the account's keys from this device.", 2, 24f);
-        var reset = MenuKit.Button(page, "Reset", "DELETE ALL DATA", MenuKit.Danger.WithAlpha(0.85f), 0f, 72f, sounds, null, MenuKit.Small + 2f);
-        return new Settings(page, music.Slider, effects.Slider, quality, camera, save, cancel, reset);
+        var save = MenuKit.Button(row, "Save", "SAVE", MenuKit.Accent, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null);
+        var cancel = MenuKit.Button(row, "Cancel", "CANCEL", MenuKit.Raised, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null);
+        return new Settings(page, music.Slider, effects.Slider, quality, camera, reduce, larger, scroll, row, save, cancel, reset);
+    }
+
+    // A switch with its name, and under it a short line of what it does.
+    private static Toggle Switch(GameObject list, string name, string label, string hint, bool on)
+    {
+        var holder = MenuKit.Node(list, name + "Option", new Vector2(0f, 84f));
+        var flow = holder.AddComponent<FlowLayout>();
+        flow.spacing = 2f;
+        flow.stretchChildren = true;
+        var toggle = GalleryKit.Toggle(holder, name, label, on, 0f);
+        var caption = toggle.gameObject.GetChild(0).GetComponent<Text>()!;
+        caption.fontSize = MenuKit.Body - 4f;
+        // Under the words, not under the switch.
+        var under = MenuKit.Row(holder, "HintRow", null, 36f);
+        under.GetComponent<FlowLayout>()!.spacing = 0f;
+        MenuKit.Node(under, "Indent", new Vector2(88f, 36f));
+        MenuKit.Text(under, "Hint", hint, 22f, MenuKit.Dim, TextAnchor.MiddleLeft, 36f, HintWidth).bestFit = true;
+        return toggle;
     }
 
     private static (GameObject Row, Slider Slider) Level(GameObject page, string name, string label)

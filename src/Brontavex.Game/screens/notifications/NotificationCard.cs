@@ -11,6 +11,8 @@ namespace Brontavex.Game.screens;
 /// is the storm's count text), 4 the wings group (0 the flap count with its text, 1 the spent mark),
 /// 5 the fill bar (the storm's time left), which the wings card hides. The card's TickerCard names
 /// those parts for its keepers. Cards are 64 units tall and stack 70 apart, leaving a thin gap.
+/// The warnings tell themselves apart without their colours: a word ("GIANT", "SKY") and a
+/// picture of a different outline (square boots, round clouds) on each.
 /// </summary>
 public static class NotificationCard
 {
@@ -19,6 +21,10 @@ public static class NotificationCard
 
     private static readonly Color Ink = Color.FromHex(0x1E2A38, 0.78f);
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
+
+    /// <summary>The words of the two warnings, so nobody needs their colours to tell them apart.</summary>
+    public const string GiantWord = "GIANT";
+    public const string SkyWord = "SKY";
 
     public static GameObject Build(World world)
     {
@@ -39,18 +45,21 @@ public static class NotificationCard
 
         // 2
         var boots = Group(card, "Boots");
-        Ui.Box(boots, "Shaft", Ui.Left, new Vector2(22f, -6f), new Vector2(30f, 38f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
-        Ui.Box(boots, "Foot", Ui.Left, new Vector2(22f, 14f), new Vector2(56f, 16f), Color.FromHex(0x5A3A1C), ImageShape.RoundedRectangle);
+        Ui.Box(boots, "Shaft", Ui.Left, new Vector2(22f, -6f), new Vector2(30f, 38f), Color.FromHex(0xB37A3E), ImageShape.RoundedRectangle);
+        Ui.Box(boots, "Foot", Ui.Left, new Vector2(22f, 14f), new Vector2(56f, 16f), Color.FromHex(0x8A5A2E), ImageShape.RoundedRectangle);
         Ui.Box(boots, "Wing", Ui.Left, new Vector2(6f, -14f), new Vector2(22f, 12f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
-        Ui.Label(boots, "Label", "GIANT", Ui.Left, new Vector2(88f, 0f), new Vector2(110f, 56f), 30f, Gold, TextAnchor.MiddleLeft);
+        Ui.Label(boots, "Label", GiantWord, Ui.Left, new Vector2(88f, 0f), new Vector2(110f, 56f), 30f, Gold, TextAnchor.MiddleLeft).bestFit = true;
         boots.SetActive(false);
         parts.Giant = boots;
 
-        // 3: a dark cloud with a bird crossing it, for storms and birds alike.
+        // 3: a cloud with a bird crossing it, for storms and birds alike: what comes from the sky. The
+        // pictures are light enough to stand out from the card by their lightness, not their hue.
         var sky = Group(card, "Storm");
-        parts.StormCount = Ui.Label(sky, "Count", "", Ui.Left, new Vector2(100f, 0f), new Vector2(90f, 56f), 36f, Color.White, TextAnchor.MiddleLeft);
-        Ui.Box(sky, "CloudA", Ui.Left, new Vector2(14f, 4f), new Vector2(42f, 32f), Color.FromHex(0x4A4F5C), ImageShape.Circle);
-        Ui.Box(sky, "CloudB", Ui.Left, new Vector2(38f, -4f), new Vector2(46f, 38f), Color.FromHex(0x3A3F4A), ImageShape.Circle);
+        parts.StormCount = Ui.Label(sky, "Count", "", Ui.Left, new Vector2(170f, 0f), new Vector2(80f, 56f), 36f, Color.White, TextAnchor.MiddleLeft);
+        // After the count, which stays the group's first child.
+        Ui.Label(sky, "Label", SkyWord, Ui.Left, new Vector2(100f, 0f), new Vector2(62f, 56f), 30f, Color.FromHex(0xCFE3FF), TextAnchor.MiddleLeft).bestFit = true;
+        Ui.Box(sky, "CloudA", Ui.Left, new Vector2(14f, 4f), new Vector2(42f, 32f), Color.FromHex(0x8A93A6), ImageShape.Circle);
+        Ui.Box(sky, "CloudB", Ui.Left, new Vector2(38f, -4f), new Vector2(46f, 38f), Color.FromHex(0x6F7889), ImageShape.Circle);
         var bolt = Ui.Box(sky, "Bolt", Ui.Left, new Vector2(44f, 18f), new Vector2(12f, 22f), Gold, ImageShape.Diamond);
         var wingL = Ui.Box(sky, "BirdWingL", Ui.Left, new Vector2(64f, -18f), new Vector2(20f, 6f), Color.FromHex(0xFF5A36));
         wingL.transform.localRotation = Vec.Euler(0f, 0f, 25f);

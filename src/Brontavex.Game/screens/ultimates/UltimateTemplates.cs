@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens;
@@ -58,22 +59,29 @@ public static class UltimateTemplates
         return go;
     }
 
+    /// <summary>
+    /// A point light shown for a moment where a strike lands. Calmed, it is dimmer and reaches less
+    /// far: a glow on what is struck rather than the whole stretch lighting up; it lasts as long.
+    /// </summary>
     public static GameObject Flash(World world, Color color, float intensity, float range)
     {
+        float calm = Accessibility.FlashScale(world.Prefs);
         var go = world.CreateTemplate("UltimateFlash");
         var light = go.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = color;
-        light.intensity = intensity;
-        light.range = range;
+        light.intensity = intensity * calm;
+        light.range = range * calm;
         return go;
     }
 
     // Made at the strike point 14 up: a jagged bolt down to the ground (y = -1) and sparks where it lands.
+    // Calmed, the bolt glows less and throws fewer sparks; it strikes as before.
     public static GameObject Bolt(World world)
     {
+        float calm = Accessibility.FlashScale(world.Prefs);
         var root = world.CreateTemplate("ThunderBolt");
-        var core = Color.FromHex(0xFFF6B0);
+        var core = calm < 1f ? Color.FromHex(0xD8CF8C) : Color.FromHex(0xFFF6B0);
         float[] kinks = [0f, 0.5f, -0.35f, 0.45f, -0.4f, 0.3f, 0f];
         const float drop = 15f;
         int n = kinks.Length - 1;
@@ -84,12 +92,12 @@ public static class UltimateTemplates
             var mid = (a + b) * 0.5f;
             float len = Vector3.Distance(a, b);
             float tilt = MathF.Atan2(b.X - a.X, a.Y - b.Y) * 180f / MathF.PI;
-            var seg = Shape(world, root, "Segment", MeshShape.Box, mid, new Vector3(0.3f, len + 0.1f, 0.3f), core, 1f);
+            var seg = Shape(world, root, "Segment", MeshShape.Box, mid, new Vector3(0.3f, len + 0.1f, 0.3f), core, calm);
             seg.transform.localRotation = Vec.Euler(0f, 0f, tilt);
-            var glow = Shape(world, root, "Glow", MeshShape.Box, mid, new Vector3(0.8f, len + 0.2f, 0.8f), Color.FromHex(0x9FC8FF, 0.25f), 1f);
+            var glow = Shape(world, root, "Glow", MeshShape.Box, mid, new Vector3(0.8f, len + 0.2f, 0.8f), Color.FromHex(0x9FC8FF, 0.25f * calm), calm);
             glow.transform.localRotation = Vec.Euler(0f, 0f, tilt);
         }
-        var sparks = HazardEffects.Burst(world, "Sparks", count: 18, size: 0.16f, speed: 6f, life: 0.4f, Color.FromHex(0xFFE066), spread: 1f, gravity: -8f, MeshShape.Sphere);
+        var sparks = HazardEffects.Burst(world, "Sparks", count: calm < 1f ? 6 : 18, size: 0.16f, speed: 6f, life: 0.4f, Color.FromHex(0xFFE066), spread: 1f, gravity: -8f, MeshShape.Sphere);
         Attach(root, sparks, new Vector3(0f, -drop + 0.3f, 0f));
         return root;
     }
