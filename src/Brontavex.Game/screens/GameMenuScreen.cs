@@ -141,6 +141,8 @@ public static class GameMenuScreen
         var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level, loading.Subtitle, warrior), () => StartFromHighest(saving, loader, loading.Subtitle, warrior), settings.levelPagelHide);
         var storePage = MenuPages.Store(right, sounds, settings.storePageHide, shop.OpenStore, shop.OpenBoosters, shop.OpenTransfer);
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
+        var controlsMenu = ControlsPanel.Build(world, sounds, keys);
+        MenuKit.Button(settingsPanel.Buttons, "Controls", "CONTROLS", MenuKit.Raised, MenuPages.SettingsButtonWidth, MenuKit.ButtonHeight, sounds, controlsMenu.Open);
         levelPage.Page.SetActive(false);
         storePage.SetActive(false);
         settingsPanel.Page.SetActive(false);

@@ -70,12 +70,17 @@ public static class MenuPages
         howFlow.spacing = 8f;
         howFlow.stretchChildren = true;
         MenuKit.Text(how, "Caption", "HOW TO PLAY", 22f, MenuKit.Dim);
-        MenuKit.Text(how, "Jump", "W or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
+        // Written from the bindings as they stand when the menu is built: a remapped key shows here next time.
+        var keys = Controls.Of(world).settings;
+        MenuKit.Text(how, "Jump", KeyName(keys, ControlAction.Jump) + " or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
-        MenuKit.Text(how, "Keys", "Space: ultimate  ·  1-4: power-ups  ·  Esc: pause", MenuKit.Small, MenuKit.Ink);
+        string powerUps = KeyName(keys, ControlAction.PowerUp1) + " " + KeyName(keys, ControlAction.PowerUp2) + " " + KeyName(keys, ControlAction.PowerUp3) + " " + KeyName(keys, ControlAction.PowerUp4);
+        MenuKit.Text(how, "Keys", KeyName(keys, ControlAction.Ultimate) + ": ultimate  ·  " + powerUps + ": power-ups  ·  Esc: pause", MenuKit.Small, MenuKit.Ink);
         MenuKit.Button(page, "ChangeWarrior", "CHANGE WARRIOR", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, changeWarrior);
         return page;
     }
+
+    private static string KeyName(ControlSettings keys, ControlAction action) => ControlNames.Of(keys.GetKey(action, 0));
 
     private static void Fact(GameObject parent, string name, string caption, string value)
     {
