@@ -58,24 +58,8 @@ public sealed class Journey
     }
 
     /// <summary>Takes screenshots until one shows what <paramref name="shows"/> looks for; that one is the step's.</summary>
-    public async Task<Picture> WaitForPictureAsync(string what, Func<Picture, bool> shows, TimeSpan timeout)
-    {
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            CheckRunning(what);
-            var picture = await ShotAsync();
-            if (shows(picture))
-            {
-                return picture;
-            }
-            if (waited.Elapsed > timeout)
-            {
-                Fail("The screen did not show " + what + " within " + timeout.TotalSeconds + " s.");
-            }
-            await Task.Delay(s_poll);
-        }
-    }
+    public Task<Picture> WaitForPictureAsync(string what, Func<Picture, bool> shows, TimeSpan timeout) =>
+        PollAsync(shows, timeout, null, () => "The screen did not show " + what + " within " + timeout.TotalSeconds + " s.");
 
     /// <summary>
     /// Waits until the control is drawn in its own colour, at the same place on two screenshots in a
@@ -133,27 +117,15 @@ public sealed class Journey
     public async Task<Picture> ClickUntilAsync(ScreenLayout.Target target, string what, Func<Picture, bool> shows, TimeSpan timeout)
     {
         target = await ClickAsync(target, timeout);
-        var waited = Stopwatch.StartNew();
         var sinceClick = Stopwatch.StartNew();
-        while (true)
+        return await PollAsync(shows, timeout, async picture =>
         {
-            CheckRunning(what);
-            var picture = await ShotAsync();
-            if (shows(picture))
-            {
-                return picture;
-            }
-            if (waited.Elapsed > timeout)
-            {
-                Fail("Clicking " + target + " did not bring " + what + " within " + timeout.TotalSeconds + " s.");
-            }
-            if (sinceClick.Elapsed > s_reclick && picture.Shows(target))
+            if (sinceClick.Elapsed > s_reclick && (target.Fill == null || picture.Shows(target)))
             {
                 await Driver.ClickAsync(target.X, target.Y);
                 sinceClick.Restart();
             }
-            await Task.Delay(s_poll);
-        }
+        }, () => "Clicking " + target + " did not bring " + what + " within " + timeout.TotalSeconds + " s.");
     }
 
     /// <summary>Clicks until <paramref name="next"/> is shown.</summary>
@@ -187,11 +159,35 @@ public sealed class Journey
         return "Last screenshot: " + (LastShot ?? "none") + "\nAll screenshots: " + Shots + "\n--- program log (end) ---\n" + log;
     }
 
+    /// <summary>Screenshots until one passes; <paramref name="between"/> acts on each that does not.</summary>
+    private async Task<Picture> PollAsync(Func<Picture, bool> shows, TimeSpan timeout, Func<Picture, Task>? between, Func<string> failure)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            CheckRunning(failure());
+            var picture = await ShotAsync();
+            if (shows(picture))
+            {
+                return picture;
+            }
+            if (waited.Elapsed > timeout)
+            {
+                Fail(failure());
+            }
+            if (between != null)
+            {
+                await between(picture);
+            }
+            await Task.Delay(s_poll);
+        }
+    }
+
     private void CheckRunning(string what)
     {
         if (_process.HasExited)
         {
-            Fail("The program ended (exit " + _process.ExitCode + ") while waiting for " + what + ".");
+            Fail("The program ended (exit " + _process.ExitCode + ") while waiting: " + what);
         }
     }
 }

@@ -192,7 +192,8 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
             long gems = books.Gems(id);
             long stock = books.AbilityStock(id);
             var chestRows = books.Ledger(id, "chest").Rows;
-            await OpenChestAsync(j, tap, claim);
+            // The chest opens once its countdown has run out; until then a tap does nothing.
+            await j.ClickUntilAsync(tap, claim, s_screen);
             await j.ClickAsync(claim, s_screen);
             await j.WaitForAsync(collect, s_screen);
             await j.WaitUntilAsync("the chest paid into the books", () => books.Ledger(id, "chest").Rows > chestRows || books.AbilityStock(id) > stock, s_books);
@@ -300,21 +301,6 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         await j.WaitUntilAsync("the same best distance in the saved state and the books (saved " + saved.Int("BEST_DISTANCE") + "m, books " + books.Miles(id) + "m)",
             () => books.Miles(id) == saved.Int("BEST_DISTANCE"), s_books);
         return saved.Int("BEST_DISTANCE");
-    }
-
-    /// <summary>Taps the chest until it opens: it does once its countdown has run out, and until then a tap does nothing.</summary>
-    private static async Task OpenChestAsync(Journey j, ScreenLayout.Target tap, ScreenLayout.Target claim)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!(await j.ShotAsync()).Shows(claim))
-        {
-            if (waited.Elapsed > s_screen)
-            {
-                j.Fail("The chest did not open within " + s_screen.TotalSeconds + " s of tapping it.");
-            }
-            await j.Driver.ClickAsync(tap.X, tap.Y);
-            await Task.Delay(1000);
-        }
     }
 
     private static bool IsCrest((int R, int G, int B) p) => p.R > 170 && p.G < 80 && p.B < 80;
