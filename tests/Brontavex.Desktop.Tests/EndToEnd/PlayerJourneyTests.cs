@@ -252,39 +252,41 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         long magnets = books.Stock(id, Magnet);
         long plays = saved.Int("COUNT_PLAY_BUTTON");
 
+        // The run does not wait for the test: the first trap comes within seconds, so the keys go in
+        // at once and whatever can be checked later is checked while the run stands paused.
         j.Begin("run-started");
         await j.ClickUntilAsync(menu.Find("MenuCanvas/PlayButton"), pauseButton, s_start);
-        await j.WaitForAsync(pauseButton, s_start);
-        await j.WaitUntilAsync("the service following the run", () => books.HasRun(id), s_books);
-        await j.WaitUntilAsync("the saved state counting the play", () => saved.Int("COUNT_PLAY_BUTTON") == plays + 1, s_books);
 
         // The warrior's red crest is the highest red in the middle of the picture; a jump lifts it.
         j.Begin("jump");
-        int x0 = j.Width * 45 / 100, x1 = j.Width * 55 / 100, below = j.Height / 5;
+        int x0 = j.Width * 47 / 100, x1 = j.Width * 53 / 100, below = j.Height / 5;
         var before = await j.ShotAsync("before");
         int ground = before.TopmostRow(x0, x1, below, IsCrest);
         j.Check(ground > 0, "No warrior's crest in the middle of the run.");
         await j.Driver.PressAsync("w");
         int highest = int.MaxValue;
+        Picture unfired = before;
         for (int i = 0; i < 6 && highest > ground - 20; i++)
         {
-            int top = (await j.ShotAsync("air-" + i)).TopmostRow(x0, x1, below, IsCrest);
+            unfired = await j.ShotAsync("air-" + i);
+            int top = unfired.TopmostRow(x0, x1, below, IsCrest);
             highest = top > 0 ? Math.Min(highest, top) : highest;
         }
         j.Check(highest <= ground - 20, "W did not lift the warrior: crest at " + ground + " before, highest " + highest + " after.");
 
-        j.Begin("power-up");
-        var unfired = await j.ShotAsync("before");
-        await j.Driver.PressAsync("1");
-        await j.WaitUntilAsync("one magnet fewer in the saved state", () => saved.Int(MagnetKey) == magnets - 1, s_books);
         // Its button lights up while it works.
+        j.Begin("power-up");
+        await j.Driver.PressAsync("1");
         await j.WaitForPictureAsync("the magnet's button lit", p => p.ChangedShare(unfired, slot.Rect) > 0.05, s_screen);
 
         j.Begin("paused");
         await j.Driver.PressAsync("Escape");
         var resume = run.Find("RunCanvas/PausePanel/ResumeButton");
         var paused = await j.WaitForAsync(resume, s_screen);
-        await Task.Delay(1500);
+        await j.WaitUntilAsync("one magnet fewer in the saved state", () => saved.Int(MagnetKey) == magnets - 1, s_books);
+        await j.WaitUntilAsync("the service following the run", () => books.HasRun(id), s_books);
+        await j.WaitUntilAsync("the saved state counting the play", () => saved.Int("COUNT_PLAY_BUTTON") == plays + 1, s_books);
+        await Task.Delay(1000);
         var stillPaused = await j.ShotAsync("later");
         j.Check(stillPaused.Shows(resume) && stillPaused.Difference(paused, distance.Rect) < 1, "The distance moved while paused.");
 
