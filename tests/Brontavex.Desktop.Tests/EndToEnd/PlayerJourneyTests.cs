@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Brontavex.Game;
 using Brontavex.Game.account;
-using Brontavex.Game.screens;
 using Xunit.Abstractions;
 
 namespace Brontavex.Desktop.Tests.EndToEnd;
@@ -125,7 +124,7 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         long id = books.AccountId(account) ?? 0;
         j.Check(id > 0, "The service has no account " + account + " after sign-up.");
         string? hash = books.PinHash(id);
-        j.Check(hash != null && hash.StartsWith("pbkdf2-sha256$", StringComparison.Ordinal) && hash.Split('$').Length == 4, "The account's PIN is not kept as a salted hash: " + hash);
+        j.Check(hash != null && hash.StartsWith("pbkdf2-sha256$", StringComparison.Ordinal) && hash.Split('$').Length == 4, "The account's PIN is not kept as a salted hash (kept as \"" + hash?.Split('$')[0] + "...\").");
         j.Check(books.Gems(id) == 0, "A new account starts with gems: " + books.Gems(id));
         await j.WaitUntilAsync("the saved state names the account", () => saved.Value("USERNAME") == account, s_books);
         // Back on the sign-in card, now with the line that says where the PIN went.
