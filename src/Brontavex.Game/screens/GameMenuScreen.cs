@@ -243,6 +243,10 @@ public static class GameMenuScreen
         boards.Status.GetComponent<UIRect>()!.Place(Ui.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
+        // The rewards page stands in for the page area: a page button puts the area back first.
+        levels.onClick.AddListener(rewards.Leave);
+        store.onClick.AddListener(rewards.Leave);
+        settingsButton.onClick.AddListener(rewards.Leave);
         levels.onClick.AddListener(settings.levelPageShow);
         store.onClick.AddListener(settings.storePageShow);
         settingsButton.onClick.AddListener(settings.settingsMenuShow);
@@ -275,7 +279,7 @@ public static class GameMenuScreen
     }
 
     /// <summary>The rewards page: shown in place of the page area, the two chests and the invite button on it.</summary>
-    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, Action Open, Action Close);
+    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, Action Open, Action Close, Action Leave);
 
     private static Rewards RewardsPage(World world, GameObject right, MenuKit.Sounds sounds, AccountPanels.Parts account, BoardPanels.Parts boards)
     {
@@ -300,12 +304,19 @@ public static class GameMenuScreen
             page.SetActive(false);
             right.SetActive(true);
         }
+        void Leave()
+        {
+            if (page.activeSelf)
+            {
+                Close();
+            }
+        }
         MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, Close);
         // The chest's own view takes the whole screen while it is open.
         panels.Chest.hideWhileOpen.Add(page);
         panels.Chest.hideWhileOpen.Add(right.parent!);
         panels.Chest.hideWhileOpen.Add(boards.Status);
-        return new Rewards(panels, page, Open, Close);
+        return new Rewards(panels, page, Open, Close, Leave);
     }
 
     /// <summary>The checkpoint a run from this "FIRST_LEVEL" begins at: the highest not above it, 25 past the course.</summary>

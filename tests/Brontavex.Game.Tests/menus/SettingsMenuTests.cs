@@ -91,6 +91,25 @@ public class SettingsMenuTests
     }
 
     [Fact]
+    public void A_page_button_pressed_on_the_rewards_page_brings_the_page_area_back()
+    {
+        var menu = new MenuHost();
+        var parts = menu.Load().Parts;
+        var right = menu.World.Find("RightSide")!;
+        var rewards = menu.World.Find("Menu")!.GetComponent<Brontavex.Game.screens.menu.MenuKeys>()!.rewardsPage!;
+        menu.World.Find("RewardsButton")!.GetComponent<Button>()!.Click();
+        Assert.True(rewards.activeSelf);
+        Assert.False(right.activeSelf);
+
+        parts.Store.Click();
+        menu.Host.StepSeconds(0.5f);
+        Assert.False(rewards.activeSelf);
+        Assert.True(right.activeSelf);
+        Assert.True(parts.Settings.storeShow);
+        Assert.True(parts.Settings.storePage!.activeSelf);
+    }
+
+    [Fact]
     public void Shown_pages_come_on_top_and_hidden_ones_slide_out_and_switch_off()
     {
         var menu = new MenuHost();

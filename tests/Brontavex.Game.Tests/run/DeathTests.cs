@@ -83,7 +83,8 @@ public class DeathTests
         Assert.Equal(newBest, run.Prefs.GetInt(SavedKeys.BEST_DISTANCE));
         Assert.Equal(badge, run.Gm.newBestUI!.activeSelf);
         Assert.Equal(badge ? 1 : 0, run.Logs.Count("Set Best Distance: " + distance.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.Equal(Math.Round(distance, MidpointRounding.AwayFromZero) + "m", run.Gm.lastDistanceText!.text);
+        // The panel shows the metres that were kept, so a "NEW BEST" reads as the menu will.
+        Assert.Equal(Math.Floor(distance) + "m", run.Gm.lastDistanceText!.text);
     }
 
     [Fact]

@@ -275,7 +275,8 @@ public sealed partial class GameManager : Component
             // A fixed step per frame, not scaled by frame time.
             countDistance += pos * dificultLevel / 200f;
         }
-        _distanceHud.Whole(distanceText, countDistance, "", "m");
+        // Whole metres as the best distance keeps them: cut, not rounded, so the run's figure is the one saved.
+        _distanceHud.Whole(distanceText, MathF.Floor(countDistance), "", "m");
 
         _coinsHud.Fixed4(coins, countCoin);
         _levelHud.Fixed(levelText, dificultLevel, dificultLevel <= 30 ? LevelLabel(dificultLevel) : "FINISH");
@@ -489,7 +490,7 @@ public sealed partial class GameManager : Component
         countPaused = false;
         Time.timeScale = 1f;
         ComebackSection?.SetActive(false);
-        _lastDistance.Whole(lastDistanceText, countDistance, "", "m");
+        _lastDistance.Whole(lastDistanceText, MathF.Floor(countDistance), "", "m");
         _lastCoins.Fixed4(lastCoinsText, countCoin);
         _lastLevel.Whole(levelGameOverUI, dificultLevel, "LEVEL ");
 
