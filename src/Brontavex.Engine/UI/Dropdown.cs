@@ -191,7 +191,7 @@ public sealed class Dropdown : Selectable
         var caption = new RectF(r.X + pad, r.Y, MathF.Max(0f, r.Width - pad * 3f - arrow), r.Height);
         if (captionText.Length > 0)
         {
-            painter.Text(this, captionText, caption, fontSize * scale, TextAnchor.MiddleLeft, false, color, false);
+            painter.Text(this, captionText, caption, Text.Grown(World, fontSize * scale, r.Height), TextAnchor.MiddleLeft, false, color, false);
         }
         // A small triangle that points down while closed and up while open.
         float cx = r.XMax - pad - arrow * 0.5f;
@@ -233,7 +233,7 @@ public sealed class Dropdown : Selectable
             }
             var inner = new RectF(row.X + pad, row.Y, MathF.Max(0f, row.Width - pad * 2f), row.Height);
             string option = options[i];
-            painter.Text(option, option, inner, fontSize * scale, TextAnchor.MiddleLeft, false, listTextColor, false);
+            painter.Text(option, option, inner, Text.Grown(World, fontSize * scale, row.Height), TextAnchor.MiddleLeft, false, listTextColor, false);
         }
         painter.PopClip();
         if (options.Count > visibleRows)

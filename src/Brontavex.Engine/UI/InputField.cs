@@ -316,7 +316,7 @@ public sealed class InputField : Selectable
             return 0;
         }
         var inner = Inner(g.screenRect);
-        float px = fontSize * (g.rect?.scale ?? 1f);
+        float px = Text.Grown(World, fontSize * (g.rect?.scale ?? 1f), g.screenRect.Height);
         float local = x - inner.X + textScroll;
         var shown = displayText;
         var measure = World.UI.textMeasure;
@@ -362,7 +362,7 @@ public sealed class InputField : Selectable
     protected internal override void DrawOver(IUiPainter painter, Graphic g)
     {
         var r = g.screenRect;
-        float px = fontSize * (g.rect?.scale ?? 1f);
+        float px = Text.Grown(World, fontSize * (g.rect?.scale ?? 1f), r.Height);
         if (r.Width <= 0f || r.Height <= 0f || !(px >= 1f))
         {
             return;

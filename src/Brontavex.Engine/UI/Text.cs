@@ -93,6 +93,16 @@ public sealed class Text : Graphic
 
     public static float SizeFactor(World world) => world.Services.Find<Sizing>()?.factor ?? 1f;
 
+    /// <summary>
+    /// A control's own text (a field, a list) at <paramref name="px"/> grown by the world's factor,
+    /// but never taller than most of its line, which was laid out for the plain size.
+    /// </summary>
+    public static float Grown(World world, float px, float lineHeight)
+    {
+        float factor = SizeFactor(world);
+        return factor <= 1f ? px : MathF.Max(px, MathF.Min(px * factor, lineHeight * 0.8f));
+    }
+
     /// <summary>The size in pixels this text is drawn at in <paramref name="r"/>: its own times the world's factor, fitted when it must be.</summary>
     public float DrawnPixels(ITextMeasure measure, in RectF r)
     {

@@ -25,6 +25,18 @@ public class TextFitTests
     }
 
     [Theory]
+    [InlineData(1f, 34f, 80f, 34f)]      // plain size: untouched
+    [InlineData(1.25f, 34f, 80f, 42.5f)] // grown by the factor
+    [InlineData(1.25f, 34f, 48f, 38.4f)] // but no taller than most of its line
+    [InlineData(1.25f, 34f, 30f, 34f)]   // and never smaller than it was
+    public void A_fields_and_a_lists_own_text_grows_within_its_line(float factor, float px, float line, float expected)
+    {
+        var world = new World();
+        Text.SetSizeFactor(world, factor);
+        Assert.Equal(expected, Text.Grown(world, px, line), 3);
+    }
+
+    [Theory]
     // Half a size a char: "ABCDEFGHIJ" is 5 sizes wide.
     [InlineData("ABCDEFGHIJ", 40f, 400f, 60f, false, 40f)]  // fits as it is
     [InlineData("ABCDEFGHIJ", 40f, 100f, 60f, false, 20f)]  // a line too long shrinks to its box
