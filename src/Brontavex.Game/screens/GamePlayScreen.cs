@@ -178,6 +178,10 @@ public static class GamePlayScreen
         ItemTemplates.AddSpawner(gm.gameObject);
         ItemTemplates.AddMagnet(motor);
         ItemPanel.Build(world, hud.GamePlayUi);
+
+        // Level 20 and on keeps a few hundred colliders and some two hundred touching pairs at once.
+        world.Physics.Reserve(colliders: 1024, contacts: 512);
+        GameManager.PrepareReports();
     }
 
     /// <summary>Back to the main menu from a paused or ended run, with the clock and the sound restored.</summary>
@@ -322,6 +326,8 @@ public static class GamePlayScreen
         motor.controller = cc;
         motor.magnetFlag = magnet;
         motor.parts = new PlayerMotor.Parts(shield, storm, modelHolder, wingSets, superSpeed, magnet, slow, glow, feet);
+        // The state cards' lists get their room here, so the first storm or power-up of a run grows none.
+        ReserveCards(motor.listWingslNotif, motor.listShieldlNotif, motor.listBootlNotif, motor.listCloudlNotif, motor.haveSpell);
         // The class's own defaults, kept: walk speed 7 until the level table takes over, jump 11, gravity scale 2.
         motor.speed = 7f;
         motor.jumpForce = 11f;
@@ -472,6 +478,14 @@ public static class GamePlayScreen
             ps.material = materials.Dust;
         }
         return effect;
+    }
+
+    private static void ReserveCards(params List<GameObject>[] lists)
+    {
+        foreach (var list in lists)
+        {
+            list.Capacity = Math.Max(list.Capacity, 4);
+        }
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition) =>

@@ -207,7 +207,8 @@ public static class GamePlayHud
         ticker.cardNamePrefix = prefix;
         // At most three warnings stack up: the top right stays readable in a burst.
         ticker.maxList = 3;
-        ticker.warmUpCards = 3;
+        // Cards past the three stay out until their keepers let go: a burst of giants and birds holds more.
+        ticker.warmUpCards = 8;
         return ticker;
     }
 
