@@ -13,7 +13,7 @@ namespace Brontavex.Bench;
 /// <summary>
 /// Levels 20 to 30, where the most things live at once: the spawner sends enemies, giants, spikes,
 /// birds and clouds and the pick-up spawner its power-ups and thunders, with budgets that never run
-/// out; the track pilot plays and fires each stocked power-up in turn every two seconds. A death starts the
+/// out; the track pilot plays, with a full stock, and presses the next power-up every two seconds. A death starts the
 /// run again at the level it came at. Counts the game's own frames after a settling time at each
 /// start (the first pooled copies, cards and texts are made then), and what they allocate.
 /// </summary>
@@ -59,6 +59,7 @@ public class CombatBench
             var run = Start(host, level);
             starts++;
             int played = 0;
+            int age = 0;
             while (frames < Frames && !run.Motor.died && run.Gm.dificultLevel <= EnemySpawn.LastSpawnLevel)
             {
                 if (run.Skills.isShowing)
@@ -69,9 +70,9 @@ public class CombatBench
                 {
                     run.Motor.Jump();
                 }
-                if (run.Items != null && played % FireEvery == FireEvery - 1)
+                if (run.Items != null && ++age % FireEvery == 0)
                 {
-                    fired += Fire(run.Items, played / FireEvery);
+                    fired += Fire(run.Items, age / FireEvery);
                 }
                 if (played < Settle)
                 {
@@ -135,6 +136,11 @@ public class CombatBench
         int checkpoint = level / 5 * 5;
         host.World.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
         host.World.Prefs.SetInt(SavedKeys.FIRST_LEVEL, checkpoint);
+        // A stocked player: every press finds a power-up to fire once the last one of its kind has run out.
+        foreach (var key in ItemStock.PanelOrder)
+        {
+            host.World.Prefs.SetInt(key, 1_000);
+        }
         host.LoadScene(ScreenNames.GamePlay);
         var world = host.World;
         var gmObject = world.Find("GameManager")!;

@@ -260,7 +260,11 @@ public static class GamePlayScreen
         bubble.color = Color.FromHex(0x7FE8FF, 0.28f);
         bubble.emission = 0.5f;
         shield.AddComponent<SphereCollider>().isTrigger = true;
-        shield.AddComponent<Animator>();
+        // The motor drives the bubble by three flags; set now, the first shield of a run adds none to its table.
+        var bubbleLook = shield.AddComponent<Animator>();
+        bubbleLook.SetBool("Play", false);
+        bubbleLook.SetBool("Stop", false);
+        bubbleLook.SetBool("Expired", false);
         shield.AddComponent<ShieldBubbleLook>();
         shield.SetActive(false);
 
