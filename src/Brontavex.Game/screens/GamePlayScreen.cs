@@ -96,7 +96,8 @@ public static class GamePlayScreen
         }
 
         // One burst for every broken trap on the screen: the track's and the loose spikes'.
-        var trapBreaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 2);
+        // The shield breaks a row of spikes in one pass: a few bursts show at once.
+        var trapBreaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 4);
         BuildTrack(world, track, materials, trapBreaks);
         // What comes at the runner, and the kill combo on the canvas.
         EnemyScreen.Build(world, gm.gameObject, hazards, effectsGroup, trapBreaks);
