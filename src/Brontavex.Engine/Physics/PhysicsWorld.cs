@@ -87,9 +87,11 @@ public sealed class PhysicsWorld
             Array.Resize(ref _sorted, colliders);
         }
         _moved.Capacity = Math.Max(_moved.Capacity, colliders);
+        // Boxes too long for the sorted sweep (whole tiles' ground) are few.
+        _large.Capacity = Math.Max(_large.Capacity, Math.Min(colliders, 64));
         _touches.EnsureCapacity(contacts);
-        // A frame's beginnings and ends: at most every lasting contact ending while as many begin.
-        _events.Capacity = Math.Max(_events.Capacity, contacts * 2);
+        // A frame's beginnings and ends are a small share of what lasts.
+        _events.Capacity = Math.Max(_events.Capacity, contacts);
     }
 
     /// <summary>Names a layer so screens and controllers can refer to it by name.</summary>
