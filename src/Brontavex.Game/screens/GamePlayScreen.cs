@@ -182,6 +182,8 @@ public static class GamePlayScreen
 
         // Level 20 and on keeps a few hundred colliders and some two hundred touching pairs at once.
         world.Physics.Reserve(colliders: 1024, contacts: 512);
+        // The birds' markers hang under the heads-up layer while they show.
+        hud.GamePlayUi.ReserveChildren(hud.GamePlayUi.childCount + HazardTemplates.BirdsAtOnce);
         GameManager.PrepareReports();
     }
 
