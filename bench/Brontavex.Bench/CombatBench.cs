@@ -13,9 +13,9 @@ namespace Brontavex.Bench;
 /// <summary>
 /// Levels 20 to 30, where the most things live at once: the spawner sends enemies, giants, spikes,
 /// birds and clouds and the pick-up spawner its power-ups and thunders, with budgets that never run
-/// out; the track pilot plays, with a full stock, and presses the next power-up every two seconds. A death starts the
-/// run again at the level it came at. Counts the game's own frames after a settling time at each
-/// start (the first pooled copies, cards and texts are made then), and what they allocate.
+/// out; the track pilot plays, with a full stock, and presses the next power-up every two seconds.
+/// A death starts the run again at the level it came at. Counts the game's own frames after a
+/// settling time at each start, and what they allocate.
 /// </summary>
 // 20,000 counted frames are some six minutes of play.
 [MemoryDiagnoser]
@@ -25,7 +25,10 @@ public class CombatBench
     public const int FromLevel = 20;
     public const int Frames = 20_000;
 
-    // Frames after each start that are played but not counted: pools fill up, the first cards are made.
+    // Frames after each start that are played but not counted. The screen makes its pools, cards and
+    // texts at its build; what still comes at a first use is the runner's dust pools growing, the
+    // pick-up flash's pool, the magnet's look-out routine and the first showing of each effect
+    // copy with the renderer and the mixer.
     public const int Settle = 900;
 
     // Frames between two presses of a power-up, taken in turn.
