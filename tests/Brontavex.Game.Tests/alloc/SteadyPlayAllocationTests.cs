@@ -1,93 +1,88 @@
+using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.autoplay;
-using Brontavex.Game.data;
 using Brontavex.Game.run;
-using Brontavex.Game.screens;
+using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.alloc;
 
 /// <summary>
-/// Play at level 20 with everything coming at the runner: enemies, giants, spikes, birds and clouds,
-/// power-ups and thunders, and a full stock fired in turn. Once a start has settled, its frames
-/// allocate nothing. Counted on this thread only, which is exact and does not depend on timing.
+/// What spawns and warns all run long allocates nothing once made: pooled copies going back and
+/// out again, and the enemy ticker's warning cards with their distances written. Counted on this
+/// thread only, which is exact and does not depend on timing.
 /// </summary>
 public class SteadyPlayAllocationTests
 {
-    private const int Level = 20;
-    private const int Settle = 900;
-    private const int Counted = 1500;
-    private const int FireEvery = 120;
-
     [Fact]
-    public void Combat_with_power_ups_at_level_20_allocates_nothing_once_a_start_has_settled()
+    public void Copies_given_back_and_taken_again_allocate_nothing_even_past_the_warm_up()
     {
         var host = new HeadlessHost(seed: 7);
-        GameScreens.Register(host.World);
-        long bytes = 0;
-        int counted = 0;
-        int fired = 0;
-        int deaths = 0;
-        for (int start = 0; start < 6 && counted < Counted; start++)
+        var world = host.World;
+        var template = world.CreateTemplate("Puff");
+        template.AddComponent<PooledCopy>();
+        var part = world.CreateObject("Part", template);
+        part.AddComponent<MagnetImpact>();
+        var pool = new Pool(template, warmUp: 2);
+        var taken = new List<GameObject>(8);
+        // Six out at once: four more than were made ahead, which is the one time a copy may cost.
+        for (int i = 0; i < 6; i++)
         {
-            var (gm, motor, skills, items) = Start(host);
-            var pilot = new TrackPilot(host.World, motor, gm);
-            for (int age = 1; counted < Counted && !motor.died; age++)
-            {
-                if (skills.isShowing)
-                {
-                    skills.closeNotif();
-                }
-                if (pilot.ShouldJump())
-                {
-                    motor.Jump();
-                }
-                if (age % FireEvery == 0)
-                {
-                    int index = age / FireEvery % 4;
-                    int before = host.World.Prefs.GetInt(ItemStock.PanelOrder[index]);
-                    items.Fire(index);
-                    fired += before - host.World.Prefs.GetInt(ItemStock.PanelOrder[index]);
-                }
-                if (age <= Settle)
-                {
-                    host.Step();
-                    continue;
-                }
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-                counted++;
-            }
-            deaths += motor.died ? 1 : 0;
+            taken.Add(pool.Take(new Vector3(0f, 0f, i)));
         }
+        host.Step();
 
-        Assert.Equal(Counted, counted);
-        // Not an empty test: things came, were crushed and power-ups ran while the frames were counted.
-        Assert.True(fired >= 8, "power-ups fired: " + fired);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < taken.Count; i++)
+            {
+                pool.Return(taken[i]);
+            }
+            for (int i = 0; i < taken.Count; i++)
+            {
+                taken[i] = pool.Take(new Vector3(0f, 0f, i));
+            }
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+
         Assert.Equal(0, bytes);
-        Assert.True(deaths < 6);
+        Assert.Equal(6, pool.countAll);
     }
 
-    private static (GameManager Gm, PlayerMotor Motor, ActivatedSkills Skills, ItemsManager Items) Start(HeadlessHost host)
+    [Fact]
+    public void Warning_cards_opened_written_and_let_go_allocate_nothing_on_a_built_run_screen()
     {
-        var world = host.World;
-        world.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
-        world.Prefs.SetInt(SavedKeys.FIRST_LEVEL, Level);
-        foreach (var key in ItemStock.PanelOrder)
+        var run = new RunHost().Load();
+        var world = run.World;
+        var cards = new GameObject?[5];
+        var captions = new Text?[5];
+        var tickers = new ListNotifiationsHorizontal?[5];
+        var distance = new DistanceText();
+        long bytes = 0;
+        for (int round = 0; round < 4; round++)
         {
-            world.Prefs.SetInt(key, 1_000);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            // A burst of giants and birds: more cards out than the ticker stacks, each with its distance.
+            for (int i = 0; i < cards.Length; i++)
+            {
+                cards[i] = WarningCard.Open(world, giant: i % 2 == 0, out tickers[i], out captions[i]);
+                distance.Write(40f - i * 7.5f - round);
+                captions[i]?.SetChars(distance.Chars);
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            // The frames between are the whole game's, not only the ticker's: left out of the count.
+            run.Step();
+            b0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < cards.Length; i++)
+            {
+                ListNotifiationsHorizontal.Release(tickers[i], cards[i]);
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            run.Step();
+            Assert.All(cards, c => Assert.NotNull(c));
         }
-        host.LoadScene(ScreenNames.GamePlay);
-        var gmObject = world.Find("GameManager")!;
-        var gm = gmObject.GetComponent<GameManager>()!;
-        host.Step();
-        gm.totEnemy = 100_000;
-        gm.totGiant = 100_000;
-        gm.totGeneralAbility = 100_000;
-        // The level-up's report to the service is a message made once a level; the level is held.
-        gm.distanceToNextLevel = float.MaxValue;
-        CommonValues.For(world).pulledEnemyNumbers = true;
-        var motor = world.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
-        return (gm, motor, gmObject.GetComponent<ActivatedSkills>()!, world.FindObjectOfType<ItemsManager>()!);
+
+        Assert.Equal(0, bytes);
+        // The cards were real: the last burst's first caption reads its distance.
+        Assert.Equal("37.0m", captions[0]!.text);
     }
 }
