@@ -35,7 +35,8 @@ public static class Program
                 var run = new RunBench();
                 for (int i = 0; i < count; i++)
                 {
-                    Console.WriteLine(run.WholeRun());
+                    run.WholeRun();
+                    Console.WriteLine(RunBench.Summary());
                 }
             }
             return;

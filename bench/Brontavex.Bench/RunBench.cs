@@ -79,6 +79,10 @@ public class RunBench
         return frames;
     }
 
+    /// <summary>Prints the last run's figures, for the profile command.</summary>
+    public static string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"frames {s_frames}, game frames/s {(s_gameTicks > 0 ? s_frames / ((double)s_gameTicks / System.Diagnostics.Stopwatch.Frequency) : 0):N0}, game B/frame {(s_frames > 0 ? s_gameBytes / (double)s_frames : 0):0.00}, step B/frame {(s_frames > 0 ? s_stepBytes / (double)s_frames : 0):0.00}");
+
     private sealed class Settings : ManualConfig
     {
         public Settings()

@@ -321,6 +321,15 @@ public sealed class GameObject
         transform.MarkDirty();
     }
 
+    /// <summary>Makes room for this many children, so adding them up to that count grows no list.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count)
+        {
+            _children.Capacity = Math.Max(count, _children.Capacity * 2);
+        }
+    }
+
     internal void AddChildRaw(GameObject child)
     {
         child._parent = this;

@@ -32,6 +32,11 @@ public sealed class Pool
         world = template.world;
         _holderParent = parent;
         _holder = MakeHolder();
+        // The hooks' list is sized on the template now, so the first take of a copy makes none.
+        var hooks = new List<IPooled>();
+        template.GetComponentsInChildren(hooks, includeInactive: true);
+        hooks.Clear();
+        _hookLists.Push(hooks);
         WarmUp(warmUp);
     }
 
@@ -183,6 +188,7 @@ public sealed class Pool
     {
         var h = world.CreateObject(template.name + " (pool)", _holderParent != null && !_holderParent.isDestroyed ? _holderParent : null);
         h.SetActive(false);
+        h.ReserveChildren(countAll);
         return h;
     }
 
@@ -192,6 +198,14 @@ public sealed class Pool
         {
             _holder = MakeHolder();
         }
+        // Room for every copy resting at once, in the idle list and under the holder, is made with
+        // the copy: giving copies back never grows a list mid-run.
+        int all = _idle.Count + countActive + 1;
+        if (_idle.Capacity < all)
+        {
+            _idle.Capacity = Math.Max(all, _idle.Capacity * 2);
+        }
+        _holder.ReserveChildren(all);
         // Made under the switched-off holder, so nothing wakes until the copy is first taken.
         var copy = world.Instantiate(template, _holder);
         copy.SetActive(false);

@@ -74,6 +74,26 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => _count - _dead;
 
+    /// <summary>
+    /// Makes room for this many colliders and lasting contacts, so a busy screen grows none of its
+    /// tables mid-play; a screen calls it once it is built.
+    /// </summary>
+    public void Reserve(int colliders, int contacts)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(colliders);
+        ArgumentOutOfRangeException.ThrowIfNegative(contacts);
+        if (_sorted.Length < colliders)
+        {
+            Array.Resize(ref _sorted, colliders);
+        }
+        _moved.Capacity = Math.Max(_moved.Capacity, colliders);
+        // Boxes too long for the sorted sweep (whole tiles' ground) are few.
+        _large.Capacity = Math.Max(_large.Capacity, Math.Min(colliders, 64));
+        _touches.EnsureCapacity(contacts);
+        // A frame's beginnings and ends are a small share of what lasts.
+        _events.Capacity = Math.Max(_events.Capacity, contacts);
+    }
+
     /// <summary>Names a layer so screens and controllers can refer to it by name.</summary>
     public void SetLayerName(int layer, string name) => _layerNames[layer] = name;
 

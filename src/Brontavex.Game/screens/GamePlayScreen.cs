@@ -96,7 +96,8 @@ public static class GamePlayScreen
         }
 
         // One burst for every broken trap on the screen: the track's and the loose spikes'.
-        var trapBreaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 2);
+        // The shield breaks a row of spikes in one pass: a few bursts show at once.
+        var trapBreaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 4);
         BuildTrack(world, track, materials, trapBreaks);
         // What comes at the runner, and the kill combo on the canvas.
         EnemyScreen.Build(world, gm.gameObject, hazards, effectsGroup, trapBreaks);
@@ -178,6 +179,12 @@ public static class GamePlayScreen
         ItemTemplates.AddSpawner(gm.gameObject);
         ItemTemplates.AddMagnet(motor);
         ItemPanel.Build(world, hud.GamePlayUi);
+
+        // Level 20 and on keeps a few hundred colliders and some two hundred touching pairs at once.
+        world.Physics.Reserve(colliders: 1024, contacts: 512);
+        // The birds' markers hang under the heads-up layer while they show.
+        hud.GamePlayUi.ReserveChildren(hud.GamePlayUi.childCount + HazardTemplates.BirdsAtOnce);
+        GameManager.PrepareReports();
     }
 
     /// <summary>Back to the main menu from a paused or ended run, with the clock and the sound restored.</summary>
@@ -256,7 +263,11 @@ public static class GamePlayScreen
         bubble.color = Color.FromHex(0x7FE8FF, 0.28f);
         bubble.emission = 0.5f;
         shield.AddComponent<SphereCollider>().isTrigger = true;
-        shield.AddComponent<Animator>();
+        // The motor drives the bubble by three flags; set now, the first shield of a run adds none to its table.
+        var bubbleLook = shield.AddComponent<Animator>();
+        bubbleLook.SetBool("Play", false);
+        bubbleLook.SetBool("Stop", false);
+        bubbleLook.SetBool("Expired", false);
         shield.AddComponent<ShieldBubbleLook>();
         shield.SetActive(false);
 
@@ -322,6 +333,8 @@ public static class GamePlayScreen
         motor.controller = cc;
         motor.magnetFlag = magnet;
         motor.parts = new PlayerMotor.Parts(shield, storm, modelHolder, wingSets, superSpeed, magnet, slow, glow, feet);
+        // The state cards' lists get their room here, so the first storm or power-up of a run grows none.
+        ReserveCards(motor.listWingslNotif, motor.listShieldlNotif, motor.listBootlNotif, motor.listCloudlNotif, motor.haveSpell);
         // The class's own defaults, kept: walk speed 7 until the level table takes over, jump 11, gravity scale 2.
         motor.speed = 7f;
         motor.jumpForce = 11f;
@@ -472,6 +485,14 @@ public static class GamePlayScreen
             ps.material = materials.Dust;
         }
         return effect;
+    }
+
+    private static void ReserveCards(params List<GameObject>[] lists)
+    {
+        foreach (var list in lists)
+        {
+            list.Capacity = Math.Max(list.Capacity, 4);
+        }
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition) =>

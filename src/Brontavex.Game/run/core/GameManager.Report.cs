@@ -20,6 +20,19 @@ public sealed partial class GameManager
     public const string SignedOutNotice = "Not signed in: no enemies or pick-ups this run";
 
     private bool _offlineShown;
+    private static int s_reportsPrepared;
+
+    /// <summary>
+    /// Has the serializer make its tables for the report's body once, while a run screen is built,
+    /// instead of at the first level-up in the middle of play.
+    /// </summary>
+    public static void PrepareReports()
+    {
+        if (Interlocked.Exchange(ref s_reportsPrepared, 1) == 0)
+        {
+            JsonSerializer.Serialize(new ReportInformation { generalAbilities = { new AssetInfo() } }, WireJson.Options);
+        }
+    }
 
     /// <summary>Ability stock at the run's start (or the last report), the baseline of the next report's quantities.</summary>
     private void TakeAbilityBaselines(Prefs prefs, CommonValues catalogue)

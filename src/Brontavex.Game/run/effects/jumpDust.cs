@@ -14,8 +14,9 @@ public sealed class jumpDust : Component
 
     private EffectPool? _puffs;
 
-    // Two puffs at most overlap: a landing comes at most every half second or so.
-    protected override void Start() => _puffs = new EffectPool(jumpEffect, EffectSeconds, warmUp: 2);
+    // A puff shows for a second and a half and the feet can touch ground again within half a
+    // second (a hop across a gap, two tiles' edges): four cover the overlap.
+    protected override void Start() => _puffs = new EffectPool(jumpEffect, EffectSeconds, warmUp: 4);
 
     protected override void OnTriggerEnter(Collider other)
     {

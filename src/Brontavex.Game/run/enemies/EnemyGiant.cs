@@ -60,22 +60,30 @@ public sealed class EnemyGiant : Component, IPooled
         }
     }
 
+    // The screen's controllers and the award are looked up at the copy's first start only; every take
+    // after that sets the run's state afresh and opens its card.
     private void Begin()
     {
-        _begun = true;
-        _dead = false;
         var world = World;
-        var player = world.FindWithTag("Player");
-        playerTransform = player?.transform;
-        playerMotor = player?.GetComponent<PlayerMotor>();
-        controller ??= GetComponent<CharacterController>();
+        if (!_begun)
+        {
+            var player = world.FindWithTag("Player");
+            playerTransform = player?.transform;
+            playerMotor = player?.GetComponent<PlayerMotor>();
+            controller ??= GetComponent<CharacterController>();
+        }
+        _dead = false;
         speed = Random.Range(2f, 3f);
         die = false;
         moveVector = Vector3.Zero;
         _distance.Reset();
-        gameManager = world.Find("GameManager")?.GetComponent<GameManager>();
-        int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
-        pointHelmet = 2 * CommonValues.For(world).GetHelmetPoint(chosen);
+        if (!_begun)
+        {
+            gameManager = world.Find("GameManager")?.GetComponent<GameManager>();
+            int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
+            pointHelmet = 2 * CommonValues.For(world).GetHelmetPoint(chosen);
+        }
+        _begun = true;
 
         getNotifObj = WarningCard.Open(world, giant: true, out getNotif, out _cardText);
     }

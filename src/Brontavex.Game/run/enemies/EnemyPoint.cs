@@ -37,6 +37,7 @@ public sealed class EnemyPoint : Component, IPooled
         }
     }
 
+    // The screen's controllers and the award stay for the copy's life: looked up once, at its first start.
     private void Begin()
     {
         _begun = true;
@@ -80,13 +81,7 @@ public sealed class EnemyPoint : Component, IPooled
         PooledCopy.Despawn(gameObject);
     }
 
-    public void OnTakenFromPool()
-    {
-        if (_begun)
-        {
-            Begin();
-        }
-    }
+    public void OnTakenFromPool() => Died = false;
 
     public void OnReturnedToPool() => Died = false;
 }

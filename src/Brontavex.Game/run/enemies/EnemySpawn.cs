@@ -91,7 +91,11 @@ public sealed class EnemySpawn : Component
     public int warmGiants = 6;
     public int warmSpikes = 16;
     public int warmBirds = 6;
-    public int warmClouds = 40;
+
+    // Every cloud puts the next one further on and nothing brings the offset back, so the clouds
+    // alive on one screen grow with its time: some 30 plus one every four seconds from level 20.
+    // This many last some four minutes on one screen; past that each new most costs one copy.
+    public int warmClouds = 96;
 
     public GameManager? gameManager;
     public PlayerMotor? playerMotor;

@@ -51,6 +51,8 @@ public sealed class countKilled : Component
     protected override void Start()
     {
         killingAnimator ??= killingPanel?.GetComponent<Animator>();
+        // The count is written from chars at the fifth kill; its buffer is made now.
+        TextRoom.Reserve(textCountKill);
         killingPanel?.SetActive(false);
         SetShow(false);
     }

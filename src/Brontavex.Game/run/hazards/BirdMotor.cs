@@ -62,16 +62,20 @@ public sealed class BirdMotor : Component, IPooled
         getNotifObj = null;
         _cardText = null;
         newRedTarget = null;
-        gmScript = world.Find("GameManager")?.GetComponent<GameManager>();
-        player = world.FindWithTag("Player");
-        playerMotor = player?.GetComponent<PlayerMotor>();
-        controller ??= GetComponent<CharacterController>();
-        audioSource ??= GetComponentInChildren<AudioSource>();
+        // The screen's objects are looked up at the copy's first start only.
+        if (!_started)
+        {
+            gmScript = world.Find("GameManager")?.GetComponent<GameManager>();
+            player = world.FindWithTag("Player");
+            playerMotor = player?.GetComponent<PlayerMotor>();
+            controller ??= GetComponent<CharacterController>();
+            audioSource ??= GetComponentInChildren<AudioSource>();
+            parentRedTarget = world.FindWithTag("GamePlay");
+        }
 
         // The bird's warning is the storm cloud's picture with the distance in the caption.
         getNotifObj = WarningCard.Open(world, giant: false, out getNotif, out _cardText);
 
-        parentRedTarget = world.FindWithTag("GamePlay");
         if (redTarget != null && parentRedTarget != null)
         {
             redTargets ??= new Pool(redTarget);

@@ -33,6 +33,11 @@ public sealed class CloudBurnPoint : Component
     private float _textValue = float.NaN;
     private string _text = "";
 
+    // The drain's texts by ten-thousandths of a gem, made at the screen's build: a storm of up to
+    // this many ten-thousandths makes no string when a cloud changes it.
+    private const int MadeTexts = 128;
+    private string[]? _texts;
+
     protected override void OnEnable()
     {
         // Looked for on every showing until found: the effect may first be live while its screen is still being built.
@@ -88,6 +93,14 @@ public sealed class CloudBurnPoint : Component
         {
             _bubbles ??= new EffectPool(bublePoint, TextSeconds, warmUp: 4, gameObject.parent);
         }
+        if (_texts == null)
+        {
+            _texts = new string[MadeTexts + 1];
+            for (int i = 0; i <= MadeTexts; i++)
+            {
+                _texts[i] = Format(i / 10000f);
+            }
+        }
     }
 
     /// <summary>One drain tick: the gems go, and the amount floats up beside the runner.</summary>
@@ -125,8 +138,22 @@ public sealed class CloudBurnPoint : Component
         if (cloudCountHit != _textValue)
         {
             _textValue = cloudCountHit;
-            _text = "-" + cloudCountHit.ToString("0.0000", CultureInfo.InvariantCulture);
+            _text = Made(cloudCountHit) ?? Format(cloudCountHit);
         }
         return _text;
     }
+
+    // A made text only where the drain is clearly that many ten-thousandths, so rounding reads as the format does.
+    private string? Made(float value)
+    {
+        double tenThousandths = value * 10000.0;
+        double k = Math.Round(tenThousandths);
+        if (_texts == null || k < 0 || k > MadeTexts || Math.Abs(tenThousandths - k) > 0.01)
+        {
+            return null;
+        }
+        return _texts[(int)k];
+    }
+
+    private static string Format(float value) => "-" + value.ToString("0.0000", CultureInfo.InvariantCulture);
 }

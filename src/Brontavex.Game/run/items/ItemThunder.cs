@@ -25,8 +25,10 @@ public sealed class ItemThunder : Component, IPooled
     public double fillPower;
     public PlayerMotor? playerMotor;
 
-    private EffectPool? _cracks;
-    private EffectPool? _sparks;
+    /// <summary>The cracks and sparks, shared by every thunder; made here when the screen gave none.</summary>
+    public EffectPool? cracks;
+    public EffectPool? sparks;
+
     private SpawnItems? _spawner;
     private bool _collected;
 
@@ -38,8 +40,8 @@ public sealed class ItemThunder : Component, IPooled
             fillPower = playerMotor.fillEnergyPower;
         }
         _spawner = World.Find("GameManager")?.GetComponent<SpawnItems>();
-        _cracks = new EffectPool(thunderEffect, CrackSeconds, 1);
-        _sparks = new EffectPool(thunderEffect2, SparkSeconds, 1);
+        cracks ??= new EffectPool(thunderEffect, CrackSeconds, 1);
+        sparks ??= new EffectPool(thunderEffect2, SparkSeconds, 1);
     }
 
     protected override void Update() => PowerUpPickUp.SpinInPlace(transform);
@@ -53,16 +55,16 @@ public sealed class ItemThunder : Component, IPooled
         _collected = true;
         playerMotor.coolDownUltimate = AddCharge(playerMotor.coolDownUltimate, fillPower);
         var at = transform.position;
-        var crack = _cracks?.Spawn(at);
+        var crack = cracks?.Spawn(at);
         var voice = crack?.GetComponentInChildren<AudioSource>();
         if (voice != null)
         {
             voice.pitch = Random.Range(0.8f, 1.5f);
         }
-        var sparks = _sparks?.Spawn(at);
-        if (sparks != null)
+        var burst = sparks?.Spawn(at);
+        if (burst != null)
         {
-            sparks.transform.rotation = transform.rotation;
+            burst.transform.rotation = transform.rotation;
         }
         SpawnItems.TakeAway(_spawner, gameObject);
     }

@@ -70,7 +70,20 @@ public sealed class ItemsManager : Component
             ItemFlash.For(playerMotor);
         }
         InventoryPanel?.SetActive(false);
+        // The stock counts are written from chars at the first pick-up; their buffers are made now.
+        ReserveTexts(magnetCollected);
+        ReserveTexts(bootsCollected);
+        ReserveTexts(magicWingsCollected);
+        ReserveTexts(shieldCollected);
         ReadStocks();
+    }
+
+    private static void ReserveTexts(List<Text> texts)
+    {
+        for (int i = 0; i < texts.Count; i++)
+        {
+            TextRoom.Reserve(texts[i]);
+        }
     }
 
     protected override void Update()

@@ -21,7 +21,8 @@ public sealed class MagnetAbility : Component
     public PlayerMotor? playerMotor;
 
     private readonly WaitForSeconds _wait = new(SearchSeconds);
-    private readonly List<Collider> _found = new();
+    // Room for a crowded look: a batch of enemies with the pick-ups among them.
+    private readonly List<Collider> _found = new(64);
 
     // Start comes the first frame the component is on, which is the first time the magnet runs.
     protected override void Start()

@@ -39,6 +39,29 @@ public sealed class ListNotifiationsHorizontal : Component
         {
             _cards ??= new Pool(notificationEnemies);
             _cards.WarmUp(warmUpCards);
+            // The cards hang here while shown, their names go round the stack and their texts are
+            // written from chars: all of that gets its room now rather than at the first warnings.
+            gameObject.ReserveChildren(gameObject.childCount + warmUpCards);
+            // A new card goes in before the sweep trims the list to its length.
+            int room = Math.Max(maxList, warmUpCards) + 2;
+            listNotif.Capacity = Math.Max(listNotif.Capacity, room);
+            listSpell.Capacity = Math.Max(listSpell.Capacity, room);
+            for (int i = 0; i <= maxList; i++)
+            {
+                CardName(i);
+            }
+            var taken = new List<GameObject>(warmUpCards);
+            var texts = new List<Text>();
+            for (int i = 0; i < warmUpCards; i++)
+            {
+                var card = _cards.Take(gameObject);
+                TextRoom.ReserveAll(card, texts);
+                taken.Add(card);
+            }
+            for (int i = 0; i < taken.Count; i++)
+            {
+                _cards.Return(taken[i]);
+            }
         }
     }
 

@@ -13,6 +13,9 @@ public sealed class EnemyTemplates
 {
     public const float GiantFeet = -1f - EnemySpawn.GiantHeight;
 
+    /// <summary>Small enemies' death bursts and sounds made before play.</summary>
+    public const int DeathsAtOnce = 16;
+
     private EnemyTemplates(GameObject enemy, GameObject giant, GameObject spike)
     {
         Enemy = enemy;
@@ -30,7 +33,8 @@ public sealed class EnemyTemplates
     {
         var clips = EnemyClips.For(world);
         var sound = BuildDeathSound(world, "EnemyHitSound", clips.Hits, effects);
-        var enemy = BuildEnemy(world, new EffectPool(EnemyEffects.SmallDeath(world), EnemyPoint.EffectSeconds, 6), new EffectPool(sound, EnemyPoint.EffectSeconds, 6));
+        // A whole batch can die within one burst's second (a landing, the magnet, an ultimate).
+        var enemy = BuildEnemy(world, new EffectPool(EnemyEffects.SmallDeath(world), EnemyPoint.EffectSeconds, DeathsAtOnce), new EffectPool(sound, EnemyPoint.EffectSeconds, DeathsAtOnce));
         var giantSound = BuildDeathSound(world, "GiantCrushSound", [clips.GiantCrush], effects);
         var giant = BuildGiant(world, EnemyEffects.GiantDeath(world), giantSound);
         var spike = BuildSpike(world, trapBreaks);

@@ -191,6 +191,10 @@ public static class GamePlayHud
         Ui.Button(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
         popup.SetActive(false);
 
+        // The numbers of the run, the comeback and the end panel are written from chars, some first at a
+        // death; every text of the canvas gets its buffer now.
+        TextRoom.ReserveAll(canvas, new List<Text>(), TextRoom.LineChars);
+
         return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, share, coins, balance, distance, level, pointKilled, spell, enemies,
             notice, noticeText, badge, fade, comeback, pay.gameObject, watch.gameObject, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
             newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText);
@@ -207,7 +211,8 @@ public static class GamePlayHud
         ticker.cardNamePrefix = prefix;
         // At most three warnings stack up: the top right stays readable in a burst.
         ticker.maxList = 3;
-        ticker.warmUpCards = 3;
+        // Cards past the three stay out until their keepers let go: a burst of giants and birds holds more.
+        ticker.warmUpCards = 8;
         return ticker;
     }
 

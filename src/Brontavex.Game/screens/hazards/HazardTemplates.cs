@@ -10,6 +10,9 @@ namespace Brontavex.Game.screens;
 /// </summary>
 public sealed class HazardTemplates
 {
+    /// <summary>Bird markers made before play: as many birds as the spawner warms can show theirs at once.</summary>
+    public const int BirdsAtOnce = 6;
+
     private HazardTemplates(GameObject bird, GameObject cloud, GameObject marker, GameObject drainText)
     {
         Bird = bird;
@@ -51,12 +54,14 @@ public sealed class HazardTemplates
         hit.isTrigger = true;
         hit.size = new Vector3(1.6f, 1.2f, 1.8f);
         var motor = bird.AddComponent<BirdMotor>();
+        // Marked now: a copy unmarked would get its mark at its first take, mid-run.
+        bird.AddComponent<PooledCopy>();
         motor.speed = 15f;
         motor.sparkEffect = HazardEffects.BirdSpark(world);
         motor.deadEffect = HazardEffects.BirdFeathers(world);
         motor.redTarget = marker;
         // Shared by every copy of the bird: the markers and bursts are reused, not built per bird.
-        motor.redTargets = new Pool(marker);
+        motor.redTargets = new Pool(marker, BirdsAtOnce);
         motor.sparkEffects = new EffectPool(motor.sparkEffect, BirdMotor.EffectSeconds, warmUp: 2);
         motor.deadEffects = new EffectPool(motor.deadEffect, BirdMotor.EffectSeconds, warmUp: 2);
         // The distance shown is the bird's own: swordPos / 20, not eased towards anything.
@@ -111,9 +116,11 @@ public sealed class HazardTemplates
         box.isTrigger = true;
         box.size = new Vector3(2.4f, 1.6f, 2.6f);
         var motor = cloud.AddComponent<CloudMotor>();
+        cloud.AddComponent<PooledCopy>();
         motor.countHit = 0.001f;
         motor.blackEffect = HazardEffects.StormBurst(world);
-        motor.blackEffects = new EffectPool(motor.blackEffect, CloudMotor.EffectSeconds, warmUp: 2);
+        // A storm's clouds come in rows: the runner can touch three within a burst's three seconds.
+        motor.blackEffects = new EffectPool(motor.blackEffect, CloudMotor.EffectSeconds, warmUp: 4);
 
         Shape(world, cloud, "PuffA", MeshShape.Sphere, new Vector3(0f, 0.1f, -0.6f), new Vector3(1.4f, 1f, 1.3f), Color.FromHex(0x2E323B));
         Shape(world, cloud, "PuffB", MeshShape.Sphere, new Vector3(0f, 0.35f, 0.35f), new Vector3(1.6f, 1.2f, 1.5f), Color.FromHex(0x262930));

@@ -114,6 +114,9 @@ public static class ItemTemplates
         var item = root.AddComponent<ItemThunder>();
         item.thunderEffect = ItemEffects.ThunderCrack(world);
         item.thunderEffect2 = ItemEffects.ThunderEmbers(world);
+        // Shared by every copy, so a thunder's first appearance builds no pools of its own.
+        item.cracks = new EffectPool(item.thunderEffect, ItemThunder.CrackSeconds, 2);
+        item.sparks = new EffectPool(item.thunderEffect2, ItemThunder.SparkSeconds, 2);
         var gold = Color.FromHex(0xFFD600);
         // A zigzag bolt in the plane the camera sees.
         Tilted(world, root, "BoltTop", new Vector3(0f, 0.38f, -0.08f), new Vector3(0.16f, 0.5f, 0.2f), 25f, gold, 0.9f);
