@@ -8,10 +8,16 @@ namespace Brontavex.Engine;
 /// </summary>
 internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 {
-    private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
-    private T?[] _items = new T?[16];
+    private readonly Dictionary<T, int> _slots;
+    private T?[] _items;
     private int _count;
     private int _holes;
+
+    public SlotList(int capacity = 16)
+    {
+        _slots = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+        _items = new T?[Math.Max(1, capacity)];
+    }
 
     public int Count
     {

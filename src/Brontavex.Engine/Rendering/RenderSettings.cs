@@ -9,7 +9,8 @@ public sealed class RenderSettings
     private readonly SlotList<MeshRenderer> _renderers = new();
     private readonly SlotList<Camera> _cameras = new();
     private readonly SlotList<Light> _lights = new();
-    private readonly SlotList<ParticleSystem> _particles = new();
+    // Room for a busy run screen's effect copies, so waking one in play grows nothing.
+    private readonly SlotList<ParticleSystem> _particles = new(512);
     private readonly SlotList<WorldText> _texts = new();
     private int _quality = 2;
 

@@ -13,8 +13,9 @@ public sealed class UISystem
 
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Graphic> _drawList = new();
-    private readonly List<DrawEntry> _entries = new();
+    // Room for the busiest screen's shown graphics, so a crowded frame grows nothing.
+    private readonly List<Graphic> _drawList = new(512);
+    private readonly List<DrawEntry> _entries = new(512);
     private readonly List<RectF> _clips = new();
     private readonly List<Selectable> _focusables = new();
     private readonly PointerEvent _event = new();

@@ -75,6 +75,13 @@ public class CalmEffectsTests
         Assert.True(calmBurst.speed < burst.speed);
         Assert.True(calmBurst.color.A < burst.color.A);
         Assert.Equal(burst.lifetime, calmBurst.lifetime);
+
+        // The thunder pick-up's crack: fewer, slower sparks, as long.
+        var crack = Brontavex.Game.screens.ItemEffects.ThunderCrack(full.World).GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+        var calmCrack = Brontavex.Game.screens.ItemEffects.ThunderCrack(calm.World).GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+        Assert.True(calmCrack.burstCount < crack.burstCount);
+        Assert.True(calmCrack.speed < crack.speed);
+        Assert.Equal(crack.lifetime, calmCrack.lifetime);
     }
 
     [Fact]

@@ -25,22 +25,16 @@ public sealed class ItemFlash : Component
         {
             return null;
         }
-        return motor.GetComponent<ItemFlash>() ?? motor.gameObject.AddComponent<ItemFlash>();
+        var flash = motor.GetComponent<ItemFlash>() ?? motor.gameObject.AddComponent<ItemFlash>();
+        flash.Prepare(motor);
+        return flash;
     }
 
-    /// <summary>Shows the flash under the player and plays <paramref name="clip"/> once.</summary>
-    public static void Show(PlayerMotor? motor, AudioClip? clip) => For(motor)?.Play(motor!, clip);
-
-    private void Play(PlayerMotor motor, AudioClip? clip)
+    // Made with the run screen (the item panel asks for it at its start), not at the first pick-up.
+    private void Prepare(PlayerMotor motor)
     {
         // Two or three flashes overlap at most: a pick-up and a button pressed close together.
         _flashes ??= new EffectPool(motor.shieldEffect, FlashSeconds, 3);
-        var p = motor.transform.position;
-        _flashes.Spawn(new Vector3(p.X, FlashHeight, p.Z));
-        if (clip == null)
-        {
-            return;
-        }
         if (_voice == null)
         {
             _voice = AddComponent<AudioSource>();
@@ -48,6 +42,18 @@ public sealed class ItemFlash : Component
             // Heard with the other effects, at the player's effect volume.
             _voice.outputAudioMixerGroup = World.Find("Sounds")?.GetComponent<AudioSource>()?.outputAudioMixerGroup;
         }
-        _voice.PlayOneShot(clip);
+    }
+
+    /// <summary>Shows the flash under the player and plays <paramref name="clip"/> once.</summary>
+    public static void Show(PlayerMotor? motor, AudioClip? clip) => For(motor)?.Play(motor!, clip);
+
+    private void Play(PlayerMotor motor, AudioClip? clip)
+    {
+        var p = motor.transform.position;
+        _flashes!.Spawn(new Vector3(p.X, FlashHeight, p.Z));
+        if (clip != null)
+        {
+            _voice!.PlayOneShot(clip);
+        }
     }
 }

@@ -163,9 +163,10 @@ public sealed partial class PlayerMotor : Component
         max_jump = RunRules.MaxJumpAfterLevelUp(canFly);
 
         // Enough copies for the puffs that overlap; each shows a second, longer than any of its particles live.
-        _runPool = new EffectPool(runEffect, DustSeconds, 8);
-        _superRunPool = new EffectPool(superRunEffect, DustSeconds, 8);
-        _jumpPool = new EffectPool(jumpEffect, DustSeconds, 8);
+        // Flying flaps raise a jump puff at every tap, so that pool needs the most.
+        _runPool = new EffectPool(runEffect, DustSeconds, 12);
+        _superRunPool = new EffectPool(superRunEffect, DustSeconds, 12);
+        _jumpPool = new EffectPool(jumpEffect, DustSeconds, 24);
         _landingPool = new EffectPool(jumpEffect, DustSeconds, 3, gameObject);
         _litleLandingPool = new EffectPool(litleJumpEffect, DustSeconds, 3, gameObject);
         StartUltimate();

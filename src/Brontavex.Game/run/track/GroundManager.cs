@@ -58,6 +58,8 @@ public sealed class GroundManager : Component
         playerTransform ??= World.FindWithTag("Player")?.transform;
         activeTiles.Clear();
         _tilePools.Clear();
+        activeTiles.EnsureCapacity(amnTilesOnScreen + 1);
+        _tilePools.EnsureCapacity(amnTilesOnScreen + 1);
         for (int i = 0; i < groundTemplates.Count; i++)
         {
             PoolOf(groundTemplates[i]).WarmUp(warmUpPerTemplate);

@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 
 namespace Brontavex.Game.screens;
 
@@ -7,7 +8,11 @@ public static class ItemEffects
 {
     public static GameObject ThunderCrack(World world)
     {
-        var crack = HazardEffects.Burst(world, "ThunderCrack", count: 32, size: 0.24f, speed: 7f, life: 0.4f, Color.FromHex(0xFFEA00), spread: 1f, gravity: 0f, shape: MeshShape.Box);
+        // Calmed, fewer and slower sparks of a softer yellow; the sound and the timing stay.
+        bool calm = Accessibility.ReduceMotion(world.Prefs);
+        var crack = calm
+            ? HazardEffects.Burst(world, "ThunderCrack", count: 10, size: 0.18f, speed: 2.5f, life: 0.4f, Color.FromHex(0xFFEA00, 0.55f), spread: 1f, gravity: 0f, shape: MeshShape.Box)
+            : HazardEffects.Burst(world, "ThunderCrack", count: 32, size: 0.24f, speed: 7f, life: 0.4f, Color.FromHex(0xFFEA00), spread: 1f, gravity: 0f, shape: MeshShape.Box);
         var source = crack.AddComponent<AudioSource>();
         source.clip = ItemClips.For(world).Thunder;
         source.playOnAwake = true;
