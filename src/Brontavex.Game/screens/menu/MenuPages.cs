@@ -74,13 +74,26 @@ public static class MenuPages
         var keys = Controls.Of(world).settings;
         MenuKit.Text(how, "Jump", KeyName(keys, ControlAction.Jump) + " or a tap: jump, and again in the air", MenuKit.Small, MenuKit.Ink);
         MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
-        string powerUps = KeyName(keys, ControlAction.PowerUp1) + " " + KeyName(keys, ControlAction.PowerUp2) + " " + KeyName(keys, ControlAction.PowerUp3) + " " + KeyName(keys, ControlAction.PowerUp4);
+        string powerUps = PowerUpKeys(keys);
         MenuKit.Text(how, "Keys", KeyName(keys, ControlAction.Ultimate) + ": ultimate  ·  " + powerUps + ": power-ups  ·  Esc: pause", MenuKit.Small, MenuKit.Ink);
         MenuKit.Button(page, "ChangeWarrior", "CHANGE WARRIOR", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, changeWarrior);
         return page;
     }
 
     private static string KeyName(ControlSettings keys, ControlAction action) => ControlNames.Of(keys.GetKey(action, 0));
+
+    // "1-4" while they are the number row in order, else each key by name.
+    private static string PowerUpKeys(ControlSettings keys)
+    {
+        bool row = true;
+        for (int i = 0; i < 4; i++)
+        {
+            row &= keys.GetKey(ControlAction.PowerUp1 + i, 0) == Key.Alpha1 + i;
+        }
+        return row
+            ? "1-4"
+            : KeyName(keys, ControlAction.PowerUp1) + " " + KeyName(keys, ControlAction.PowerUp2) + " " + KeyName(keys, ControlAction.PowerUp3) + " " + KeyName(keys, ControlAction.PowerUp4);
+    }
 
     private static void Fact(GameObject parent, string name, string caption, string value)
     {
