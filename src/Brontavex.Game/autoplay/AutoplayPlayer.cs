@@ -5,7 +5,8 @@ namespace Brontavex.Game.autoplay;
 
 /// <summary>
 /// Plays one run as a player would: the track pilot's jumps and flaps, the ultimate as soon as it is
-/// charged, each stocked power-up as soon as it is not already running, and a tap on the card a
+/// charged, the magnet, the Super Bots and the wings as soon as they are stocked and not running, the
+/// shield when the pilot sees no safe way on, and a tap on the card a
 /// power-up shows. Call <see cref="Step"/> once before each frame of the run screen.
 /// </summary>
 public sealed class AutoplayPlayer
@@ -63,10 +64,13 @@ public sealed class AutoplayPlayer
         {
             return;
         }
+        int stuck = Pilot.stuckFrames;
         if (Pilot.ShouldJump())
         {
             _motor.Jump();
         }
+        // The shield breaks what it touches: it is kept for the moment the pilot sees no safe way on.
+        bool cornered = Pilot.stuckFrames > stuck;
         if (_motor.ultimateCharged && !_motor.ultimate)
         {
             _motor.FireUltimate();
@@ -76,7 +80,8 @@ public sealed class AutoplayPlayer
         {
             for (int i = ItemsManager.MagnetIndex; i <= ItemsManager.ShieldIndex; i++)
             {
-                if (Stock(_items, i) > 0 && !Running(_items, i))
+                bool wanted = i != ItemsManager.ShieldIndex || cornered;
+                if (wanted && Stock(_items, i) > 0 && !Running(_items, i))
                 {
                     _items.Fire(i);
                     if (Running(_items, i))
