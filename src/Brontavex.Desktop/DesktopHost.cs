@@ -149,6 +149,9 @@ public sealed class DesktopHost
         long previousAllBytes = 0;
         double updateMs = 0;
         double drawMs = 0;
+        double autoplayMs = 0;
+        long autoplayBytes = 0;
+        long frameDrawBytes = 0;
         bool previousSteady = false;
         while (true)
         {
@@ -160,7 +163,7 @@ public sealed class DesktopHost
             {
                 double frameMs = Stopwatch.GetElapsedTime(previousStart, frameStart).TotalMilliseconds;
                 _world.FrameTimes.Record((float)updateMs, (float)drawMs, (float)frameMs);
-                _stats?.Record(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes);
+                _stats?.Record(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes, autoplayMs, autoplayBytes, frameDrawBytes);
             }
             previousStart = frameStart;
             previousBytes = bytesAtStart;
@@ -201,7 +204,12 @@ public sealed class DesktopHost
                 frameSum += dt;
                 slowest = Math.Max(slowest, dt);
             }
+            long stepStart = Stopwatch.GetTimestamp();
+            long bytesBeforePilot = GC.GetAllocatedBytesForCurrentThread();
             _autoplay?.BeforeStep();
+            autoplayBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforePilot;
+            long pilotEnd = Stopwatch.GetTimestamp();
+            autoplayMs = Stopwatch.GetElapsedTime(stepStart, pilotEnd).TotalMilliseconds;
             _world.Step(MathF.Min(dt, MaxFrameTime));
             audio.Update(_world);
             FrameCount++;
@@ -209,7 +217,8 @@ public sealed class DesktopHost
 
             // ---- Draw ----
             long drawStart = Stopwatch.GetTimestamp();
-            updateMs = Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds;
+            // The game's update: input, the step and sound, without the autoplay player's planning.
+            updateMs = Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds - autoplayMs;
             long bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
             // The quality level says whether edges are smoothed; changing it costs a GL call, so only on change.
             if (_multisample != _world.Render.antiAliasing)
@@ -252,6 +261,7 @@ public sealed class DesktopHost
             }
             drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
             Raylib.EndDrawing();
+            frameDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforeDraw;
             if (_startupMs < 0)
             {
                 // From the process's start to the first frame of the first screen on the screen.

@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// The full record of a run's frames for --stats: update, draw and whole-frame times, collections
+/// The full record of a run's frames for --stats: update, draw and whole-frame times (and the
+/// autoplay player's planning, which is the player's and not the game's), collections
 /// and allocations per frame, kept in arrays made at the start so that recording allocates
 /// nothing. Frames past the capacity are still counted in the totals and maxima, not in the
 /// percentiles.
@@ -19,6 +20,7 @@ public sealed class RunStats
     private readonly float[] _update;
     private readonly float[] _draw;
     private readonly float[] _frame;
+    private readonly float[] _autoplay;
     private readonly int[] _collectionsAtStart = new int[3];
     private readonly int[] _steadyCollections = new int[3];
     private readonly int[] _lastCollections = new int[3];
@@ -28,6 +30,7 @@ public sealed class RunStats
         _update = new float[capacity];
         _draw = new float[capacity];
         _frame = new float[capacity];
+        _autoplay = new float[capacity];
         for (int g = 0; g < 3; g++)
         {
             _collectionsAtStart[g] = GC.CollectionCount(g);
@@ -47,6 +50,8 @@ public sealed class RunStats
 
     public double MaxFrameMs { get; private set; }
 
+    public double MaxAutoplayMs { get; private set; }
+
     public long FramesOver16 { get; private set; }
 
     public long FramesOver33 { get; private set; }
@@ -54,6 +59,12 @@ public sealed class RunStats
     public long ThreadBytes { get; private set; }
 
     public long AllThreadsBytes { get; private set; }
+
+    /// <summary>Of <see cref="ThreadBytes"/>, what the drawing allocated.</summary>
+    public long DrawBytes { get; private set; }
+
+    /// <summary>Of <see cref="ThreadBytes"/>, what the autoplay player allocated.</summary>
+    public long AutoplayBytes { get; private set; }
 
     /// <summary>Steady frames in which the game's thread allocated anything.</summary>
     public long AllocatingFrames { get; private set; }
@@ -67,7 +78,7 @@ public sealed class RunStats
     /// One frame. <paramref name="steady"/> is false for frames that load a screen or follow a start
     /// closely: they count in <see cref="AllFrames"/> and the collection totals only.
     /// </summary>
-    public void Record(bool steady, double updateMs, double drawMs, double frameMs, long threadBytes, long allBytes)
+    public void Record(bool steady, double updateMs, double drawMs, double frameMs, long threadBytes, long allBytes, double autoplayMs = 0, long autoplayBytes = 0, long drawBytes = 0)
     {
         AllFrames++;
         for (int g = 0; g < 3; g++)
@@ -88,11 +99,13 @@ public sealed class RunStats
             _update[Frames] = (float)updateMs;
             _draw[Frames] = (float)drawMs;
             _frame[Frames] = (float)frameMs;
+            _autoplay[Frames] = (float)autoplayMs;
         }
         Frames++;
         MaxUpdateMs = Math.Max(MaxUpdateMs, updateMs);
         MaxDrawMs = Math.Max(MaxDrawMs, drawMs);
         MaxFrameMs = Math.Max(MaxFrameMs, frameMs);
+        MaxAutoplayMs = Math.Max(MaxAutoplayMs, autoplayMs);
         if (frameMs > SlowFrameMs)
         {
             FramesOver16++;
@@ -103,6 +116,8 @@ public sealed class RunStats
         }
         ThreadBytes += threadBytes;
         AllThreadsBytes += allBytes;
+        AutoplayBytes += autoplayBytes;
+        DrawBytes += drawBytes;
         if (threadBytes > 0)
         {
             AllocatingFrames++;
@@ -136,6 +151,8 @@ public sealed class RunStats
         Times(w, "updateMs", _update, held, MaxUpdateMs);
         Times(w, "drawMs", _draw, held, MaxDrawMs);
         Times(w, "frameMs", _frame, held, MaxFrameMs);
+        // The autoplay player's own thinking, before the update and not part of it.
+        Times(w, "autoplayMs", _autoplay, held, MaxAutoplayMs);
         w.WriteNumber("framesOver16_7ms", FramesOver16);
         w.WriteNumber("framesOver33ms", FramesOver33);
         w.WriteStartObject("collections");
@@ -153,6 +170,8 @@ public sealed class RunStats
         double frames = Math.Max(1, Frames);
         w.WriteNumber("bytesPerFrameGameThread", Math.Round(ThreadBytes / frames, 2));
         w.WriteNumber("bytesPerFrameAllThreads", Math.Round(AllThreadsBytes / frames, 2));
+        w.WriteNumber("bytesPerFrameDrawing", Math.Round(DrawBytes / frames, 2));
+        w.WriteNumber("bytesPerFrameAutoplay", Math.Round(AutoplayBytes / frames, 2));
         w.WriteNumber("framesAllocatingOnGameThread", AllocatingFrames);
         w.WriteNumber("maxBytesInOneFrameGameThread", MaxFrameBytes);
         extra?.Invoke(w);
