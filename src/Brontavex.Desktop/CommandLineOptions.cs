@@ -23,7 +23,8 @@ public sealed class CommandLineOptions
                                embedded service when nobody is signed in (so the run gets its
                                enemies and pick-ups), then plays runs; a death, or the end of the
                                course, starts a new run at the same checkpoint after the
-                               game-over panel
+                               game-over panel. The game is stepped by a fixed 1/60 s a frame, so
+                               a slow frame slows the game instead of lengthening its step
           --start-level N      with --autoplay: start each run where the menu's level-N entry
                                does (N is a checkpoint level: 1, 5, 10, 15, 20, 25 or 30; default 1)
           --seed N             fix the game's random numbers (a whole number)

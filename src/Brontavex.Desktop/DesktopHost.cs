@@ -210,7 +210,9 @@ public sealed class DesktopHost
             autoplayBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforePilot;
             long pilotEnd = Stopwatch.GetTimestamp();
             autoplayMs = Stopwatch.GetElapsedTime(stepStart, pilotEnd).TotalMilliseconds;
-            _world.Step(MathF.Min(dt, MaxFrameTime));
+            // Autoplay steps the game by a fixed sixtieth of a second: the pilot foresees the next frames
+            // with the step it last saw, and a seeded run then plays the same way on any machine.
+            _world.Step(_autoplay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
             audio.Update(_world);
             FrameCount++;
             bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
