@@ -33,7 +33,7 @@ public sealed class TrackPilot
 
     // Slow flaps that hold the runner at a height, under the clouds and over the giants; tried after the rest.
     private static readonly int[] s_holdEvery = [40, 64];
-    private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24];
+    private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24, 34, 46];
 
     private readonly World _world;
     private readonly PlayerMotor _motor;
