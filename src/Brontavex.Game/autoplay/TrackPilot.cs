@@ -29,7 +29,7 @@ public sealed class TrackPilot
 
     private static readonly string[] s_hazardTags = ["TRAP_CRYSTAL", "Trap", "SlowZone"];
     private static readonly int[] s_secondPress = [5, 9, 13, 17, 21, 26, 32, 40];
-    private static readonly int[] s_flapEvery = [8, 11, 16, 22];
+    private static readonly int[] s_flapEvery = [11, 16, 22];
 
     // Slow flaps that hold the runner at a height, under the clouds and over the giants; tried after the rest.
     private static readonly int[] s_holdEvery = [40, 64];
