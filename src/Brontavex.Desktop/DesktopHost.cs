@@ -249,7 +249,7 @@ public sealed class DesktopHost
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
             ui.DrawCanvas(_world);
-            FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth());
+            FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && _screenshot != null && !WriteScreenshot(_screenshot))
             {
                 exitCode = 1;

@@ -6,7 +6,7 @@ namespace Brontavex.Desktop;
 
 /// <summary>
 /// The frame-rate counter (F3): frames a second and a bar per frame of the engine's ring of frame
-/// times, in the top right corner, with lines at 16.7 and 33 ms. Its text lives in a byte buffer
+/// times, in the bottom right corner (where the run's heads-up display leaves room), with lines at 16.7 and 33 ms. Its text lives in a byte buffer
 /// whose digits are rewritten only when the figure changes, so drawing it allocates nothing.
 /// </summary>
 public sealed unsafe class FrameGraph
@@ -37,7 +37,7 @@ public sealed unsafe class FrameGraph
     /// <summary>The figure shown, refreshed a few times a second from the last half second of frames.</summary>
     public int ShownFps => _shownFps < 0 ? 0 : _shownFps;
 
-    public void Draw(FrameTimes times, int screenWidth)
+    public void Draw(FrameTimes times, int screenWidth, int screenHeight)
     {
         if (!Visible)
         {
@@ -46,7 +46,7 @@ public sealed unsafe class FrameGraph
         Refresh(times);
         int width = Bars * BarWidth;
         int left = screenWidth - width - Margin;
-        int top = Margin;
+        int top = screenHeight - Margin - Height - TextSize - 4;
         Raylib.DrawRectangle(left - 4, top - 4, width + 8, Height + TextSize + 12, s_back);
         fixed (byte* text = _text)
         {
