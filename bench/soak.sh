@@ -2,8 +2,11 @@
 # The soak: the desktop program (Release) in a 1280x720 window on Xvfb with Mesa's software
 # OpenGL, playing itself with --autoplay from a checkpoint level against the embedded service, for
 # a set time. Prints the frame statistics (--stats) and the working set, sampled every 10 seconds.
+# The service opens a checkpoint only to an account that has reached it, so a first session signs
+# a fresh account up and climbs to the start level (--until-level); the measured session then logs
+# that account in and starts there.
 #
-#   bench/soak.sh [MINUTES=10] [START_LEVEL=20] [SEED=1]
+#   bench/soak.sh [MINUTES=10] [START_LEVEL=20] [SEED=1] [CLIMB_MINUTES=40]
 #
 # The statistics stay in the work folder the script names at the end.
 set -euo pipefail
@@ -11,6 +14,7 @@ set -euo pipefail
 minutes="${1:-10}"
 level="${2:-20}"
 seed="${3:-1}"
+climb_minutes="${4:-40}"
 root="$(cd "$(dirname "$0")/.." && pwd)"
 work="$(mktemp -d -t brontavex-soak.XXXXXX)"
 for tool in Xvfb jq dotnet; do
@@ -40,9 +44,32 @@ sleep 1
 
 # Its own home, so the soak's account, saved state and window file touch nobody's.
 mkdir -p "$work/home"
-HOME="$work/home" XDG_CONFIG_HOME="$work/home/.config" XDG_DATA_HOME="$work/home/.local/share" DISPLAY=":$display" \
-    dotnet "$dll" --autoplay --start-level "$level" --seed "$seed" --stats "$work/stats.json" --data-dir "$work/data" \
-    >"$work/game.log" 2>&1 &
+play() {
+    HOME="$work/home" XDG_CONFIG_HOME="$work/home/.config" XDG_DATA_HOME="$work/home/.local/share" DISPLAY=":$display" \
+        dotnet "$dll" --autoplay --start-level "$level" --seed "$seed" --data-dir "$work/data" "$@"
+}
+
+if [ "$level" -gt 1 ]; then
+    echo "soak: climbing to level $level (at most $climb_minutes min)" >&2
+    climb_start=$(date +%s)
+    play --until-level "$level" --stats "$work/climb.json" >"$work/climb.log" 2>&1 &
+    game=$!
+    limit=$((climb_minutes * 60))
+    while kill -0 "$game" 2>/dev/null && [ $(($(date +%s) - climb_start)) -lt "$limit" ]; do
+        sleep 5
+    done
+    if kill -0 "$game" 2>/dev/null; then
+        echo "soak: level $level not reached in $climb_minutes min" >&2
+        kill -TERM "$game" 2>/dev/null || true
+        wait "$game" || true
+        exit 1
+    fi
+    wait "$game" || { echo "soak: the climb ended with an error" >&2; tail -n 40 "$work/climb.log" >&2; exit 1; }
+    game=""
+    echo "soak: climbed in $(($(date +%s) - climb_start)) s: $(jq -r '"\(.autoplay.runs) runs, \(.autoplay.deaths) deaths, level \(.autoplay.levelReached)"' "$work/climb.json")"
+fi
+
+play --stats "$work/stats.json" >"$work/game.log" 2>&1 &
 game=$!
 
 seconds="$(awk -v m="$minutes" 'BEGIN { printf "%d", m * 60 }')"
@@ -71,7 +98,7 @@ jq -r '
   "collections gen0/1/2 in steady frames \(.collectionsInSteadyFrames.gen0)/\(.collectionsInSteadyFrames.gen1)/\(.collectionsInSteadyFrames.gen2), whole session \(.collections.gen0)/\(.collections.gen1)/\(.collections.gen2)",
   "bytes per steady frame: game thread \(.bytesPerFrameGameThread) (drawing \(.bytesPerFrameDrawing), autoplay \(.bytesPerFrameAutoplay)), all threads \(.bytesPerFrameAllThreads); frames allocating on the game thread \(.framesAllocatingOnGameThread), most in one \(.maxBytesInOneFrameGameThread)",
   "start to the first menu frame \(.startupToFirstFrameMs) ms; working set at exit \(.workingSetMb) MB",
-  "autoplay: signed in \(.autoplay.signedIn), runs \(.autoplay.runs), deaths \(.autoplay.deaths), finishes \(.autoplay.finishes), level reached \(.autoplay.levelReached), kills \(.autoplay.kills), ultimates \(.autoplay.ultimatesFired), power-ups \(.autoplay.powerUpsFired)"
+  "autoplay: signed in \(.autoplay.signedIn), climb frames \(.autoplay.climbFrames), runs \(.autoplay.runs), deaths \(.autoplay.deaths), finishes \(.autoplay.finishes), level reached \(.autoplay.levelReached), kills \(.autoplay.kills), ultimates \(.autoplay.ultimatesFired), power-ups \(.autoplay.powerUpsFired)"
 ' "$work/stats.json"
 awk -v half="$((seconds / 2))" '
   { t[NR] = $1; r[NR] = $2 }

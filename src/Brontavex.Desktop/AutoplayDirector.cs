@@ -11,11 +11,14 @@ using Microsoft.Extensions.Logging;
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// --autoplay: signs a fresh account up and in through the menu's own account controller when
-/// nobody is signed in (the service budgets enemies and pick-ups only for an account), then plays
-/// runs from the chosen checkpoint with <see cref="AutoplayPlayer"/>. A death waits for the game-over
-/// panel and starts a new run at the same checkpoint, as the restart button would; so does the
-/// end of the course. Call <see cref="BeforeStep"/> once before each world step.
+/// --autoplay: when nobody is signed in, logs the account kept on this device in with its mailed
+/// PIN, or signs a fresh one up and in, through the menu's own account controller (the service
+/// budgets enemies and pick-ups only for an account), then plays runs from the chosen checkpoint
+/// with <see cref="AutoplayPlayer"/>. The service opens a checkpoint only to an account that has
+/// reached it, so until the account has, runs start at the highest checkpoint it has reached and
+/// climb, several game frames to a drawn one. A death waits for the game-over panel and starts a
+/// new run, as the restart button would; so does the end of the course. Call
+/// <see cref="BeforeStep"/> once before each world step.
 /// </summary>
 public sealed partial class AutoplayDirector
 {
@@ -25,6 +28,12 @@ public sealed partial class AutoplayDirector
     // Waiting for the service's replies and the mailed PIN, in frames (60 a second).
     private const int ReplyPatience = 60 * 30;
 
+    // Game frames to a drawn frame while climbing to the chosen checkpoint.
+    public const int ClimbSteps = 4;
+
+    // Frames between reaching the --until-level and quitting: the level-up's report reaches the service.
+    private const int UntilGrace = 180;
+
     // How long the game-over panel is left up before the next run starts.
     private const int GameOverPause = 60;
 
@@ -33,6 +42,8 @@ public sealed partial class AutoplayDirector
 
     private readonly World _world;
     private readonly int _startLevel;
+    private readonly int _untilLevel;
+    private int _untilWait;
     private readonly ILogger _log;
     private Phase _phase = Phase.Menu;
     private int _wait;
@@ -41,10 +52,11 @@ public sealed partial class AutoplayDirector
     private AutoplayPlayer? _player;
     private int _playedFrames;
 
-    public AutoplayDirector(World world, int startLevel, ILogger log)
+    public AutoplayDirector(World world, int startLevel, int untilLevel, ILogger log)
     {
         _world = world;
         _startLevel = startLevel;
+        _untilLevel = untilLevel;
         _log = log;
     }
 
@@ -82,7 +94,16 @@ public sealed partial class AutoplayDirector
     public string Account { get; private set; } = "";
 
     /// <summary>True in frames of a run past its settling time: the frames the soak's figures are about.</summary>
-    public bool Steady => _phase == Phase.Playing && _playedFrames > SettleFrames;
+    public bool Steady => _phase == Phase.Playing && !Climbing && _playedFrames > SettleFrames;
+
+    /// <summary>The run is below the chosen checkpoint, which the account has not reached yet.</summary>
+    public bool Climbing => _player != null && _player.Gm.dificultLevel < _startLevel;
+
+    /// <summary>Game frames to step before the next drawn frame.</summary>
+    public int StepsThisFrame => _phase == Phase.Playing && Climbing ? ClimbSteps : 1;
+
+    /// <summary>Frames played below the chosen checkpoint.</summary>
+    public long ClimbFrames { get; private set; }
 
     public void BeforeStep()
     {
@@ -121,6 +142,10 @@ public sealed partial class AutoplayDirector
             return;
         }
         _account ??= _world.FindObjectOfType<Create_Account>();
+        if (_account != null && _account.connection && LogInKeptAccount())
+        {
+            return;
+        }
         if (_account == null)
         {
             if (_world.Scenes.ActiveScene.name != ScreenNames.GameMenu)
@@ -154,6 +179,29 @@ public sealed partial class AutoplayDirector
         _account.onCheckAccount();
         _log.LogInformation("Autoplay: signing up {Account}", typed + AccountName.Suffix);
         Enter(Phase.CheckingName);
+    }
+
+    // The account this device signed up before: its PIN is in the mail folder still.
+    private bool LogInKeptAccount()
+    {
+        string name = Prefs.GetString(SavedKeys.USERNAME);
+        string email = Prefs.GetString(SavedKeys.EMAIL);
+        string folder = _world.Services.TryGet(out BackendSettings settings) ? settings.PinMailFolder : "";
+        if (name.Length == 0 || email.Length == 0 || folder.Length == 0 || _account!.inputFieldLoginPincode == null)
+        {
+            return false;
+        }
+        string? pin = LatestPin(folder, email);
+        if (pin == null)
+        {
+            return false;
+        }
+        Account = name;
+        _account.inputFieldLoginPincode.text = pin;
+        _account.onLogin();
+        _log.LogInformation("Autoplay: logging in {Account}", name);
+        Enter(Phase.LoggingIn);
+        return true;
     }
 
     private void CheckingName()
@@ -221,9 +269,12 @@ public sealed partial class AutoplayDirector
 
     private void StartRun()
     {
-        // What a checkpoint entry of the menu saves before the loader opens the run.
+        // What a checkpoint entry of the menu saves before the loader opens the run: the chosen one
+        // once the account has reached it (the login brings the level the service knows), else
+        // the highest it has.
+        int reached = Math.Max(Prefs.GetInt(SavedKeys.LAST_LEVEL), LevelReached);
         Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
-        Prefs.SetInt(SavedKeys.FIRST_LEVEL, _startLevel);
+        Prefs.SetInt(SavedKeys.FIRST_LEVEL, Checkpoint(Math.Min(_startLevel, reached)));
         _account = null;
         _player = null;
         _world.Scenes.LoadScene(ScreenNames.GamePlay);
@@ -254,9 +305,24 @@ public sealed partial class AutoplayDirector
     private void Playing()
     {
         var p = _player!;
+        bool climbing = Climbing;
         p.Step();
-        _playedFrames++;
+        if (climbing)
+        {
+            ClimbFrames++;
+            // The chosen levels' settling time starts when the climb ends.
+            _playedFrames = 0;
+        }
+        else
+        {
+            _playedFrames++;
+        }
         LevelReached = Math.Max(LevelReached, p.Gm.dificultLevel);
+        if (_untilLevel > 0 && LevelReached >= _untilLevel && ++_untilWait > UntilGrace)
+        {
+            _log.LogInformation("Autoplay: level {Level} reached; quitting", LevelReached);
+            _world.Quit();
+        }
         if (p.died)
         {
             Deaths++;
@@ -299,6 +365,9 @@ public sealed partial class AutoplayDirector
     }
 
     private Prefs Prefs => _world.Prefs;
+
+    // The checkpoint at or below a level, as the run's start mode takes it.
+    private static int Checkpoint(int level) => level >= 30 ? 30 : level >= 5 ? level / 5 * 5 : 1;
 
     // A name nobody has: seven random letters (the game adds its suffix).
     private static string NewName()

@@ -26,7 +26,11 @@ public sealed class CommandLineOptions
                                game-over panel. The game is stepped by a fixed 1/60 s a frame, so
                                a slow frame slows the game instead of lengthening its step
           --start-level N      with --autoplay: start each run where the menu's level-N entry
-                               does (N is a checkpoint level: 1, 5, 10, 15, 20, 25 or 30; default 1)
+                               does (N is a checkpoint level: 1, 5, 10, 15, 20, 25 or 30; default 1).
+                               The service opens a checkpoint only to an account that has reached
+                               it: until then runs start at the highest one reached and climb, four
+                               game frames to a drawn one, and those frames stay out of --stats
+          --until-level N      with --autoplay: quit three seconds after a run reaches level N
           --seed N             fix the game's random numbers (a whole number)
           --stats FILE         at exit, write frame statistics as JSON to FILE: update, draw and
                                whole-frame times (p50, p99, p99.9, max in ms), frames over 16.7 and
@@ -59,6 +63,9 @@ public sealed class CommandLineOptions
 
     /// <summary>The checkpoint level autoplay starts its runs at.</summary>
     public int StartLevel { get; private set; } = 1;
+
+    /// <summary>The level after which autoplay quits; 0 plays on.</summary>
+    public int UntilLevel { get; private set; }
 
     /// <summary>The seed of the game's random numbers; null for a random one.</summary>
     public int? Seed { get; private set; }
@@ -148,6 +155,7 @@ public sealed class CommandLineOptions
                 case "--server":
                 case "--link":
                 case "--start-level":
+                case "--until-level":
                 case "--seed":
                 case "--stats":
                     if (!TryTakeValue(args, ref i, name, inlineValue, out string? value, out error))
@@ -167,6 +175,11 @@ public sealed class CommandLineOptions
         if (seen.Contains("--start-level") && !options.Autoplay)
         {
             error = "--start-level is for --autoplay; a player picks the level on the menu.";
+            return false;
+        }
+        if (seen.Contains("--until-level") && !options.Autoplay)
+        {
+            error = "--until-level is for --autoplay.";
             return false;
         }
         return true;
@@ -227,6 +240,14 @@ public sealed class CommandLineOptions
                     return false;
                 }
                 StartLevel = level;
+                return true;
+            case "--until-level":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int until) || until < 1 || until > 30)
+                {
+                    error = "--until-level needs a level from 1 to 30, not '" + value + "'.";
+                    return false;
+                }
+                UntilLevel = until;
                 return true;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

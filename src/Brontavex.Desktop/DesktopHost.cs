@@ -57,7 +57,7 @@ public sealed class DesktopHost
         }
         if (config.Options.Autoplay)
         {
-            _autoplay = new AutoplayDirector(world, config.Options.StartLevel, log);
+            _autoplay = new AutoplayDirector(world, config.Options.StartLevel, config.Options.UntilLevel, log);
         }
         _world = world;
         _backend = backend;
@@ -213,6 +213,12 @@ public sealed class DesktopHost
             // Autoplay steps the game by a fixed sixtieth of a second: the pilot foresees the next frames
             // with the step it last saw, and a seeded run then plays the same way on any machine.
             _world.Step(_autoplay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
+            // Climbing to the chosen checkpoint: more game frames to this drawn one.
+            for (int extra = (_autoplay?.StepsThisFrame ?? 1) - 1; extra > 0 && !_world.QuitRequested; extra--)
+            {
+                _autoplay!.BeforeStep();
+                _world.Step(1f / FramesPerSecond);
+            }
             audio.Update(_world);
             FrameCount++;
             bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
@@ -267,7 +273,8 @@ public sealed class DesktopHost
             if (_startupMs < 0)
             {
                 // From the process's start to the first frame of the first screen on the screen.
-                _startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                using var self = Process.GetCurrentProcess();
+                _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
                 _log.LogInformation("First frame of {Screen} after {Ms:F0} ms", _firstScreen, _startupMs);
             }
 
@@ -391,6 +398,7 @@ public sealed class DesktopHost
         w.WriteStartObject("autoplay");
         w.WriteBoolean("signedIn", _autoplay.SignedIn);
         w.WriteNumber("runs", _autoplay.Runs);
+        w.WriteNumber("climbFrames", _autoplay.ClimbFrames);
         w.WriteNumber("deaths", _autoplay.Deaths);
         w.WriteNumber("finishes", _autoplay.Finishes);
         w.WriteNumber("levelReached", _autoplay.LevelReached);

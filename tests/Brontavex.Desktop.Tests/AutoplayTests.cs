@@ -13,7 +13,7 @@ public sealed class AutoplayTests : IClassFixture<VirtualDisplay>
     public AutoplayTests(VirtualDisplay display) => _display = display;
 
     [SkippableFact]
-    public async Task Autoplay_signs_up_on_the_embedded_service_and_plays_from_the_chosen_checkpoint()
+    public async Task Autoplay_signs_up_on_the_embedded_service_and_climbs_to_a_checkpoint_the_account_has_not_reached()
     {
         _display.Require();
         using var home = new TempFolder();
@@ -21,7 +21,7 @@ public sealed class AutoplayTests : IClassFixture<VirtualDisplay>
         string shot = home.Combine("autoplay.png");
 
         var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
-            ["--autoplay", "--start-level", "20", "--seed", "5", "--frames", "1500", "--stats", stats, "--screenshot", shot, "--data-dir", home.Combine("data")]);
+            ["--autoplay", "--start-level", "20", "--seed", "5", "--frames", "900", "--stats", stats, "--screenshot", shot, "--data-dir", home.Combine("data")]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(stats), "No statistics written.\n" + run);
@@ -32,15 +32,37 @@ public sealed class AutoplayTests : IClassFixture<VirtualDisplay>
         Assert.True(autoplay.GetProperty("signedIn").GetBoolean(), run.ToString());
         Assert.DoesNotContain("plays signed out", run.Stdout + run.Stderr);
         Assert.True(autoplay.GetProperty("runs").GetInt32() >= 1);
-        Assert.True(autoplay.GetProperty("levelReached").GetInt32() >= 20, doc.RootElement.ToString());
-        Assert.Equal(1500 - 1, root.GetProperty("allFrames").GetInt64());
+        // A fresh account has reached no checkpoint: the runs start at level 1 and climb, and the
+        // climb is not what the figures are about.
+        Assert.True(autoplay.GetProperty("climbFrames").GetInt64() > 0, root.ToString());
+        int level = autoplay.GetProperty("levelReached").GetInt32();
+        Assert.InRange(level, 1, 19);
+        Assert.Equal(900 - 1, root.GetProperty("allFrames").GetInt64());
+        Assert.Equal(0, root.GetProperty("frames").GetInt64());
+        Assert.Equal((1280, 720), PngFile.ReadSize(shot));
+        Assert.True(PngFile.Read(shot).CountColours(enough: 2) > 1, "The screenshot is one flat colour.\n" + run);
+    }
+
+    [SkippableFact]
+    public async Task Autoplay_from_level_1_records_steady_frames()
+    {
+        _display.Require();
+        using var home = new TempFolder();
+        string stats = home.Combine("stats.json");
+
+        var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
+            ["--autoplay", "--seed", "3", "--frames", "1200", "--stats", stats, "--data-dir", home.Combine("data")]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        var root = doc.RootElement;
+        Assert.Equal(0, root.GetProperty("autoplay").GetProperty("climbFrames").GetInt64());
         Assert.True(root.GetProperty("frames").GetInt64() > 0, "No steady frames recorded.\n" + root);
         var frame = root.GetProperty("frameMs");
         Assert.True(frame.GetProperty("p50").GetDouble() > 0);
         Assert.True(frame.GetProperty("p50").GetDouble() <= frame.GetProperty("p99").GetDouble());
         Assert.True(frame.GetProperty("p99").GetDouble() <= frame.GetProperty("max").GetDouble());
-        Assert.Equal((1280, 720), PngFile.ReadSize(shot));
-        Assert.True(PngFile.Read(shot).CountColours(enough: 2) > 1, "The screenshot is one flat colour.\n" + run);
+        Assert.True(root.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
     }
 
     [Theory]

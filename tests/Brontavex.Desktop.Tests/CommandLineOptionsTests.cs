@@ -31,6 +31,8 @@ public sealed class CommandLineOptionsTests
     [InlineData("whole number", "--seed", "x")]
     [InlineData("whole number", "--seed", "1.5")]
     [InlineData("takes no value", "--autoplay=yes")]
+    [InlineData("is for --autoplay", "--until-level", "20")]
+    [InlineData("from 1 to 30", "--autoplay", "--until-level", "31")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
@@ -65,12 +67,13 @@ public sealed class CommandLineOptionsTests
     {
         string stats = Path.Combine(Path.GetTempPath(), "stats.json");
 
-        Assert.True(CommandLineOptions.TryParse(["--start-level", "25", "--autoplay", "--seed=-7", "--stats", stats], out var o, out string error), error);
+        Assert.True(CommandLineOptions.TryParse(["--start-level", "25", "--autoplay", "--seed=-7", "--stats", stats, "--until-level", "30"], out var o, out string error), error);
 
         Assert.True(o.Autoplay);
         Assert.Equal(25, o.StartLevel);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(stats, o.Stats);
+        Assert.Equal(30, o.UntilLevel);
     }
 
     [Fact]
