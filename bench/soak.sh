@@ -2,9 +2,9 @@
 # The soak: the desktop program (Release) in a 1280x720 window on Xvfb with Mesa's software
 # OpenGL, playing itself with --autoplay from a checkpoint level against the embedded service, for
 # a set time. Prints the frame statistics (--stats) and the working set, sampled every 10 seconds.
-# The service opens a checkpoint only to an account that has reached it, so a first session signs
-# a fresh account up and climbs to the start level (--until-level); the measured session then logs
-# that account in and starts there.
+# The service opens a checkpoint only to an account that has reached it: a fresh account climbs
+# from level 1 at the game's own pace (the service refuses faster level-ups), and the measured
+# minutes start when the run reaches the start level; the frames below it are not counted.
 #
 #   bench/soak.sh [MINUTES=10] [START_LEVEL=20] [SEED=1] [CLIMB_MINUTES=40]
 #
@@ -42,35 +42,31 @@ stop() {
 trap stop EXIT
 sleep 1
 
-# Its own home, so the soak's account, saved state and window file touch nobody's.
+# Its own home, so the soak's account, saved state and window file touch nobody's. SOAK_WORK names
+# the work folder of an earlier soak to play on with its account (already at the start level).
+if [ -n "${SOAK_WORK:-}" ]; then
+    rm -rf "$work"
+    work="$SOAK_WORK"
+fi
 mkdir -p "$work/home"
-play() {
-    HOME="$work/home" XDG_CONFIG_HOME="$work/home/.config" XDG_DATA_HOME="$work/home/.local/share" DISPLAY=":$display" \
-        dotnet "$dll" --autoplay --start-level "$level" --seed "$seed" --data-dir "$work/data" "$@"
-}
+HOME="$work/home" XDG_CONFIG_HOME="$work/home/.config" XDG_DATA_HOME="$work/home/.local/share" DISPLAY=":$display" \
+    dotnet "$dll" --autoplay --start-level "$level" --seed "$seed" --data-dir "$work/data" --stats "$work/stats.json" \
+    >"$work/game.log" 2>&1 &
+game=$!
 
-if [ "$level" -gt 1 ]; then
-    echo "soak: climbing to level $level (at most $climb_minutes min)" >&2
-    climb_start=$(date +%s)
-    play --until-level "$level" --stats "$work/climb.json" >"$work/climb.log" 2>&1 &
-    game=$!
-    limit=$((climb_minutes * 60))
-    while kill -0 "$game" 2>/dev/null && [ $(($(date +%s) - climb_start)) -lt "$limit" ]; do
-        sleep 5
-    done
-    if kill -0 "$game" 2>/dev/null; then
+# The clock starts when the run is at the start level: the saved state says so a second later.
+level_now() {
+    jq -r '.entries.CURRENT_LEVEL.value // 0' "$work/data/prefs.json" 2>/dev/null || echo 0
+}
+climb_start=$(date +%s)
+while kill -0 "$game" 2>/dev/null && [ "$(level_now)" -lt "$level" ]; do
+    if [ $(($(date +%s) - climb_start)) -ge $((climb_minutes * 60)) ]; then
         echo "soak: level $level not reached in $climb_minutes min" >&2
-        kill -TERM "$game" 2>/dev/null || true
-        wait "$game" || true
         exit 1
     fi
-    wait "$game" || { echo "soak: the climb ended with an error" >&2; tail -n 40 "$work/climb.log" >&2; exit 1; }
-    game=""
-    echo "soak: climbed in $(($(date +%s) - climb_start)) s: $(jq -r '"\(.autoplay.runs) runs, \(.autoplay.deaths) deaths, level \(.autoplay.levelReached)"' "$work/climb.json")"
-fi
-
-play --stats "$work/stats.json" >"$work/game.log" 2>&1 &
-game=$!
+    sleep 5
+done
+echo "soak: at level $level after $(($(date +%s) - climb_start)) s" >&2
 
 seconds="$(awk -v m="$minutes" 'BEGIN { printf "%d", m * 60 }')"
 echo "soak: $minutes min from level $level, seed $seed; work folder $work" >&2

@@ -16,7 +16,7 @@ namespace Brontavex.Desktop;
 /// budgets enemies and pick-ups only for an account), then plays runs from the chosen checkpoint
 /// with <see cref="AutoplayPlayer"/>. The service opens a checkpoint only to an account that has
 /// reached it, so until the account has, runs start at the highest checkpoint it has reached and
-/// climb, several game frames to a drawn one. A death waits for the game-over panel and starts a
+/// climb, at the game's own pace (the service refuses level-ups that come faster than play). A death waits for the game-over panel and starts a
 /// new run, as the restart button would; so does the end of the course. Call
 /// <see cref="BeforeStep"/> once before each world step.
 /// </summary>
@@ -27,9 +27,6 @@ public sealed partial class AutoplayDirector
 
     // Waiting for the service's replies and the mailed PIN, in frames (60 a second).
     private const int ReplyPatience = 60 * 30;
-
-    // Game frames to a drawn frame while climbing to the chosen checkpoint.
-    public const int ClimbSteps = 4;
 
     // Frames between reaching the --until-level and quitting: the level-up's report reaches the service.
     private const int UntilGrace = 180;
@@ -98,9 +95,6 @@ public sealed partial class AutoplayDirector
 
     /// <summary>The run is below the chosen checkpoint, which the account has not reached yet.</summary>
     public bool Climbing => _player != null && _player.Gm.dificultLevel < _startLevel;
-
-    /// <summary>Game frames to step before the next drawn frame.</summary>
-    public int StepsThisFrame => _phase == Phase.Playing && Climbing ? ClimbSteps : 1;
 
     /// <summary>Frames played below the chosen checkpoint.</summary>
     public long ClimbFrames { get; private set; }

@@ -28,8 +28,8 @@ public sealed class CommandLineOptions
           --start-level N      with --autoplay: start each run where the menu's level-N entry
                                does (N is a checkpoint level: 1, 5, 10, 15, 20, 25 or 30; default 1).
                                The service opens a checkpoint only to an account that has reached
-                               it: until then runs start at the highest one reached and climb, four
-                               game frames to a drawn one, and those frames stay out of --stats
+                               it: until then runs start at the highest one reached and climb, and
+                               the frames below N stay out of --stats
           --until-level N      with --autoplay: quit three seconds after a run reaches level N
           --seed N             fix the game's random numbers (a whole number)
           --stats FILE         at exit, write frame statistics as JSON to FILE: update, draw and

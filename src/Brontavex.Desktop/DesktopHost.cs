@@ -213,12 +213,6 @@ public sealed class DesktopHost
             // Autoplay steps the game by a fixed sixtieth of a second: the pilot foresees the next frames
             // with the step it last saw, and a seeded run then plays the same way on any machine.
             _world.Step(_autoplay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
-            // Climbing to the chosen checkpoint: more game frames to this drawn one.
-            for (int extra = (_autoplay?.StepsThisFrame ?? 1) - 1; extra > 0 && !_world.QuitRequested; extra--)
-            {
-                _autoplay!.BeforeStep();
-                _world.Step(1f / FramesPerSecond);
-            }
             audio.Update(_world);
             FrameCount++;
             bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
