@@ -66,6 +66,7 @@ while kill -0 "$game" 2>/dev/null && [ "$(level_now)" -lt "$level" ]; do
     fi
     sleep 5
 done
+kill -0 "$game" 2>/dev/null || { echo "soak: the game ended before level $level" >&2; tail -n 40 "$work/game.log" >&2; exit 1; }
 echo "soak: at level $level after $(($(date +%s) - climb_start)) s" >&2
 
 seconds="$(awk -v m="$minutes" 'BEGIN { printf "%d", m * 60 }')"
