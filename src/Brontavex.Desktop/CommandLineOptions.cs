@@ -19,6 +19,23 @@ public sealed class CommandLineOptions
           --server URL         use the backend service at URL instead of starting one inside the game
           --link URL           the share link the game was opened with (a friend's invitation); an
                                http or https address given as the first argument counts as one too
+          --autoplay           the game plays itself: signs a fresh account up and in on the
+                               embedded service when nobody is signed in (so the run gets its
+                               enemies and pick-ups), then plays runs; a death, or the end of the
+                               course, starts a new run at the same checkpoint after the
+                               game-over panel. The game is stepped by a fixed 1/60 s a frame, so
+                               a slow frame slows the game instead of lengthening its step
+          --start-level N      with --autoplay: start each run where the menu's level-N entry
+                               does (N is a checkpoint level: 1, 5, 10, 15, 20, 25 or 30; default 1).
+                               The service opens a checkpoint only to an account that has reached
+                               it: until then runs start at the highest one reached and climb, and
+                               the frames below N stay out of --stats
+          --until-level N      with --autoplay: quit three seconds after a run reaches level N
+          --seed N             fix the game's random numbers (a whole number)
+          --stats FILE         at exit, write frame statistics as JSON to FILE: update, draw and
+                               whole-frame times (p50, p99, p99.9, max in ms), frames over 16.7 and
+                               33 ms, collections per generation, bytes allocated per frame, and
+                               with --autoplay the runs, deaths and the level reached
           --verbose            log debug lines
           --help               show this text
 
@@ -41,6 +58,19 @@ public sealed class CommandLineOptions
     public string Link { get; private set; } = "";
 
     public bool Verbose { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>The checkpoint level autoplay starts its runs at.</summary>
+    public int StartLevel { get; private set; } = 1;
+
+    /// <summary>The level after which autoplay quits; 0 plays on.</summary>
+    public int UntilLevel { get; private set; }
+
+    /// <summary>The seed of the game's random numbers; null for a random one.</summary>
+    public int? Seed { get; private set; }
+
+    public string? Stats { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -99,6 +129,7 @@ public sealed class CommandLineOptions
             {
                 case "--help":
                 case "--verbose":
+                case "--autoplay":
                     if (inlineValue != null)
                     {
                         error = "Option " + name + " takes no value.";
@@ -108,9 +139,13 @@ public sealed class CommandLineOptions
                     {
                         options.Help = true;
                     }
-                    else
+                    else if (name == "--verbose")
                     {
                         options.Verbose = true;
+                    }
+                    else
+                    {
+                        options.Autoplay = true;
                     }
                     break;
                 case "--data-dir":
@@ -119,6 +154,10 @@ public sealed class CommandLineOptions
                 case "--screenshot":
                 case "--server":
                 case "--link":
+                case "--start-level":
+                case "--until-level":
+                case "--seed":
+                case "--stats":
                     if (!TryTakeValue(args, ref i, name, inlineValue, out string? value, out error))
                     {
                         return false;
@@ -132,6 +171,16 @@ public sealed class CommandLineOptions
                     error = "Unknown option '" + name + "'. Run with --help for the list.";
                     return false;
             }
+        }
+        if (seen.Contains("--start-level") && !options.Autoplay)
+        {
+            error = "--start-level is for --autoplay; a player picks the level on the menu.";
+            return false;
+        }
+        if (seen.Contains("--until-level") && !options.Autoplay)
+        {
+            error = "--until-level is for --autoplay.";
+            return false;
         }
         return true;
     }
@@ -184,21 +233,45 @@ public sealed class CommandLineOptions
                 }
                 Frames = frames;
                 return true;
-            case "--screenshot":
-                if (!TryFullPath(value, out string file) || Path.EndsInDirectorySeparator(value))
+            case "--start-level":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || !IsCheckpoint(level))
                 {
-                    error = "--screenshot '" + value + "' is not a valid file path.";
+                    error = "--start-level needs a checkpoint level (1, 5, 10, 15, 20, 25 or 30), not '" + value + "'.";
+                    return false;
+                }
+                StartLevel = level;
+                return true;
+            case "--until-level":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int until) || until < 1 || until > 30)
+                {
+                    error = "--until-level needs a level from 1 to 30, not '" + value + "'.";
+                    return false;
+                }
+                UntilLevel = until;
+                return true;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    error = "--seed needs a whole number, not '" + value + "'.";
+                    return false;
+                }
+                Seed = seed;
+                return true;
+            case "--stats":
+                if (!TryFilePath("--stats", value, out string statsFile, out error))
+                {
+                    return false;
+                }
+                Stats = statsFile;
+                return true;
+            case "--screenshot":
+                if (!TryFilePath("--screenshot", value, out string file, out error))
+                {
                     return false;
                 }
                 if (!string.Equals(Path.GetExtension(file), ".png", StringComparison.OrdinalIgnoreCase))
                 {
                     error = "--screenshot writes a PNG; the file name must end in .png, not '" + value + "'.";
-                    return false;
-                }
-                string? folder = Path.GetDirectoryName(file);
-                if (folder == null || !Directory.Exists(folder))
-                {
-                    error = "--screenshot: the folder '" + folder + "' does not exist.";
                     return false;
                 }
                 Screenshot = file;
@@ -223,6 +296,27 @@ public sealed class CommandLineOptions
                 error = "Unknown option '" + name + "'.";
                 return false;
         }
+    }
+
+    // The levels the menu's entries start at.
+    private static bool IsCheckpoint(int level) => level is 1 or 5 or 10 or 15 or 20 or 25 or 30;
+
+    // A file the program writes at the end: checked now, so a long run does not end in a lost result.
+    private static bool TryFilePath(string option, string value, out string file, out string error)
+    {
+        error = "";
+        if (!TryFullPath(value, out file) || Path.EndsInDirectorySeparator(value))
+        {
+            error = option + " '" + value + "' is not a valid file path.";
+            return false;
+        }
+        string? folder = Path.GetDirectoryName(file);
+        if (folder == null || !Directory.Exists(folder))
+        {
+            error = option + ": the folder '" + folder + "' does not exist.";
+            return false;
+        }
+        return true;
     }
 
     /// <summary>A bare address means the service's root; the game's interface lives under /v3 there.</summary>

@@ -43,9 +43,22 @@ public sealed class DesktopHost
     private int _windowedHeight = WindowHeight;
     private readonly WindowStateFile _window;
     private bool? _multisample;
+    private readonly AutoplayDirector? _autoplay;
+    private readonly string? _statsFile;
+    private readonly RunStats? _stats;
+    private double _startupMs = -1;
 
     public DesktopHost(World world, EmbeddedBackend backend, string firstScreen, DesktopConfig config, ILogger log)
     {
+        _statsFile = config.Options.Stats;
+        if (_statsFile != null)
+        {
+            _stats = new RunStats();
+        }
+        if (config.Options.Autoplay)
+        {
+            _autoplay = new AutoplayDirector(world, config.Options.StartLevel, config.Options.UntilLevel, log);
+        }
         _world = world;
         _backend = backend;
         _firstScreen = firstScreen;
@@ -60,6 +73,9 @@ public sealed class DesktopHost
 
     /// <summary>Frames stepped since the first screen was loaded.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>The frame-rate counter; F3 flips its <see cref="FrameGraph.Visible"/>.</summary>
+    public FrameGraph FrameGraph { get; } = new();
 
     /// <summary>Asks the loop to end after the current frame; safe from any thread (signals).</summary>
     public void RequestStop() => _stopRequested = true;
@@ -101,6 +117,10 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (_stats != null && _statsFile != null && !WriteStats(_statsFile))
+            {
+                exitCode = 1;
+            }
             // ---- De-Initialization ----
             KeepWindowState();
             QuitNotice();
@@ -124,10 +144,31 @@ public sealed class DesktopHost
         long drawBytes = 0;
         long frameBytes = 0;
         long started = Stopwatch.GetTimestamp();
+        long previousStart = 0;
+        long previousBytes = 0;
+        long previousAllBytes = 0;
+        double updateMs = 0;
+        double drawMs = 0;
+        double autoplayMs = 0;
+        long autoplayBytes = 0;
+        long frameDrawBytes = 0;
+        bool previousSteady = false;
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
             long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            long allBytesAtStart = GC.GetTotalAllocatedBytes(false);
+            // The frame before this one ends here: its present and the wait for the frame rate included.
+            if (previousStart != 0)
+            {
+                double frameMs = Stopwatch.GetElapsedTime(previousStart, frameStart).TotalMilliseconds;
+                _world.FrameTimes.Record((float)updateMs, (float)drawMs, (float)frameMs);
+                _stats?.Record(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes, autoplayMs, autoplayBytes, frameDrawBytes);
+            }
+            previousStart = frameStart;
+            previousBytes = bytesAtStart;
+            previousAllBytes = allBytesAtStart;
+            previousSteady = _autoplay != null ? _autoplay.Steady : FrameCount >= WarmUpFrames;
 
             // ---- Update ----
             bool closing = Raylib.WindowShouldClose() || _stopRequested;
@@ -141,6 +182,10 @@ public sealed class DesktopHost
             if (input.FullscreenToggled)
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                FrameGraph.Visible = !FrameGraph.Visible;
             }
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
@@ -159,12 +204,23 @@ public sealed class DesktopHost
                 frameSum += dt;
                 slowest = Math.Max(slowest, dt);
             }
-            _world.Step(MathF.Min(dt, MaxFrameTime));
+            long stepStart = Stopwatch.GetTimestamp();
+            long bytesBeforePilot = GC.GetAllocatedBytesForCurrentThread();
+            _autoplay?.BeforeStep();
+            autoplayBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforePilot;
+            long pilotEnd = Stopwatch.GetTimestamp();
+            autoplayMs = Stopwatch.GetElapsedTime(stepStart, pilotEnd).TotalMilliseconds;
+            // Autoplay steps the game by a fixed sixtieth of a second: the pilot foresees the next frames
+            // with the step it last saw, and a seeded run then plays the same way on any machine.
+            _world.Step(_autoplay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
             audio.Update(_world);
             FrameCount++;
             bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
 
             // ---- Draw ----
+            long drawStart = Stopwatch.GetTimestamp();
+            // The game's update: input, the step and sound, without the autoplay player's planning.
+            updateMs = Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds - autoplayMs;
             long bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
             // The quality level says whether edges are smoothed; changing it costs a GL call, so only on change.
             if (_multisample != _world.Render.antiAliasing)
@@ -193,6 +249,7 @@ public sealed class DesktopHost
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
             ui.DrawCanvas(_world);
+            FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && _screenshot != null && !WriteScreenshot(_screenshot))
             {
                 exitCode = 1;
@@ -204,7 +261,16 @@ public sealed class DesktopHost
                 drawBytes += now - bytesBeforeDraw;
                 frameBytes += now - bytesAtStart;
             }
+            drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
             Raylib.EndDrawing();
+            frameDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforeDraw;
+            if (_startupMs < 0)
+            {
+                // From the process's start to the first frame of the first screen on the screen.
+                using var self = Process.GetCurrentProcess();
+                _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                _log.LogInformation("First frame of {Screen} after {Ms:F0} ms", _firstScreen, _startupMs);
+            }
 
             if (last)
             {
@@ -289,6 +355,51 @@ public sealed class DesktopHost
             Height = _windowedHeight,
             Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
         });
+    }
+
+    private bool WriteStats(string path)
+    {
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var file = File.Create(temporary))
+            {
+                _stats!.Write(file, WriteExtra);
+            }
+            File.Move(temporary, path, overwrite: true);
+            _log.LogInformation("Frame statistics written to {Path}", path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError("Could not write the frame statistics {Path}: {Reason}", path, ex.Message);
+            return false;
+        }
+    }
+
+    private void WriteExtra(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteNumber("startupToFirstFrameMs", Math.Round(_startupMs, 1));
+        using (var self = Process.GetCurrentProcess())
+        {
+            w.WriteNumber("workingSetMb", Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1));
+        }
+        w.WriteNumber("managedHeapMb", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        if (_autoplay == null)
+        {
+            return;
+        }
+        w.WriteStartObject("autoplay");
+        w.WriteBoolean("signedIn", _autoplay.SignedIn);
+        w.WriteNumber("runs", _autoplay.Runs);
+        w.WriteNumber("climbFrames", _autoplay.ClimbFrames);
+        w.WriteNumber("deaths", _autoplay.Deaths);
+        w.WriteNumber("finishes", _autoplay.Finishes);
+        w.WriteNumber("levelReached", _autoplay.LevelReached);
+        w.WriteNumber("kills", _autoplay.Kills);
+        w.WriteNumber("ultimatesFired", _autoplay.UltimatesFired);
+        w.WriteNumber("powerUpsFired", _autoplay.PowerUpsFired);
+        w.WriteEndObject();
     }
 
     private bool WriteScreenshot(string path)

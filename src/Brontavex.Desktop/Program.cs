@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brontavex.Engine;
+using Brontavex.Game;
 using Brontavex.Game.platform;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens;
@@ -35,9 +36,10 @@ public static class Program
         var log = logs.CreateLogger("Desktop");
         // Writes itself shortly after each change; disposing it (after the quit's flush) stops its writer.
         using var prefs = new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
-        var world = new World(prefs, logs, Random.Shared.Next());
+        var world = new World(prefs, logs, options.Seed ?? Random.Shared.Next());
         GameScreens.Register(world);
-        string first = options.Screen ?? GameScreens.First;
+        // Autoplay begins on the menu, where the account is signed in.
+        string first = options.Screen ?? (options.Autoplay ? ScreenNames.GameMenu : GameScreens.First);
         if (!world.Scenes.Has(first))
         {
             Console.Error.WriteLine("brontavex: there is no screen named '" + first + "'. Screens: " + string.Join(", ", world.Scenes.Names) + ".");

@@ -15,37 +15,53 @@ namespace Brontavex.Desktop;
 /// </summary>
 public sealed unsafe class Renderer3D : IDisposable
 {
-    private const string VertexShader =
+    private const int MaxDirectional = RenderSettings.MaxDirectionalLights;
+    private const int MaxPoint = RenderSettings.MaxPointLights;
+
+    // The sun and the ambient light are summed per vertex: the shapes are flat-faced boxes and smooth
+    // low-poly spheres, for which that is the same picture, and a software rasteriser pays for every
+    // instruction per pixel. The point lights, which fall off within a shape, and the fog stay per pixel.
+    private static readonly string s_vertexShader =
+        "#version 330\n#define MAX_DIR " + MaxDirectional + "\n" +
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const int MaxDirectional = RenderSettings.MaxDirectionalLights;
-    private const int MaxPoint = RenderSettings.MaxPointLights;
-
-    private static readonly string s_fragmentShader =
-        "#version 330\n#define MAX_DIR " + MaxDirectional + "\n#define MAX_POINT " + MaxPoint + "\n" +
-        """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform vec3 dirLightDir[MAX_DIR];
         uniform vec3 dirLightColor[MAX_DIR];
         uniform int dirCount;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 sunLight;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            vec3 light = ambient;
+            for (int i = 0; i < MAX_DIR; i++)
+            {
+                if (i >= dirCount)
+                {
+                    break;
+                }
+                light += dirLightColor[i] * max(dot(n, -dirLightDir[i]), 0.0);
+            }
+            sunLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static readonly string s_fragmentShader =
+        "#version 330\n#define MAX_POINT " + MaxPoint + "\n" +
+        """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 sunLight;
+        uniform vec4 colDiffuse;
         uniform vec3 pointPos[MAX_POINT];
         uniform vec3 pointColor[MAX_POINT];
         uniform float pointRange[MAX_POINT];
@@ -57,27 +73,22 @@ public sealed unsafe class Renderer3D : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < MAX_DIR; i++)
+            vec3 light = sunLight;
+            if (pointCount > 0)
             {
-                if (i >= dirCount)
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < MAX_POINT; i++)
                 {
-                    break;
+                    if (i >= pointCount)
+                    {
+                        break;
+                    }
+                    vec3 toLight = pointPos[i] - fragPosition;
+                    float dist = length(toLight);
+                    // Fades smoothly to nothing at the light's range.
+                    float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                    light += pointColor[i] * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * fall * fall;
                 }
-                light += dirLightColor[i] * max(dot(n, -dirLightDir[i]), 0.0);
-            }
-            for (int i = 0; i < MAX_POINT; i++)
-            {
-                if (i >= pointCount)
-                {
-                    break;
-                }
-                vec3 toLight = pointPos[i] - fragPosition;
-                float dist = length(toLight);
-                // Fades smoothly to nothing at the light's range.
-                float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * fall * fall;
             }
             vec3 lit = colDiffuse.rgb * light;
             // Emission 1 shows the plain colour; above 1 it glows.
@@ -139,7 +150,7 @@ public sealed unsafe class Renderer3D : IDisposable
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
         _material = Raylib.LoadMaterialDefault();
 
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, s_fragmentShader);
+        _shader = Raylib.LoadShaderFromMemory(s_vertexShader, s_fragmentShader);
         _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (_lit)
         {

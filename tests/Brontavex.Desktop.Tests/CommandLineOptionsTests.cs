@@ -22,6 +22,17 @@ public sealed class CommandLineOptionsTests
     [InlineData("http or https", "--server", "ftp://example.org/v3")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("does not exist", "--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("does not exist", "--stats", "/no/such/folder/stats.json")]
+    [InlineData("not a valid file path", "--stats", "some/folder/")]
+    [InlineData("is for --autoplay", "--start-level", "20")]
+    [InlineData("checkpoint level", "--autoplay", "--start-level", "22")]
+    [InlineData("checkpoint level", "--autoplay", "--start-level", "0")]
+    [InlineData("checkpoint level", "--autoplay", "--start-level", "35")]
+    [InlineData("whole number", "--seed", "x")]
+    [InlineData("whole number", "--seed", "1.5")]
+    [InlineData("takes no value", "--autoplay=yes")]
+    [InlineData("is for --autoplay", "--until-level", "20")]
+    [InlineData("from 1 to 30", "--autoplay", "--until-level", "31")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
@@ -52,6 +63,20 @@ public sealed class CommandLineOptionsTests
     }
 
     [Fact]
+    public void Autoplay_options_are_read()
+    {
+        string stats = Path.Combine(Path.GetTempPath(), "stats.json");
+
+        Assert.True(CommandLineOptions.TryParse(["--start-level", "25", "--autoplay", "--seed=-7", "--stats", stats, "--until-level", "30"], out var o, out string error), error);
+
+        Assert.True(o.Autoplay);
+        Assert.Equal(25, o.StartLevel);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(stats, o.Stats);
+        Assert.Equal(30, o.UntilLevel);
+    }
+
+    [Fact]
     public void A_server_address_with_a_path_is_kept_as_given()
     {
         Assert.True(CommandLineOptions.TryParse(["--server", "http://10.0.0.5:5000/game/v3/"], out var o, out _));
@@ -68,5 +93,9 @@ public sealed class CommandLineOptionsTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.Server);
         Assert.Empty(o.Settings);
+        Assert.False(o.Autoplay);
+        Assert.Equal(1, o.StartLevel);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Stats);
     }
 }

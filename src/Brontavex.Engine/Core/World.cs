@@ -83,6 +83,9 @@ public sealed class World
 
     public InputState Input { get; }
 
+    /// <summary>The last frames' times, filled by the host that measures them (the headless host does not).</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
     /// <summary>Size of the window (or the headless host's virtual screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -33,7 +33,7 @@ public sealed class TrackPilot
 
     // Slow flaps that hold the runner at a height, under the clouds and over the giants; tried after the rest.
     private static readonly int[] s_holdEvery = [40, 64];
-    private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24];
+    private static readonly int[] s_airborneStart = [0, 5, 10, 16, 24, 34, 46];
 
     private readonly World _world;
     private readonly PlayerMotor _motor;
@@ -43,6 +43,8 @@ public sealed class TrackPilot
     private readonly List<Box> _hazards = new();
     private readonly List<Box> _ground = new();
     private readonly List<Box> _clouds = new();
+    private readonly List<Box> _heads = new();
+    private readonly List<EnemyGiant> _giants = new();
     private readonly List<int[]> _groundPlans = new();
     private readonly List<int[]> _airPlans = new();
     private readonly List<int[]> _escapePlans = new();
@@ -67,7 +69,10 @@ public sealed class TrackPilot
     public int stuckFrames { get; private set; }
 
     /// <summary>A hazard's extent now; <see cref="Vz"/> is how fast it comes along z (units a second), 0 for what stands still.</summary>
-    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY, float Vz = 0f);
+    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY, float Vz = 0f, int Giant = -1);
+
+    // Giants whose head the foresight can crush: one bit each in the state, so only so many.
+    private const int MaxGiants = 31;
 
     private struct State
     {
@@ -94,6 +99,10 @@ public sealed class TrackPilot
 
         // In the sky when the flaps end with the course: the fall comes down through the clouds.
         public bool HighAtFinish;
+
+        // A second jump crushes the head of a giant it comes down on; those crushed are let through.
+        public bool Shot;
+        public int Crushed;
     }
 
     public bool ShouldJump()
@@ -115,8 +124,64 @@ public sealed class TrackPilot
         if (!found)
         {
             stuckFrames++;
+            press = LastResort();
         }
         return press;
+    }
+
+    // No way on is safe: press now only when the longest-lasting way that starts with a press lasts
+    // longer than every way that waits a frame. Hazards move and giants fall, so the frames won
+    // often open a way that was not there.
+    private bool LastResort()
+    {
+        _plan = null;
+        var now = Capture();
+        var plans = now.Grounded ? _groundPlans : _airPlans;
+        int pressing = -1;
+        for (int i = 0; i < plans.Count; i++)
+        {
+            if (plans[i].Length > 0 && plans[i][0] == 0)
+            {
+                pressing = Math.Max(pressing, Survive(now, plans[i]));
+            }
+        }
+        var later = Advance(now, press: false);
+        int waiting = -1;
+        if (!Fails(later))
+        {
+            waiting = 1 + Survive(later, Array.Empty<int>());
+            var laterPlans = later.Grounded ? _groundPlans : _airPlans;
+            for (int i = 0; i < laterPlans.Count && waiting < Horizon; i++)
+            {
+                waiting = Math.Max(waiting, 1 + Survive(later, laterPlans[i]));
+            }
+        }
+        if (pressing > waiting)
+        {
+            presses++;
+            return true;
+        }
+        return false;
+    }
+
+    // Frames a plan lasts before it runs into something, up to the horizon.
+    private int Survive(State s, int[] plan)
+    {
+        int next = 0;
+        for (int f = 0; f < Horizon; f++)
+        {
+            bool press = next < plan.Length && plan[next] == f;
+            if (press)
+            {
+                next++;
+            }
+            s = Advance(s, press);
+            if (Fails(s))
+            {
+                return f;
+            }
+        }
+        return Horizon;
     }
 
     private bool Decide(out bool found)
@@ -329,6 +394,7 @@ public sealed class TrackPilot
             StormLeft = _motor.attackFly ? _motor.getFlyTimer : 0f,
             LevelSpeed = _motor.currentSpeed,
             OtherSpeedHold = RunRules.SpeedHeld(_motor.SSActive, _motor.FlySkillItem, storm: false),
+            Shot = _motor.shotGiant,
         };
     }
 
@@ -363,6 +429,7 @@ public sealed class TrackPilot
         }
         s.Y = y;
         s.Z += s.Speed * dt;
+        Crush(ref s);
         if (s.Grounded)
         {
             RunRules.Land(ref s.Jump);
@@ -418,6 +485,40 @@ public sealed class TrackPilot
         }
     }
 
+    // The motor's rule: a rising first jump disarms, a rising second jump (or flap) arms; an armed
+    // runner touching a head crushes that giant.
+    private void Crush(ref State s)
+    {
+        if (s.Jump.VerticalSpeed > 0f && s.Jump.Jumps == 1)
+        {
+            s.Shot = false;
+        }
+        else if (s.Jump.VerticalSpeed > 0f && s.Jump.Jumps == 2)
+        {
+            s.Shot = true;
+        }
+        if (!s.Shot || _heads.Count == 0)
+        {
+            return;
+        }
+        float minZ = s.Z - HalfDepth;
+        float maxZ = s.Z + HalfDepth;
+        float minY = s.Y - HalfHeight;
+        float maxY = s.Y + HalfHeight;
+        float ahead = FrameTime * s.Frame;
+        for (int i = 0; i < _heads.Count; i++)
+        {
+            var h = _heads[i];
+            float shift = h.Vz * ahead;
+            if ((s.Crushed & (1 << h.Giant)) == 0 && h.MaxZ + shift > minZ && h.MinZ + shift < maxZ && h.MaxY > minY && h.MinY < maxY)
+            {
+                s.Crushed |= 1 << h.Giant;
+                s.Shot = false;
+                return;
+            }
+        }
+    }
+
     private static bool Touches(List<Box> boxes, in State s)
     {
         float minZ = s.Z - HalfDepth;
@@ -454,6 +555,10 @@ public sealed class TrackPilot
         for (int i = 0; i < _hazards.Count; i++)
         {
             var h = _hazards[i];
+            if (h.Giant >= 0 && (s.Crushed & (1 << h.Giant)) != 0)
+            {
+                continue;
+            }
             float shift = h.Vz * ahead;
             if (h.MaxZ + shift > minZ && h.MinZ + shift < maxZ && h.MaxY > minY && h.MinY < maxY)
             {
@@ -496,8 +601,10 @@ public sealed class TrackPilot
         {
             var motor = _found[i].GetComponent<BirdMotor>();
             float vz = motor != null && motor.isActiveAndEnabled ? -motor.speed : 0f;
-            CollectOne(_found[i], from, to - vz * reach, vz, raiseTo: float.NegativeInfinity);
+            CollectOne(_found[i], _hazards, from, to - vz * reach, vz, raiseTo: float.NegativeInfinity, giant: -1);
         }
+        _giants.Clear();
+        _heads.Clear();
         _world.FindGameObjectsWithTag("HitBodyGiant", _found);
         for (int i = 0; i < _found.Count; i++)
         {
@@ -509,11 +616,38 @@ public sealed class TrackPilot
             float vz = giant != null && giant.isActiveAndEnabled ? -giant.speed : 0f;
             var solid = giant?.controller;
             float top = solid != null && solid.isActiveAndEnabled ? solid.bounds.Max.Y : float.NegativeInfinity;
-            CollectOne(_found[i], from, to - vz * reach, vz, top);
+            CollectOne(_found[i], _hazards, from, to - vz * reach, vz, top, GiantIndex(giant));
+        }
+        _world.FindGameObjectsWithTag("HitHeadGiant", _found);
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var giant = _found[i].parent?.GetComponent<EnemyGiant>();
+            int index = giant == null || giant.die ? -1 : _giants.IndexOf(giant);
+            if (index >= 0)
+            {
+                float vz = giant!.isActiveAndEnabled ? -giant.speed : 0f;
+                CollectOne(_found[i], _heads, from, to - vz * reach, vz, float.NegativeInfinity, index);
+            }
         }
     }
 
-    private void CollectOne(GameObject go, float from, float to, float vz, float raiseTo)
+    // A giant's bit in the foresight's state; -1 (never crushed) past the first few.
+    private int GiantIndex(EnemyGiant? giant)
+    {
+        if (giant == null)
+        {
+            return -1;
+        }
+        int index = _giants.IndexOf(giant);
+        if (index < 0 && _giants.Count < MaxGiants)
+        {
+            _giants.Add(giant);
+            index = _giants.Count - 1;
+        }
+        return index;
+    }
+
+    private static void CollectOne(GameObject go, List<Box> into, float from, float to, float vz, float raiseTo, int giant)
     {
         var components = go.Components;
         for (int c = 0; c < components.Count; c++)
@@ -523,7 +657,7 @@ public sealed class TrackPilot
                 var b = col.bounds;
                 if (b.Max.Z > from && b.Min.Z < to && b.Min.X <= 0.5f && b.Max.X >= -0.5f)
                 {
-                    _hazards.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, MathF.Max(b.Max.Y, raiseTo), vz));
+                    into.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, MathF.Max(b.Max.Y, raiseTo), vz, giant));
                 }
             }
         }

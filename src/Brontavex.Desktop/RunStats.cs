@@ -1,0 +1,190 @@
+using System.Text.Json;
+
+namespace Brontavex.Desktop;
+
+/// <summary>
+/// The full record of a run's frames for --stats: update, draw and whole-frame times (and the
+/// autoplay player's planning, which is the player's and not the game's), collections
+/// and allocations per frame, kept in arrays made at the start so that recording allocates
+/// nothing. Frames past the capacity are still counted in the totals and maxima, not in the
+/// percentiles.
+/// </summary>
+public sealed class RunStats
+{
+    // An hour at 60 frames a second.
+    public const int DefaultCapacity = 60 * 60 * 60;
+
+    public const double SlowFrameMs = 16.7;
+    public const double VerySlowFrameMs = 33.0;
+
+    private readonly float[] _update;
+    private readonly float[] _draw;
+    private readonly float[] _frame;
+    private readonly float[] _autoplay;
+    private readonly int[] _collectionsAtStart = new int[3];
+    private readonly int[] _steadyCollections = new int[3];
+    private readonly int[] _lastCollections = new int[3];
+
+    public RunStats(int capacity = DefaultCapacity)
+    {
+        _update = new float[capacity];
+        _draw = new float[capacity];
+        _frame = new float[capacity];
+        _autoplay = new float[capacity];
+        for (int g = 0; g < 3; g++)
+        {
+            _collectionsAtStart[g] = GC.CollectionCount(g);
+            _lastCollections[g] = _collectionsAtStart[g];
+        }
+    }
+
+    /// <summary>Frames recorded (steady ones only, see <see cref="Record"/>).</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Every frame the window showed, the loading ones included.</summary>
+    public long AllFrames { get; private set; }
+
+    public double MaxUpdateMs { get; private set; }
+
+    public double MaxDrawMs { get; private set; }
+
+    public double MaxFrameMs { get; private set; }
+
+    public double MaxAutoplayMs { get; private set; }
+
+    public long FramesOver16 { get; private set; }
+
+    public long FramesOver33 { get; private set; }
+
+    public long ThreadBytes { get; private set; }
+
+    public long AllThreadsBytes { get; private set; }
+
+    /// <summary>Of <see cref="ThreadBytes"/>, what the drawing allocated.</summary>
+    public long DrawBytes { get; private set; }
+
+    /// <summary>Of <see cref="ThreadBytes"/>, what the autoplay player allocated.</summary>
+    public long AutoplayBytes { get; private set; }
+
+    /// <summary>Steady frames in which the game's thread allocated anything.</summary>
+    public long AllocatingFrames { get; private set; }
+
+    public long MaxFrameBytes { get; private set; }
+
+    /// <summary>Collections of generation <paramref name="generation"/> that happened during steady frames.</summary>
+    public int SteadyCollections(int generation) => _steadyCollections[generation];
+
+    /// <summary>
+    /// One frame. <paramref name="steady"/> is false for frames that load a screen or follow a start
+    /// closely: they count in <see cref="AllFrames"/> and the collection totals only.
+    /// </summary>
+    public void Record(bool steady, double updateMs, double drawMs, double frameMs, long threadBytes, long allBytes, double autoplayMs = 0, long autoplayBytes = 0, long drawBytes = 0)
+    {
+        AllFrames++;
+        for (int g = 0; g < 3; g++)
+        {
+            int now = GC.CollectionCount(g);
+            if (steady)
+            {
+                _steadyCollections[g] += now - _lastCollections[g];
+            }
+            _lastCollections[g] = now;
+        }
+        if (!steady)
+        {
+            return;
+        }
+        if (Frames < _frame.Length)
+        {
+            _update[Frames] = (float)updateMs;
+            _draw[Frames] = (float)drawMs;
+            _frame[Frames] = (float)frameMs;
+            _autoplay[Frames] = (float)autoplayMs;
+        }
+        Frames++;
+        MaxUpdateMs = Math.Max(MaxUpdateMs, updateMs);
+        MaxDrawMs = Math.Max(MaxDrawMs, drawMs);
+        MaxFrameMs = Math.Max(MaxFrameMs, frameMs);
+        MaxAutoplayMs = Math.Max(MaxAutoplayMs, autoplayMs);
+        if (frameMs > SlowFrameMs)
+        {
+            FramesOver16++;
+        }
+        if (frameMs > VerySlowFrameMs)
+        {
+            FramesOver33++;
+        }
+        ThreadBytes += threadBytes;
+        AllThreadsBytes += allBytes;
+        AutoplayBytes += autoplayBytes;
+        DrawBytes += drawBytes;
+        if (threadBytes > 0)
+        {
+            AllocatingFrames++;
+        }
+        MaxFrameBytes = Math.Max(MaxFrameBytes, threadBytes);
+    }
+
+    /// <summary>The <paramref name="fraction"/> percentile (0.5, 0.99, 0.999) of the recorded values, nearest rank; 0 without frames.</summary>
+    public static double Percentile(float[] values, int count, double fraction)
+    {
+        if (count <= 0)
+        {
+            return 0;
+        }
+        var sorted = new float[count];
+        Array.Copy(values, sorted, count);
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(fraction * count);
+        return sorted[Math.Clamp(rank, 1, count) - 1];
+    }
+
+    /// <summary>Writes the figures as JSON; the extra figures (autoplay, memory) come from <paramref name="extra"/>.</summary>
+    public void Write(Stream to, Action<Utf8JsonWriter>? extra = null)
+    {
+        int held = (int)Math.Min(Frames, _frame.Length);
+        using var w = new Utf8JsonWriter(to, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frames", Frames);
+        w.WriteNumber("allFrames", AllFrames);
+        w.WriteNumber("framesInPercentiles", held);
+        Times(w, "updateMs", _update, held, MaxUpdateMs);
+        Times(w, "drawMs", _draw, held, MaxDrawMs);
+        Times(w, "frameMs", _frame, held, MaxFrameMs);
+        // The autoplay player's own thinking, before the update and not part of it.
+        Times(w, "autoplayMs", _autoplay, held, MaxAutoplayMs);
+        w.WriteNumber("framesOver16_7ms", FramesOver16);
+        w.WriteNumber("framesOver33ms", FramesOver33);
+        w.WriteStartObject("collections");
+        for (int g = 0; g < 3; g++)
+        {
+            w.WriteNumber("gen" + g, GC.CollectionCount(g) - _collectionsAtStart[g]);
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("collectionsInSteadyFrames");
+        for (int g = 0; g < 3; g++)
+        {
+            w.WriteNumber("gen" + g, _steadyCollections[g]);
+        }
+        w.WriteEndObject();
+        double frames = Math.Max(1, Frames);
+        w.WriteNumber("bytesPerFrameGameThread", Math.Round(ThreadBytes / frames, 2));
+        w.WriteNumber("bytesPerFrameAllThreads", Math.Round(AllThreadsBytes / frames, 2));
+        w.WriteNumber("bytesPerFrameDrawing", Math.Round(DrawBytes / frames, 2));
+        w.WriteNumber("bytesPerFrameAutoplay", Math.Round(AutoplayBytes / frames, 2));
+        w.WriteNumber("framesAllocatingOnGameThread", AllocatingFrames);
+        w.WriteNumber("maxBytesInOneFrameGameThread", MaxFrameBytes);
+        extra?.Invoke(w);
+        w.WriteEndObject();
+    }
+
+    private static void Times(Utf8JsonWriter w, string name, float[] values, int count, double max)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("p50", Math.Round(Percentile(values, count, 0.5), 3));
+        w.WriteNumber("p99", Math.Round(Percentile(values, count, 0.99), 3));
+        w.WriteNumber("p99_9", Math.Round(Percentile(values, count, 0.999), 3));
+        w.WriteNumber("max", Math.Round(max, 3));
+        w.WriteEndObject();
+    }
+}

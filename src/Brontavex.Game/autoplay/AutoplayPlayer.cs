@@ -1,0 +1,111 @@
+using Brontavex.Engine;
+using Brontavex.Game.run;
+
+namespace Brontavex.Game.autoplay;
+
+/// <summary>
+/// Plays one run as a player would: the track pilot's jumps and flaps, the ultimate as soon as it is
+/// charged, the magnet, the Super Bots and the wings as soon as they are stocked and not running, the
+/// shield when the pilot sees no safe way on, and a tap on the card a
+/// power-up shows. Call <see cref="Step"/> once before each frame of the run screen.
+/// </summary>
+public sealed class AutoplayPlayer
+{
+    private readonly PlayerMotor _motor;
+    private readonly ItemsManager? _items;
+    private readonly ActivatedSkills? _skills;
+
+    private AutoplayPlayer(World world, GameManager gm, PlayerMotor motor, ItemsManager? items, ActivatedSkills? skills)
+    {
+        Gm = gm;
+        _motor = motor;
+        _items = items;
+        _skills = skills;
+        Pilot = new TrackPilot(world, motor, gm);
+    }
+
+    public GameManager Gm { get; }
+
+    public TrackPilot Pilot { get; }
+
+    /// <summary>Ultimates fired by this player.</summary>
+    public int ultimatesFired { get; private set; }
+
+    /// <summary>Power-ups fired by this player.</summary>
+    public int powerUpsFired { get; private set; }
+
+    public bool died => _motor.died;
+
+    /// <summary>The player of the run screen that is loaded, or null while there is none (another screen, the first frame of a load).</summary>
+    public static AutoplayPlayer? For(World world)
+    {
+        var gmObject = world.Find("GameManager");
+        var gm = gmObject?.GetComponent<GameManager>();
+        var motor = world.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+        if (gmObject == null || gm == null || motor == null || (motor.controller == null && motor.gameObject.GetComponent<CharacterController>() == null))
+        {
+            return null;
+        }
+        return new AutoplayPlayer(world, gm, motor, world.FindObjectOfType<ItemsManager>(), gmObject.GetComponent<ActivatedSkills>());
+    }
+
+    public void Step()
+    {
+        if (_motor.died || !_motor.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        if (_skills != null && _skills.isShowing)
+        {
+            _skills.closeNotif();
+        }
+        // The clock stands while paused or while a card is up: a press then would be dropped anyway.
+        if (_motor.Time.timeScale <= 0f)
+        {
+            return;
+        }
+        int stuck = Pilot.stuckFrames;
+        if (Pilot.ShouldJump())
+        {
+            _motor.Jump();
+        }
+        // The shield breaks what it touches: it is kept for the moment the pilot sees no safe way on.
+        bool cornered = Pilot.stuckFrames > stuck;
+        if (_motor.ultimateCharged && !_motor.ultimate)
+        {
+            _motor.FireUltimate();
+            ultimatesFired++;
+        }
+        if (_items != null)
+        {
+            for (int i = ItemsManager.MagnetIndex; i <= ItemsManager.ShieldIndex; i++)
+            {
+                bool wanted = i != ItemsManager.ShieldIndex || cornered;
+                if (wanted && Stock(_items, i) > 0 && !Running(_items, i))
+                {
+                    _items.Fire(i);
+                    if (Running(_items, i))
+                    {
+                        powerUpsFired++;
+                    }
+                }
+            }
+        }
+    }
+
+    private static int Stock(ItemsManager items, int index) => index switch
+    {
+        ItemsManager.MagnetIndex => items.getMagnet,
+        ItemsManager.SuperBootsIndex => items.getSuperBootsCount,
+        ItemsManager.WingsIndex => items.getWings,
+        _ => items.getShieldCount,
+    };
+
+    private static bool Running(ItemsManager items, int index) => index switch
+    {
+        ItemsManager.MagnetIndex => items.useMagnet,
+        ItemsManager.SuperBootsIndex => items.useSuperBoots,
+        ItemsManager.WingsIndex => items.useWings,
+        _ => items.useShield,
+    };
+}
