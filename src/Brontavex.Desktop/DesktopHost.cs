@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -183,10 +184,14 @@ public sealed class DesktopHost
             {
                 Raylib.ToggleBorderlessWindowed();
             }
+            // The counter is a kept option (also on the controls panel); F3 flips it from anywhere.
+            var options = Controls.Of(_world).settings;
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
-                FrameGraph.Visible = !FrameGraph.Visible;
+                options.frameRateCounter = !options.frameRateCounter;
+                Controls.Of(_world).Save();
             }
+            FrameGraph.Visible = options.frameRateCounter;
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 _windowedWidth = Raylib.GetScreenWidth();

@@ -65,6 +65,8 @@ public static class Program
             links.ApiKey = backend.LinksKey;
         }
         world.Services.Set(links);
+        // Keys, pad buttons and the window options are the desktop's, kept beside its settings.
+        world.Services.Set<IControlsStore>(new ControlsFile(config.ConfigFolder, log));
 
         var host = new DesktopHost(world, backend, first, config, log);
         // Ctrl+C or a polite kill ends the game as closing the window does, saved state included.
