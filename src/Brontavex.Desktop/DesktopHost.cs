@@ -27,6 +27,9 @@ public sealed class DesktopHost
 
     private const string StartingText = "Starting\u2026";
 
+    // The shape every canvas of the game is laid out for.
+    private static readonly Vector2 LetterboxShape = new(1920f, 1080f);
+
     // Frames at the start (JIT, first uploads) that would only blur the frame time figures.
     private const int WarmUpFrames = 30;
 
@@ -254,6 +257,7 @@ public sealed class DesktopHost
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
             ui.DrawCanvas(_world);
+            DrawBars();
             FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && _screenshot != null && !WriteScreenshot(_screenshot))
             {
@@ -294,6 +298,36 @@ public sealed class DesktopHost
                 _world.Render.qualityLevel, renderer.DrawnLastFrame, renderer.CulledLastFrame, renderer.ShadowsLastFrame, renderer.ParticlesLastFrame, _world.Render.antiAliasing && smoothing.IsReady ? "on" : "off");
         }
         return exitCode;
+    }
+
+    // The interface keeps its shape in any window; outside it plain bars, so the view, the panels'
+    // veils and the interface end at the same edges.
+    private void DrawBars()
+    {
+        var screen = _world.ScreenSize;
+        var area = Canvas.Letterbox(screen, LetterboxShape);
+        int left = (int)MathF.Round(area.X);
+        int top = (int)MathF.Round(area.Y);
+        int right = (int)MathF.Round(area.X + area.Width);
+        int bottom = (int)MathF.Round(area.Y + area.Height);
+        int w = (int)screen.X;
+        int h = (int)screen.Y;
+        if (left > 0)
+        {
+            Raylib.DrawRectangle(0, 0, left, h, RColor.Black);
+        }
+        if (right < w)
+        {
+            Raylib.DrawRectangle(right, 0, w - right, h, RColor.Black);
+        }
+        if (top > 0)
+        {
+            Raylib.DrawRectangle(0, 0, w, top, RColor.Black);
+        }
+        if (bottom < h)
+        {
+            Raylib.DrawRectangle(0, bottom, w, h - bottom, RColor.Black);
+        }
     }
 
     /// <summary>Shows a short notice until the embedded service listens; false when the window was closed meanwhile.</summary>
