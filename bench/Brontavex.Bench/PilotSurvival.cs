@@ -40,9 +40,11 @@ public static class PilotSurvival
         Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(seeds, 10) }, i => outcomes[i] = Play(firstSeed + i, autoplay));
         int reached = 0;
         long frames = 0;
+        long levels = 0;
         foreach (var o in outcomes)
         {
             frames += o.Frames;
+            levels += o.Level;
             if (o.Level >= Goal)
             {
                 reached++;
@@ -50,7 +52,7 @@ public static class PilotSurvival
             string end = o.Died ? "died: " + o.Cause : (o.Level >= Goal ? "reached " + Goal.ToString(CultureInfo.InvariantCulture) : "out of time");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {o.Seed,3}: level {o.Level,2}, frames {o.Frames,6}, storms {o.Storms,3}, {end}"));
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{reached} of {seeds} reached level {Goal} (from {CombatBench.FromLevel}), {frames} frames in all, {(autoplay ? "autoplay player" : "track pilot alone")}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{reached} of {seeds} reached level {Goal} (from {CombatBench.FromLevel}), mean level {levels / (double)seeds:0.0}, {frames} frames in all, {(autoplay ? "autoplay player" : "track pilot alone")}"));
         return reached;
     }
 

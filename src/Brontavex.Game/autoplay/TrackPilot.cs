@@ -20,6 +20,9 @@ public sealed class TrackPilot
     private const float MarginY = 0.25f;
     private const float EdgeMargin = 0.2f;
 
+    // The share of those margins kept when no way on keeps them whole: a close way beats none.
+    private const float TightMargin = 0.5f;
+
     private const int Horizon = 200;
 
     // Where the clouds begin: flying above this when the flaps end means coming down through them.
@@ -50,6 +53,7 @@ public sealed class TrackPilot
     private readonly List<int[]> _escapePlans = new();
     private int[]? _plan;
     private bool _avoidClouds;
+    private float _margin = 1f;
     private int _planFrame;
 
     public TrackPilot(World world, PlayerMotor motor, GameManager gm)
@@ -67,6 +71,9 @@ public sealed class TrackPilot
 
     /// <summary>Frames on which no safe way on was found.</summary>
     public int stuckFrames { get; private set; }
+
+    /// <summary>Frames on which the only safe way on found went through a black cloud.</summary>
+    public int cloudyFrames { get; private set; }
 
     /// <summary>A hazard's extent now; <see cref="Vz"/> is how fast it comes along z (units a second), 0 for what stands still.</summary>
     private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY, float Vz = 0f, int Giant = -1);
@@ -114,13 +121,25 @@ public sealed class TrackPilot
         Gather();
         // A black cloud is no death, but its storm slows the runner and takes the flaps: a way on
         // that keeps clear of the clouds comes first, one through them only when there is no other.
-        _avoidClouds = _clouds.Count > 0;
-        bool press = Decide(out bool found);
-        if (!found && _avoidClouds)
+        // Only then are the margins to the hazards narrowed, clouds again avoided first.
+        bool clouds = _clouds.Count > 0;
+        bool found = false;
+        bool press = false;
+        for (int tier = 0; tier < 4 && !found; tier++)
         {
-            _avoidClouds = false;
+            _avoidClouds = tier % 2 == 0;
+            if (_avoidClouds && !clouds)
+            {
+                continue;
+            }
+            _margin = tier < 2 ? 1f : TightMargin;
             press = Decide(out found);
+            if (found && !_avoidClouds && clouds)
+            {
+                cloudyFrames++;
+            }
         }
+        _margin = 1f;
         if (!found)
         {
             stuckFrames++;
@@ -543,10 +562,10 @@ public sealed class TrackPilot
         {
             return true;
         }
-        float minZ = s.Z - HalfDepth - MarginZ;
-        float maxZ = s.Z + HalfDepth + MarginZ;
-        float minY = s.Y - HalfHeight - MarginY;
-        float maxY = s.Y + HalfHeight + MarginY;
+        float minZ = s.Z - HalfDepth - MarginZ * _margin;
+        float maxZ = s.Z + HalfDepth + MarginZ * _margin;
+        float minY = s.Y - HalfHeight - MarginY * _margin;
+        float maxY = s.Y + HalfHeight + MarginY * _margin;
         if (s.HighAtFinish || (_avoidClouds && Touches(_clouds, s)))
         {
             return true;
