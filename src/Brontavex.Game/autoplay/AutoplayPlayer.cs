@@ -64,6 +64,9 @@ public sealed class AutoplayPlayer
         {
             return;
         }
+        bool dense = Gm.dificultLevel >= RunRules.FirstFreeFlightLevel;
+        // A shield in stock beyond the one running will follow it at once.
+        Pilot.shieldKept = dense && _items != null && _items.getShieldCount > 0;
         int stuck = Pilot.stuckFrames;
         if (Pilot.ShouldJump())
         {
@@ -72,7 +75,6 @@ public sealed class AutoplayPlayer
         // The shield breaks what it touches. Where every hazard comes at once it is kept up while the
         // stock lasts; below, it waits for the moment the pilot sees no safe way on, or for a storm,
         // whose slow running and lost flaps leave the runner little room.
-        bool dense = Gm.dificultLevel >= RunRules.FirstFreeFlightLevel;
         bool cornered = dense || Pilot.stuckFrames > stuck || _motor.attackFly;
         if (_motor.ultimateCharged && !_motor.ultimate)
         {

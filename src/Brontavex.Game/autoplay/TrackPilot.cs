@@ -76,6 +76,9 @@ public sealed class TrackPilot
     /// <summary>Frames on which no safe way on was found.</summary>
     public int stuckFrames { get; private set; }
 
+    /// <summary>Set by a player who fires a new shield as soon as one ends: the foresight then lets the bubble last.</summary>
+    public bool shieldKept { get; set; }
+
     /// <summary>Frames on which the only safe way on found went through a black cloud.</summary>
     public int cloudyFrames { get; private set; }
 
@@ -600,7 +603,7 @@ public sealed class TrackPilot
     private void Gather()
     {
         // The bubble is wider than the runner all round: what it breaks goes before the runner meets it.
-        _shieldLeft = _motor.shieldActive ? _motor.timeShield - ShieldSpare : 0f;
+        _shieldLeft = !_motor.shieldActive ? 0f : shieldKept ? float.PositiveInfinity : _motor.timeShield - ShieldSpare;
         float z = _motor.transform.position.Z;
         float from = z - 3f;
         float to = z + 80f;
