@@ -131,9 +131,10 @@ public class CombatBench
         return !wasOn && nowOn ? 1 : 0;
     }
 
-    private sealed record Run(HeadlessHost Host, GameManager Gm, PlayerMotor Motor, ActivatedSkills Skills, TrackPilot Pilot, ItemsManager? Items);
+    internal sealed record Run(HeadlessHost Host, GameManager Gm, PlayerMotor Motor, ActivatedSkills Skills, TrackPilot Pilot, ItemsManager? Items);
 
-    private static Run Start(HeadlessHost host, int level)
+    // Shared with the survival measure, which plays from the same start.
+    internal static Run Start(HeadlessHost host, int level)
     {
         // A checkpoint level starts a fresh run there.
         int checkpoint = level / 5 * 5;

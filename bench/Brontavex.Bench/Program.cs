@@ -7,6 +7,13 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        // "pilot N [first seed] [--autoplay]" plays N seeds from level 20 and prints how far the
+        // track pilot got, alone or within the whole autoplay player.
+        if (args.Length > 0 && args[0] == "pilot")
+        {
+            Pilot(args);
+            return;
+        }
         // "profile run N" plays N whole runs, "profile frame N" steps the engine frame scene N times,
         // "profile combat N" plays levels 20 to 30 with the spawner N times: outside the harness, for a profiler to watch.
         if (args.Length > 1 && args[0] == "profile")
@@ -42,5 +49,29 @@ public static class Program
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void Pilot(string[] args)
+    {
+        bool autoplay = false;
+        var numbers = new List<int>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--autoplay")
+            {
+                autoplay = true;
+            }
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= (numbers.Count == 0 ? 1 : 0))
+            {
+                numbers.Add(n);
+            }
+            else
+            {
+                Console.Error.WriteLine("usage: pilot N [first seed] [--autoplay]  (N at least 1; \"" + args[i] + "\" is not understood)");
+                Environment.ExitCode = 2;
+                return;
+            }
+        }
+        PilotSurvival.Run(numbers.Count > 0 ? numbers[0] : 10, numbers.Count > 1 ? numbers[1] : 1, autoplay, Console.Out);
     }
 }

@@ -5,9 +5,9 @@ namespace Brontavex.Game.autoplay;
 
 /// <summary>
 /// Plays one run as a player would: the track pilot's jumps and flaps, the ultimate as soon as it is
-/// charged, the magnet, the Super Bots and the wings as soon as they are stocked and not running, the
-/// shield when the pilot sees no safe way on, and a tap on the card a
-/// power-up shows. Call <see cref="Step"/> once before each frame of the run screen.
+/// charged, the magnet as soon as it is stocked and not running, the Super Bots and the wings too
+/// below the free-flight levels, the shield when the pilot sees no safe way on, in a storm and
+/// throughout the free-flight levels, and a tap on the card a power-up shows. Call <see cref="Step"/> once before each frame of the run screen.
 /// </summary>
 public sealed class AutoplayPlayer
 {
@@ -64,13 +64,18 @@ public sealed class AutoplayPlayer
         {
             return;
         }
+        bool dense = Gm.dificultLevel >= RunRules.FirstFreeFlightLevel;
+        // A shield in stock beyond the one running will follow it at once.
+        Pilot.shieldKept = dense && _items != null && _items.getShieldCount > 0;
         int stuck = Pilot.stuckFrames;
         if (Pilot.ShouldJump())
         {
             _motor.Jump();
         }
-        // The shield breaks what it touches: it is kept for the moment the pilot sees no safe way on.
-        bool cornered = Pilot.stuckFrames > stuck;
+        // The shield breaks what it touches. Where every hazard comes at once it is kept up while the
+        // stock lasts; below, it waits for the moment the pilot sees no safe way on, or for a storm,
+        // whose slow running and lost flaps leave the runner little room.
+        bool cornered = dense || Pilot.stuckFrames > stuck || _motor.attackFly;
         if (_motor.ultimateCharged && !_motor.ultimate)
         {
             _motor.FireUltimate();
@@ -80,7 +85,10 @@ public sealed class AutoplayPlayer
         {
             for (int i = ItemsManager.MagnetIndex; i <= ItemsManager.ShieldIndex; i++)
             {
-                bool wanted = i != ItemsManager.ShieldIndex || cornered;
+                // There the flaps are free already: the Super Bots and the wings would only run the
+                // runner faster into it all.
+                bool faster = i == ItemsManager.SuperBootsIndex || i == ItemsManager.WingsIndex;
+                bool wanted = i == ItemsManager.ShieldIndex ? cornered : !(faster && dense);
                 if (wanted && Stock(_items, i) > 0 && !Running(_items, i))
                 {
                     _items.Fire(i);

@@ -20,6 +20,10 @@ public sealed class TrackPilot
     private const float MarginY = 0.25f;
     private const float EdgeMargin = 0.2f;
 
+    // The share of those margins kept when no way on keeps them whole: a close way beats none.
+    private const float TightMargin = 0.5f;
+    private const float ShieldSpare = 0.1f;
+
     private const int Horizon = 200;
 
     // Where the clouds begin: flying above this when the flaps end means coming down through them.
@@ -50,6 +54,10 @@ public sealed class TrackPilot
     private readonly List<int[]> _escapePlans = new();
     private int[]? _plan;
     private bool _avoidClouds;
+    private float _margin = 1f;
+
+    // Seconds the shield bubble still breaks what it meets, less a spare for its last frames.
+    private float _shieldLeft;
     private int _planFrame;
 
     public TrackPilot(World world, PlayerMotor motor, GameManager gm)
@@ -68,8 +76,17 @@ public sealed class TrackPilot
     /// <summary>Frames on which no safe way on was found.</summary>
     public int stuckFrames { get; private set; }
 
-    /// <summary>A hazard's extent now; <see cref="Vz"/> is how fast it comes along z (units a second), 0 for what stands still.</summary>
-    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY, float Vz = 0f, int Giant = -1);
+    /// <summary>Set by a player who fires a new shield as soon as one ends: the foresight then lets the bubble last.</summary>
+    public bool shieldKept { get; set; }
+
+    /// <summary>Frames on which the only safe way on found went through a black cloud.</summary>
+    public int cloudyFrames { get; private set; }
+
+    /// <summary>
+    /// A hazard's extent now; <see cref="Vz"/> is how fast it comes along z (units a second), 0 for
+    /// what stands still; <see cref="Breakable"/> for what the shield bubble breaks (traps, birds, giants).
+    /// </summary>
+    private readonly record struct Box(float MinZ, float MaxZ, float MinY, float MaxY, float Vz = 0f, int Giant = -1, bool Breakable = false);
 
     // Giants whose head the foresight can crush: one bit each in the state, so only so many.
     private const int MaxGiants = 31;
@@ -114,13 +131,25 @@ public sealed class TrackPilot
         Gather();
         // A black cloud is no death, but its storm slows the runner and takes the flaps: a way on
         // that keeps clear of the clouds comes first, one through them only when there is no other.
-        _avoidClouds = _clouds.Count > 0;
-        bool press = Decide(out bool found);
-        if (!found && _avoidClouds)
+        // Only then are the margins to the hazards narrowed, clouds again avoided first.
+        bool clouds = _clouds.Count > 0;
+        bool found = false;
+        bool press = false;
+        for (int tier = 0; tier < 4 && !found; tier++)
         {
-            _avoidClouds = false;
+            _avoidClouds = tier % 2 == 0;
+            if (_avoidClouds && !clouds)
+            {
+                continue;
+            }
+            _margin = tier < 2 ? 1f : TightMargin;
             press = Decide(out found);
+            if (found && !_avoidClouds && clouds)
+            {
+                cloudyFrames++;
+            }
         }
+        _margin = 1f;
         if (!found)
         {
             stuckFrames++;
@@ -543,19 +572,20 @@ public sealed class TrackPilot
         {
             return true;
         }
-        float minZ = s.Z - HalfDepth - MarginZ;
-        float maxZ = s.Z + HalfDepth + MarginZ;
-        float minY = s.Y - HalfHeight - MarginY;
-        float maxY = s.Y + HalfHeight + MarginY;
+        float minZ = s.Z - HalfDepth - MarginZ * _margin;
+        float maxZ = s.Z + HalfDepth + MarginZ * _margin;
+        float minY = s.Y - HalfHeight - MarginY * _margin;
+        float maxY = s.Y + HalfHeight + MarginY * _margin;
         if (s.HighAtFinish || (_avoidClouds && Touches(_clouds, s)))
         {
             return true;
         }
         float ahead = FrameTime * s.Frame;
+        bool shielded = ahead < _shieldLeft;
         for (int i = 0; i < _hazards.Count; i++)
         {
             var h = _hazards[i];
-            if (h.Giant >= 0 && (s.Crushed & (1 << h.Giant)) != 0)
+            if ((h.Giant >= 0 && (s.Crushed & (1 << h.Giant)) != 0) || (shielded && h.Breakable))
             {
                 continue;
             }
@@ -572,6 +602,8 @@ public sealed class TrackPilot
 
     private void Gather()
     {
+        // The bubble is wider than the runner all round: what it breaks goes before the runner meets it.
+        _shieldLeft = !_motor.shieldActive ? 0f : shieldKept ? float.PositiveInfinity : _motor.timeShield - ShieldSpare;
         float z = _motor.transform.position.Z;
         float from = z - 3f;
         float to = z + 80f;
@@ -579,7 +611,7 @@ public sealed class TrackPilot
         for (int t = 0; t < s_hazardTags.Length; t++)
         {
             _world.FindGameObjectsWithTag(s_hazardTags[t], _found);
-            Collect(_found, _hazards, from, to);
+            Collect(_found, _hazards, from, to, s_hazardTags[t] == "Trap");
         }
         // What flies or walks at the runner is met sooner than where it is now says; a far one can come into reach.
         Moving(from, to);
@@ -601,7 +633,7 @@ public sealed class TrackPilot
         {
             var motor = _found[i].GetComponent<BirdMotor>();
             float vz = motor != null && motor.isActiveAndEnabled ? -motor.speed : 0f;
-            CollectOne(_found[i], _hazards, from, to - vz * reach, vz, raiseTo: float.NegativeInfinity, giant: -1);
+            CollectOne(_found[i], _hazards, from, to - vz * reach, vz, raiseTo: float.NegativeInfinity, giant: -1, breakable: true);
         }
         _giants.Clear();
         _heads.Clear();
@@ -616,7 +648,7 @@ public sealed class TrackPilot
             float vz = giant != null && giant.isActiveAndEnabled ? -giant.speed : 0f;
             var solid = giant?.controller;
             float top = solid != null && solid.isActiveAndEnabled ? solid.bounds.Max.Y : float.NegativeInfinity;
-            CollectOne(_found[i], _hazards, from, to - vz * reach, vz, top, GiantIndex(giant));
+            CollectOne(_found[i], _hazards, from, to - vz * reach, vz, top, GiantIndex(giant), breakable: true);
         }
         _world.FindGameObjectsWithTag("HitHeadGiant", _found);
         for (int i = 0; i < _found.Count; i++)
@@ -626,7 +658,7 @@ public sealed class TrackPilot
             if (index >= 0)
             {
                 float vz = giant!.isActiveAndEnabled ? -giant.speed : 0f;
-                CollectOne(_found[i], _heads, from, to - vz * reach, vz, float.NegativeInfinity, index);
+                CollectOne(_found[i], _heads, from, to - vz * reach, vz, float.NegativeInfinity, index, breakable: false);
             }
         }
     }
@@ -647,7 +679,7 @@ public sealed class TrackPilot
         return index;
     }
 
-    private static void CollectOne(GameObject go, List<Box> into, float from, float to, float vz, float raiseTo, int giant)
+    private static void CollectOne(GameObject go, List<Box> into, float from, float to, float vz, float raiseTo, int giant, bool breakable)
     {
         var components = go.Components;
         for (int c = 0; c < components.Count; c++)
@@ -657,13 +689,13 @@ public sealed class TrackPilot
                 var b = col.bounds;
                 if (b.Max.Z > from && b.Min.Z < to && b.Min.X <= 0.5f && b.Max.X >= -0.5f)
                 {
-                    into.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, MathF.Max(b.Max.Y, raiseTo), vz, giant));
+                    into.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, MathF.Max(b.Max.Y, raiseTo), vz, giant, breakable));
                 }
             }
         }
     }
 
-    private static void Collect(List<GameObject> objects, List<Box> into, float from, float to)
+    private static void Collect(List<GameObject> objects, List<Box> into, float from, float to, bool breakable = false)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -676,7 +708,7 @@ public sealed class TrackPilot
                     // Only what lies on the runner's line, x = 0.
                     if (b.Max.Z > from && b.Min.Z < to && b.Min.X <= 0.5f && b.Max.X >= -0.5f)
                     {
-                        into.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, b.Max.Y));
+                        into.Add(new Box(b.Min.Z, b.Max.Z, b.Min.Y, b.Max.Y, Breakable: breakable));
                     }
                 }
             }
