@@ -157,6 +157,7 @@ public sealed class DesktopHost
         long autoplayBytes = 0;
         long frameDrawBytes = 0;
         bool previousSteady = false;
+        var controls = Controls.Of(_world);
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -188,11 +189,11 @@ public sealed class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
             // The counter is a kept option (also on the controls panel); F3 flips it from anywhere.
-            var options = Controls.Of(_world).settings;
+            var options = controls.settings;
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 options.frameRateCounter = !options.frameRateCounter;
-                Controls.Of(_world).Save();
+                controls.Save();
             }
             FrameGraph.Visible = options.frameRateCounter;
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))

@@ -84,14 +84,14 @@ public sealed class Text : Graphic
     private float _fitHeight;
     private float _fitPixels;
 
-    /// <summary>The factor every text of a world is drawn at (larger text for those who need it); set by the game from its settings.</summary>
-    public sealed record Sizing(float factor);
-
-    /// <summary>Texts only grow: the boxes were made for the plain size, so a factor under 1 counts as 1.</summary>
+    /// <summary>
+    /// The factor every text of a world is drawn at (larger text for those who need it), set by the game
+    /// from its settings. Texts only grow: the boxes were made for the plain size, so under 1 counts as 1.
+    /// </summary>
     public static void SetSizeFactor(World world, float factor) =>
-        world.Services.Set(new Sizing(float.IsFinite(factor) ? Math.Clamp(factor, 1f, 3f) : 1f));
+        world.UI.textSizeFactor = float.IsFinite(factor) ? Math.Clamp(factor, 1f, 3f) : 1f;
 
-    public static float SizeFactor(World world) => world.Services.Find<Sizing>()?.factor ?? 1f;
+    public static float SizeFactor(World world) => world.UI.textSizeFactor;
 
     /// <summary>
     /// A control's own text (a field, a list) at <paramref name="px"/> grown by the world's factor,

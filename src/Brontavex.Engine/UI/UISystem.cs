@@ -56,6 +56,9 @@ public sealed class UISystem
     /// <summary>Widths of text for the caret; the desktop sets its font's.</summary>
     public ITextMeasure textMeasure { get; set; } = new ApproxTextMeasure();
 
+    /// <summary>What every text is grown by; set through <see cref="Text.SetSizeFactor"/>, read by each text as it draws.</summary>
+    public float textSizeFactor { get; internal set; } = 1f;
+
     public Color focusRingColor { get; set; } = UiTheme.Focus;
 
     /// <summary>
