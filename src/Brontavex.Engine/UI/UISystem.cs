@@ -73,6 +73,12 @@ public sealed class UISystem
     /// </summary>
     public bool padNavigation { get; set; } = true;
 
+    /// <summary>
+    /// Whether the arrow keys start the focus when nothing has it, as Tab does. Off by default: in a
+    /// run the arrows are the game's; a screen with no other use for them (a menu) turns it on.
+    /// </summary>
+    public bool arrowsStartFocus { get; set; }
+
     /// <summary>Graphics in drawing order (later on top), as of the last layout; what clips hide is not in it.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
@@ -570,7 +576,18 @@ public sealed class UISystem
         }
         if (f == null)
         {
-            // The pad starts the focus; the arrows are the game's until Tab has focused something.
+            // The pad starts the focus; the arrows are the game's until Tab has focused something,
+            // unless the screen has lent them to the interface.
+            if (arrowsStartFocus && (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right)))
+            {
+                MoveFocus(1);
+                return;
+            }
+            if (arrowsStartFocus && (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left)))
+            {
+                MoveFocus(-1);
+                return;
+            }
             if (!padNavigation)
             {
                 return;

@@ -1,10 +1,39 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
+using Brontavex.Game.screens;
 
 namespace Brontavex.Game.Tests.menus;
 
 public class KeyboardTests
 {
+    [Fact]
+    public void On_the_menu_an_arrow_starts_the_focus_as_Tab_does_and_in_a_run_it_does_not()
+    {
+        var menu = new MenuHost();
+        menu.Load();
+        var ui = menu.World.UI;
+        Assert.Null(ui.focused);
+        Press(menu.Host, Key.Down);
+        Assert.NotNull(ui.focused);
+        // Leaving the menu gives the arrows back to the game.
+        menu.World.Scenes.LoadNow(ScreenNames.GamePlay);
+        menu.Step(2);
+        Assert.False(ui.arrowsStartFocus);
+
+        var run = new Brontavex.Game.Tests.run.RunHost().Load();
+        run.LandAndSettle();
+        Press(run.Host, Key.Up);
+        Assert.Null(run.World.UI.focused);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.World.Input.PressKey(key);
+        host.Step();
+        host.World.Input.ReleaseKey(key);
+        host.Step();
+    }
+
     [Fact]
     public void Tab_reaches_every_control_of_the_menu_and_of_each_page()
     {

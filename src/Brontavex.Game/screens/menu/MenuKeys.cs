@@ -26,6 +26,11 @@ public sealed class MenuKeys : Component
     // Escape that closed a dialog or a list (this frame or the last) is theirs, not a step back.
     private bool _overlayLastFrame;
 
+    // The menu has no game use for the arrows: they start the focus as Tab does.
+    protected override void OnEnable() => World.UI.arrowsStartFocus = true;
+
+    protected override void OnDisable() => World.UI.arrowsStartFocus = false;
+
     protected override void Update()
     {
         var ui = World.UI;
