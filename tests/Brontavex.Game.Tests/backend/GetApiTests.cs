@@ -22,7 +22,7 @@ public class GetApiTests
     {
         using var f = new BackendFixture(_ => new(200, "never sent", Hold: true));
         // Long enough that a busy machine still gets the request to the listener before it runs out.
-        f.Settings.BlockingTimeoutSeconds = 2;
+        f.Settings.BlockingTimeoutSeconds = 5;
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
         var error = Assert.Throws<TimeoutException>(() => API.GetAPI("/api/player/booster/C01", f.Host.World));
@@ -32,6 +32,6 @@ public class GetApiTests
         // On a loaded machine the listener may log the request a moment after the client gave up.
         Assert.True(SpinWait.SpinUntil(() => !f.Server.Requests.IsEmpty, TimeSpan.FromSeconds(10)), "The request never reached the service.");
         Assert.Single(f.Server.Requests);
-        Assert.Contains("within 2 s", error.Message);
+        Assert.Contains("within 5 s", error.Message);
     }
 }
