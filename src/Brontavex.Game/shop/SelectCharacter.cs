@@ -173,8 +173,13 @@ public sealed class SelectCharacter : Component
             dialog.Action.gameObject.SetActive(true);
         }
         getHelmet = Prefs.GetFloat(SavedKeys.COINS);
-        if (!TryLookUpPrice(SlotId(selectNumberCharacter), out double price) || selectNumberCharacter == 0)
+        if (selectNumberCharacter == 0)
         {
+            return;
+        }
+        if (!TryLookUpPrice(SlotId(selectNumberCharacter), out double price))
+        {
+            ShowPriceUnknown();
             return;
         }
         if (getHelmet >= price)
@@ -192,8 +197,13 @@ public sealed class SelectCharacter : Component
     {
         getHelmet = Prefs.GetFloat(SavedKeys.COINS);
         int slot = selectNumberCharacter;
-        if (!TryLookUpPrice(SlotId(slot), out double price) || slot == 0)
+        if (slot == 0)
         {
+            return;
+        }
+        if (!TryLookUpPrice(SlotId(slot), out double price))
+        {
+            ShowPriceUnknown();
             return;
         }
         if (getHelmet >= price)
@@ -428,6 +438,20 @@ public sealed class SelectCharacter : Component
             dialog.Message.text = message;
             dialog.ActionLabel.text = action;
             dialog.BackLabel.text = "Back";
+        }
+    }
+
+    /// <summary>Shown when the price cannot be looked up: the dialog offers nothing to press but Back.</summary>
+    public const string PriceUnknownText = "The price could not be looked up. Check the connection and try again.";
+
+    // Without a price the dialog would keep whatever it said before, with Buy still on it.
+    private void ShowPriceUnknown()
+    {
+        if (uiConfirmation is { } dialog)
+        {
+            dialog.Message.text = PriceUnknownText;
+            dialog.BackLabel.text = "Back";
+            dialog.Action.gameObject.SetActive(false);
         }
     }
 

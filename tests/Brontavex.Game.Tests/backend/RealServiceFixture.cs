@@ -87,7 +87,14 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
     }
 
     /// <summary>A fresh game (its own world and saved state) pointed at the service.</summary>
-    internal BackendWorld NewGame() => new(Service.BaseUrl);
+    internal BackendWorld NewGame()
+    {
+        // The suite shares the machine with other test runs; a lookup that holds the frame gets more
+        // than a player's five seconds, since none of these tests is about the time-out.
+        var game = new BackendWorld(Service.BaseUrl);
+        game.Settings.BlockingTimeoutSeconds = 30;
+        return game;
+    }
 
     /// <summary>A new valid account name: a to z only, 12 characters with the game's suffix.</summary>
     public static string NewAccountName()

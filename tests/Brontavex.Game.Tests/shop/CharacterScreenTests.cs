@@ -140,6 +140,28 @@ public sealed class CharacterScreenTests(RealServiceFixture service) : IClassFix
     }
 
     [Fact]
+    public void A_price_that_cannot_be_looked_up_leaves_the_dialog_with_nothing_to_buy()
+    {
+        using BackendWorld game = service.NewGame();
+        game.World.Prefs.SetFloat(SavedKeys.COINS, 5000f);
+        var stage = ShopStage.Load(game);
+        var screen = stage.Characters;
+        screen.selectCharacter(1);
+        // Nothing listens on port 1: the lookup is refused at once.
+        game.Settings.BaseUrl = "http://127.0.0.1:1";
+
+        screen.buyConfirmation();
+        Assert.True(screen.uiConfirmation!.Root.activeSelf);
+        Assert.Equal(SelectCharacter.PriceUnknownText, screen.uiConfirmation.Message.text);
+        Assert.False(screen.uiConfirmation.Action.gameObject.activeSelf);
+
+        screen.BuyIt();
+        Assert.False(screen._isProcessing);
+        Assert.Equal(SelectCharacter.PriceUnknownText, screen.uiConfirmation.Message.text);
+        Assert.Equal(5000f, stage.Prefs.GetFloat(SavedKeys.COINS));
+    }
+
+    [Fact]
     public void A_details_panel_shows_the_services_attributes_and_keeps_its_texts_when_the_lookup_fails()
     {
         using BackendWorld game = service.NewGame();
