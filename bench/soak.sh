@@ -2,12 +2,15 @@
 # The soak: the desktop program (Release) in a 1280x720 window on Xvfb with Mesa's software
 # OpenGL, playing itself with --autoplay from a checkpoint level against the embedded service, for
 # a set time. Prints the frame statistics (--stats) and the working set, sampled every 10 seconds.
-# The service opens a checkpoint only to an account that has reached it: a fresh account climbs
-# from level 1 at the game's own pace (the service refuses faster level-ups), and the measured
-# minutes start when the run reaches the start level; the frames below it are not counted.
+# The service opens a checkpoint only to an account that has reached it. The soak's account is its
+# own, in a database file of its own: the game signs it up (one short start), then the script marks
+# it as having reached the start level in that file, as an operator would, and the measured minutes
+# start when the run is at the start level. With SOAK_CLIMB=1 the account climbs there instead, at
+# the game's own pace (the service refuses faster level-ups); the frames below it are not counted.
 #
 #   bench/soak.sh [MINUTES=10] [START_LEVEL=20] [SEED=1] [CLIMB_MINUTES=40]
 #
+# SOAK_CPUS (a taskset list, e.g. 0-7) holds the game, its service and the X server to those cores.
 # The statistics stay in the work folder the script names at the end.
 set -euo pipefail
 
@@ -17,7 +20,7 @@ seed="${3:-1}"
 climb_minutes="${4:-40}"
 root="$(cd "$(dirname "$0")/.." && pwd)"
 work="$(mktemp -d -t brontavex-soak.XXXXXX)"
-for tool in Xvfb jq dotnet; do
+for tool in Xvfb jq dotnet sqlite3; do
     command -v "$tool" >/dev/null 2>&1 || { echo "soak: $tool is needed" >&2; exit 1; }
 done
 
@@ -31,7 +34,13 @@ display=99
 while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do
     display=$((display + 1))
 done
-Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+pin=()
+if [ -n "${SOAK_CPUS:-}" ]; then
+    pin=(taskset -c "$SOAK_CPUS")
+    # Mesa's software rasteriser counts the machine's cores, not the ones it may run on.
+    export LP_NUM_THREADS="${LP_NUM_THREADS:-$(taskset -c "$SOAK_CPUS" nproc)}"
+fi
+"${pin[@]}" Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
 xvfb=$!
 game=""
 stop() {
@@ -49,10 +58,37 @@ if [ -n "${SOAK_WORK:-}" ]; then
     work="$SOAK_WORK"
 fi
 mkdir -p "$work/home"
-HOME="$work/home" XDG_CONFIG_HOME="$work/home/.config" XDG_DATA_HOME="$work/home/.local/share" DISPLAY=":$display" \
-    dotnet "$dll" --autoplay --start-level "$level" --seed "$seed" --data-dir "$work/data" --stats "$work/stats.json" \
-    >"$work/game.log" 2>&1 &
-game=$!
+play() {
+    HOME="$work/home" XDG_CONFIG_HOME="$work/home/.config" XDG_DATA_HOME="$work/home/.local/share" DISPLAY=":$display" \
+        "${pin[@]}" dotnet "$dll" --autoplay --seed "$seed" --data-dir "$work/data" "$@" >>"$work/game.log" 2>&1 &
+    game=$!
+}
+prefs_value() {
+    jq -r ".entries.$1.value // empty" "$work/data/prefs.json" 2>/dev/null || true
+}
+
+if [ -z "${SOAK_WORK:-}" ] && [ -z "${SOAK_CLIMB:-}" ] && [ "$level" -gt 1 ]; then
+    # A short start signs the soak's account up; then it is given the start level in its own file.
+    play --start-level 1
+    waited=0
+    while kill -0 "$game" 2>/dev/null && { [ "$(prefs_value USERNAME)" = "" ] || [ "$(prefs_value CURRENT_LEVEL)" = "" ]; } && [ "$waited" -lt 120 ]; do
+        sleep 2
+        waited=$((waited + 2))
+    done
+    name="$(prefs_value USERNAME)"
+    kill -TERM "$game" 2>/dev/null || true
+    wait "$game" || true
+    game=""
+    [ -n "$name" ] || { echo "soak: the game signed no account up in 2 minutes" >&2; tail -n 40 "$work/game.log" >&2; exit 1; }
+    db="$(find "$work/data" -name brontavex.db | head -n 1)"
+    [ -n "$db" ] || { echo "soak: no service database under $work/data" >&2; exit 1; }
+    changed="$(sqlite3 "$db" "UPDATE accounts SET level = max(level, $level) WHERE name = '$(printf "%s" "$name" | sed "s/'/''/g")'; SELECT changes();")"
+    [ "$changed" = "1" ] || { echo "soak: the account $name is not in $db" >&2; exit 1; }
+    # Logged out on the device: the next login brings the level the service now knows.
+    jq 'del(.entries.USERTOKEN)' "$work/data/prefs.json" >"$work/prefs.json.new" && mv "$work/prefs.json.new" "$work/data/prefs.json"
+    echo "soak: account $name opened at level $level" >&2
+fi
+play --start-level "$level" --stats "$work/stats.json"
 
 # The clock starts when the run is at the start level: the saved state says so a second later.
 level_now() {
@@ -91,7 +127,9 @@ jq -r '
   "update ms  p50 \(.updateMs.p50)  p99 \(.updateMs.p99)  p99.9 \(.updateMs.p99_9)  max \(.updateMs.max)",
   "pilot ms   p50 \(.autoplayMs.p50)  p99 \(.autoplayMs.p99)  p99.9 \(.autoplayMs.p99_9)  max \(.autoplayMs.max)",
   "draw ms    p50 \(.drawMs.p50)  p99 \(.drawMs.p99)  p99.9 \(.drawMs.p99_9)  max \(.drawMs.max)",
-  "frames over 16.7 ms \(.framesOver16_7ms), over 33 ms \(.framesOver33ms)",
+  "present ms p50 \(.presentMs.p50)  p99 \(.presentMs.p99)  p99.9 \(.presentMs.p99_9)  max \(.presentMs.max)",
+  "work ms    p50 \(.workMs.p50)  p99 \(.workMs.p99)  p99.9 \(.workMs.p99_9)  max \(.workMs.max)  (update, drawing and present)",
+  "frames over 16.7 ms \(.framesOver16_7ms), over 33 ms \(.framesOver33ms); frames working over 16.7 ms \(.workOver16_7ms), over 33 ms \(.workOver33ms)",
   "collections gen0/1/2 in steady frames \(.collectionsInSteadyFrames.gen0)/\(.collectionsInSteadyFrames.gen1)/\(.collectionsInSteadyFrames.gen2), whole session \(.collections.gen0)/\(.collections.gen1)/\(.collections.gen2)",
   "bytes per steady frame: game thread \(.bytesPerFrameGameThread) (drawing \(.bytesPerFrameDrawing), autoplay \(.bytesPerFrameAutoplay)), all threads \(.bytesPerFrameAllThreads); frames allocating on the game thread \(.framesAllocatingOnGameThread), most in one \(.maxBytesInOneFrameGameThread)",
   "start to the first menu frame \(.startupToFirstFrameMs) ms; working set at exit \(.workingSetMb) MB",
@@ -106,5 +144,5 @@ awk -v half="$((seconds / 2))" '
     printf "working set (sampled every 10 s): at %d s %.1f MB, at the end %.1f MB, most %.1f MB; last half grew %.1f MB\n",
       t[first], r[first] / 1024, r[NR] / 1024, max / 1024, (r[NR] - r[first]) / 1024
   }' "$work/rss.txt"
-echo "machine: $(nproc) cores, $(grep -m1 "model name" /proc/cpuinfo | cut -d: -f2 | sed "s/^ *//"), Mesa $(dpkg-query -W -f="\${Version}" libgl1-mesa-dri 2>/dev/null || echo "?") (software OpenGL)"
+echo "machine: $(nproc) cores${SOAK_CPUS:+ (the soak held to $SOAK_CPUS)}, $(grep -m1 "model name" /proc/cpuinfo | cut -d: -f2 | sed "s/^ *//"), Mesa $(dpkg-query -W -f="\${Version}" libgl1-mesa-dri 2>/dev/null || echo "?") (software OpenGL)"
 echo "statistics: $work/stats.json" >&2

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.data;
+using Brontavex.Game.menus;
 using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
@@ -89,7 +91,14 @@ public sealed class DesktopHost
     {
         // ---- Initialization ----
         Raylib.SetTraceLogLevel(_verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // A multisampled window costs every frame at every quality level (a software rasteriser pays
+        // a third of its frame for it), so it is asked for only when the kept quality smooths edges.
+        var flags = ConfigFlags.ResizableWindow;
+        if (GraphicsQuality.Of(_world.Prefs.GetInt(SavedKeys.Graphic)).AntiAliasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Brontavex");
         if (!Raylib.IsWindowReady())
         {
@@ -100,7 +109,9 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(640, 360);
         // Escape belongs to the game (back, pause); the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // The loop keeps its own pace (FramePacer): raylib's wait would hide the present's time
+        // inside the frame's wait and sleeps late under load.
+        Raylib.SetTargetFPS(0);
         RestoreWindow();
 
         var audio = AudioBridge.Open(_log);
@@ -153,6 +164,10 @@ public sealed class DesktopHost
         long previousAllBytes = 0;
         double updateMs = 0;
         double drawMs = 0;
+        double presentMs = 0;
+        double workMs = 0;
+        float dt = 1f / FramesPerSecond;
+        var pacer = new FramePacer(FramesPerSecond);
         double autoplayMs = 0;
         long autoplayBytes = 0;
         long frameDrawBytes = 0;
@@ -167,8 +182,10 @@ public sealed class DesktopHost
             if (previousStart != 0)
             {
                 double frameMs = Stopwatch.GetElapsedTime(previousStart, frameStart).TotalMilliseconds;
+                dt = (float)(frameMs / 1000.0);
                 _world.FrameTimes.Record((float)updateMs, (float)drawMs, (float)frameMs);
-                _stats?.Record(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes, autoplayMs, autoplayBytes, frameDrawBytes);
+                _stats?.Record(new FrameSample(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes,
+                    presentMs, workMs, autoplayMs, autoplayBytes, frameDrawBytes));
             }
             previousStart = frameStart;
             previousBytes = bytesAtStart;
@@ -203,7 +220,6 @@ public sealed class DesktopHost
             }
             _world.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
-            float dt = Raylib.GetFrameTime();
             if (!(dt > 0f))
             {
                 dt = 1f / FramesPerSecond;
@@ -271,8 +287,12 @@ public sealed class DesktopHost
                 drawBytes += now - bytesBeforeDraw;
                 frameBytes += now - bytesAtStart;
             }
-            drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+            long presentStart = Stopwatch.GetTimestamp();
+            drawMs = Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
             Raylib.EndDrawing();
+            long presentEnd = Stopwatch.GetTimestamp();
+            presentMs = Stopwatch.GetElapsedTime(presentStart, presentEnd).TotalMilliseconds;
+            workMs = Stopwatch.GetElapsedTime(frameStart, presentEnd).TotalMilliseconds - autoplayMs;
             frameDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforeDraw;
             if (_startupMs < 0)
             {
@@ -286,6 +306,7 @@ public sealed class DesktopHost
             {
                 break;
             }
+            pacer.Wait(frameStart);
         }
         if (FrameCount > WarmUpFrames)
         {
@@ -335,8 +356,10 @@ public sealed class DesktopHost
     private bool WaitForBackend(UiRenderer ui)
     {
         long start = Stopwatch.GetTimestamp();
+        var pacer = new FramePacer(FramesPerSecond);
         while (!_backend.IsSettled)
         {
+            long frameStart = Stopwatch.GetTimestamp();
             if (Raylib.WindowShouldClose() || _stopRequested)
             {
                 return false;
@@ -351,6 +374,7 @@ public sealed class DesktopHost
             var centre = new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f);
             ui.DrawCentered(StartingText, centre, Raylib.GetScreenHeight() / 18f, new RColor((byte)220, (byte)225, (byte)235, (byte)255));
             Raylib.EndDrawing();
+            pacer.Wait(frameStart);
         }
         return true;
     }

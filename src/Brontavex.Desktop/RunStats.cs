@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// The full record of a run's frames for --stats: update, draw and whole-frame times (and the
-/// autoplay player's planning, which is the player's and not the game's), collections
+/// The full record of a run's frames for --stats: update, draw, present, the frame's own work and
+/// whole-frame times (and the autoplay player's planning, which is the player's and not the game's), collections
 /// and allocations per frame, kept in arrays made at the start so that recording allocates
 /// nothing. Frames past the capacity are still counted in the totals and maxima, not in the
 /// percentiles.
@@ -19,6 +19,8 @@ public sealed class RunStats
 
     private readonly float[] _update;
     private readonly float[] _draw;
+    private readonly float[] _present;
+    private readonly float[] _work;
     private readonly float[] _frame;
     private readonly float[] _autoplay;
     private readonly int[] _collectionsAtStart = new int[3];
@@ -29,6 +31,8 @@ public sealed class RunStats
     {
         _update = new float[capacity];
         _draw = new float[capacity];
+        _present = new float[capacity];
+        _work = new float[capacity];
         _frame = new float[capacity];
         _autoplay = new float[capacity];
         for (int g = 0; g < 3; g++)
@@ -48,6 +52,10 @@ public sealed class RunStats
 
     public double MaxDrawMs { get; private set; }
 
+    public double MaxPresentMs { get; private set; }
+
+    public double MaxWorkMs { get; private set; }
+
     public double MaxFrameMs { get; private set; }
 
     public double MaxAutoplayMs { get; private set; }
@@ -55,6 +63,11 @@ public sealed class RunStats
     public long FramesOver16 { get; private set; }
 
     public long FramesOver33 { get; private set; }
+
+    /// <summary>Frames whose own work (update, drawing and present, without the wait for the frame rate) took over 16.7 ms.</summary>
+    public long WorkOver16 { get; private set; }
+
+    public long WorkOver33 { get; private set; }
 
     public long ThreadBytes { get; private set; }
 
@@ -75,54 +88,54 @@ public sealed class RunStats
     public int SteadyCollections(int generation) => _steadyCollections[generation];
 
     /// <summary>
-    /// One frame. <paramref name="steady"/> is false for frames that load a screen or follow a start
-    /// closely: they count in <see cref="AllFrames"/> and the collection totals only.
+    /// One frame. A frame that is not <see cref="FrameSample.Steady"/> (it loads a screen or follows
+    /// a start closely) counts in <see cref="AllFrames"/> and the collection totals only.
     /// </summary>
-    public void Record(bool steady, double updateMs, double drawMs, double frameMs, long threadBytes, long allBytes, double autoplayMs = 0, long autoplayBytes = 0, long drawBytes = 0)
+    public void Record(in FrameSample f)
     {
         AllFrames++;
         for (int g = 0; g < 3; g++)
         {
             int now = GC.CollectionCount(g);
-            if (steady)
+            if (f.Steady)
             {
                 _steadyCollections[g] += now - _lastCollections[g];
             }
             _lastCollections[g] = now;
         }
-        if (!steady)
+        if (!f.Steady)
         {
             return;
         }
         if (Frames < _frame.Length)
         {
-            _update[Frames] = (float)updateMs;
-            _draw[Frames] = (float)drawMs;
-            _frame[Frames] = (float)frameMs;
-            _autoplay[Frames] = (float)autoplayMs;
+            _update[Frames] = (float)f.UpdateMs;
+            _draw[Frames] = (float)f.DrawMs;
+            _present[Frames] = (float)f.PresentMs;
+            _work[Frames] = (float)f.WorkMs;
+            _frame[Frames] = (float)f.FrameMs;
+            _autoplay[Frames] = (float)f.AutoplayMs;
         }
         Frames++;
-        MaxUpdateMs = Math.Max(MaxUpdateMs, updateMs);
-        MaxDrawMs = Math.Max(MaxDrawMs, drawMs);
-        MaxFrameMs = Math.Max(MaxFrameMs, frameMs);
-        MaxAutoplayMs = Math.Max(MaxAutoplayMs, autoplayMs);
-        if (frameMs > SlowFrameMs)
-        {
-            FramesOver16++;
-        }
-        if (frameMs > VerySlowFrameMs)
-        {
-            FramesOver33++;
-        }
-        ThreadBytes += threadBytes;
-        AllThreadsBytes += allBytes;
-        AutoplayBytes += autoplayBytes;
-        DrawBytes += drawBytes;
-        if (threadBytes > 0)
+        MaxUpdateMs = Math.Max(MaxUpdateMs, f.UpdateMs);
+        MaxDrawMs = Math.Max(MaxDrawMs, f.DrawMs);
+        MaxPresentMs = Math.Max(MaxPresentMs, f.PresentMs);
+        MaxWorkMs = Math.Max(MaxWorkMs, f.WorkMs);
+        MaxFrameMs = Math.Max(MaxFrameMs, f.FrameMs);
+        MaxAutoplayMs = Math.Max(MaxAutoplayMs, f.AutoplayMs);
+        FramesOver16 += f.FrameMs > SlowFrameMs ? 1 : 0;
+        FramesOver33 += f.FrameMs > VerySlowFrameMs ? 1 : 0;
+        WorkOver16 += f.WorkMs > SlowFrameMs ? 1 : 0;
+        WorkOver33 += f.WorkMs > VerySlowFrameMs ? 1 : 0;
+        ThreadBytes += f.ThreadBytes;
+        AllThreadsBytes += f.AllBytes;
+        AutoplayBytes += f.AutoplayBytes;
+        DrawBytes += f.DrawBytes;
+        if (f.ThreadBytes > 0)
         {
             AllocatingFrames++;
         }
-        MaxFrameBytes = Math.Max(MaxFrameBytes, threadBytes);
+        MaxFrameBytes = Math.Max(MaxFrameBytes, f.ThreadBytes);
     }
 
     /// <summary>The <paramref name="fraction"/> percentile (0.5, 0.99, 0.999) of the recorded values, nearest rank; 0 without frames.</summary>
@@ -150,11 +163,18 @@ public sealed class RunStats
         w.WriteNumber("framesInPercentiles", held);
         Times(w, "updateMs", _update, held, MaxUpdateMs);
         Times(w, "drawMs", _draw, held, MaxDrawMs);
+        // Handing the picture over; the software rasteriser does most of its work here.
+        Times(w, "presentMs", _present, held, MaxPresentMs);
+        // Update, drawing and present: the frame's own cost, without the wait for the frame rate.
+        Times(w, "workMs", _work, held, MaxWorkMs);
+        // From one frame's start to the next.
         Times(w, "frameMs", _frame, held, MaxFrameMs);
         // The autoplay player's own thinking, before the update and not part of it.
         Times(w, "autoplayMs", _autoplay, held, MaxAutoplayMs);
         w.WriteNumber("framesOver16_7ms", FramesOver16);
         w.WriteNumber("framesOver33ms", FramesOver33);
+        w.WriteNumber("workOver16_7ms", WorkOver16);
+        w.WriteNumber("workOver33ms", WorkOver33);
         w.WriteStartObject("collections");
         for (int g = 0; g < 3; g++)
         {

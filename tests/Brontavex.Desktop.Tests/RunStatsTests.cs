@@ -26,16 +26,19 @@ public sealed class RunStatsTests
     public void Only_steady_frames_count_in_the_figures_and_the_json_carries_them()
     {
         var stats = new RunStats(capacity: 4);
-        stats.Record(steady: false, 50, 50, 100, 1_000_000, 1_000_000);
-        stats.Record(steady: true, 1, 2, 16, 0, 10);
-        stats.Record(steady: true, 3, 4, 20, 64, 100);
-        stats.Record(steady: true, 1, 2, 40, 0, 0);
+        stats.Record(new FrameSample(false, 50, 50, 100, 1_000_000, 1_000_000, PresentMs: 50, WorkMs: 100));
+        stats.Record(new FrameSample(true, 1, 2, 16, 0, 10, PresentMs: 3, WorkMs: 6));
+        stats.Record(new FrameSample(true, 3, 4, 20, 64, 100, PresentMs: 12, WorkMs: 19));
+        stats.Record(new FrameSample(true, 1, 2, 40, 0, 0, PresentMs: 5, WorkMs: 8));
 
         Assert.Equal(4, stats.AllFrames);
         Assert.Equal(3, stats.Frames);
         Assert.Equal(40, stats.MaxFrameMs);
         Assert.Equal(2, stats.FramesOver16);
         Assert.Equal(1, stats.FramesOver33);
+        // The wait for the frame rate is not the frame's own work: one frame worked past 16.7 ms.
+        Assert.Equal(1, stats.WorkOver16);
+        Assert.Equal(0, stats.WorkOver33);
         Assert.Equal(1, stats.AllocatingFrames);
         Assert.Equal(64, stats.MaxFrameBytes);
 
@@ -47,6 +50,9 @@ public sealed class RunStatsTests
         Assert.Equal(20, root.GetProperty("frameMs").GetProperty("p50").GetDouble());
         Assert.Equal(40, root.GetProperty("frameMs").GetProperty("max").GetDouble());
         Assert.Equal(3, root.GetProperty("updateMs").GetProperty("p99").GetDouble());
+        Assert.Equal(5, root.GetProperty("presentMs").GetProperty("p50").GetDouble());
+        Assert.Equal(19, root.GetProperty("workMs").GetProperty("max").GetDouble());
+        Assert.Equal(1, root.GetProperty("workOver16_7ms").GetInt64());
         Assert.Equal(Math.Round(64 / 3.0, 2), root.GetProperty("bytesPerFrameGameThread").GetDouble());
         Assert.Equal(Math.Round(110 / 3.0, 2), root.GetProperty("bytesPerFrameAllThreads").GetDouble());
         Assert.True(root.GetProperty("collections").TryGetProperty("gen2", out _));
@@ -59,7 +65,7 @@ public sealed class RunStatsTests
         var stats = new RunStats(capacity: 2);
         for (int i = 0; i < 5; i++)
         {
-            stats.Record(steady: true, 1, 1, 10 + i, 0, 0);
+            stats.Record(new FrameSample(true, 1, 1, 10 + i, 0, 0));
         }
         Assert.Equal(5, stats.Frames);
         Assert.Equal(14, stats.MaxFrameMs);
