@@ -93,6 +93,9 @@ public sealed partial class AutoplayDirector
     /// <summary>True in frames of a run past its settling time: the frames the soak's figures are about.</summary>
     public bool Steady => _phase == Phase.Playing && !Climbing && _playedFrames > SettleFrames;
 
+    /// <summary>The level of the run being played; 0 outside a run.</summary>
+    public int Level => _player?.Gm.dificultLevel ?? 0;
+
     /// <summary>The run is below the chosen checkpoint, which the account has not reached yet.</summary>
     public bool Climbing => _player != null && _player.Gm.dificultLevel < _startLevel;
 

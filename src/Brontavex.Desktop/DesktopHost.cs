@@ -172,6 +172,7 @@ public sealed class DesktopHost
         long autoplayBytes = 0;
         long frameDrawBytes = 0;
         bool previousSteady = false;
+        int previousLevel = 0;
         var controls = Controls.Of(_world);
         while (true)
         {
@@ -185,12 +186,13 @@ public sealed class DesktopHost
                 dt = (float)(frameMs / 1000.0);
                 _world.FrameTimes.Record((float)updateMs, (float)drawMs, (float)frameMs);
                 _stats?.Record(new FrameSample(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes,
-                    presentMs, workMs, autoplayMs, autoplayBytes, frameDrawBytes));
+                    presentMs, workMs, autoplayMs, autoplayBytes, frameDrawBytes, previousLevel));
             }
             previousStart = frameStart;
             previousBytes = bytesAtStart;
             previousAllBytes = allBytesAtStart;
             previousSteady = _autoplay != null ? _autoplay.Steady : FrameCount >= WarmUpFrames;
+            previousLevel = _autoplay?.Level ?? 0;
 
             // ---- Update ----
             bool closing = Raylib.WindowShouldClose() || _stopRequested;
@@ -316,8 +318,8 @@ public sealed class DesktopHost
                 FrameCount, Stopwatch.GetElapsedTime(started).TotalSeconds, WarmUpFrames, frameSum / timed * 1000.0, slowest * 1000.0, workSum / timed * 1000.0,
                 (double)frameBytes / timed, (double)drawBytes / timed);
             _log.LogInformation(
-                "Last frame at quality {Quality}: {Drawn} shapes drawn, {Culled} beyond the draw distance, {Shadows} shadows, {Particles} particles, edge smoothing {Smoothing}",
-                _world.Render.qualityLevel, renderer.DrawnLastFrame, renderer.CulledLastFrame, renderer.ShadowsLastFrame, renderer.ParticlesLastFrame, _world.Render.antiAliasing && smoothing.IsReady ? "on" : "off");
+                "Last frame at quality {Quality}: {Drawn} shapes drawn, {Culled} beyond the draw distance, {OutOfView} out of view, {Shadows} shadows, {Particles} particles, edge smoothing {Smoothing}",
+                _world.Render.qualityLevel, renderer.DrawnLastFrame, renderer.CulledLastFrame, renderer.OutOfViewLastFrame, renderer.ShadowsLastFrame, renderer.ParticlesLastFrame, _world.Render.antiAliasing && smoothing.IsReady ? "on" : "off");
         }
         return exitCode;
     }

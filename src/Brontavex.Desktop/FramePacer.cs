@@ -5,14 +5,15 @@ namespace Brontavex.Desktop;
 /// <summary>
 /// Holds the loop to a steady frame rate: each frame is due one period after the one before it
 /// (not after the present), so a late wake-up is made up by the next frame instead of piling up.
-/// It sleeps while more than <see cref="SpinMs"/> is left and yields for the rest, because a
-/// sleep alone wakes up late often enough to show in the frame times. A frame more than a whole
+/// It sleeps while more than <see cref="SpinMs"/> is left and spins for the rest, because a
+/// sleep alone wakes up late often enough to show in the frame times, and so does a yield on a
+/// core the rasteriser's threads share. A frame more than a whole
 /// period late starts a new schedule rather than rushing to catch up.
 /// </summary>
 public sealed class FramePacer
 {
-    /// <summary>What is left of a frame when sleeping stops and yielding takes over.</summary>
-    public const double SpinMs = 1.5;
+    /// <summary>What is left of a frame when sleeping stops and spinning takes over.</summary>
+    public const double SpinMs = 2.0;
 
     private readonly long _period;
     private readonly long _spin;
@@ -67,7 +68,7 @@ public sealed class FramePacer
             }
             else
             {
-                Thread.Yield();
+                Thread.SpinWait(64);
             }
         }
     }

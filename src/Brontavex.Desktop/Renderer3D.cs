@@ -112,6 +112,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private int _drawn;
     private int _culled;
+    private int _outOfView;
     private int _shadows;
     private int _particlesDrawn;
 
@@ -203,9 +204,12 @@ public sealed unsafe class Renderer3D : IDisposable
         SetFrameUniforms(render, position, reach);
         Raylib.BeginMode3D(camera3D);
 
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        var view = new ViewFrustum(position, t.forward, t.up, camera.fieldOfView, Raylib.GetRenderWidth() / (float)height, MathF.Max(0.01f, camera.nearClipPlane));
         int seeThrough = 0;
         _drawn = 0;
         _culled = 0;
+        _outOfView = 0;
         _shadows = 0;
         var renderers = render.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -218,6 +222,12 @@ public sealed unsafe class Renderer3D : IDisposable
             if (reach < float.PositiveInfinity && BeyondReach(r, position, reach))
             {
                 _culled++;
+                continue;
+            }
+            float radius = ViewFrustum.Bounds(r.transform.localToWorld, out var centre);
+            if (!view.MaySee(centre, radius))
+            {
+                _outOfView++;
                 continue;
             }
             _drawn++;
@@ -257,7 +267,7 @@ public sealed unsafe class Renderer3D : IDisposable
             }
         }
 
-        DrawParticles(render);
+        DrawParticles(render, view);
         Raylib.EndMode3D();
     }
 
@@ -265,6 +275,9 @@ public sealed unsafe class Renderer3D : IDisposable
     public int DrawnLastFrame => _drawn;
 
     public int CulledLastFrame => _culled;
+
+    /// <summary>Shapes left out in the last frame because the camera could not see them.</summary>
+    public int OutOfViewLastFrame => _outOfView;
 
     public int ShadowsLastFrame => _shadows;
 
@@ -382,7 +395,7 @@ public sealed unsafe class Renderer3D : IDisposable
         DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission);
     }
 
-    private void DrawParticles(RenderSettings render)
+    private void DrawParticles(RenderSettings render, in ViewFrustum view)
     {
         var systems = render.Particles;
         bool any = false;
@@ -402,13 +415,17 @@ public sealed unsafe class Renderer3D : IDisposable
                 any = true;
             }
             var particles = ps.particles;
-            _particlesDrawn += particles.Length;
             // The stand-on-centre shift, scale and move written out: no matrix products per particle.
             float lift = ps.shape is MeshShape.Cylinder or MeshShape.Cone ? s_standOnCentre.M42 : 0f;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
                 float size = p.Size;
+                if (!view.MaySee(p.Position, size + 0.05f))
+                {
+                    continue;
+                }
+                _particlesDrawn++;
                 var m = new Matrix4x4(
                     size, 0f, 0f, 0f,
                     0f, size, 0f, 0f,

@@ -23,6 +23,11 @@ public sealed class RunStats
     private readonly float[] _work;
     private readonly float[] _frame;
     private readonly float[] _autoplay;
+    // The slowest frames by their own work, kept so a long one can be traced to what happened then.
+    public const int SlowestKept = 24;
+    private readonly FrameSample[] _slowest = new FrameSample[SlowestKept];
+    private readonly long[] _slowestAt = new long[SlowestKept];
+    private int _slowestCount;
     private readonly int[] _collectionsAtStart = new int[3];
     private readonly int[] _steadyCollections = new int[3];
     private readonly int[] _lastCollections = new int[3];
@@ -136,6 +141,33 @@ public sealed class RunStats
             AllocatingFrames++;
         }
         MaxFrameBytes = Math.Max(MaxFrameBytes, f.ThreadBytes);
+        KeepIfSlow(f);
+    }
+
+    private void KeepIfSlow(in FrameSample f)
+    {
+        int slot = _slowestCount;
+        if (_slowestCount == SlowestKept)
+        {
+            slot = 0;
+            for (int i = 1; i < SlowestKept; i++)
+            {
+                if (_slowest[i].WorkMs < _slowest[slot].WorkMs)
+                {
+                    slot = i;
+                }
+            }
+            if (_slowest[slot].WorkMs >= f.WorkMs)
+            {
+                return;
+            }
+        }
+        else
+        {
+            _slowestCount++;
+        }
+        _slowest[slot] = f;
+        _slowestAt[slot] = AllFrames;
     }
 
     /// <summary>The <paramref name="fraction"/> percentile (0.5, 0.99, 0.999) of the recorded values, nearest rank; 0 without frames.</summary>
@@ -194,8 +226,37 @@ public sealed class RunStats
         w.WriteNumber("bytesPerFrameAutoplay", Math.Round(AutoplayBytes / frames, 2));
         w.WriteNumber("framesAllocatingOnGameThread", AllocatingFrames);
         w.WriteNumber("maxBytesInOneFrameGameThread", MaxFrameBytes);
+        Slowest(w);
         extra?.Invoke(w);
         w.WriteEndObject();
+    }
+
+    // The kept slowest frames, slowest first, each with its number among all frames shown.
+    private void Slowest(Utf8JsonWriter w)
+    {
+        var order = new int[_slowestCount];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => _slowest[b].WorkMs.CompareTo(_slowest[a].WorkMs));
+        w.WriteStartArray("slowestFrames");
+        foreach (int i in order)
+        {
+            var f = _slowest[i];
+            w.WriteStartObject();
+            w.WriteNumber("frame", _slowestAt[i]);
+            w.WriteNumber("level", f.Level);
+            w.WriteNumber("workMs", Math.Round(f.WorkMs, 2));
+            w.WriteNumber("updateMs", Math.Round(f.UpdateMs, 2));
+            w.WriteNumber("drawMs", Math.Round(f.DrawMs, 2));
+            w.WriteNumber("presentMs", Math.Round(f.PresentMs, 2));
+            w.WriteNumber("autoplayMs", Math.Round(f.AutoplayMs, 2));
+            w.WriteNumber("frameMs", Math.Round(f.FrameMs, 2));
+            w.WriteNumber("bytes", f.ThreadBytes);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void Times(Utf8JsonWriter w, string name, float[] values, int count, double max)

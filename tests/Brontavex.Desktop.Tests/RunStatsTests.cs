@@ -60,6 +60,39 @@ public sealed class RunStatsTests
     }
 
     [Fact]
+    public void The_slowest_frames_by_their_own_work_are_kept_slowest_first_with_their_numbers()
+    {
+        var stats = new RunStats(capacity: 8);
+        // More frames than are kept; the frame number 1 (a loading one) is not steady.
+        stats.Record(new FrameSample(false, 0, 0, 500, 0, 0, WorkMs: 500));
+        for (int i = 0; i < RunStats.SlowestKept + 40; i++)
+        {
+            double work = i == 30 ? 90 : i == 7 ? 45 : i % 13;
+            stats.Record(new FrameSample(true, 1, 2, 16.7, 0, 0, PresentMs: 3, WorkMs: work, Level: 20 + i % 3));
+        }
+        using var file = new MemoryStream();
+        stats.Write(file);
+        using var doc = JsonDocument.Parse(file.ToArray());
+        var slowest = doc.RootElement.GetProperty("slowestFrames");
+
+        Assert.Equal(RunStats.SlowestKept, slowest.GetArrayLength());
+        Assert.Equal(90, slowest[0].GetProperty("workMs").GetDouble());
+        Assert.Equal(32, slowest[0].GetProperty("frame").GetInt64());
+        Assert.Equal(20, slowest[0].GetProperty("level").GetInt32());
+        Assert.Equal(45, slowest[1].GetProperty("workMs").GetDouble());
+        double previous = double.MaxValue;
+        foreach (var frame in slowest.EnumerateArray())
+        {
+            double work = frame.GetProperty("workMs").GetDouble();
+            Assert.True(work <= previous);
+            previous = work;
+        }
+        // Only the smallest works fell out: the 90, the 45 and the nineteen frames of 9 to 12 ms,
+        // then three of the five 8s.
+        Assert.Equal(8, previous);
+    }
+
+    [Fact]
     public void Frames_past_the_capacity_still_count_in_the_totals()
     {
         var stats = new RunStats(capacity: 2);
