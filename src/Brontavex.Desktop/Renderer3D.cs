@@ -113,11 +113,19 @@ public sealed unsafe class Renderer3D : IDisposable
     private int _drawn;
     private int _culled;
     private int _outOfView;
+    private Vector3 _viewPosition;
     private int _shadows;
     private int _particlesDrawn;
 
     private readonly ILogger _log;
     private readonly Mesh[] _meshes = new Mesh[4];
+
+    // The round shapes again with fewer faces, for when they are small in the picture: the
+    // vertices are what the draw call costs, and a sphere a few pixels across shows no facets.
+    private readonly Mesh[] _coarse = new Mesh[4];
+
+    // Below this radius over distance (about 20 pixels of radius at 720 lines) a shape is drawn coarse.
+    private const float CoarseBelow = 0.032f;
     private readonly Shader _shader;
     private readonly bool _lit;
     private RMaterial _material;
@@ -149,6 +157,10 @@ public sealed unsafe class Renderer3D : IDisposable
         _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
+        _coarse[(int)MeshShape.Box] = _meshes[(int)MeshShape.Box];
+        _coarse[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _coarse[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 10);
+        _coarse[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 10);
         _material = Raylib.LoadMaterialDefault();
 
         _shader = Raylib.LoadShaderFromMemory(s_vertexShader, s_fragmentShader);
@@ -204,6 +216,7 @@ public sealed unsafe class Renderer3D : IDisposable
         SetFrameUniforms(render, position, reach);
         Raylib.BeginMode3D(camera3D);
 
+        _viewPosition = position;
         int height = Math.Max(1, Raylib.GetRenderHeight());
         var view = new ViewFrustum(position, t.forward, t.up, camera.fieldOfView, Raylib.GetRenderWidth() / (float)height, MathF.Max(0.01f, camera.nearClipPlane));
         int seeThrough = 0;
@@ -333,7 +346,8 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            DrawMesh(r.shape, world * squash, s_shadowColor, 1f);
+            // A flat dark patch shows no facets.
+            DrawMesh(r.shape, world * squash, s_shadowColor, 1f, coarse: true);
             _shadows++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -392,7 +406,8 @@ public sealed unsafe class Renderer3D : IDisposable
             // raylib builds these standing on their base; ours are centred like the box and sphere.
             world = s_standOnCentre * world;
         }
-        DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission);
+        float radius = ViewFrustum.Bounds(world, out var centre);
+        DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission, Small(centre, radius));
     }
 
     private void DrawParticles(RenderSettings render, in ViewFrustum view)
@@ -431,7 +446,7 @@ public sealed unsafe class Renderer3D : IDisposable
                     0f, size, 0f, 0f,
                     0f, 0f, size, 0f,
                     p.Position.X, lift * size + p.Position.Y, p.Position.Z, 1f);
-                DrawMesh(ps.shape, m, ps.ColorAt(p), 1f);
+                DrawMesh(ps.shape, m, ps.ColorAt(p), 1f, Small(p.Position, size));
             }
         }
         if (any)
@@ -441,7 +456,9 @@ public sealed unsafe class Renderer3D : IDisposable
         }
     }
 
-    private void DrawMesh(MeshShape shape, in Matrix4x4 world, EColor color, float emission)
+    private bool Small(Vector3 centre, float radius) => radius < CoarseBelow * Vector3.Distance(centre, _viewPosition);
+
+    private void DrawMesh(MeshShape shape, in Matrix4x4 world, EColor color, float emission, bool coarse)
     {
         if (_lit)
         {
@@ -463,7 +480,7 @@ public sealed unsafe class Renderer3D : IDisposable
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RlConvert.ToRl(shaded);
         }
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
-        Raylib.DrawMesh(_meshes[(int)shape], _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh((coarse ? _coarse : _meshes)[(int)shape], _material, Matrix4x4.Transpose(world));
     }
 
     public void Dispose()
@@ -471,6 +488,10 @@ public sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < _meshes.Length; i++)
         {
             Raylib.UnloadMesh(_meshes[i]);
+            if (i != (int)MeshShape.Box)
+            {
+                Raylib.UnloadMesh(_coarse[i]);
+            }
         }
         // Frees the maps and our shader; raylib's default shader and texture stay.
         Raylib.UnloadMaterial(_material);
