@@ -36,7 +36,10 @@ public static class PilotSurvival
     private const int TimeBins = 5_000;
 
     /// <summary>One seed's end; <see cref="Times"/> counts the player's frames by their time (hundredths of a millisecond), <see cref="MaxMs"/> the longest.</summary>
-    public readonly record struct Outcome(int Seed, int Level, int Frames, bool Died, string Cause, int Storms, int[] Times, double MaxMs);
+    public readonly record struct Outcome(int Seed, int Level, int Frames, bool Died, string Cause, int Storms, int[] Times, double MaxMs, long Bytes);
+
+    // Frames left out of the bytes counted: the first ones fill the pilot's lists and the game's pools.
+    private const int WarmFrames = 600;
 
     /// <summary>Plays <paramref name="seeds"/> seeds, with the track pilot alone or the whole autoplay player, from <paramref name="firstSeed"/>, side by side, and prints one line each and the count that reached the goal.</summary>
     public static int Run(int seeds, int firstSeed, bool autoplay, TextWriter output)
@@ -48,9 +51,13 @@ public static class PilotSurvival
         long levels = 0;
         var times = new long[TimeBins];
         double max = 0;
+        long bytes = 0;
+        long counted = 0;
         foreach (var o in outcomes)
         {
             max = Math.Max(max, o.MaxMs);
+            bytes += o.Bytes;
+            counted += Math.Max(0, o.Frames - WarmFrames);
             for (int b = 0; b < TimeBins; b++)
             {
                 times[b] += o.Times[b];
@@ -67,7 +74,7 @@ public static class PilotSurvival
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{reached} of {seeds} reached level {Goal} (from {CombatBench.FromLevel}), mean level {levels / (double)seeds:0.0}, {frames} frames in all, {(autoplay ? "autoplay player" : "track pilot alone")}"));
         if (autoplay)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the player's time a frame: median {Share(times, 0.5):0.00} ms, p99 {Share(times, 0.99):0.00} ms, p99.9 {Share(times, 0.999):0.00} ms, max {max:0.00} ms"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the player's time a frame: median {Share(times, 0.5):0.00} ms, p99 {Share(times, 0.99):0.00} ms, p99.9 {Share(times, 0.999):0.00} ms, max {max:0.00} ms, {bytes / (double)Math.Max(1, counted):0.00} B a frame after the first {WarmFrames}"));
         }
         return reached;
     }
@@ -97,6 +104,7 @@ public static class PilotSurvival
     {
         var times = new int[TimeBins];
         double max = 0;
+        long bytes = 0;
         var host = new HeadlessHost(seed: seed);
         GameScreens.Register(host.World);
         var run = CombatBench.Start(host, CombatBench.FromLevel);
@@ -108,9 +116,14 @@ public static class PilotSurvival
         {
             if (player != null)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 player.Step();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (frames >= WarmFrames)
+                {
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
                 times[Math.Min(TimeBins - 1, (int)(ms * 100.0))]++;
                 max = Math.Max(max, ms);
             }
@@ -129,7 +142,7 @@ public static class PilotSurvival
             frames++;
         }
         string cause = run.Motor.died ? Cause(host.World, run.Motor) : "";
-        return new Outcome(seed, run.Gm.dificultLevel, frames, run.Motor.died, cause, run.Motor.countCloud, times, max);
+        return new Outcome(seed, run.Gm.dificultLevel, frames, run.Motor.died, cause, run.Motor.countCloud, times, max, bytes);
     }
 
     // What the runner touched as it died; a storm it was still in is named first, for the slow
