@@ -36,7 +36,7 @@ public static class PilotSurvival
     private const int TimeBins = 5_000;
 
     /// <summary>One seed's end; <see cref="Times"/> counts the player's frames by their time (hundredths of a millisecond), <see cref="MaxMs"/> the longest.</summary>
-    public readonly record struct Outcome(int Seed, int Level, int Frames, bool Died, string Cause, int Storms, int[] Times, double MaxMs, long Bytes);
+    public readonly record struct Outcome(int Seed, int Level, int Frames, bool Died, string Cause, int Storms, int[] Times, double MaxMs, long Bytes, int Searches, double SearchMs, int SearchFrames);
 
     // Frames left out of the bytes counted: the first ones fill the pilot's lists and the game's pools.
     private const int WarmFrames = 600;
@@ -53,8 +53,14 @@ public static class PilotSurvival
         double max = 0;
         long bytes = 0;
         long counted = 0;
+        long searches = 0;
+        double searchMs = 0;
+        long searchFrames = 0;
         foreach (var o in outcomes)
         {
+            searchMs += o.SearchMs;
+            searchFrames += o.SearchFrames;
+            searches += o.Searches;
             max = Math.Max(max, o.MaxMs);
             bytes += o.Bytes;
             counted += Math.Max(0, o.Frames - WarmFrames);
@@ -74,7 +80,7 @@ public static class PilotSurvival
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{reached} of {seeds} reached level {Goal} (from {CombatBench.FromLevel}), mean level {levels / (double)seeds:0.0}, {frames} frames in all, {(autoplay ? "autoplay player" : "track pilot alone")}"));
         if (autoplay)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the player's time a frame: median {Share(times, 0.5):0.00} ms, p99 {Share(times, 0.99):0.00} ms, p99.9 {Share(times, 0.999):0.00} ms, max {max:0.00} ms, {bytes / (double)Math.Max(1, counted):0.00} B a frame after the first {WarmFrames}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the player's time a frame: median {Share(times, 0.5):0.00} ms, p99 {Share(times, 0.99):0.00} ms, p99.9 {Share(times, 0.999):0.00} ms, max {max:0.00} ms, {bytes / (double)Math.Max(1, counted):0.00} B a frame after the first {WarmFrames}, {searches} wider searches on {searchFrames * 100.0 / Math.Max(1, frames):0.00}% of frames, {searchMs / Math.Max(1, searchFrames):0.00} ms on such a frame"));
         }
         return reached;
     }
@@ -105,6 +111,8 @@ public static class PilotSurvival
         var times = new int[TimeBins];
         double max = 0;
         long bytes = 0;
+        double searchMs = 0;
+        int searchFrames = 0;
         var host = new HeadlessHost(seed: seed);
         GameScreens.Register(host.World);
         var run = CombatBench.Start(host, CombatBench.FromLevel);
@@ -116,6 +124,7 @@ public static class PilotSurvival
         {
             if (player != null)
             {
+                int searched = player.Pilot.searches;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 player.Step();
@@ -126,6 +135,11 @@ public static class PilotSurvival
                 }
                 times[Math.Min(TimeBins - 1, (int)(ms * 100.0))]++;
                 max = Math.Max(max, ms);
+                if (player.Pilot.searches != searched)
+                {
+                    searchMs += ms;
+                    searchFrames++;
+                }
             }
             else
             {
@@ -142,7 +156,7 @@ public static class PilotSurvival
             frames++;
         }
         string cause = run.Motor.died ? Cause(host.World, run.Motor) : "";
-        return new Outcome(seed, run.Gm.dificultLevel, frames, run.Motor.died, cause, run.Motor.countCloud, times, max, bytes);
+        return new Outcome(seed, run.Gm.dificultLevel, frames, run.Motor.died, cause, run.Motor.countCloud, times, max, bytes, player?.Pilot.searches ?? 0, searchMs, searchFrames);
     }
 
     // What the runner touched as it died; a storm it was still in is named first, for the slow

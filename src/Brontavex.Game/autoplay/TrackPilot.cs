@@ -72,17 +72,21 @@ public sealed class TrackPilot
     private const int SearchWidth = 1024;
 
     // Frames of a found way that must still lie ahead for it to be kept.
-    private const int SearchKeep = 120;
+    private const int SearchKeep = 90;
 
     // The hair of the margins the search keeps when the narrow ones leave no way: the foresight
     // matches the motor to a thousandth, so a way that close is a way.
     private const float HairMargin = 0.1f;
 
     // The cells taken in one frame of the search: open addressing, a slot free unless stamped now.
-    private const int CellSlots = 4096;
+    private const int CellSlots = 8192;
 
-    private readonly State[] _beam = new State[SearchWidth];
-    private readonly State[] _nextBeam = new State[SearchWidth];
+    // The search presses only every third frame: a coarser choice lets the same number of states
+    // spread over more ways, which finds more of them than pressing to the frame.
+    private const int SearchEvery = 3;
+
+    private State[] _beam = new State[SearchWidth];
+    private State[] _nextBeam = new State[SearchWidth];
 
     // For each frame of the search and each state then: the state it came from, twice, plus one when it came by a press.
     private readonly int[] _links = new int[SearchHorizon * SearchWidth];
@@ -119,6 +123,9 @@ public sealed class TrackPilot
 
     /// <summary>Presses made so far.</summary>
     public int presses { get; private set; }
+
+    /// <summary>Wider searches run, for how often the planning takes its longest.</summary>
+    public int searches { get; private set; }
 
     /// <summary>Frames on which no safe way on was found.</summary>
     public int stuckFrames { get; private set; }
@@ -230,6 +237,7 @@ public sealed class TrackPilot
 
     private bool Search(float margin)
     {
+        searches++;
         _avoidClouds = false;
         _margin = margin;
         _plan = null;
@@ -244,7 +252,7 @@ public sealed class TrackPilot
             int next = 0;
             for (int i = 0; i < count; i++)
             {
-                for (int p = 0; p < 2 && next < SearchWidth; p++)
+                for (int p = 0; p < (f % SearchEvery == 0 ? 2 : 1) && next < SearchWidth; p++)
                 {
                     ref var s = ref _nextBeam[next];
                     s = _beam[i];
@@ -261,7 +269,7 @@ public sealed class TrackPilot
             {
                 break;
             }
-            Array.Copy(_nextBeam, _beam, next);
+            (_beam, _nextBeam) = (_nextBeam, _beam);
             count = next;
             frames = f + 1;
         }
@@ -309,7 +317,7 @@ public sealed class TrackPilot
     // Takes the cell for this frame; false when a state already holds it.
     private bool Claim(long key)
     {
-        int slot = (int)((ulong)(key * -7046029254386353131L) >> 52);
+        int slot = (int)((ulong)(key * -7046029254386353131L) >> 51);
         while (_cellStamps[slot] == _stamp)
         {
             if (_cellKeys[slot] == key)
