@@ -89,7 +89,7 @@ public sealed class TrackPilot
     private State[] _nextBeam = new State[SearchWidth];
 
     // For each frame of the search and each state then: the state it came from, twice, plus one when it came by a press.
-    private readonly int[] _links = new int[SearchHorizon * SearchWidth];
+    private readonly ushort[] _links = new ushort[SearchHorizon * SearchWidth];
     private readonly long[] _cellKeys = new long[CellSlots];
     private readonly int[] _cellStamps = new int[CellSlots];
     private int _stamp;
@@ -261,7 +261,7 @@ public sealed class TrackPilot
                     {
                         continue;
                     }
-                    _links[f * SearchWidth + next] = i * 2 + p;
+                    _links[f * SearchWidth + next] = (ushort)(i * 2 + p);
                     next++;
                 }
             }
