@@ -6,8 +6,11 @@ namespace Brontavex.Game.autoplay;
 /// <summary>
 /// The game's autoplay player: it reads the ground and the hazards ahead and decides when to jump,
 /// double-jump and flap, by simulating the runner's motion under <see cref="RunRules"/>, the rules
-/// the motor itself plays by. The whole-run measurements and the track checks play with it. Call
-/// <see cref="ShouldJump"/> once before each frame and call the motor's Jump when it says so.
+/// the motor itself plays by. A set of simple press plans does on the plain track; among the black
+/// clouds, whose storm slows the runner and takes its flaps, a wider search of press sequences
+/// looks four seconds ahead, storm and aftermath included. The whole-run measurements and the
+/// track checks play with it. Call <see cref="ShouldJump"/> once before each frame and call the
+/// motor's Jump when it says so.
 /// </summary>
 public sealed class TrackPilot
 {
@@ -191,10 +194,12 @@ public sealed class TrackPilot
         {
             return wayPress;
         }
-        // A black cloud is no death, but its storm slows the runner and takes the flaps: a way on
-        // that keeps clear of the clouds comes first. Without one, the wider search looks for the
-        // way through the fewest storms that the runner survives, aftermath and all; only when it
-        // finds none are the plans through the clouds and with narrower margins tried.
+        // A black cloud is no death, but its storm slows the runner and takes the flaps, and the
+        // plans of the set see too little of what follows a touch. Among the clouds the wider
+        // search comes first: the way through the fewest storms that the runner survives,
+        // aftermath and all. Only when it finds none are the plans tried: clear of the clouds
+        // first, then through them, then with narrower margins. Off the clouds the search is the
+        // step before the last resort.
         bool clouds = _clouds.Count > 0;
         bool found = false;
         bool press = false;
