@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
@@ -31,7 +32,14 @@ public static class PilotSurvival
         ("SlowZone", "pit"),
     ];
 
-    public readonly record struct Outcome(int Seed, int Level, int Frames, bool Died, string Cause, int Storms);
+    // The player's time a frame, in hundredths of a millisecond; the last bin holds all beyond.
+    private const int TimeBins = 5_000;
+
+    /// <summary>One seed's end; <see cref="Times"/> counts the player's frames by their time (hundredths of a millisecond), <see cref="MaxMs"/> the longest.</summary>
+    public readonly record struct Outcome(int Seed, int Level, int Frames, bool Died, string Cause, int Storms, int[] Times, double MaxMs, long Bytes, int Searches, double SearchMs, int SearchFrames);
+
+    // Frames left out of the bytes counted: the first ones fill the pilot's lists and the game's pools.
+    private const int WarmFrames = 600;
 
     /// <summary>Plays <paramref name="seeds"/> seeds, with the track pilot alone or the whole autoplay player, from <paramref name="firstSeed"/>, side by side, and prints one line each and the count that reached the goal.</summary>
     public static int Run(int seeds, int firstSeed, bool autoplay, TextWriter output)
@@ -41,8 +49,25 @@ public static class PilotSurvival
         int reached = 0;
         long frames = 0;
         long levels = 0;
+        var times = new long[TimeBins];
+        double max = 0;
+        long bytes = 0;
+        long counted = 0;
+        long searches = 0;
+        double searchMs = 0;
+        long searchFrames = 0;
         foreach (var o in outcomes)
         {
+            searchMs += o.SearchMs;
+            searchFrames += o.SearchFrames;
+            searches += o.Searches;
+            max = Math.Max(max, o.MaxMs);
+            bytes += o.Bytes;
+            counted += Math.Max(0, o.Frames - WarmFrames);
+            for (int b = 0; b < TimeBins; b++)
+            {
+                times[b] += o.Times[b];
+            }
             frames += o.Frames;
             levels += o.Level;
             if (o.Level >= Goal)
@@ -53,11 +78,41 @@ public static class PilotSurvival
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {o.Seed,3}: level {o.Level,2}, frames {o.Frames,6}, storms {o.Storms,3}, {end}"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{reached} of {seeds} reached level {Goal} (from {CombatBench.FromLevel}), mean level {levels / (double)seeds:0.0}, {frames} frames in all, {(autoplay ? "autoplay player" : "track pilot alone")}"));
+        if (autoplay)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the player's time a frame: median {Share(times, 0.5):0.00} ms, p99 {Share(times, 0.99):0.00} ms, p99.9 {Share(times, 0.999):0.00} ms, max {max:0.00} ms, {bytes / (double)Math.Max(1, counted):0.00} B a frame after the first {WarmFrames}, {searches} wider searches on {searchFrames * 100.0 / Math.Max(1, frames):0.00}% of frames, {searchMs / Math.Max(1, searchFrames):0.00} ms on such a frame"));
+        }
         return reached;
+    }
+
+    // The time below which the given share of the frames fall, in milliseconds.
+    private static double Share(long[] times, double share)
+    {
+        long total = 0;
+        foreach (long t in times)
+        {
+            total += t;
+        }
+        long wanted = (long)Math.Ceiling(total * share);
+        long seen = 0;
+        for (int b = 0; b < times.Length; b++)
+        {
+            seen += times[b];
+            if (seen >= wanted && times[b] > 0)
+            {
+                return (b + 1) / 100.0;
+            }
+        }
+        return times.Length / 100.0;
     }
 
     public static Outcome Play(int seed, bool autoplay)
     {
+        var times = new int[TimeBins];
+        double max = 0;
+        long bytes = 0;
+        double searchMs = 0;
+        int searchFrames = 0;
         var host = new HeadlessHost(seed: seed);
         GameScreens.Register(host.World);
         var run = CombatBench.Start(host, CombatBench.FromLevel);
@@ -69,7 +124,22 @@ public static class PilotSurvival
         {
             if (player != null)
             {
+                int searched = player.Pilot.searches;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
                 player.Step();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (frames >= WarmFrames)
+                {
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                times[Math.Min(TimeBins - 1, (int)(ms * 100.0))]++;
+                max = Math.Max(max, ms);
+                if (player.Pilot.searches != searched)
+                {
+                    searchMs += ms;
+                    searchFrames++;
+                }
             }
             else
             {
@@ -86,7 +156,7 @@ public static class PilotSurvival
             frames++;
         }
         string cause = run.Motor.died ? Cause(host.World, run.Motor) : "";
-        return new Outcome(seed, run.Gm.dificultLevel, frames, run.Motor.died, cause, run.Motor.countCloud);
+        return new Outcome(seed, run.Gm.dificultLevel, frames, run.Motor.died, cause, run.Motor.countCloud, times, max, bytes, player?.Pilot.searches ?? 0, searchMs, searchFrames);
     }
 
     // What the runner touched as it died; a storm it was still in is named first, for the slow

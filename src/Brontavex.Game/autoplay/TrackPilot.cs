@@ -6,8 +6,11 @@ namespace Brontavex.Game.autoplay;
 /// <summary>
 /// The game's autoplay player: it reads the ground and the hazards ahead and decides when to jump,
 /// double-jump and flap, by simulating the runner's motion under <see cref="RunRules"/>, the rules
-/// the motor itself plays by. The whole-run measurements and the track checks play with it. Call
-/// <see cref="ShouldJump"/> once before each frame and call the motor's Jump when it says so.
+/// the motor itself plays by. A set of simple press plans does on the plain track; among the black
+/// clouds, whose storm slows the runner and takes its flaps, a wider search of press sequences
+/// looks four seconds ahead, storm and aftermath included. The whole-run measurements and the
+/// track checks play with it. Call <see cref="ShouldJump"/> once before each frame and call the
+/// motor's Jump when it says so.
 /// </summary>
 public sealed class TrackPilot
 {
@@ -48,12 +51,59 @@ public sealed class TrackPilot
     private readonly List<Box> _ground = new();
     private readonly List<Box> _clouds = new();
     private readonly List<Box> _heads = new();
+
+    // What the foresight checks against: the lists above, or during the search only what lies near
+    // the frame it is at.
+    private List<Box> _viewHazards;
+    private List<Box> _viewGround;
+    private List<Box> _viewClouds;
+    private List<Box> _viewHeads;
+    private readonly List<Box> _nearHazards = new();
+    private readonly List<Box> _nearGround = new();
+    private readonly List<Box> _nearClouds = new();
+    private readonly List<Box> _nearHeads = new();
     private readonly List<EnemyGiant> _giants = new();
     private readonly List<int[]> _groundPlans = new();
     private readonly List<int[]> _airPlans = new();
     private readonly List<int[]> _escapePlans = new();
     private int[]? _plan;
     private bool _avoidClouds;
+
+    // The wider search: every press-or-not sequence from now, the states that come out alike
+    // merged, over a horizon long enough to see most of a storm's aftermath.
+    private const int SearchHorizon = 240;
+    private const int SearchWidth = 1024;
+
+    // Frames of a found way that must still lie ahead for it to be kept.
+    private const int SearchKeep = 90;
+
+    // The hair of the margins the search keeps when the narrow ones leave no way: the foresight
+    // matches the motor to a thousandth, so a way that close is a way.
+    private const float HairMargin = 0.1f;
+
+    // The cells taken in one frame of the search: open addressing, a slot free unless stamped now.
+    private const int CellSlots = 8192;
+
+    // The search presses only every third frame: a coarser choice lets the same number of states
+    // spread over more ways, which finds more of them than pressing to the frame.
+    private const int SearchEvery = 3;
+
+    private State[] _beam = new State[SearchWidth];
+    private State[] _nextBeam = new State[SearchWidth];
+
+    // For each frame of the search and each state then: the state it came from, twice, plus one when it came by a press.
+    private readonly ushort[] _links = new ushort[SearchHorizon * SearchWidth];
+    private readonly long[] _cellKeys = new long[CellSlots];
+    private readonly int[] _cellStamps = new int[CellSlots];
+    private int _stamp;
+
+    // The way found: its press frames in rising order, its length, the frame reached and its margins.
+    private readonly int[] _way = new int[SearchHorizon];
+    private int _wayPresses;
+    private int _wayLength;
+    private int _wayFrame;
+    private float _wayMargin;
+    private bool _onWay;
     private float _margin = 1f;
 
     // Seconds the shield bubble still breaks what it meets, less a spare for its last frames.
@@ -67,11 +117,18 @@ public sealed class TrackPilot
         _gm = gm;
         _controller = motor.controller ?? motor.gameObject.GetComponent<CharacterController>()
             ?? throw new ArgumentException("The runner has no character controller.", nameof(motor));
+        _viewHazards = _hazards;
+        _viewGround = _ground;
+        _viewClouds = _clouds;
+        _viewHeads = _heads;
         BuildPlans();
     }
 
     /// <summary>Presses made so far.</summary>
     public int presses { get; private set; }
+
+    /// <summary>Wider searches run, for how often the planning takes its longest.</summary>
+    public int searches { get; private set; }
 
     /// <summary>Frames on which no safe way on was found.</summary>
     public int stuckFrames { get; private set; }
@@ -117,6 +174,10 @@ public sealed class TrackPilot
         // In the sky when the flaps end with the course: the fall comes down through the clouds.
         public bool HighAtFinish;
 
+        // Storms started since the capture, and the clouds touched (one bit each, by their place in the list).
+        public int Storms;
+        public long CloudsGone;
+
         // A second jump crushes the head of a giant it comes down on; those crushed are let through.
         public bool Shot;
         public int Crushed;
@@ -129,18 +190,34 @@ public sealed class TrackPilot
             return false;
         }
         Gather();
-        // A black cloud is no death, but its storm slows the runner and takes the flaps: a way on
-        // that keeps clear of the clouds comes first, one through them only when there is no other.
-        // Only then are the margins to the hazards narrowed, clouds again avoided first.
+        if (_onWay && FollowWay(out bool wayPress))
+        {
+            return wayPress;
+        }
+        // A black cloud is no death, but its storm slows the runner and takes the flaps, and the
+        // plans of the set see too little of what follows a touch. Among the clouds the wider
+        // search comes first: the way through the fewest storms that the runner survives,
+        // aftermath and all. Only when it finds none are the plans tried: clear of the clouds
+        // first, then through them, then with narrower margins. Off the clouds the search is the
+        // step before the last resort.
         bool clouds = _clouds.Count > 0;
         bool found = false;
         bool press = false;
+        bool searched = false;
         for (int tier = 0; tier < 4 && !found; tier++)
         {
             _avoidClouds = tier % 2 == 0;
             if (_avoidClouds && !clouds)
             {
                 continue;
+            }
+            if (tier == 0 && clouds)
+            {
+                searched = true;
+                if (Search() && FollowWay(out bool onWay))
+                {
+                    return onWay;
+                }
             }
             _margin = tier < 2 ? 1f : TightMargin;
             press = Decide(out found);
@@ -153,9 +230,213 @@ public sealed class TrackPilot
         if (!found)
         {
             stuckFrames++;
-            press = LastResort();
+            press = !searched && Search() && FollowWay(out bool first) ? first : LastResort();
         }
         return press;
+    }
+
+    // Searches every press sequence from now for the way that lasts the horizon, through the fewest
+    // storms and with the least storm left at its end, with the narrow margins and then with a hair.
+    // False when none does.
+    private bool Search() => Search(TightMargin) || Search(HairMargin);
+
+    private bool Search(float margin)
+    {
+        searches++;
+        _avoidClouds = false;
+        _margin = margin;
+        _plan = null;
+        int count = 1;
+        _beam[0] = Capture();
+        int frames = 0;
+        float dt = FrameTime;
+        for (int f = 0; f < SearchHorizon; f++)
+        {
+            _stamp++;
+            Near(count, (f + 1) * dt, dt);
+            int next = 0;
+            for (int i = 0; i < count; i++)
+            {
+                for (int p = 0; p < (f % SearchEvery == 0 ? 2 : 1) && next < SearchWidth; p++)
+                {
+                    ref var s = ref _nextBeam[next];
+                    s = _beam[i];
+                    Step(ref s, press: p == 1);
+                    if (Fails(s) || !Claim(Cell(s)))
+                    {
+                        continue;
+                    }
+                    _links[f * SearchWidth + next] = (ushort)(i * 2 + p);
+                    next++;
+                }
+            }
+            if (next == 0)
+            {
+                break;
+            }
+            (_beam, _nextBeam) = (_nextBeam, _beam);
+            count = next;
+            frames = f + 1;
+        }
+        _margin = 1f;
+        _viewHazards = _hazards;
+        _viewGround = _ground;
+        _viewClouds = _clouds;
+        _viewHeads = _heads;
+        if (frames < SearchHorizon)
+        {
+            return false;
+        }
+        int best = 0;
+        for (int i = 1; i < count; i++)
+        {
+            if (Better(_beam[i], _beam[best]))
+            {
+                best = i;
+            }
+        }
+        // Back from the end to the start: first the count of presses, then their frames in rising order.
+        _wayPresses = 0;
+        for (int f = frames - 1, at = best; f >= 0; f--)
+        {
+            int link = _links[f * SearchWidth + at];
+            _wayPresses += link & 1;
+            at = link >> 1;
+        }
+        for (int f = frames - 1, at = best, w = _wayPresses; f >= 0; f--)
+        {
+            int link = _links[f * SearchWidth + at];
+            if ((link & 1) != 0)
+            {
+                _way[--w] = f;
+            }
+            at = link >> 1;
+        }
+        _wayLength = frames;
+        _wayMargin = margin;
+        _wayFrame = 0;
+        _onWay = true;
+        return true;
+    }
+
+    // Takes the cell for this frame; false when a state already holds it.
+    private bool Claim(long key)
+    {
+        int slot = (int)((ulong)(key * -7046029254386353131L) >> 51);
+        while (_cellStamps[slot] == _stamp)
+        {
+            if (_cellKeys[slot] == key)
+            {
+                return false;
+            }
+            slot = (slot + 1) & (CellSlots - 1);
+        }
+        _cellStamps[slot] = _stamp;
+        _cellKeys[slot] = key;
+        return true;
+    }
+
+    // Narrows what the foresight checks to what lies about the beam's states over the coming frame,
+    // the moving hazards where they will be then.
+    private void Near(int count, float ahead, float dt)
+    {
+        float lo = float.PositiveInfinity;
+        float hi = float.NegativeInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            lo = MathF.Min(lo, _beam[i].Z);
+            hi = MathF.Max(hi, _beam[i].Z + MathF.Max(_beam[i].Speed, 0f) * dt);
+        }
+        lo -= HalfDepth + MarginZ + 1f;
+        hi += HalfDepth + MarginZ + 1f;
+        NearOf(_hazards, _nearHazards, lo, hi, ahead);
+        NearOf(_ground, _nearGround, lo, hi, 0f);
+        NearOf(_clouds, _nearClouds, lo, hi, 0f);
+        NearOf(_heads, _nearHeads, lo, hi, ahead);
+        _viewHazards = _nearHazards;
+        _viewGround = _nearGround;
+        _viewClouds = _nearClouds;
+        _viewHeads = _nearHeads;
+    }
+
+    private static void NearOf(List<Box> all, List<Box> near, float lo, float hi, float ahead)
+    {
+        near.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            float shift = b.Vz * ahead;
+            if (b.MaxZ + shift > lo && b.MinZ + shift < hi)
+            {
+                near.Add(b);
+            }
+        }
+    }
+
+    private static bool Better(in State a, in State b)
+    {
+        if (a.Storms != b.Storms)
+        {
+            return a.Storms < b.Storms;
+        }
+        return a.StormLeft < b.StormLeft;
+    }
+
+    // Alike states: the same height to a tenth, vertical speed to half a unit, place to a quarter,
+    // the same jumps, storm and storm time left to a quarter second, giants crushed and storms met.
+    private static long Cell(in State s)
+    {
+        long y = (long)MathF.Round(s.Y * 10f) & 0xFFF;
+        long vy = (long)MathF.Round(s.Jump.VerticalSpeed * 2f) & 0xFF;
+        long z = (long)MathF.Round(s.Z * 4f) & 0xFFF;
+        long storm = (long)MathF.Round(s.StormLeft * 4f) & 0x3F;
+        long jumps = s.Jump.Jumps & 3;
+        long flags = (s.Grounded ? 1 : 0) | (s.Jump.Storm ? 2 : 0) | (s.Shot ? 4 : 0);
+        return y | vy << 12 | z << 20 | storm << 32 | jumps << 38 | flags << 40 | (long)(s.Crushed & 0xFFFF) << 43 | (long)(s.Storms & 0x1F) << 59;
+    }
+
+    // Presses on the found way while what is left of it still leaves the runner safe.
+    private bool FollowWay(out bool press)
+    {
+        press = false;
+        if (_wayLength - _wayFrame < SearchKeep)
+        {
+            _onWay = false;
+            return false;
+        }
+        _margin = _wayMargin;
+        _avoidClouds = false;
+        var s = Capture();
+        int next = 0;
+        while (next < _wayPresses && _way[next] < _wayFrame)
+        {
+            next++;
+        }
+        int first = next;
+        bool safe = true;
+        for (int f = _wayFrame; f < _wayLength && safe; f++)
+        {
+            bool p = next < _wayPresses && _way[next] == f;
+            if (p)
+            {
+                next++;
+            }
+            s = Advance(s, p);
+            safe = !Fails(s);
+        }
+        _margin = 1f;
+        if (!safe)
+        {
+            _onWay = false;
+            return false;
+        }
+        press = first < _wayPresses && _way[first] == _wayFrame;
+        _wayFrame++;
+        if (press)
+        {
+            presses++;
+        }
+        return true;
     }
 
     // No way on is safe: press now only when the longest-lasting way that starts with a press lasts
@@ -430,6 +711,12 @@ public sealed class TrackPilot
     // One frame of the motor's vertical motion: a press, gravity, the move and the landing.
     private State Advance(State s, bool press)
     {
+        Step(ref s, press);
+        return s;
+    }
+
+    private void Step(ref State s, bool press)
+    {
         float dt = FrameTime;
         int level = s.Level;
         s.Frame++;
@@ -444,9 +731,9 @@ public sealed class TrackPilot
         {
             float feetBefore = s.Y - HalfHeight;
             float feetAfter = y - HalfHeight;
-            for (int i = 0; i < _ground.Count; i++)
+            for (int i = 0; i < _viewGround.Count; i++)
             {
-                var g = _ground[i];
+                var g = _viewGround[i];
                 // Only a firm footing counts: the last fifth of a unit of an edge may let the runner slip.
                 if (g.MaxZ > s.Z - HalfDepth + EdgeMargin && g.MinZ < s.Z + HalfDepth - EdgeMargin && feetBefore >= g.MaxY - 0.05f && feetAfter <= g.MaxY + 0.02f)
                 {
@@ -484,7 +771,6 @@ public sealed class TrackPilot
             s.LevelSpeed = speed;
         }
         Storm(ref s, dt);
-        return s;
     }
 
     // A touched cloud starts the storm or restarts its time, as the cloud does to the motor; its end
@@ -502,11 +788,12 @@ public sealed class TrackPilot
                 s.SpeedHeld = s.OtherSpeedHold;
             }
         }
-        if (Touches(_clouds, s))
+        if (TouchesNewCloud(ref s))
         {
             if (!s.Jump.Storm)
             {
                 s.Speed = s.LevelSpeed + _motor.decreaseSpeed;
+                s.Storms++;
             }
             s.Jump.Storm = true;
             s.SpeedHeld = true;
@@ -526,7 +813,7 @@ public sealed class TrackPilot
         {
             s.Shot = true;
         }
-        if (!s.Shot || _heads.Count == 0)
+        if (!s.Shot || _viewHeads.Count == 0)
         {
             return;
         }
@@ -535,9 +822,9 @@ public sealed class TrackPilot
         float minY = s.Y - HalfHeight;
         float maxY = s.Y + HalfHeight;
         float ahead = FrameTime * s.Frame;
-        for (int i = 0; i < _heads.Count; i++)
+        for (int i = 0; i < _viewHeads.Count; i++)
         {
-            var h = _heads[i];
+            var h = _viewHeads[i];
             float shift = h.Vz * ahead;
             if ((s.Crushed & (1 << h.Giant)) == 0 && h.MaxZ + shift > minZ && h.MinZ + shift < maxZ && h.MaxY > minY && h.MinY < maxY)
             {
@@ -546,6 +833,27 @@ public sealed class TrackPilot
                 return;
             }
         }
+    }
+
+    // A cloud goes the moment it is touched: once touched it neither restarts the storm nor counts again.
+    private bool TouchesNewCloud(ref State s)
+    {
+        float minZ = s.Z - HalfDepth;
+        float maxZ = s.Z + HalfDepth;
+        float minY = s.Y - HalfHeight;
+        float maxY = s.Y + HalfHeight;
+        bool touched = false;
+        for (int i = 0; i < _viewClouds.Count; i++)
+        {
+            var c = _viewClouds[i];
+            long bit = c.Giant is >= 0 and < 64 ? 1L << c.Giant : 0L;
+            if ((s.CloudsGone & bit) == 0 && c.MaxZ > minZ && c.MinZ < maxZ && c.MaxY > minY && c.MinY < maxY)
+            {
+                s.CloudsGone |= bit;
+                touched = true;
+            }
+        }
+        return touched;
     }
 
     private static bool Touches(List<Box> boxes, in State s)
@@ -576,15 +884,15 @@ public sealed class TrackPilot
         float maxZ = s.Z + HalfDepth + MarginZ * _margin;
         float minY = s.Y - HalfHeight - MarginY * _margin;
         float maxY = s.Y + HalfHeight + MarginY * _margin;
-        if (s.HighAtFinish || (_avoidClouds && Touches(_clouds, s)))
+        if (s.HighAtFinish || (_avoidClouds && Touches(_viewClouds, s)))
         {
             return true;
         }
         float ahead = FrameTime * s.Frame;
         bool shielded = ahead < _shieldLeft;
-        for (int i = 0; i < _hazards.Count; i++)
+        for (int i = 0; i < _viewHazards.Count; i++)
         {
-            var h = _hazards[i];
+            var h = _viewHazards[i];
             if ((h.Giant >= 0 && (s.Crushed & (1 << h.Giant)) != 0) || (shielded && h.Breakable))
             {
                 continue;
@@ -618,6 +926,10 @@ public sealed class TrackPilot
         _clouds.Clear();
         _world.FindGameObjectsWithTag("BlackCloud", _found);
         Collect(_found, _clouds, from, to);
+        for (int i = 0; i < _clouds.Count; i++)
+        {
+            _clouds[i] = _clouds[i] with { Giant = i };
+        }
         _ground.Clear();
         _world.FindGameObjectsWithTag("Ground", _found);
         Collect(_found, _ground, from, to);
