@@ -79,11 +79,31 @@ public sealed partial class AutoplayDirector
     /// <summary>The highest level any run reached.</summary>
     public int LevelReached { get; private set; }
 
-    public int UltimatesFired { get; private set; }
+    // The figures of the runs that ended; the run being played adds its own (a soak may end mid-run).
+    private int _ultimatesFired;
+    private int _powerUpsFired;
+    private int _kills;
+    private bool _tallied;
 
-    public int PowerUpsFired { get; private set; }
+    public int UltimatesFired => _ultimatesFired + (Untallied?.ultimatesFired ?? 0);
 
-    public int Kills { get; private set; }
+    public int PowerUpsFired => _powerUpsFired + (Untallied?.powerUpsFired ?? 0);
+
+    /// <summary>Small enemies and giants crushed.</summary>
+    public int Kills => _kills + (_tallied ? 0 : _runKills);
+
+    private AutoplayPlayer? Untallied => _tallied ? null : _player;
+
+    // The run's own counters start again at every level-up report; the run's kills are summed here.
+    private int _runKills;
+    private int _lastCrushed;
+
+    private void CountKills(AutoplayPlayer p)
+    {
+        int now = p.Gm.killedEnemy + p.Gm.killedGiants;
+        _runKills += now >= _lastCrushed ? now - _lastCrushed : now;
+        _lastCrushed = now;
+    }
 
     public bool SignedIn { get; private set; }
 
@@ -274,6 +294,9 @@ public sealed partial class AutoplayDirector
         Prefs.SetInt(SavedKeys.FIRST_LEVEL, Checkpoint(Math.Min(_startLevel, reached)));
         _account = null;
         _player = null;
+        _tallied = false;
+        _runKills = 0;
+        _lastCrushed = 0;
         _world.Scenes.LoadScene(ScreenNames.GamePlay);
         Runs++;
         Enter(Phase.Starting);
@@ -304,6 +327,7 @@ public sealed partial class AutoplayDirector
         var p = _player!;
         bool climbing = Climbing;
         p.Step();
+        CountKills(p);
         if (climbing)
         {
             ClimbFrames++;
@@ -338,9 +362,11 @@ public sealed partial class AutoplayDirector
 
     private void Tally(AutoplayPlayer p)
     {
-        UltimatesFired += p.ultimatesFired;
-        PowerUpsFired += p.powerUpsFired;
-        Kills += p.Gm.killedEnemy;
+        _ultimatesFired += p.ultimatesFired;
+        _powerUpsFired += p.powerUpsFired;
+        CountKills(p);
+        _kills += _runKills;
+        _tallied = true;
     }
 
     private void Ending()
