@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Brontavex.Engine;
