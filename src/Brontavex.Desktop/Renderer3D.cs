@@ -116,6 +116,9 @@ public sealed unsafe class Renderer3D : IDisposable
     private int _particlesDrawn;
 
     private readonly ILogger _log;
+
+    // The driver draws from the C heap, which keeps what it frees unless asked.
+    private readonly NativeHeapTrim _heapTrim;
     private readonly Mesh[] _meshes = new Mesh[4];
     private readonly Shader _shader;
     private readonly bool _lit;
@@ -144,6 +147,7 @@ public sealed unsafe class Renderer3D : IDisposable
     public Renderer3D(ILogger log)
     {
         _log = log;
+        _heapTrim = NativeHeapTrim.Start(log);
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
@@ -451,6 +455,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        _heapTrim.Dispose();
         for (int i = 0; i < _meshes.Length; i++)
         {
             Raylib.UnloadMesh(_meshes[i]);
