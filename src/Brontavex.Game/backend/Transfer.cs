@@ -12,9 +12,8 @@ namespace Brontavex.Game.backend;
 /// </summary>
 public sealed class Transfer : IThreadPoolWorkItem
 {
-    // What the pool thread sends: a built request, or the address of a plain GET.
+    // What the pool thread sends.
     private HttpRequestMessage? _request;
-    private string? _url;
     private TimeSpan _timeout;
     private string? _replyKey;
     private TaskCompletionSource? _done;
@@ -56,8 +55,21 @@ public sealed class Transfer : IThreadPoolWorkItem
     /// <summary>A transfer that could not even be sent.</summary>
     public static Transfer Failed(string error) => new() { Error = error };
 
-    /// <summary>A plain GET without headers; an unusable address fails like an unreachable one.</summary>
-    public static Transfer Get(string url, TimeSpan timeout) => Queue(new Transfer { _url = url, _timeout = timeout });
+    /// <summary>A plain GET without headers; an unusable address fails like an unreachable one, at once.</summary>
+    public static Transfer Get(string url, TimeSpan timeout)
+    {
+        HttpRequestMessage request;
+        try
+        {
+            request = new HttpRequestMessage(HttpMethod.Get, url);
+        }
+        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            return Failed(ex.Message);
+        }
+
+        return Start(request, timeout);
+    }
 
     /// <summary>
     /// A plain form POST of <paramref name="keyValues"/> (key, value, ...) in their order, with the
@@ -97,8 +109,8 @@ public sealed class Transfer : IThreadPoolWorkItem
     public static string TimeoutText(TimeSpan timeout) =>
         "No reply within " + timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s.";
 
-    // The whole exchange runs on a pool thread, its start too: building the message, the handler's
-    // first steps and reading the reply all allocate, and the caller is usually a game frame.
+    // The whole exchange runs on a pool thread, its start too: the handler's first steps and
+    // reading the reply allocate, and the caller is usually a game frame.
     private static Transfer Queue(Transfer transfer)
     {
         transfer._done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -113,11 +125,7 @@ public sealed class Transfer : IThreadPoolWorkItem
     {
         try
         {
-            HttpRequestMessage? request = _request ?? Message(_url ?? "");
-            if (request != null)
-            {
-                await SendAsync(request, _timeout).ConfigureAwait(false);
-            }
+            await SendAsync(_request!, _timeout).ConfigureAwait(false);
             if (_replyKey != null)
             {
                 ReadReply(_replyKey);
@@ -126,19 +134,6 @@ public sealed class Transfer : IThreadPoolWorkItem
         finally
         {
             _done!.TrySetResult();
-        }
-    }
-
-    private HttpRequestMessage? Message(string url)
-    {
-        try
-        {
-            return new HttpRequestMessage(HttpMethod.Get, url);
-        }
-        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
-        {
-            Error = ex.Message;
-            return null;
         }
     }
 

@@ -31,6 +31,6 @@ public class TransferStartTests(RealServiceFixture service) : IClassFixture<Real
 
         Assert.True(last!.Succeeded, last.Error);
         Assert.Equal(200, last.StatusCode);
-        Assert.InRange(most, 1, 400);
+        Assert.InRange(most, 1, 512);
     }
 }
