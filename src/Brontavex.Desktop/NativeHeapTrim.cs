@@ -4,14 +4,17 @@ using Microsoft.Extensions.Logging;
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// Hands the C heap's free pages back to the system every half minute. The software GL driver and
-/// the embedded service allocate and free a lot of native memory at screen loads and level-ups,
-/// and glibc keeps what was freed, so the working set only ever grew although nothing leaked. The
-/// trim runs on a timer thread, never on the game's.
+/// Hands the C heap's free pages back to the system every half minute and soon after each screen
+/// load. The software GL driver and the embedded service allocate and free a lot of native memory
+/// at screen loads and level-ups, and glibc keeps what was freed, so the working set only ever
+/// grew although nothing leaked. The trim runs on a timer thread, never on the game's.
 /// </summary>
 internal sealed partial class NativeHeapTrim : IDisposable
 {
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(30);
+
+    // Long enough for the first frames of a new screen, whose driver work frees more.
+    public static readonly TimeSpan AfterLoadDelay = TimeSpan.FromSeconds(2);
 
     private readonly ILogger _log;
     private readonly Timer? _timer;
@@ -47,6 +50,15 @@ internal sealed partial class NativeHeapTrim : IDisposable
             _timer?.Change(Timeout.Infinite, Timeout.Infinite);
             _log.LogDebug("The C library cannot trim its heap ({Reason}); native memory stays as the library keeps it.", ex.Message);
             return false;
+        }
+    }
+
+    /// <summary>A screen was loaded: trims shortly, then every interval again from then.</summary>
+    public void AfterLoad()
+    {
+        if (Volatile.Read(ref _unavailable) == 0)
+        {
+            _timer?.Change(AfterLoadDelay, Interval);
         }
     }
 

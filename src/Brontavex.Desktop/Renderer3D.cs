@@ -119,6 +119,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     // The driver draws from the C heap, which keeps what it frees unless asked.
     private readonly NativeHeapTrim _heapTrim;
+    private int _loadsSeen;
     private readonly Mesh[] _meshes = new Mesh[4];
     private readonly Shader _shader;
     private readonly bool _lit;
@@ -189,6 +190,12 @@ public sealed unsafe class Renderer3D : IDisposable
     /// <summary>Draws the world as the camera sees it; call between BeginDrawing and the UI.</summary>
     public void Draw(World world, ECamera camera)
     {
+        // A screen load frees the old screen's whole tree and what building the new one needed.
+        if (world.Scenes.LoadCount != _loadsSeen)
+        {
+            _loadsSeen = world.Scenes.LoadCount;
+            _heapTrim.AfterLoad();
+        }
         var render = world.Render;
         var t = camera.transform;
         var position = t.position;
