@@ -118,6 +118,10 @@ public sealed unsafe class Renderer3D : IDisposable
     private int _particlesDrawn;
 
     private readonly ILogger _log;
+
+    // The driver draws from the C heap, which keeps what it frees unless asked.
+    private readonly NativeHeapTrim _heapTrim;
+    private int _loadsSeen;
     private readonly Mesh[] _meshes = new Mesh[4];
 
     // The round shapes again with fewer faces, for when they are small in the picture: the
@@ -153,6 +157,7 @@ public sealed unsafe class Renderer3D : IDisposable
     public Renderer3D(ILogger log)
     {
         _log = log;
+        _heapTrim = NativeHeapTrim.Start(log);
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
@@ -198,6 +203,12 @@ public sealed unsafe class Renderer3D : IDisposable
     /// <summary>Draws the world as the camera sees it; call between BeginDrawing and the UI.</summary>
     public void Draw(World world, ECamera camera)
     {
+        // A screen load frees the old screen's whole tree and what building the new one needed.
+        if (world.Scenes.LoadCount != _loadsSeen)
+        {
+            _loadsSeen = world.Scenes.LoadCount;
+            _heapTrim.AfterLoad();
+        }
         var render = world.Render;
         var t = camera.transform;
         var position = t.position;
@@ -485,6 +496,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        _heapTrim.Dispose();
         for (int i = 0; i < _meshes.Length; i++)
         {
             Raylib.UnloadMesh(_meshes[i]);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Brontavex.Engine;
@@ -133,7 +132,8 @@ public static class API
         {
             BackendSettings settings = Settings(world);
             key = EnDecKey(world);
-            transfer = Transfer.Start(BuildRequest(kind, settings, world, key, strEndpoint, keyValues, jsonParam), settings.RequestTimeout);
+            // The reply is decrypted and read off the game's thread, as it arrives.
+            transfer = Transfer.Start(BuildRequest(kind, settings, world, key, strEndpoint, keyValues, jsonParam), settings.RequestTimeout, key);
         }
         catch (Exception ex)
         {
@@ -143,20 +143,15 @@ public static class API
 
         yield return new WaitForTask(transfer.Task);
 
-        JsonElement reply;
-        try
+        if (transfer.ReplyError is { } error)
         {
-            reply = Decode(transfer, key);
-        }
-        catch (Exception ex)
-        {
-            Fail(log, endpoint, ex.Message, onFail);
+            Fail(log, endpoint, error, onFail);
             yield break;
         }
 
         try
         {
-            onSuccess?.Invoke(reply);
+            onSuccess?.Invoke(transfer.Reply);
         }
         catch (Exception ex)
         {
@@ -192,40 +187,6 @@ public static class API
         }
 
         return request;
-    }
-
-    private static JsonElement Decode(Transfer transfer, string key)
-    {
-        if (!transfer.Completed)
-        {
-            throw new HttpRequestException(transfer.Error.Length > 0 ? transfer.Error : "The request failed.");
-        }
-
-        if (transfer.Body.Length == 0)
-        {
-            throw new CryptographicException($"The reply (HTTP {transfer.StatusCode}) is empty.");
-        }
-
-        string plain;
-        try
-        {
-            plain = AES.Decrypt(transfer.Body, key);
-        }
-        catch (FormatException)
-        {
-            throw new FormatException($"The reply (HTTP {transfer.StatusCode}) is not an encrypted payload.");
-        }
-
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(plain);
-            return doc.RootElement.Clone();
-        }
-        catch (JsonException)
-        {
-            // The parser's own text quotes the payload; keep it out of notices and logs.
-            throw new JsonException("The decrypted reply is not JSON.");
-        }
     }
 
     private static void Fail(ILogger log, string endpoint, string reason, Func<string, bool>? onFail)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.backend;
@@ -9,6 +10,47 @@ namespace Brontavex.Game.backend;
 /// </summary>
 public static class ReplyReader
 {
+    /// <summary>
+    /// Has the serializer make its tables for <typeparamref name="TResult"/> and everything it holds
+    /// now, while a screen is built, instead of at the first such reply in the middle of play.
+    /// </summary>
+    public static void Prepare<TResult>()
+        where TResult : class, IResultEnvelope
+    {
+        var seen = new HashSet<Type>();
+        PrepareType(typeof(TResult), seen);
+        PrepareType(typeof(BasicResult), seen);
+        using var empty = JsonDocument.Parse("{}");
+        Read<TResult>(empty.RootElement);
+    }
+
+    private static void PrepareType(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type))
+        {
+            return;
+        }
+        JsonTypeInfo info = WireJson.Options.GetTypeInfo(type);
+        // A written and read back default one: the reader also keeps each type's property names
+        // as it first meets them.
+        if (info.Kind == JsonTypeInfoKind.Object && info.CreateObject != null)
+        {
+            JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(info.CreateObject(), info), info);
+        }
+        else if (info.Kind == JsonTypeInfoKind.Enumerable)
+        {
+            JsonSerializer.Deserialize("[]"u8, info);
+        }
+        for (int i = 0; i < info.Properties.Count; i++)
+        {
+            PrepareType(info.Properties[i].PropertyType, seen);
+        }
+        if (info.ElementType is { } element)
+        {
+            PrepareType(element, seen);
+        }
+    }
+
     /// <param name="supportText">
     /// Reported when the reply cannot be read as either envelope, or reads only as a basic success;
     /// without it the read error's own message is reported.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Headers;
+using System.Text.Json;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.backend;
@@ -9,13 +10,25 @@ namespace Brontavex.Game.backend;
 /// leaves an empty body and the reason, for the frame-stepped side to read once <see cref="Task"/>
 /// has completed.
 /// </summary>
-public sealed class Transfer
+public sealed class Transfer : IThreadPoolWorkItem
 {
+    // What the pool thread sends.
+    private HttpRequestMessage? _request;
+    private TimeSpan _timeout;
+    private string? _replyKey;
+    private TaskCompletionSource? _done;
+
     private Transfer()
     {
     }
 
     public Task Task { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The decrypted reply, for a transfer started with a reply key that succeeded in reading it.</summary>
+    internal JsonElement Reply { get; private set; }
+
+    /// <summary>Why the reply could not be read, for a transfer started with a reply key; null when it was read.</summary>
+    internal string? ReplyError { get; private set; }
 
     /// <summary>True when a reply arrived, whatever its HTTP status.</summary>
     public bool Completed { get; private set; }
@@ -33,17 +46,16 @@ public sealed class Transfer
     public bool Succeeded => Completed && StatusCode >= 200 && StatusCode <= 299;
 
     /// <summary>Sends <paramref name="request"/> (and disposes it); gives up after <paramref name="timeout"/>.</summary>
-    public static Transfer Start(HttpRequestMessage request, TimeSpan timeout)
-    {
-        var transfer = new Transfer();
-        transfer.Task = transfer.RunAsync(request, timeout);
-        return transfer;
-    }
+    public static Transfer Start(HttpRequestMessage request, TimeSpan timeout) => Queue(new Transfer { _request = request, _timeout = timeout });
+
+    /// <summary>The same, and the reply decrypted under <paramref name="replyKey"/> and read as JSON as it arrives.</summary>
+    internal static Transfer Start(HttpRequestMessage request, TimeSpan timeout, string replyKey) =>
+        Queue(new Transfer { _request = request, _timeout = timeout, _replyKey = replyKey });
 
     /// <summary>A transfer that could not even be sent.</summary>
     public static Transfer Failed(string error) => new() { Error = error };
 
-    /// <summary>A plain GET without headers; an unusable address fails like an unreachable one.</summary>
+    /// <summary>A plain GET without headers; an unusable address fails like an unreachable one, at once.</summary>
     public static Transfer Get(string url, TimeSpan timeout)
     {
         HttpRequestMessage request;
@@ -97,7 +109,35 @@ public sealed class Transfer
     public static string TimeoutText(TimeSpan timeout) =>
         "No reply within " + timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s.";
 
-    private async Task RunAsync(HttpRequestMessage request, TimeSpan timeout)
+    // The whole exchange runs on a pool thread, its start too: the handler's first steps and
+    // reading the reply allocate, and the caller is usually a game frame.
+    private static Transfer Queue(Transfer transfer)
+    {
+        transfer._done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        transfer.Task = transfer._done.Task;
+        ThreadPool.UnsafeQueueUserWorkItem(transfer, preferLocal: false);
+        return transfer;
+    }
+
+    void IThreadPoolWorkItem.Execute() => _ = RunAsync();
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            await SendAsync(_request!, _timeout).ConfigureAwait(false);
+            if (_replyKey != null)
+            {
+                ReadReply(_replyKey);
+            }
+        }
+        finally
+        {
+            _done!.TrySetResult();
+        }
+    }
+
+    private async Task SendAsync(HttpRequestMessage request, TimeSpan timeout)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -118,6 +158,49 @@ public sealed class Transfer
         catch (Exception ex)
         {
             Error = ex.Message;
+        }
+    }
+
+    private void ReadReply(string key)
+    {
+        if (!Completed)
+        {
+            ReplyError = Error.Length > 0 ? Error : "The request failed.";
+            return;
+        }
+        if (Body.Length == 0)
+        {
+            ReplyError = $"The reply (HTTP {StatusCode}) is empty.";
+            return;
+        }
+        string plain;
+        try
+        {
+            plain = AES.Decrypt(Body, key);
+        }
+        catch (FormatException)
+        {
+            ReplyError = $"The reply (HTTP {StatusCode}) is not an encrypted payload.";
+            return;
+        }
+        catch (Exception ex)
+        {
+            ReplyError = ex.Message;
+            return;
+        }
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(plain);
+            Reply = doc.RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            // The parser's own text quotes the payload; keep it out of notices and logs.
+            ReplyError = "The decrypted reply is not JSON.";
+        }
+        catch (Exception ex)
+        {
+            ReplyError = ex.Message;
         }
     }
 }

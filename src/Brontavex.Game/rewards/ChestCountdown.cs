@@ -16,7 +16,6 @@ public abstract class ChestCountdown : Component
     public TimeSpan timeCounter;
     public DateTime lastChecked;
     public float updateFrequency = 0.1f;
-    public string timeCountdown = "";
     public bool bRun;
     public bool canUnlock;
     public int countIncreaseTime;
@@ -30,6 +29,52 @@ public abstract class ChestCountdown : Component
     private Coroutine? _routine;
     private long _shownSeconds = long.MinValue;
     private WaitForSecondsRealtime? _wait;
+
+    // The label is a word (such as "Claim") or the seconds left, written as "MM:SS" into the
+    // buffer only when someone reads it and the seconds changed since: it runs all game long, in
+    // runs too, where nobody shows it.
+    private string? _word = "";
+    private readonly char[] _label = new char[24];
+    private int _labelLength;
+    private long _labelSeconds = long.MinValue;
+    private string? _labelString;
+
+    /// <summary>The label as a string: made only when read, and kept until the label changes.</summary>
+    public string timeCountdown
+    {
+        get
+        {
+            if (_word != null)
+            {
+                return _word;
+            }
+            var label = Label;
+            return _labelString ??= new string(label);
+        }
+        set => _word = value ?? "";
+    }
+
+    /// <summary>What the label reads, without making a string.</summary>
+    public ReadOnlySpan<char> Label
+    {
+        get
+        {
+            if (_word != null)
+            {
+                return _word.AsSpan();
+            }
+            if (_labelSeconds != _shownSeconds)
+            {
+                _labelSeconds = _shownSeconds;
+                _labelString = null;
+                _labelLength = FormatMinutes(_label, _shownSeconds);
+            }
+            return new ReadOnlySpan<char>(_label, 0, _labelLength);
+        }
+    }
+
+    /// <summary>Shows the label on <paramref name="target"/>; it changes only when the label reads differently.</summary>
+    public void WriteLabel(Text? target) => target?.SetChars(Label);
 
     /// <summary>Whole seconds left, rounded up; 0 once run out.</summary>
     public long SecondsLeft => timeCounter.Ticks <= 0 ? 0 : (timeCounter.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
@@ -126,8 +171,17 @@ public abstract class ChestCountdown : Component
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            timeCountdown = string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:D2}:{seconds % 60:D2}");
+            _word = null;
         }
+    }
+
+    // "MM:SS", minutes with more digits when there are more.
+    private static int FormatMinutes(Span<char> into, long seconds)
+    {
+        (seconds / 60).TryFormat(into, out int n, "D2", CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        (seconds % 60).TryFormat(into[n..], out int m, "D2", CultureInfo.InvariantCulture);
+        return n + m;
     }
 
     /// <summary>The service paid at <paramref name="at"/>: the chest waits the shortest period from then.</summary>

@@ -85,7 +85,14 @@ public sealed class RewardChestAdsUI : Component
             {
                 items[i]?.SetActive(false);
             }
-            SetText(timerText, countdown.canUnlock ? GetReward : countdown.timeCountdown);
+            if (countdown.canUnlock)
+            {
+                timerText?.SetChars(GetReward);
+            }
+            else
+            {
+                countdown.WriteLabel(timerText);
+            }
         }
     }
 
@@ -195,7 +202,14 @@ public sealed class RewardChestAdsUI : Component
         ChestRewards.SetAnim(chestAdsAnim, "Open", false);
         buttonClaim?.SetActive(false);
         imagePlay?.SetActive(true);
-        SetText(timerText, rewardManagementAds?.timeCountdown ?? "");
+        if (rewardManagementAds != null)
+        {
+            rewardManagementAds.WriteLabel(timerText);
+        }
+        else
+        {
+            SetText(timerText, "");
+        }
         rewardManagementAds?.StartTimeToReward();
     }
 
@@ -245,7 +259,8 @@ public sealed class RewardChestAdsUI : Component
 
     private static void SetText(Text? t, string text)
     {
-        if (t != null && !ReferenceEquals(t.text, text))
+        // Not compared through t.text: reading a text written as chars would make its string.
+        if (t != null)
         {
             t.text = text;
         }

@@ -87,7 +87,7 @@ public sealed class RewardChestUI : Component
         {
             return;
         }
-        SetTimer(0, countdown.timeCountdown);
+        countdown.WriteLabel(timerText[0]);
         if (countdown.RunOut && !claim)
         {
             countdown.canUnlock = true;
@@ -111,7 +111,7 @@ public sealed class RewardChestUI : Component
         }
         if (!ready)
         {
-            SetTimer(1, timerText[0]?.text ?? "");
+            SetTimer(1, timerText[0] is { } shown ? shown.chars : "");
         }
         buttonClaim?.SetActive(false);
         for (int i = 0; i < items.Length; i++)
@@ -300,13 +300,8 @@ public sealed class RewardChestUI : Component
         }
     }
 
-    private void SetTimer(int i, string text)
-    {
-        if (timerText[i] is { } t && !ReferenceEquals(t.text, text))
-        {
-            t.text = text;
-        }
-    }
+    // As chars: the timer texts change every second, and a string read from them would be made anew each time.
+    private void SetTimer(int i, ReadOnlySpan<char> text) => timerText[i]?.SetChars(text);
 
     public sealed class RequestReward
     {

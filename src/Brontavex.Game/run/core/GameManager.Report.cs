@@ -23,7 +23,7 @@ public sealed partial class GameManager
     private static int s_reportsPrepared;
 
     /// <summary>
-    /// Has the serializer make its tables for the report's body once, while a run screen is built,
+    /// Has the serializer make its tables for the report's body and replies once, while a run screen is built,
     /// instead of at the first level-up in the middle of play.
     /// </summary>
     public static void PrepareReports()
@@ -31,6 +31,9 @@ public sealed partial class GameManager
         if (Interlocked.Exchange(ref s_reportsPrepared, 1) == 0)
         {
             JsonSerializer.Serialize(new ReportInformation { generalAbilities = { new AssetInfo() } }, WireJson.Options);
+            // And for the two replies, which would otherwise make theirs on the first level-up.
+            ReplyReader.Prepare<ReportResult>();
+            ReplyReader.Prepare<TotalEnemyResult>();
         }
     }
 
