@@ -58,10 +58,15 @@ public sealed class Transfer : IThreadPoolWorkItem
     /// <summary>A plain GET without headers; an unusable address fails like an unreachable one, at once.</summary>
     public static Transfer Get(string url, TimeSpan timeout)
     {
+        // A relative address would only fail on the pool thread, a moment later.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            return Failed("The address \"" + url + "\" is not an http or https address.");
+        }
         HttpRequestMessage request;
         try
         {
-            request = new HttpRequestMessage(HttpMethod.Get, url);
+            request = new HttpRequestMessage(HttpMethod.Get, address);
         }
         catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
         {

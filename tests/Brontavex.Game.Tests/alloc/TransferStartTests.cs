@@ -33,4 +33,17 @@ public class TransferStartTests(RealServiceFixture service) : IClassFixture<Real
         Assert.Equal(200, last.StatusCode);
         Assert.InRange(most, 1, 512);
     }
+
+    [Theory]
+    [InlineData("not an address/any-update")]
+    [InlineData("/relative/path")]
+    [InlineData("ftp://127.0.0.1/file")]
+    public void An_address_that_is_not_http_fails_before_anything_is_queued(string url)
+    {
+        var transfer = Transfer.Get(url, TimeSpan.FromSeconds(5));
+        // Done already: a caller polling it next frame sees the failure, however busy the pool is.
+        Assert.True(transfer.Task.IsCompleted);
+        Assert.False(transfer.Completed);
+        Assert.Contains("is not an http or https address", transfer.Error);
+    }
 }

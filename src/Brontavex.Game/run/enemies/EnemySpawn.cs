@@ -94,9 +94,10 @@ public sealed class EnemySpawn : Component
     public int warmSpikes = 32;
     public int warmBirds = 6;
 
-    // A batch reaches at most 9 x 13 past the spawn point, and a cloud stays 5 seconds after it is
-    // passed: two or three batches are out at once from level 20.
-    public int warmClouds = 40;
+    // Every cloud puts the next one further on and nothing brings the offset back, so the clouds
+    // alive on one screen grow with its time: some 30 plus one every four seconds from level 20.
+    // This many last some four minutes on one screen; past that each new most costs one copy.
+    public int warmClouds = 96;
 
     public GameManager? gameManager;
     public PlayerMotor? playerMotor;
@@ -108,9 +109,6 @@ public sealed class EnemySpawn : Component
     private Pool? _spikePool;
     private Pool? _birdPool;
     private Pool? _cloudPool;
-
-    // Where the next cloud may go at the nearest: the last one's place and its gap.
-    private float _cloudAfterZ = float.NegativeInfinity;
 
     protected override void Start() => Prepare();
 
@@ -157,9 +155,6 @@ public sealed class EnemySpawn : Component
 
     /// <summary>Copies of a kind showing now (for checks and the bench).</summary>
     public int Live(SpawnKind kind) => PoolFor(kind)?.countActive ?? 0;
-
-    /// <summary>Copies of a kind made so far, out or waiting: past the warm-up only a new most makes one.</summary>
-    public int Made(SpawnKind kind) => PoolFor(kind)?.countAll ?? 0;
 
     protected override void Update()
     {
@@ -319,21 +314,11 @@ public sealed class EnemySpawn : Component
         newposspikeZ += Random.Range(1f, 9f);
     }
 
-    /// <summary>
-    /// A black cloud at a random height; every cloud puts the next one further on. The offset
-    /// spreads a batch along the track and keeps a batch clear of the one before; it counts from
-    /// where the last cloud went, not from the run's first cloud, so it stays within one batch's
-    /// reach. Added up over the run it would outrun the runner, who would meet ever fewer clouds
-    /// than the rule sends while the ones placed ahead piled up.
-    /// </summary>
+    /// <summary>A black cloud at a random height; every cloud puts the next one further on.</summary>
     public void spawnCloud(int unused)
     {
-        newposCloudZ = _cloudAfterZ > spawnCloudPos.Z ? _cloudAfterZ - spawnCloudPos.Z : 0f;
-        float z = spawnCloudPos.Z + newposCloudZ;
-        Take(_cloudPool, new Vector3(0f, Random.Range(4f, 11f), z));
-        float gap = Random.Range(3f, 13f);
-        newposCloudZ += gap;
-        _cloudAfterZ = z + gap;
+        Take(_cloudPool, new Vector3(0f, Random.Range(4f, 11f), spawnCloudPos.Z + newposCloudZ));
+        newposCloudZ += Random.Range(3f, 13f);
     }
 
     /// <summary>A bird 80 beyond the bird spawn point, higher from level 10 on, at a random speed.</summary>
