@@ -273,7 +273,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 seeThrough++;
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(r, Small(centre, radius));
         }
 
         if (render.shadows && _directional[0] != null)
@@ -286,7 +286,9 @@ public sealed unsafe class Renderer3D : IDisposable
             Array.Sort(_seeThroughKeys, _seeThrough, 0, seeThrough);
             for (int i = 0; i < seeThrough; i++)
             {
-                DrawRenderer(_seeThrough[i]);
+                var r = _seeThrough[i];
+                float radius = ViewFrustum.Bounds(r.transform.localToWorld, out var centre);
+                DrawRenderer(r, Small(centre, radius));
                 _seeThrough[i] = null!;
             }
         }
@@ -409,7 +411,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private static Vector3 LightColor(ELight l) => new Vector3(l.color.R, l.color.G, l.color.B) * MathF.Max(0f, l.intensity);
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, bool coarse)
     {
         var world = r.transform.localToWorld;
         if (r.shape is MeshShape.Cylinder or MeshShape.Cone)
@@ -417,8 +419,7 @@ public sealed unsafe class Renderer3D : IDisposable
             // raylib builds these standing on their base; ours are centred like the box and sphere.
             world = s_standOnCentre * world;
         }
-        float radius = ViewFrustum.Bounds(world, out var centre);
-        DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission, Small(centre, radius));
+        DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission, coarse);
     }
 
     private void DrawParticles(RenderSettings render, in ViewFrustum view)

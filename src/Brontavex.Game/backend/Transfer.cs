@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
@@ -56,24 +57,20 @@ public sealed class Transfer : IThreadPoolWorkItem
     public static Transfer Failed(string error) => new() { Error = error };
 
     /// <summary>A plain GET without headers; an unusable address fails like an unreachable one, at once.</summary>
-    public static Transfer Get(string url, TimeSpan timeout)
-    {
-        // A relative address would only fail on the pool thread, a moment later.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-        {
-            return Failed("The address \"" + url + "\" is not an http or https address.");
-        }
-        HttpRequestMessage request;
-        try
-        {
-            request = new HttpRequestMessage(HttpMethod.Get, address);
-        }
-        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
-        {
-            return Failed(ex.Message);
-        }
+    public static Transfer Get(string url, TimeSpan timeout) =>
+        Address(url, out Uri? address, out Transfer? refused) ? Start(new HttpRequestMessage(HttpMethod.Get, address), timeout) : refused;
 
-        return Start(request, timeout);
+    // A relative or non-http address would only fail on the pool thread, a moment later.
+    private static bool Address(string url, [NotNullWhen(true)] out Uri? address, [NotNullWhen(false)] out Transfer? refused)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+        {
+            refused = null;
+            return true;
+        }
+        address = null;
+        refused = Failed("The address \"" + url + "\" is not an http or https address.");
+        return false;
     }
 
     /// <summary>
@@ -92,15 +89,11 @@ public sealed class Transfer : IThreadPoolWorkItem
             }
         }
 
-        HttpRequestMessage request;
-        try
+        if (!Address(url, out Uri? address, out Transfer? refused))
         {
-            request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) };
+            return refused;
         }
-        catch (Exception ex) when (ex is UriFormatException or InvalidOperationException or ArgumentException)
-        {
-            return Failed(ex.Message);
-        }
+        var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new FormUrlEncodedContent(fields) };
 
         if (bearerToken.Length > 0)
         {
