@@ -26,7 +26,7 @@ public sealed class AnyUpdate : Component
 
     private TimeSpan _timeout;
 
-    // Real time: the menu's clock stands still while its board is offline, and the check must go on.
+    // Real time: the check goes on whatever holds the menu's clock (a pop-up stops it).
     private readonly WaitForSecondsRealtime _retry = new(RetrySeconds);
 
     /// <summary>Requests sent so far, for the screen's diagnostics.</summary>

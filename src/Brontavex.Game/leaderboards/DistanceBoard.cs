@@ -10,8 +10,9 @@ namespace Brontavex.Game.leaderboards;
 /// <summary>
 /// What the distance board and its connectivity-only form share: the poll every two seconds of
 /// real time that tells the account controller whether the service is reachable and shows Online
-/// or Offline, the hold of the whole screen (game speed and sound at 0) while it is not, and the
-/// uploads of the best distance and the usage counters.
+/// or Offline, and the uploads of the best distance and the usage counters. While the service is
+/// out of reach the board says so and keeps polling; the rest of the screen goes on (a menu whose
+/// clock stood still kept the loader at its first frame, so nobody could play without a network).
 /// </summary>
 public abstract class DistanceBoard : Component
 {
@@ -21,6 +22,7 @@ public abstract class DistanceBoard : Component
     public const string TextOffline = "Offline";
     public const string TextNoConnection = "No internet connection.";
     public const string TextWait = "Wait a sec...";
+    public const string TextEmpty = "No runs on the board yet.";
 
     /// <summary>Spinner step: a fixed turn per frame, so it turns while the game speed is 0.</summary>
     public const float SpinDegreesPerFrame = 3f;
@@ -36,7 +38,7 @@ public abstract class DistanceBoard : Component
     /// <summary>A refresh is pending; the spinner turns meanwhile.</summary>
     public bool refreshList;
 
-    /// <summary>The last poll failed: the screen is held.</summary>
+    /// <summary>The last poll failed: the board shows Offline and waits for the next poll.</summary>
     public bool paused;
 
     public string inputWhereField = WireFields.WhereUsername;
@@ -88,7 +90,6 @@ public abstract class DistanceBoard : Component
     public Transfer? lastUpload { get; private set; }
 
     private readonly WaitForSecondsRealtime _wait = new(PollSeconds);
-    private bool _holding;
     private string? _shownName;
     private string? _shownEmail;
 
@@ -97,11 +98,6 @@ public abstract class DistanceBoard : Component
 
     /// <summary>Called with a poll's answer when it came back with success.</summary>
     protected virtual void OnReached(string body)
-    {
-    }
-
-    /// <summary>Holds or releases what the screen shows beside the game speed and the sound.</summary>
-    protected virtual void OnHold(bool hold)
     {
     }
 
@@ -146,12 +142,11 @@ public abstract class DistanceBoard : Component
         }
 
         EveryFrame();
-        if (refreshList && loadingSpin != null)
+        // Known to be offline, the spinner stands: the text says why nothing comes.
+        if (refreshList && !paused && loadingSpin != null)
         {
             loadingSpin.transform.localRotation *= Vec.Euler(0f, 0f, SpinDegreesPerFrame);
         }
-
-        Hold();
     }
 
     /// <summary>The per-frame work of the kind of board; no allocation.</summary>
@@ -193,12 +188,15 @@ public abstract class DistanceBoard : Component
         SendSnapshot();
     }
 
-    /// <summary>Clears the rows and shows the spinner until the next answer fills them.</summary>
+    /// <summary>
+    /// Clears the rows and shows the spinner until the next answer fills them; while the last poll
+    /// failed, the spinner says so at once instead of promising a list that cannot come.
+    /// </summary>
     public virtual void refresh()
     {
         refreshList = true;
         loadingImage?.SetActive(true);
-        Say(loadingText, TextWait);
+        Say(loadingText, paused ? TextNoConnection : TextWait);
     }
 
     public void UpdateLeaderboard(string username, string emailPlayer, int userDistance, int userlogin, int countplaybutton, int countrestartbutton,
@@ -298,31 +296,6 @@ public abstract class DistanceBoard : Component
         if (internetStatusImage != null)
         {
             internetStatusImage.color = color;
-        }
-    }
-
-    /// <summary>
-    /// Offline, the game speed and the sound stay at 0 every frame. Back online they are set to 1
-    /// once, so a pause that something else makes while the service is up is left alone.
-    /// </summary>
-    private void Hold()
-    {
-        if (paused)
-        {
-            Time.timeScale = 0f;
-            World.Audio.masterVolume = 0f;
-            if (!_holding)
-            {
-                _holding = true;
-                OnHold(true);
-            }
-        }
-        else if (_holding)
-        {
-            _holding = false;
-            Time.timeScale = 1f;
-            World.Audio.masterVolume = 1f;
-            OnHold(false);
         }
     }
 }

@@ -7,8 +7,7 @@ namespace Brontavex.Game.leaderboards;
 
 /// <summary>
 /// The distance board of the main menu: the list of best distances, polled every two seconds and
-/// shown once per refresh with medals for the first three and the player's own row darkened; the
-/// menu's turntable stops while the service is out of reach.
+/// shown once per refresh with medals for the first three and the player's own row darkened.
 /// </summary>
 public sealed class LeaderboardManager : DistanceBoard
 {
@@ -29,10 +28,8 @@ public sealed class LeaderboardManager : DistanceBoard
     /// <summary>The row template; it carries a <see cref="BoardRow"/>.</summary>
     public GameObject? ListUsers;
 
-    /// <summary>The menu's turntable: switched off while the screen is held, on again after.</summary>
+    /// <summary>The menu's turntable. It keeps turning while the service is out of reach: only the board waits for it.</summary>
     public Component? charDis;
-
-    private bool _stoppedTurntable;
 
     protected override void MakeAddresses()
     {
@@ -53,26 +50,6 @@ public sealed class LeaderboardManager : DistanceBoard
         DropDestroyed();
     }
 
-    protected override void OnHold(bool hold)
-    {
-        if (charDis == null || charDis.isDestroyed)
-        {
-            return;
-        }
-
-        if (hold && charDis.enabled)
-        {
-            charDis.enabled = false;
-            _stoppedTurntable = true;
-        }
-        else if (!hold && _stoppedTurntable)
-        {
-            // Only what the hold switched off comes back on.
-            charDis.enabled = true;
-            _stoppedTurntable = false;
-        }
-    }
-
     /// <summary>
     /// Builds a row per record of <see cref="userData"/>, once after each refresh: later answers
     /// leave the rows as they are until the next refresh. <paramref name="amount"/> is not used.
@@ -80,11 +57,19 @@ public sealed class LeaderboardManager : DistanceBoard
     public void cloneListUser(int amount)
     {
         refreshList = false;
-        loadingImage?.SetActive(false);
         DropDestroyed();
         if (listUser.Count > 0 || ListUsers == null || LeaderboardsPanel == null)
         {
+            loadingImage?.SetActive(false);
             return;
+        }
+
+        // A list without records: the panel says the board is empty rather than showing nothing.
+        bool empty = userCount < 2;
+        loadingImage?.SetActive(empty);
+        if (empty)
+        {
+            Say(loadingText, TextEmpty);
         }
 
         string own = Prefs.GetString(SavedKeys.USERNAME);

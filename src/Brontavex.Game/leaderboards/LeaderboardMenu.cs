@@ -11,7 +11,8 @@ namespace Brontavex.Game.leaderboards;
 /// <summary>
 /// The ranked boards of the main menu: the all-time board and the daily board kept by the service,
 /// each a list of rows (rank, player, miles) and one more row with the player's own standing.
-/// A board is fetched afresh each time its tab is opened; a failed fetch leaves it empty.
+/// A board is fetched afresh each time its tab is opened; a failed fetch leaves it empty and its
+/// notice says why (the service out of reach, or its refusal), as an empty board says it is empty.
 /// </summary>
 public sealed class LeaderboardMenu : Component
 {
@@ -37,6 +38,10 @@ public sealed class LeaderboardMenu : Component
     public GameObject? boardContentMine1;
     public GameObject? boardContent2;
     public GameObject? boardContentMine2;
+
+    /// <summary>Over each board's rows: what the board waits for, or why it has none. Hidden while rows show.</summary>
+    public Text? boardNotice1;
+    public Text? boardNotice2;
 
     /// <summary>One row; it carries a <see cref="BoardRow"/> for its background and the "Rank", "Name" and "Miles" texts.</summary>
     public GameObject? rowTemplate;
@@ -79,31 +84,38 @@ public sealed class LeaderboardMenu : Component
     public void onGetAllTimePlayer()
     {
         int asked = ++_asked[AllTimeTab];
+        Notice(boardNotice1, DistanceBoard.TextWait);
         StartCoroutine(API.getEndpoint(allTimePlayerEndpoint,
             reply => asked == _asked[AllTimeTab] ? onAllTimeSuccess(reply) : Superseded(),
-            onAllTimeFailed, WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
+            reason => asked == _asked[AllTimeTab] ? onAllTimeFailed(reason) : Superseded(),
+            WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
     }
 
     public void onLeaderBoard()
     {
         int asked = ++_asked[DailyTab];
+        Notice(boardNotice2, DistanceBoard.TextWait);
         StartCoroutine(API.getEndpoint(dailyReportEndpoint,
             reply => asked == _asked[DailyTab] ? onLeaderBoardSucceed(reply) : Superseded(),
-            onLeaderBoardFailed, WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
+            reason => asked == _asked[DailyTab] ? onLeaderBoardFailed(reason) : Superseded(),
+            WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
     }
 
-    public bool onAllTimeSuccess(JsonElement reply) => Apply<AllTimeResponse, AllTimeData>(reply, static (menu, d) => menu.UpdateBoardTotal(d.allTime, d.yours));
+    public bool onAllTimeSuccess(JsonElement reply) =>
+        Apply<AllTimeResponse, AllTimeData>(reply, boardNotice1, static (menu, d) => menu.UpdateBoardTotal(d.allTime, d.yours));
 
-    public bool onLeaderBoardSucceed(JsonElement reply) => Apply<LeaderBoardResult, LeaderBoardData>(reply, static (menu, d) => menu.UpdateBoardDaily(d.leaderBoard, d.yours));
+    public bool onLeaderBoardSucceed(JsonElement reply) =>
+        Apply<LeaderBoardResult, LeaderBoardData>(reply, boardNotice2, static (menu, d) => menu.UpdateBoardDaily(d.leaderBoard, d.yours));
 
-    // A board fills only from a successful typed reply that carries its data.
-    private bool Apply<TResult, TData>(JsonElement reply, Action<LeaderboardMenu, TData> fill)
+    // A board fills only from a successful typed reply that carries its data; a refusal is told in the service's words.
+    private bool Apply<TResult, TData>(JsonElement reply, Text? notice, Action<LeaderboardMenu, TData> fill)
         where TResult : BaseResult<TData>
         where TData : class
     {
-        Reply<TResult> read = ReplyReader.Read<TResult>(reply);
+        Reply<TResult> read = ReplyReader.Read<TResult>(reply, OfflineTexts.Unreachable);
         if (!read.Ok || read.Result!.data is not { } data)
         {
+            Notice(notice, read.Ok || read.Message.Length == 0 ? OfflineTexts.Unreachable : read.Message);
             failed++;
             return false;
         }
@@ -113,14 +125,17 @@ public sealed class LeaderboardMenu : Component
         return true;
     }
 
+    // The transfer failed or its reply was not the service's: the service could not be reached.
     public bool onAllTimeFailed(string reason)
     {
+        Notice(boardNotice1, OfflineTexts.Unreachable);
         failed++;
         return true;
     }
 
     public bool onLeaderBoardFailed(string reason)
     {
+        Notice(boardNotice2, OfflineTexts.Unreachable);
         failed++;
         return true;
     }
@@ -132,7 +147,7 @@ public sealed class LeaderboardMenu : Component
     }
 
     /// <summary>The all-time board in the order the service sent it.</summary>
-    public void UpdateBoardTotal(List<PlayerInfo>? list, PlayerInfo? mine) => Fill(list, mine, boardContent1, boardContentMine1);
+    public void UpdateBoardTotal(List<PlayerInfo>? list, PlayerInfo? mine) => Fill(list, mine, boardContent1, boardContentMine1, boardNotice1);
 
     /// <summary>The daily board, sorted by rank first.</summary>
     public void UpdateBoardDaily(List<PlayerInfo>? list, PlayerInfo? mine)
@@ -142,7 +157,7 @@ public sealed class LeaderboardMenu : Component
             list.Sort(static (a, b) => a.rank.CompareTo(b.rank));
         }
 
-        Fill(list, mine, boardContent2, boardContentMine2);
+        Fill(list, mine, boardContent2, boardContentMine2, boardNotice2);
     }
 
     private void OpenTab(int index, GameObject? content, GameObject? mine)
@@ -168,6 +183,15 @@ public sealed class LeaderboardMenu : Component
         Clear(mine);
     }
 
+    private static void Notice(Text? notice, string text)
+    {
+        if (notice != null)
+        {
+            notice.text = text;
+            notice.gameObject.SetActive(true);
+        }
+    }
+
     private void Clear(GameObject? container)
     {
         if (container == null)
@@ -181,7 +205,7 @@ public sealed class LeaderboardMenu : Component
         }
     }
 
-    private void Fill(List<PlayerInfo>? list, PlayerInfo? mine, GameObject? content, GameObject? own)
+    private void Fill(List<PlayerInfo>? list, PlayerInfo? mine, GameObject? content, GameObject? own, Text? notice)
     {
         if (list != null && content != null)
         {
@@ -189,6 +213,15 @@ public sealed class LeaderboardMenu : Component
             {
                 AddRow(entry, content, own: false);
             }
+        }
+
+        if (list is { Count: > 0 })
+        {
+            notice?.gameObject.SetActive(false);
+        }
+        else
+        {
+            Notice(notice, DistanceBoard.TextEmpty);
         }
 
         if (mine != null && own != null)

@@ -31,7 +31,8 @@ public sealed class LoadingBarScript : Component
     public bool tutorial;
     public GameObject? UIConfirmationTutorial;
 
-    private readonly WaitForSeconds _beforeLoad = new(1f);
+    // Real time: the start of a run must not hang on whatever holds the menu's clock.
+    private readonly WaitForSecondsRealtime _beforeLoad = new(1f);
     private readonly CachedText _percent = new();
     private Animator? _right;
     private Animator? _left;

@@ -38,7 +38,7 @@ public sealed class OfflineHoldTests : IAsyncLifetime
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task The_screen_holds_while_the_service_is_down_and_resumes_by_itself_when_it_returns(bool connectivityOnly)
+    public async Task While_the_service_is_down_the_board_says_offline_the_screen_goes_on_and_it_is_online_again_by_itself(bool connectivityOnly)
     {
         using var game = new BackendWorld(_service!.BaseUrl);
         World world = game.World;
@@ -67,22 +67,24 @@ public sealed class OfflineHoldTests : IAsyncLifetime
         await _service.DisposeAsync();
         _service = null;
         Assert.True(game.StepUntil(() => board.paused, 30), "The board never saw the service go.");
-        game.Host.Step();
-        Assert.Equal(0f, world.Time.timeScale);
-        Assert.Equal(0f, world.Audio.masterVolume);
         if (turntable != null)
         {
-            Assert.False(turntable.enabled);
             Assert.Equal(DistanceBoard.TextOffline, board.internetStatusText!.text);
             Assert.Equal(DistanceBoard.OfflineColor, board.internetStatusImage!.color);
             Assert.Equal(DistanceBoard.TextNoConnection, board.loadingText!.text);
         }
 
-        // Held across several polls, whatever else sets the speed meanwhile.
+        // Across several failed polls the game's clock, its sound and the turntable go on, and a
+        // pause that something else makes meanwhile is left to it.
         int polls = board.polls;
-        world.Time.timeScale = 1f;
         Assert.True(game.StepUntil(() => board.polls >= polls + 2, 30));
+        Assert.Equal(1f, world.Time.timeScale);
+        Assert.Equal(1f, world.Audio.masterVolume);
+        Assert.True(turntable?.enabled ?? true);
+        world.Time.timeScale = 0f;
+        Assert.True(game.StepUntil(() => board.polls >= polls + 3, 30));
         Assert.Equal(0f, world.Time.timeScale);
+        world.Time.timeScale = 1f;
 
         _service = await Start(baseUrl);
         Assert.Equal(baseUrl, _service.BaseUrl);
@@ -92,10 +94,10 @@ public sealed class OfflineHoldTests : IAsyncLifetime
         Assert.True(game.StepUntil(() => !board.paused || board.polls > polls + 2, 30));
         Assert.False(board.paused);
         Assert.InRange(board.polls - polls, 1, 2);
-        game.Host.Step();
-        Assert.Equal(1f, world.Time.timeScale);
-        Assert.Equal(1f, world.Audio.masterVolume);
-        Assert.True(turntable?.enabled ?? true);
+        if (turntable != null)
+        {
+            Assert.Equal(DistanceBoard.TextOnline, board.internetStatusText!.text);
+        }
     }
 
     private async Task<EmbeddedService> Start(string? baseUrl)

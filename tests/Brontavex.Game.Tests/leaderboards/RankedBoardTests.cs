@@ -83,12 +83,13 @@ public class RankedBoardTests(RealServiceFixture service) : IClassFixture<RealSe
     }
 
     [Theory]
-    // A refusal with the success code; a basic success that carries no board; data of the wrong shape.
-    [InlineData("""{"statusCode":7000,"hasError":true,"message":"no","data":{"allTime":[{"player":"a","miles":1,"rank":1}],"leaderBoard":[{"player":"a","miles":1,"rank":1}],"yours":{"player":"a","miles":1,"rank":1}}}""")]
-    [InlineData("""{"statusCode":7000,"hasError":false,"message":"","data":null}""")]
-    [InlineData("""{"statusCode":7000,"hasError":false,"message":"","data":"rows"}""")]
-    [InlineData("""{"statusCode":4001,"hasError":true,"message":"Bad request","data":null}""")]
-    public void A_reply_that_is_not_a_successful_board_adds_no_rows(string json)
+    // A refusal with the success code; a basic success that carries no board; data of the wrong
+    // shape; a refusal. A refusal is told in the service's words, anything else as no service.
+    [InlineData("""{"statusCode":7000,"hasError":true,"message":"no","data":{"allTime":[{"player":"a","miles":1,"rank":1}],"leaderBoard":[{"player":"a","miles":1,"rank":1}],"yours":{"player":"a","miles":1,"rank":1}}}""", "no")]
+    [InlineData("""{"statusCode":7000,"hasError":false,"message":"","data":null}""", Brontavex.Game.backend.OfflineTexts.Unreachable)]
+    [InlineData("""{"statusCode":7000,"hasError":false,"message":"","data":"rows"}""", Brontavex.Game.backend.OfflineTexts.Unreachable)]
+    [InlineData("""{"statusCode":4001,"hasError":true,"message":"Bad request","data":null}""", "Bad request")]
+    public void A_reply_that_is_not_a_successful_board_adds_no_rows_and_says_why(string json, string notice)
     {
         using var game = new BackendWorld(Unreachable);
         LeaderboardMenu ranks = BoardsStage.Open(game).Ranks;
@@ -102,10 +103,13 @@ public class RankedBoardTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.Empty(BoardsStage.Rows(ranks.boardContent2));
         Assert.Empty(BoardsStage.Rows(ranks.boardContentMine2));
         Assert.Equal(2, ranks.failed);
+        Assert.Equal(notice, ranks.boardNotice1!.text);
+        Assert.Equal(notice, ranks.boardNotice2!.text);
+        Assert.True(ranks.boardNotice1.gameObject.activeSelf && ranks.boardNotice2.gameObject.activeSelf);
     }
 
     [Fact]
-    public void Without_the_service_the_opened_board_stays_empty()
+    public void Without_the_service_the_opened_board_stays_empty_and_says_the_service_cannot_be_reached()
     {
         using var game = new BackendWorld(Unreachable);
         LeaderboardMenu ranks = BoardsStage.Open(game).Ranks;
@@ -115,6 +119,8 @@ public class RankedBoardTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.True(game.StepUntil(() => ranks.failed == 1, 30));
         Assert.Empty(BoardsStage.Rows(ranks.boardContent1));
         Assert.Empty(BoardsStage.Rows(ranks.boardContentMine1));
+        Assert.Equal(Brontavex.Game.backend.OfflineTexts.Unreachable, ranks.boardNotice1!.text);
+        Assert.True(ranks.boardNotice1.gameObject.activeSelf);
     }
 
     private static void AssertOpen(LeaderboardMenu ranks, int open)

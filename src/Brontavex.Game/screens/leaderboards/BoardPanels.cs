@@ -141,8 +141,8 @@ public static class BoardPanels
         tabs.normalColor = GalleryKit.Raised;
         var pages = GalleryKit.Node(card, "Pages", new Vector2(0f, 640f));
 
-        var (allTimePage, allTime, allTimeMine) = Page(pages, "AllTime");
-        var (dailyPage, daily, dailyMine) = Page(pages, "Daily");
+        var (allTimePage, allTime, allTimeMine, allTimeNotice) = Page(pages, "AllTime");
+        var (dailyPage, daily, dailyMine, dailyNotice) = Page(pages, "Daily");
         var allTimeTab = DialogCard.MakeButton(header, "AllTimeTab", "All time", GalleryKit.Raised, 220f, 64f, 30f);
         var dailyTab = DialogCard.MakeButton(header, "DailyTab", "Today", GalleryKit.Raised, 220f, 64f, 30f);
         tabs.Add(allTimeTab, allTimePage);
@@ -168,12 +168,14 @@ public static class BoardPanels
         ranks.boardContentMine1 = allTimeMine;
         ranks.boardContent2 = daily;
         ranks.boardContentMine2 = dailyMine;
+        ranks.boardNotice1 = allTimeNotice;
+        ranks.boardNotice2 = dailyNotice;
         ranks.rowTemplate = BoardRowTemplates.Ranked(world);
         return panel;
     }
 
-    // A page: the column names, the scrolling board, and under it the player's own row.
-    private static (GameObject Page, GameObject Rows, GameObject Mine) Page(GameObject pages, string name)
+    // A page: the column names, the scrolling board with its notice over it, and under it the player's own row.
+    private static (GameObject Page, GameObject Rows, GameObject Mine, Text Notice) Page(GameObject pages, string name)
     {
         var page = pages.world.CreateObject(name, pages);
         page.layer = 5;
@@ -182,14 +184,17 @@ public static class BoardPanels
         flow.spacing = 12f;
         flow.stretchChildren = true;
         Columns(page, "Miles", BoardRowTemplates.RankedRankX);
-        var (_, rows) = RowList(page, "Board", 440f);
+        var (view, rows) = RowList(page, "Board", 440f);
+        var notice = Ui.Label(view, "Notice", "", Ui.Center, Vector2.Zero, new Vector2(900f, 120f), 30f, GalleryKit.Dim);
+        notice.GetComponent<UIRect>()!.ignoreLayout = true;
+        notice.gameObject.SetActive(false);
         GalleryKit.Text(page, "YoursLabel", "You", 28f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f);
         var mine = GalleryKit.Node(page, "Yours", new Vector2(0f, BoardRowTemplates.RowHeight + 16f));
         GalleryKit.Box(mine, GalleryKit.Field);
         var mineFlow = mine.AddComponent<FlowLayout>();
         mineFlow.padding = new Padding(8f, 8f, 28f, 8f);
         mineFlow.stretchChildren = true;
-        return (page, rows, mine);
+        return (page, rows, mine, notice);
     }
 
     // Over the rows' texts: the list's padding of 8 on the left, 28 on the right, then the row's own offsets.
