@@ -142,7 +142,6 @@ public abstract class DistanceBoard : Component
         }
 
         EveryFrame();
-        // Known to be offline, the spinner stands: the text says why nothing comes.
         if (refreshList && !paused && loadingSpin != null)
         {
             loadingSpin.transform.localRotation *= Vec.Euler(0f, 0f, SpinDegreesPerFrame);
@@ -196,7 +195,7 @@ public abstract class DistanceBoard : Component
     {
         refreshList = true;
         loadingImage?.SetActive(true);
-        Say(loadingText, paused ? TextNoConnection : TextWait);
+        Loading(paused ? TextNoConnection : TextWait);
     }
 
     public void UpdateLeaderboard(string username, string emailPlayer, int userDistance, int userlogin, int countplaybutton, int countrestartbutton,
@@ -268,7 +267,7 @@ public abstract class DistanceBoard : Component
                     createaccount.connection = false;
                 }
 
-                Say(loadingText, TextNoConnection);
+                Loading(TextNoConnection);
                 ShowState(TextOffline, OfflineColor);
                 paused = true;
             }
@@ -281,6 +280,13 @@ public abstract class DistanceBoard : Component
     // A poll that hangs would keep the state stale; it gives up no later than a background request.
     private TimeSpan PollTimeout() =>
         World.Services.TryGet(out BackendSettings settings) ? settings.RequestTimeout : TimeSpan.FromSeconds(BackendSettings.DefaultRequestTimeoutSeconds);
+
+    /// <summary>The spinner's text; the turning mark shows only while an answer can still come.</summary>
+    protected void Loading(string text)
+    {
+        Say(loadingText, text);
+        loadingSpin?.SetActive(ReferenceEquals(text, TextWait));
+    }
 
     protected static void Say(Text? label, string text)
     {

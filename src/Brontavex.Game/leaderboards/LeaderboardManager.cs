@@ -69,7 +69,7 @@ public sealed class LeaderboardManager : DistanceBoard
         loadingImage?.SetActive(empty);
         if (empty)
         {
-            Say(loadingText, TextEmpty);
+            Loading(TextEmpty);
         }
 
         string own = Prefs.GetString(SavedKeys.USERNAME);

@@ -130,15 +130,14 @@ public sealed class NoServiceTests
         parts.DistanceButton.Click();
         Assert.True(board.loadingImage!.activeSelf);
         Assert.Equal(DistanceBoard.TextNoConnection, board.loadingText!.text);
-        // Nothing to wait for: the spinner stands while the board knows it is offline.
-        System.Numerics.Quaternion turn = board.loadingSpin!.transform.localRotation;
-        game.Host.Step(10);
-        Assert.Equal(turn, board.loadingSpin.transform.localRotation);
+        // Nothing to wait for: no turning mark while the board knows it is offline.
+        Assert.False(board.loadingSpin!.activeSelf);
 
         // A list without records, as a service with no runs yet sends it.
         board.paused = false;
         board.refresh();
         Assert.Equal(DistanceBoard.TextWait, board.loadingText.text);
+        Assert.True(board.loadingSpin.activeSelf);
         board.userData = DistanceList.Split("");
         board.userCount = board.userData.Length;
         board.cloneListUser(board.userCount);
@@ -146,6 +145,7 @@ public sealed class NoServiceTests
         Assert.Empty(BoardsStage.Rows(board.LeaderboardsPanel));
         Assert.True(board.loadingImage.activeSelf);
         Assert.Equal(DistanceBoard.TextEmpty, board.loadingText.text);
+        Assert.False(board.loadingSpin.activeSelf);
         Assert.False(board.refreshList);
     }
 
