@@ -28,7 +28,7 @@ public sealed class LeaderboardManager : DistanceBoard
     /// <summary>The row template; it carries a <see cref="BoardRow"/>.</summary>
     public GameObject? ListUsers;
 
-    /// <summary>The menu's turntable. It keeps turning while the service is out of reach: only the board waits for it.</summary>
+    /// <summary>The menu's turntable; the board leaves it turning whether or not the service answers.</summary>
     public Component? charDis;
 
     protected override void MakeAddresses()
