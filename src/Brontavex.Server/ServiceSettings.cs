@@ -172,6 +172,11 @@ public sealed class ServiceSettings
                 "Login settings: FreeAttempts >= 0, LockAfter above FreeAttempts, delays >= 0, TokenLifetimeHours and PinHashIterations above 0.");
         }
 
+        if (Login.HashWorkers < 0 || Login.HashQueueLimit < 0 || Login.MaxSessionsPerAccount < 1)
+        {
+            throw new SettingsException("Login settings: HashWorkers >= 0 (0: automatic), HashQueueLimit >= 0, MaxSessionsPerAccount above 0.");
+        }
+
         if (!(PinReset.CodeLifetimeMinutes > 0) || PinReset.MailIntervalSeconds < 0 || PinReset.MaxCodeFailures < 1)
         {
             throw new SettingsException("PinReset settings: CodeLifetimeMinutes above 0, MailIntervalSeconds >= 0, MaxCodeFailures above 0.");
@@ -185,6 +190,11 @@ public sealed class ServiceSettings
         if (Requests.MaxRequestBodyBytes < 1024)
         {
             throw new SettingsException("Requests__MaxRequestBodyBytes must be at least 1024.");
+        }
+
+        if (!(Requests.OutageRetryAfterSeconds >= 1))
+        {
+            throw new SettingsException("Requests__OutageRetryAfterSeconds must be at least 1.");
         }
 
         RateLimits.Validate();
