@@ -5,6 +5,9 @@
 # attack's logins were answered. Bounded: the victim 20 s each way, the attack at most 90 s.
 #
 #   bench/server-login-attack.sh [SERVICE_DLL]   (default: this tree's Release build)
+#   BENCH_SERVICE_SETTINGS: more settings for the service, e.g. the login limits off
+#   ("RateLimits__LoginPerAddress__PermitLimit=0 RateLimits__LoginPerName__PermitLimit=0"), to see
+#   what the hash threads alone hold, as against an attack from many addresses.
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -33,7 +36,8 @@ dotnet build "$root/bench/Brontavex.Bench/Brontavex.Bench.csproj" -c Release -v 
 password="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 port="$(bench_free_port 38280)"
 base="http://127.0.0.1:$port"
-env Payload__Password="$password" DataDirectory="$work/data" Logging__LogLevel__Default=Warning Storage__Provider=sqlite \
+# shellcheck disable=SC2086
+env Payload__Password="$password" DataDirectory="$work/data" Logging__LogLevel__Default=Warning Storage__Provider=sqlite ${BENCH_SERVICE_SETTINGS:-} \
     dotnet "$dll" --urls "$base" >"$work/server.log" 2>&1 &
 server_pid=$!
 bench_wait_up "$base" "$work/server.log"

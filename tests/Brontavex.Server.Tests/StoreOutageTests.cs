@@ -24,6 +24,8 @@ public sealed class StoreOutageTests(PostgresRelayFixture fixture) : IClassFixtu
         { new PostgresException("too many connections", "FATAL", "FATAL", "53300"), true },
         { new PostgresException("duplicate key", "ERROR", "ERROR", "23505"), false },
         { new NpgsqlException("Failed to connect", new SocketException((int)SocketError.ConnectionRefused)), true },
+        { new NpgsqlException("Exception while reading from stream", new EndOfStreamException()), true },
+        { new NpgsqlOperationInProgressException(new NpgsqlCommand()), false },
         { new InvalidOperationException("wrapped", new SqliteException("database is locked", 5)), true },
         { new InvalidOperationException("a fault of ours"), false },
         { new IndexOutOfRangeException(), false },

@@ -29,9 +29,10 @@ public static class StoreOutages
                     // Connection classes (08), shutting down or starting (57P0x), out of resources (53).
                     return server.IsTransient || server.SqlState.StartsWith("08", StringComparison.Ordinal)
                         || server.SqlState.StartsWith("57P0", StringComparison.Ordinal) || server.SqlState.StartsWith("53", StringComparison.Ordinal);
-                case NpgsqlException:
-                    // Not the server's answer: the connection itself failed, broke or timed out.
-                    return true;
+                case NpgsqlException client:
+                    // Not the server's answer: the connection failed, broke or timed out. Others
+                    // (a command already in progress) are faults of ours.
+                    return client.IsTransient;
                 case SocketException or TimeoutException:
                     return true;
             }
