@@ -64,6 +64,7 @@ public static class PinsFeature
         ILogger logger = loggers.CreateLogger("Brontavex.Server.Pins");
         code = code.Trim();
         bool codeLive = credentials.ResetCodeHash is not null && credentials.ResetCodeExpiresAt > now;
+        string? newPinHash = null;
         if (code.Length > 0 && codeLive)
         {
             // Before the code is tried: the code stays good, only the new PIN needs typing again.
@@ -72,11 +73,7 @@ public static class PinsFeature
             {
                 return GameReply.BadRequest(pinProblem);
             }
-        }
 
-        string? newPinHash = null;
-        if (code.Length > 0 && codeLive)
-        {
             if (!hashes.TryAdmit())
             {
                 return RequestLimits.Busy(context);
