@@ -46,7 +46,8 @@ public sealed class StoreOutageTests(PostgresRelayFixture fixture) : IClassFixtu
         {
             foreach (Func<Task<HttpResponseMessage>> send in (Func<Task<HttpResponseMessage>>[])
                 [
-                    () => Send(HttpMethod.Get, fixture.Client.BaseUrl + "/api/player/asset?accountName=" + p.Name, p.Token),
+                    // Not the asset sync: the instance may answer that from what it keeps while its listener still looks alive.
+                    () => Send(HttpMethod.Get, fixture.Client.BaseUrl + "/api/player/board/alltime?accountName=" + p.Name, p.Token),
                     () => fixture.Http.PostAsync(fixture.Client.BaseUrl + "/api/player/login",
                         new StringContent(Brontavex.Protocol.Envelope.Wrap("{\"accountName\":\"" + p.Name + "\",\"pinCode\":\"12345\"}", fixture.PayloadKeyText))),
                 ])

@@ -39,18 +39,27 @@ public sealed class TcpRelay : IAsyncDisposable
     {
         _listener?.Stop();
         _listener = null;
+        // The accept loop ends first, so no connection it was still making outlives the cut.
+        await _accepting;
         lock (_open)
         {
             foreach (TcpClient client in _open)
             {
-                client.Client.LingerState = new LingerOption(true, 0);
+                try
+                {
+                    // A reset rather than a polite close: the far side learns at once that it is gone.
+                    client.Client?.LingerState = new LingerOption(true, 0);
+                }
+                catch (ObjectDisposedException)
+                {
+                    // Its pipe has already closed it.
+                }
+
                 client.Dispose();
             }
 
             _open.Clear();
         }
-
-        await _accepting;
     }
 
     public async ValueTask DisposeAsync() => await DownAsync();
