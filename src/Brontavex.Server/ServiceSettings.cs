@@ -172,9 +172,11 @@ public sealed class ServiceSettings
                 "Login settings: FreeAttempts >= 0, LockAfter above FreeAttempts, delays >= 0, TokenLifetimeHours and PinHashIterations above 0.");
         }
 
-        if (Login.HashWorkers < 0 || Login.HashQueueLimit < 0 || Login.MaxSessionsPerAccount < 1)
+        // Each worker is a thread of its own: a bound keeps a typo from starting thousands.
+        if (Login.HashWorkers is < 0 or > 256 || Login.HashQueueLimit is < 0 or > 100_000 || Login.MaxSessionsPerAccount < 1)
         {
-            throw new SettingsException("Login settings: HashWorkers >= 0 (0: automatic), HashQueueLimit >= 0, MaxSessionsPerAccount above 0.");
+            throw new SettingsException(
+                "Login settings: HashWorkers 0 (automatic) to 256, HashQueueLimit 0 to 100000, MaxSessionsPerAccount above 0.");
         }
 
         if (!(PinReset.CodeLifetimeMinutes > 0) || PinReset.MailIntervalSeconds < 0 || PinReset.MaxCodeFailures < 1)
