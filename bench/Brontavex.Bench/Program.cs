@@ -14,6 +14,13 @@ public static class Program
             Pilot(args);
             return;
         }
+        // "login-attack BASE_URL PAYLOAD_PASSWORD MAIL_DIR SQLITE_DB": a victim's transfers idle and
+        // under 16 tasks of logins (bench/server-login-attack.sh starts the service for it).
+        if (args.Length == 5 && args[0] == "login-attack")
+        {
+            Environment.ExitCode = LoginAttack.RunAsync(args[1], args[2], args[3], args[4], Console.Out).GetAwaiter().GetResult();
+            return;
+        }
         // "profile run N" plays N whole runs, "profile frame N" steps the engine frame scene N times,
         // "profile combat N" plays levels 20 to 30 with the spawner N times: outside the harness, for a profiler to watch.
         if (args.Length > 1 && args[0] == "profile")

@@ -89,6 +89,9 @@ public static class ServiceApp
         services.AddSingleton(new PayloadCipher(settings.PayloadPassword));
         services.AddSingleton(new SecretBox(settings.PayloadPassword));
         services.AddSingleton(new PinHasher(settings.Login.PinHashIterations));
+        // A factory, so the container stops the workers with the service.
+        services.AddSingleton(_ => new HashWorkers(
+            settings.Login.HashWorkers == 0 ? HashWorkers.DefaultWorkers : settings.Login.HashWorkers, settings.Login.HashQueueLimit));
         services.AddSingleton<IMailSender>(string.IsNullOrWhiteSpace(settings.Mail.Smtp.Host)
             ? new PickupDirectoryMailSender(settings.Mail.PickupDirectory)
             : new SmtpMailSender(settings.Mail.Smtp));

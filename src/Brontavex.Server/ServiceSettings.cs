@@ -172,6 +172,13 @@ public sealed class ServiceSettings
                 "Login settings: FreeAttempts >= 0, LockAfter above FreeAttempts, delays >= 0, TokenLifetimeHours and PinHashIterations above 0.");
         }
 
+        // Each worker is a thread of its own: a bound keeps a typo from starting thousands.
+        if (Login.HashWorkers is < 0 or > 256 || Login.HashQueueLimit is < 0 or > 100_000 || Login.MaxSessionsPerAccount < 1)
+        {
+            throw new SettingsException(
+                "Login settings: HashWorkers 0 (automatic) to 256, HashQueueLimit 0 to 100000, MaxSessionsPerAccount above 0.");
+        }
+
         if (!(PinReset.CodeLifetimeMinutes > 0) || PinReset.MailIntervalSeconds < 0 || PinReset.MaxCodeFailures < 1)
         {
             throw new SettingsException("PinReset settings: CodeLifetimeMinutes above 0, MailIntervalSeconds >= 0, MaxCodeFailures above 0.");
@@ -185,6 +192,11 @@ public sealed class ServiceSettings
         if (Requests.MaxRequestBodyBytes < 1024)
         {
             throw new SettingsException("Requests__MaxRequestBodyBytes must be at least 1024.");
+        }
+
+        if (!(Requests.OutageRetryAfterSeconds >= 1))
+        {
+            throw new SettingsException("Requests__OutageRetryAfterSeconds must be at least 1.");
         }
 
         RateLimits.Validate();

@@ -39,7 +39,20 @@ public sealed class ChainKeyTests
     [InlineData("0OIl")]
     [InlineData("abc+")]
     [InlineData("")]
+    [InlineData("5K\u00e9")]
+    [InlineData("\u0100")]
+    [InlineData("ab\uffff")]
+    [InlineData("\U0001F600")]
     public void Base58_RefusesCharactersOutsideItsAlphabet(string text) => Assert.False(Base58.TryDecode(text, out _));
+
+    [Theory]
+    [InlineData("5KQwrPbwdL6PhXujxW37FSSQZ1JiwsST4cqQzDeyXtP79zkvF\u00e93")]
+    [InlineData("EOS6MRyAjQq8ud7hVNYcfnVPJqcVpscN5So8BhtHuGYqET5GDW5C\u4e2d")]
+    public void KeyTexts_WithACharacterPastTheAlphabet_AreRefused_NotThrown(string text)
+    {
+        Assert.False(ChainKeys.TryGetPublicKeyOfPrivate(text, out _));
+        Assert.False(ChainKeys.IsValidPublicKey(text));
+    }
 
     [Fact]
     public void KnownWalletKey_GivesItsKnownPublicKey()

@@ -53,7 +53,7 @@ public static class AccountsFeature
     }
 
     private static async Task<IResult> SignUpAsync(
-        HttpContext context, IGameStore store, SecretBox secrets, PinHasher hasher, AccountMail mail, Catalogue catalogue,
+        HttpContext context, IGameStore store, SecretBox secrets, PinHasher hasher, HashWorkers hashes, AccountMail mail, Catalogue catalogue,
         RequestLimits limits, TimeProvider time, ILoggerFactory loggers)
     {
         (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
@@ -134,8 +134,14 @@ public static class AccountsFeature
         }
 
         string pin = PinHasher.NewPin();
+        string? pinHash = await hashes.TryHashAsync(hasher, pin);
+        if (pinHash is null)
+        {
+            return RequestLimits.Busy(context);
+        }
+
         var account = new NewAccount(name, email, ownerPublicKey, activePublicKey, sealedActivePrivateKey, referrerName,
-            hasher.Hash(pin), catalogue.StarterCharacter, now);
+            pinHash, catalogue.StarterCharacter, now);
         CreateAccountResult created = await store.CreateAccountAsync(account, context.RequestAborted);
         switch (created.Status)
         {

@@ -6,12 +6,14 @@ public static class Base58
     /// <summary>Far above any key text; keeps a hostile text from costing a long decode.</summary>
     public const int MaxTextLength = 200;
 
+    private const string Alphabet = "123456789ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz";
+
     public static string Encode(ReadOnlySpan<byte> data) => SimpleBase.Base58.Bitcoin.Encode(data);
 
     public static bool TryDecode(string text, out byte[] data)
     {
         data = [];
-        if (string.IsNullOrEmpty(text) || text.Length > MaxTextLength)
+        if (!IsBase58(text))
         {
             return false;
         }
@@ -23,6 +25,28 @@ public static class Base58
         }
 
         data = buffer[..written];
+        return true;
+    }
+
+    /// <summary>
+    /// True for a text of the alphabet's characters only, of a key's length at most. The decoder
+    /// indexes a table by the character, so anything past it must be refused before decoding.
+    /// </summary>
+    public static bool IsBase58(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > MaxTextLength)
+        {
+            return false;
+        }
+
+        foreach (char c in text)
+        {
+            if (!Alphabet.Contains(c))
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 }

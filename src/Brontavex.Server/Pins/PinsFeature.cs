@@ -20,13 +20,13 @@ public static class PinsFeature
     public static IEndpointRouteBuilder MapPins(this IEndpointRouteBuilder game)
     {
         game.MapPost(WireRoutes.ResetPin, ResetAsync).RequireRateLimiting(RateLimitsFeature.PinResetPolicy);
-        game.MapPost(WireRoutes.UpdateVersion, UpdateVersionAsync);
+        game.MapPost(WireRoutes.UpdateVersion, UpdateVersionAsync).RequireRateLimiting(RateLimitsFeature.UpdateVersionPolicy);
         return game;
     }
 
     private static async Task<IResult> ResetAsync(
-        HttpContext context, IGameStore store, PinHasher hasher, SecretBox secrets, AccountMail mail, ServiceSettings settings,
-        SessionCache cache, RequestLimits limits, TimeProvider time, ILoggerFactory loggers)
+        HttpContext context, IGameStore store, PinHasher hasher, HashWorkers hashes, SecretBox secrets, AccountMail mail,
+        ServiceSettings settings, SessionCache cache, RequestLimits limits, TimeProvider time, ILoggerFactory loggers)
     {
         (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
         if (fields is null)
@@ -64,17 +64,49 @@ public static class PinsFeature
         ILogger logger = loggers.CreateLogger("Brontavex.Server.Pins");
         code = code.Trim();
         bool codeLive = credentials.ResetCodeHash is not null && credentials.ResetCodeExpiresAt > now;
-
-        if (code.Length > 0 && codeLive && PinHasher.Verify(code, credentials.ResetCodeHash))
+        string? newPinHash = null;
+        if (code.Length > 0 && codeLive)
         {
+            // Before the code is tried: the code stays good, only the new PIN needs typing again.
             string? pinProblem = PinCodes.Check(newPin);
             if (pinProblem is not null)
             {
-                // The code stays good: only the new PIN needs typing again.
                 return GameReply.BadRequest(pinProblem);
             }
 
-            await store.SetPinAsync(account.Id, hasher.Hash(newPin), CancellationToken.None);
+            if (!hashes.TryAdmit())
+            {
+                return RequestLimits.Busy(context);
+            }
+
+            try
+            {
+                // Claimed in the store before the hash, so parallel guesses check no more codes than the limit.
+                string? claimed = await store.ClaimResetCodeAttemptAsync(account.Id, policy.MaxCodeFailures, now, CancellationToken.None);
+                bool codeRight = claimed is not null && await hashes.VerifyAsync(code, claimed);
+                if (codeRight)
+                {
+                    // In the same place: a right code is not to be lost to a busy moment.
+                    newPinHash = await hashes.HashAsync(hasher, newPin);
+                }
+                else if (claimed is null)
+                {
+                    codeLive = false;
+                }
+                else
+                {
+                    codeLive = await store.SettleWrongResetCodeAsync(account.Id, policy.MaxCodeFailures, CancellationToken.None) < policy.MaxCodeFailures;
+                }
+            }
+            finally
+            {
+                hashes.Leave();
+            }
+        }
+
+        if (newPinHash is not null)
+        {
+            await store.SetPinAsync(account.Id, newPinHash, CancellationToken.None);
             // Whoever held a login before the reset loses it.
             await store.DeleteSessionsOfAccountAsync(account.Id, CancellationToken.None);
             cache.RemoveAccount(account.Id);
@@ -87,20 +119,7 @@ public static class PinsFeature
             }, "Your pincode has been changed.");
         }
 
-        string prefix = "";
-        if (code.Length > 0)
-        {
-            prefix = "Wrong reset code. ";
-            if (codeLive)
-            {
-                int failures = await store.RecordResetCodeFailureAsync(account.Id, CancellationToken.None);
-                if (failures >= policy.MaxCodeFailures)
-                {
-                    await store.ClearResetCodeAsync(account.Id, CancellationToken.None);
-                    codeLive = false;
-                }
-            }
-        }
+        string prefix = code.Length > 0 ? "Wrong reset code. " : "";
 
         long interval = (long)TimeSpan.FromSeconds(policy.MailIntervalSeconds).TotalMilliseconds;
         if (codeLive && credentials.ResetCodeSentAt + interval > now)
@@ -118,7 +137,13 @@ public static class PinsFeature
 
         string newCode = PinHasher.NewResetCode();
         TimeSpan lifetime = TimeSpan.FromMinutes(policy.CodeLifetimeMinutes);
-        await store.SetResetCodeAsync(account.Id, hasher.Hash(newCode), now + (long)lifetime.TotalMilliseconds, now, CancellationToken.None);
+        string? codeHash = await hashes.TryHashAsync(hasher, newCode);
+        if (codeHash is null)
+        {
+            return RequestLimits.Busy(context);
+        }
+
+        await store.SetResetCodeAsync(account.Id, codeHash, now + (long)lifetime.TotalMilliseconds, now, CancellationToken.None);
         try
         {
             await mail.SendResetCodeAsync(account.Name, account.Email, newCode, lifetime, context.RequestAborted);
@@ -137,7 +162,8 @@ public static class PinsFeature
     }
 
     private static async Task<IResult> UpdateVersionAsync(
-        HttpContext context, IGameStore store, PinHasher hasher, AccountMail mail, ILoggerFactory loggers)
+        HttpContext context, IGameStore store, PinHasher hasher, HashWorkers hashes, AccountMail mail, ServiceSettings settings,
+        RequestLimits limits, ILoggerFactory loggers)
     {
         (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
         if (fields is null)
@@ -153,6 +179,12 @@ public static class PinsFeature
             return GameReply.BadRequest(error);
         }
 
+        GameReply? limited = AccountNames.Check(name) is null ? limits.TakeForName(context, LimitedRequest.UpdateVersion, name) : null;
+        if (limited is not null)
+        {
+            return limited;
+        }
+
         AccountRecord? account = name.Length == 0 ? null : await store.FindAccountAsync(name, context.RequestAborted);
         if (account?.Credentials is null)
         {
@@ -166,7 +198,16 @@ public static class PinsFeature
         }
 
         string pin = PinHasher.NewPin();
-        await store.SetPinAsync(account.Id, hasher.Hash(pin), CancellationToken.None);
+        string? pinHash = await hashes.TryHashAsync(hasher, pin);
+        if (pinHash is null)
+        {
+            return RequestLimits.Busy(context);
+        }
+
+        // Unlocked, but with only the free tries' worth left before the next lock: whoever holds
+        // the key gets a new PIN, not a fresh count of guesses.
+        LoginSettings login = settings.Login;
+        await store.RenewPinAsync(account.Id, pinHash, login.LockAfter - Math.Max(1, login.FreeAttempts), CancellationToken.None);
         ILogger logger = loggers.CreateLogger("Brontavex.Server.Pins");
         try
         {

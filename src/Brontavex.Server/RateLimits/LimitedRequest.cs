@@ -6,4 +6,6 @@ public enum LimitedRequest
     NameCheck,
     Signup,
     PinReset,
+    Login,
+    UpdateVersion,
 }

@@ -27,6 +27,20 @@ public sealed class RateLimitSettings
     /// <summary>Asking for a code and typing it, a few times over.</summary>
     public RateLimitRule PinResetPerName { get; set; } = new(15, 900);
 
+    /// <summary>
+    /// Each login costs a slow PIN hash. Many players may share an address, and a player logs in
+    /// once a launch, so the address gets many times what one player needs.
+    /// </summary>
+    public RateLimitRule LoginPerAddress { get; set; } = new(120, 60);
+
+    /// <summary>A launch, a relaunch and a few mistyped PINs, several times over.</summary>
+    public RateLimitRule LoginPerName { get; set; } = new(10, 600);
+
+    public RateLimitRule UpdateVersionPerAddress { get; set; } = new(60, 3600);
+
+    /// <summary>Each one mails a new PIN: a locked player needs one, maybe two.</summary>
+    public RateLimitRule UpdateVersionPerName { get; set; } = new(3, 3600);
+
     /// <exception cref="SettingsException">A rule is out of range.</exception>
     public void Validate()
     {
@@ -37,6 +51,10 @@ public sealed class RateLimitSettings
         Check(nameof(SignupPerEmail), SignupPerEmail);
         Check(nameof(PinResetPerAddress), PinResetPerAddress);
         Check(nameof(PinResetPerName), PinResetPerName);
+        Check(nameof(LoginPerAddress), LoginPerAddress);
+        Check(nameof(LoginPerName), LoginPerName);
+        Check(nameof(UpdateVersionPerAddress), UpdateVersionPerAddress);
+        Check(nameof(UpdateVersionPerName), UpdateVersionPerName);
     }
 
     private static void Check(string name, RateLimitRule rule)

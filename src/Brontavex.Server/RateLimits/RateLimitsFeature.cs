@@ -14,6 +14,8 @@ public static class RateLimitsFeature
     public const string NameCheckPolicy = "name-check";
     public const string SignupPolicy = "signup";
     public const string PinResetPolicy = "pin-reset";
+    public const string LoginPolicy = "login";
+    public const string UpdateVersionPolicy = "update-version";
 
     public static IServiceCollection AddGameRateLimits(this IServiceCollection services, RateLimitSettings settings)
     {
@@ -25,6 +27,8 @@ public static class RateLimitsFeature
             AddPolicy(options, NameCheckPolicy, settings.NameCheckPerAddress);
             AddPolicy(options, SignupPolicy, settings.SignupPerAddress);
             AddPolicy(options, PinResetPolicy, settings.PinResetPerAddress);
+            AddPolicy(options, LoginPolicy, settings.LoginPerAddress);
+            AddPolicy(options, UpdateVersionPolicy, settings.UpdateVersionPerAddress);
             options.OnRejected = async (rejected, ct) =>
             {
                 HttpContext context = rejected.HttpContext;
@@ -83,6 +87,8 @@ public static class RateLimitsFeature
         {
             NameCheckPolicy => settings.NameCheckPerAddress,
             SignupPolicy => settings.SignupPerAddress,
+            LoginPolicy => settings.LoginPerAddress,
+            UpdateVersionPolicy => settings.UpdateVersionPerAddress,
             _ => settings.PinResetPerAddress,
         };
     }

@@ -20,6 +20,8 @@ public sealed class RequestLimits : IDisposable
     private readonly Limit _signupsPerName;
     private readonly Limit _signupsPerEmail;
     private readonly Limit _resetsPerName;
+    private readonly Limit _loginsPerName;
+    private readonly Limit _updatesPerName;
 
     public RequestLimits(RateLimitSettings settings, ServiceMetrics metrics)
     {
@@ -28,6 +30,8 @@ public sealed class RequestLimits : IDisposable
         _signupsPerName = new Limit(Create(settings.SignupPerName), SegmentOf(settings.SignupPerName), "Too many sign-ups with this account name.");
         _signupsPerEmail = new Limit(Create(settings.SignupPerEmail), SegmentOf(settings.SignupPerEmail), "Too many sign-ups with this Email address.");
         _resetsPerName = new Limit(Create(settings.PinResetPerName), SegmentOf(settings.PinResetPerName), "Too many pincode resets for this account.");
+        _loginsPerName = new Limit(Create(settings.LoginPerName), SegmentOf(settings.LoginPerName), "Too many logins to this account.");
+        _updatesPerName = new Limit(Create(settings.UpdateVersionPerName), SegmentOf(settings.UpdateVersionPerName), "Too many new pincodes for this account.");
     }
 
     /// <summary>Null when the request may go on; otherwise the refusal to send, its Retry-After already set.</summary>
@@ -37,6 +41,8 @@ public sealed class RequestLimits : IDisposable
         {
             LimitedRequest.NameCheck => _nameChecksPerName,
             LimitedRequest.Signup => _signupsPerName,
+            LimitedRequest.Login => _loginsPerName,
+            LimitedRequest.UpdateVersion => _updatesPerName,
             _ => _resetsPerName,
         };
         return Take(context, limit, accountName, "account_name");
@@ -78,6 +84,16 @@ public sealed class RequestLimits : IDisposable
         _signupsPerName.Limiter.Dispose();
         _signupsPerEmail.Limiter.Dispose();
         _resetsPerName.Limiter.Dispose();
+        _loginsPerName.Limiter.Dispose();
+        _updatesPerName.Limiter.Dispose();
+    }
+
+    /// <summary>Every place for a PIN hash is taken: a moment's wait, counted nowhere.</summary>
+    public static GameReply Busy(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = "1";
+        return GameReply.Failure(StatusCodes.Status503ServiceUnavailable, ServiceStatus.TooManyAttempts,
+            "The service is busy. Please try again in 1 second.");
     }
 
     private GameReply? Take(HttpContext context, Limit limit, string key, string by)

@@ -17,4 +17,13 @@ public sealed class LoginSettings
     public double TokenLifetimeHours { get; set; } = 168;
 
     public int PinHashIterations { get; set; } = 600_000;
+
+    /// <summary>Threads that run the PIN hashes; 0: a quarter of the processors.</summary>
+    public int HashWorkers { get; set; }
+
+    /// <summary>Hashes that may wait for a thread; past that a request is refused as busy.</summary>
+    public int HashQueueLimit { get; set; } = 64;
+
+    /// <summary>Live logins an account keeps; a further login ends the oldest.</summary>
+    public int MaxSessionsPerAccount { get; set; } = 10;
 }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Brontavex.Server.Accounts;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Pins;
+using Brontavex.Server.RateLimits;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
@@ -17,7 +19,7 @@ public static class SessionsFeature
 {
     public static IEndpointRouteBuilder MapSessions(this IEndpointRouteBuilder game)
     {
-        game.MapPost(WireRoutes.Login, LoginAsync);
+        game.MapPost(WireRoutes.Login, LoginAsync).RequireRateLimiting(RateLimitsFeature.LoginPolicy);
         game.MapGet(WireRoutes.Logout, LogoutAsync);
         return game;
     }
@@ -31,8 +33,8 @@ public static class SessionsFeature
             "Your pincode is locked after too many wrong tries. A new pincode will be sent to your email.", "update required");
 
     private static async Task<IResult> LoginAsync(
-        HttpContext context, IGameStore store, PinHasher hasher, Catalogue catalogue, ServiceSettings settings,
-        TimeProvider time, ILoggerFactory loggers)
+        HttpContext context, IGameStore store, HashWorkers hashes, RequestLimits limits, SessionCache cache, Catalogue catalogue,
+        ServiceSettings settings, TimeProvider time, ILoggerFactory loggers)
     {
         (RequestFields? fields, GameReply? failure) = await GameRequest.ReadPostAsync(context);
         if (fields is null)
@@ -51,6 +53,13 @@ public static class SessionsFeature
         if (pinProblem is not null)
         {
             return GameReply.BadRequest(pinProblem);
+        }
+
+        // Counted per account before anything is read: each check costs a slow hash, right PIN or not.
+        GameReply? limited = AccountNames.Check(name) is null ? limits.TakeForName(context, LimitedRequest.Login, name) : null;
+        if (limited is not null)
+        {
+            return limited;
         }
 
         AccountRecord? account = name.Length == 0 ? null : await store.FindAccountAsync(name, context.RequestAborted);
@@ -77,17 +86,34 @@ public static class SessionsFeature
             return TooSoon(credentials.PinBlockedUntil - now);
         }
 
-        // The check is claimed in the store before the slow hash, so a burst of logins checks no
-        // more PINs than the limit allows, however many arrive at once.
-        long holdMs = (long)(Math.Min(policy.DelaySeconds, policy.MaxDelaySeconds) * 1000);
-        int failures = await store.ClaimPinAttemptAsync(account.Id, policy.FreeAttempts, policy.LockAfter, holdMs, now, CancellationToken.None);
-        if (failures == 0)
+        // A place for the hash first: a refusal for want of one must not count as a wrong PIN.
+        if (!hashes.TryAdmit())
         {
-            return await RefusedClaimAsync(store, account.Name, now);
+            return RequestLimits.Busy(context);
+        }
+
+        bool right;
+        int failures;
+        try
+        {
+            // The check is claimed in the store before the slow hash, so a burst of logins checks no
+            // more PINs than the limit allows, however many arrive at once.
+            long holdMs = (long)(Math.Min(policy.DelaySeconds, policy.MaxDelaySeconds) * 1000);
+            failures = await store.ClaimPinAttemptAsync(account.Id, policy.FreeAttempts, policy.LockAfter, holdMs, now, CancellationToken.None);
+            if (failures == 0)
+            {
+                return await RefusedClaimAsync(store, account.Name, now);
+            }
+
+            right = await hashes.VerifyAsync(pin, credentials.PinHash);
+        }
+        finally
+        {
+            hashes.Leave();
         }
 
         ILogger logger = loggers.CreateLogger("Brontavex.Server.Sessions");
-        if (!PinHasher.Verify(pin, credentials.PinHash))
+        if (!right)
         {
             long wait = 0;
             if (failures > policy.FreeAttempts)
@@ -119,7 +145,12 @@ public static class SessionsFeature
 
         string token = SessionTokens.NewToken();
         long expires = now + (long)TimeSpan.FromHours(policy.TokenLifetimeHours).TotalMilliseconds;
-        await store.AddSessionAsync(SessionTokens.HashOf(token), account.Id, now, expires, CancellationToken.None);
+        IReadOnlyList<string> ended = await store.AddSessionKeepingNewestAsync(
+            SessionTokens.HashOf(token), account.Id, now, expires, policy.MaxSessionsPerAccount, CancellationToken.None);
+        foreach (string tokenHash in ended)
+        {
+            cache.Remove(tokenHash);
+        }
 
         PlayerSnapshot? player = await store.GetPlayerAsync(account.Id, context.RequestAborted);
         if (player is null)

@@ -65,6 +65,25 @@ public interface IGameStore : IAsyncDisposable
 
     Task AddSessionAsync(string tokenHash, long accountId, long createdAt, long expiresAt, CancellationToken ct = default);
 
+    /// <summary>
+    /// Claims one check of the live reset code before it is hashed: counts it in one statement
+    /// unless the code is gone, expired or at <paramref name="maxFailures"/> checks. Returns the
+    /// code's hash to check against, or null when no check may be made.
+    /// </summary>
+    Task<string?> ClaimResetCodeAttemptAsync(long accountId, int maxFailures, long now, CancellationToken ct = default);
+
+    /// <summary>The claimed code was wrong: voids it once its checks reached <paramref name="maxFailures"/>; returns the count.</summary>
+    Task<int> SettleWrongResetCodeAsync(long accountId, int maxFailures, CancellationToken ct = default);
+
+    /// <summary>
+    /// A new PIN for a proven key: unlocks, but leaves <paramref name="failuresAfter"/> wrong tries
+    /// counted, so the new PIN is no fresh start for guessing; drops any reset code.
+    /// </summary>
+    Task RenewPinAsync(long accountId, string pinHash, int failuresAfter, CancellationToken ct = default);
+
+    /// <summary>Adds the session and drops the account's oldest ones beyond <paramref name="keep"/>; returns the dropped token hashes.</summary>
+    Task<IReadOnlyList<string>> AddSessionKeepingNewestAsync(string tokenHash, long accountId, long createdAt, long expiresAt, int keep, CancellationToken ct = default);
+
     Task<SessionRecord?> FindSessionAsync(string tokenHash, CancellationToken ct = default);
 
     /// <summary>

@@ -23,7 +23,16 @@ public static class GameErrors
         catch (Exception error) when (!context.RequestAborted.IsCancellationRequested)
         {
             ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Brontavex.Server");
-            logger.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, error.GetType().FullName);
+            bool outage = StoreOutages.IsOutage(error);
+            if (outage)
+            {
+                logger.LogWarning("{Method} {Path}: the database did not answer ({Error}).", context.Request.Method, context.Request.Path.Value, error.GetType().FullName);
+            }
+            else
+            {
+                logger.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, error.GetType().FullName);
+            }
+
             if (context.Response.HasStarted)
             {
                 context.Abort();
@@ -31,7 +40,11 @@ public static class GameErrors
             }
 
             context.Response.Clear();
-            if (context.Request.Path.StartsWithSegments(GamePath))
+            if (outage)
+            {
+                await UnavailableAsync(context);
+            }
+            else if (context.Request.Path.StartsWithSegments(GamePath))
             {
                 await GameReply.Failure(StatusCodes.Status500InternalServerError, ServiceStatus.InternalError,
                     "The service had a problem with this request. Please try again.").ExecuteAsync(context);
@@ -40,6 +53,22 @@ public static class GameErrors
             {
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             }
+        }
+    }
+
+    /// <summary>The database is away: a 503 the client may retry after the setting's wait; the service recovers by itself.</summary>
+    private static async Task UnavailableAsync(HttpContext context)
+    {
+        double wait = context.RequestServices.GetRequiredService<ServiceLimits>().OutageRetryAfterSeconds;
+        context.Response.Headers.RetryAfter = Math.Ceiling(wait).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (context.Request.Path.StartsWithSegments(GamePath))
+        {
+            await GameReply.Failure(StatusCodes.Status503ServiceUnavailable, ServiceStatus.Unavailable,
+                "The service cannot reach its database right now. Please try again in a moment.").ExecuteAsync(context);
+        }
+        else
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
         }
     }
 

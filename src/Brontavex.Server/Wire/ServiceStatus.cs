@@ -15,5 +15,6 @@ public static class ServiceStatus
     public const int CodeSent = 7007;
     public const int MailFailed = 7008;
     public const int InternalError = 7009;
+    public const int Unavailable = 7010;
     public const int UpdateRequired = Brontavex.Protocol.StatusCodes.UpdateRequired;
 }

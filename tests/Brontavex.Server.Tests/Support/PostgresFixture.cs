@@ -8,7 +8,7 @@ namespace Brontavex.Server.Tests.Support;
 /// PostgreSQL from BRONTAVEX_TEST_POSTGRES, in a schema of its own that goes away afterwards.
 /// Without the variable the tests skip, except under CI, where they fail and say why.
 /// </summary>
-public sealed class PostgresFixture : ServiceFixture
+public class PostgresFixture : ServiceFixture
 {
     public const string Variable = "BRONTAVEX_TEST_POSTGRES";
 

@@ -44,6 +44,15 @@ public abstract class ServiceFixture : IAsyncLifetime
     /// <summary>The running service's store.</summary>
     public IGameStore Store => (_app ?? throw new InvalidOperationException("The service is not running.")).Services.GetRequiredService<IGameStore>();
 
+    /// <summary>The running service's services, for counters behind the interface.</summary>
+    public IServiceProvider Services => (_app ?? throw new InvalidOperationException("The service is not running.")).Services;
+
+    /// <summary>
+    /// Login and new-PIN limits off: the tests log in far more often, from one address, than any
+    /// player; the limits' own tests turn this off.
+    /// </summary>
+    protected virtual bool RelaxLoginLimits => true;
+
     /// <summary>Set when the storage this fixture needs is not there; the tests then skip.</summary>
     public string? SkipReason { get; protected set; }
 
@@ -181,6 +190,17 @@ public abstract class ServiceFixture : IAsyncLifetime
             ["Login:DelaySeconds"] = DelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["SmartLinks:ApiKey"] = SmartLinkApiKey,
         };
+        if (RelaxLoginLimits)
+        {
+            foreach (string rule in (string[])["LoginPerAddress", "LoginPerName", "UpdateVersionPerAddress", "UpdateVersionPerName"])
+            {
+                settings["RateLimits:" + rule + ":PermitLimit"] = "0";
+            }
+
+            // Bursts of hundreds of logins at once test the PIN's own limits, not the hash queue's.
+            settings["Login:HashQueueLimit"] = "1000";
+        }
+
         foreach (KeyValuePair<string, string?> pair in StorageSettings())
         {
             settings[pair.Key] = pair.Value;
