@@ -15,7 +15,7 @@ public abstract class MintingContract<TFixture>(TFixture fixture, ITestOutputHel
     private GameClient Client => fixture.Client;
 
     [SkippableFact]
-    public async Task FortySelfReferredAccounts_SendingTheirChestsToOne_HandItOnlyTheReferralShares()
+    public async Task FortySelfReferredAccounts_SendingTheirChestsToOne_HandItNothing()
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         // The collector has run far, so nothing it receives is held: the worst case for the service.
@@ -50,8 +50,8 @@ public abstract class MintingContract<TFixture>(TFixture fixture, ITestOutputHel
         decimal reached = await Client.GemsAsync(collector) - before;
         output.WriteLine("Chest gems on the 40 accounts: " + minted.ToString(CultureInfo.InvariantCulture)
             + "; gems reaching the collector: " + reached.ToString(CultureInfo.InvariantCulture) + "; transfers refused: " + refused);
-        // Only the referral share of what the chests paid, 10 %, reaches it.
-        Assert.True(reached <= minted * 0.1m, "The collector got " + reached + " of " + minted + " chest gems.");
+        // Neither the chests' gems nor a referral share of them reaches it.
+        Assert.Equal(0m, reached);
     }
 
     [SkippableFact]
@@ -101,6 +101,21 @@ public abstract class MintingContract<TFixture>(TFixture fixture, ITestOutputHel
         await fixture.ReachedAsync(fresh.Name, 8, 500);
         Assert.True((await Client.TransferAsync(fresh, friend.Name, chest)).IsSuccess);
         Assert.Equal(chest, await Client.GemsAsync(friend));
+    }
+
+    [SkippableFact]
+    public async Task AReferrersShareOfAChest_IsPaidOnceItsPlayerHasRunFarEnough()
+    {
+        Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
+        Player referrer = await Player.NewAsync(fixture);
+        Player player = await Player.NewAsync(fixture, referrer: referrer.Name);
+        await ChestGemsAsync(player);
+        Assert.Equal(0m, await Client.GemsAsync(referrer));
+
+        await fixture.ReachedAsync(player.Name, 8, 500);
+        fixture.Clock.Advance(TimeSpan.FromMinutes(30));
+        decimal chest = await ChestGemsAsync(player);
+        Assert.Equal(chest * 0.1m, await Client.GemsAsync(referrer));
     }
 
     [SkippableFact]

@@ -45,9 +45,10 @@ public static class RewardsFeature
 
         (ChestReward reward, AbilityEntry? ability) = Draw(settings, catalogue);
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        decimal share = await ReferralShareAsync(store, auth.AccountId, settings, referrals);
         // The device starts its cycle again at every launch and lets a late claim eat into the next
         // period, so the one wait every honest claim keeps is the shortest period.
-        ChestClaim claim = await store.ClaimChestAsync(auth.AccountId, reward, [settings.ShortestPeriodMs], referrals.SharePercent, now, CancellationToken.None);
+        ChestClaim claim = await store.ClaimChestAsync(auth.AccountId, reward, [settings.ShortestPeriodMs], share, now, CancellationToken.None);
         if (!claim.Paid)
         {
             return NotReady(claim, now);
@@ -85,8 +86,9 @@ public static class RewardsFeature
 
         (int item, int quantity, ChestReward reward, AbilityEntry? ability) = DrawAd(catalogue);
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        decimal share = await ReferralShareAsync(store, auth.AccountId, settings, referrals);
         ChestClaim claim = await store.ClaimAdChestAsync(auth.AccountId, reward, ability is null ? 1 : quantity, settings.ShortestPeriodMs,
-            referrals.SharePercent, now, CancellationToken.None);
+            share, now, CancellationToken.None);
         if (!claim.Paid)
         {
             return NotReady(claim, now);
@@ -94,6 +96,22 @@ public static class RewardsFeature
 
         string what = ability is null ? quantity.ToString(CultureInfo.InvariantCulture) + " gems" : quantity.ToString(CultureInfo.InvariantCulture) + " " + ability.Name;
         return GameReply.Success(new AdRewardCredit { selectedItem = item, quantity = quantity }, "You got " + what + ".");
+    }
+
+    /// <summary>
+    /// The referrer's share of a chest is paid once its player has run as far as frees a new
+    /// account's gems: accounts made only to claim chests earn their referrer nothing. Its best
+    /// distance only grows, so reading it before the claim is safe.
+    /// </summary>
+    private static async Task<decimal> ReferralShareAsync(IGameStore store, long accountId, RewardSettings settings, ReferralSettings referrals)
+    {
+        if (settings.NewAccountReleaseMetres <= 0 || settings.NewAccountHoldHours <= 0)
+        {
+            return referrals.SharePercent;
+        }
+
+        PlayerSnapshot? player = await store.GetPlayerAsync(accountId, CancellationToken.None);
+        return player is not null && player.Miles >= settings.NewAccountReleaseMetres ? referrals.SharePercent : 0m;
     }
 
     /// <summary>The account a claim names.</summary>
