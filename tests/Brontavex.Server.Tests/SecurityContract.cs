@@ -159,7 +159,7 @@ public abstract class SecurityContract<TFixture>(TFixture fixture) : IClassFixtu
         var settings = new RunSettings();
         decimal expected = 0;
         RunBudget budget = await BudgetAsync(p, 1);
-        for (int level = 1; level <= 31; level++)
+        for (int level = 1; level <= 30; level++)
         {
             // The fastest the game gets through the level, and a moment on the wire.
             Fixture.Clock.Advance(FastestThrough(level) + TimeSpan.FromMilliseconds(200));
@@ -171,10 +171,10 @@ public abstract class SecurityContract<TFixture>(TFixture fixture) : IClassFixtu
             Assert.Equal(RunBudgets.For(level + 1, settings), budget);
         }
 
-        // Game over in the finish stretch: the distance it ran counts on the boards.
-        int miles = 9065 + 400;
+        // The finish wall ends the run in the finish stretch, near 9.1 km: the distance counts on the boards.
+        int miles = 9_100;
         Fixture.Clock.Advance(TimeSpan.FromSeconds(30));
-        Assert.True((await Client.ReportAsync(p, 32, 0, 0, miles: miles)).IsSuccess);
+        Assert.True((await Client.ReportAsync(p, 31, 0, 0, miles: miles)).IsSuccess);
         Assert.Equal(miles, (await Client.GetAsync("/api/player/board/alltime", p.Token, "accountName", p.Name)).Data.GetProperty("yours").GetProperty("miles").GetInt32());
 
         // Another player dies at level 7 and pays to continue there.

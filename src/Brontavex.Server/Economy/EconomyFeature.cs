@@ -2,6 +2,7 @@ using System.Text.Json;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
+using Brontavex.Server.Rewards;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
@@ -32,7 +33,8 @@ public static class EconomyFeature
     }
 
     private static async Task<IResult> TransferAsync(
-        HttpContext context, SessionGuard guard, IGameStore store, PayloadCipher cipher, Catalogue catalogue, TimeProvider time, ILoggerFactory loggers)
+        HttpContext context, SessionGuard guard, IGameStore store, PayloadCipher cipher, Catalogue catalogue, RewardSettings rewards, TimeProvider time,
+        ILoggerFactory loggers)
     {
         (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
         if (body is null)
@@ -56,10 +58,10 @@ public static class EconomyFeature
                 return GameReply.BadRequest(amountProblem);
             }
 
-            (long accountId, GameReply? refusal) = await AuthorizeSignedAsync(context, guard, store, cipher, from, key);
-            if (refusal is not null)
+            (AccountRecord? account, GameReply? refusal) = await AuthorizeSignedAsync(context, guard, store, cipher, from, key);
+            if (account is null)
             {
-                return refusal;
+                return refusal!;
             }
 
             to = to.Trim();
@@ -68,7 +70,15 @@ public static class EconomyFeature
                 return GameReply.BadRequest("The receiving account name is not valid.");
             }
 
-            MoveResult moved = await store.TransferAsync(accountId, to, micro, time.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
+            long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+            // A continue or a payment to the shop may spend anything; only a player's gems leave for another player.
+            GemHold hold = to is ShopAccounts.Shop or ShopAccounts.TestShop ? GemHold.Shop : rewards.HoldAt(now);
+            MoveResult moved = await store.TransferAsync(account.Id, to, micro, hold, now, CancellationToken.None);
+            if (moved.Status == MoveStatus.GemsHeld)
+            {
+                return Held(moved.SendableMicro, account.CreatedAt + rewards.HoldMs, rewards.NewAccountReleaseMetres);
+            }
+
             if (moved.Status != MoveStatus.Done)
             {
                 return Refused(moved.Status);
@@ -112,13 +122,13 @@ public static class EconomyFeature
                     "The price is " + Gems.Text(priceMicro) + " gems. Please look at the shop again.");
             }
 
-            (long accountId, GameReply? refusal) = await AuthorizeSignedAsync(context, guard, store, cipher, name, key);
-            if (refusal is not null)
+            (AccountRecord? account, GameReply? refusal) = await AuthorizeSignedAsync(context, guard, store, cipher, name, key);
+            if (account is null)
             {
-                return refusal;
+                return refusal!;
             }
 
-            MoveResult bought = await store.PurchaseAsync(accountId, ShopAccounts.Shop, lines, priceMicro,
+            MoveResult bought = await store.PurchaseAsync(account.Id, ShopAccounts.Shop, lines, priceMicro,
                 time.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
             if (bought.Status != MoveStatus.Done)
             {
@@ -131,26 +141,26 @@ public static class EconomyFeature
         }
     }
 
-    /// <summary>The token must be the named account's, and the key its active key.</summary>
-    private static async Task<(long AccountId, GameReply? Refusal)> AuthorizeSignedAsync(
+    /// <summary>The token must be the named account's, and the key its active key: the account, or why not.</summary>
+    private static async Task<(AccountRecord? Account, GameReply? Refusal)> AuthorizeSignedAsync(
         HttpContext context, SessionGuard guard, IGameStore store, PayloadCipher cipher, string accountName, string encryptedKey)
     {
         SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, accountName);
         if (auth.Failure is not null)
         {
-            return (0, auth.Failure);
+            return (null, auth.Failure);
         }
 
         AccountRecord? account = await store.FindAccountAsync(accountName, context.RequestAborted);
         if (account is null || account.Id != auth.AccountId)
         {
-            return (0, GameReply.AccountNotFound());
+            return (null, GameReply.AccountNotFound());
         }
 
         string? keyProblem = ActiveKeys.Problem(encryptedKey, account.ActivePublicKey, cipher);
         return keyProblem is null
-            ? (account.Id, null)
-            : (0, GameReply.Failure(StatusCodes.Status403Forbidden, ServiceStatus.Unauthorized, keyProblem));
+            ? (account, null)
+            : (null, GameReply.Failure(StatusCodes.Status403Forbidden, ServiceStatus.Unauthorized, keyProblem));
     }
 
     private static string? ReadLines(JsonElement items, Catalogue catalogue, out List<PurchaseLine> lines, out decimal price)
@@ -219,6 +229,16 @@ public static class EconomyFeature
         }
 
         return null;
+    }
+
+    /// <summary>Why a new account cannot send all it holds yet, and what it can send now.</summary>
+    private static GameReply Held(long sendableMicro, long freeAt, int releaseMetres)
+    {
+        string when = DateTimeOffset.FromUnixTimeMilliseconds(freeAt).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        return GameReply.Failure(StatusCodes.Status409Conflict, ServiceStatus.Conflict,
+            "Gems from chests and referrals stay on a new account until it has run "
+            + releaseMetres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m or until " + when
+            + " UTC. You can send up to " + Gems.Text(sendableMicro) + " gems now.");
     }
 
     private static GameReply Refused(MoveStatus status) => status switch

@@ -12,10 +12,10 @@ public sealed class RateLimitSettings
     public RateLimitRule NameCheckPerName { get; set; } = new(10, 600);
 
     /// <summary>
-    /// Generous: many players can share one address (carrier NAT, a school), and the e-mail and
-    /// name rules are what stop floods of mail to one box.
+    /// A household or a class signing up together fits; a script making accounts to farm their
+    /// chests does not. The e-mail and name rules are what stop floods of mail to one box.
     /// </summary>
-    public RateLimitRule SignupPerAddress { get; set; } = new(300, 3600);
+    public RateLimitRule SignupPerAddress { get; set; } = new(20, 3600);
 
     public RateLimitRule SignupPerName { get; set; } = new(10, 600);
 

@@ -1,3 +1,5 @@
+using Brontavex.Server.Storage;
+
 namespace Brontavex.Server.Rewards;
 
 /// <summary>
@@ -17,6 +19,28 @@ public sealed class RewardSettings
     public int MinGems { get; set; } = 10;
 
     public int MaxGems { get; set; } = 49;
+
+    /// <summary>
+    /// Gems that reach a new account from chests and referrals stay out of its transfers to other
+    /// players for this long after sign-up, unless it has run <see cref="NewAccountReleaseMetres"/>
+    /// first. 0 turns the hold off.
+    /// </summary>
+    public double NewAccountHoldHours { get; set; } = 24;
+
+    /// <summary>
+    /// A best distance, earned by run reports the service believed, that frees the held gems:
+    /// a run into level 8, some six minutes of play. 0 turns the hold off.
+    /// </summary>
+    public int NewAccountReleaseMetres { get; set; } = 500;
+
+    /// <summary>How a transfer to a player made at <paramref name="now"/> treats held gems.</summary>
+    public GemHold HoldAt(long now)
+        => NewAccountHoldHours <= 0 || NewAccountReleaseMetres <= 0
+            ? GemHold.None
+            : new GemHold(false, NewAccountReleaseMetres, now - HoldMs);
+
+    /// <summary>The hold after sign-up, in milliseconds.</summary>
+    public long HoldMs => (long)(NewAccountHoldHours * 3_600_000);
 
     public IReadOnlyList<double> Periods => PeriodsMinutes.Count > 0 ? PeriodsMinutes : DefaultPeriods;
 
@@ -51,6 +75,16 @@ public sealed class RewardSettings
         if (GemChancePercent is < 0 or > 100)
         {
             throw new SettingsException("Rewards__GemChancePercent must be between 0 and 100.");
+        }
+
+        if (!(NewAccountHoldHours >= 0) || NewAccountHoldHours > 24 * 365)
+        {
+            throw new SettingsException("Rewards__NewAccountHoldHours must be between 0 and 8760.");
+        }
+
+        if (NewAccountReleaseMetres is < 0 or > 1_000_000)
+        {
+            throw new SettingsException("Rewards__NewAccountReleaseMetres must be between 0 and 1000000.");
         }
 
         if (MinGems < 1 || MaxGems < MinGems || MaxGems > 1_000_000)

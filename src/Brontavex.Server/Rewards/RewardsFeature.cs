@@ -31,7 +31,7 @@ public static class RewardsFeature
         HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RewardSettings settings, ReferralSettings referrals,
         TimeProvider time)
     {
-        (ClaimRequest? request, IResult? failure) = await ReadClaimAsync(context, withDraw: false);
+        (ClaimRequest? request, IResult? failure) = await ReadClaimAsync(context);
         if (request is null)
         {
             return failure!;
@@ -45,9 +45,10 @@ public static class RewardsFeature
 
         (ChestReward reward, AbilityEntry? ability) = Draw(settings, catalogue);
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        decimal share = await ReferralShareAsync(store, auth.AccountId, settings, referrals);
         // The device starts its cycle again at every launch and lets a late claim eat into the next
         // period, so the one wait every honest claim keeps is the shortest period.
-        ChestClaim claim = await store.ClaimChestAsync(auth.AccountId, reward, [settings.ShortestPeriodMs], referrals.SharePercent, now, CancellationToken.None);
+        ChestClaim claim = await store.ClaimChestAsync(auth.AccountId, reward, [settings.ShortestPeriodMs], share, now, CancellationToken.None);
         if (!claim.Paid)
         {
             return NotReady(claim, now);
@@ -63,70 +64,58 @@ public static class RewardsFeature
     }
 
     /// <summary>
-    /// The advertisement chest: the device draws the reward and shows the advertisement; the service
-    /// credits that reward, checked against what the chest can hold, once per shortest period.
+    /// The advertisement chest: the service draws the reward from the chest's table, credits it
+    /// once per shortest period and tells the device what it drew, which the device then shows.
+    /// What an older device still sends as its own draw is ignored: a device must not choose its prize.
     /// </summary>
     private static async Task<IResult> ClaimAdAsync(
         HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RewardSettings settings, ReferralSettings referrals,
         TimeProvider time)
     {
-        (ClaimRequest? request, IResult? failure) = await ReadClaimAsync(context, withDraw: true);
+        (ClaimRequest? request, IResult? failure) = await ReadClaimAsync(context);
         if (request is null)
         {
             return failure!;
         }
 
-        (string name, int item, int quantity) = (request.Name, request.Item, request.Quantity);
-        AdChestItem? prize = AdChestItem.Find(item);
-        if (prize is null || quantity < prize.Min || quantity > prize.Max)
-        {
-            return GameReply.BadRequest("The advertisement chest does not hold " + quantity.ToString(CultureInfo.InvariantCulture) + " of item "
-                + item.ToString(CultureInfo.InvariantCulture) + ".");
-        }
-
-        ChestReward reward;
-        if (prize.AbilityName is null)
-        {
-            reward = new ChestReward(quantity * Gems.MicroPerGem, null);
-        }
-        else
-        {
-            AbilityEntry? ability = null;
-            foreach (AbilityEntry a in catalogue.Abilities)
-            {
-                if (a.Name == prize.AbilityName)
-                {
-                    ability = a;
-                }
-            }
-
-            if (ability is null)
-            {
-                return GameReply.BadRequest("The catalogue has no " + prize.AbilityName + ".");
-            }
-
-            reward = new ChestReward(0, ability.Id);
-        }
-
-        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, name);
+        SessionGuard.Outcome auth = await guard.AuthorizeNamedAsync(context, request.Name);
         if (auth.Failure is not null)
         {
             return auth.Failure;
         }
 
+        (int item, int quantity, ChestReward reward, AbilityEntry? ability) = DrawAd(catalogue);
         long now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        ChestClaim claim = await store.ClaimAdChestAsync(auth.AccountId, reward, prize.AbilityName is null ? 1 : quantity, settings.ShortestPeriodMs,
-            referrals.SharePercent, now, CancellationToken.None);
+        decimal share = await ReferralShareAsync(store, auth.AccountId, settings, referrals);
+        ChestClaim claim = await store.ClaimAdChestAsync(auth.AccountId, reward, ability is null ? 1 : quantity, settings.ShortestPeriodMs,
+            share, now, CancellationToken.None);
         if (!claim.Paid)
         {
             return NotReady(claim, now);
         }
 
-        return GameReply.Success(new AdRewardCredit { selectedItem = item, quantity = quantity }, "Credited.");
+        string what = ability is null ? quantity.ToString(CultureInfo.InvariantCulture) + " gems" : quantity.ToString(CultureInfo.InvariantCulture) + " " + ability.Name;
+        return GameReply.Success(new AdRewardCredit { selectedItem = item, quantity = quantity }, "You got " + what + ".");
     }
 
-    /// <summary>The account a claim names and, for the advertisement chest, what the device drew.</summary>
-    private static async Task<(ClaimRequest? Request, IResult? Failure)> ReadClaimAsync(HttpContext context, bool withDraw)
+    /// <summary>
+    /// The referrer's share of a chest is paid once its player has run as far as frees a new
+    /// account's gems: accounts made only to claim chests earn their referrer nothing. Its best
+    /// distance only grows, so reading it before the claim is safe.
+    /// </summary>
+    private static async Task<decimal> ReferralShareAsync(IGameStore store, long accountId, RewardSettings settings, ReferralSettings referrals)
+    {
+        if (settings.NewAccountReleaseMetres <= 0 || settings.NewAccountHoldHours <= 0)
+        {
+            return referrals.SharePercent;
+        }
+
+        PlayerSnapshot? player = await store.GetPlayerAsync(accountId, CancellationToken.None);
+        return player is not null && player.Miles >= settings.NewAccountReleaseMetres ? referrals.SharePercent : 0m;
+    }
+
+    /// <summary>The account a claim names.</summary>
+    private static async Task<(ClaimRequest? Request, IResult? Failure)> ReadClaimAsync(HttpContext context)
     {
         (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
         if (body is null)
@@ -137,18 +126,11 @@ public static class RewardsFeature
         using (body)
         {
             string? name = body.Text(WireFields.AccountName, out string error);
-            int item = 0;
-            int quantity = 0;
-            if (name is null || (withDraw && !(body.TryInt(WireFields.SelectedItem, out item, out error) && body.TryInt(WireFields.Quantity, out quantity, out error))))
-            {
-                return (null, GameReply.BadRequest(error));
-            }
-
-            return (new ClaimRequest(name, item, quantity), null);
+            return name is null ? (null, GameReply.BadRequest(error)) : (new ClaimRequest(name), null);
         }
     }
 
-    private sealed record ClaimRequest(string Name, int Item, int Quantity);
+    private sealed record ClaimRequest(string Name);
 
     private static GameReply NotReady(ChestClaim claim, long now)
     {
@@ -179,7 +161,44 @@ public static class RewardsFeature
         return (new ChestReward(gems * Gems.MicroPerGem, null), null);
     }
 
-    /// <summary>What the advertisement chest can hold, by the number the device draws (1 to 5).</summary>
+    /// <summary>
+    /// The advertisement chest's draw, as the game's table has it: one of the five items with equal
+    /// chance, then its amount, both ends included. An ability the catalogue lacks is never drawn.
+    /// </summary>
+    private static (int Item, int Quantity, ChestReward Reward, AbilityEntry? Ability) DrawAd(Catalogue catalogue)
+    {
+        Span<int> items = stackalloc int[AdChestItem.Count];
+        int count = 0;
+        for (int item = 1; item <= AdChestItem.Count; item++)
+        {
+            if (AdChestItem.Find(item)!.AbilityName is not { } name || FindAbility(catalogue, name) is not null)
+            {
+                items[count++] = item;
+            }
+        }
+
+        int drawn = items[RandomNumberGenerator.GetInt32(count)];
+        AdChestItem prize = AdChestItem.Find(drawn)!;
+        int quantity = RandomNumberGenerator.GetInt32(prize.Min, prize.Max + 1);
+        AbilityEntry? ability = prize.AbilityName is null ? null : FindAbility(catalogue, prize.AbilityName);
+        ChestReward reward = ability is null ? new ChestReward(quantity * Gems.MicroPerGem, null) : new ChestReward(0, ability.Id);
+        return (drawn, quantity, reward, ability);
+    }
+
+    private static AbilityEntry? FindAbility(Catalogue catalogue, string name)
+    {
+        foreach (AbilityEntry a in catalogue.Abilities)
+        {
+            if (a.Name == name)
+            {
+                return a;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What the advertisement chest can hold, by its item number (1 to 5).</summary>
     private sealed record AdChestItem(string? AbilityName, int Min, int Max)
     {
         private static readonly AdChestItem[] Items =
@@ -187,7 +206,9 @@ public static class RewardsFeature
             new("Magnet", 1, 1), new("Boot", 1, 1), new("Wing", 1, 3), new("Shield", 1, 1), new(null, 10, 49),
         ];
 
-        public static AdChestItem? Find(int selectedItem) => selectedItem is >= 1 and <= 5 ? Items[selectedItem - 1] : null;
+        public static int Count => Items.Length;
+
+        public static AdChestItem? Find(int selectedItem) => selectedItem >= 1 && selectedItem <= Items.Length ? Items[selectedItem - 1] : null;
     }
 
     public sealed class AdRewardCredit

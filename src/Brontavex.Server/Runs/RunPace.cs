@@ -13,6 +13,12 @@ public sealed class RunPace
     /// <summary>The last level of the course; above it is the finish stretch.</summary>
     public const int LastCourseLevel = 30;
 
+    /// <summary>
+    /// The finish stretch's first level, where the track ends: its last tile holds the finish wall
+    /// that ends every run, so no honest run reaches the level after it.
+    /// </summary>
+    public const int CourseEndLevel = LastCourseLevel + 1;
+
     // The level table: where a run started or continued at a level begins, and where that level ends.
     private static readonly int[] RowStart =
         [0, 0, 10, 35, 70, 115, 200, 285, 385, 465, 645, 825, 1185, 1545, 1905, 2265, 2625, 2985, 3345, 3705, 4065, 4465, 4865, 5265, 5665, 6065, 6565, 7065, 7565, 8065, 8565];
@@ -64,7 +70,7 @@ public sealed class RunPace
         }
         else if (MayStart(level, accountLevel, run))
         {
-            next = new RunState(level, now, level, now, level, run?.PaceDue ?? 0, run?.Day ?? 0, run?.DayGemsMicro ?? 0);
+            next = new RunState(level, now, level, now, level, run?.PaceDue ?? 0, run?.Day ?? 0, run?.DayGemsMicro ?? 0, run?.DayAbilities ?? 0);
         }
         else
         {
@@ -95,6 +101,8 @@ public sealed class RunPace
     /// <summary>
     /// The farthest the run can have come by <paramref name="now"/>, in whole metres: short of the
     /// end of the highest level it has reached, and no farther than its time at that level's pace.
+    /// In the finish stretch too: the end of its level is as far as the finish wall can be, so
+    /// time alone never carries a run past it.
     /// </summary>
     public long Reach(RunState run, long now)
     {
@@ -108,7 +116,7 @@ public sealed class RunPace
 
         double seconds = Math.Max(0, now - run.StartedAt + GraceMs) / 1000.0;
         double byTime = RowStart[start] + seconds * MetresPerSecond(run.Level);
-        double reach = run.Level >= _settings.MaxLevel ? byTime : Math.Min(byLevels, byTime);
+        double reach = Math.Min(byLevels, byTime);
         return (long)Math.Floor(reach) + 1;
     }
 

@@ -7,8 +7,11 @@ namespace Brontavex.Server.Runs;
 /// </summary>
 public sealed class RunSettings
 {
-    /// <summary>The last level of the game; reports and requests above it are refused.</summary>
-    public int MaxLevel { get; set; } = 100;
+    /// <summary>
+    /// The last level believed: the course ends at the finish stretch's first level (the track
+    /// ends there with the finish wall), so reports and requests above it are refused.
+    /// </summary>
+    public int MaxLevel { get; set; } = RunPace.CourseEndLevel;
 
     public int EnemiesAtFirstLevel { get; set; } = 6;
 
@@ -37,12 +40,18 @@ public sealed class RunSettings
     /// <summary>What runs may pay one account in one day of the service (UTC), in gems.</summary>
     public decimal DailyGemCap { get; set; } = 1000m;
 
+    /// <summary>
+    /// What runs may add to one account's ability stock in one day of the service (UTC): a whole
+    /// course spends about 140 power-up budgets, so this leaves room for a player's day of runs.
+    /// </summary>
+    public int DailyAbilityCap { get; set; } = 150;
+
     /// <exception cref="SettingsException">A value is out of range.</exception>
     public void Validate()
     {
-        if (MaxLevel is < 1 or > 10_000)
+        if (MaxLevel < 1 || MaxLevel > RunPace.CourseEndLevel)
         {
-            throw new SettingsException("Runs__MaxLevel must be between 1 and 10000.");
+            throw new SettingsException("Runs__MaxLevel must be between 1 and " + RunPace.CourseEndLevel + " (the course ends there).");
         }
 
         if (EnemiesAtFirstLevel < 0 || EnemiesPerLevel < 1 || GiantsAtFirstLevel < 0 || GiantsPerLevel < 0
@@ -71,6 +80,11 @@ public sealed class RunSettings
         if (DailyGemCap < 0 || DailyGemCap > 1_000_000_000m)
         {
             throw new SettingsException("Runs__DailyGemCap must be between 0 and 1000000000.");
+        }
+
+        if (DailyAbilityCap is < 0 or > 1_000_000)
+        {
+            throw new SettingsException("Runs__DailyAbilityCap must be between 0 and 1000000.");
         }
     }
 }

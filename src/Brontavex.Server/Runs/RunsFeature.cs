@@ -135,7 +135,8 @@ public static class RunsFeature
             long now = time.GetUtcNow().ToUnixTimeMilliseconds();
             var report = new RunReport(auth.AccountId, level, miles, enemies, giants,
                 played?.Id ?? "", (played ?? starter).GemAward * Gems.MicroPerGem, starter.GemAward * Gems.MicroPerGem,
-                deltas, referrals.SharePercent, (long)(settings.DailyGemCap * Gems.MicroPerGem), SqlGameStore.DayOf(now), now);
+                deltas, referrals.SharePercent, (long)(settings.DailyGemCap * Gems.MicroPerGem), SqlGameStore.DayOf(now), now,
+                settings.DailyAbilityCap);
             RunReportResult? result = await store.ApplyRunReportAsync(report, pace, CancellationToken.None);
             if (result is null)
             {

@@ -118,8 +118,8 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default);
 
-    /// <summary>Moves gems from one account to another in one transaction.</summary>
-    Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default);
+    /// <summary>Moves gems from one account to another in one transaction, holding back what <paramref name="hold"/> holds.</summary>
+    Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct = default);
 
     /// <summary>Pays <paramref name="totalMicro"/> to the shop and hands over the goods, in one transaction.</summary>
     Task<MoveResult> PurchaseAsync(long accountId, string shopName, IReadOnlyList<PurchaseLine> lines, long totalMicro, long now, CancellationToken ct = default);

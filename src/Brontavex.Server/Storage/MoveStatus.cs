@@ -8,6 +8,9 @@ public enum MoveStatus
     ReceiverMissing,
     SameAccount,
     TooFewGems,
+
+    /// <summary>The balance is enough, but part of it came from chests and referrals and is held on a new account.</summary>
+    GemsHeld,
     AlreadyOwned,
     CharacterNotOwned,
 }

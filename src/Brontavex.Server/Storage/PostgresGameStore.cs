@@ -183,6 +183,8 @@ public sealed class PostgresGameStore : SqlGameStore
         """,
         // 5: the advertisement chest's wait per account.
         AdChestTable,
+        // 5: held chest and referral gems, abilities paid by runs today.
+        HoldColumns,
     ];
 
     /// <summary>The channel the schema's changes are announced on, as the database names it.</summary>
@@ -272,7 +274,7 @@ public sealed class PostgresGameStore : SqlGameStore
     // after the commit: an announcing transaction commits one at a time with every other, and
     // it should not do so while it holds the two rows every transfer of theirs waits for.
     private const string TransferLock =
-        "SELECT id, name, gems_micro, set_config('brontavex.announce_after_commit', 'on', true) FROM accounts " +
+        "SELECT id, name, gems_micro, set_config('brontavex.announce_after_commit', 'on', true), held_micro, miles, created_at FROM accounts " +
         "WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
 
     private const string TransferAnnounce =
@@ -281,14 +283,19 @@ public sealed class PostgresGameStore : SqlGameStore
 
     private const string TransferMove =
         "WITH receiver AS (SELECT id FROM accounts WHERE name = @to AND id <> @from), " +
-        "taken AS (UPDATE accounts SET gems_micro = gems_micro - @m WHERE id = @from AND gems_micro >= @m " +
+        // What a new account got from chests and referrals stays out of a transfer to a player;
+        // paid to a shop, it goes first.
+        "taken AS (UPDATE accounts SET gems_micro = gems_micro - @m, " +
+        "held_micro = CASE WHEN @shop THEN GREATEST(held_micro - @m, 0) ELSE held_micro END " +
+        "WHERE id = @from AND gems_micro >= @m " +
+        "AND (NOT (miles < @release AND created_at > @after) OR gems_micro - held_micro >= @m) " +
         "AND EXISTS (SELECT 1 FROM receiver) RETURNING id), " +
         "given AS (UPDATE accounts SET gems_micro = gems_micro + @m WHERE id = (SELECT id FROM receiver) " +
         "AND EXISTS (SELECT 1 FROM taken) RETURNING id) " +
         "INSERT INTO gem_ledger (created_at, kind, from_account_id, to_account_id, micro) " +
         "SELECT @now, 'transfer', @from, id, @m FROM given RETURNING id";
 
-    public override async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
+    public override async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
         using AccountWrite forget = new(Cache, fromAccountId);
@@ -302,6 +309,9 @@ public sealed class PostgresGameStore : SqlGameStore
         move.Parameters.AddWithValue("to", toAccountName);
         move.Parameters.AddWithValue("m", micro);
         move.Parameters.AddWithValue("now", now);
+        move.Parameters.AddWithValue("shop", hold.ToShop);
+        move.Parameters.AddWithValue("release", hold.ToShop ? 0L : hold.ReleaseMiles);
+        move.Parameters.AddWithValue("after", hold.CreatedAfter);
         var read = new NpgsqlBatchCommand(PlayerQuery.Replace("@id", "@from", StringComparison.Ordinal));
         read.Parameters.AddWithValue("from", fromAccountId);
         batch.BatchCommands.Add(lockRows);
@@ -311,6 +321,7 @@ public sealed class PostgresGameStore : SqlGameStore
         await using NpgsqlDataReader r = await batch.ExecuteReaderAsync(ct);
         bool fromFound = false, receiverFound = false, same = false;
         long balance = 0;
+        long sendable = 0;
         long? receiverId = null;
         while (await r.ReadAsync(ct))
         {
@@ -320,6 +331,7 @@ public sealed class PostgresGameStore : SqlGameStore
             {
                 fromFound = true;
                 balance = r.GetInt64(2);
+                sendable = Sendable(hold, balance, r.GetInt64(4), r.GetInt64(5), r.GetInt64(6));
                 same |= isReceiver;
             }
             else if (isReceiver)
@@ -359,8 +371,8 @@ public sealed class PostgresGameStore : SqlGameStore
 
         if (!moved)
         {
-            return balance < micro
-                ? new MoveResult(MoveStatus.TooFewGems, null)
+            return balance < micro ? new MoveResult(MoveStatus.TooFewGems, null)
+                : sendable < micro ? new MoveResult(MoveStatus.GemsHeld, null, sendable)
                 : throw new InvalidOperationException("The transfer moved nothing although the payer had enough.");
         }
 

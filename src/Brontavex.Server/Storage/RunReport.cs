@@ -4,7 +4,7 @@ namespace Brontavex.Server.Storage;
 /// A run report as the service credits it. Kills and picked-up abilities are paid only out of the
 /// budgets issued for the level the run is believed to be at and the two before it; the awards
 /// are in micro-gems per enemy, a giant counting twice, and runs pay no more than
-/// <see cref="DailyCapMicro"/> a day.
+/// <see cref="DailyCapMicro"/> a day, nor more than <see cref="DailyAbilityCap"/> abilities.
 /// </summary>
 public sealed record RunReport(
     long AccountId,
@@ -19,4 +19,5 @@ public sealed record RunReport(
     decimal ReferralSharePercent,
     long DailyCapMicro,
     long Day,
-    long Now);
+    long Now,
+    int DailyAbilityCap = int.MaxValue);

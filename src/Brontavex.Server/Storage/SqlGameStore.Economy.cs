@@ -75,7 +75,7 @@ public abstract partial class SqlGameStore
 
     private static Statement ReadRun(long accountId)
         => Statement.Read(
-            "SELECT start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro FROM account_runs WHERE account_id = @id",
+            "SELECT start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro, day_abilities FROM account_runs WHERE account_id = @id",
             ("@id", accountId));
 
     private static RunState? RunOf(List<object?[]> rows)
@@ -86,17 +86,18 @@ public abstract partial class SqlGameStore
         }
 
         object?[] r = rows[0];
-        return new RunState(Int32Of(r[0]), Int64Of(r[1]), Int32Of(r[2]), Int64Of(r[3]), Int32Of(r[4]), Int64Of(r[5]), Int64Of(r[6]), Int64Of(r[7]));
+        return new RunState(Int32Of(r[0]), Int64Of(r[1]), Int32Of(r[2]), Int64Of(r[3]), Int32Of(r[4]), Int64Of(r[5]), Int64Of(r[6]), Int64Of(r[7]), Int32Of(r[8]));
     }
 
     private static Statement WriteRun(long accountId, RunState run)
         => Statement.Write(
-            "INSERT INTO account_runs (account_id, start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro) " +
-            "VALUES (@id, @start, @started, @level, @levelAt, @budget, @due, @day, @dayGems) ON CONFLICT (account_id) DO UPDATE SET " +
+            "INSERT INTO account_runs (account_id, start_level, started_at, level, level_at, budget_level, pace_due, day, day_gems_micro, day_abilities) " +
+            "VALUES (@id, @start, @started, @level, @levelAt, @budget, @due, @day, @dayGems, @dayAbilities) ON CONFLICT (account_id) DO UPDATE SET " +
             "start_level = excluded.start_level, started_at = excluded.started_at, level = excluded.level, level_at = excluded.level_at, " +
-            "budget_level = excluded.budget_level, pace_due = excluded.pace_due, day = excluded.day, day_gems_micro = excluded.day_gems_micro",
+            "budget_level = excluded.budget_level, pace_due = excluded.pace_due, day = excluded.day, day_gems_micro = excluded.day_gems_micro, " +
+            "day_abilities = excluded.day_abilities",
             ("@id", accountId), ("@start", run.StartLevel), ("@started", run.StartedAt), ("@level", run.Level), ("@levelAt", run.LevelAt),
-            ("@budget", run.BudgetLevel), ("@due", run.PaceDue), ("@day", run.Day), ("@dayGems", run.DayGemsMicro));
+            ("@budget", run.BudgetLevel), ("@due", run.PaceDue), ("@day", run.Day), ("@dayGems", run.DayGemsMicro), ("@dayAbilities", run.DayAbilities));
 
     public async Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default)
     {
@@ -148,7 +149,7 @@ public abstract partial class SqlGameStore
         run = pace.Reported(run, report.Level, report.Now);
         if (run.Day != report.Day)
         {
-            run = run with { Day = report.Day, DayGemsMicro = 0 };
+            run = run with { Day = report.Day, DayGemsMicro = 0, DayAbilities = 0 };
         }
 
         // The level the run is believed to be at; a level reported sooner than it can be reached is not.
@@ -168,7 +169,8 @@ public abstract partial class SqlGameStore
         var writes = new List<Statement>();
         int enemiesLeft = Math.Max(0, report.EnemiesKilled);
         int giantsLeft = Math.Max(0, report.GiantsKilled);
-        int abilitiesLeft = wantedAbilities;
+        // Abilities are capped a day as gems are, before any budget is spent on them.
+        int abilitiesLeft = Math.Min(wantedAbilities, Math.Max(0, report.DailyAbilityCap - run.DayAbilities));
         int enemies = 0, giants = 0, abilities = 0;
         foreach (object?[] budget in read[2])
         {
@@ -211,7 +213,7 @@ public abstract partial class SqlGameStore
 
         long gems = decimal.ToInt64(decimal.Floor((enemies + 2m * giants) * award * multiplier));
         gems = Math.Clamp(report.DailyCapMicro - run.DayGemsMicro, 0, gems);
-        run = run with { DayGemsMicro = run.DayGemsMicro + gems };
+        run = run with { DayGemsMicro = run.DayGemsMicro + gems, DayAbilities = run.DayAbilities + abilities };
 
         // The best distance ever may rise only as far as this run can have come.
         long accountMiles = Int64Of(account[2]);
@@ -268,7 +270,7 @@ public abstract partial class SqlGameStore
         return new RunReportResult(enemies, giants, abilities, gems, player);
     }
 
-    public virtual async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, long now, CancellationToken ct = default)
+    public virtual async Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micro);
         using AccountWrite forget = new(ReadCache, fromAccountId);
@@ -297,7 +299,18 @@ public abstract partial class SqlGameStore
             return new MoveResult(MoveStatus.ReceiverMissing, null);
         }
 
-        if (from.GemsMicro < micro || !await MoveGemsAsync(connection, tx, fromAccountId, toId.Value, micro, ct))
+        if (from.GemsMicro < micro)
+        {
+            return new MoveResult(MoveStatus.TooFewGems, null);
+        }
+
+        long sendable = await SendableAsync(connection, tx, fromAccountId, from.GemsMicro, hold, ct);
+        if (sendable < micro)
+        {
+            return new MoveResult(MoveStatus.GemsHeld, null, sendable);
+        }
+
+        if (!await MoveGemsAsync(connection, tx, fromAccountId, toId.Value, micro, ct, spendHeldFirst: hold.ToShop))
         {
             return new MoveResult(MoveStatus.TooFewGems, null);
         }
@@ -331,7 +344,7 @@ public abstract partial class SqlGameStore
             }
         }
 
-        if (totalMicro > 0 && !await MoveGemsAsync(connection, tx, accountId, shopId, totalMicro, ct))
+        if (totalMicro > 0 && !await MoveGemsAsync(connection, tx, accountId, shopId, totalMicro, ct, spendHeldFirst: true))
         {
             return new MoveResult(MoveStatus.TooFewGems, null);
         }
@@ -368,7 +381,7 @@ public abstract partial class SqlGameStore
             return new MoveResult(MoveStatus.CharacterNotOwned, null);
         }
 
-        if (booster.PriceMicro > 0 && !await MoveGemsAsync(connection, tx, accountId, shopId, booster.PriceMicro, ct))
+        if (booster.PriceMicro > 0 && !await MoveGemsAsync(connection, tx, accountId, shopId, booster.PriceMicro, ct, spendHeldFirst: true))
         {
             return new MoveResult(MoveStatus.TooFewGems, null);
         }
@@ -439,8 +452,7 @@ public abstract partial class SqlGameStore
         }
         else if (reward.GemsMicro > 0)
         {
-            await ExecuteCountAsync(connection, tx, "UPDATE accounts SET gems_micro = gems_micro + @g WHERE id = @id",
-                ct, ("@g", reward.GemsMicro), ("@id", accountId));
+            await ExecuteAsync(connection, tx, CreditHeld(accountId, reward.GemsMicro), ct);
             await LedgerAsync(connection, tx, "chest", null, accountId, reward.GemsMicro, now, ct);
             await PayReferrerAsync(connection, tx, accountId, referrerId, reward.GemsMicro, referralSharePercent, now, ct);
         }
@@ -508,11 +520,18 @@ public abstract partial class SqlGameStore
         return locked;
     }
 
-    /// <summary>Takes from one balance and adds to another; false when the payer has too little.</summary>
-    private static async Task<bool> MoveGemsAsync(DbConnection connection, DbTransaction tx, long fromId, long toId, long micro, CancellationToken ct)
+    /// <summary>
+    /// Takes from one balance and adds to another; false when the payer has too little. Paying a
+    /// shop spends the payer's held gems first.
+    /// </summary>
+    private static async Task<bool> MoveGemsAsync(DbConnection connection, DbTransaction tx, long fromId, long toId, long micro, CancellationToken ct, bool spendHeldFirst)
     {
         int taken = await ExecuteCountAsync(connection, tx,
-            "UPDATE accounts SET gems_micro = gems_micro - @m WHERE id = @id AND gems_micro >= @m", ct, ("@m", micro), ("@id", fromId));
+            spendHeldFirst
+                ? "UPDATE accounts SET gems_micro = gems_micro - @m, held_micro = CASE WHEN held_micro > @m THEN held_micro - @m ELSE 0 END " +
+                  "WHERE id = @id AND gems_micro >= @m"
+                : "UPDATE accounts SET gems_micro = gems_micro - @m WHERE id = @id AND gems_micro >= @m",
+            ct, ("@m", micro), ("@id", fromId));
         if (taken != 1)
         {
             return false;
@@ -547,7 +566,7 @@ public abstract partial class SqlGameStore
 
         return
         [
-            Statement.Write("UPDATE accounts SET gems_micro = gems_micro + @s WHERE id = @id", ("@s", share), ("@id", referrer)),
+            CreditHeld(referrer, share),
             Statement.Write("UPDATE accounts SET referral_earned_micro = referral_earned_micro + @s WHERE id = @id", ("@s", share), ("@id", accountId)),
             Ledger("referral", null, referrer, share, now),
         ];

@@ -50,8 +50,7 @@ public abstract partial class SqlGameStore
         }
         else if (reward.GemsMicro > 0)
         {
-            await ExecuteCountAsync(connection, tx, "UPDATE accounts SET gems_micro = gems_micro + @g WHERE id = @id",
-                ct, ("@g", reward.GemsMicro), ("@id", accountId));
+            await ExecuteAsync(connection, tx, CreditHeld(accountId, reward.GemsMicro), ct);
             await LedgerAsync(connection, tx, "ad_chest", null, accountId, reward.GemsMicro, now, ct);
             await PayReferrerAsync(connection, tx, accountId, referrerId, reward.GemsMicro, referralSharePercent, now, ct);
         }

@@ -144,6 +144,8 @@ public sealed class SqliteGameStore : SqlGameStore
         RunsTable("INTEGER"),
         // 4: the advertisement chest's wait per account.
         AdChestTable,
+        // 5: held chest and referral gems, abilities paid by runs today.
+        HoldColumns,
     ];
 
     private const int MaxKeptReaders = 64;

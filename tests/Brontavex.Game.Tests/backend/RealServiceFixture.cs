@@ -53,6 +53,10 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
             // the service's full strength per login made the lookups that hold the frame run out
             // of time on a loaded machine. What the hash protects is not what these tests test.
             ["Login:PinHashIterations"] = "2000",
+            // Every test of a class signs its players up from 127.0.0.1 on one service, and the
+            // shop and transfer tests send on the chest gems of accounts made moments before.
+            ["RateLimits:SignupPerAddress:PermitLimit"] = "10000",
+            ["Rewards:NewAccountHoldHours"] = "0",
         };
         foreach (KeyValuePair<string, string?> pair in _extra ?? new Dictionary<string, string?>())
         {

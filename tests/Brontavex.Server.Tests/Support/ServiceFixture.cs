@@ -189,6 +189,8 @@ public abstract class ServiceFixture : IAsyncLifetime
             ["Login:LockAfter"] = LockAfter.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Login:DelaySeconds"] = DelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["SmartLinks:ApiKey"] = SmartLinkApiKey,
+            // Every test of a class signs its players up from 127.0.0.1 on one service.
+            ["RateLimits:SignupPerAddress:PermitLimit"] = "10000",
         };
         if (RelaxLoginLimits)
         {
