@@ -102,6 +102,12 @@ public sealed partial class GameManager : Component
     public GameObject? pauseButton;
     public GameObject? pausePanel;
 
+    /// <summary>
+    /// Set by the tutorial's screen: its own course from its own start, whatever the last run left
+    /// saved, and nothing of a run's outcome (best distance, levels, banked gems, reports) is kept.
+    /// </summary>
+    public bool tutorialCourse;
+
     /// <summary>The continue offer's countdown and the level notice's checkpoint badge.</summary>
     public Text? comebackCountdown;
     public GameObject? checkpointBadge;
@@ -117,6 +123,7 @@ public sealed partial class GameManager : Component
     private readonly CachedText _lastCoins = new();
     private readonly CachedText _lastLevel = new();
     private bool _started;
+    private bool _finishRecorded;
 
     protected override void Start()
     {
@@ -163,6 +170,13 @@ public sealed partial class GameManager : Component
         newBestUI?.SetActive(false);
         shareBtn?.SetActive(false);
 
+        if (tutorialCourse)
+        {
+            // The course is laid by its screen and budgets nothing: no level, no request.
+            _lastRequestedLevel = dificultLevel;
+            _started = true;
+            return;
+        }
         ApplyStartMode(prefs);
 
         if (dificultLevel >= 10)
@@ -231,7 +245,11 @@ public sealed partial class GameManager : Component
 
         levelNow = dificultLevel;
         currentLevel = dificultLevel;
-        prefs.SetInt(SavedKeys.CURRENT_LEVEL, dificultLevel);
+        if (!tutorialCourse)
+        {
+            // A continue comes back to the level of the last run, never the tutorial's.
+            prefs.SetInt(SavedKeys.CURRENT_LEVEL, dificultLevel);
+        }
 
         if (!_player.died)
         {
@@ -266,7 +284,7 @@ public sealed partial class GameManager : Component
         {
             countCoin = 0f;
         }
-        if (countDistance >= distanceToNextLevel)
+        if (countDistance >= distanceToNextLevel && !tutorialCourse)
         {
             LevelUp();
         }
@@ -317,6 +335,12 @@ public sealed partial class GameManager : Component
             return;
         }
         SetFade(true);
+        if (tutorialCourse)
+        {
+            // The tutorial's own end panel follows; a run's game over and continue are not its.
+            timeDeadEffect = 1f;
+            return;
+        }
         // Past the last level a continue would cost nothing and have no level to come back to.
         if (IsCheckpointLevel(dificultLevel) || dificultLevel > 30)
         {
@@ -366,7 +390,7 @@ public sealed partial class GameManager : Component
     /// <summary>Raises the level when the distance passes the threshold; stops at the last level.</summary>
     public void LevelUp()
     {
-        if (dificultLevel == maxDificultLevel)
+        if (dificultLevel == maxDificultLevel || tutorialCourse)
         {
             return;
         }
@@ -487,6 +511,10 @@ public sealed partial class GameManager : Component
     /// <summary>Ends the run: the game-over panel, the best distance and the last level. Safe to repeat.</summary>
     public void GameOver()
     {
+        if (tutorialCourse)
+        {
+            return;
+        }
         countPaused = false;
         Time.timeScale = 1f;
         ComebackSection?.SetActive(false);
@@ -494,6 +522,16 @@ public sealed partial class GameManager : Component
         _lastCoins.Fixed4(lastCoinsText, countCoin);
         _lastLevel.Whole(levelGameOverUI, dificultLevel, "LEVEL ");
 
+        RecordRun();
+        gameOverUI?.SetActive(true);
+    }
+
+    /// <summary>
+    /// What a run leaves behind, at a game over and at the end of the course alike: the highest
+    /// level, the best distance, and the one report of the run's end. Safe to repeat.
+    /// </summary>
+    private void RecordRun()
+    {
         var prefs = Prefs;
         if (prefs.GetInt(SavedKeys.LAST_LEVEL) < dificultLevel)
         {
@@ -507,7 +545,6 @@ public sealed partial class GameManager : Component
             prefs.SetInt(SavedKeys.BEST_DISTANCE, d);
         }
         prefs.SaveSoon();
-        gameOverUI?.SetActive(true);
         if (!_isProcessingAbility)
         {
             _isProcessingAbility = true;
@@ -518,6 +555,11 @@ public sealed partial class GameManager : Component
     /// <summary>Banks the run's gems at the death and starts the continue countdown.</summary>
     public void savePoint()
     {
+        if (tutorialCourse)
+        {
+            // Practice gems: the tutorial's only outcome is that it was played.
+            return;
+        }
         var prefs = Prefs;
         prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
         // The banked gems are the run's earnings: keep them even if the game dies in the countdown.
@@ -570,6 +612,15 @@ public sealed partial class GameManager : Component
     /// <summary>The end of the course: the end panel over a paused game.</summary>
     public void endPanelShow()
     {
+        if (!_finishRecorded && !tutorialCourse)
+        {
+            // A finish is the best end a run can have: its gems are banked and its distance and
+            // level kept as a death would keep them.
+            _finishRecorded = true;
+            var prefs = Prefs;
+            prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
+            RecordRun();
+        }
         pauseGame();
         endAllPanelUI?.SetActive(true);
         if (cpAnimator != null)

@@ -24,7 +24,7 @@ public sealed class GameManagerTutorial : Component
     public PlayerMotor? playerMotor;
     public int hasLearned;
 
-    /// <summary>The run controller of this screen: the course is one level long, it never levels up.</summary>
+    /// <summary>The run controller of this screen, which runs the tutorial's course (it never levels up).</summary>
     public GameManager? runController;
 
     private Animator? _fade;
@@ -79,10 +79,6 @@ public sealed class GameManagerTutorial : Component
 
     protected override void Update()
     {
-        if (runController != null)
-        {
-            runController.distanceToNextLevel = float.MaxValue;
-        }
         if (startUI is { activeSelf: true })
         {
             // The run controller puts full speed back as the screen starts; the course, and its
