@@ -102,6 +102,18 @@ public sealed partial class GameManager : Component
     public GameObject? pauseButton;
     public GameObject? pausePanel;
 
+    /// <summary>Seconds the player's resume counts down before the run moves.</summary>
+    public const float ResumeCountSeconds = 3f;
+
+    /// <summary>Seconds left of the resume's count; 0 when not counting.</summary>
+    public float resumeCount;
+
+    /// <summary>The big number of the resume's count, over the stopped run.</summary>
+    public Text? resumeCountText;
+
+    /// <summary>Called once the run moves again after the player's resume.</summary>
+    public Action? onResumed;
+
     /// <summary>
     /// Set by the tutorial's screen: its own course from its own start, whatever the last run left
     /// saved, and nothing of a run's outcome (best distance, levels, banked gems, reports) is kept.
@@ -124,6 +136,9 @@ public sealed partial class GameManager : Component
     private readonly CachedText _lastLevel = new();
     private bool _started;
     private bool _finishRecorded;
+    private bool _paused;
+    private float _scaleBeforePause = 1f;
+    private bool _countPausedBeforePause;
 
     protected override void Start()
     {
@@ -240,6 +255,10 @@ public sealed partial class GameManager : Component
         if (!_started || _player == null)
         {
             return;
+        }
+        if (resumeCount > 0f)
+        {
+            StepResumeCount();
         }
         var prefs = Prefs;
 
@@ -580,27 +599,119 @@ public sealed partial class GameManager : Component
         }
     }
 
-    /// <summary>Pause as a toggle: anything but full speed (paused, or the finish's slow motion) resumes.</summary>
+    /// <summary>
+    /// Pause as a toggle. A pause keeps the time scale that ran (full speed, an ultimate's or a kill
+    /// zone's slow motion) and its resume puts that scale back, at once; the player's resume counts
+    /// down first (<see cref="resumeGame"/>). The finish's slow jump is not paused: it resumes to
+    /// full speed instead, since the jump sets its own scale on every frame.
+    /// </summary>
     public void pauseGame()
     {
-        if (Time.timeScale == 1f)
+        if (_paused)
         {
-            countPaused = true;
-            Time.timeScale = 0f;
-            World.Audio.masterVolume = 0.3f;
-            panelBlockPause?.SetActive(true);
-            SetPauseChildren(paused: true);
-            shareBtn?.SetActive(true);
+            Resume();
+        }
+        else if (_player is { endGamePlayer: true } && Time.timeScale != 1f)
+        {
+            _scaleBeforePause = 1f;
+            _countPausedBeforePause = false;
+            Resume();
         }
         else
         {
-            countPaused = false;
-            Time.timeScale = 1f;
-            World.Audio.masterVolume = 1f;
-            panelBlockPause?.SetActive(false);
-            SetPauseChildren(paused: false);
-            shareBtn?.SetActive(false);
+            Pause();
         }
+    }
+
+    private void Pause()
+    {
+        _paused = true;
+        _scaleBeforePause = Time.timeScale;
+        _countPausedBeforePause = countPaused;
+        countPaused = true;
+        Time.timeScale = 0f;
+        World.Audio.masterVolume = 0.3f;
+        panelBlockPause?.SetActive(true);
+        SetPauseChildren(paused: true);
+        shareBtn?.SetActive(true);
+    }
+
+    /// <summary>True from a pause until the run moves again, the resume's count included.</summary>
+    public bool isPaused => _paused;
+
+    /// <summary>True while the resume counts down over the stopped run.</summary>
+    public bool isCountingDown => _paused && resumeCount > 0f;
+
+    /// <summary>
+    /// The player's resume (RESUME, the pause keys): the panel goes and a count of
+    /// <see cref="ResumeCountSeconds"/> runs over the stopped run, so the player's hands are ready
+    /// when it moves. Nothing while the run is not paused or already counting.
+    /// </summary>
+    public void resumeGame()
+    {
+        if (!_paused || resumeCount > 0f)
+        {
+            return;
+        }
+        resumeCount = ResumeCountSeconds;
+        pausePanel?.SetActive(false);
+        shareBtn?.SetActive(false);
+        ShowCount();
+    }
+
+    /// <summary>Back to the pause panel from the resume's count (the pause key pressed again, the window left).</summary>
+    public void holdResume()
+    {
+        if (!isCountingDown)
+        {
+            return;
+        }
+        resumeCount = 0f;
+        resumeCountText?.gameObject.SetActive(false);
+        SetPauseChildren(paused: true);
+        shareBtn?.SetActive(true);
+    }
+
+    private void StepResumeCount()
+    {
+        resumeCount -= Time.unscaledDeltaTime;
+        if (resumeCount <= 0f)
+        {
+            resumeCount = 0f;
+            Resume();
+            onResumed?.Invoke();
+            return;
+        }
+        ShowCount();
+    }
+
+    private static readonly string[] s_countTexts = ["1", "2", "3"];
+
+    private void ShowCount()
+    {
+        if (resumeCountText == null)
+        {
+            return;
+        }
+        int shown = Math.Clamp((int)MathF.Ceiling(resumeCount), 1, s_countTexts.Length);
+        if (!ReferenceEquals(resumeCountText.text, s_countTexts[shown - 1]))
+        {
+            resumeCountText.text = s_countTexts[shown - 1];
+        }
+        resumeCountText.gameObject.SetActive(true);
+    }
+
+    private void Resume()
+    {
+        _paused = false;
+        resumeCount = 0f;
+        countPaused = _countPausedBeforePause;
+        Time.timeScale = _scaleBeforePause;
+        World.Audio.masterVolume = 1f;
+        panelBlockPause?.SetActive(false);
+        SetPauseChildren(paused: false);
+        shareBtn?.SetActive(false);
+        resumeCountText?.gameObject.SetActive(false);
     }
 
     private void SetPauseChildren(bool paused)
@@ -621,7 +732,11 @@ public sealed partial class GameManager : Component
             prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
             RecordRun();
         }
-        pauseGame();
+        if (!_paused)
+        {
+            // Over a stopped game, whatever the finish's jump left the scale at.
+            Pause();
+        }
         endAllPanelUI?.SetActive(true);
         if (cpAnimator != null)
         {
@@ -634,7 +749,10 @@ public sealed partial class GameManager : Component
     public void endPanelHide()
     {
         World.Scenes.LoadScene(ScreenNames.EndGame);
-        pauseGame();
+        if (_paused)
+        {
+            Resume();
+        }
     }
 
     /// <summary>A new run at a checkpoint, with an advertisement on some presses.</summary>
