@@ -81,6 +81,7 @@ public sealed class LoadingBarScript : Component
     public void goLoading()
     {
         bool toTutorial = getTutorial <= 1 && TutorialAvailable;
+        TutorialEntry.For(World).askedForRun = toTutorial;
         Begin(toTutorial ? LoadingSceneTutorial : LoadingSceneName, toTutorial);
     }
 
@@ -91,6 +92,7 @@ public sealed class LoadingBarScript : Component
             return;
         }
         UIConfirmationTutorial?.SetActive(false);
+        TutorialEntry.For(World).askedForRun = false;
         Begin(LoadingSceneTutorial, true);
     }
 

@@ -13,16 +13,6 @@ namespace Brontavex.Game.Tests.tutorial;
 /// </summary>
 public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<RealServiceFixture>
 {
-    private static TutorialScreen.Parts Open(RunHost run)
-    {
-        TutorialScreen.Parts parts = null!;
-        run.World.Scenes.Register(ScreenNames.Tutorial, w => parts = TutorialScreen.BuildParts(w));
-        run.Host.LoadScene(ScreenNames.Tutorial);
-        run.Bind();
-        run.Step();
-        return parts;
-    }
-
     private static void SaveLastRun(RunHost run, string mode, int firstLevel, int currentLevel)
     {
         run.Prefs.SetString(SavedKeys.COME_BACK, mode);
@@ -31,6 +21,7 @@ public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<Re
         run.Prefs.SetInt(SavedKeys.LAST_LEVEL, 30);
         run.Prefs.SetInt(SavedKeys.BEST_DISTANCE, 120);
         run.Prefs.SetFloat(SavedKeys.COINS, 7.5f);
+        run.Prefs.SetInt(Brontavex.Game.run.ItemStock.Shield, 2);
     }
 
     [Theory]
@@ -43,12 +34,17 @@ public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<Re
         var run = new RunHost();
         SaveLastRun(run, mode, firstLevel, currentLevel);
         run.Prefs.SetInt(SavedKeys.PlayTutorial, 2);
-        var parts = Open(run);
+        var parts = TutorialStage.Open(run);
         run.Step(30);
 
         Assert.Equal(1, run.Gm.dificultLevel);
         Assert.InRange(run.Gm.countDistance, 0f, 1f);
         Assert.Equal(0, ThemeIndex(run));
+
+        // The power-up keys spend nothing of the bought stock here.
+        run.Host.PressKey(Brontavex.Engine.Key.Alpha4);
+        run.Step();
+        Assert.Equal(2, run.Prefs.GetInt(Brontavex.Game.run.ItemStock.Shield));
 
         // A death far along, with gems crushed on the way: nothing of it is a run's.
         run.Gm.countDistance = 500f;
@@ -73,7 +69,7 @@ public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<Re
         RealServiceFixture.Account runner = service.SignUpAndLogin(game);
         var run = new RunHost(game.Host);
         SaveLastRun(run, SavedKeys.StartNormal, 25, 25);
-        var parts = Open(run);
+        var parts = TutorialStage.Open(run);
         run.Host.Tap(parts.StartPanel.FindChild("LetsGo")!);
         run.Step(60);
 
