@@ -136,6 +136,8 @@ public static class GamePlayHud
         noticeSource.clip = noticeSound;
         noticeSource.volume = 0.7f;
         notice.AddComponent<LevelNoticeLook>();
+        // Under the in-run controls, so a pause in the first seconds of a run shows its panel whole.
+        notice.SetSiblingIndex(ui.GetSiblingIndex());
 
         // The fade sits above the play and under the panels it darkens the screen for.
         var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
