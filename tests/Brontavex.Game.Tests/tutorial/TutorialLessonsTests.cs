@@ -47,6 +47,15 @@ public class TutorialLessonsTests
         run.Step(60);
         Assert.Equal(distance, run.Gm.countDistance);
 
+        // A pause over the waiting course gives back a waiting course.
+        run.Host.Tap(run.Gm.pauseButton!);
+        run.Host.Tap(run.Gm.pausePanel!.FindChild("ResumeButton")!);
+        run.StepThroughResumeCount();
+        run.Step(60);
+        Assert.Equal(0f, run.World.Time.timeScale);
+        Assert.Equal(distance, run.Gm.countDistance);
+        Assert.Same(parts.Lessons[0], Holding(parts));
+
         // The press it waits for is the jump (a tap on the run here), and the course runs on at full speed.
         run.Host.Tap(new System.Numerics.Vector2(900f, 700f));
         run.Step();

@@ -679,7 +679,10 @@ public sealed partial class GameManager : Component
         {
             resumeCount = 0f;
             Resume();
+            bool held = countPaused;
             onResumed?.Invoke();
+            // What held the distance before the pause (a pop-up on its way, a lesson) still holds it.
+            countPaused = held;
             return;
         }
         ShowCount();
