@@ -82,6 +82,7 @@ public sealed class LoadingBarScript : Component
     public void goLoading()
     {
         bool toTutorial = getTutorial <= 1 && TutorialAvailable;
+        TutorialEntry.For(World).askedForRun = toTutorial;
         Begin(toTutorial ? LoadingSceneTutorial : LoadingSceneName, toTutorial);
     }
 
@@ -92,6 +93,7 @@ public sealed class LoadingBarScript : Component
             return;
         }
         UIConfirmationTutorial?.SetActive(false);
+        TutorialEntry.For(World).askedForRun = false;
         Begin(LoadingSceneTutorial, true);
     }
 

@@ -110,6 +110,7 @@ public static class GamePlayScreen
 
         PulseButton(hud.GameOver.FindChild("RestartButton"));
         actions.Pause = gm.pauseGame;
+        actions.Resume = gm.resumeGame;
         actions.Restart = gm.RestartLevel;
         actions.EndPanelContinue = gm.endPanelHide;
         actions.CloseSkill = skills.closeNotif;
@@ -152,15 +153,16 @@ public static class GamePlayScreen
         gm.pauseMenu = hud.Pause;
         gm.pauseButton = hud.PauseButton;
         gm.pausePanel = hud.PausePanel;
+        gm.resumeCountText = hud.ResumeCount;
         gm.comebackCountdown = hud.ComebackCountdown;
         gm.checkpointBadge = hud.CheckpointBadge;
         gm.deadEffectPlayer_1 = RunEffects.DeathBurst(world);
         gm.deadEffectPlayer_2 = RunEffects.DeathSmoke(world);
 
-        // The distance board's poller; its resume runs after the pause toggle has restored the clock.
+        // The distance board's poller; its resume runs once the resume's count has restored the clock.
         var boardPoll = gm.gameObject.AddComponent<connectionManager>();
         boardPoll.gamePlayPanel = hud.GamePlayUi;
-        hud.PausePanel.FindChild("ResumeButton")?.GetComponent<Button>()?.onClick.AddListener(boardPoll.continueTap);
+        gm.onResumed = boardPoll.continueTap;
 
         skills.notificationWingsActivated = hud.SkillPopup;
         skills.bootPicture = hud.BootPicture;

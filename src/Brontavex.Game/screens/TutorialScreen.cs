@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.run;
 
@@ -27,8 +28,21 @@ public static class TutorialScreen
     /// <summary>The drop the course ends over: from here on there is no ground.</summary>
     public const float DropAt = 364f;
 
+    /// <summary>
+    /// Where the course waits for each move: inside the stretch from which that move clears what
+    /// follows (a jump from 39 to 44 clears the crystal at 46, from 68 to 73 the gap at 73; a jump
+    /// from 128 to 131 with the second 0.15 to 0.35 s later the tall crystal at 135), early enough
+    /// that the obstacle shows over the runner's head. A giant walks at its own speed, so its
+    /// lesson waits on the giant's distance instead: 11 ahead.
+    /// </summary>
+    public const float CrystalHoldAt = 39.8f;
+    public const float GapHoldAt = 70.6f;
+    public const float TallCrystalHoldAt = 129.4f;
+    public const float GiantLead = 11f;
+
     public const string HelloTitle = "WELCOME, WARRIOR";
     public const string DoneTitle = "TUTORIAL COMPLETE";
+    public const string EarlyTitle = "OUCH!";
 
     private static readonly Color PanelColor = Color.FromHex(0x1E2A38, 0.96f);
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
@@ -36,7 +50,7 @@ public static class TutorialScreen
     private static readonly Color Cream = Color.FromHex(0xFFE8C2);
 
     /// <summary>What tests and screenshots reach for.</summary>
-    public sealed record Parts(GameManagerTutorial Tutorial, TutorialButtonUltimate UltimateZone, Text Hint, GameObject StartPanel, GameObject EndPanel);
+    public sealed record Parts(GameManagerTutorial Tutorial, TutorialButtonUltimate UltimateZone, Text Hint, GameObject StartPanel, GameObject EndPanel, IReadOnlyList<TutorialHold> Lessons);
 
     public static void Build(World world) => BuildParts(world);
 
@@ -45,6 +59,7 @@ public static class TutorialScreen
         GamePlayScreen.Build(world);
         var gmObject = world.Find("GameManager")!;
         var gm = gmObject.GetComponent<GameManager>()!;
+        gm.tutorialCourse = true;
         var motor = world.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
         // The course is laid here, once; nothing is sent at random and nothing is budgeted.
         gmObject.GetComponent<GroundManager>()!.enabled = false;
@@ -62,11 +77,13 @@ public static class TutorialScreen
         gm.deadEffectPlayer_2 = null;
         // One level long: the level notice would only cover the first hint.
         world.Find("LevelNotification")?.SetActive(false);
+        // The power-ups are the player's bought stock: the tutorial spends none of it.
+        world.Find("ItemsPanel")?.SetActive(false);
 
         var canvas = world.Find("RunCanvas")!;
         var hint = Hint(canvas);
         var start = StartPanel(canvas, out var letsGo, out var skip);
-        var end = EndPanel(canvas, out var toMenu, out var play);
+        var end = EndPanel(canvas, out var toMenu, out var play, out var again, out var endTitle, out var endText);
 
         var tutorial = gmObject.AddComponent<GameManagerTutorial>();
         tutorial.startUI = start;
@@ -75,21 +92,61 @@ public static class TutorialScreen
         tutorial.deadEffectPlayer_1 = burst;
         tutorial.deadEffectPlayer_2 = smoke;
         tutorial.runController = gm;
+        tutorial.endTitle = endTitle;
+        tutorial.endText = endText;
+        tutorial.courseEndZ = EndAt;
+        tutorial.completeTitle = DoneTitle;
+        tutorial.completeText = "The checkpoints and your warrior's ultimate are open now. Good running!";
+        tutorial.earlyTitle = EarlyTitle;
+        tutorial.earlyText = "That one got you. The tutorial counts as played: run its course again, or set off on a real run.";
         letsGo.onClick.AddListener(tutorial.yesTutorial);
         skip.onClick.AddListener(() =>
         {
             tutorial.DoneTutorial();
-            SceneManagement.MenuGame(world);
+            // Sent here by PLAY: the run that was asked for, where the menu set it to start.
+            var entry = TutorialEntry.For(world);
+            if (entry.askedForRun)
+            {
+                entry.askedForRun = false;
+                SceneManagement.PlayGame(world);
+            }
+            else
+            {
+                SceneManagement.MenuGame(world);
+            }
         });
         toMenu.onClick.AddListener(() => SceneManagement.MenuGame(world));
-        play.onClick.AddListener(() => SceneManagement.PlayGame(world));
+        play.onClick.AddListener(() => PlayFresh(world));
+        again.onClick.AddListener(() => world.Scenes.LoadScene(ScreenNames.Tutorial));
 
-        var ultimate = LayCourse(world, hint, spawner, items, motor);
-        return new Parts(tutorial, ultimate, hint, start, end);
+        var lessons = new List<TutorialHold>();
+        var ultimate = LayCourse(world, hint, spawner, items, motor, gm, lessons);
+        return new Parts(tutorial, ultimate, hint, start, end, lessons);
     }
 
-    private static TutorialButtonUltimate LayCourse(World world, Text hint, EnemySpawn spawner, SpawnItems items, PlayerMotor motor)
+    // A fresh run at the checkpoint the menu keeps, never a continue left saved by an earlier run.
+    private static void PlayFresh(World world)
     {
+        world.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
+        SceneManagement.PlayGame(world);
+    }
+
+    private static TutorialButtonUltimate LayCourse(World world, Text hint, EnemySpawn spawner, SpawnItems items, PlayerMotor motor, GameManager gm, List<TutorialHold> lessons)
+    {
+        var taps = world.Find("TapArea")!.GetComponent<JumpButton>()!;
+        TutorialHold Lesson(string name, string prompt, string done)
+        {
+            var hold = world.CreateObject(name).AddComponent<TutorialHold>();
+            taps.OnJump!.AddListener(hold.OnTap);
+            hold.motor = motor;
+            hold.runController = gm;
+            hold.hintText = hint;
+            hold.prompt = prompt;
+            hold.done = done;
+            lessons.Add(hold);
+            return hold;
+        }
+
         var materials = new TrackMaterials(ThemeColors.DawnMeadow);
         var breaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, warmUp: 1);
         int seed = 7;
@@ -125,8 +182,14 @@ public static class TutorialScreen
             tile.SetActive(true);
         }
 
-        Zone(world, "JumpZone", JumpAt, hint, "Tap, click or press W to jump over what is in your way");
-        Zone(world, "DoubleJumpZone", DoubleJumpAt, hint, "Jump again in the air to go higher: the double jump");
+        Zone(world, "JumpZone", JumpAt, hint, "A crystal ahead! Get ready to jump");
+        Lesson("JumpLesson", "Jump now! Tap, click or press W", "Well jumped! A gap comes next").holdAtZ = CrystalHoldAt;
+        Lesson("GapLesson", "Jump the gap! Tap, click or press W", "That is the jump. Higher things come next").holdAtZ = GapHoldAt;
+        Zone(world, "DoubleJumpZone", DoubleJumpAt, hint, "A tall crystal ahead: one jump is not enough");
+        var doubleJump = Lesson("DoubleJumpLesson", "Jump now!", "The double jump: a second jump in the air goes higher");
+        doubleJump.holdAtZ = TallCrystalHoldAt;
+        doubleJump.presses = 2;
+        doubleJump.secondPrompt = "And jump again, in the air!";
         var enemies = Zone(world, "EnemyZone", EnemiesAt, hint, "Small enemies: run into them to crush them for gems");
         if (spawner.enemy != null)
         {
@@ -134,10 +197,15 @@ public static class TutorialScreen
             enemies.sends.Add((spawner.enemy, new Vector3(0.6f, 1f, 34f)));
             enemies.sends.Add((spawner.enemy, new Vector3(-0.6f, 1f, 38f)));
         }
-        var giant = Zone(world, "GiantZone", GiantAt, hint, "A giant! Double-jump and land on its head; its body is deadly");
+        var giant = Zone(world, "GiantZone", GiantAt, hint, "A giant! Its body is deadly: crush it from above");
         if (spawner.giantEnemy != null)
         {
             giant.sends.Add((spawner.giantEnemy, new Vector3(0f, 5f, 42f)));
+            var onGiant = Lesson("GiantLesson", "Jump now!", "Crushed! Giants fall to a second jump onto the head");
+            onGiant.targetFrom = giant;
+            onGiant.lead = GiantLead;
+            onGiant.presses = 2;
+            onGiant.secondPrompt = "And again: come down on its head!";
         }
         Zone(world, "ThunderZone", ThunderAt, hint, "Thunder charges your ultimate");
         var thunder = ThunderTemplate(items);
@@ -216,15 +284,16 @@ public static class TutorialScreen
         return panel;
     }
 
-    private static GameObject EndPanel(GameObject canvas, out Button toMenu, out Button play)
+    private static GameObject EndPanel(GameObject canvas, out Button toMenu, out Button play, out Button again, out Text title, out Text text)
     {
         var panel = Ui.Box(canvas, "TutorialEnd", Ui.Center, Vector2.Zero, new Vector2(1100f, 640f), PanelColor, ImageShape.RoundedRectangle);
         panel.GetComponent<Image>()!.raycastTarget = true;
-        Ui.Label(panel, "Title", DoneTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 84f, Gold);
-        var text = Ui.Label(panel, "Text", "The checkpoints and your warrior's ultimate are open now. Good running!", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 160f), 44f, Cream);
+        title = Ui.Label(panel, "Title", DoneTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 84f, Gold);
+        text = Ui.Label(panel, "Text", "", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 160f), 44f, Cream);
         text.wrap = true;
-        play = Ui.Button(panel, "Play", "PLAY", Ui.Bottom, new Vector2(-180f, -100f), new Vector2(340f, 120f), Orange, () => { }, fontSize: 56f);
-        toMenu = Ui.Button(panel, "Menu", "MENU", Ui.Bottom, new Vector2(180f, -100f), new Vector2(340f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f);
+        play = Ui.Button(panel, "Play", "PLAY", Ui.Bottom, new Vector2(-340f, -100f), new Vector2(300f, 120f), Orange, () => { }, fontSize: 56f);
+        again = Ui.Button(panel, "Again", "AGAIN", Ui.Bottom, new Vector2(0f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f);
+        toMenu = Ui.Button(panel, "Menu", "MENU", Ui.Bottom, new Vector2(340f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f);
         panel.SetActive(false);
         return panel;
     }

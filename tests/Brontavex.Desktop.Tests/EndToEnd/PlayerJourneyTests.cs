@@ -144,15 +144,19 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         await EarnGemsAsync(j, menu, books, id);
         await BuyMagnetAsync(j, menu, books, saved, id);
 
-        // A new player is sent to the tutorial first; SKIP marks it done as a player would.
+        // A new player is sent to the tutorial first; SKIP marks it done and starts the run PLAY asked
+        // for, which the journey leaves from its pause for the run of its own.
         j.Begin("tutorial-offered");
         var tutorial = ScreenLayout.Of(ScreenNames.Tutorial, j.Width, j.Height);
         var skip = tutorial.Find("RunCanvas/Skip");
+        var skipped = ScreenLayout.Of(ScreenNames.GamePlay, j.Width, j.Height);
         await j.ClickUntilAsync(play, skip, s_start);
         await j.WaitForAsync(skip, s_start);
         j.Begin("tutorial-skipped");
-        await j.ClickUntilAsync(skip, play, s_start);
+        await j.ClickUntilAsync(skip, skipped.Find("RunCanvas/PauseButton"), s_start);
+        await j.Driver.PressAsync("Escape");
         await j.WaitUntilAsync("the tutorial saved as done", () => saved.Int("PlayTutorial") == 2, s_books);
+        await j.ClickUntilAsync(skipped.Find("RunCanvas/PausePanel/MenuButton"), play, s_start);
         await j.WaitForAsync(play, s_start);
 
         long bestDistance = await RunAsync(j, books, saved, id);

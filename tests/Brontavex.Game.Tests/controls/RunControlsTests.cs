@@ -79,17 +79,19 @@ public class RunControlsTests
         Assert.Equal("ResumeButton", run.World.UI.focused?.name);
         Assert.True(run.World.UI.focusVisible);
         Presses.Pad(run.Host, GamepadButton.East);
+        run.StepThroughResumeCount();
         Assert.Equal(1f, run.World.Time.timeScale);
 
         Presses.Pad(run.Host, GamepadButton.Start);
         Assert.True(Paused(run));
         Presses.Pad(run.Host, GamepadButton.South);
+        run.StepThroughResumeCount();
         Assert.Equal(1f, run.World.Time.timeScale);
 
         Press(run, Key.Escape);
         Assert.True(Paused(run));
         Press(run, Key.Escape);
-        run.Step();
+        run.StepThroughResumeCount();
         Assert.Equal(1f, run.World.Time.timeScale);
         Assert.False(run.Gm.pausePanel!.activeSelf);
         // The presses that ended the pauses were the panel's: no jump, the charge still there.
@@ -113,17 +115,18 @@ public class RunControlsTests
     }
 
     [Fact]
-    public void Losing_the_window_on_the_game_over_panel_or_in_a_slow_motion_changes_nothing()
+    public void Losing_the_window_in_a_slow_motion_pauses_it_and_on_the_game_over_panel_changes_nothing()
     {
         var run = new RunHost().Load();
         run.LandAndSettle();
         run.World.Time.timeScale = 0.5f;
         run.World.Input.windowFocused = false;
         run.Step(3);
-        Assert.Equal(0.5f, run.World.Time.timeScale);
-        Assert.False(run.Gm.pausePanel!.activeSelf);
-
+        Assert.True(Paused(run));
         run.World.Input.windowFocused = true;
+        run.Gm.pauseGame();
+        Assert.Equal(0.5f, run.World.Time.timeScale);
+
         run.World.Time.timeScale = 1f;
         run.Gm.GameOver();
         run.Step();

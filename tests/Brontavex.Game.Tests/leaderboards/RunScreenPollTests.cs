@@ -25,6 +25,7 @@ public class RunScreenPollTests(RealServiceFixture service) : IClassFixture<Real
         Assert.True(run.Gm.countPaused);
 
         run.Host.Tap(run.Gm.pausePanel!.FindChild("ResumeButton")!);
+        run.StepThroughResumeCount();
         Assert.Equal(1f, run.World.Time.timeScale);
         Assert.Equal(1f, run.World.Audio.masterVolume);
         Assert.False(run.Gm.countPaused);

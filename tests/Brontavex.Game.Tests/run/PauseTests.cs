@@ -29,6 +29,7 @@ public class PauseTests
         Assert.Equal(z, run.Player.transform.position.Z);
 
         run.Host.Tap(pause.GetChild(1).FindChild("ResumeButton")!);
+        run.StepThroughResumeCount();
         Assert.Equal(1f, run.World.Time.timeScale);
         Assert.False(run.Gm.countPaused);
         Assert.Equal(1f, run.World.Audio.masterVolume);
@@ -47,6 +48,7 @@ public class PauseTests
         run.Host.PressKey(Key.W);
         Assert.Equal(0, run.Motor.currentJump);
         run.Host.PressKey(Key.Escape);
+        run.StepThroughResumeCount();
         Assert.Equal(1f, run.World.Time.timeScale);
     }
 

@@ -87,6 +87,9 @@ internal sealed class RunHost
 
     public bool Grounded => Motor.controller!.isGrounded;
 
+    /// <summary>Steps through the player's resume count, to the first frame the run moves again.</summary>
+    public void StepThroughResumeCount() => Host.Step((int)MathF.Ceiling(GameManager.ResumeCountSeconds * 60f) + 1);
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);

@@ -16,12 +16,7 @@ public class TutorialTests
         var run = new RunHost();
         run.Prefs.SetInt(SavedKeys.PlayTutorial, played);
         run.Prefs.SetInt(SavedKeys.CHOOSED_CHARACTER, character);
-        TutorialScreen.Parts parts = null!;
-        run.World.Scenes.Register(ScreenNames.Tutorial, w => parts = TutorialScreen.BuildParts(w));
-        run.Host.LoadScene(ScreenNames.Tutorial);
-        run.Bind();
-        run.Step();
-        return (run, parts);
+        return (run, TutorialStage.Open(run));
     }
 
     [Fact]
@@ -110,8 +105,14 @@ public class TutorialTests
             {
                 run.Motor.Jump();
             }
+            // Where the course waits for a move, the pilot makes it as the prompt asks.
+            if (parts.Lessons.Any(l => l.stage is TutorialHold.Stage.Held or TutorialHold.Stage.HeldInAir))
+            {
+                run.World.Input.PressKey(Key.W);
+            }
             run.Step();
             run.World.Input.ReleaseKey(Key.Space);
+            run.World.Input.ReleaseKey(Key.W);
             furthest = MathF.Max(furthest, run.Player.transform.position.Z);
         }
         Assert.True(run.Motor.died);

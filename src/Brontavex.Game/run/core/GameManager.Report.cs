@@ -52,6 +52,10 @@ public sealed partial class GameManager
     /// <summary>Sends the kills and the change in ability stock since the last report.</summary>
     public void ReportPlayerAsset()
     {
+        if (tutorialCourse)
+        {
+            return;
+        }
         var report = BuildReport();
         Log.LogDebug("Report BestDistance");
         StartCoroutine(API.postEndpointJson(reportAPIEndpoint, onReportSucceed, onReportFailed, JsonSerializer.Serialize(report, WireJson.Options)));
@@ -117,6 +121,10 @@ public sealed partial class GameManager
     /// <summary>Asks for the spawn budgets of <see cref="_lastRequestedLevel"/>.</summary>
     public void GetGenInformation()
     {
+        if (tutorialCourse)
+        {
+            return;
+        }
         var request = new TotalEnemyReqInformation
         {
             accountName = Prefs.GetString(SavedKeys.USERNAME),

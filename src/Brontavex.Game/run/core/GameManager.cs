@@ -102,6 +102,24 @@ public sealed partial class GameManager : Component
     public GameObject? pauseButton;
     public GameObject? pausePanel;
 
+    /// <summary>Seconds the player's resume counts down before the run moves.</summary>
+    public const float ResumeCountSeconds = 3f;
+
+    /// <summary>Seconds left of the resume's count; 0 when not counting.</summary>
+    public float resumeCount;
+
+    /// <summary>The big number of the resume's count, over the stopped run.</summary>
+    public Text? resumeCountText;
+
+    /// <summary>Called once the run moves again after the player's resume.</summary>
+    public Action? onResumed;
+
+    /// <summary>
+    /// Set by the tutorial's screen: its own course from its own start, whatever the last run left
+    /// saved, and nothing of a run's outcome (best distance, levels, banked gems, reports) is kept.
+    /// </summary>
+    public bool tutorialCourse;
+
     /// <summary>The continue offer's countdown and the level notice's checkpoint badge.</summary>
     public Text? comebackCountdown;
     public GameObject? checkpointBadge;
@@ -117,6 +135,10 @@ public sealed partial class GameManager : Component
     private readonly CachedText _lastCoins = new();
     private readonly CachedText _lastLevel = new();
     private bool _started;
+    private bool _finishRecorded;
+    private bool _paused;
+    private float _scaleBeforePause = 1f;
+    private bool _countPausedBeforePause;
 
     protected override void Start()
     {
@@ -163,6 +185,13 @@ public sealed partial class GameManager : Component
         newBestUI?.SetActive(false);
         shareBtn?.SetActive(false);
 
+        if (tutorialCourse)
+        {
+            // The course is laid by its screen and budgets nothing: no level, no request.
+            _lastRequestedLevel = dificultLevel;
+            _started = true;
+            return;
+        }
         ApplyStartMode(prefs);
 
         if (dificultLevel >= 10)
@@ -227,11 +256,19 @@ public sealed partial class GameManager : Component
         {
             return;
         }
+        if (resumeCount > 0f)
+        {
+            StepResumeCount();
+        }
         var prefs = Prefs;
 
         levelNow = dificultLevel;
         currentLevel = dificultLevel;
-        prefs.SetInt(SavedKeys.CURRENT_LEVEL, dificultLevel);
+        if (!tutorialCourse)
+        {
+            // A continue comes back to the level of the last run, never the tutorial's.
+            prefs.SetInt(SavedKeys.CURRENT_LEVEL, dificultLevel);
+        }
 
         if (!_player.died)
         {
@@ -266,7 +303,7 @@ public sealed partial class GameManager : Component
         {
             countCoin = 0f;
         }
-        if (countDistance >= distanceToNextLevel)
+        if (countDistance >= distanceToNextLevel && !tutorialCourse)
         {
             LevelUp();
         }
@@ -317,6 +354,12 @@ public sealed partial class GameManager : Component
             return;
         }
         SetFade(true);
+        if (tutorialCourse)
+        {
+            // The tutorial's own end panel follows; a run's game over and continue are not its.
+            timeDeadEffect = 1f;
+            return;
+        }
         // Past the last level a continue would cost nothing and have no level to come back to.
         if (IsCheckpointLevel(dificultLevel) || dificultLevel > 30)
         {
@@ -366,7 +409,7 @@ public sealed partial class GameManager : Component
     /// <summary>Raises the level when the distance passes the threshold; stops at the last level.</summary>
     public void LevelUp()
     {
-        if (dificultLevel == maxDificultLevel)
+        if (dificultLevel == maxDificultLevel || tutorialCourse)
         {
             return;
         }
@@ -487,6 +530,10 @@ public sealed partial class GameManager : Component
     /// <summary>Ends the run: the game-over panel, the best distance and the last level. Safe to repeat.</summary>
     public void GameOver()
     {
+        if (tutorialCourse)
+        {
+            return;
+        }
         countPaused = false;
         Time.timeScale = 1f;
         ComebackSection?.SetActive(false);
@@ -494,6 +541,16 @@ public sealed partial class GameManager : Component
         _lastCoins.Fixed4(lastCoinsText, countCoin);
         _lastLevel.Whole(levelGameOverUI, dificultLevel, "LEVEL ");
 
+        RecordRun();
+        gameOverUI?.SetActive(true);
+    }
+
+    /// <summary>
+    /// What a run leaves behind, at a game over and at the end of the course alike: the highest
+    /// level, the best distance, and the one report of the run's end. Safe to repeat.
+    /// </summary>
+    private void RecordRun()
+    {
         var prefs = Prefs;
         if (prefs.GetInt(SavedKeys.LAST_LEVEL) < dificultLevel)
         {
@@ -507,7 +564,6 @@ public sealed partial class GameManager : Component
             prefs.SetInt(SavedKeys.BEST_DISTANCE, d);
         }
         prefs.SaveSoon();
-        gameOverUI?.SetActive(true);
         if (!_isProcessingAbility)
         {
             _isProcessingAbility = true;
@@ -518,6 +574,11 @@ public sealed partial class GameManager : Component
     /// <summary>Banks the run's gems at the death and starts the continue countdown.</summary>
     public void savePoint()
     {
+        if (tutorialCourse)
+        {
+            // Practice gems: the tutorial's only outcome is that it was played.
+            return;
+        }
         var prefs = Prefs;
         prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
         // The banked gems are the run's earnings: keep them even if the game dies in the countdown.
@@ -538,27 +599,122 @@ public sealed partial class GameManager : Component
         }
     }
 
-    /// <summary>Pause as a toggle: anything but full speed (paused, or the finish's slow motion) resumes.</summary>
+    /// <summary>
+    /// Pause as a toggle. A pause keeps the time scale that ran (full speed, an ultimate's or a kill
+    /// zone's slow motion) and its resume puts that scale back, at once; the player's resume counts
+    /// down first (<see cref="resumeGame"/>). The finish's slow jump is not paused: it resumes to
+    /// full speed instead, since the jump sets its own scale on every frame.
+    /// </summary>
     public void pauseGame()
     {
-        if (Time.timeScale == 1f)
+        if (_paused)
         {
-            countPaused = true;
-            Time.timeScale = 0f;
-            World.Audio.masterVolume = 0.3f;
-            panelBlockPause?.SetActive(true);
-            SetPauseChildren(paused: true);
-            shareBtn?.SetActive(true);
+            Resume();
+        }
+        else if (_player is { endGamePlayer: true } && Time.timeScale != 1f)
+        {
+            _scaleBeforePause = 1f;
+            _countPausedBeforePause = false;
+            Resume();
         }
         else
         {
-            countPaused = false;
-            Time.timeScale = 1f;
-            World.Audio.masterVolume = 1f;
-            panelBlockPause?.SetActive(false);
-            SetPauseChildren(paused: false);
-            shareBtn?.SetActive(false);
+            Pause();
         }
+    }
+
+    private void Pause()
+    {
+        _paused = true;
+        _scaleBeforePause = Time.timeScale;
+        _countPausedBeforePause = countPaused;
+        countPaused = true;
+        Time.timeScale = 0f;
+        World.Audio.masterVolume = 0.3f;
+        panelBlockPause?.SetActive(true);
+        SetPauseChildren(paused: true);
+        shareBtn?.SetActive(true);
+    }
+
+    /// <summary>True from a pause until the run moves again, the resume's count included.</summary>
+    public bool isPaused => _paused;
+
+    /// <summary>True while the resume counts down over the stopped run.</summary>
+    public bool isCountingDown => _paused && resumeCount > 0f;
+
+    /// <summary>
+    /// The player's resume (RESUME, the pause keys): the panel goes and a count of
+    /// <see cref="ResumeCountSeconds"/> runs over the stopped run, so the player's hands are ready
+    /// when it moves. Nothing while the run is not paused or already counting.
+    /// </summary>
+    public void resumeGame()
+    {
+        if (!_paused || resumeCount > 0f)
+        {
+            return;
+        }
+        resumeCount = ResumeCountSeconds;
+        pausePanel?.SetActive(false);
+        shareBtn?.SetActive(false);
+        ShowCount();
+    }
+
+    /// <summary>Back to the pause panel from the resume's count (the pause key pressed again, the window left).</summary>
+    public void holdResume()
+    {
+        if (!isCountingDown)
+        {
+            return;
+        }
+        resumeCount = 0f;
+        resumeCountText?.gameObject.SetActive(false);
+        SetPauseChildren(paused: true);
+        shareBtn?.SetActive(true);
+    }
+
+    private void StepResumeCount()
+    {
+        resumeCount -= Time.unscaledDeltaTime;
+        if (resumeCount <= 0f)
+        {
+            resumeCount = 0f;
+            Resume();
+            bool held = countPaused;
+            onResumed?.Invoke();
+            // What held the distance before the pause (a pop-up on its way, a lesson) still holds it.
+            countPaused = held;
+            return;
+        }
+        ShowCount();
+    }
+
+    private static readonly string[] s_countTexts = ["1", "2", "3"];
+
+    private void ShowCount()
+    {
+        if (resumeCountText == null)
+        {
+            return;
+        }
+        int shown = Math.Clamp((int)MathF.Ceiling(resumeCount), 1, s_countTexts.Length);
+        if (!ReferenceEquals(resumeCountText.text, s_countTexts[shown - 1]))
+        {
+            resumeCountText.text = s_countTexts[shown - 1];
+        }
+        resumeCountText.gameObject.SetActive(true);
+    }
+
+    private void Resume()
+    {
+        _paused = false;
+        resumeCount = 0f;
+        countPaused = _countPausedBeforePause;
+        Time.timeScale = _scaleBeforePause;
+        World.Audio.masterVolume = 1f;
+        panelBlockPause?.SetActive(false);
+        SetPauseChildren(paused: false);
+        shareBtn?.SetActive(false);
+        resumeCountText?.gameObject.SetActive(false);
     }
 
     private void SetPauseChildren(bool paused)
@@ -570,7 +726,20 @@ public sealed partial class GameManager : Component
     /// <summary>The end of the course: the end panel over a paused game.</summary>
     public void endPanelShow()
     {
-        pauseGame();
+        if (!_finishRecorded && !tutorialCourse)
+        {
+            // A finish is the best end a run can have: its gems are banked and its distance and
+            // level kept as a death would keep them.
+            _finishRecorded = true;
+            var prefs = Prefs;
+            prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
+            RecordRun();
+        }
+        if (!_paused)
+        {
+            // Over a stopped game, whatever the finish's jump left the scale at.
+            Pause();
+        }
         endAllPanelUI?.SetActive(true);
         if (cpAnimator != null)
         {
@@ -583,7 +752,10 @@ public sealed partial class GameManager : Component
     public void endPanelHide()
     {
         World.Scenes.LoadScene(ScreenNames.EndGame);
-        pauseGame();
+        if (_paused)
+        {
+            Resume();
+        }
     }
 
     /// <summary>A new run at a checkpoint, with an advertisement on some presses.</summary>

@@ -44,7 +44,8 @@ public sealed class slowTime : Component, IPooled
 
     protected override void Update()
     {
-        if (!slowPlay)
+        // A pause or a pop-up stops the zone's clock with the rest; the pause gives the slow scale back.
+        if (!slowPlay || Time.timeScale <= 0f)
         {
             return;
         }

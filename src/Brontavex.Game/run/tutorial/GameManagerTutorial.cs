@@ -24,7 +24,22 @@ public sealed class GameManagerTutorial : Component
     public PlayerMotor? playerMotor;
     public int hasLearned;
 
-    /// <summary>The run controller of this screen: the course is one level long, it never levels up.</summary>
+    /// <summary>
+    /// The end panel's texts: one for a runner who reached the end of the course, one for a fall
+    /// before it (the tutorial counts as played either way).
+    /// </summary>
+    public Text? endTitle;
+    public Text? endText;
+    public float courseEndZ = float.MaxValue;
+    public string completeTitle = "";
+    public string completeText = "";
+    public string earlyTitle = "";
+    public string earlyText = "";
+
+    /// <summary>True once the runner has come to the end of the course.</summary>
+    public bool reachedEnd { get; private set; }
+
+    /// <summary>The run controller of this screen, which runs the tutorial's course (it never levels up).</summary>
     public GameManager? runController;
 
     private Animator? _fade;
@@ -79,10 +94,6 @@ public sealed class GameManagerTutorial : Component
 
     protected override void Update()
     {
-        if (runController != null)
-        {
-            runController.distanceToNextLevel = float.MaxValue;
-        }
         if (startUI is { activeSelf: true })
         {
             // The run controller puts full speed back as the screen starts; the course, and its
@@ -96,6 +107,10 @@ public sealed class GameManagerTutorial : Component
         }
         if (playerMotor == null || !playerMotor.died)
         {
+            if (player != null && player.transform.position.Z >= courseEndZ)
+            {
+                reachedEnd = true;
+            }
             timeDeadEffect = 0f;
             return;
         }
@@ -114,6 +129,11 @@ public sealed class GameManagerTutorial : Component
                 Prefs.SaveSoon();
             }
             SetFade(true);
+            if (gameOverUI is { activeSelf: false })
+            {
+                SetText(endTitle, reachedEnd ? completeTitle : earlyTitle);
+                SetText(endText, reachedEnd ? completeText : earlyText);
+            }
             gameOverUI?.SetActive(true);
             timeDeadEffect = 1f;
         }
@@ -128,6 +148,14 @@ public sealed class GameManagerTutorial : Component
         var copy = World.Instantiate(template, player.transform.position, player.transform.rotation);
         copy.SetActive(true);
         World.Destroy(copy, 2f);
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null && value.Length > 0)
+        {
+            text.text = value;
+        }
     }
 
     private void SetFade(bool fadeIn)

@@ -17,6 +17,9 @@ public sealed class TutorialZone : Component
 
     public bool entered;
 
+    /// <summary>The copies sent, for a lesson that waits on one of them.</summary>
+    public readonly List<GameObject> sent = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (entered || !other.gameObject.CompareTag("Player"))
@@ -33,6 +36,7 @@ public sealed class TutorialZone : Component
         {
             var copy = World.Instantiate(template, new Vector3(ahead.X, ahead.Y, at.Z + ahead.Z), Quaternion.Identity);
             copy.SetActive(true);
+            sent.Add(copy);
         }
     }
 }

@@ -22,6 +22,7 @@ public static class GamePlayHud
         GameObject Pause,
         GameObject PauseButton,
         GameObject PausePanel,
+        Text ResumeCount,
         GameObject ShareButton,
         Text Coins,
         Text Balance,
@@ -58,6 +59,7 @@ public static class GamePlayHud
     public sealed class Actions
     {
         public Action Pause = static () => { };
+        public Action Resume = static () => { };
         public Action Menu = static () => { };
         public Action Restart = static () => { };
         public Action EndPanelContinue = static () => { };
@@ -104,13 +106,16 @@ public static class GamePlayHud
         // Tall enough for the share control under the two buttons.
         var pausePanel = Ui.Box(pause, "PausePanel", Ui.Center, Vector2.Zero, new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
         Ui.Label(pausePanel, "Title", "PAUSED", Ui.Top, new Vector2(0f, 70f), new Vector2(700f, 120f), 96f, Color.White);
-        Ui.Button(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Pause(), fontSize: 60f);
+        Ui.Button(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Resume(), fontSize: 60f);
         Ui.Button(pausePanel, "MenuButton", "MENU", Ui.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
         // The share control comes with share links; the holder is what the pause shows and hides.
         var share = world.CreateObject("ShareButton", pausePanel);
         share.layer = 5;
         share.AddComponent<UIRect>().Place(Ui.Bottom, new Vector2(0f, -30f), new Vector2(300f, 80f));
         pausePanel.SetActive(false);
+        // The resume's count: one big figure over the stopped run, where the eyes go back to it.
+        var resumeCount = Ui.Label(pause, "ResumeCount", "3", Ui.Center, new Vector2(0f, -40f), new Vector2(400f, 300f), 240f, Gold);
+        resumeCount.gameObject.SetActive(false);
 
         // Tickers: spell cards (wings, storm) bottom left, warnings top right.
         var card = NotificationCard.Build(world);
@@ -131,6 +136,8 @@ public static class GamePlayHud
         noticeSource.clip = noticeSound;
         noticeSource.volume = 0.7f;
         notice.AddComponent<LevelNoticeLook>();
+        // Under the in-run controls, so a pause in the first seconds of a run shows its panel whole.
+        notice.SetSiblingIndex(ui.GetSiblingIndex());
 
         // The fade sits above the play and under the panels it darkens the screen for.
         var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
@@ -195,7 +202,7 @@ public static class GamePlayHud
         // death; every text of the canvas gets its buffer now.
         TextRoom.ReserveAll(canvas, new List<Text>(), TextRoom.LineChars);
 
-        return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, share, coins, balance, distance, level, pointKilled, spell, enemies,
+        return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, resumeCount, share, coins, balance, distance, level, pointKilled, spell, enemies,
             notice, noticeText, badge, fade, comeback, pay.gameObject, watch.gameObject, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
             newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText);
     }

@@ -50,18 +50,26 @@ public sealed class PauseKey : Component
         bool dialog = World.UI.Popups.dialogOpen;
         bool blocked = dialog || _dialogLastFrame;
         _dialogLastFrame = dialog;
-        bool paused = gm.pausePanel != null && gm.pausePanel.activeInHierarchy;
-        if (paused)
+        if (gm.isCountingDown)
+        {
+            // The resume's count: the pause keys, or leaving the window, go back to the panel.
+            if (!Input.windowFocused || (!blocked && (_controls.Down(Input, ControlAction.Pause) || Input.GetButtonDown(GamepadButton.East))))
+            {
+                gm.holdResume();
+                FocusFirstIn(gm.pausePanel);
+            }
+        }
+        else if (gm.pausePanel != null && gm.pausePanel.activeInHierarchy)
         {
             // B backs out of the pause as Escape does.
             if (!blocked && (_controls.Down(Input, ControlAction.Pause) || Input.GetButtonDown(GamepadButton.East)))
             {
-                gm.pauseGame();
+                gm.resumeGame();
             }
         }
-        else if (playing && Time.timeScale == 1f)
+        else if (playing && !(gm._player is { endGamePlayer: true }))
         {
-            // Only at full speed: the pause toggle would take a slow motion for a pause and end it.
+            // At any speed the run plays at (a slow motion too): the pause keeps it and gives it back.
             if (!Input.windowFocused)
             {
                 gm.pauseGame();
