@@ -39,7 +39,7 @@ public sealed partial class Create_Account
             }
         }
         SetInteractable(buttonSignup, false);
-        StartCoroutine(API.getEndpoint(accountCheckApiEndpoint, onCheckSuccess, onCheckFailed, WireFields.AccountName, TypedName(inputFieldSignupAccountname)));
+        StartCoroutine(API.getEndpoint(accountCheckApiEndpoint, onCheckSuccess, onCheckNoReply, WireFields.AccountName, TypedName(inputFieldSignupAccountname)));
     }
 
     public bool onCheckSuccess(JsonElement reply)
@@ -76,7 +76,7 @@ public sealed partial class Create_Account
         prefs.SetString(SavedKeys.PRIKEY_OWNER, Encrypted(_strOwnerPriKey));
         // The owner key is the account itself: it must not wait for the next periodic save.
         prefs.SaveSoon();
-        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckFailed,
+        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckNoReply,
             WireFields.AccountName, TypedName(inputFieldSignupAccountname),
             WireFields.Email, inputFieldSignupEmail?.text ?? "",
             WireFields.OwnerPubKey, _strOwnerPubKey,
@@ -100,6 +100,9 @@ public sealed partial class Create_Account
         return true;
     }
 
+    /// <summary>The name check or the sign-up got no readable reply; the request helper has logged why.</summary>
+    public bool onCheckNoReply(string reason) => onCheckFailed(ServiceText.Unreachable);
+
     public void onCheckFailedEmail(string reason)
     {
         SetNotice(notifSignupRedEmail, reason);
@@ -108,7 +111,7 @@ public sealed partial class Create_Account
 
     /// <summary>A sign-up without the key exchange, for screens that offer one.</summary>
     public void onSignUp() =>
-        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckFailed,
+        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckNoReply,
             WireFields.AccountName, TypedName(inputFieldSignupAccountname),
             WireFields.Email, inputFieldSignupEmail?.text ?? "",
             WireFields.RefPlayer, inputFieldSignupReferrerUsername?.text ?? ""));
@@ -124,6 +127,8 @@ public sealed partial class Create_Account
         Log.LogDebug("Signup Succeed");
         var data = read.Result.data;
         var prefs = Prefs;
+        // A new account starts from nothing, not from the progress of the account before it.
+        AccountData.TakeOver(prefs, CommonValues.For(World), data.accountName);
         prefs.SetString(SavedKeys.USERNAME, data.accountName);
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(data.activePrivKey));
         prefs.SetString(SavedKeys.EMAIL, inputFieldSignupEmail?.text ?? "");

@@ -41,6 +41,7 @@ public sealed class SavingData : Component
     private readonly CachedText _coins = new();
     private readonly CachedText _distance = new();
     private readonly CachedText _line = new();
+    private readonly CachedText _level = new();
     private int _shownTutorial = int.MinValue;
     private int _shownLevel = int.MinValue;
 
@@ -49,7 +50,7 @@ public sealed class SavingData : Component
         var prefs = Prefs;
         _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
         new CachedText().Whole(coinsTextUI, prefs.GetFloat(SavedKeys.COINS));
-        new CachedText().Whole(lastLevel, prefs.GetInt(SavedKeys.LAST_LEVEL));
+        _level.Whole(lastLevel, prefs.GetInt(SavedKeys.LAST_LEVEL));
         getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
         SavedKeys.RaiseCounter(prefs, SavedKeys.COUNT_STAY_HOMEPAGE);
     }
@@ -61,6 +62,8 @@ public sealed class SavingData : Component
         _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
         getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
         int reached = prefs.GetInt(SavedKeys.LAST_LEVEL);
+        // A login writes the account's level while the menu shows.
+        _level.Whole(lastLevel, reached);
         // The entries' looks follow two saved values; they are set again only when one changes.
         if (getCountTutorial == _shownTutorial && reached == _shownLevel)
         {

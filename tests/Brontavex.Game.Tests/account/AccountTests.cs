@@ -73,8 +73,20 @@ public class AccountTests(RealServiceFixture service) : IClassFixture<RealServic
         panels.Reachability.enabled = false;
         account.reachability = null;
         account.inputFieldLoginPincode.text = "12345";
-        account.onLogin();
-        Assert.Equal("Need internet connection.", account.notifLoginRed.text);
+        // Without a network the player is asked for one; with one, it is the service that is missing.
+        DeviceNetwork.Override = false;
+        try
+        {
+            account.onLogin();
+            Assert.Equal("Need internet connection.", account.notifLoginRed.text);
+            DeviceNetwork.Override = true;
+            account.onLogin();
+            Assert.Equal(ServiceText.Unreachable, account.notifLoginRed.text);
+        }
+        finally
+        {
+            DeviceNetwork.Override = null;
+        }
 
         // An account the service does not know: its own message, and the button usable again.
         account.connection = true;
