@@ -17,8 +17,18 @@ public sealed partial class Create_Account
     public void onUpdateData()
     {
         syncCount++;
-        StartCoroutine(API.getEndpoint(updateDataApiEndpoint, onUpdateDataSuccess, onUpdateDataFiled,
-            WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
+        var sync = new SyncOf(this, Prefs.GetString(SavedKeys.USERNAME));
+        StartCoroutine(API.getEndpoint(updateDataApiEndpoint, sync.Reply, onUpdateDataFiled, WireFields.AccountName, sync.name));
+    }
+
+    /// <summary>One sync's reply, kept with the account it asked about.</summary>
+    private sealed class SyncOf(Create_Account owner, string accountName)
+    {
+        public readonly string name = accountName;
+
+        // A reply that comes after another account took the device is that other account's.
+        public bool Reply(JsonElement reply) =>
+            string.Equals(owner.Prefs.GetString(SavedKeys.USERNAME), name, StringComparison.Ordinal) && owner.onUpdateDataSuccess(reply);
     }
 
     public bool onUpdateDataSuccess(JsonElement reply)
