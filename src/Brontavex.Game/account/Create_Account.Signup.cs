@@ -128,7 +128,7 @@ public sealed partial class Create_Account
         var data = read.Result.data;
         var prefs = Prefs;
         // A new account starts from nothing, not from the progress of the account before it.
-        AccountData.TakeOver(prefs, CommonValues.For(World), data.accountName);
+        TakeAccount(data.accountName);
         prefs.SetString(SavedKeys.USERNAME, data.accountName);
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(data.activePrivKey));
         prefs.SetString(SavedKeys.EMAIL, inputFieldSignupEmail?.text ?? "");

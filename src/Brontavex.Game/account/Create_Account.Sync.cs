@@ -106,7 +106,7 @@ public sealed partial class Create_Account
         SetInteractable(buttonResetUpdate, true);
         var prefs = Prefs;
         // The device may have held another account: nothing of it stays as this one's.
-        AccountData.TakeOver(prefs, CommonValues.For(World), read.Result.data.accountName);
+        TakeAccount(read.Result.data.accountName);
         prefs.SetString(SavedKeys.USERNAME, read.Result.data.accountName);
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(read.Result.data.activePrivKey));
         prefs.SaveSoon();

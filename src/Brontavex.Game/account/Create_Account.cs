@@ -230,6 +230,19 @@ public sealed partial class Create_Account : Component
         }
     }
 
+    /// <summary>
+    /// <paramref name="name"/> becomes this device's account: another account's part of the saved
+    /// state goes, and the character screen shows what the new one owns (nothing yet).
+    /// </summary>
+    private void TakeAccount(string name)
+    {
+        if (AccountData.TakeOver(Prefs, CommonValues.For(World), name))
+        {
+            _loginCharacters = null;
+            LoadArrivedCharacters?.Invoke();
+        }
+    }
+
     private static bool Owns(List<AssetInfo> assets, string id)
     {
         foreach (var asset in assets)
