@@ -75,6 +75,7 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
         Menu menu = OpenMenu(game);
         Create_Account account = menu.Account;
         Assert.Equal("9", menu.Saving.lastLevel!.text);
+        Assert.Equal("Starts at level 5", menu.Saving.startLine!.text);
 
         string alice = RealServiceFixture.NewAccountName();
         string aliceMail = RealServiceFixture.EmailOf(alice);
@@ -97,6 +98,7 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
         Assert.Equal("", prefs.GetString(SavedKeys.USERTOKEN));
         Assert.Equal("0", menu.Saving.lastLevel.text);
         Assert.Equal("0m", menu.Saving.distanceTextUI!.text);
+        Assert.Equal("Starts at level 1", menu.Saving.startLine.text);
         Assert.Equal(0.3f, prefs.GetFloat(SavedKeys.volumeMain));
         Assert.Equal(2, prefs.GetInt(SavedKeys.Graphic));
         Assert.Equal(1, prefs.GetInt(SavedKeys.CAMERA_VIEW));
@@ -114,17 +116,22 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
     }
 
     [Fact]
-    public void The_menus_highest_level_follows_a_login_that_writes_it_while_the_menu_shows()
+    public void The_menus_highest_level_and_start_follow_a_login_that_writes_them_while_the_menu_shows()
     {
         var host = new HeadlessHost();
+        host.World.Prefs.SetInt(SavedKeys.PlayTutorial, 2);
         var saving = host.World.CreateObject("Menu").AddComponent<SavingData>();
         saving.lastLevel = host.World.CreateObject("Highest").AddComponent<Text>();
+        saving.startLine = host.World.CreateObject("StartsAt").AddComponent<Text>();
         host.Step();
         Assert.Equal("0", saving.lastLevel.text);
+        Assert.Equal("Starts at level 1", saving.startLine.text);
 
         host.World.Prefs.SetInt(SavedKeys.LAST_LEVEL, 31);
+        host.World.Prefs.SetInt(SavedKeys.FIRST_LEVEL, 31);
         host.Step();
         Assert.Equal("31", saving.lastLevel.text);
+        Assert.Equal("Starts at level 25", saving.startLine.text);
     }
 
     [Fact]
@@ -182,6 +189,7 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
         var saving = game.World.CreateObject("Figures").AddComponent<SavingData>();
         saving.lastLevel = game.World.CreateObject("Highest").AddComponent<Text>();
         saving.distanceTextUI = game.World.CreateObject("Best").AddComponent<Text>();
+        saving.startLine = game.World.CreateObject("StartsAt").AddComponent<Text>();
         var shop = ShopPanels.Build(game.World, Vector3.Zero);
         AccountPanels.Parts panels = AccountPanels.Build(game.World);
         panels.Account.LoadArrivedCharacters = shop.Characters.LoadArrivedCharacters;
