@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.Json;
 using Brontavex.Engine;
 using Brontavex.Game.account;
+using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.screens.account;
@@ -8,6 +10,7 @@ using Brontavex.Game.screens.shop;
 using Brontavex.Game.shop;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.Tests.shop;
+using Brontavex.Protocol;
 
 namespace Brontavex.Game.Tests.account;
 
@@ -49,6 +52,38 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
         Assert.True(third.StepUntil(() => third.World.Prefs.GetInt("Ruziz Ozirav") == 1, 30), "The owned fourth warrior was never recorded.");
         third.Host.Step();
         Assert.False(again.Shop.Characters.characterDetail[3]!.LockOverlay.activeSelf);
+    }
+
+    [Fact]
+    public void A_login_answered_before_the_attribute_list_still_records_the_fourth_warrior_once_the_list_comes()
+    {
+        using BackendWorld owner = Service.NewGame();
+        RealServiceFixture.Account runner = Service.SignUpAndLogin(owner);
+        ShopStage.ClaimChest(owner, runner.Name);
+        var buy = new Dictionary<string, object>
+        {
+            [WireFields.AccountName] = runner.Name,
+            [WireFields.Items] = new[] { new AssetInfo { id = "C04", quantity = 1 } },
+            [WireFields.Gems] = AccountServiceFixture.ChestGems,
+            [WireFields.EncryptedPrivKey] = owner.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE),
+        };
+        RealServiceFixture.Ok(owner.Call((s, f) => API.postEndpointJson(WireRoutes.PurchaseItems, s, f, JsonSerializer.Serialize(buy, WireJson.Options))));
+
+        // The two real replies, handed to the panel in the order a slow list gives them.
+        using BackendWorld device = Service.NewGame();
+        device.World.Prefs.SetString(SavedKeys.USERNAME, runner.Name);
+        JsonElement login = device.Call((s, f) => API.postEndpoint(WireRoutes.Login, s, f, WireFields.AccountName, runner.Name, WireFields.PinCode, Service.LatestPin(runner.Email)));
+        JsonElement list = device.Call((s, f) => API.getEndpoint(WireRoutes.AttributeAll, s, f));
+        var account = device.World.CreateObject("Account").AddComponent<Create_Account>();
+        int arrivals = 0;
+        account.LoadArrivedCharacters = () => arrivals++;
+
+        Assert.True(account.onLoginSuccess(login));
+        Assert.Equal(0, device.World.Prefs.GetInt("Ruziz Ozirav"));
+        Assert.True(account.onGetAttributesSucceed(list));
+
+        Assert.Equal(1, device.World.Prefs.GetInt("Ruziz Ozirav"));
+        Assert.Equal(2, arrivals);
     }
 
     [Fact]
