@@ -100,7 +100,11 @@ public sealed partial class ShopMenu
     }
 
     /// <summary>The typed receiver, completed with the game's suffix as the sign-up completes a name.</summary>
-    public string ReceiverName() => AccountName.ForRequest((TransferName?.text ?? "").Trim(), CommonValues.For(World).isTestMode);
+    public string ReceiverName()
+    {
+        string typed = (TransferName?.text ?? "").Trim();
+        return typed.Length == 0 ? "" : AccountName.ForRequest(typed, CommonValues.For(World).isTestMode);
+    }
 
     // The saved balance is a float; as a decimal it reads as the digits the player sees.
     private decimal Balance() => (decimal)Prefs.GetFloat(SavedKeys.COINS);

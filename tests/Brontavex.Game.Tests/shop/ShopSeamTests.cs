@@ -76,6 +76,18 @@ public sealed class ShopSeamTests(RealServiceFixture service) : IClassFixture<Re
         Assert.True(shop.panelTransferConfirmation!.activeSelf);
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("  bob ", "bob.vexa")]
+    [InlineData("bob.vexa", "bob.vexa")]
+    public void The_confirmation_names_the_receiver_as_it_will_be_sent(string typed, string shown)
+    {
+        using BackendWorld game = service.NewGame();
+        var stage = ShopStage.Load(game);
+
+        Assert.Equal(shown, stage.TypeTransfer(typed, "1").ConfUsername!.text);
+    }
+
     [Fact]
     public void Without_the_service_every_shop_panel_says_it_cannot_be_reached_and_the_next_try_works_when_it_is_back()
     {
