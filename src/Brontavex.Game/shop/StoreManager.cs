@@ -161,8 +161,9 @@ public sealed class StoreManager : Component
         ShopTexts.Set(notificationTextUI, notificationText);
         ShopTexts.Set(successcoinsTextUI, reason.Length > 0 ? reason : NoReasonText);
         notificationSuccessPanel?.SetActive(true);
-        notificationFirstMark?.SetActive(true);
-        notificationSecondMark?.SetActive(false);
+        // Only the closing mark: more gems are no answer to a refusal or an absent service.
+        notificationFirstMark?.SetActive(false);
+        notificationSecondMark?.SetActive(true);
         return true;
     }
 

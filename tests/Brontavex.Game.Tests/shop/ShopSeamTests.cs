@@ -111,7 +111,7 @@ public sealed class ShopSeamTests(RealServiceFixture service) : IClassFixture<Re
         Assert.True(store.notificationSuccessPanel!.activeSelf);
         Assert.Equal(StoreManager.FailTitle, store.notificationTextUI!.text);
         Assert.Equal(ServiceText.Unreachable, store.successcoinsTextUI!.text);
-        Assert.False(store.notificationSecondMark!.activeSelf);
+        Assert.False(store.notificationFirstMark!.activeSelf);
 
         GemBooster boosters = stage.Boosters;
         stage.Parts.OpenBoosters();

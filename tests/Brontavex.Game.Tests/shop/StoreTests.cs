@@ -110,12 +110,12 @@ public sealed class StoreTests(RealServiceFixture service) : IClassFixture<RealS
         Assert.Null(store.processedItemPurchase);
         Assert.Equal(500f, stage.Prefs.GetFloat(SavedKeys.COINS));
         Assert.Equal(0, stage.Prefs.GetInt("SuperBots"));
-        // The refusal is told, with the service's reason and the failure's mark.
+        // The refusal is told, with the service's reason and the closing mark only.
         Assert.True(store.notificationSuccessPanel!.activeSelf);
         Assert.Equal(StoreManager.FailTitle, store.notificationTextUI!.text);
         Assert.Equal("Sorry, your Gem is not enough.", store.successcoinsTextUI!.text);
-        Assert.True(store.notificationFirstMark!.activeSelf);
-        Assert.False(store.notificationSecondMark!.activeSelf);
+        Assert.False(store.notificationFirstMark!.activeSelf);
+        Assert.True(store.notificationSecondMark!.activeSelf);
         store.closeNotif();
 
         // A success that says it failed is a failure too.
