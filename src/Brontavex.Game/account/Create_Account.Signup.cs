@@ -19,6 +19,9 @@ public sealed partial class Create_Account
     /// <summary>Where the PIN went, set after a sign-up; shown on the login panel.</summary>
     public string pinHint = "";
 
+    // The name check's keys wait in memory for the sign-up, on a device that holds another account.
+    private bool _keysPending;
+
     /// <summary>The sign-up button: checks the name (in test mode only), then asks for the key pairs.</summary>
     public void onCheckAccount()
     {
@@ -69,13 +72,13 @@ public sealed partial class Create_Account
 
         SetNotice(notifSignupRedAccount, "");
         SetNotice(notifSignupRedEmail, "");
-        var prefs = Prefs;
-        prefs.SetString(SavedKeys.PUBKEY_ACTIVE, Encrypted(_strActivePubKey));
-        prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(_strActivePriKey));
-        prefs.SetString(SavedKeys.PUBKEY_OWNER, Encrypted(_strOwnerPubKey));
-        prefs.SetString(SavedKeys.PRIKEY_OWNER, Encrypted(_strOwnerPriKey));
-        // The owner key is the account itself: it must not wait for the next periodic save.
-        prefs.SaveSoon();
+        // A device that holds an account keeps its keys until the new account exists: a sign-up
+        // refused now would otherwise leave that account with keys that are not its own.
+        _keysPending = Prefs.GetString(SavedKeys.USERNAME).Length > 0;
+        if (!_keysPending)
+        {
+            StoreCheckedKeys();
+        }
         StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckNoReply,
             WireFields.AccountName, TypedName(inputFieldSignupAccountname),
             WireFields.Email, inputFieldSignupEmail?.text ?? "",
@@ -83,6 +86,18 @@ public sealed partial class Create_Account
             WireFields.ActivePubKey, _strActivePubKey,
             WireFields.RefPlayer, Referrer()));
         return true;
+    }
+
+    // The four keys of the name check, each encrypted under the payload key.
+    private void StoreCheckedKeys()
+    {
+        var prefs = Prefs;
+        prefs.SetString(SavedKeys.PUBKEY_ACTIVE, Encrypted(_strActivePubKey));
+        prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(_strActivePriKey));
+        prefs.SetString(SavedKeys.PUBKEY_OWNER, Encrypted(_strOwnerPubKey));
+        prefs.SetString(SavedKeys.PRIKEY_OWNER, Encrypted(_strOwnerPriKey));
+        // The owner key is the account itself: it must not wait for the next periodic save.
+        prefs.SaveSoon();
     }
 
     /// <summary>A failure of the name check or the sign-up, shown beside the field it is about.</summary>
@@ -110,11 +125,15 @@ public sealed partial class Create_Account
     }
 
     /// <summary>A sign-up without the key exchange, for screens that offer one.</summary>
-    public void onSignUp() =>
+    public void onSignUp()
+    {
+        // No check, no keys: those of an earlier check belong to no account.
+        _keysPending = false;
         StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckNoReply,
             WireFields.AccountName, TypedName(inputFieldSignupAccountname),
             WireFields.Email, inputFieldSignupEmail?.text ?? "",
             WireFields.RefPlayer, inputFieldSignupReferrerUsername?.text ?? ""));
+    }
 
     public bool onSignupSuccess(JsonElement reply)
     {
@@ -129,6 +148,11 @@ public sealed partial class Create_Account
         var prefs = Prefs;
         // A new account starts from nothing, not from the progress of the account before it.
         TakeAccount(data.accountName);
+        if (_keysPending)
+        {
+            _keysPending = false;
+            StoreCheckedKeys();
+        }
         prefs.SetString(SavedKeys.USERNAME, data.accountName);
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(data.activePrivKey));
         prefs.SetString(SavedKeys.EMAIL, inputFieldSignupEmail?.text ?? "");

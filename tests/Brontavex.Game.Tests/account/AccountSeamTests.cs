@@ -151,6 +151,37 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public void A_second_sign_up_the_service_refuses_leaves_the_signed_in_account_its_own_keys()
+    {
+        using BackendWorld game = Service.NewGame();
+        RealServiceFixture.Account bob = Service.SignUpAndLogin(game);
+        ShopStage.ClaimChest(game, bob.Name);
+        Prefs prefs = game.World.Prefs;
+        string bobsKey = prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
+        Menu menu = OpenMenu(game);
+        Create_Account account = menu.Account;
+
+        // The name is free and its keys come, but the sign-up itself is refused.
+        menu.Panels.Switcher.signUpPanelShow();
+        account.inputFieldSignupAccountname!.text = RealServiceFixture.NewAccountName()[..^AccountName.Suffix.Length];
+        account.inputFieldSignupEmail!.text = "second@example.test";
+        account.inputFieldSignupReferrerUsername!.text = RealServiceFixture.NewAccountName();
+        account.onCheckAccount();
+        Assert.True(game.StepUntil(() => account.buttonSignup!.interactable, 30));
+        Assert.Equal("Referrer account not found.", account.notifSignupRedAccount!.text);
+
+        Assert.Equal(bob.Name, prefs.GetString(SavedKeys.USERNAME));
+        // Compared without printing: it is a key, if only a test account's.
+        Assert.True(bobsKey == prefs.GetString(SavedKeys.PRIKEY_ACTIVE), "The signed-in account's active key was replaced.");
+        StoreManager store = menu.Shop.Store;
+        store.LoadPrices();
+        prefs.SetFloat(SavedKeys.COINS, AccountServiceFixture.ChestGems);
+        store.PurchaseItems("shield");
+        Assert.True(game.StepUntil(() => !store._isProcessing, 30));
+        Assert.Equal("Success added 1 Shield!", store.notificationTextUI!.text);
+    }
+
+    [Fact]
     public void The_menus_highest_level_and_start_follow_a_login_that_writes_them_while_the_menu_shows()
     {
         var host = new HeadlessHost();
