@@ -94,6 +94,11 @@ public sealed partial class Create_Account
         LoadArrivedCharacters?.Invoke();
         prefs.SetString(SavedKeys.USERTOKEN, Encrypted(data.token));
         prefs.SetInt(SavedKeys.LAST_LEVEL, data.player.level);
+        // The next run starts at a checkpoint the account has reached, not one the device remembers.
+        if (prefs.GetInt(SavedKeys.FIRST_LEVEL) > data.player.level)
+        {
+            prefs.SetInt(SavedKeys.FIRST_LEVEL, data.player.level);
+        }
         prefs.SaveSoon();
         // At every login: the warriors and prices only the service knows, on whatever device this is.
         GetAttributes();

@@ -182,6 +182,28 @@ public sealed class AccountSeamTests(AccountServiceFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public void A_login_takes_the_accounts_level_and_the_next_run_starts_no_higher()
+    {
+        using BackendWorld game = Service.NewGame();
+        RealServiceFixture.Account runner = Service.SignUpAndLogin(game);
+        Prefs prefs = game.World.Prefs;
+        // The device remembers more than the service ever heard of.
+        prefs.SetInt(SavedKeys.LAST_LEVEL, 31);
+        prefs.SetInt(SavedKeys.FIRST_LEVEL, 25);
+        prefs.SetInt(SavedKeys.PlayTutorial, 2);
+        Menu menu = OpenMenu(game);
+        Assert.Equal("31", menu.Saving.lastLevel!.text);
+        Assert.Equal("Starts at level 25", menu.Saving.startLine!.text);
+
+        LogIn(game, menu, Service.LatestPin(runner.Email));
+        game.Host.Step();
+
+        Assert.Equal(0, prefs.GetInt(SavedKeys.LAST_LEVEL));
+        Assert.Equal("0", menu.Saving.lastLevel.text);
+        Assert.Equal("Starts at level 1", menu.Saving.startLine.text);
+    }
+
+    [Fact]
     public void The_menus_highest_level_and_start_follow_a_login_that_writes_them_while_the_menu_shows()
     {
         var host = new HeadlessHost();
