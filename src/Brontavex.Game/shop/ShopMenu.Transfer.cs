@@ -106,8 +106,12 @@ public sealed partial class ShopMenu
         return typed.Length == 0 ? "" : AccountName.ForRequest(typed, CommonValues.For(World).isTestMode);
     }
 
-    // The saved balance is a float; as a decimal it reads as the digits the player sees.
-    private decimal Balance() => (decimal)Prefs.GetFloat(SavedKeys.COINS);
+    private decimal Balance() => AsDecimal(Prefs.GetFloat(SavedKeys.COINS));
+
+    // The saved balance is a float; as a decimal it reads as the digits the player sees. A float
+    // past the decimal's range (or no number at all) would throw, so it is bounded first.
+    private static decimal AsDecimal(float coins) =>
+        float.IsFinite(coins) && Math.Abs(coins) < 1e27f ? (decimal)coins : coins > 0 ? decimal.MaxValue / 2 : 0m;
 
     public bool onPurchaseSucceed(JsonElement reply)
     {
@@ -125,7 +129,7 @@ public sealed partial class ShopMenu
         // The service's own words name what moved.
         ShopTexts.Set(InfDescription, read.Message);
         decimal sent = _lastAmount;
-        decimal balance = (decimal)Prefs.GetFloat(SavedKeys.COINS, (float)sent);
+        decimal balance = AsDecimal(Prefs.GetFloat(SavedKeys.COINS, (float)sent));
         Prefs.SetFloat(SavedKeys.COINS, (float)(balance - sent));
         return true;
     }

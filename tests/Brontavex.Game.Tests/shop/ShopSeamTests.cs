@@ -77,6 +77,23 @@ public sealed class ShopSeamTests(RealServiceFixture service) : IClassFixture<Re
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-3.0e38f)]
+    public void A_balance_that_is_no_usable_number_refuses_the_amount_instead_of_failing(float coins)
+    {
+        using BackendWorld game = service.NewGame();
+        game.World.Prefs.SetFloat(SavedKeys.COINS, coins);
+        var stage = ShopStage.Load(game);
+        ShopMenu shop = stage.TypeTransfer("bob", "1");
+
+        shop.ShowTransferInformation();
+
+        Assert.Equal("Transfer amount must be less than coins you have.", shop.ErrTransferAmount!.text);
+        Assert.Null(shop._lastTransfer);
+    }
+
+    [Theory]
     [InlineData("", "")]
     [InlineData("  bob ", "bob.vexa")]
     [InlineData("bob.vexa", "bob.vexa")]
