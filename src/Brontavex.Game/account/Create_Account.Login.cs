@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
+using Brontavex.Game.platform;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
 
@@ -27,12 +28,12 @@ public sealed partial class Create_Account
         }
         if (!connection)
         {
-            onLoginFailed("Need internet connection.");
+            onLoginFailed(NotSeenText());
             return;
         }
         SetNotice(notifLoginRed, "wait a sec...");
         SetInteractable(buttonLogin, false);
-        StartCoroutine(API.postEndpoint(loginApiEndpoint, onLoginSuccess, onLoginFailed,
+        StartCoroutine(API.postEndpoint(loginApiEndpoint, onLoginSuccess, onLoginNoReply,
             WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME), WireFields.PinCode, pin));
     }
 
@@ -42,6 +43,9 @@ public sealed partial class Create_Account
         SetInteractable(buttonLogin, true);
         return true;
     }
+
+    /// <summary>The login or version update got no readable reply; the request helper has logged why.</summary>
+    public bool onLoginNoReply(string reason) => onLoginFailed(ServiceText.Unreachable);
 
     public bool onLoginSuccess(JsonElement reply)
     {
@@ -84,21 +88,20 @@ public sealed partial class Create_Account
         }
         foreach (var character in catalogue.Characters)
         {
-            bool owned = false;
-            foreach (var asset in data.player.character)
-            {
-                if (asset.id == character.id)
-                {
-                    owned = asset.quantity > 0;
-                    break;
-                }
-            }
-            prefs.SetInt(character.save_name, owned ? 1 : 0);
+            prefs.SetInt(character.save_name, Owns(data.player.character, character.id) ? 1 : 0);
         }
+        _loginCharacters = data.player.character;
         LoadArrivedCharacters?.Invoke();
         prefs.SetString(SavedKeys.USERTOKEN, Encrypted(data.token));
         prefs.SetInt(SavedKeys.LAST_LEVEL, data.player.level);
+        // The next run starts at a checkpoint the account has reached, not one the device remembers.
+        if (prefs.GetInt(SavedKeys.FIRST_LEVEL) > data.player.level)
+        {
+            prefs.SetInt(SavedKeys.FIRST_LEVEL, data.player.level);
+        }
         prefs.SaveSoon();
+        // At every login: the warriors and prices only the service knows, on whatever device this is.
+        GetAttributes();
         SetInteractable(buttonLogin, true);
         signInUpPanel?.SetActive(false);
         Log.LogDebug("Done!");
@@ -108,6 +111,9 @@ public sealed partial class Create_Account
         }
         return true;
     }
+
+    // Without a network the player can mend that; with one, it is the service that is not there.
+    private string NotSeenText() => DeviceNetwork.Available(World) ? ServiceText.Unreachable : ServiceText.NeedConnection;
 
     /// <summary>The device's own PIN checks, shared by login and the PIN reset; null when the PIN passes.</summary>
     public static string? PinProblem(string pin)

@@ -19,6 +19,9 @@ public sealed partial class Create_Account
     /// <summary>Where the PIN went, set after a sign-up; shown on the login panel.</summary>
     public string pinHint = "";
 
+    // The name check's keys wait in memory for the sign-up, on a device that holds another account.
+    private bool _keysPending;
+
     /// <summary>The sign-up button: checks the name (in test mode only), then asks for the key pairs.</summary>
     public void onCheckAccount()
     {
@@ -39,7 +42,7 @@ public sealed partial class Create_Account
             }
         }
         SetInteractable(buttonSignup, false);
-        StartCoroutine(API.getEndpoint(accountCheckApiEndpoint, onCheckSuccess, onCheckFailed, WireFields.AccountName, TypedName(inputFieldSignupAccountname)));
+        StartCoroutine(API.getEndpoint(accountCheckApiEndpoint, onCheckSuccess, onCheckNoReply, WireFields.AccountName, TypedName(inputFieldSignupAccountname)));
     }
 
     public bool onCheckSuccess(JsonElement reply)
@@ -69,6 +72,25 @@ public sealed partial class Create_Account
 
         SetNotice(notifSignupRedAccount, "");
         SetNotice(notifSignupRedEmail, "");
+        // A device that holds an account keeps its keys until the new account exists: a sign-up
+        // refused now would otherwise leave that account with keys that are not its own.
+        _keysPending = Prefs.GetString(SavedKeys.USERNAME).Length > 0;
+        if (!_keysPending)
+        {
+            StoreCheckedKeys();
+        }
+        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckNoReply,
+            WireFields.AccountName, TypedName(inputFieldSignupAccountname),
+            WireFields.Email, inputFieldSignupEmail?.text ?? "",
+            WireFields.OwnerPubKey, _strOwnerPubKey,
+            WireFields.ActivePubKey, _strActivePubKey,
+            WireFields.RefPlayer, Referrer()));
+        return true;
+    }
+
+    // The four keys of the name check, each encrypted under the payload key.
+    private void StoreCheckedKeys()
+    {
         var prefs = Prefs;
         prefs.SetString(SavedKeys.PUBKEY_ACTIVE, Encrypted(_strActivePubKey));
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(_strActivePriKey));
@@ -76,13 +98,6 @@ public sealed partial class Create_Account
         prefs.SetString(SavedKeys.PRIKEY_OWNER, Encrypted(_strOwnerPriKey));
         // The owner key is the account itself: it must not wait for the next periodic save.
         prefs.SaveSoon();
-        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckFailed,
-            WireFields.AccountName, TypedName(inputFieldSignupAccountname),
-            WireFields.Email, inputFieldSignupEmail?.text ?? "",
-            WireFields.OwnerPubKey, _strOwnerPubKey,
-            WireFields.ActivePubKey, _strActivePubKey,
-            WireFields.RefPlayer, Referrer()));
-        return true;
     }
 
     /// <summary>A failure of the name check or the sign-up, shown beside the field it is about.</summary>
@@ -100,6 +115,9 @@ public sealed partial class Create_Account
         return true;
     }
 
+    /// <summary>The name check or the sign-up got no readable reply; the request helper has logged why.</summary>
+    public bool onCheckNoReply(string reason) => onCheckFailed(ServiceText.Unreachable);
+
     public void onCheckFailedEmail(string reason)
     {
         SetNotice(notifSignupRedEmail, reason);
@@ -107,11 +125,15 @@ public sealed partial class Create_Account
     }
 
     /// <summary>A sign-up without the key exchange, for screens that offer one.</summary>
-    public void onSignUp() =>
-        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckFailed,
+    public void onSignUp()
+    {
+        // No check, no keys: those of an earlier check belong to no account.
+        _keysPending = false;
+        StartCoroutine(API.postEndpoint(signupApiEndpoint, onSignupSuccess, onCheckNoReply,
             WireFields.AccountName, TypedName(inputFieldSignupAccountname),
             WireFields.Email, inputFieldSignupEmail?.text ?? "",
             WireFields.RefPlayer, inputFieldSignupReferrerUsername?.text ?? ""));
+    }
 
     public bool onSignupSuccess(JsonElement reply)
     {
@@ -124,6 +146,13 @@ public sealed partial class Create_Account
         Log.LogDebug("Signup Succeed");
         var data = read.Result.data;
         var prefs = Prefs;
+        // A new account starts from nothing, not from the progress of the account before it.
+        TakeAccount(data.accountName);
+        if (_keysPending)
+        {
+            _keysPending = false;
+            StoreCheckedKeys();
+        }
         prefs.SetString(SavedKeys.USERNAME, data.accountName);
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(data.activePrivKey));
         prefs.SetString(SavedKeys.EMAIL, inputFieldSignupEmail?.text ?? "");

@@ -17,8 +17,18 @@ public sealed partial class Create_Account
     public void onUpdateData()
     {
         syncCount++;
-        StartCoroutine(API.getEndpoint(updateDataApiEndpoint, onUpdateDataSuccess, onUpdateDataFiled,
-            WireFields.AccountName, Prefs.GetString(SavedKeys.USERNAME)));
+        var sync = new SyncOf(this, Prefs.GetString(SavedKeys.USERNAME));
+        StartCoroutine(API.getEndpoint(updateDataApiEndpoint, sync.Reply, onUpdateDataFiled, WireFields.AccountName, sync.name));
+    }
+
+    /// <summary>One sync's reply, kept with the account it asked about.</summary>
+    private sealed class SyncOf(Create_Account owner, string accountName)
+    {
+        public readonly string name = accountName;
+
+        // A reply that comes after another account took the device is that other account's.
+        public bool Reply(JsonElement reply) =>
+            string.Equals(owner.Prefs.GetString(SavedKeys.USERNAME), name, StringComparison.Ordinal) && owner.onUpdateDataSuccess(reply);
     }
 
     public bool onUpdateDataSuccess(JsonElement reply)
@@ -73,12 +83,12 @@ public sealed partial class Create_Account
         }
         if (!connection)
         {
-            onUpdateFailed("Need internet connection.");
+            onUpdateFailed(NotSeenText());
             return;
         }
         SetNotice(notifResetRed, "Wait a sec...");
         SetInteractable(buttonResetUpdate, false);
-        StartCoroutine(API.postEndpoint(resetPinApiEndpoint, onUpdateSuccess, onUpdateFailed,
+        StartCoroutine(API.postEndpoint(resetPinApiEndpoint, onUpdateSuccess, onUpdateNoReply,
             WireFields.AccountName, TypedName(inputFieldResetUsername),
             WireFields.ResetPinCode, inputFieldResetPincode?.text ?? "",
             WireFields.NewPinCode, newPin));
@@ -95,6 +105,8 @@ public sealed partial class Create_Account
         SetNotice(notifResetRed, "");
         SetInteractable(buttonResetUpdate, true);
         var prefs = Prefs;
+        // The device may have held another account: nothing of it stays as this one's.
+        TakeAccount(read.Result.data.accountName);
         prefs.SetString(SavedKeys.USERNAME, read.Result.data.accountName);
         prefs.SetString(SavedKeys.PRIKEY_ACTIVE, Encrypted(read.Result.data.activePrivKey));
         prefs.SaveSoon();
@@ -110,6 +122,9 @@ public sealed partial class Create_Account
         SetInteractable(buttonResetUpdate, true);
         return true;
     }
+
+    /// <summary>The PIN reset got no readable reply; the request helper has logged why.</summary>
+    public bool onUpdateNoReply(string reason) => onUpdateFailed(ServiceText.Unreachable);
 
     /// <summary>The service wants the account proven by its active key; it then mails a new PIN.</summary>
     public void onUpdateGame()
@@ -137,12 +152,23 @@ public sealed partial class Create_Account
             pinCode = placeholderPin,
         };
         SetInteractable(buttonLogin, false);
-        StartCoroutine(API.postEndpointJson(updateGameApiEndpoint, onUpdateGameSuccess, onLoginFailed, JsonSerializer.Serialize(body, WireJson.Options)));
+        StartCoroutine(API.postEndpointJson(updateGameApiEndpoint, onUpdateGameSuccess, onLoginNoReply, JsonSerializer.Serialize(body, WireJson.Options)));
     }
 
+    public const string NewPinMailedText = "Check your email for your new pincode";
+
+    public const string NewPinFailedText = "No new pincode was sent. Please try again later.";
+
+    /// <summary>Only a success means a mail went out; a refusal says why no PIN is coming.</summary>
     public bool onUpdateGameSuccess(JsonElement reply)
     {
-        SetNotice(notifLoginRed, "Check your email for your new pincode");
+        var read = ReplyReader.Read<BasicResult>(reply, NewPinFailedText);
+        if (!read.Ok)
+        {
+            onLoginFailed(read.Message.Length > 0 ? read.Message : NewPinFailedText);
+            return false;
+        }
+        SetNotice(notifLoginRed, NewPinMailedText);
         SetInteractable(buttonLogin, true);
         return true;
     }

@@ -91,6 +91,10 @@ public sealed partial class Create_Account : Component
     public string placeholderPin = "00000";
 
     private int _noticeState = -1;
+    private int _attributesPending;
+
+    // The warriors of the last login, for those the catalogue learns of only later.
+    private List<AssetInfo>? _loginCharacters;
     private Color? _warning;
     private string? _shownAccount;
 
@@ -113,7 +117,8 @@ public sealed partial class Create_Account : Component
             signUpPanel?.SetActive(false);
             forgotPinPanel?.SetActive(false);
         }
-        if (prefs.GetString(SavedKeys.REFRESHEDTOKEN).Length > 0)
+        // A device that never signed up (one recovered through the PIN reset) needs the list as much.
+        if (prefs.GetString(SavedKeys.REFRESHEDTOKEN).Length > 0 || !CommonValues.For(World).attributesMerged)
         {
             GetAttributes();
         }
@@ -133,6 +138,11 @@ public sealed partial class Create_Account : Component
         {
             nextActionTime += period;
             onUpdateData();
+            // The list failed at the start (no service then): asked again with the syncs until it comes.
+            if (_attributesPending == 0 && !CommonValues.For(World).attributesMerged)
+            {
+                GetAttributes();
+            }
         }
     }
 
@@ -159,23 +169,44 @@ public sealed partial class Create_Account : Component
         textSavedAccount.text = saved.Length > 0 ? "Account: " + saved : "No account on this device yet.";
     }
 
-    public void GetAttributes() =>
+    public void GetAttributes()
+    {
+        _attributesPending++;
         StartCoroutine(API.getEndpoint(getAllAttributeApiEndpoint, onGetAttributesSucceed, onGetAttributesFailed));
+    }
 
     public bool onGetAttributesSucceed(JsonElement reply)
     {
+        _attributesPending = Math.Max(0, _attributesPending - 1);
         var read = ReplyReader.Read<AttributesResult>(reply);
         if (!read.Ok || read.Result?.data is null)
         {
             return false;
         }
         var catalogue = CommonValues.For(World);
+        int known = catalogue.Characters.Count;
         catalogue.MergeAttributes(read.Result.data);
         RefreshCatalogueLabels(catalogue);
+        // A login answered before the list arrived could not record the warriors it did not know yet.
+        if (_loginCharacters != null && catalogue.Characters.Count > known)
+        {
+            var prefs = Prefs;
+            for (int i = known; i < catalogue.Characters.Count; i++)
+            {
+                var character = catalogue.Characters[i];
+                prefs.SetInt(character.save_name, Owns(_loginCharacters, character.id) ? 1 : 0);
+            }
+            prefs.SaveSoon();
+            LoadArrivedCharacters?.Invoke();
+        }
         return true;
     }
 
-    public bool onGetAttributesFailed(string reason) => true;
+    public bool onGetAttributesFailed(string reason)
+    {
+        _attributesPending = Math.Max(0, _attributesPending - 1);
+        return true;
+    }
 
     /// <summary>The menu's prices, energy and gem awards, after the service's list was merged.</summary>
     public void RefreshCatalogueLabels(CommonValues catalogue)
@@ -197,6 +228,31 @@ public sealed partial class Create_Account : Component
         {
             SetText(textAmountsAbilities, i, catalogue.GetPriceOfAbility(abilities[i]).ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>
+    /// <paramref name="name"/> becomes this device's account: another account's part of the saved
+    /// state goes, and the character screen shows what the new one owns (nothing yet).
+    /// </summary>
+    private void TakeAccount(string name)
+    {
+        if (AccountData.TakeOver(Prefs, CommonValues.For(World), name))
+        {
+            _loginCharacters = null;
+            LoadArrivedCharacters?.Invoke();
+        }
+    }
+
+    private static bool Owns(List<AssetInfo> assets, string id)
+    {
+        foreach (var asset in assets)
+        {
+            if (asset.id == id)
+            {
+                return asset.quantity > 0;
+            }
+        }
+        return false;
     }
 
     private static void SetText(Text?[] texts, int i, string value)

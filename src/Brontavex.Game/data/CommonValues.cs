@@ -43,6 +43,12 @@ public sealed class CommonValues
     /// <summary>Build setting: test accounts and the test shop account.</summary>
     public bool isTestMode;
 
+    /// <summary>
+    /// Set once the service's attribute list has been merged into this world's catalogue; until
+    /// then the catalogue lacks what only the service knows (the fourth warrior among it).
+    /// </summary>
+    public bool attributesMerged { get; private set; }
+
     /// <summary>Ability catalogue; other parts keep references to its rows, so it is never replaced.</summary>
     public List<AbilityInfo> Abilities { get; }
 
@@ -141,6 +147,7 @@ public sealed class CommonValues
         {
             return;
         }
+        attributesMerged = true;
         foreach (var a in reply.specialAbilities)
         {
             if (a?.id == null)

@@ -30,6 +30,9 @@ public sealed class SavingData : Component
     public Text? lastCheckPoint;
     public Text? lastLevel;
 
+    /// <summary>The line under the play button: where the next run starts. A login or a new account changes it.</summary>
+    public Text? startLine;
+
     /// <summary>The level-1 entry: children 0 (the background, carrying the button), 1 (the icon) and 2 (the label).</summary>
     public GameObject? buttonsLevel1;
 
@@ -41,15 +44,17 @@ public sealed class SavingData : Component
     private readonly CachedText _coins = new();
     private readonly CachedText _distance = new();
     private readonly CachedText _line = new();
+    private readonly CachedText _level = new();
     private int _shownTutorial = int.MinValue;
     private int _shownLevel = int.MinValue;
+    private int _shownStart = int.MinValue;
 
     protected override void Start()
     {
         var prefs = Prefs;
         _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
         new CachedText().Whole(coinsTextUI, prefs.GetFloat(SavedKeys.COINS));
-        new CachedText().Whole(lastLevel, prefs.GetInt(SavedKeys.LAST_LEVEL));
+        _level.Whole(lastLevel, prefs.GetInt(SavedKeys.LAST_LEVEL));
         getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
         SavedKeys.RaiseCounter(prefs, SavedKeys.COUNT_STAY_HOMEPAGE);
     }
@@ -61,6 +66,9 @@ public sealed class SavingData : Component
         _distance.Whole(distanceTextUI, prefs.GetInt(SavedKeys.BEST_DISTANCE), suffix: "m");
         getCountTutorial = prefs.GetInt(SavedKeys.PlayTutorial);
         int reached = prefs.GetInt(SavedKeys.LAST_LEVEL);
+        // A login writes the account's level while the menu shows.
+        _level.Whole(lastLevel, reached);
+        ShowStart(prefs);
         // The entries' looks follow two saved values; they are set again only when one changes.
         if (getCountTutorial == _shownTutorial && reached == _shownLevel)
         {
@@ -105,6 +113,26 @@ public sealed class SavingData : Component
             SetAlpha(last, 2, LockedAlpha);
         }
         _line.Fixed(lastCheckPoint, step, s_lines[step]);
+    }
+
+    /// <summary>The start line's text: the tutorial first, or the checkpoint a run from <paramref name="firstLevel"/> begins at.</summary>
+    public static string StartText(bool tutorialFirst, int firstLevel) =>
+        tutorialFirst ? "Starts with the tutorial" : "Starts at level " + screens.GameMenuScreen.StartCheckpoint(firstLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Written again only when the start it names changes.
+    private void ShowStart(Prefs prefs)
+    {
+        if (startLine == null)
+        {
+            return;
+        }
+        bool tutorialFirst = getCountTutorial < 2 && World.Scenes.Has(ScreenNames.Tutorial);
+        int start = tutorialFirst ? 0 : screens.GameMenuScreen.StartCheckpoint(prefs.GetInt(SavedKeys.FIRST_LEVEL));
+        if (start != _shownStart)
+        {
+            _shownStart = start;
+            startLine.text = StartText(tutorialFirst, prefs.GetInt(SavedKeys.FIRST_LEVEL));
+        }
     }
 
     public void OpenFirstLevel(int dificultLevel) => Choose(1);

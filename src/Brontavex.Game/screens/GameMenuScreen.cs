@@ -103,7 +103,7 @@ public static class GameMenuScreen
         leftFlow.padding = Padding.All(32f);
         var play = MenuKit.Button(left, "PlayButton", "PLAY", MenuKit.Accent, 0f, 110f, sounds, null, 56f);
         bool tutorialFirst = prefs.GetInt(SavedKeys.PlayTutorial) < 2 && world.Scenes.Has(ScreenNames.Tutorial);
-        string starts = tutorialFirst ? "Starts with the tutorial" : StartLine(prefs.GetInt(SavedKeys.FIRST_LEVEL));
+        string starts = SavingData.StartText(tutorialFirst, prefs.GetInt(SavedKeys.FIRST_LEVEL));
         var startLine = MenuKit.Text(left, "StartsAt", starts, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
         startLine.rect!.sizeDelta = new Vector2(0f, 28f);
         var levels = MenuKit.Button(left, "LevelsButton", "CHECKPOINTS", MenuKit.Raised, 0f, NavHeight, sounds, null);
@@ -163,6 +163,7 @@ public static class GameMenuScreen
         saving.coinsTextUI = top.Gems;
         saving.distanceTextUI = top.Best;
         saving.lastLevel = top.Level;
+        saving.startLine = startLine;
         saving.lastCheckPoint = levelPage.Line;
         saving.buttonsLevel1 = levelPage.First;
         saving.buttonsLevel = levelPage.Entries;
@@ -336,9 +337,6 @@ public static class GameMenuScreen
         }
         return at;
     }
-
-    private static string StartLine(int firstLevel) =>
-        "Starts at level " + StartCheckpoint(firstLevel).ToString(CultureInfo.InvariantCulture);
 
     // The play button keeps the start the player chose last, and counts the press.
     private static void Play(SavingData saving, LoadingBarScript loader, Text subtitle, string warrior)

@@ -30,6 +30,12 @@ public static class BlockingLookup
     public static bool IsFailure(Exception ex) => ex is HttpRequestException or TimeoutException or FormatException or JsonException
         or InvalidDataException or InvalidOperationException or CryptographicException or NotSupportedException;
 
+    /// <summary>The failure had no answer from the service at all: nothing listened, or nothing came in time.</summary>
+    public static bool NoReply(Exception ex) => ex is TimeoutException || ex is HttpRequestException { StatusCode: null };
+
+    /// <summary>What a panel tells the player of a failed lookup: the service unreached, or <paramref name="otherwise"/>.</summary>
+    public static string Explain(Exception ex, string otherwise) => NoReply(ex) ? account.ServiceText.Unreachable : otherwise;
+
     /// <summary>One character's attributes.</summary>
     public static PlayData Character(World world, string characterId) => Get<PlayData>(world, WireRoutes.AttributeCharacterOf(characterId));
 

@@ -29,7 +29,7 @@ public sealed class BoosterID : Component
     {
         string user = Prefs.GetString(SavedKeys.USERNAME);
         Component owner = panel != null ? panel : this;
-        owner.StartCoroutine(API.postEndpoint(buyApiEndpoint, onSuccess, onFailed,
+        owner.StartCoroutine(API.postEndpoint(buyApiEndpoint, onSuccess, onNoReply,
             WireFields.BoosterId, id.ToString(CultureInfo.InvariantCulture), WireFields.AccountName, user));
     }
 
@@ -46,7 +46,9 @@ public sealed class BoosterID : Component
             return onFailed(ex.Message);
         }
         int status = read?.statusCode ?? 0;
-        Show(status == StatusCodes.Success ? SuccessText : status == StatusCodes.BoosterRefused ? read!.message : BusyText);
+        // A success status that carries the error flag is a failure like any other.
+        bool success = status == StatusCodes.Success && read is { hasError: false };
+        Show(success ? SuccessText : status == StatusCodes.BoosterRefused ? read!.message : BusyText);
         panel?.GetPlayerAssets();
         return true;
     }
@@ -55,6 +57,14 @@ public sealed class BoosterID : Component
     {
         Log.LogDebug("The booster purchase failed: {Reason}", reason);
         Show(ErrorText);
+        return false;
+    }
+
+    /// <summary>The purchase got no readable reply; the request helper has logged why.</summary>
+    public bool onNoReply(string reason)
+    {
+        Log.LogDebug("The booster purchase got no reply: {Reason}", reason);
+        Show(account.ServiceText.Unreachable);
         return false;
     }
 

@@ -54,6 +54,7 @@ public sealed class GemBooster : Component
         catch (Exception ex) when (BlockingLookup.IsFailure(ex))
         {
             Log.LogDebug("The player's assets did not arrive: {Reason}", ex.Message);
+            ShowUnavailable(ex);
             return false;
         }
         ShowTotals(data);
@@ -80,6 +81,7 @@ public sealed class GemBooster : Component
         catch (Exception ex) when (BlockingLookup.IsFailure(ex))
         {
             Log.LogDebug("The boosters of {Id} did not arrive: {Reason}", characterId, ex.Message);
+            ShowUnavailable(ex);
             return false;
         }
         ShowBoosters(boosters);
@@ -119,6 +121,18 @@ public sealed class GemBooster : Component
         {
             emptyNotice.text = shown == 0 ? "No gem boosters for this warrior yet." : "";
         }
+    }
+
+    public const string UnavailableText = "The gem boosters could not be loaded. Please try again later.";
+
+    // No card is offered for a purchase the panel could not show; the notice says why instead.
+    private void ShowUnavailable(Exception ex)
+    {
+        for (int i = 0; i < cards.Length; i++)
+        {
+            cards[i]?.SetActive(false);
+        }
+        ShopTexts.Set(emptyNotice, BlockingLookup.Explain(ex, UnavailableText));
     }
 
     public void SetItemTotals(int magnet, int sheild, int wings, int shoes)

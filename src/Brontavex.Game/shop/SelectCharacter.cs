@@ -177,9 +177,9 @@ public sealed class SelectCharacter : Component
         {
             return;
         }
-        if (!TryLookUpPrice(SlotId(selectNumberCharacter), out double price))
+        if (!TryLookUpPrice(SlotId(selectNumberCharacter), out double price, out string why))
         {
-            ShowPriceUnknown();
+            ShowPriceUnknown(why);
             return;
         }
         if (getHelmet >= price)
@@ -201,9 +201,9 @@ public sealed class SelectCharacter : Component
         {
             return;
         }
-        if (!TryLookUpPrice(SlotId(slot), out double price))
+        if (!TryLookUpPrice(SlotId(slot), out double price, out string why))
         {
-            ShowPriceUnknown();
+            ShowPriceUnknown(why);
             return;
         }
         if (getHelmet >= price)
@@ -214,7 +214,9 @@ public sealed class SelectCharacter : Component
             }
             catch (Exception ex) when (BlockingLookup.IsFailure(ex))
             {
+                // Nothing was sent: the dialog says so rather than waiting on a purchase that never left.
                 Log.LogWarning("The purchase of {Id} was not sent: {Reason}", SlotId(slot), ex.Message);
+                onPurchaseFailed(ex is NotExistingAbilityException ? NotInCatalogueText : BlockingLookup.Explain(ex, PriceUnknownText));
             }
             return;
         }
@@ -315,8 +317,11 @@ public sealed class SelectCharacter : Component
         _isProcessing = true;
         var body = new PurchaseItemInformation(Prefs) { accountName = user, items = [asset], gems = price };
         ProcessingCharacter = body;
-        StartCoroutine(API.postEndpointJson(purchaseApiEndpoint, onPurchaseSucceed, onPurchaseFailed, JsonSerializer.Serialize(body, WireJson.Options)));
+        StartCoroutine(API.postEndpointJson(purchaseApiEndpoint, onPurchaseSucceed, onPurchaseNoReply, JsonSerializer.Serialize(body, WireJson.Options)));
     }
+
+    /// <summary>The purchase got no readable reply; the request helper has logged why.</summary>
+    public bool onPurchaseNoReply(string reason) => onPurchaseFailed(account.ServiceText.Unreachable);
 
     public bool onPurchaseSucceed(JsonElement reply)
     {
@@ -444,29 +449,34 @@ public sealed class SelectCharacter : Component
     /// <summary>Shown when the price cannot be looked up: the dialog offers nothing to press but Back.</summary>
     public const string PriceUnknownText = "The price could not be looked up. Check the connection and try again.";
 
+    /// <summary>Shown when the service sells a warrior this device's catalogue has not learnt of yet.</summary>
+    public const string NotInCatalogueText = "This warrior is not in the shop on this device yet. Try again in a moment.";
+
     // Without a price the dialog would keep whatever it said before, with Buy still on it.
-    private void ShowPriceUnknown()
+    private void ShowPriceUnknown(string why)
     {
         if (uiConfirmation is { } dialog)
         {
-            dialog.Message.text = PriceUnknownText;
+            dialog.Message.text = why;
             dialog.BackLabel.text = "Back";
             dialog.Action.gameObject.SetActive(false);
         }
     }
 
     // The lookup holds the frame; a failure ends the operation here with nothing changed.
-    private bool TryLookUpPrice(string id, out double price)
+    private bool TryLookUpPrice(string id, out double price, out string why)
     {
         try
         {
             price = BlockingLookup.CharacterPrice(World, id);
+            why = "";
             return true;
         }
         catch (Exception ex) when (BlockingLookup.IsFailure(ex))
         {
             Log.LogWarning("The price of {Id} could not be looked up: {Reason}", id, ex.Message);
             price = 0;
+            why = BlockingLookup.Explain(ex, PriceUnknownText);
             return false;
         }
     }

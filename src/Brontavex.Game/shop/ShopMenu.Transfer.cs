@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brontavex.Engine;
+using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
@@ -28,6 +28,9 @@ public sealed partial class ShopMenu
     public bool _isProcessing;
     public TransferInformation? _lastTransfer;
 
+    // The amount of the last transfer sent, to the micro-gem.
+    private decimal _lastAmount;
+
     public void ShowTransferPanel()
     {
         panelTransfer?.SetActive(true);
@@ -43,8 +46,10 @@ public sealed partial class ShopMenu
         panelTransferConfirmation?.SetActive(false);
         panelTransferInformation?.SetActive(false);
         panelTransferConfirmation?.SetActive(true);
-        ShopTexts.Set(ConfUsername, TransferName?.text ?? "");
-        ShopTexts.Set(ConfAmount, TransferAmount?.text ?? "");
+        // What will be sent: the name completed as the sign-up completes it, the amount to the micro-gem.
+        string typedAmount = TransferAmount?.text ?? "";
+        ShopTexts.Set(ConfUsername, ReceiverName());
+        ShopTexts.Set(ConfAmount, GemAmount.Read(typedAmount, out _) is { } amount ? GemAmount.Text(amount) : typedAmount);
     }
 
     public void HideTransferConfirmation()
@@ -56,31 +61,30 @@ public sealed partial class ShopMenu
     /// <summary>Confirms: checks the two inputs in order and sends when both pass.</summary>
     public void ShowTransferInformation()
     {
-        string name = TransferName?.text ?? "";
         // Each confirmation checks afresh: a mended input no longer shows the last press's error.
         ShopTexts.Set(ErrTransferName, "");
         ShopTexts.Set(ErrTransferAmount, "");
-        if (name.Length == 0)
+        if ((TransferName?.text ?? "").Trim().Length == 0)
         {
             ShopTexts.Set(ErrTransferName, "Name must be none null");
             return;
         }
-        // NaN and infinity parse as floats but are no amount, and could not even be written as JSON.
-        if (!float.TryParse(TransferAmount?.text ?? "", NumberStyles.Float, CultureInfo.CurrentCulture, out float amount) || !float.IsFinite(amount))
+        if (GemAmount.Read(TransferAmount?.text ?? "", out string problem) is not { } amount)
         {
-            ShopTexts.Set(ErrTransferAmount, "Transfer amount must be number.");
+            ShopTexts.Set(ErrTransferAmount, problem);
             return;
         }
-        if (Prefs.GetFloat(SavedKeys.COINS) < amount)
+        if (Balance() < amount)
         {
             ShopTexts.Set(ErrTransferAmount, "Transfer amount must be less than coins you have.");
             return;
         }
-        TransferGems(name, amount);
+        TransferGems(ReceiverName(), amount);
         panelTransferConfirmation?.SetActive(false);
     }
 
-    public void TransferGems(string receiverName, float nAmount)
+    /// <summary>Sends <paramref name="nAmount"/> gems, already to the micro-gem; its JSON number is its decimal text.</summary>
+    public void TransferGems(string receiverName, decimal nAmount)
     {
         if (_isProcessing)
         {
@@ -88,10 +92,26 @@ public sealed partial class ShopMenu
         }
         string user = Prefs.GetString(SavedKeys.USERNAME);
         _isProcessing = true;
-        var body = new TransferInformation(Prefs) { fromAccount = user, toAccount = receiverName, gems = nAmount };
+        _lastAmount = nAmount;
+        // A decimal of at most fifteen digits becomes the double whose shortest text is those digits.
+        var body = new TransferInformation(Prefs) { fromAccount = user, toAccount = receiverName, gems = (double)nAmount };
         _lastTransfer = body;
-        StartCoroutine(API.postEndpointJson(transferApiEndpoint, onPurchaseSucceed, onPurchaseFailed, JsonSerializer.Serialize(body, WireJson.Options)));
+        StartCoroutine(API.postEndpointJson(transferApiEndpoint, onPurchaseSucceed, onTransferNoReply, JsonSerializer.Serialize(body, WireJson.Options)));
     }
+
+    /// <summary>The typed receiver, completed with the game's suffix as the sign-up completes a name.</summary>
+    public string ReceiverName()
+    {
+        string typed = (TransferName?.text ?? "").Trim();
+        return typed.Length == 0 ? "" : AccountName.ForRequest(typed, CommonValues.For(World).isTestMode);
+    }
+
+    private decimal Balance() => AsDecimal(Prefs.GetFloat(SavedKeys.COINS));
+
+    // The saved balance is a float; as a decimal it reads as the digits the player sees. A float
+    // past the decimal's range (or no number at all) would throw, so it is bounded first.
+    private static decimal AsDecimal(float coins) =>
+        float.IsFinite(coins) && Math.Abs(coins) < 1e27f ? (decimal)coins : coins > 0 ? decimal.MaxValue / 2 : 0m;
 
     public bool onPurchaseSucceed(JsonElement reply)
     {
@@ -106,11 +126,16 @@ public sealed partial class ShopMenu
         panelTransferInformation?.SetActive(true);
         panelTransferConfirmation?.SetActive(false);
         ShopTexts.Set(InfTitle, "Transfer Successful!");
+        // The service's own words name what moved.
         ShopTexts.Set(InfDescription, read.Message);
-        double sent = _lastTransfer?.gems ?? 0;
-        Prefs.SetFloat(SavedKeys.COINS, (float)(Prefs.GetFloat(SavedKeys.COINS, (float)sent) - sent));
+        decimal sent = _lastAmount;
+        decimal balance = AsDecimal(Prefs.GetFloat(SavedKeys.COINS, (float)sent));
+        Prefs.SetFloat(SavedKeys.COINS, (float)(balance - sent));
         return true;
     }
+
+    /// <summary>The transfer got no readable reply; the request helper has logged why.</summary>
+    public bool onTransferNoReply(string reason) => onPurchaseFailed(ServiceText.Unreachable);
 
     public bool onPurchaseFailed(string reason)
     {

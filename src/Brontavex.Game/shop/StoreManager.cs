@@ -104,8 +104,11 @@ public sealed class StoreManager : Component
         _isProcessing = true;
         var body = new PurchaseItemInformation(Prefs) { accountName = user, items = [asset], gems = ability.price };
         processedItemPurchase = body;
-        StartCoroutine(API.postEndpointJson(purchaseApiEndpoint, onPurchaseItemsSucceed, onPurchaseFailed, JsonSerializer.Serialize(body, WireJson.Options)));
+        StartCoroutine(API.postEndpointJson(purchaseApiEndpoint, onPurchaseItemsSucceed, onPurchaseNoReply, JsonSerializer.Serialize(body, WireJson.Options)));
     }
+
+    /// <summary>The purchase got no readable reply; the request helper has logged why.</summary>
+    public bool onPurchaseNoReply(string reason) => onPurchaseFailed(account.ServiceText.Unreachable);
 
     public bool onPurchaseItemsSucceed(JsonElement reply)
     {
@@ -145,18 +148,32 @@ public sealed class StoreManager : Component
         return true;
     }
 
-    /// <summary>A refused or failed purchase resets the request in flight and changes nothing else.</summary>
+    /// <summary>
+    /// A refused or failed purchase resets the request in flight and changes nothing else; the
+    /// notice says it failed and why, so a press is never left without an answer.
+    /// </summary>
     public bool onPurchaseFailed(string reason)
     {
         _isProcessing = false;
         processedItemPurchase = null;
         Log.LogDebug("The purchase failed: {Reason}", reason);
+        notificationText = FailTitle;
+        ShopTexts.Set(notificationTextUI, notificationText);
+        ShopTexts.Set(successcoinsTextUI, reason.Length > 0 ? reason : NoReasonText);
+        notificationSuccessPanel?.SetActive(true);
+        // Only the closing mark: more gems are no answer to a refusal or an absent service.
+        notificationFirstMark?.SetActive(false);
+        notificationSecondMark?.SetActive(true);
         return true;
     }
 
+    public const string FailTitle = "Fail to buy!";
+
+    public const string NoReasonText = "The purchase did not go through. Please try again later.";
+
     public void failNotif()
     {
-        notificationText = "Fail to buy!";
+        notificationText = FailTitle;
         ShopTexts.Set(notificationTextUI, notificationText);
         ShopTexts.Set(successcoinsTextUI, "Sorry, your Gem is not enough.");
         notificationSuccessPanel?.SetActive(true);

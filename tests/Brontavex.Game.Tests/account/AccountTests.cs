@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Brontavex.Engine;
 using Brontavex.Game.account;
@@ -73,8 +71,20 @@ public class AccountTests(RealServiceFixture service) : IClassFixture<RealServic
         panels.Reachability.enabled = false;
         account.reachability = null;
         account.inputFieldLoginPincode.text = "12345";
-        account.onLogin();
-        Assert.Equal("Need internet connection.", account.notifLoginRed.text);
+        // Without a network the player is asked for one; with one, it is the service that is missing.
+        DeviceNetwork.Override = false;
+        try
+        {
+            account.onLogin();
+            Assert.Equal("Need internet connection.", account.notifLoginRed.text);
+            DeviceNetwork.Override = true;
+            account.onLogin();
+            Assert.Equal(ServiceText.Unreachable, account.notifLoginRed.text);
+        }
+        finally
+        {
+            DeviceNetwork.Override = null;
+        }
 
         // An account the service does not know: its own message, and the button usable again.
         account.connection = true;
@@ -200,7 +210,7 @@ public class AccountTests(RealServiceFixture service) : IClassFixture<RealServic
     [InlineData(false, Create_Account.NoticeNoNetwork)]
     public void A_stopped_service_gives_the_offline_notice_and_keeps_the_token_at_quit(bool network, string notice)
     {
-        using var game = new BackendWorld("http://127.0.0.1:" + ClosedPort() + WireRoutes.GamePrefix);
+        using var game = new BackendWorld("http://127.0.0.1:" + ClosedPort.Find() + WireRoutes.GamePrefix);
         game.World.Prefs.SetString(SavedKeys.USERNAME, "someone.vexa");
         game.World.Prefs.SetString(SavedKeys.USERTOKEN, AES.Encrypt("token", CommonValues.For(game.World).EnDecKey()));
         DeviceNetwork.Override = network;
@@ -258,14 +268,5 @@ public class AccountTests(RealServiceFixture service) : IClassFixture<RealServic
         Assert.True(game.StepUntil(() => panels.Account.connection, 30), "The service was never seen.");
         Assert.True(panels.Container.activeSelf);
         return panels;
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

@@ -140,7 +140,7 @@ public sealed class CharacterScreenTests(RealServiceFixture service) : IClassFix
     }
 
     [Fact]
-    public void A_price_that_cannot_be_looked_up_leaves_the_dialog_with_nothing_to_buy()
+    public void A_price_that_cannot_be_looked_up_leaves_the_dialog_with_nothing_to_buy_and_says_the_service_is_not_there()
     {
         using BackendWorld game = service.NewGame();
         game.World.Prefs.SetFloat(SavedKeys.COINS, 5000f);
@@ -152,12 +152,12 @@ public sealed class CharacterScreenTests(RealServiceFixture service) : IClassFix
 
         screen.buyConfirmation();
         Assert.True(screen.uiConfirmation!.Root.activeSelf);
-        Assert.Equal(SelectCharacter.PriceUnknownText, screen.uiConfirmation.Message.text);
+        Assert.Equal(Brontavex.Game.account.ServiceText.Unreachable, screen.uiConfirmation.Message.text);
         Assert.False(screen.uiConfirmation.Action.gameObject.activeSelf);
 
         screen.BuyIt();
         Assert.False(screen._isProcessing);
-        Assert.Equal(SelectCharacter.PriceUnknownText, screen.uiConfirmation.Message.text);
+        Assert.Equal(Brontavex.Game.account.ServiceText.Unreachable, screen.uiConfirmation.Message.text);
         Assert.Equal(5000f, stage.Prefs.GetFloat(SavedKeys.COINS));
     }
 

@@ -53,6 +53,17 @@ internal sealed class ShopStage
     /// <summary>Steps until the condition holds, with real time for the service; fails the test after 30 seconds.</summary>
     public void WaitFor(Func<bool> condition, string what) => Assert.True(Game.StepUntil(condition, 30), what + "\n" + Game.Logs.All);
 
+    /// <summary>The transfer panel opened, the two inputs typed, and the confirmation page reached.</summary>
+    public ShopMenu TypeTransfer(string name, string amount)
+    {
+        Parts.OpenTransfer();
+        Step();
+        Shop.TransferName!.text = name;
+        Shop.TransferAmount!.text = amount;
+        Shop.ShowTransferConfirmation();
+        return Shop;
+    }
+
     public void Tap(GameObject ui) => Game.Host.Tap(ui);
 
     public void Tap(Component ui) => Game.Host.Tap(ui.gameObject);

@@ -95,7 +95,7 @@ public sealed class StoreTests(RealServiceFixture service) : IClassFixture<RealS
     }
 
     [Fact]
-    public void A_refusal_by_the_service_or_an_unknown_ability_changes_nothing()
+    public void A_refusal_by_the_service_is_told_and_it_or_an_unknown_ability_changes_nothing()
     {
         using BackendWorld game = service.NewGame();
         service.SignUpAndLogin(game);
@@ -110,12 +110,20 @@ public sealed class StoreTests(RealServiceFixture service) : IClassFixture<RealS
         Assert.Null(store.processedItemPurchase);
         Assert.Equal(500f, stage.Prefs.GetFloat(SavedKeys.COINS));
         Assert.Equal(0, stage.Prefs.GetInt("SuperBots"));
-        Assert.False(store.notificationSuccessPanel!.activeSelf);
+        // The refusal is told, with the service's reason and the closing mark only.
+        Assert.True(store.notificationSuccessPanel!.activeSelf);
+        Assert.Equal(StoreManager.FailTitle, store.notificationTextUI!.text);
+        Assert.Equal("Sorry, your Gem is not enough.", store.successcoinsTextUI!.text);
+        Assert.False(store.notificationFirstMark!.activeSelf);
+        Assert.True(store.notificationSecondMark!.activeSelf);
+        store.closeNotif();
 
         // A success that says it failed is a failure too.
         store.processedItemPurchase = new PurchaseItemInformation(stage.Prefs) { items = [new AssetInfo { id = "A04", quantity = 1 }] };
         Assert.False(store.onPurchaseItemsSucceed(ShopStage.Reply(StatusCodes.Success, true, "No.")));
         Assert.Equal(0, stage.Prefs.GetInt("SuperBots"));
+        Assert.Equal("No.", store.successcoinsTextUI.text);
+        Assert.Equal(StoreManager.FailTitle, store.notificationTextUI.text);
 
         Assert.Throws<NotExistingAbilityException>(() => store.PurchasePlayerAsset(new AssetInfo { id = "A09", quantity = 1 }));
         Assert.False(store._isProcessing);

@@ -85,12 +85,7 @@ public sealed class TransferTests(RealServiceFixture service) : IClassFixture<Re
     // The panel opened, the two inputs typed, and the confirmation page reached.
     private static ShopMenu Typed(ShopStage stage, string name, string amount)
     {
-        var shop = stage.Shop;
-        stage.Parts.OpenTransfer();
-        stage.Step();
-        shop.TransferName!.text = name;
-        shop.TransferAmount!.text = amount;
-        shop.ShowTransferConfirmation();
+        var shop = stage.TypeTransfer(name, amount);
         Assert.False(shop.panelTransferField!.activeSelf);
         Assert.True(shop.panelTransferConfirmation!.activeSelf);
         return shop;

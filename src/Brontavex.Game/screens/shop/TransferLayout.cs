@@ -20,7 +20,8 @@ internal static class TransferLayout
         ShopKit.Line(form, "NameLabel", "To account", Ui.TopLeft, new Vector2(60f, 130f), new Vector2(240f, 64f), 32f, UiTheme.TextDim, TextAnchor.MiddleLeft);
         shop.TransferName = Input(form, "TransferName", 130f, "name.vexa", InputContentType.Standard);
         ShopKit.Line(form, "AmountLabel", "Gems", Ui.TopLeft, new Vector2(60f, 250f), new Vector2(240f, 64f), 32f, UiTheme.TextDim, TextAnchor.MiddleLeft);
-        shop.TransferAmount = Input(form, "TransferAmount", 250f, "12.5", InputContentType.DecimalNumber);
+        // Kept as typed: a digits-only field would drop the comma of "0,5" and send 5; the panel refuses it instead.
+        shop.TransferAmount = Input(form, "TransferAmount", 250f, "12.5", InputContentType.Standard);
         ShopKit.PlacedButton(form, "Cancel", "Cancel", Ui.BottomLeft, new Vector2(60f, -40f), new Vector2(240f, 84f), UiTheme.PanelRaised, shop.HideTransferPanel);
         ShopKit.PlacedButton(form, "Next", "NEXT", Ui.BottomRight, new Vector2(-60f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.ShowTransferConfirmation);
 
