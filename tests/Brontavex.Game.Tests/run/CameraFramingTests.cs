@@ -64,7 +64,7 @@ public class CameraFramingTests
         // Flaps without end from level 20.
         { CameraView.Behind, 25, 0 },
         { CameraView.Side, 25, 0 },
-        // The magic wings at a low level: ten seconds of flight, then the fall back to the track.
+        // The magic wings at a low level: ten seconds of flight.
         { CameraView.Behind, 3, 1 },
         { CameraView.Side, 3, 1 },
     };
@@ -80,18 +80,24 @@ public class CameraFramingTests
             Assert.True(run.Motor.FlySkillItem);
         }
         var mount = Mount(run);
-        const int frames = 720;
+        // Ten and a half seconds of taps, then the fall back to the track. The wings run out at
+        // frame 600 and the fall starts there; the lens's glide back is watched a little past it.
+        const int taps = 630;
+        const int frames = 800;
+        int flightEnd = wings > 0 ? 615 : taps;
         int outside = 0;
         string? first = null;
         float top = 0f;
-        bool landed = false;
-        float worstKick = 0f;
-        int worstKickFrame = -1;
+        int landed = -1;
+        var climbKick = (Size: 0f, Frame: -1);
+        var fallKick = (Size: 0f, Frame: -1);
         float y1 = mount.position.Y;
         float y2 = y1;
+        bool air1 = false;
+        bool air2 = false;
         for (int frame = 0; frame < frames; frame++)
         {
-            if (frame % 15 == 0)
+            if (frame % 15 == 0 && frame < taps)
             {
                 run.PressJump();
             }
@@ -100,30 +106,40 @@ public class CameraFramingTests
                 run.Step();
             }
             top = MathF.Max(top, run.Player.transform.position.Y);
-            landed |= frame > 600 && run.Grounded;
+            bool air = !run.Grounded;
+            if (frame >= flightEnd && !air && landed < 0)
+            {
+                landed = frame;
+            }
             var miss = OutOfFrame(run);
             if (miss != null)
             {
                 outside++;
                 first ??= "frame " + frame + ": " + miss;
             }
-            // While the taps keep it aloft (and as the wings run out, at frame 600) the lens moves
-            // on a smooth curve: no flap kicks it. Falls and landings are the runner's own jolts.
+            // The lens's change of speed in one frame, as an acceleration. While the taps keep the
+            // runner aloft no flap may tug it; the fall after may take it up faster, but not all at
+            // once. The landing itself is the runner's own jolt.
             float y = mount.position.Y;
             float kick = MathF.Abs(y - 2f * y1 + y2) * 3600f;
-            if (frame >= 2 && frame < 615 && kick > worstKick)
+            if (frame >= 2 && frame < flightEnd && kick > climbKick.Size)
             {
-                worstKick = kick;
-                worstKickFrame = frame;
+                climbKick = (kick, frame);
+            }
+            if (frame >= flightEnd && landed < 0 && air && air1 && air2 && kick > fallKick.Size)
+            {
+                fallKick = (kick, frame);
             }
             y2 = y1;
             y1 = y;
+            air2 = air1;
+            air1 = air;
         }
         Assert.True(top > 20f, "The runner only climbed to " + top + ".");
+        Assert.True(landed > 0, "The runner never came back down to the track.");
         Assert.True(outside == 0, $"Out of the picture in {outside} of {frames} frames; first at {first}");
-        Assert.True(worstKick < 60f, $"The lens was kicked at {worstKick} units/s² at frame {worstKickFrame}.");
-        // The wings ran out high up, and the fall back to the track was watched too.
-        Assert.True(wings == 0 || landed, "The runner never came down after the wings.");
+        Assert.True(climbKick.Size < 60f, $"In the flight the lens was tugged at {climbKick.Size} units/s² at frame {climbKick.Frame}.");
+        Assert.True(fallKick.Size < 300f, $"In the fall the lens was tugged at {fallKick.Size} units/s² at frame {fallKick.Frame}.");
     }
 
     [Theory]

@@ -49,6 +49,7 @@ public sealed class CameraFollow : Component
     // lens glides up to its usual lag instead of snapping there in one frame.
     private const float LagGlide = 2f;
     private float _lagBelow;
+    private bool _fromFlight;
 
     protected override void Start()
     {
@@ -78,9 +79,18 @@ public sealed class CameraFollow : Component
         if (maxLagY > 0f)
         {
             float lag = target.Y - p.Y;
-            _lagBelow = InFreeFlight()
+            bool flight = InFreeFlight();
+            _lagBelow = flight
                 ? MathF.Max(maxLagY, maxFlightLagY)
                 : MathF.Max(maxLagY, MathF.Min(_lagBelow - LagGlide * dt, lag));
+            // The fall that ends a flight comes from high up and fast: the lens takes up the runner's
+            // speed over a few frames as it nears its limit, rather than all at once on reaching it.
+            _fromFlight = flight || (_fromFlight && !(_player?.controller?.isGrounded ?? true));
+            float soft = 0.5f * maxLagY;
+            if (_fromFlight && -lag > soft)
+            {
+                p.Y = target.Y + soft + soft * MathF.Tanh((-lag - soft) / soft);
+            }
             p.Y = Math.Clamp(p.Y, target.Y - _lagBelow, target.Y + maxLagY);
         }
         p.X = Math.Clamp(p.X, MathF.Min(minX, maxX), MathF.Max(minX, maxX));
