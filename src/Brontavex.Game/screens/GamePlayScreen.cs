@@ -370,6 +370,9 @@ public static class GamePlayScreen
         follow.smoothTime = 0.5f;
         // Both views keep up with a landing: the runner's feet never leave the bottom of the frame.
         follow.maxLagY = 1.5f;
+        // A flight trails further below: the runner rides higher in the frame while it climbs,
+        // its head still in, and no flap tugs the lens.
+        follow.maxFlightLagY = 4f;
         if (side)
         {
             // Standing at -x and looking along +x puts +z, where the runner goes, on the right of the
@@ -378,12 +381,12 @@ public static class GamePlayScreen
             // of centre, and this height with a slight downward look puts its feet low on the screen.
             rig.transform.position = start + new Vector3(-19f, 2.3f, 6f);
             rig.transform.localRotation = Vec.Euler(2f, 90f, 0f);
-            // Always 19 to the side; high enough to keep a double jump and some flapping in view, never
-            // so low that a fall into a pit drags the lens under the ground.
+            // Always 19 to the side; never so low that a fall into a pit drags the lens under the
+            // ground, and no ceiling: a flight climbs for as long as the taps go on.
             follow.minX = -19f;
             follow.maxX = -19f;
             follow.minY = 1.2f;
-            follow.maxY = 8.5f;
+            follow.maxY = float.PositiveInfinity;
         }
         else
         {
@@ -393,14 +396,16 @@ public static class GamePlayScreen
             // some five units ahead, and the track runs on into the fog at the top of the frame.
             rig.transform.position = start + new Vector3(0f, 5.6f, -10.5f);
             rig.transform.localRotation = Vec.Euler(18f, 0f, 0f);
-            // From this close a trailing lens drops the feet out of the frame sooner than from the side.
+            // From this close a trailing lens drops the feet out of the frame sooner than from the side,
+            // and a climb takes the head out of the top sooner too.
             follow.maxLagY = 1f;
-            // On the centre line; above the ground when the runner drops into a ravine, high enough
-            // to keep a climbing flight in the frame.
+            follow.maxFlightLagY = 3f;
+            // On the centre line; above the ground when the runner drops into a ravine, and as high
+            // as a flight goes.
             follow.minX = 0f;
             follow.maxX = 0f;
             follow.minY = 2.2f;
-            follow.maxY = 16f;
+            follow.maxY = float.PositiveInfinity;
         }
         var cam = world.CreateObject("MainCamera", rig);
         cam.tag = "MainCamera";

@@ -165,7 +165,7 @@ public class CameraTests
     [Theory]
     [InlineData(CameraView.Behind, 0f)]
     [InlineData(CameraView.Side, -19f)]
-    public void The_camera_keeps_its_line_and_stays_within_its_heights_whatever_the_runner_does(int view, float x)
+    public void The_camera_keeps_its_line_and_follows_the_runner_however_high_it_goes(int view, float x)
     {
         var run = Load(view);
         var (follow, _) = CameraOf(run);
@@ -178,8 +178,9 @@ public class CameraTests
             run.Motor.moveVector.Y = 0f;
             run.Step();
         }
-        Assert.Equal(follow.maxY, follow.transform.position.Y);
+        Assert.Equal(run.Player.transform.position.Y + follow.startOffset.Y, follow.transform.position.Y, 0.2f);
         Assert.Equal(x, follow.transform.position.X);
+        AssertRunnerWhole(run, "held high up");
     }
 
     [Fact]

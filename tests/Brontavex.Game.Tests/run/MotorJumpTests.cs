@@ -5,9 +5,10 @@ namespace Brontavex.Game.Tests.run;
 
 public class MotorJumpTests
 {
-    internal static RunHost OnGroundAt(int level)
+    internal static RunHost OnGroundAt(int level, Action<Prefs>? saved = null)
     {
         var run = new RunHost();
+        saved?.Invoke(run.Prefs);
         if (level % 5 == 0 || level == 1)
         {
             run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);

@@ -31,12 +31,25 @@ public sealed class CameraFollow : Component
     /// the bottom of the frame; past this the mount keeps up.
     /// </summary>
     public float maxLagY;
+
+    /// <summary>
+    /// The most the follow may trail a climb in free flight (0 for <see cref="maxLagY"/>). A flight
+    /// climbs for as long as the taps go on; with room to trail it the lens rises on the
+    /// smoothing's curve rather than being pulled up by every flap, and the head stays in the frame.
+    /// </summary>
+    public float maxFlightLagY;
     public float zoomAmount = 10f;
     public bool zoomOut;
     public GameManager? gmScript;
 
     /// <summary>The lens whose field of view is eased; the main camera below this mount when not set.</summary>
     public Camera? mainCamera;
+
+    // How fast, in units a second, the room to trail a climb shrinks back after a flight, so the
+    // lens glides up to its usual lag instead of snapping there in one frame.
+    private const float LagGlide = 2f;
+    private float _lagBelow;
+    private bool _fromFlight;
 
     protected override void Start()
     {
@@ -65,7 +78,20 @@ public sealed class CameraFollow : Component
         var p = Vec.SmoothDamp(transform.position, target, ref velocity, smoothTime, dt);
         if (maxLagY > 0f)
         {
-            p.Y = Math.Clamp(p.Y, target.Y - maxLagY, target.Y + maxLagY);
+            float lag = target.Y - p.Y;
+            bool flight = InFreeFlight();
+            _lagBelow = flight
+                ? MathF.Max(maxLagY, maxFlightLagY)
+                : MathF.Max(maxLagY, MathF.Min(_lagBelow - LagGlide * dt, lag));
+            // The fall that ends a flight comes from high up and fast: the lens takes up the runner's
+            // speed over a few frames as it nears its limit, rather than all at once on reaching it.
+            _fromFlight = flight || (_fromFlight && !(_player?.controller?.isGrounded ?? true));
+            float soft = 0.5f * maxLagY;
+            if (_fromFlight && -lag > soft)
+            {
+                p.Y = target.Y + soft + soft * MathF.Tanh((-lag - soft) / soft);
+            }
+            p.Y = Math.Clamp(p.Y, target.Y - _lagBelow, target.Y + maxLagY);
         }
         p.X = Math.Clamp(p.X, MathF.Min(minX, maxX), MathF.Max(minX, maxX));
         p.Y = Math.Clamp(p.Y, MathF.Min(minY, maxY), MathF.Max(minY, maxY));
@@ -81,7 +107,7 @@ public sealed class CameraFollow : Component
         {
             mainCamera.fieldOfView = zoom;
         }
-        int level = gmScript?.dificultLevel ?? 1;
+        int level = Level;
         if (level >= 1)
         {
             zoomOut = true;
@@ -104,5 +130,18 @@ public sealed class CameraFollow : Component
                 }
             }
         }
+    }
+
+    private int Level => gmScript?.dificultLevel ?? 1;
+
+    // Flaps without end: the free-flight levels, or the magic wings at any level, outside the storm.
+    private bool InFreeFlight()
+    {
+        if (_player == null || _player.attackFly)
+        {
+            return false;
+        }
+        int level = Level;
+        return _player.FlySkillItem || (level >= RunRules.FirstFreeFlightLevel && level <= RunRules.LastCourseLevel);
     }
 }
