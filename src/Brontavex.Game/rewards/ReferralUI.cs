@@ -17,6 +17,9 @@ public sealed class ReferralUI : Component
 {
     public const string NoReferral = "No Refferal Found";
 
+    /// <summary>Shown for a reply that is neither a list nor a refusal with a reason.</summary>
+    public const string ListUnreadable = "The list of your friends could not be read.";
+
     public InputField? input;
     public GameObject? dataObject;
     public GameObject? dataContainer;
@@ -62,6 +65,12 @@ public sealed class ReferralUI : Component
         List<DataObject>? list = result?.data;
         Log.LogDebug("{Count}", list?.Count ?? 0);
         RemoveRows();
+        if (list == null && (result == null || !result.IsSuccess))
+        {
+            // A refusal or an unreadable reply is not an empty list: say why there is none.
+            AddRow("", result?.message is { Length: > 0 } said ? said : ListUnreadable, "");
+            return false;
+        }
         if (list == null || list.Count == 0)
         {
             AddRow("", NoReferral, "");
@@ -80,6 +89,8 @@ public sealed class ReferralUI : Component
     public bool onGetProductsFailed(string message)
     {
         Log.LogDebug("Testing 12 {Message}", message);
+        RemoveRows();
+        AddRow("", OfflineTexts.Unreachable, "");
         return false;
     }
 
@@ -113,7 +124,7 @@ public sealed class ReferralUI : Component
         }
     }
 
-    /// <summary>The list reply; its status is not consulted, a readable list always shows.</summary>
+    /// <summary>The list reply; a readable list always shows, whatever its status.</summary>
     public sealed class RefferalResult : BaseResult<List<DataObject>>
     {
     }
