@@ -62,8 +62,10 @@ public sealed class RewardChestUI : Component
     /// <summary>A question or a claim is on its way to the service; another claim waits for it.</summary>
     public bool IsProcessing => _isProcessing;
 
-    // The account this menu visit asked the service about; a login to another one asks again.
+    // The login this menu visit asked the service about; another account, or a new login after
+    // a refused one, asks again.
     private string _askedFor = "";
+    private string _askedToken = "";
 
     protected override void Awake() => willGetReward = false;
 
@@ -94,9 +96,10 @@ public sealed class RewardChestUI : Component
         if (!_isProcessing)
         {
             string account = Prefs.GetString(SavedKeys.USERNAME);
-            if (!string.Equals(account, _askedFor, StringComparison.Ordinal))
+            string token = Prefs.GetString(SavedKeys.USERTOKEN);
+            if (!string.Equals(account, _askedFor, StringComparison.Ordinal) || !string.Equals(token, _askedToken, StringComparison.Ordinal))
             {
-                AskService(account);
+                AskService(account, token);
             }
         }
         countdown.WriteLabel(timerText[0]);
@@ -148,7 +151,7 @@ public sealed class RewardChestUI : Component
         {
             // Said at once, and asked again: the service may be back.
             SetNotice(OfflineTexts.Unreachable);
-            AskService(Prefs.GetString(SavedKeys.USERNAME));
+            AskService(Prefs.GetString(SavedKeys.USERNAME), Prefs.GetString(SavedKeys.USERTOKEN));
         }
     }
 
@@ -156,9 +159,10 @@ public sealed class RewardChestUI : Component
     /// Asks the service for the account's wait with the claim itself: a chest not ready is refused
     /// with the time left, and a chest already due is paid and held until the player opens it.
     /// </summary>
-    private void AskService(string account)
+    private void AskService(string account, string token)
     {
         _askedFor = account;
+        _askedToken = token;
         var chest = rewardChest;
         if (chest == null)
         {
@@ -172,7 +176,7 @@ public sealed class RewardChestUI : Component
             }
             chest.Release();
         }
-        if (account.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0 || chest.knownFor == account)
+        if (account.Length == 0 || token.Length == 0 || chest.knownFor == account)
         {
             return;
         }

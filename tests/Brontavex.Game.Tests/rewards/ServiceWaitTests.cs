@@ -136,6 +136,27 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.Equal(coins, game.World.Prefs.GetFloat(SavedKeys.COINS));
     }
 
+    [Fact]
+    public void A_login_after_a_refused_one_asks_again()
+    {
+        var clock = new HandClock();
+        using BackendWorld game = service.NewGame();
+        game.World.Services.Set<LocalClock>(clock);
+        RealServiceFixture.Account account = service.SignUpAndLogin(game);
+        Assert.True(ClaimPaid(game));
+        // The saved login has expired, and this device thinks its chest long due.
+        game.World.Prefs.SetString(SavedKeys.USERTOKEN, AES.Encrypt("expired", CommonValues.For(game.World).EnDecKey()));
+        game.World.Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(clock.At - TimeSpan.FromHours(2)));
+        var chest = Menu(game).Chest;
+        Assert.True(game.StepUntil(() => chest.rewardChest!.canUnlock && !chest.IsProcessing, 10));
+        game.Host.Step(10);
+        Assert.True(chest.rewardChest!.canUnlock);
+
+        RealServiceFixture.Login(game, account.Name, service.LatestPin(account.Email));
+        Assert.True(game.StepUntil(() => !chest.rewardChest.canUnlock, 10), "The new login was not used to ask.");
+        Assert.InRange(chest.rewardChest.SecondsLeft, FullPeriod - 120, FullPeriod);
+    }
+
     /// <summary>A signed-in game whose chest the service paid just now, by this device's clock <paramref name="ago"/>; then the service is out of reach.</summary>
     private BackendWorld PaidThenOutOfReach(TimeSpan ago)
     {
