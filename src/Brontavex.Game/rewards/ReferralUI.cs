@@ -25,6 +25,9 @@ public sealed class ReferralUI : Component
     public GameObject? dataContainer;
     public string referralsApiEndpoint = WireRoutes.Referrals;
 
+    /// <summary>How wide a row's text may grow when the row says why there is no list.</summary>
+    public float messageWidth;
+
     // A reply to an earlier showing of the panel must not add its rows to this one.
     private int _showing;
 
@@ -68,7 +71,7 @@ public sealed class ReferralUI : Component
         if (list == null && (result == null || !result.IsSuccess))
         {
             // A refusal or an unreadable reply is not an empty list: say why there is none.
-            AddRow("", result?.message is { Length: > 0 } said ? said : ListUnreadable, "");
+            AddMessage(result?.message is { Length: > 0 } said ? said : ListUnreadable);
             return false;
         }
         if (list == null || list.Count == 0)
@@ -90,7 +93,7 @@ public sealed class ReferralUI : Component
     {
         Log.LogDebug("Testing 12 {Message}", message);
         RemoveRows();
-        AddRow("", OfflineTexts.Unreachable, "");
+        AddMessage(OfflineTexts.Unreachable);
         return false;
     }
 
@@ -105,6 +108,17 @@ public sealed class ReferralUI : Component
         var row = World.Instantiate(dataObject, dataContainer);
         row.SetActive(true);
         row.GetComponent<RefferalDat>()?.SetNameAndSequence(seq, name, gems);
+    }
+
+    private void AddMessage(string text)
+    {
+        if (dataObject == null || dataContainer == null)
+        {
+            return;
+        }
+        var row = World.Instantiate(dataObject, dataContainer);
+        row.SetActive(true);
+        row.GetComponent<RefferalDat>()?.ShowMessage(text, messageWidth);
     }
 
     private void RemoveRows()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
+using Brontavex.Game.platform;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
 using Brontavex.Game.Tests.backend;
@@ -32,6 +33,29 @@ public class ReferralFailureTests(RealServiceFixture service) : IClassFixture<Re
         panels.Share.clickShareTo();
         Assert.True(game.StepUntil(() => Names(panels).Count > 0));
         Assert.Equal([OfflineTexts.Unreachable], Names(panels));
+    }
+
+    [Theory]
+    // The service takes no link request without its key.
+    [InlineData("", ShareMediaSocial.LinkFailed)]
+    [InlineData("http://127.0.0.1:1", OfflineTexts.Unreachable)]
+    public void An_invite_that_cannot_get_a_link_says_so_and_opens_nothing(string host, string notice)
+    {
+        using BackendWorld game = service.NewGame();
+        service.SignUpAndLogin(game);
+        game.World.Services.Set(new ShareLinkSettings { Host = host });
+        RewardPanels.Parts panels = RewardPanels.Build(game.World);
+        panels.Share.clickShareTo();
+        game.Host.Tap(UiFind.Named(panels.Referrals.gameObject, "InviteButton"));
+        Assert.True(game.StepUntil(() => panels.Share.notice!.text.Length > 0, 10), "Nothing was said.");
+        Assert.Equal(notice, panels.Share.notice!.text);
+        Assert.Null(InviteView.Current(game.World));
+        Assert.False(panels.Share.isClickShareBtn);
+
+        // Shown again, the panel starts without the old notice.
+        panels.Referrals.gameObject.SetActive(false);
+        panels.Share.clickShareTo();
+        Assert.Equal("", panels.Share.notice.text);
     }
 
     [Theory]
