@@ -67,6 +67,9 @@ public sealed class RewardChestUI : Component
     private string _askedFor = "";
     private string _askedToken = "";
 
+    // The saved last payment before the claim on its way moved it to the claim's moment.
+    private string _stampBefore = "";
+
     protected override void Awake() => willGetReward = false;
 
     protected override void Start()
@@ -269,6 +272,7 @@ public sealed class RewardChestUI : Component
 
     public void onGetRewards(RequestReward request)
     {
+        _stampBefore = Prefs.GetString(SavedKeys.REWARDEDTIMESTAMP);
         Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(LocalClock.For(World).Now));
         string json = JsonSerializer.Serialize(request, WireJson.Options);
         if (json.Length == 0)
@@ -295,6 +299,7 @@ public sealed class RewardChestUI : Component
         }
         if (!TryReadPrize(reply, account, out ChestPrize? prize, out string refusal))
         {
+            KeepLastPayment();
             return Refused(refusal);
         }
         Credit(prize!);
@@ -312,6 +317,7 @@ public sealed class RewardChestUI : Component
     public bool onGetRewardsFailed(string reason)
     {
         _isProcessing = false;
+        KeepLastPayment();
         SetNotice(OfflineTexts.Unreachable);
         return true;
     }
@@ -420,6 +426,10 @@ public sealed class RewardChestUI : Component
     }
 
     private static string ReadMessage(JsonElement reply) => TryRead<BasicResult>(reply)?.message ?? "";
+
+    // A claim that paid nothing leaves the saved last payment as it was: a launch that cannot ask
+    // the service counts from it, and a failed try must not start the wait again.
+    private void KeepLastPayment() => Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, _stampBefore);
 
     private bool Refused(string message)
     {

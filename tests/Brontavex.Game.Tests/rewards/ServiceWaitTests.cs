@@ -137,6 +137,28 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
     }
 
     [Fact]
+    public void A_claim_that_cannot_reach_the_service_leaves_the_chest_ready_for_the_next_launch()
+    {
+        using BackendWorld game = PaidThenOutOfReach(TimeSpan.FromHours(2));
+        string stamp = game.World.Prefs.GetString(SavedKeys.REWARDEDTIMESTAMP);
+        var parts = Menu(game);
+        var chest = parts.Chest;
+        Assert.True(game.StepUntil(() => chest.notice!.text == OfflineTexts.Unreachable && chest.rewardChest!.canUnlock, 10));
+        OpenAndClaim(game, parts);
+        Assert.True(game.StepUntil(() => !chest.IsProcessing, 10));
+        Assert.Equal(OfflineTexts.Unreachable, chest.notice!.text);
+        Assert.False(chest.UIUnlockedChestPanel!.activeSelf);
+        Assert.Equal(stamp, game.World.Prefs.GetString(SavedKeys.REWARDEDTIMESTAMP));
+
+        using BackendWorld again = Relaunch(game, sameDevice: true);
+        again.Settings.BaseUrl = Nowhere;
+        again.World.Services.Set(game.World.Services.Find<LocalClock>()!);
+        var next = Menu(again).Chest;
+        Assert.True(again.StepUntil(() => next.notice!.text == OfflineTexts.Unreachable, 10));
+        Assert.True(next.rewardChest!.canUnlock, "The failed claim started the wait again: " + next.rewardChest.timeCountdown);
+    }
+
+    [Fact]
     public void A_login_after_a_refused_one_asks_again()
     {
         var clock = new HandClock();
