@@ -103,6 +103,7 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.Equal(coins, game.World.Prefs.GetFloat(SavedKeys.COINS));
 
         // Back: opening the panel again asks, and the count follows the service's half hour.
+        Assert.True(game.StepUntil(() => !chest.IsProcessing, 10));
         game.Settings.BaseUrl = service.Service.BaseUrl;
         game.Host.Tap(UiFind.Named(chest.TreasurePanel!, "CloseButton"));
         game.Host.Tap(parts.ChestButton);
