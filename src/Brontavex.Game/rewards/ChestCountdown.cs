@@ -187,6 +187,16 @@ public abstract class ChestCountdown : Component
     /// <summary>The service paid at <paramref name="at"/>: the chest waits the shortest period from then.</summary>
     public void Paid(DateTime at) => notBefore = at + Settings.Shortest;
 
+    /// <summary>The service said the chest opens in <paramref name="left"/>: that, not this device's count, is the wait.</summary>
+    public virtual void Wait(TimeSpan left)
+    {
+        DateTime now = Now;
+        lastChecked = now;
+        timeCounter = left;
+        notBefore = now + left;
+        StartRoutine();
+    }
+
     protected override void Update()
     {
         if (!RunOut)

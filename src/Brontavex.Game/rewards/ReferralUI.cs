@@ -17,10 +17,16 @@ public sealed class ReferralUI : Component
 {
     public const string NoReferral = "No Refferal Found";
 
+    /// <summary>Shown for a reply that is neither a list nor a refusal with a reason.</summary>
+    public const string ListUnreadable = "The list of your friends could not be read.";
+
     public InputField? input;
     public GameObject? dataObject;
     public GameObject? dataContainer;
     public string referralsApiEndpoint = WireRoutes.Referrals;
+
+    /// <summary>How wide a row's text may grow when the row says why there is no list.</summary>
+    public float messageWidth;
 
     // A reply to an earlier showing of the panel must not add its rows to this one.
     private int _showing;
@@ -62,6 +68,12 @@ public sealed class ReferralUI : Component
         List<DataObject>? list = result?.data;
         Log.LogDebug("{Count}", list?.Count ?? 0);
         RemoveRows();
+        if (list == null && (result == null || !result.IsSuccess))
+        {
+            // A refusal or an unreadable reply is not an empty list: say why there is none.
+            AddMessage(result?.message is { Length: > 0 } said ? said : ListUnreadable);
+            return false;
+        }
         if (list == null || list.Count == 0)
         {
             AddRow("", NoReferral, "");
@@ -80,6 +92,8 @@ public sealed class ReferralUI : Component
     public bool onGetProductsFailed(string message)
     {
         Log.LogDebug("Testing 12 {Message}", message);
+        RemoveRows();
+        AddMessage(OfflineTexts.Unreachable);
         return false;
     }
 
@@ -94,6 +108,17 @@ public sealed class ReferralUI : Component
         var row = World.Instantiate(dataObject, dataContainer);
         row.SetActive(true);
         row.GetComponent<RefferalDat>()?.SetNameAndSequence(seq, name, gems);
+    }
+
+    private void AddMessage(string text)
+    {
+        if (dataObject == null || dataContainer == null)
+        {
+            return;
+        }
+        var row = World.Instantiate(dataObject, dataContainer);
+        row.SetActive(true);
+        row.GetComponent<RefferalDat>()?.ShowMessage(text, messageWidth);
     }
 
     private void RemoveRows()
@@ -113,7 +138,7 @@ public sealed class ReferralUI : Component
         }
     }
 
-    /// <summary>The list reply; its status is not consulted, a readable list always shows.</summary>
+    /// <summary>The list reply; a readable list always shows, whatever its status.</summary>
     public sealed class RefferalResult : BaseResult<List<DataObject>>
     {
     }

@@ -27,4 +27,17 @@ public sealed class RefferalDat : Component
             gems.text = g;
         }
     }
+
+    /// <summary>A row that says something instead of naming a player: its text takes the whole row.</summary>
+    public void ShowMessage(string text, float width)
+    {
+        SetNameAndSequence("", text, "");
+        sequence?.gameObject.SetActive(false);
+        gems?.gameObject.SetActive(false);
+        if (name != null && width > 0f && name.GetComponent<UIRect>() is { } rect)
+        {
+            rect.sizeDelta = new System.Numerics.Vector2(width, rect.sizeDelta.Y);
+            name.bestFit = true;
+        }
+    }
 }

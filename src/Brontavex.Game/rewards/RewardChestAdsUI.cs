@@ -11,12 +11,16 @@ namespace Brontavex.Game.rewards;
 /// <summary>
 /// The advertisement chest on the main menu: tapped when ready, it draws a reward and shows the
 /// rewarded advertisement; once that has been watched the claim button asks the service to credit
-/// the drawn reward, so the next asset sync keeps it, and the result panel shows it.
+/// a reward, which it draws itself and names in its reply, so the next asset sync keeps it, and the
+/// result panel shows what the service credited.
 /// </summary>
 public sealed class RewardChestAdsUI : Component
 {
     public const string GetReward = "Get Reward";
     public const string ComingSoon = "Coming Soon...";
+
+    /// <summary>A credit whose prize cannot be shown: it arrives with the next sync all the same.</summary>
+    public const string Unreadable = "The reward was credited, but this game cannot show it. It arrives with your next sync.";
 
     public GameObject? rewardManagementAdsObj;
     public RewardChestAds? rewardManagementAds;
@@ -166,6 +170,15 @@ public sealed class RewardChestAdsUI : Component
     public bool onCreditSucceed(JsonElement reply)
     {
         _isProcessing = false;
+        if (ChestWait.TryRead(reply, out TimeSpan left))
+        {
+            // Not ready for the service: the chest closes and counts down the service's wait.
+            string said = reply.Deserialize<BasicResult>(WireJson.Options)?.message ?? "";
+            CloseChest();
+            rewardManagementAds?.Wait(left);
+            SetText(notice, said);
+            return false;
+        }
         ResponseAdReward? result;
         try
         {
@@ -180,6 +193,20 @@ public sealed class RewardChestAdsUI : Component
             SetText(notice, result?.message is { Length: > 0 } m ? m : "The reward could not be credited.");
             return false;
         }
+        // The service draws the prize and says what it credited; a service that says nothing
+        // credited the draw this device sent.
+        if (result.data is { } credit && (credit.selectedItem != 0 || credit.quantity != 0))
+        {
+            if (credit.selectedItem < 1 || credit.selectedItem > 5 || credit.quantity < 1)
+            {
+                rewardManagementAds?.Credited(LocalClock.For(World).Now);
+                _granted = true;
+                SetText(notice, Unreadable);
+                return false;
+            }
+            selectedItem = credit.selectedItem;
+            drawnAmount = credit.quantity;
+        }
         rewardManagementAds?.Credited(LocalClock.For(World).Now);
         Grant();
         return true;
@@ -188,11 +215,18 @@ public sealed class RewardChestAdsUI : Component
     public bool onCreditFailed(string reason)
     {
         _isProcessing = false;
-        SetText(notice, RewardChestUI.NoConnection);
+        SetText(notice, OfflineTexts.Unreachable);
         return true;
     }
 
     public void hideRewarAdsdPanel()
+    {
+        CloseChest();
+        rewardManagementAds?.StartTimeToReward();
+    }
+
+    /// <summary>Back to the closed chest with its countdown.</summary>
+    private void CloseChest()
     {
         selectedItem = 0;
         drawnAmount = 0;
@@ -210,13 +244,13 @@ public sealed class RewardChestAdsUI : Component
         {
             SetText(timerText, "");
         }
-        rewardManagementAds?.StartTimeToReward();
     }
 
     private void Grant()
     {
         _granted = true;
         int amount = drawnAmount;
+        ChestRewards.ShowOnly(items, itemsIcon, selectedItem - 1);
         if (selectedItem == 5)
         {
             gotHelmet = amount;
@@ -243,7 +277,7 @@ public sealed class RewardChestAdsUI : Component
         UIUnlockedChestAdsPanel?.SetActive(true);
     }
 
-    /// <summary>The service's answer: the reward it credited, as the device drew it.</summary>
+    /// <summary>The service's answer: the reward it drew and credited.</summary>
     public sealed class ResponseAdReward : BaseResult<AdRewardCredit>
     {
     }

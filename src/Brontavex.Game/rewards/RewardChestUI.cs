@@ -14,8 +14,6 @@ namespace Brontavex.Game.rewards;
 /// </summary>
 public sealed class RewardChestUI : Component
 {
-    public const string NoConnection = "The chest could not reach the service. Please try again.";
-
     public GameObject? mainCamera;
     public GameObject? mainCameraChest;
     public GameObject? rewardManagementObj;
@@ -61,6 +59,17 @@ public sealed class RewardChestUI : Component
 
     private bool _isProcessing;
 
+    /// <summary>A question or a claim is on its way to the service; another claim waits for it.</summary>
+    public bool IsProcessing => _isProcessing;
+
+    // The login this menu visit asked the service about; another account, or a new login after
+    // a refused one, asks again.
+    private string _askedFor = "";
+    private string _askedToken = "";
+
+    // The saved last payment before the claim on its way moved it to the claim's moment.
+    private string _stampBefore = "";
+
     protected override void Awake() => willGetReward = false;
 
     protected override void Start()
@@ -86,6 +95,15 @@ public sealed class RewardChestUI : Component
         if (countdown == null)
         {
             return;
+        }
+        if (!_isProcessing)
+        {
+            string account = Prefs.GetString(SavedKeys.USERNAME);
+            string token = Prefs.GetString(SavedKeys.USERTOKEN);
+            if (!string.Equals(account, _askedFor, StringComparison.Ordinal) || !string.Equals(token, _askedToken, StringComparison.Ordinal))
+            {
+                AskService(account, token);
+            }
         }
         countdown.WriteLabel(timerText[0]);
         if (countdown.RunOut && !claim)
@@ -132,6 +150,79 @@ public sealed class RewardChestUI : Component
             ChestRewards.SetAnim(chestAnim, "Idle", false);
             ChestRewards.SetAnim(chestAnim, "Ready", true);
         }
+        if (rewardChest?.unreachable == true && !_isProcessing)
+        {
+            // Said at once, and asked again: the service may be back.
+            SetNotice(OfflineTexts.Unreachable);
+            AskService(Prefs.GetString(SavedKeys.USERNAME), Prefs.GetString(SavedKeys.USERTOKEN));
+        }
+    }
+
+    /// <summary>
+    /// Asks the service for the account's wait with the claim itself: a chest not ready is refused
+    /// with the time left, and a chest already due is paid and held until the player opens it.
+    /// </summary>
+    private void AskService(string account, string token)
+    {
+        _askedFor = account;
+        _askedToken = token;
+        var chest = rewardChest;
+        if (chest == null)
+        {
+            return;
+        }
+        if (chest.held is { } held)
+        {
+            if (held.account == account)
+            {
+                return;
+            }
+            chest.Release();
+        }
+        if (account.Length == 0 || token.Length == 0 || chest.knownFor == account)
+        {
+            return;
+        }
+        string json = JsonSerializer.Serialize(new RequestReward { accountName = account }, WireJson.Options);
+        _isProcessing = true;
+        StartCoroutine(API.postEndpointJson(getRewardsApiEndpoint, reply => onAskSucceed(account, reply), onAskFailed, json));
+    }
+
+    public bool onAskSucceed(string account, JsonElement reply)
+    {
+        _isProcessing = false;
+        var chest = rewardChest;
+        if (chest == null || account != Prefs.GetString(SavedKeys.USERNAME))
+        {
+            // Another account logged in meanwhile; the next frame asks about that one.
+            return false;
+        }
+        chest.unreachable = false;
+        SetNotice("");
+        if (ChestWait.TryRead(reply, out TimeSpan left))
+        {
+            chest.Follow(account, left);
+            return true;
+        }
+        if (!TryReadPrize(reply, account, out ChestPrize? prize, out _))
+        {
+            // Refused for another reason (an expired login...): the device's own count stands.
+            return false;
+        }
+        Credit(prize!);
+        chest.Hold(prize!);
+        return true;
+    }
+
+    public bool onAskFailed(string reason)
+    {
+        _isProcessing = false;
+        if (rewardChest != null)
+        {
+            rewardChest.unreachable = true;
+        }
+        SetNotice(OfflineTexts.Unreachable);
+        return true;
     }
 
     public void hideTreasurePanel()
@@ -169,11 +260,19 @@ public sealed class RewardChestUI : Component
         countChestButton = n + 1;
         getCountChestButton = n;
         Prefs.SetInt(SavedKeys.COUNT_CHEST_BUTTON, n + 1);
+        if (rewardChest?.TakeHeld() is { } held)
+        {
+            // Paid and credited when the service was asked; only the showing is left.
+            willGetReward = false;
+            Show(held);
+            return;
+        }
         onGetRewards(new RequestReward { accountName = Prefs.GetString(SavedKeys.USERNAME) });
     }
 
     public void onGetRewards(RequestReward request)
     {
+        _stampBefore = Prefs.GetString(SavedKeys.REWARDEDTIMESTAMP);
         Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(LocalClock.For(World).Now));
         string json = JsonSerializer.Serialize(request, WireJson.Options);
         if (json.Length == 0)
@@ -188,28 +287,38 @@ public sealed class RewardChestUI : Component
     public bool onGetRewardsSucceed(JsonElement reply)
     {
         _isProcessing = false;
-        var gems = TryRead<ResponseRewardGems>(reply);
-        if (gems != null && (!gems.IsSuccess || (gems.data != null && gems.data.gems != 0)))
+        string account = Prefs.GetString(SavedKeys.USERNAME);
+        if (ChestWait.TryRead(reply, out TimeSpan left))
         {
-            return gems.IsSuccess ? Grant(-1, null, gems.data!.gems) : Refused(gems.message);
+            // Paid elsewhere or earlier: the chest closes and counts down the service's wait.
+            rewardChest?.Follow(account, left);
+            willGetReward = false;
+            claim = false;
+            Refused(ReadMessage(reply));
+            return false;
         }
-        var ability = TryRead<ResponseRewardAbility>(reply);
-        if (ability != null && (!ability.IsSuccess || (ability.data?.generalAbility != null && ability.data.generalAbility.quantity != 0)))
+        if (!TryReadPrize(reply, account, out ChestPrize? prize, out string refusal))
         {
-            return ability.IsSuccess ? Grant(ChestRewards.ItemOf(ability.data!.generalAbility!.name), ability.data.generalAbility.name, 0) : Refused(ability.message);
+            KeepLastPayment();
+            return Refused(refusal);
         }
-        var basic = TryRead<BasicResult>(reply);
-        if (basic == null || !basic.IsSuccess)
+        Credit(prize!);
+        // The payment's moment, so the next launch counts from it as the service does.
+        Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(prize!.paidAt));
+        rewardChest?.Paid(prize.paidAt);
+        if (rewardChest != null)
         {
-            return Refused(basic?.message ?? "");
+            rewardChest.knownFor = account;
         }
-        return Grant(-1, null, 0);
+        Show(prize);
+        return true;
     }
 
     public bool onGetRewardsFailed(string reason)
     {
         _isProcessing = false;
-        SetNotice(NoConnection);
+        KeepLastPayment();
+        SetNotice(OfflineTexts.Unreachable);
         return true;
     }
 
@@ -230,41 +339,97 @@ public sealed class RewardChestUI : Component
         }
     }
 
-    /// <param name="item">the ability's item index, or -1</param>
-    /// <param name="gems">the gems of a gem reward, or 0</param>
-    private bool Grant(int item, string? abilityName, double gems)
+    /// <summary>
+    /// Reads a paid prize from <paramref name="reply"/>: gems, then an ability, then a plain success
+    /// that holds nothing; false with the service's reason for a refusal or an unreadable reply.
+    /// </summary>
+    private bool TryReadPrize(JsonElement reply, string account, out ChestPrize? prize, out string refusal)
+    {
+        prize = null;
+        refusal = "";
+        DateTime now = LocalClock.For(World).Now;
+        var gems = TryRead<ResponseRewardGems>(reply);
+        if (gems != null && (!gems.IsSuccess || (gems.data != null && gems.data.gems != 0)))
+        {
+            if (!gems.IsSuccess)
+            {
+                refusal = gems.message;
+                return false;
+            }
+            double amount = gems.data!.gems;
+            prize = new ChestPrize(account, amount > 0 && double.IsFinite(amount) ? ChestRewards.GemItem : -1, amount > 0 && double.IsFinite(amount) ? amount : 0, now);
+            return true;
+        }
+        var ability = TryRead<ResponseRewardAbility>(reply);
+        if (ability != null && (!ability.IsSuccess || (ability.data?.generalAbility != null && ability.data.generalAbility.quantity != 0)))
+        {
+            if (!ability.IsSuccess)
+            {
+                refusal = ability.message;
+                return false;
+            }
+            prize = new ChestPrize(account, ChestRewards.ItemOf(ability.data!.generalAbility!.name), 0, now);
+            return true;
+        }
+        var basic = TryRead<BasicResult>(reply);
+        if (basic == null || !basic.IsSuccess)
+        {
+            refusal = basic?.message ?? "";
+            return false;
+        }
+        prize = new ChestPrize(account, -1, 0, now);
+        return true;
+    }
+
+    /// <summary>Adds the prize to what this device holds; the service has already credited it.</summary>
+    private void Credit(ChestPrize prize)
+    {
+        if (prize.item == ChestRewards.GemItem)
+        {
+            Prefs.SetFloat(SavedKeys.COINS, (float)(prize.gems + Prefs.GetFloat(SavedKeys.COINS)));
+        }
+        else if (prize.item >= 0)
+        {
+            string key = ChestRewards.StockKeys[prize.item];
+            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+        }
+    }
+
+    /// <summary>The result panel with the prize.</summary>
+    private void Show(ChestPrize prize)
     {
         willGetReward = false;
         ChestRewards.ShowOnly(items, itemsIcon, -1);
-        DateTime now = LocalClock.For(World).Now;
-        // The payment's moment, so the next launch counts from it as the service does.
-        Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(now));
-        rewardChest?.Paid(now);
-        if (abilityName != null && item >= 0)
+        if (prize.item == ChestRewards.GemItem)
         {
-            string key = ChestRewards.StockKeys[item];
-            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
-            switch (item)
+            coinMore = prize.gems;
+            totalCoin = Prefs.GetFloat(SavedKeys.COINS);
+            SetMessage("Yay, got " + coinMore.ToString(CultureInfo.InvariantCulture) + " " + ChestRewards.NameOf(items, ChestRewards.GemItem) + "!!");
+        }
+        else if (prize.item >= 0)
+        {
+            switch (prize.item)
             {
                 case 0: gotStickyMagnet = 1; break;
                 case 1: gotSuperBots = 1; break;
                 case 2: gotMagicWings = 1; break;
                 default: gotShield = 1; break;
             }
-            SetMessage("Yay, got " + 1 + "x " + ChestRewards.NameOf(items, item) + "!!");
-            ChestRewards.ShowOnly(items, itemsIcon, item);
+            SetMessage("Yay, got " + 1 + "x " + ChestRewards.NameOf(items, prize.item) + "!!");
         }
-        else if (gems != 0)
+        if (prize.item >= 0)
         {
-            coinMore = gems;
-            totalCoin = coinMore + Prefs.GetFloat(SavedKeys.COINS);
-            SetMessage("Yay, got " + coinMore.ToString(CultureInfo.InvariantCulture) + " " + ChestRewards.NameOf(items, ChestRewards.GemItem) + "!!");
-            Prefs.SetFloat(SavedKeys.COINS, (float)totalCoin);
-            ChestRewards.ShowOnly(items, itemsIcon, ChestRewards.GemItem);
+            ChestRewards.ShowOnly(items, itemsIcon, prize.item);
         }
+        SetNotice("");
         UIUnlockedChestPanel?.SetActive(true);
-        return true;
     }
+
+    private static string ReadMessage(JsonElement reply) => TryRead<BasicResult>(reply)?.message ?? "";
+
+    // A claim that paid nothing leaves the saved last payment as it was: a launch that cannot ask
+    // the service counts from it, and a failed try must not start the wait again.
+    private void KeepLastPayment() => Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, _stampBefore);
 
     private bool Refused(string message)
     {

@@ -21,7 +21,12 @@ public sealed class ShareMediaSocial : Component
     public const string Subject = "Hey mate, look what I've found";
     public const string LinkDescription = "Play Brontavex and earn GEMs and trade it for real world money";
 
+    public const string LinkFailed = "Your invite link could not be made. Please try again.";
+
     public static ShareMediaSocial? intance;
+
+    /// <summary>Says why an invite the player asked for did not open.</summary>
+    public Text? notice;
 
     /// <summary>Open the invite view as soon as the link has been made.</summary>
     public bool isClickShareBtn;
@@ -117,6 +122,7 @@ public sealed class ShareMediaSocial : Component
                 throw new JsonException("The reply holds no url.");
             }
             GetSocialController.SaveRefalUrl(Prefs, url);
+            SetNotice("");
             if (isClickShareBtn && !Invite(url))
             {
                 throw new InvalidOperationException("The invite view did not open.");
@@ -125,6 +131,12 @@ public sealed class ShareMediaSocial : Component
         }
         catch (Exception first) when (first is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
+            if (isClickShareBtn)
+            {
+                // The player asked for an invite and none opens: say so, whatever the reply's code.
+                isClickShareBtn = false;
+                SetNotice(response.Length == 0 ? OfflineTexts.Unreachable : LinkFailed);
+            }
             try
             {
                 var error = JsonSerializer.Deserialize<CreateLinkMessage>(response, ReplyJson) ?? throw new JsonException("The reply is empty.");
@@ -154,7 +166,19 @@ public sealed class ShareMediaSocial : Component
         return shown;
     }
 
-    public void clickShareTo() => ReferralUI?.SetActive(true);
+    public void clickShareTo()
+    {
+        SetNotice("");
+        ReferralUI?.SetActive(true);
+    }
+
+    private void SetNotice(string text)
+    {
+        if (notice != null)
+        {
+            notice.text = text;
+        }
+    }
 
     /// <summary>The referral panel's invite button: the saved link at once, or a new one and then the view.</summary>
     public void InviteFriends()

@@ -133,6 +133,8 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         j.Check(told.ChangedShare(offered, notice.Rect) > 0.01, "The sign-in card does not say where the PIN went.");
 
         j.Begin("logged-in");
+        // The menu asks the service for the chest at login, and a new account's is paid then.
+        var beforeLogin = (books.Gems(id), books.AbilityStock(id), books.Ledger(id, "chest").Rows);
         await j.ClickAsync(menu.Find("AccountCanvas/SignInPanel/Pincode"), s_screen);
         await j.Driver.TypeAsync(pin);
         await j.ClickAsync(login, s_screen);
@@ -141,7 +143,7 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         var loggedIn = await j.WaitForAsync(play, s_screen);
         var best = menu.Find("MenuCanvas/Figures/Best/Value");
 
-        await EarnGemsAsync(j, menu, books, id);
+        await EarnGemsAsync(j, menu, books, id, beforeLogin);
         await BuyMagnetAsync(j, menu, books, saved, id);
 
         // A new player is sent to the tutorial first; SKIP marks it done and starts the run PLAY asked
@@ -175,7 +177,7 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
     }
 
     /// <summary>Opens the timed chest again and again (every three seconds) until the account holds the price of a power-up.</summary>
-    private static async Task EarnGemsAsync(Journey j, ScreenLayout menu, ServiceBooks books, long id)
+    private static async Task EarnGemsAsync(Journey j, ScreenLayout menu, ServiceBooks books, long id, (long Gems, long Stock, long Rows) beforeLogin)
     {
         j.Begin("rewards");
         var play = menu.Find("MenuCanvas/PlayButton");
@@ -185,16 +187,14 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         await j.ClickUntilAsync(chestButton, close, s_screen);
         var tap = menu.Find("RewardCanvas/TreasurePanel/ChestTap");
         var claim = menu.Find("RewardCanvas/TreasurePanel/ButtonClaim");
-        var collect = menu.Find("RewardCanvas/UIUnlockedChestPanel/Card/OkButton");
+        var collect = menu.Find("RewardDialogCanvas/UIUnlockedChestPanel/Card/OkButton");
 
         // Half the chests hold 10 to 49 gems, the others a power-up: forty are far more than enough.
         for (int chest = 1; books.Gems(id) < PowerUpPrice; chest++)
         {
             j.Check(chest <= 40, "Forty chests did not pay " + PowerUpPrice / ServiceBooks.MicroPerGem + " gems: " + books.Gems(id));
             j.Begin("chest-" + chest);
-            long gems = books.Gems(id);
-            long stock = books.AbilityStock(id);
-            var chestRows = books.Ledger(id, "chest").Rows;
+            (long gems, long stock, long chestRows) = chest == 1 ? beforeLogin : (books.Gems(id), books.AbilityStock(id), books.Ledger(id, "chest").Rows);
             // The chest opens once its countdown has run out; until then a tap does nothing.
             await j.ClickUntilAsync(tap, claim, s_screen);
             await j.ClickAsync(claim, s_screen);

@@ -61,34 +61,47 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
         Assert.Equal(RewardChestAdsUI.ComingSoon, ad.timerText.text);
         Assert.NotNull(SponsorCard.Current(game.World));
         Assert.True(game.StepUntil(() => ad.buttonClaim!.activeSelf, 10), "The advertisement did not end.");
+        // The timed chest's question at launch pays that chest (a new account's is due): done before counting.
+        Assert.True(game.StepUntil(() => parts.Chest.rewardChest!.held != null, 10));
+        float[] before = new float[5];
+        for (int i = 0; i < 5; i++)
+        {
+            before[i] = Held(game, i + 1);
+        }
+
+        game.Host.Tap(ad.buttonClaim!);
+        Assert.True(game.StepUntil(() => ad.UIUnlockedChestAdsPanel!.activeSelf, 10), ad.notice!.text);
+        // What the service's reply credited, which is what the device keeps and shows.
         int item = ad.selectedItem;
         int amount = ad.drawnAmount;
         Assert.InRange(item, 1, 5);
         Assert.InRange(amount, item == 5 ? 10 : 1, item == 5 ? 49 : item == 3 ? 3 : 1);
-        string key = item == 5 ? SavedKeys.COINS : ChestRewards.StockKeys[item - 1];
-        float Held() => key == SavedKeys.COINS ? game.World.Prefs.GetFloat(key) : game.World.Prefs.GetInt(key);
-        float before = Held();
-
-        game.Host.Tap(ad.buttonClaim!);
-        Assert.True(game.StepUntil(() => ad.UIUnlockedChestAdsPanel!.activeSelf, 10), ad.notice!.text);
-        Assert.Equal(before + amount, Held());
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(before[i] + (i + 1 == item ? amount : 0), Held(game, i + 1));
+        }
         Assert.EndsWith("!!", ad.gotHelmettext!.text);
+        Assert.Contains(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), ad.gotHelmettext.text);
 
         game.Host.Tap(UiFind.Named(ad.UIUnlockedChestAdsPanel!, "OkButton"));
         game.Host.Step();
         Assert.Equal("00:03", ad.timerText.text);
 
         // The device loses what it knew; the sync brings the credited reward back.
-        if (key == SavedKeys.COINS)
+        if (item == 5)
         {
-            game.World.Prefs.SetFloat(key, 0f);
+            game.World.Prefs.SetFloat(SavedKeys.COINS, 0f);
         }
         else
         {
-            game.World.Prefs.SetInt(key, 0);
+            game.World.Prefs.SetInt(ChestRewards.StockKeys[item - 1], 0);
         }
-        Sync(game, () => Held() == before + amount);
+        Sync(game, () => Held(game, item) == before[item - 1] + amount);
     }
+
+    /// <summary>What the device holds of an advertisement chest's item (1 to 5).</summary>
+    private static float Held(BackendWorld game, int item) =>
+        item == 5 ? game.World.Prefs.GetFloat(SavedKeys.COINS) : game.World.Prefs.GetInt(ChestRewards.StockKeys[item - 1]);
 
     [Fact]
     public async Task A_new_player_gets_a_link_that_opens_the_invitation_page_and_the_invite_view_once()
@@ -145,12 +158,7 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
         Assert.False(chest.TreasurePanel!.activeSelf);
     }
 
-    private static bool ClaimPaid(BackendWorld game)
-    {
-        string name = game.World.Prefs.GetString(SavedKeys.USERNAME);
-        JsonElement reply = game.Call((s, f) => API.postEndpointJson(WireRoutes.GetRewards, s, f, "{\"accountName\":" + JsonSerializer.Serialize(name) + "}"));
-        return reply.GetProperty(WireFields.StatusCode).GetInt32() == StatusCodes.Success && !reply.GetProperty(WireFields.HasError).GetBoolean();
-    }
+    private static bool ClaimPaid(BackendWorld game) => ChestCalls.ClaimPaid(game);
 
     private static void Sync(BackendWorld game, Func<bool> synced)
     {

@@ -16,6 +16,12 @@ public static class RewardPanels
     /// <summary>Above the menu's canvases, below the account panels.</summary>
     public const int SortingOrder = 400;
 
+    /// <summary>
+    /// The result panels and the friends panel: above everything on the rewards canvas, where the
+    /// menu also lays its rewards card after this builder has run.
+    /// </summary>
+    public const int DialogOrder = SortingOrder + 1;
+
     /// <summary>The reward items' object names: the result message names them.</summary>
     public static readonly string[] ItemNames = ["Sticky Magnet", "Super Boots", "Magic Wings", "Shield", "Gems"];
 
@@ -55,6 +61,7 @@ public static class RewardPanels
         EnsureCountdowns(world);
         var social = EnsureSocial(world);
         var canvas = Ui.Canvas(world, "RewardCanvas", SortingOrder);
+        var dialogs = Ui.Canvas(world, "RewardDialogCanvas", DialogOrder);
         var host = world.CreateObject("Rewards", canvas);
         var chest = host.AddComponent<RewardChestUI>();
         var adChest = host.AddComponent<RewardChestAdsUI>();
@@ -66,7 +73,7 @@ public static class RewardPanels
         column.stretchChildren = true;
 
         var chestButton = BuildChestButton(chest, buttons);
-        var adButton = BuildAdChest(canvas, adChest, buttons);
+        var adButton = BuildAdChest(canvas, dialogs, adChest, buttons);
         var friendsButton = MenuButton(buttons, "FriendsButton", "INVITE FRIENDS", Color.FromHex(0x2E7D5B));
 
         var model = ChestModel.Build(world);
@@ -76,10 +83,10 @@ public static class RewardPanels
         chest.mainCamera = world.Find("MainCamera");
         BuildTreasurePanel(canvas, chest);
         chest.hideWhileOpen.Add(buttons);
-        BuildResult(canvas, "UIUnlockedChestPanel", "Treasure chest", chest.items, chest.itemsIcon, chest.hideRewardPanel, out chest.gotHelmettext, out var result);
+        BuildResult(dialogs, "UIUnlockedChestPanel", "Treasure chest", chest.items, chest.itemsIcon, chest.hideRewardPanel, out chest.gotHelmettext, out var result);
         chest.UIUnlockedChestPanel = result;
 
-        var (referrals, share) = BuildReferralPanel(canvas);
+        var (referrals, share) = BuildReferralPanel(dialogs);
         friendsButton.GetComponent<Button>()!.onClick.AddListener(share.clickShareTo);
         return new Parts(canvas, buttons, chest, adChest, referrals, share, social, chestButton, adButton, friendsButton);
     }
@@ -183,7 +190,7 @@ public static class RewardPanels
         Ui.Box(icon, "Lock", Ui.Center, new Vector2(0f, 4f), new Vector2(18f, 24f), Gold, ImageShape.RoundedRectangle);
     }
 
-    private static GameObject BuildAdChest(GameObject canvas, RewardChestAdsUI ad, GameObject parent)
+    private static GameObject BuildAdChest(GameObject canvas, GameObject dialogs, RewardChestAdsUI ad, GameObject parent)
     {
         var go = MenuButton(parent, "ButtonChestAds", "", Color.FromHex(0x3C5A78));
         go.GetComponent<Button>()!.onClick.AddListener(ad.openChest);
@@ -209,7 +216,7 @@ public static class RewardPanels
             fontSize: 44f, textColor: Color.FromHex(0x3E2723));
         ad.buttonClaim = claim.gameObject;
         ad.notice = Ui.Label(canvas, "AdNotice", "", Ui.Left, new Vector2(560f, 150f), new Vector2(560f, 60f), 28f, Notice);
-        BuildResult(canvas, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
+        BuildResult(dialogs, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
         ad.UIUnlockedChestAdsPanel = result;
         return go;
     }
@@ -279,10 +286,12 @@ public static class RewardPanels
         var actions = GalleryKit.Row(card, "Actions", null);
         GalleryKit.Button(actions, "InviteButton", "INVITE", GalleryKit.Accent, 240f, share.InviteFriends);
         GalleryKit.Button(actions, "CloseButton", "CLOSE", GalleryKit.Raised, 200f, () => panel.SetActive(false));
+        share.notice = GalleryKit.Text(card, "Notice", "", 28f, Notice, TextAnchor.MiddleLeft);
 
         var header = GalleryKit.Row(card, "Header", null, 44f);
         RowTexts(header, "#", "Player", "Gems earned", GalleryKit.Dim);
-        var view = GalleryKit.Node(card, "List", new Vector2(0f, 420f));
+        // Shorter by the notice's line above it, so the card still holds the list.
+        var view = GalleryKit.Node(card, "List", new Vector2(0f, 360f));
         var look = view.AddComponent<Image>();
         look.color = GalleryKit.Field;
         look.shape = ImageShape.RoundedRectangle;
@@ -301,6 +310,8 @@ public static class RewardPanels
         rowFlow.childAlignment = TextAnchor.MiddleLeft;
         var dat = template.AddComponent<RefferalDat>();
         (dat.sequence, dat.name, dat.gems) = RowTexts(template, "", "", "", GalleryKit.Ink);
+        // A row that says why there is no list spans the three columns.
+        referrals.messageWidth = SequenceWidth + NameWidth + GemsWidth + 2 * rowFlow.spacing;
 
         referrals.input = input;
         referrals.dataObject = template;
@@ -309,11 +320,15 @@ public static class RewardPanels
         return (referrals, share);
     }
 
+    private const float SequenceWidth = 90f;
+    private const float NameWidth = 600f;
+    private const float GemsWidth = 300f;
+
     private static (Text Sequence, Text Name, Text Gems) RowTexts(GameObject row, string seq, string name, string gems, Color color)
     {
-        var s = GalleryKit.Text(row, "Sequence", seq, 30f, color, TextAnchor.MiddleLeft, 90f);
-        var n = GalleryKit.Text(row, "Name", name, 30f, color, TextAnchor.MiddleLeft, 600f);
-        var g = GalleryKit.Text(row, "Gems", gems, 30f, color, TextAnchor.MiddleRight, 300f);
+        var s = GalleryKit.Text(row, "Sequence", seq, 30f, color, TextAnchor.MiddleLeft, SequenceWidth);
+        var n = GalleryKit.Text(row, "Name", name, 30f, color, TextAnchor.MiddleLeft, NameWidth);
+        var g = GalleryKit.Text(row, "Gems", gems, 30f, color, TextAnchor.MiddleRight, GemsWidth);
         return (s, n, g);
     }
 }
