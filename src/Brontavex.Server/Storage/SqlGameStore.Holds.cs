@@ -9,12 +9,6 @@ namespace Brontavex.Server.Storage;
 /// </summary>
 public abstract partial class SqlGameStore
 {
-    // The same SQL on both databases. held_micro only grows with chest and referral credits and
-    // falls as the shop is paid; what a transfer may send is the balance less what is still held.
-    protected const string HoldColumns =
-        "ALTER TABLE accounts ADD COLUMN held_micro BIGINT NOT NULL DEFAULT 0; " +
-        "ALTER TABLE account_runs ADD COLUMN day_abilities INTEGER NOT NULL DEFAULT 0";
-
     /// <summary>Adds a chest's or a referral's gems to an account, counting them as held.</summary>
     private static Statement CreditHeld(long accountId, long micro)
         => Statement.Write("UPDATE accounts SET gems_micro = gems_micro + @g, held_micro = held_micro + @g WHERE id = @id",

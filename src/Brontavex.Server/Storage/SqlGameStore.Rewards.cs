@@ -8,11 +8,6 @@ namespace Brontavex.Server.Storage;
 /// </summary>
 public abstract partial class SqlGameStore
 {
-    // Its wait has a table of its own so the timed chest's row keeps its meaning; the same SQL on
-    // both databases. "IF NOT EXISTS": databases of earlier builds made it on first use.
-    protected const string AdChestTable =
-        "CREATE TABLE IF NOT EXISTS ad_reward_chests (account_id BIGINT PRIMARY KEY REFERENCES accounts(id), next_at BIGINT NOT NULL)";
-
     public async Task<ChestClaim> ClaimAdChestAsync(long accountId, ChestReward reward, int abilityQuantity, long waitMs, decimal referralSharePercent, long now, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(waitMs);

@@ -4,8 +4,8 @@ namespace Brontavex.Server.Storage;
 
 /// <summary>
 /// The store's statements, shared by both databases: both speak "@name" parameters, RETURNING
-/// and ON CONFLICT. Each subclass supplies connections, its schema scripts and its lock for
-/// migrations. Every value from outside goes in as a parameter.
+/// and ON CONFLICT. Each subclass supplies connections, its schema dialect and its lock
+/// for migrations. Every value from outside goes in as a parameter.
 /// </summary>
 public abstract partial class SqlGameStore : IGameStore
 {
@@ -37,6 +37,11 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>Days of daily board rows kept after their day.</summary>
     private const int DailyRowsKeptDays = 31;
 
+    private protected SqlGameStore(SqlDialect dialect)
+    {
+        Migrations = Schema.Migrations(dialect);
+    }
+
     public abstract string Provider { get; }
 
     public abstract bool SharedByInstances { get; }
@@ -51,14 +56,8 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>Days since 1970-01-01 in UTC: the service's day.</summary>
     public static long DayOf(long unixMs) => Math.DivRem(unixMs, 86_400_000L, out long rest) - (rest < 0 ? 1 : 0);
 
-    /// <summary>Schema scripts; the script at index i brings the schema to version i + 1. Only ever append.</summary>
-    protected abstract IReadOnlyList<string> Migrations { get; }
-
-    /// <summary>The table of each account's current run, with the store's type for account ids.</summary>
-    protected static string RunsTable(string idType) =>
-        "CREATE TABLE account_runs (account_id " + idType + " PRIMARY KEY REFERENCES accounts(id), start_level INTEGER NOT NULL, " +
-        "started_at BIGINT NOT NULL, level INTEGER NOT NULL, level_at BIGINT NOT NULL, budget_level INTEGER NOT NULL, " +
-        "pace_due BIGINT NOT NULL, day BIGINT NOT NULL, day_gems_micro BIGINT NOT NULL)";
+    /// <summary>The store's schema scripts (see <see cref="Schema"/>).</summary>
+    private protected IReadOnlyList<string> Migrations { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 

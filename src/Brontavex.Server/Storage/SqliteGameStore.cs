@@ -7,147 +7,6 @@ namespace Brontavex.Server.Storage;
 /// <summary>The default store: one SQLite file in write-ahead-log mode.</summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
-    private static readonly string[] Schema =
-    [
-        // 1: accounts, their credentials and assets, sessions, pending key issues.
-        """
-        CREATE TABLE accounts (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            name TEXT NOT NULL UNIQUE,
-            email TEXT NOT NULL,
-            owner_public_key TEXT NOT NULL,
-            active_public_key TEXT NOT NULL,
-            active_private_key_sealed TEXT NULL,
-            referrer_id INTEGER NULL REFERENCES accounts(id),
-            gems_micro INTEGER NOT NULL DEFAULT 0 CHECK (gems_micro >= 0),
-            level INTEGER NOT NULL DEFAULT 0,
-            miles INTEGER NOT NULL DEFAULT 0,
-            created_at INTEGER NOT NULL
-        );
-        CREATE INDEX accounts_referrer ON accounts (referrer_id);
-        CREATE TABLE account_credentials (
-            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
-            pin_hash TEXT NOT NULL,
-            pin_failures INTEGER NOT NULL DEFAULT 0,
-            pin_blocked_until INTEGER NOT NULL DEFAULT 0,
-            pin_locked INTEGER NOT NULL DEFAULT 0,
-            reset_code_hash TEXT NULL,
-            reset_code_expires_at INTEGER NOT NULL DEFAULT 0,
-            reset_code_failures INTEGER NOT NULL DEFAULT 0,
-            reset_code_sent_at INTEGER NOT NULL DEFAULT 0
-        );
-        CREATE TABLE account_assets (
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            asset_id TEXT NOT NULL,
-            quantity INTEGER NOT NULL CHECK (quantity >= 0),
-            PRIMARY KEY (account_id, asset_id)
-        );
-        CREATE TABLE sessions (
-            token_hash TEXT PRIMARY KEY,
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            created_at INTEGER NOT NULL,
-            expires_at INTEGER NOT NULL
-        );
-        CREATE INDEX sessions_account ON sessions (account_id);
-        CREATE INDEX sessions_expiry ON sessions (expires_at);
-        CREATE TABLE key_issues (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            account_name TEXT NOT NULL,
-            owner_public_key TEXT NOT NULL,
-            active_public_key TEXT NOT NULL,
-            active_private_key_sealed TEXT NOT NULL,
-            expires_at INTEGER NOT NULL
-        );
-        CREATE INDEX key_issues_name ON key_issues (account_name);
-        CREATE INDEX key_issues_expiry ON key_issues (expires_at);
-        """,
-        // 2: run budgets, boosters, the timed chest, boards, the distance board, share links and the gem ledger.
-        """
-        ALTER TABLE accounts ADD COLUMN miles_at INTEGER NOT NULL DEFAULT 0;
-        ALTER TABLE accounts ADD COLUMN referral_earned_micro INTEGER NOT NULL DEFAULT 0;
-        CREATE INDEX accounts_miles ON accounts (miles DESC, miles_at, id);
-        CREATE TABLE run_budgets (
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            level INTEGER NOT NULL,
-            enemies INTEGER NOT NULL CHECK (enemies >= 0),
-            giants INTEGER NOT NULL CHECK (giants >= 0),
-            abilities INTEGER NOT NULL CHECK (abilities >= 0),
-            issued_at INTEGER NOT NULL,
-            PRIMARY KEY (account_id, level)
-        );
-        CREATE TABLE account_boosters (
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            character_id TEXT NOT NULL,
-            booster_id INTEGER NOT NULL,
-            multiplier INTEGER NOT NULL CHECK (multiplier >= 1),
-            expires_at INTEGER NOT NULL,
-            PRIMARY KEY (account_id, character_id)
-        );
-        CREATE TABLE reward_chests (
-            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
-            cycle INTEGER NOT NULL,
-            next_at INTEGER NOT NULL
-        );
-        CREATE TABLE daily_distances (
-            day INTEGER NOT NULL,
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            miles INTEGER NOT NULL,
-            reached_at INTEGER NOT NULL,
-            PRIMARY KEY (day, account_id)
-        );
-        CREATE INDEX daily_distances_rank ON daily_distances (day, miles DESC, reached_at);
-        CREATE TABLE distance_board (
-            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
-            best_distance INTEGER NOT NULL CHECK (best_distance >= 0),
-            reached_at INTEGER NOT NULL,
-            email TEXT NOT NULL,
-            user_login INTEGER NOT NULL DEFAULT 0,
-            count_play_button INTEGER NOT NULL DEFAULT 0,
-            count_restart_button INTEGER NOT NULL DEFAULT 0,
-            count_chest_button INTEGER NOT NULL DEFAULT 0,
-            count_ads_chest_button INTEGER NOT NULL DEFAULT 0,
-            count_rank_button INTEGER NOT NULL DEFAULT 0,
-            count_comeback_button INTEGER NOT NULL DEFAULT 0,
-            count_comeback_ads_button INTEGER NOT NULL DEFAULT 0,
-            stay_homepage INTEGER NOT NULL DEFAULT 0,
-            finished INTEGER NOT NULL DEFAULT 0,
-            updated_at INTEGER NOT NULL
-        );
-        CREATE INDEX distance_board_rank ON distance_board (best_distance DESC, reached_at);
-        CREATE TABLE smart_links (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            slug TEXT NOT NULL UNIQUE,
-            app_id TEXT NOT NULL,
-            name TEXT NOT NULL,
-            token TEXT NOT NULL,
-            channel TEXT NOT NULL,
-            medium TEXT NOT NULL,
-            account_name TEXT NOT NULL,
-            campaign_name TEXT NOT NULL,
-            title_en TEXT NULL,
-            description_en TEXT NULL,
-            image TEXT NULL,
-            created_at INTEGER NOT NULL
-        );
-        CREATE TABLE gem_ledger (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            created_at INTEGER NOT NULL,
-            kind TEXT NOT NULL,
-            from_account_id INTEGER NULL REFERENCES accounts(id),
-            to_account_id INTEGER NULL REFERENCES accounts(id),
-            micro INTEGER NOT NULL CHECK (micro > 0)
-        );
-        CREATE INDEX gem_ledger_from ON gem_ledger (from_account_id);
-        CREATE INDEX gem_ledger_to ON gem_ledger (to_account_id);
-        """,
-        // 3: the account's current run and its pace, and what runs paid it today.
-        RunsTable("INTEGER"),
-        // 4: the advertisement chest's wait per account.
-        AdChestTable,
-        // 5: held chest and referral gems, abilities paid by runs today.
-        HoldColumns,
-    ];
-
     private const int MaxKeptReaders = 64;
 
     private readonly string _connectionString;
@@ -158,6 +17,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private int _keptReaders;
 
     public SqliteGameStore(string connectionString)
+        : base(SqlDialect.Sqlite)
     {
         var builder = new SqliteConnectionStringBuilder(connectionString)
         {
@@ -190,7 +50,7 @@ public sealed class SqliteGameStore : SqlGameStore
     public override string Provider => "sqlite";
 
     /// <summary>The schema version this service writes.</summary>
-    public static int LatestSchemaVersion => Schema.Length;
+    public static int LatestSchemaVersion { get; } = Schema.Migrations(SqlDialect.Sqlite).Count;
 
     // Only this process opens the file (see SqliteFileLock), so it sees every revocation itself.
     public override bool SharedByInstances => false;
@@ -247,8 +107,6 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     public string DatabasePath { get; }
-
-    protected override IReadOnlyList<string> Migrations => Schema;
 
     protected override string ForUpdate => "";
 
