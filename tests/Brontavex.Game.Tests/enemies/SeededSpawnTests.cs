@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.enemies;
@@ -105,11 +104,13 @@ public class SeededSpawnTests
         // The pick-ups draw from the same random numbers; they are not what is watched here.
         e.Gm.GetComponent<SpawnItems>()!.enabled = false;
         var log = new SpawnLog();
-        Record(e.Spawn.enemy, SpawnKind.Enemy, log);
-        Record(e.Spawn.giantEnemy, SpawnKind.Giant, log);
-        Record(e.Spawn.spikeToSpawn, SpawnKind.Spike, log);
-        Record(e.Spawn.birdToSpawn, SpawnKind.Bird, log);
-        Record(e.Spawn.cloudToSpawn, SpawnKind.Cloud, log);
+        foreach (var lane in e.Spawn.Lanes)
+        {
+            Assert.NotNull(lane.Template);
+            var r = lane.Template.AddComponent<SpawnRecorder>();
+            r.log = log;
+            r.kind = lane.Kind.ToString();
+        }
         // An empty batch makes the pools now (their warm-up takes are not laid) and lays nothing.
         e.Spawn.spawnBatch(SpawnKind.Spike, 0);
         e.HoldAt(Levels[0]);
@@ -145,13 +146,5 @@ public class SeededSpawnTests
             i += n;
         }
         return rows;
-    }
-
-    private static void Record(GameObject? template, SpawnKind kind, SpawnLog log)
-    {
-        Assert.NotNull(template);
-        var r = template.AddComponent<SpawnRecorder>();
-        r.log = log;
-        r.kind = kind.ToString();
     }
 }
