@@ -5,31 +5,30 @@ namespace Brontavex.Game.Tests.enemies;
 
 public class SpawnRuleTests
 {
-    // Watches the five timers frame by frame; a timer that fell back marks a batch of its kind.
+    // Watches every lane's timer frame by frame; a timer that fell back marks a batch of its kind.
     private static Dictionary<SpawnKind, List<(double At, int Size)>> Watch(EnemyRun e, float seconds, Action? everyFrame = null)
     {
-        var s = e.Spawn;
+        var lanes = e.Spawn.Lanes;
         var batches = new Dictionary<SpawnKind, List<(double, int)>>();
-        foreach (SpawnKind k in Enum.GetValues<SpawnKind>())
+        var last = new float[lanes.Count];
+        for (int k = 0; k < lanes.Count; k++)
         {
-            batches[k] = new List<(double, int)>();
+            batches[lanes[k].Kind] = new List<(double, int)>();
+            last[k] = lanes[k].Timer;
         }
-        float[] last = [s.spawnTimer, s.spawnTimerGiant, s.spawnTimerSpike, s.spawnTimerBird, s.spawnTimerCloud];
         int frames = (int)(seconds * 60f);
         for (int f = 0; f < frames; f++)
         {
             everyFrame?.Invoke();
             e.Run.Step();
-            float[] now = [s.spawnTimer, s.spawnTimerGiant, s.spawnTimerSpike, s.spawnTimerBird, s.spawnTimerCloud];
-            int[] sizes = [s.enemies, s.giantEnemies, s.countSpike, s.countBird, s.countCloud];
-            for (int k = 0; k < 5; k++)
+            for (int k = 0; k < lanes.Count; k++)
             {
-                if (now[k] < last[k])
+                if (lanes[k].Timer < last[k])
                 {
-                    batches[(SpawnKind)k].Add((e.World.Time.time, sizes[k]));
+                    batches[lanes[k].Kind].Add((e.World.Time.time, lanes[k].Batch));
                 }
+                last[k] = lanes[k].Timer;
             }
-            last = now;
         }
         return batches;
     }
@@ -159,10 +158,10 @@ public class SpawnRuleTests
         var e = EnemyRun.Load(enemies: 10_000, giants: 10_000);
         e.HoldAt(31);
         var seen = Watch(e, 30f);
-        foreach (SpawnKind k in Enum.GetValues<SpawnKind>())
+        foreach (var lane in e.Spawn.Lanes)
         {
-            Assert.Empty(seen[k]);
-            Assert.Equal(0, e.Spawn.Live(k));
+            Assert.Empty(seen[lane.Kind]);
+            Assert.Equal(0, lane.Live);
         }
         Assert.Equal(10_000, e.Gm.totEnemy);
     }

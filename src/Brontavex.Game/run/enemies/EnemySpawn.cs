@@ -8,12 +8,13 @@ namespace Brontavex.Game.run;
 /// Decides once a frame, by level and by timers, what comes at the runner: small enemies and giants
 /// within the run's budgets, loose spikes, birds and black clouds. All rules of one kind share one
 /// timer, so a rule cannot fire in a frame in which an earlier rule of its kind reset it; that is
-/// why several rows of the table never fire at their levels. Everything comes from pools.
+/// why several rows of the table never fire at their levels. Each kind keeps its template, pool,
+/// timer, batch and spawn point in its own <see cref="SpawnLane"/>; everything comes from pools.
 /// </summary>
 // It places things ahead of where the runner stands this frame, at the level and with the panel of this frame.
 [UpdateAfter(typeof(PlayerMotor))]
 [UpdateAfter(typeof(GameManager))]
-public sealed class EnemySpawn : Component
+public sealed partial class EnemySpawn : Component
 {
     public const int LastSpawnLevel = 30;
     public const float EnemyLift = 7f;
@@ -54,63 +55,61 @@ public sealed class EnemySpawn : Component
         new(20, LastSpawnLevel, SpawnKind.Spike, false, 7f, 10, 15),
     ];
 
-    public GameObject? enemy;
-    public GameObject? giantEnemy;
-    public GameObject? spikeToSpawn;
-    public GameObject? birdToSpawn;
-    public GameObject? cloudToSpawn;
-    public GameObject? newEnemy;
-    public GameObject? newGiantEnemy;
-
     public float longDistance = 35f;
     public float posX;
-    public Vector3 spawnPos;
-    public Vector3 spawnPosGiant;
-    public Vector3 spawnSpikePos;
-    public Vector3 spawnCloudPos;
-    public Vector3 spawnBirdPos;
-
-    public float spawnTimer;
-    public float spawnTimerGiant;
-    public float spawnTimerSpike;
-    public float spawnTimerCloud;
-    public float spawnTimerBird;
-
-    public int enemies;
-    public int giantEnemies = 1;
-    public int countSpike;
-    public int countCloud;
-    public int countBird;
-
-    public float newposspikeZ;
-    public float newposCloudZ;
-    public Vector3 newPosBird;
-
-    /// <summary>Copies made before the first frame, so the first batches build no object trees mid-run.</summary>
-    public int warmEnemies = 24;
-    public int warmGiants = 6;
-    // Every spike puts the next one further on for good, so the loose spikes out grow by one or
-    // two a minute from level 8: this many last a quarter of an hour on one screen.
-    public int warmSpikes = 32;
-    public int warmBirds = 6;
-
-    // Every cloud puts the next one further on and nothing brings the offset back, so the clouds
-    // alive on one screen grow with its time: some 30 plus one every four seconds from level 20.
-    // This many last some four minutes on one screen; past that each new most costs one copy.
-    public int warmClouds = 96;
 
     public GameManager? gameManager;
     public PlayerMotor? playerMotor;
 
+    // One lane per kind, in the order of the kinds: their pools are made in this order too.
+    private SpawnLane _enemy = new(SpawnKind.Enemy, ahead: 0f, warm: 24, lifted: true, sideways: true);
+    private SpawnLane _giant = new(SpawnKind.Giant, ahead: 3f, warm: 6, lifted: true) { Batch = 1 };
+
+    // Every spike puts the next one further on for good, so the loose spikes out grow by one or
+    // two a minute from level 8: this many last a quarter of an hour on one screen.
+    private SpawnLane _spike = new(SpawnKind.Spike, ahead: 6f, warm: 32);
+    private SpawnLane _bird = new(SpawnKind.Bird, ahead: 10f, warm: 6);
+
+    // Every cloud puts the next one further on and nothing brings the offset back, so the clouds
+    // alive on one screen grow with its time: some 30 plus one every four seconds from level 20.
+    // This many last some four minutes on one screen; past that each new most costs one copy.
+    private SpawnLane _cloud = new(SpawnKind.Cloud, ahead: 4f, warm: 96);
+    private SpawnLane[] _lanes;
+
     private CommonValues? _catalogue;
     private Transform? _player;
-    private Pool? _enemyPool;
-    private Pool? _giantPool;
-    private Pool? _spikePool;
-    private Pool? _birdPool;
-    private Pool? _cloudPool;
+
+    public EnemySpawn() => _lanes = [_enemy, _giant, _spike, _bird, _cloud];
+
+    /// <summary>The lanes in the order of their kinds.</summary>
+    public IReadOnlyList<SpawnLane> Lanes => _lanes;
+
+    /// <summary>The lane of <paramref name="kind"/>; a kind without one is refused.</summary>
+    public SpawnLane Lane(SpawnKind kind) => kind switch
+    {
+        SpawnKind.Enemy => _enemy,
+        SpawnKind.Giant => _giant,
+        SpawnKind.Spike => _spike,
+        SpawnKind.Bird => _bird,
+        SpawnKind.Cloud => _cloud,
+        _ => throw UnknownKind(kind),
+    };
+
+    /// <summary>Copies of a kind showing now (for checks and the bench).</summary>
+    public int Live(SpawnKind kind) => Lane(kind).Live;
 
     protected override void Start() => Prepare();
+
+    // A copied spawner keeps its own timers and offsets, sharing only the pools, as plain fields would.
+    protected override void OnCloned()
+    {
+        _enemy = _enemy.Copy();
+        _giant = _giant.Copy();
+        _spike = _spike.Copy();
+        _bird = _bird.Copy();
+        _cloud = _cloud.Copy();
+        _lanes = [_enemy, _giant, _spike, _bird, _cloud];
+    }
 
     // Also on the first batch asked for before the first frame.
     private void Prepare()
@@ -125,36 +124,11 @@ public sealed class EnemySpawn : Component
         var player = world.FindWithTag("Player");
         _player = player?.transform;
         playerMotor = player?.GetComponent<PlayerMotor>();
-        _enemyPool = PoolOf(enemy, warmEnemies);
-        _giantPool = PoolOf(giantEnemy, warmGiants);
-        _spikePool = PoolOf(spikeToSpawn, warmSpikes);
-        _birdPool = PoolOf(birdToSpawn, warmBirds);
-        _cloudPool = PoolOf(cloudToSpawn, warmClouds);
+        for (int i = 0; i < _lanes.Length; i++)
+        {
+            _lanes[i].MakePool();
+        }
     }
-
-    private static Pool? PoolOf(GameObject? template, int warmUp)
-    {
-        if (template == null)
-        {
-            return null;
-        }
-        var pool = new Pool(template, warmUp);
-        // Each copy is switched on once now: its first switching on sets up its parts with the
-        // engine, which would otherwise come mid-run with the first batches.
-        var taken = new List<GameObject>(warmUp);
-        for (int i = 0; i < warmUp; i++)
-        {
-            taken.Add(pool.Take());
-        }
-        for (int i = 0; i < taken.Count; i++)
-        {
-            pool.Return(taken[i]);
-        }
-        return pool;
-    }
-
-    /// <summary>Copies of a kind showing now (for checks and the bench).</summary>
-    public int Live(SpawnKind kind) => PoolFor(kind)?.countActive ?? 0;
 
     protected override void Update()
     {
@@ -164,18 +138,13 @@ public sealed class EnemySpawn : Component
         }
         float dt = Time.deltaTime;
         posX = Random.Range(-1f, 1f);
-        spawnTimer += dt;
-        spawnTimerGiant += dt;
-        spawnTimerSpike += dt;
-        spawnTimerCloud += dt;
-        spawnTimerBird += dt;
-
         var p = _player.position;
-        spawnPos = new Vector3(p.X + posX, p.Y + EnemyLift, p.Z + longDistance);
-        spawnPosGiant = new Vector3(0f, p.Y + EnemyLift, p.Z + longDistance + 3f);
-        spawnSpikePos = new Vector3(0f, 0f, p.Z + longDistance + 6f);
-        spawnCloudPos = new Vector3(0f, 0f, p.Z + longDistance + 4f);
-        spawnBirdPos = new Vector3(0f, 0f, p.Z + longDistance + 10f);
+        var lanes = _lanes;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            lanes[i].Timer += dt;
+            lanes[i].Aim(p, posX, longDistance, EnemyLift);
+        }
 
         int level = gameManager.dificultLevel;
         if (level > LastSpawnLevel)
@@ -192,7 +161,7 @@ public sealed class EnemySpawn : Component
                 continue;
             }
             float threshold = rule.Threshold == SpawnRule.RandomThreshold ? Random.Range(7, 20) : rule.Threshold;
-            if ((rule.NotDuringLevelUp && levelUpShowing) || TimerOf(rule.Kind) < threshold)
+            if ((rule.NotDuringLevelUp && levelUpShowing) || Lane(rule.Kind).Timer < threshold)
             {
                 continue;
             }
@@ -206,67 +175,40 @@ public sealed class EnemySpawn : Component
     /// </summary>
     public void spawnBatch(SpawnKind kind, int n)
     {
+        var lane = Lane(kind);
         Prepare();
+        lane.Batch = n;
+        for (int i = 0; i < n && LayOne(kind, n); i++)
+        {
+        }
+        lane.Timer = 0f;
+    }
+
+    // False once the kind's budget stops the batch.
+    private bool LayOne(SpawnKind kind, int n)
+    {
         switch (kind)
         {
             case SpawnKind.Enemy:
-                enemies = n;
-                for (int i = 0; i < n && spawnEnemy(n); i++)
-                {
-                }
-                spawnTimer = 0f;
-                break;
+                return spawnEnemy(n);
             case SpawnKind.Giant:
-                giantEnemies = n;
-                for (int i = 0; i < n && spawnGiantEnemy(n); i++)
-                {
-                }
-                spawnTimerGiant = 0f;
-                break;
+                return spawnGiantEnemy(n);
             case SpawnKind.Spike:
-                countSpike = n;
-                for (int i = 0; i < n; i++)
-                {
-                    spawnSpike(n);
-                }
-                spawnTimerSpike = 0f;
-                break;
+                spawnSpike(n);
+                return true;
             case SpawnKind.Bird:
-                countBird = n;
-                for (int i = 0; i < n; i++)
-                {
-                    spawnBird(n);
-                }
-                spawnTimerBird = 0f;
-                break;
+                spawnBird(n);
+                return true;
+            case SpawnKind.Cloud:
+                spawnCloud(n);
+                return true;
             default:
-                countCloud = n;
-                for (int i = 0; i < n; i++)
-                {
-                    spawnCloud(n);
-                }
-                spawnTimerCloud = 0f;
-                break;
+                throw UnknownKind(kind);
         }
     }
 
-    private float TimerOf(SpawnKind kind) => kind switch
-    {
-        SpawnKind.Enemy => spawnTimer,
-        SpawnKind.Giant => spawnTimerGiant,
-        SpawnKind.Spike => spawnTimerSpike,
-        SpawnKind.Bird => spawnTimerBird,
-        _ => spawnTimerCloud,
-    };
-
-    private Pool? PoolFor(SpawnKind kind) => kind switch
-    {
-        SpawnKind.Enemy => _enemyPool,
-        SpawnKind.Giant => _giantPool,
-        SpawnKind.Spike => _spikePool,
-        SpawnKind.Bird => _birdPool,
-        _ => _cloudPool,
-    };
+    private static ArgumentOutOfRangeException UnknownKind(SpawnKind kind) =>
+        new(nameof(kind), kind, "The spawner has no lane for this kind.");
 
     /// <summary>
     /// One small enemy, paid for with <paramref name="amount"/> of the budget (what is left when less);
@@ -283,7 +225,7 @@ public sealed class EnemySpawn : Component
         {
             return false;
         }
-        newEnemy = Take(_enemyPool, spawnPos) ?? newEnemy;
+        _enemy.Lay(_enemy.Point);
         gameManager.totEnemy -= amount;
         return true;
     }
@@ -301,8 +243,7 @@ public sealed class EnemySpawn : Component
             return false;
         }
         // Made straight where it stands: placing it first at the small enemies' point changes nothing seen.
-        var giant = Take(_giantPool, new Vector3(0f, GiantHeight, spawnPosGiant.Z + Random.Range(1f, 9f)));
-        newGiantEnemy = giant ?? newGiantEnemy;
+        _giant.Lay(new Vector3(0f, GiantHeight, _giant.Point.Z + Random.Range(1f, 9f)));
         gameManager.totGiant -= amountGiant;
         return true;
     }
@@ -310,23 +251,23 @@ public sealed class EnemySpawn : Component
     /// <summary>A loose spike beyond the spawn distance; every spike puts the next one further on.</summary>
     public void spawnSpike(int unused)
     {
-        Take(_spikePool, new Vector3(0f, SpikeHeight, spawnSpikePos.Z + newposspikeZ));
-        newposspikeZ += Random.Range(1f, 9f);
+        _spike.Lay(new Vector3(0f, SpikeHeight, _spike.Point.Z + _spike.Offset.Z));
+        _spike.Offset.Z += Random.Range(1f, 9f);
     }
 
     /// <summary>A black cloud at a random height; every cloud puts the next one further on.</summary>
     public void spawnCloud(int unused)
     {
-        Take(_cloudPool, new Vector3(0f, Random.Range(4f, 11f), spawnCloudPos.Z + newposCloudZ));
-        newposCloudZ += Random.Range(3f, 13f);
+        _cloud.Lay(new Vector3(0f, Random.Range(4f, 11f), _cloud.Point.Z + _cloud.Offset.Z));
+        _cloud.Offset.Z += Random.Range(3f, 13f);
     }
 
     /// <summary>A bird 80 beyond the bird spawn point, higher from level 10 on, at a random speed.</summary>
     public void spawnBird(int unused)
     {
         int level = gameManager?.dificultLevel ?? 1;
-        newPosBird = new Vector3(0f, Random.Range(0f, level >= 10 ? 10f : 4f), 80f);
-        var bird = Take(_birdPool, spawnBirdPos + newPosBird);
+        _bird.Offset = new Vector3(0f, Random.Range(0f, level >= 10 ? 10f : 4f), 80f);
+        var bird = _bird.Lay(_bird.Point + _bird.Offset);
         var motor = bird?.GetComponent<BirdMotor>();
         if (motor != null)
         {
@@ -335,17 +276,4 @@ public sealed class EnemySpawn : Component
     }
 
     private bool BudgetsArrived() => _catalogue != null && _catalogue.pulledEnemyNumbers;
-
-    private static GameObject? Take(Pool? pool, Vector3 position)
-    {
-        if (pool == null)
-        {
-            return null;
-        }
-        var go = pool.Take(position);
-        // The templates carry the mark; one made elsewhere gets it on its first take.
-        var copy = go.GetComponent<PooledCopy>() ?? go.AddComponent<PooledCopy>();
-        copy.owner = pool;
-        return go;
-    }
 }

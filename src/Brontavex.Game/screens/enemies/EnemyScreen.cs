@@ -14,11 +14,11 @@ public static class EnemyScreen
     {
         var templates = EnemyTemplates.Build(world, effects, trapBreaks);
         var spawn = runController.AddComponent<EnemySpawn>();
-        spawn.enemy = templates.Enemy;
-        spawn.giantEnemy = templates.Giant;
-        spawn.spikeToSpawn = templates.Spike;
-        spawn.birdToSpawn = hazards.Bird;
-        spawn.cloudToSpawn = hazards.Cloud;
+        spawn.Lane(SpawnKind.Enemy).Template = templates.Enemy;
+        spawn.Lane(SpawnKind.Giant).Template = templates.Giant;
+        spawn.Lane(SpawnKind.Spike).Template = templates.Spike;
+        spawn.Lane(SpawnKind.Bird).Template = hazards.Bird;
+        spawn.Lane(SpawnKind.Cloud).Template = hazards.Cloud;
         // Far enough that what comes is seen arriving from the right edge, near enough to meet it soon.
         spawn.longDistance = 35f;
 
