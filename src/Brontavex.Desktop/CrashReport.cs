@@ -12,6 +12,9 @@ public static class CrashReport
     public const string FolderName = "crashes";
     public const string Heading = "Brontavex crash report";
 
+    private const string StampFormat = "yyyyMMdd-HHmmss-fff";
+    private const int MaxPerMillisecond = 100;
+
     // The name of the newest report already announced.
     private const string AnnouncedFile = ".announced";
 
@@ -34,7 +37,7 @@ public static class CrashReport
             text.Append(line).Append('\n');
         }
 
-        string stamp = utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string stamp = utcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
         try
         {
             Directory.CreateDirectory(folder);
@@ -49,7 +52,7 @@ public static class CrashReport
                     stream.Write(bytes, 0, bytes.Length);
                     return path;
                 }
-                catch (IOException) when (File.Exists(path) && n < 100)
+                catch (IOException) when (File.Exists(path) && n < MaxPerMillisecond - 1)
                 {
                 }
             }
@@ -59,6 +62,27 @@ public static class CrashReport
             problem = "Cannot write a crash report in " + folder + ": " + ex.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Where a report's name puts it in time: its stamp, then the number a second report of the same
+    /// millisecond got; -1 for a name this class did not write.
+    /// </summary>
+    internal static long OrderOf(string fileName)
+    {
+        string name = fileName.EndsWith(".txt", StringComparison.Ordinal) ? fileName[..^4] : fileName;
+        const int StampLength = 19;
+        if (name.Length < StampLength || !DateTime.TryParseExact(name[..StampLength], StampFormat, CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
+        {
+            return -1;
+        }
+        int n = 0;
+        if (name.Length > StampLength && (name[StampLength] != '-' || !int.TryParse(name[(StampLength + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out n) || n >= MaxPerMillisecond))
+        {
+            return -1;
+        }
+        return at.Ticks / TimeSpan.TicksPerMillisecond * MaxPerMillisecond + n;
     }
 
     /// <summary>
@@ -74,20 +98,27 @@ public static class CrashReport
         string marker = Path.Combine(folder, AnnouncedFile);
         try
         {
-            string[] reports = Directory.GetFiles(folder, "*.txt");
-            if (reports.Length == 0)
+            string? newest = null;
+            long newestKey = -1;
+            foreach (string report in Directory.GetFiles(folder, "*.txt"))
+            {
+                long key = OrderOf(Path.GetFileName(report));
+                if (key > newestKey)
+                {
+                    newest = report;
+                    newestKey = key;
+                }
+            }
+            if (newest == null)
             {
                 return null;
             }
-            Array.Sort(reports, StringComparer.Ordinal);
-            string newest = reports[^1];
-            string name = Path.GetFileName(newest);
             string seen = File.Exists(marker) ? File.ReadAllText(marker).Trim() : "";
-            if (string.CompareOrdinal(name, seen) <= 0)
+            if (newestKey <= OrderOf(seen))
             {
                 return null;
             }
-            File.WriteAllText(marker, name);
+            File.WriteAllText(marker, Path.GetFileName(newest));
             return newest;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

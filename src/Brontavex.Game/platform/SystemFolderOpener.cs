@@ -40,7 +40,8 @@ public sealed class SystemFolderOpener : IFolderOpener
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            error = "No file manager could be started (" + opener + "): " + ex.Message;
+            // The runtime's message names the working folder too; the opener and the cause are what help.
+            error = "No file manager could be started (" + opener + (ex is Win32Exception w ? ": " + new Win32Exception(w.NativeErrorCode).Message : "") + ").";
             return false;
         }
     }

@@ -48,6 +48,8 @@ public static class AboutPanel
             Folder(card, "ConfigFolder", "Config folder", facts.ConfigFolder, sounds, menu.OpenConfigFolder);
         }
         menu.status = MenuKit.Text(card, "Status", "", MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleLeft, 34f);
+        // A long folder in the message shrinks to the card rather than running past it.
+        menu.status.bestFit = true;
 
         MenuKit.Text(card, "NoticesHeading", NoticesHeading, 22f, MenuKit.Dim, TextAnchor.MiddleLeft, 34f);
         var view = MenuKit.Node(card, "Notices", new Vector2(0f, NoticesHeight));
