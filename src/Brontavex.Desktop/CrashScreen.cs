@@ -23,6 +23,19 @@ public static class CrashScreen
         {
             return false;
         }
+        try
+        {
+            return Draw(reportPath, frames, screenshot);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // The crash may be raylib itself not loading: the report and the console line stand alone then.
+            return false;
+        }
+    }
+
+    private static bool Draw(string? reportPath, int frames, string? screenshot)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Brontavex: error");

@@ -78,4 +78,53 @@ public sealed class CrashReportTests : IClassFixture<VirtualDisplay>
             Assert.DoesNotContain(password, File.ReadAllText(file));
         }
     }
+
+    [SkippableFact]
+    public async Task A_raylib_that_cannot_load_still_leaves_a_report_and_exits_1_rather_than_aborting()
+    {
+        _display.Require();
+        using var home = new TempFolder();
+        // The built program beside a broken native library, as a damaged installation has it.
+        string app = home.Combine("app");
+        Mirror(AppContext.BaseDirectory, app, Path.Combine("runtimes", "linux-x64", "native", "libraylib.so"));
+        string data = home.Combine("data");
+
+        var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
+            ["--data-dir", data, "--frames", "5"], dll: Path.Combine(app, "Brontavex.Desktop.dll"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        string[] reports = Directory.GetFiles(Path.Combine(data, CrashReport.FolderName), "*.txt");
+        Assert.True(reports.Length == 1, run.ToString());
+        Assert.Contains("System.DllNotFoundException", File.ReadAllText(reports[0]));
+        Assert.Contains("a report was written to " + reports[0], run.Stderr);
+    }
+
+    // Links to every file of the build, but an empty file in place of the one named; the program's own
+    // files are copies, since the host finds the program's folder through the links.
+    private static void Mirror(string from, string to, string broken)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(from, file);
+            string target = Path.Combine(to, relative);
+            if (relative == broken)
+            {
+                File.WriteAllBytes(target, []);
+            }
+            else if (relative.StartsWith("Brontavex.Desktop.", StringComparison.Ordinal))
+            {
+                File.Copy(file, target);
+            }
+            else
+            {
+                File.CreateSymbolicLink(target, file);
+            }
+        }
+        Assert.True(File.Exists(Path.Combine(to, broken)), "The build has no " + broken);
+    }
 }
