@@ -65,6 +65,12 @@ publish() {
   [ -f "$dest/third-party-notices.txt" ] || { echo "publish.sh: $dest lacks its third-party notices" >&2; exit 1; }
 }
 
+# The game runs the service inside its own process: the service's own launcher, which the project
+# reference brings along, would only be a second program that cannot start from a trimmed folder.
+drop_service_launcher() {
+  rm -f "$1/Brontavex.Server" "$1/Brontavex.Server.exe" "$1/Brontavex.Server.runtimeconfig.json" "$1/Brontavex.Server.deps.json"
+}
+
 # Bundle versions must be numbers: the leading x.y.z of the version, else 0.0.0.
 numeric_version() {
   local v
@@ -76,6 +82,7 @@ linux_package() {
   local name="brontavex-$version-linux-x64" dir
   dir="$stage/$name"
   publish Brontavex.Desktop "$dir" linux-x64 -p:PublishTrimmed=true
+  drop_service_launcher "$dir"
   mkdir -p "$dir/share/applications"
   for size in 16 32 48 64 128 256 512; do
     mkdir -p "$dir/share/icons/hicolor/${size}x${size}/apps"
@@ -91,6 +98,7 @@ windows_package() {
   local name="brontavex-$version-win-x64" dir
   dir="$stage/$name/Brontavex"
   publish Brontavex.Desktop "$dir" win-x64 -p:PublishTrimmed=true -p:ApplicationIcon="$icons/brontavex.ico"
+  drop_service_launcher "$dir"
   rm -f "$out/$name.zip"
   (cd "$stage/$name" && zip -qr -9 "$out/$name.zip" Brontavex)
   package_size "$out/$name.zip" "$dir"
@@ -100,6 +108,7 @@ mac_package() {
   local name="brontavex-$version-osx-arm64" app
   app="$stage/$name/Brontavex.app"
   publish Brontavex.Desktop "$app/Contents/MacOS" osx-arm64 -p:PublishTrimmed=true
+  drop_service_launcher "$app/Contents/MacOS"
   mkdir -p "$app/Contents/Resources"
   cp "$icons/brontavex.icns" "$app/Contents/Resources/brontavex.icns"
   sed -e "s/@VERSION@/$version/" -e "s/@NUMERIC_VERSION@/$(numeric_version)/" "$root/pack/macos/Info.plist" >"$app/Contents/Info.plist"
