@@ -37,6 +37,7 @@ public sealed class CommandLineOptions
                                33 ms, collections per generation, bytes allocated per frame, and
                                with --autoplay the runs, deaths and the level reached
           --verbose            log debug lines
+          --version            print the version and quit
           --help               show this text
 
         Settings may also be given as --Section:Key VALUE (for example --Backend:UpdateDomain URL);
@@ -73,6 +74,11 @@ public sealed class CommandLineOptions
     public string? Stats { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>Hidden: a frame fails on purpose, to see the crash report and its notice.</summary>
+    public bool CrashTest { get; private set; }
 
     /// <summary>Configuration keys given on the command line ("Backend:UpdateDomain" and the like).</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
@@ -130,23 +136,14 @@ public sealed class CommandLineOptions
                 case "--help":
                 case "--verbose":
                 case "--autoplay":
+                case "--version":
+                case "--crash-test":
                     if (inlineValue != null)
                     {
                         error = "Option " + name + " takes no value.";
                         return false;
                     }
-                    if (name == "--help")
-                    {
-                        options.Help = true;
-                    }
-                    else if (name == "--verbose")
-                    {
-                        options.Verbose = true;
-                    }
-                    else
-                    {
-                        options.Autoplay = true;
-                    }
+                    options.SetFlag(name);
                     break;
                 case "--data-dir":
                 case "--screen":
@@ -183,6 +180,28 @@ public sealed class CommandLineOptions
             return false;
         }
         return true;
+    }
+
+    private void SetFlag(string name)
+    {
+        switch (name)
+        {
+            case "--help":
+                Help = true;
+                break;
+            case "--verbose":
+                Verbose = true;
+                break;
+            case "--autoplay":
+                Autoplay = true;
+                break;
+            case "--version":
+                Version = true;
+                break;
+            default:
+                CrashTest = true;
+                break;
+        }
     }
 
     private static bool TryTakeValue(string[] args, ref int i, string name, string? inlineValue, out string? value, out string error)

@@ -4,6 +4,7 @@ using Brontavex.Game;
 using Brontavex.Game.platform;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.menu;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -26,18 +27,51 @@ public static class Program
             Console.Out.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return 0;
+        }
         if (!DesktopConfig.TryLoad(options, out var config, out error))
         {
             Console.Error.WriteLine("brontavex: " + error);
             return UsageError;
         }
 
-        using var logs = config.CreateLogging();
+        using var launchLog = LaunchLog.Open(config.DataDir, DateTime.UtcNow);
+        using var logs = launchLog.CreateFactory(options.Verbose ? LogLevel.Debug : LogLevel.Warning, options.Verbose ? LogLevel.Debug : LogLevel.Information);
         var log = logs.CreateLogger("Desktop");
+        if (launchLog.Problem != null)
+        {
+            log.LogWarning("{Problem}", launchLog.Problem);
+        }
+        log.LogInformation("{Version} on {System}", AppVersion.Line, AppVersion.System);
+        // Another thread's error ends the process on its own; the report is written on the way out.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                log.LogCritical(ex, "The game stopped on an error");
+                Crashed(config, launchLog, ex);
+            }
+        };
+        string? lastCrash = CrashReport.TakeUnannounced(config.DataDir);
+        if (lastCrash != null)
+        {
+            log.LogWarning("The last launch stopped on an error; its report is {Report}", lastCrash);
+        }
         // Writes itself shortly after each change; disposing it (after the quit's flush) stops its writer.
         using var prefs = new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
         var world = new World(prefs, logs, options.Seed ?? Random.Shared.Next());
         GameScreens.Register(world);
+        if (options.CrashTest)
+        {
+            CrashTest.Arm(world);
+        }
+        if (lastCrash != null)
+        {
+            world.Services.Set(new CrashNotice(lastCrash));
+        }
         // Autoplay begins on the menu, where the account is signed in.
         string first = options.Screen ?? (options.Autoplay ? ScreenNames.GameMenu : GameScreens.First);
         if (!world.Scenes.Has(first))
@@ -57,6 +91,8 @@ public static class Program
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());
         world.Services.Set<IBrowser>(new SystemBrowser());
+        world.Services.Set<IFolderOpener>(new SystemFolderOpener());
+        world.Services.Set(new AboutFacts(AppVersion.Text, config.DataDir, config.ConfigFolder, Notices.Load()));
         world.Services.Set(new LaunchLink { Link = options.Link });
         world.Services.Set(config.BindChests());
         var links = config.BindShareLinks();
@@ -79,7 +115,18 @@ public static class Program
         catch (Exception ex)
         {
             log.LogCritical(ex, "The game stopped on an error");
+            string? report = Crashed(config, launchLog, ex);
+            CrashScreen.Show(report, options.Frames, options.Screenshot);
             return 1;
+        }
+
+        static string? Crashed(DesktopConfig config, LaunchLog launchLog, Exception ex)
+        {
+            string? report = CrashReport.Write(config.DataDir, ex, launchLog.Tail(), DateTime.UtcNow, out string problem);
+            Console.Error.WriteLine(report != null
+                ? "brontavex: the game stopped on an error; a report was written to " + report
+                : "brontavex: the game stopped on an error. " + problem);
+            return report;
         }
 
         void OnSignal(PosixSignalContext context)

@@ -49,9 +49,9 @@ public sealed class DesktopProgram
     /// Runs the program to its end or the time-out (then it is killed and the test fails). The user's
     /// config and data folders point into <paramref name="home"/>; BRONTAVEX_ settings of the machine are left out.
     /// </summary>
-    public static async Task<Result> RunAsync(string home, string? display, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    public static async Task<Result> RunAsync(string home, string? display, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string>? environment = null, string? dll = null)
     {
-        var start = NewStart(home, display, args);
+        var start = NewStart(home, display, args, dll);
         if (environment != null)
         {
             foreach (var pair in environment)
@@ -96,7 +96,7 @@ public sealed class DesktopProgram
 
     public static string ConfigHome(string home) => Path.Combine(home, "config");
 
-    private static ProcessStartInfo NewStart(string home, string? display, string[] args)
+    private static ProcessStartInfo NewStart(string home, string? display, string[] args, string? dll = null)
     {
         var start = new ProcessStartInfo(DotnetHost)
         {
@@ -105,7 +105,7 @@ public sealed class DesktopProgram
             RedirectStandardInput = false,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(DllPath);
+        start.ArgumentList.Add(dll ?? DllPath);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);

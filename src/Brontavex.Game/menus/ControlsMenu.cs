@@ -37,7 +37,7 @@ public sealed class ControlsMenu : Component
     private bool _waitPad;
     private long _waitFrom;
     private long _tookCancelAt = -1;
-    private Selectable? _returnTo;
+    private readonly screens.menu.FocusReturn _returnTo = new();
 
     public bool isOpen => panel != null && panel.activeSelf;
 
@@ -56,7 +56,7 @@ public sealed class ControlsMenu : Component
             return;
         }
         bool ring = World.UI.focusVisible;
-        _returnTo = World.UI.focused;
+        _returnTo.Remember(World.UI);
         panel.SetActive(true);
         EndWait();
         Refresh();
@@ -74,13 +74,7 @@ public sealed class ControlsMenu : Component
         EndWait();
         bool ring = World.UI.focusVisible;
         panel?.SetActive(false);
-        // Back where the player was (the button that opened the panel), so the pad need not start over.
-        var back = _returnTo;
-        _returnTo = null;
-        if (back != null && !back.isDestroyed && back.isActiveAndEnabled && back.interactable)
-        {
-            World.UI.Focus(back, showRing: ring);
-        }
+        _returnTo.Restore(World.UI, ring);
     }
 
     /// <summary>A slot was chosen: the next key (or pad button) goes there.</summary>

@@ -143,6 +143,12 @@ public static class GameMenuScreen
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
         var controlsMenu = ControlsPanel.Build(world, sounds, keys);
         MenuKit.Button(settingsPanel.Buttons, "Controls", "CONTROLS", MenuKit.Raised, MenuPages.SettingsButtonWidth, MenuKit.ButtonHeight, sounds, controlsMenu.Open);
+        var aboutMenu = AboutPanel.Build(world, sounds, keys);
+        if (settingsPanel.Options.content is { } optionList)
+        {
+            MenuKit.Text(optionList, "AboutHeading", AboutPanel.Title, 22f, MenuKit.Dim);
+            MenuKit.Button(optionList, "About", "ABOUT BRONTAVEX", MenuKit.Raised, 0f, 72f, sounds, aboutMenu.Open, MenuKit.Small + 2f);
+        }
         levelPage.Page.SetActive(false);
         storePage.SetActive(false);
         settingsPanel.Page.SetActive(false);
@@ -274,6 +280,13 @@ public static class GameMenuScreen
         var update = checks.AddComponent<AnyUpdate>();
         update.updateButton = updateButton.gameObject;
         var connection = checks.AddComponent<connectionStatus>();
+
+        // Told once, on the first menu of the launch after the one that stopped on an error.
+        if (world.Services.Find<CrashNotice>() is { Shown: false } crash)
+        {
+            crash.Shown = true;
+            world.UI.Popups.ShowDialog(CrashNotice.Title, crash.Text, "OK");
+        }
 
         return new Parts(saving, loader, settings, community, scenes, update, connection, play, levels, store, settingsButton, communityButton, tutorialButton,
             levelPage, settingsPanel, communityPanel, musicMixer, effectsMixer, music, turntable);

@@ -13,6 +13,9 @@ public sealed class MenuKeys : Component
     /// <summary>The controls panel, which handles its own Escape and B while it shows.</summary>
     public ControlsMenu? controls;
 
+    /// <summary>The ABOUT panel, which handles its own Escape and B while it shows.</summary>
+    public AboutMenu? about;
+
     /// <summary>Panels over the menu, closed first, in this order: the topmost first.</summary>
     public GameObject? accountPanel;
     public Action? closeAccount;
@@ -37,7 +40,7 @@ public sealed class MenuKeys : Component
         bool overlay = ui.Popups.dialogOpen || ui.expandedDropdown != null;
         bool blocked = overlay || _overlayLastFrame;
         _overlayLastFrame = overlay;
-        if (blocked || !Input.GetActionDown(UiAction.Cancel) || (controls != null && (controls.isOpen || controls.tookCancel)))
+        if (blocked || !Input.GetActionDown(UiAction.Cancel) || (controls != null && (controls.isOpen || controls.tookCancel)) || (about != null && (about.isOpen || about.tookCancel)))
         {
             return;
         }
