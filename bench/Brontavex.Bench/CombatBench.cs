@@ -154,7 +154,7 @@ public class CombatBench
         gm.totGiant = 100_000;
         gm.totGeneralAbility = 100_000;
         CommonValues.For(world).pulledEnemyNumbers = true;
-        var motor = world.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
+        var motor = world.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
         return new Run(host, gm, motor, gmObject.GetComponent<ActivatedSkills>()!, new TrackPilot(world, motor, gm), world.FindObjectOfType<ItemsManager>());
     }
 

@@ -41,7 +41,7 @@ public class RunBench
         host.Step();
         var skills = gmObject.GetComponent<ActivatedSkills>()!;
         var gm = gmObject.GetComponent<GameManager>()!;
-        var player = world.FindWithTag("Player")!;
+        var player = world.FindWithTag(Tags.Player)!;
         var motor = player.GetComponent<PlayerMotor>()!;
         var pilot = new TrackPilot(world, motor, gm);
         var endPanel = gm.endAllPanelUI!;

@@ -41,7 +41,7 @@ public sealed class AutoplayPlayer
     {
         var gmObject = world.Find("GameManager");
         var gm = gmObject?.GetComponent<GameManager>();
-        var motor = world.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+        var motor = world.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
         if (gmObject == null || gm == null || motor == null || (motor.controller == null && motor.gameObject.GetComponent<CharacterController>() == null))
         {
             return null;

@@ -34,7 +34,7 @@ public sealed class TrackPilot
     private const int Runway = 45;
     private const int QuietLookAhead = 100;
 
-    private static readonly string[] s_hazardTags = ["TRAP_CRYSTAL", "Trap", "SlowZone"];
+    private static readonly string[] s_hazardTags = [Tags.TrapCrystal, Tags.Trap, Tags.SlowZone];
     private static readonly int[] s_secondPress = [5, 9, 13, 17, 21, 26, 32, 40];
     private static readonly int[] s_flapEvery = [11, 16, 22];
 
@@ -919,19 +919,19 @@ public sealed class TrackPilot
         for (int t = 0; t < s_hazardTags.Length; t++)
         {
             _world.FindGameObjectsWithTag(s_hazardTags[t], _found);
-            Collect(_found, _hazards, from, to, s_hazardTags[t] == "Trap");
+            Collect(_found, _hazards, from, to, s_hazardTags[t] == Tags.Trap);
         }
         // What flies or walks at the runner is met sooner than where it is now says; a far one can come into reach.
         Moving(from, to);
         _clouds.Clear();
-        _world.FindGameObjectsWithTag("BlackCloud", _found);
+        _world.FindGameObjectsWithTag(Tags.BlackCloud, _found);
         Collect(_found, _clouds, from, to);
         for (int i = 0; i < _clouds.Count; i++)
         {
             _clouds[i] = _clouds[i] with { Giant = i };
         }
         _ground.Clear();
-        _world.FindGameObjectsWithTag("Ground", _found);
+        _world.FindGameObjectsWithTag(Tags.Ground, _found);
         Collect(_found, _ground, from, to);
     }
 
@@ -940,7 +940,7 @@ public sealed class TrackPilot
     private void Moving(float from, float to)
     {
         float reach = FrameTime * Horizon;
-        _world.FindGameObjectsWithTag("Bird", _found);
+        _world.FindGameObjectsWithTag(Tags.Bird, _found);
         for (int i = 0; i < _found.Count; i++)
         {
             var motor = _found[i].GetComponent<BirdMotor>();
@@ -949,7 +949,7 @@ public sealed class TrackPilot
         }
         _giants.Clear();
         _heads.Clear();
-        _world.FindGameObjectsWithTag("HitBodyGiant", _found);
+        _world.FindGameObjectsWithTag(Tags.HitBodyGiant, _found);
         for (int i = 0; i < _found.Count; i++)
         {
             var giant = _found[i].parent?.GetComponent<EnemyGiant>();
@@ -962,7 +962,7 @@ public sealed class TrackPilot
             float top = solid != null && solid.isActiveAndEnabled ? solid.bounds.Max.Y : float.NegativeInfinity;
             CollectOne(_found[i], _hazards, from, to - vz * reach, vz, top, GiantIndex(giant), breakable: true);
         }
-        _world.FindGameObjectsWithTag("HitHeadGiant", _found);
+        _world.FindGameObjectsWithTag(Tags.HitHeadGiant, _found);
         for (int i = 0; i < _found.Count; i++)
         {
             var giant = _found[i].parent?.GetComponent<EnemyGiant>();

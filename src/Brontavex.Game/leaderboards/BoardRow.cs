@@ -1,4 +1,5 @@
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
 namespace Brontavex.Game.leaderboards;
 
@@ -8,7 +9,7 @@ namespace Brontavex.Game.leaderboards;
 /// </summary>
 public sealed class BoardRow : Component
 {
-    public const string Tag = "ListUserLeaderboard";
+    public const string Tag = Tags.ListUserLeaderboard;
 
     public Image? background;
     public Text? rank;

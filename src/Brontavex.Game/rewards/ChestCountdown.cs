@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
 namespace Brontavex.Game.rewards;
 
@@ -11,7 +12,7 @@ namespace Brontavex.Game.rewards;
 /// </summary>
 public abstract class ChestCountdown : Component
 {
-    public const string Tag = "RewardChest";
+    public const string Tag = Tags.RewardChest;
 
     public TimeSpan timeCounter;
     public DateTime lastChecked;

@@ -35,7 +35,7 @@ public static class EndGameScreen
         world.CreateObject("FinishedGame").AddComponent<FinishedGame>();
 
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         cam.AddComponent<Camera>().backgroundColor = Color.FromHex(0x2B1D4A);
     }
 }

@@ -248,7 +248,7 @@ public static class GamePlayScreen
     private static (GameObject Player, PlayerMotor Motor) BuildPlayer(World world, HazardTemplates hazards, TrackMaterials materials)
     {
         var player = world.CreateObject("Player");
-        player.tag = "Player";
+        player.tag = Tags.Player;
         player.layer = PlayerLayer;
         player.transform.position = new Vector3(0f, StartY, StartZ);
         var cc = player.AddComponent<CharacterController>();
@@ -258,7 +258,7 @@ public static class GamePlayScreen
 
         // 0: the shield bubble; its trigger is what traps, birds and enemies see as "Shield".
         var shield = Child(player, "ShieldBubble", new Vector3(0f, 0.1f, 0.1f));
-        shield.tag = "Shield";
+        shield.tag = Tags.Shield;
         shield.transform.localScale = new Vector3(2.6f);
         var bubble = shield.AddComponent<MeshRenderer>();
         bubble.shape = MeshShape.Sphere;
@@ -408,7 +408,7 @@ public static class GamePlayScreen
             follow.maxY = float.PositiveInfinity;
         }
         var cam = world.CreateObject("MainCamera", rig);
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         var c = cam.AddComponent<Camera>();
         c.backgroundColor = sky;
         // A narrow lens flattens the view; the follow eases it from 30 to 35.

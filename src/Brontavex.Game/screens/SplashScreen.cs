@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 using Brontavex.Game.menus;
 
 namespace Brontavex.Game.screens;
@@ -26,7 +27,7 @@ public static class SplashScreen
         manager.fadeBackground = fade;
 
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         cam.AddComponent<Camera>().backgroundColor = Color.FromHex(0x1B2A49);
     }
 }

@@ -60,7 +60,7 @@ public static class TutorialScreen
         var gmObject = world.Find("GameManager")!;
         var gm = gmObject.GetComponent<GameManager>()!;
         gm.tutorialCourse = true;
-        var motor = world.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
+        var motor = world.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
         // The course is laid here, once; nothing is sent at random and nothing is budgeted.
         gmObject.GetComponent<GroundManager>()!.enabled = false;
         var spawner = gmObject.GetComponent<EnemySpawn>()!;

@@ -21,7 +21,7 @@ public class PilotCloudTests
     public void A_cloud_no_way_misses_is_met_where_the_storm_leaves_a_way_over_the_pit(string tile, float before)
     {
         var (run, hazards) = Quiet(tile);
-        float firstPit = First(run, "SlowZone");
+        float firstPit = First(run, Tags.SlowZone);
         float wallZ = firstPit - before;
         for (float y = -0.2f; y < 20f; y += 1.5f)
         {
@@ -45,7 +45,7 @@ public class PilotCloudTests
     public void A_cloud_on_a_crystal_wall_is_flown_over()
     {
         var (run, hazards) = Quiet("CrystalWall");
-        float wall = First(run, "TRAP_CRYSTAL");
+        float wall = First(run, Tags.TrapCrystal);
         run.World.Instantiate(hazards.Cloud, new Vector3(0f, 4.8f, wall + 0.8f), Quaternion.Identity);
         run.World.Instantiate(hazards.Cloud, new Vector3(0f, 4.8f, wall + 3f), Quaternion.Identity);
 

@@ -24,7 +24,7 @@ public class EnemyTests
         var enemy = _e.Spawn.newEnemy!;
         var motor = enemy.GetComponent<EnemyMotor>()!;
         _e.Run.Step();
-        Assert.Equal("Enemy", enemy.tag);
+        Assert.Equal(Tags.Enemy, enemy.tag);
         Assert.InRange(motor.speed, 0.2f, motor.maxSpeed);
         float coins = _e.Gm.countCoin;
 

@@ -9,7 +9,7 @@ public class GiantTests
 {
     private readonly EnemyRun _e = EnemyRun.Load(enemies: 100, giants: 100, spawning: false);
 
-    private ListNotifiationsHorizontal Ticker => _e.World.FindWithTag("NotifEnemies")!.GetComponent<ListNotifiationsHorizontal>()!;
+    private ListNotifiationsHorizontal Ticker => _e.World.FindWithTag(Tags.NotifEnemies)!.GetComponent<ListNotifiationsHorizontal>()!;
 
     private GameObject SpawnGiant()
     {

@@ -48,7 +48,7 @@ public class PilotWithEnemiesTests
             var at = run.Player.transform.position;
             foreach (var c in run.World.Physics.OverlapSphere(at, 1.6f))
             {
-                Assert.NotEqual("HitBodyGiant", c.gameObject.tag);
+                Assert.NotEqual(Tags.HitBodyGiant, c.gameObject.tag);
             }
         }
     }

@@ -211,7 +211,7 @@ public class SpawnRuleTests
         s.spawnBatch(SpawnKind.Bird, 1);
         Assert.InRange(s.newPosBird.Y, 0f, 10f);
         Assert.Equal(80f, s.newPosBird.Z);
-        var bird = e.World.FindWithTag("Bird")!.GetComponent<BirdMotor>()!;
+        var bird = e.World.FindWithTag(Tags.Bird)!.GetComponent<BirdMotor>()!;
         Assert.InRange(bird.speed, 15f, 20f);
     }
 
@@ -222,7 +222,7 @@ public class SpawnRuleTests
         e.Run.Step();
         e.Spawn.spawnBatch(SpawnKind.Spike, 1);
         Assert.Equal(1, e.Spawn.Live(SpawnKind.Spike));
-        var spike = e.World.FindWithTag("Trap")!;
+        var spike = e.World.FindWithTag(Tags.Trap)!;
         float z = spike.transform.position.Z;
         // Park the runner just past the spike, then far past it.
         e.Run.Motor.enabled = false;
@@ -246,7 +246,7 @@ public class SpawnRuleTests
         e.Aim();
         e.Gm.dificultLevel = 5;
         e.Spawn.spawnBatch(SpawnKind.Bird, 1);
-        var bird = e.World.FindWithTag("Bird")!;
+        var bird = e.World.FindWithTag(Tags.Bird)!;
         var motor = bird.GetComponent<BirdMotor>()!;
         // High over the runner, so it passes by.
         bird.transform.position = new Vector3(0f, 6f, bird.transform.position.Z);
@@ -259,7 +259,7 @@ public class SpawnRuleTests
         e.Aim();
         e.Spawn.spawnBatch(SpawnKind.Bird, 1);
         e.Run.Step();
-        Assert.Same(bird, e.World.FindWithTag("Bird"));
+        Assert.Same(bird, e.World.FindWithTag(Tags.Bird));
         Assert.NotNull(motor.getNotifObj);
         Assert.NotNull(motor.newRedTarget);
         Assert.True(bird.transform.position.Z > e.Run.Player.transform.position.Z + 100f);

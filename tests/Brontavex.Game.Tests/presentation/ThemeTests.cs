@@ -17,7 +17,7 @@ public class ThemeTests
         var world = _host.World;
         using var scope = world.MakeCurrent();
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         _camera = cam.AddComponent<Camera>();
         var gmObject = world.CreateObject("GameManager");
         _gm = gmObject.AddComponent<GameManager>();

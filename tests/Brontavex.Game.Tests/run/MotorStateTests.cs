@@ -92,7 +92,7 @@ public class MotorStateTests
         var giant = run.World.CreateObject("Giant");
         var body = giant.AddComponent<EnemyGiant>();
         var head = run.World.CreateObject("Head", giant);
-        head.tag = "HitHeadGiant";
+        head.tag = Tags.HitHeadGiant;
         head.AddComponent<BoxCollider>().isTrigger = true;
         void TouchHead()
         {
@@ -117,10 +117,10 @@ public class MotorStateTests
     }
 
     [Theory]
-    [InlineData("HitBodyGiant", true, false, false)]
-    [InlineData("TRAP_CRYSTAL", true, false, false)]
-    [InlineData("Enemy", false, true, false)]
-    [InlineData("WALL_END", false, false, true)]
+    [InlineData(Tags.HitBodyGiant, true, false, false)]
+    [InlineData(Tags.TrapCrystal, true, false, false)]
+    [InlineData(Tags.Enemy, false, true, false)]
+    [InlineData(Tags.WallEnd, false, false, true)]
     [InlineData("Untagged", false, false, false)]
     public void A_contact_acts_by_the_other_s_tag(string tag, bool dies, bool killText, bool finish)
     {

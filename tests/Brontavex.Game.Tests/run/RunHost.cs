@@ -81,7 +81,7 @@ internal sealed class RunHost
         Gm = gmObject.GetComponent<GameManager>()!;
         Skills = gmObject.GetComponent<ActivatedSkills>()!;
         Ads = gmObject.GetComponent<AdsManager>()!;
-        Motor = World.FindWithTag("Player")!.GetComponent<PlayerMotor>()!;
+        Motor = World.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
         Track = gmObject.GetComponent<GroundManager>()!;
     }
 

@@ -39,16 +39,16 @@ public class RunScreenTests
         {
             Assert.NotNull(world.Find(name));
         }
-        foreach (var tag in new[] { "Player", "NotifSpell", "NotifEnemies", "MainCamera", "GamePlay", "Ground" })
+        foreach (var tag in new[] { Tags.Player, Tags.NotifSpell, Tags.NotifEnemies, Tags.MainCamera, Tags.GamePlay, Tags.Ground })
         {
             Assert.NotNull(world.FindWithTag(tag));
         }
         // The end panel is found by its tag while active, at the start.
-        Assert.Equal("CheckpointPanel", run.Gm.endAllPanelUI!.tag);
+        Assert.Equal(Tags.CheckpointPanel, run.Gm.endAllPanelUI!.tag);
         Assert.NotNull(run.Gm.cameraShake);
         Assert.NotNull(run.Gm.themes);
         var player = run.Player;
-        Assert.Equal("Shield", player.GetChild(PlayerMotor.ShieldChild).tag);
+        Assert.Equal(Tags.Shield, player.GetChild(PlayerMotor.ShieldChild).tag);
         Assert.Equal(4, player.GetChild(PlayerMotor.WingsChild).childCount);
         Assert.NotNull(player.FindChild("StormCloudEffect"));
         Assert.Equal("UltimateGlow", player.GetChild(PlayerMotor.UltimateGlowChild).name);

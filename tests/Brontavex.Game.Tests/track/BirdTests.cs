@@ -19,7 +19,7 @@ public class BirdTests
         _hazards = HazardTemplates.Build(_run.World);
     }
 
-    private ListNotifiationsHorizontal Enemies => _run.World.FindWithTag("NotifEnemies")!.GetComponent<ListNotifiationsHorizontal>()!;
+    private ListNotifiationsHorizontal Enemies => _run.World.FindWithTag(Tags.NotifEnemies)!.GetComponent<ListNotifiationsHorizontal>()!;
 
     private (GameObject Bird, BirdMotor Motor) Bird(float ahead, float height)
     {
@@ -39,7 +39,7 @@ public class BirdTests
         Assert.True(card.GetChild(3).activeSelf);
         Assert.False(card.GetChild(2).activeSelf);
         var marker = motor.newRedTarget!;
-        Assert.Same(_run.World.FindWithTag("GamePlay"), marker.parent);
+        Assert.Same(_run.World.FindWithTag(Tags.GamePlay), marker.parent);
 
         _run.Step();
         string expected = (MathF.Round(motor.swordPos / 20f * 10f, MidpointRounding.AwayFromZero) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "m";

@@ -20,7 +20,7 @@ public class HazardTests
     {
         var world = run.World;
         var trap = world.CreateObject("Spikes");
-        trap.tag = "Trap";
+        trap.tag = Tags.Trap;
         trap.transform.position = run.Player.transform.position + new Vector3(0f, -0.6f, ahead);
         var box = trap.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -57,7 +57,7 @@ public class HazardTests
         var run = Running();
         var trap = Trap(run, 30f);
         var strike = run.World.CreateObject("Strike");
-        strike.tag = "SpecialAbility";
+        strike.tag = Tags.SpecialAbility;
         strike.transform.position = trap.transform.position;
         var box = strike.AddComponent<SphereCollider>();
         box.isTrigger = true;
@@ -68,7 +68,7 @@ public class HazardTests
         run.Motor.shieldActive = true;
         run.Step();
         var crystal = run.World.CreateObject("Crystal");
-        crystal.tag = "TRAP_CRYSTAL";
+        crystal.tag = Tags.TrapCrystal;
         crystal.transform.position = run.Player.transform.position + new Vector3(0f, -0.45f, 4f);
         var cbox = crystal.AddComponent<BoxCollider>();
         cbox.isTrigger = true;

@@ -22,7 +22,7 @@ public class StormTests
 
     private CloudBurnPoint Burn => Storm.GetComponent<CloudBurnPoint>()!;
 
-    private ListNotifiationsHorizontal Spells => _run.World.FindWithTag("NotifSpell")!.GetComponent<ListNotifiationsHorizontal>()!;
+    private ListNotifiationsHorizontal Spells => _run.World.FindWithTag(Tags.NotifSpell)!.GetComponent<ListNotifiationsHorizontal>()!;
 
     private void TouchCloud()
     {

@@ -16,7 +16,7 @@ internal sealed class TrackStage
         var world = Host.World;
         using var scope = world.MakeCurrent();
         Player = world.CreateObject("Player");
-        Player.tag = "Player";
+        Player.tag = Tags.Player;
         var gmObject = world.CreateObject("GameManager");
         Gm = gmObject.AddComponent<GameManager>();
         Track = gmObject.AddComponent<GroundManager>();

@@ -36,7 +36,7 @@ internal static class UltimateRun
     public static GameObject Enemy(RunHost run, float ahead, float y = 0f)
     {
         var e = run.World.CreateObject("TestEnemy");
-        e.tag = "Enemy";
+        e.tag = Tags.Enemy;
         e.layer = GamePlayScreen.EnemyLayer;
         e.transform.position = new Vector3(0f, y, run.Player.transform.position.Z + ahead);
         e.AddComponent<BoxCollider>().isTrigger = true;

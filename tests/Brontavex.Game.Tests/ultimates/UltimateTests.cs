@@ -292,7 +292,7 @@ public class UltimateTests
             frames++;
         }
         // Dropped 15 above the runner, within the spread ahead and behind.
-        run.World.FindGameObjectsWithTag("Fireball", fireballs);
+        run.World.FindGameObjectsWithTag(Tags.Fireball, fireballs);
         Assert.Equal(frames, fireballs.Count);
         foreach (var f in fireballs)
         {
@@ -303,7 +303,7 @@ public class UltimateTests
         // They burst on the ground and go back: nothing is left over, and nothing was made beyond the warm-up.
         run.Step(240);
         Assert.Equal(0, m.fireballsActive);
-        run.World.FindGameObjectsWithTag("Fireball", fireballs);
+        run.World.FindGameObjectsWithTag(Tags.Fireball, fireballs);
         Assert.Empty(fireballs);
         Assert.Equal(0, UltimateRun.Combo(run).countKilling);
     }
@@ -331,19 +331,19 @@ public class UltimateTests
         UltimateRun.Charge(run);
         UltimateRun.Press(run, Key.Space);
         var beams = new List<GameObject>();
-        run.World.FindGameObjectsWithTag("Moonbeam", beams);
+        run.World.FindGameObjectsWithTag(Tags.Moonbeam, beams);
         Assert.Single(beams);
         Assert.Equal(new Vector3(0f, -5f, z), beams[0].transform.position);
         Assert.Equal(beams[0].transform.position, run.Motor.thunderPointOffsetPos);
         run.Step(10);
-        run.World.FindGameObjectsWithTag("Moonbeam", beams);
+        run.World.FindGameObjectsWithTag(Tags.Moonbeam, beams);
         Assert.InRange(beams.Count, 6, 7);
         // A second of game time, half of it slowed.
         run.Step(40);
-        run.World.FindGameObjectsWithTag("Moonbeam", beams);
+        run.World.FindGameObjectsWithTag(Tags.Moonbeam, beams);
         Assert.NotEmpty(beams);
         run.Step(80);
-        run.World.FindGameObjectsWithTag("Moonbeam", beams);
+        run.World.FindGameObjectsWithTag(Tags.Moonbeam, beams);
         Assert.Empty(beams);
     }
 
@@ -363,7 +363,7 @@ public class UltimateTests
         Assert.Equal(1, m.warriorsActive);
         Assert.True(m.moveVector.Y > 0f);
 
-        var warrior = run.World.FindWithTag("UndeadWarrior")!;
+        var warrior = run.World.FindWithTag(Tags.UndeadWarrior)!;
         Assert.True(run.StepUntil(() => point.Died, 240), "never reached " + warrior.transform.position + " " + enemy.transform.position);
         Assert.True(warrior.transform.position.Z > run.Player.transform.position.Z + 5f);
         Assert.True(run.StepUntil(() => m.warriorsActive == 0, 900));
@@ -380,7 +380,7 @@ public class UltimateTests
         run.Step();
         UltimateRun.Press(run, Key.Space);
         var balls = new List<GameObject>();
-        run.World.FindGameObjectsWithTag("Fireball", balls);
+        run.World.FindGameObjectsWithTag(Tags.Fireball, balls);
         // The runner's uncharged Space only jumped; the one fireball is the launcher's.
         Assert.Single(balls);
         Assert.Equal(2f, balls[0].transform.position.X);

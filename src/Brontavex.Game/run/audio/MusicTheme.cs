@@ -17,7 +17,7 @@ public sealed class MusicTheme : Component
     protected override void Start()
     {
         audioSource ??= GetComponent<AudioSource>();
-        player ??= World.FindWithTag("Player");
+        player ??= World.FindWithTag(Tags.Player);
         _motor = player?.GetComponent<PlayerMotor>();
     }
 

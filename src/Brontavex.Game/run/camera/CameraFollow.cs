@@ -53,7 +53,7 @@ public sealed class CameraFollow : Component
 
     protected override void Start()
     {
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(Tags.Player);
         lookAt = player?.transform;
         _player = player?.GetComponent<PlayerMotor>();
         if (lookAt != null)

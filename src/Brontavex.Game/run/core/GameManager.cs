@@ -154,7 +154,7 @@ public sealed partial class GameManager : Component
         Time.timeScale = 1f;
         world.Render.qualityLevel = prefs.GetInt(SavedKeys.Graphic);
 
-        player = world.FindWithTag("Player");
+        player = world.FindWithTag(Tags.Player);
         _player = player?.GetComponent<PlayerMotor>();
         cameraShake = mainCamera?.GetComponent<CameraShake>();
         gameOverUI?.SetActive(false);
@@ -165,7 +165,7 @@ public sealed partial class GameManager : Component
         notifications = world.Find("LevelNotification");
         animNotif = notifications?.GetComponent<Animator>();
         notifSound = notifications?.GetComponent<AudioSource>();
-        getNotif = world.FindWithTag("NotifSpell")?.GetComponent<ListNotifiationsHorizontal>();
+        getNotif = world.FindWithTag(Tags.NotifSpell)?.GetComponent<ListNotifiationsHorizontal>();
         spellName = "Wings";
         if (fadeBackground != null)
         {
@@ -173,7 +173,7 @@ public sealed partial class GameManager : Component
             fadeAnimator ??= fadeBackground.GetComponent<Animator>();
         }
         SetFade(false);
-        endAllPanelUI = world.FindWithTag("CheckpointPanel");
+        endAllPanelUI = world.FindWithTag(Tags.CheckpointPanel);
         cpAnimator = endAllPanelUI?.GetComponent<Animator>();
         endAllPanelUI?.SetActive(false);
         pauseMenu ??= world.Find("Pause");

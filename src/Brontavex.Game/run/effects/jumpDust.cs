@@ -20,7 +20,7 @@ public sealed class jumpDust : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Ground"))
+        if (!other.gameObject.CompareTag(Tags.Ground))
         {
             return;
         }

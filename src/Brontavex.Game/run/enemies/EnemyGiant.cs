@@ -67,7 +67,7 @@ public sealed class EnemyGiant : Component, IPooled
         var world = World;
         if (!_begun)
         {
-            var player = world.FindWithTag("Player");
+            var player = world.FindWithTag(Tags.Player);
             playerTransform = player?.transform;
             playerMotor = player?.GetComponent<PlayerMotor>();
             controller ??= GetComponent<CharacterController>();
@@ -155,7 +155,7 @@ public sealed class EnemyGiant : Component, IPooled
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.CompareTag("Shield"))
+        if (other.gameObject.CompareTag(Tags.Shield))
         {
             Died();
         }

@@ -37,7 +37,7 @@ public sealed class EnemyMotor : Component, IPooled
     private void Begin()
     {
         _begun = true;
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(Tags.Player);
         playerTransform = player?.transform;
         playerMotor = player?.GetComponent<PlayerMotor>();
         controller ??= GetComponent<CharacterController>();

@@ -45,7 +45,7 @@ public sealed class EnemyPoint : Component, IPooled
         var gm = world.Find("GameManager");
         gameManager = gm?.GetComponent<GameManager>();
         countkilled = gm?.GetComponent<countKilled>();
-        playerMotor = world.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+        playerMotor = world.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
         Died = false;
         int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
         pointHelmet = CommonValues.For(world).GetHelmetPoint(chosen);
@@ -54,7 +54,7 @@ public sealed class EnemyPoint : Component, IPooled
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Player") || go.CompareTag("Shield"))
+        if (go.CompareTag(Tags.Player) || go.CompareTag(Tags.Shield))
         {
             Died = true;
         }

@@ -121,7 +121,7 @@ public sealed partial class EnemySpawn : Component
         var world = World;
         _catalogue = CommonValues.For(world);
         gameManager ??= GetComponent<GameManager>() ?? world.Find("GameManager")?.GetComponent<GameManager>();
-        var player = world.FindWithTag("Player");
+        var player = world.FindWithTag(Tags.Player);
         _player = player?.transform;
         playerMotor = player?.GetComponent<PlayerMotor>();
         for (int i = 0; i < _lanes.Length; i++)

@@ -66,11 +66,11 @@ public sealed class BirdMotor : Component, IPooled
         if (!_started)
         {
             gmScript = world.Find("GameManager")?.GetComponent<GameManager>();
-            player = world.FindWithTag("Player");
+            player = world.FindWithTag(Tags.Player);
             playerMotor = player?.GetComponent<PlayerMotor>();
             controller ??= GetComponent<CharacterController>();
             audioSource ??= GetComponentInChildren<AudioSource>();
-            parentRedTarget = world.FindWithTag("GamePlay");
+            parentRedTarget = world.FindWithTag(Tags.GamePlay);
         }
 
         // The bird's warning is the storm cloud's picture with the distance in the caption.
@@ -183,14 +183,14 @@ public sealed class BirdMotor : Component, IPooled
             return;
         }
         var go = other.gameObject;
-        if (go.CompareTag("Shield"))
+        if (go.CompareTag(Tags.Shield))
         {
             deadEffects = Effect(deadEffects, deadEffect);
             DropWarning();
             _gone = true;
             PooledCopy.Despawn(gameObject);
         }
-        else if (go.CompareTag("Player"))
+        else if (go.CompareTag(Tags.Player))
         {
             sparkEffects = Effect(sparkEffects, sparkEffect);
             getPoint();

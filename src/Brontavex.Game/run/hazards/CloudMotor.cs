@@ -35,10 +35,10 @@ public sealed class CloudMotor : Component, IPooled
 
     protected override void Start()
     {
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(Tags.Player);
         playerTransform = player?.transform;
         playerMotor = player?.GetComponent<PlayerMotor>();
-        getNotif = World.FindWithTag("NotifSpell")?.GetComponent<ListNotifiationsHorizontal>();
+        getNotif = World.FindWithTag(Tags.NotifSpell)?.GetComponent<ListNotifiationsHorizontal>();
         itemName = "Black Cloud";
     }
 
@@ -53,7 +53,7 @@ public sealed class CloudMotor : Component, IPooled
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Player") || playerMotor == null || playerTransform == null)
+        if (!other.gameObject.CompareTag(Tags.Player) || playerMotor == null || playerTransform == null)
         {
             return;
         }

@@ -18,7 +18,7 @@ public sealed class LooseSpike : Component
 
     protected override void Start()
     {
-        playerTransform = World.FindWithTag("Player")?.transform;
+        playerTransform = World.FindWithTag(Tags.Player)?.transform;
         gameManager = World.Find("GameManager")?.GetComponent<GameManager>();
     }
 

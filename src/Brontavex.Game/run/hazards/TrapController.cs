@@ -18,12 +18,12 @@ public sealed class TrapController : Component
     /// <summary>The bursts of <see cref="deadEffect"/>, shared by the traps of every tile; made here when the screen gave none.</summary>
     public EffectPool? deadEffects;
 
-    protected override void Start() => player = World.FindWithTag("Player");
+    protected override void Start() => player = World.FindWithTag(Tags.Player);
 
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Player"))
+        if (go.CompareTag(Tags.Player))
         {
             var motor = player?.GetComponent<PlayerMotor>();
             if (motor != null)
@@ -31,7 +31,7 @@ public sealed class TrapController : Component
                 motor.died = true;
             }
         }
-        else if (go.CompareTag("Shield") || go.CompareTag("SpecialAbility"))
+        else if (go.CompareTag(Tags.Shield) || go.CompareTag(Tags.SpecialAbility))
         {
             if (deadEffect != null)
             {

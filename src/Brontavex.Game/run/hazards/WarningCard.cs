@@ -9,7 +9,7 @@ public static class WarningCard
     public static GameObject? Open(World world, bool giant, out ListNotifiationsHorizontal? ticker, out Text? caption)
     {
         caption = null;
-        ticker = world.FindWithTag("NotifEnemies")?.GetComponent<ListNotifiationsHorizontal>();
+        ticker = world.FindWithTag(Tags.NotifEnemies)?.GetComponent<ListNotifiationsHorizontal>();
         if (ticker == null)
         {
             return null;

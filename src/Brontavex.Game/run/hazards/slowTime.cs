@@ -18,7 +18,7 @@ public sealed class slowTime : Component, IPooled
     public bool slowPlay;
     public PlayerMotor? player;
 
-    protected override void Start() => player ??= World.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+    protected override void Start() => player ??= World.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
 
     public void OnTakenFromPool()
     {
@@ -33,7 +33,7 @@ public sealed class slowTime : Component, IPooled
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Player"))
+        if (!other.gameObject.CompareTag(Tags.Player))
         {
             return;
         }

@@ -12,7 +12,7 @@ public abstract class CardPickUp : PowerUpPickUp
     public GameObject? getNotifObj;
     public int getListCountNotif;
 
-    protected override void OnStart() => getNotif = World.FindWithTag("NotifSpell")?.GetComponent<ListNotifiationsHorizontal>();
+    protected override void OnStart() => getNotif = World.FindWithTag(Tags.NotifSpell)?.GetComponent<ListNotifiationsHorizontal>();
 
     /// <summary>The motor's list of cards of this power-up.</summary>
     protected abstract List<GameObject> CardsOf(PlayerMotor motor);

@@ -34,7 +34,7 @@ public sealed class ItemThunder : Component, IPooled
 
     protected override void Start()
     {
-        playerMotor = World.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+        playerMotor = World.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
         if (playerMotor != null)
         {
             fillPower = playerMotor.fillEnergyPower;
@@ -48,7 +48,7 @@ public sealed class ItemThunder : Component, IPooled
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_collected || playerMotor == null || !other.gameObject.CompareTag("Player"))
+        if (_collected || playerMotor == null || !other.gameObject.CompareTag(Tags.Player))
         {
             return;
         }

@@ -59,7 +59,7 @@ public sealed class ItemsManager : Component
 
     protected override void Start()
     {
-        playerMotor = World.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+        playerMotor = World.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
         if (playerMotor != null)
         {
             waitSuperBoots = playerMotor.superSpeedDuration;

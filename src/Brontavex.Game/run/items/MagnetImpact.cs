@@ -25,7 +25,7 @@ public sealed class MagnetImpact : Component, IPooled
         // Found once, when first pulled; looked for again only if the runner went.
         if (_player == null || _player.isDestroyed)
         {
-            _player = World.FindWithTag("Player");
+            _player = World.FindWithTag(Tags.Player);
         }
         var player = _player;
         if (player == null)

@@ -35,7 +35,7 @@ public abstract class PowerUpPickUp : Component, IPooled
 
     protected override void Start()
     {
-        player = World.FindWithTag("Player");
+        player = World.FindWithTag(Tags.Player);
         playerMotor = player?.GetComponent<PlayerMotor>();
         _spawner = World.Find("GameManager")?.GetComponent<SpawnItems>();
         itemName = Name;
@@ -55,7 +55,7 @@ public abstract class PowerUpPickUp : Component, IPooled
     protected override void OnTriggerEnter(Collider other)
     {
         // Only the runner's own body; its shield bubble and feet carry other tags.
-        if (_collected || !other.gameObject.CompareTag("Player"))
+        if (_collected || !other.gameObject.CompareTag(Tags.Player))
         {
             return;
         }

@@ -46,7 +46,7 @@ public sealed class SpawnItems : Component
     protected override void Start()
     {
         gmScript = GetComponent<GameManager>() ?? World.Find("GameManager")?.GetComponent<GameManager>();
-        player = World.FindWithTag("Player");
+        player = World.FindWithTag(Tags.Player);
         playerMotor = player?.GetComponent<PlayerMotor>();
         _catalogue = CommonValues.For(World);
         _pools = new Pool[itemsTemplates.Count];

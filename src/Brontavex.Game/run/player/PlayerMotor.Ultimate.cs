@@ -415,7 +415,7 @@ public sealed partial class PlayerMotor
             return null;
         }
         float behind = transform.position.Z - PassedBy;
-        World.FindGameObjectsWithTag("Enemy", _enemies);
+        World.FindGameObjectsWithTag(Tags.Enemy, _enemies);
         for (int i = 0; i < _enemies.Count; i++)
         {
             if (_enemies[i].transform.position.Z >= behind)

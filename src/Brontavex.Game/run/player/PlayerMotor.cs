@@ -261,7 +261,7 @@ public sealed partial class PlayerMotor : Component
     private void FinishStretch()
     {
         SetPlayStop(wingsAnim, false);
-        var enemy = World.FindWithTag("Enemy");
+        var enemy = World.FindWithTag(Tags.Enemy);
         if (enemy != null)
         {
             _jumpPool?.Spawn(enemy.transform.position);
@@ -288,7 +288,7 @@ public sealed partial class PlayerMotor : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("HitHeadGiant"))
+        if (go.CompareTag(Tags.HitHeadGiant))
         {
             if (shotGiant)
             {
@@ -304,15 +304,15 @@ public sealed partial class PlayerMotor : Component
                 }
             }
         }
-        else if (go.CompareTag("HitBodyGiant") || go.CompareTag("TRAP_CRYSTAL"))
+        else if (go.CompareTag(Tags.HitBodyGiant) || go.CompareTag(Tags.TrapCrystal))
         {
             died = true;
         }
-        else if (go.CompareTag("Enemy"))
+        else if (go.CompareTag(Tags.Enemy))
         {
             animTextPlay = true;
         }
-        else if (go.CompareTag("WALL_END"))
+        else if (go.CompareTag(Tags.WallEnd))
         {
             endGamePlayer = true;
         }

@@ -45,7 +45,7 @@ public sealed class theme : Component
 
     protected override void Start()
     {
-        CameraObj ??= World.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        CameraObj ??= World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         gmScript ??= GetComponent<GameManager>();
     }
 

@@ -55,7 +55,7 @@ public sealed class GroundManager : Component
     protected override void Start()
     {
         gmScript ??= GetComponent<GameManager>() ?? World.Find("GameManager")?.GetComponent<GameManager>();
-        playerTransform ??= World.FindWithTag("Player")?.transform;
+        playerTransform ??= World.FindWithTag(Tags.Player)?.transform;
         activeTiles.Clear();
         _tilePools.Clear();
         activeTiles.EnsureCapacity(amnTilesOnScreen + 1);

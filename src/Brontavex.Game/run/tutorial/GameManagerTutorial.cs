@@ -46,7 +46,7 @@ public sealed class GameManagerTutorial : Component
 
     protected override void Start()
     {
-        player = World.FindWithTag("Player");
+        player = World.FindWithTag(Tags.Player);
         playerMotor = player?.GetComponent<PlayerMotor>();
         fadeBackground?.SetActive(true);
         _fade = fadeBackground?.GetComponent<Animator>();

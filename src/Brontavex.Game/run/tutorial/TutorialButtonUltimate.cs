@@ -27,7 +27,7 @@ public sealed class TutorialButtonUltimate : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Player"))
+        if (!other.gameObject.CompareTag(Tags.Player))
         {
             return;
         }

@@ -22,7 +22,7 @@ public sealed class TutorialZone : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (entered || !other.gameObject.CompareTag("Player"))
+        if (entered || !other.gameObject.CompareTag(Tags.Player))
         {
             return;
         }

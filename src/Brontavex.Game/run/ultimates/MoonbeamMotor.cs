@@ -43,7 +43,7 @@ public sealed class MoonbeamMotor : PoolHome
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Ground") || go.CompareTag("obstacle"))
+        if (go.CompareTag(Tags.Ground) || go.CompareTag(Tags.Obstacle))
         {
             Log.LogDebug("hit obs");
             destroyEffects?.Spawn(transform.position);
@@ -54,7 +54,7 @@ public sealed class MoonbeamMotor : PoolHome
     protected override void OnCollisionEnter(Contact contact)
     {
         var go = contact.gameObject;
-        if (go.CompareTag("Ground") || go.CompareTag("obstacle"))
+        if (go.CompareTag(Tags.Ground) || go.CompareTag(Tags.Obstacle))
         {
             Log.LogDebug("hit obs col");
         }

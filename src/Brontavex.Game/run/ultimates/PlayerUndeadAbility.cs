@@ -25,7 +25,7 @@ public sealed class PlayerUndeadAbility : PoolHome
 
     protected override void Start()
     {
-        player ??= World.FindWithTag("Player");
+        player ??= World.FindWithTag(Tags.Player);
         playerMotor ??= player?.GetComponent<PlayerMotor>();
         controller ??= GetComponent<CharacterController>();
         anim ??= GetComponentInChildren<Animator>();
@@ -69,7 +69,7 @@ public sealed class PlayerUndeadAbility : PoolHome
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (!go.CompareTag("Enemy"))
+        if (!go.CompareTag(Tags.Enemy))
         {
             return;
         }

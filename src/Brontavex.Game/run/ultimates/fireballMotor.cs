@@ -39,7 +39,7 @@ public sealed class fireballMotor : PoolHome
     private void Find()
     {
         gmScript ??= World.Find("GameManager")?.GetComponent<GameManager>();
-        GetPlayerMotor ??= World.FindWithTag("Player")?.GetComponent<PlayerMotor>();
+        GetPlayerMotor ??= World.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
     }
 
     public override void OnTakenFromPool()
@@ -67,7 +67,7 @@ public sealed class fireballMotor : PoolHome
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Ground") || go.CompareTag("obstacle"))
+        if (go.CompareTag(Tags.Ground) || go.CompareTag(Tags.Obstacle))
         {
             // One burst a fireball: it sinks on through the ground until it goes.
             if (_burst)
@@ -88,7 +88,7 @@ public sealed class fireballMotor : PoolHome
             }
             DestroyAfter(0.5f);
         }
-        else if (go.CompareTag("Enemy") && go.activeInHierarchy)
+        else if (go.CompareTag(Tags.Enemy) && go.activeInHierarchy)
         {
             Find();
             float award = (float)CommonValues.For(World).GetHelmetPoint(GetPlayerMotor?.choosedNumCharacter ?? 0);

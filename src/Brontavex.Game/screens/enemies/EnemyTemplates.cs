@@ -45,7 +45,7 @@ public sealed class EnemyTemplates
     private static GameObject BuildEnemy(World world, EffectPool deaths, EffectPool sounds)
     {
         var root = world.CreateTemplate("Enemy");
-        root.tag = "Enemy";
+        root.tag = Tags.Enemy;
         root.layer = EnemyMotor.EnemyLayer;
         var cc = root.AddComponent<CharacterController>();
         // The body is 1.4 tall with its middle at the root; the feet are at -0.7.
@@ -129,12 +129,12 @@ public sealed class EnemyTemplates
         // The body trigger stops below the top of the solid body, the head trigger covers that top:
         // landing on the giant touches the head only, running into it touches the body first.
         var bodyHit = Node(world, root, "BodyHit", new Vector3(0f, feet + 1.45f, 0f));
-        bodyHit.tag = "HitBodyGiant";
+        bodyHit.tag = Tags.HitBodyGiant;
         var bodyBox = bodyHit.AddComponent<BoxCollider>();
         bodyBox.isTrigger = true;
         bodyBox.size = new Vector3(1.8f, 2.9f, 1.9f);
         var headHit = Node(world, root, "HeadHit", new Vector3(0f, feet + 3.4f, 0f));
-        headHit.tag = "HitHeadGiant";
+        headHit.tag = Tags.HitHeadGiant;
         var headBox = headHit.AddComponent<BoxCollider>();
         headBox.isTrigger = true;
         headBox.size = new Vector3(1.7f, 1f, 1.6f);
@@ -187,7 +187,7 @@ public sealed class EnemyTemplates
         const float lift = -1f - EnemySpawn.SpikeHeight;
         const float h = 0.7f;
         var trap = root;
-        trap.tag = "Trap";
+        trap.tag = Tags.Trap;
         var box = trap.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, lift + h * 0.5f, 0f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens.gallery;
 
@@ -44,7 +45,7 @@ public static class UiGalleryScreen
     public static Parts BuildParts(World world)
     {
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         cam.AddComponent<Camera>().backgroundColor = GalleryKit.Background;
 
         var canvas = Ui.Canvas(world, "GalleryCanvas");

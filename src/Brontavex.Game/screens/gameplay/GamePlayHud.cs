@@ -75,7 +75,7 @@ public static class GamePlayHud
 
         // In-run controls; hidden at the death. The tap area comes first so every button is above it.
         var ui = Stretch(canvas, "GamePlayUI");
-        ui.tag = "GamePlay";
+        ui.tag = Tags.GamePlay;
         var tap = Stretch(ui, "TapArea");
         tap.AddComponent<Image>().color = Color.Clear;
         var jump = tap.AddComponent<JumpButton>();
@@ -119,8 +119,8 @@ public static class GamePlayHud
 
         // Tickers: spell cards (wings, storm) bottom left, warnings top right.
         var card = NotificationCard.Build(world);
-        var spell = Ticker(canvas, "SpellTicker", "NotifSpell", Ui.BottomLeft, new Vector2(40f, -240f), card, "Spell");
-        var enemies = Ticker(canvas, "EnemyTicker", "NotifEnemies", Ui.TopRight, new Vector2(-360f, 170f), card, "Enemy");
+        var spell = Ticker(canvas, "SpellTicker", Tags.NotifSpell, Ui.BottomLeft, new Vector2(40f, -240f), card, "Spell");
+        var enemies = Ticker(canvas, "EnemyTicker", Tags.NotifEnemies, Ui.TopRight, new Vector2(-360f, 170f), card, "Enemy");
 
         // The level notice: 0 backdrop, 1 the "Level n" label, 2 the checkpoint badge.
         var notice = world.CreateObject("LevelNotification", canvas);
@@ -182,7 +182,7 @@ public static class GamePlayHud
 
         // The end of the course.
         var end = Ui.Box(canvas, "EndPanel", Ui.Center, Vector2.Zero, new Vector2(1000f, 620f), PanelColor, ImageShape.RoundedRectangle);
-        end.tag = "CheckpointPanel";
+        end.tag = Tags.CheckpointPanel;
         Ui.Label(end, "Title", "COURSE COMPLETE!", Ui.Top, new Vector2(0f, 70f), new Vector2(960f, 130f), 96f, Gold);
         Ui.Label(end, "Text", "You ran the whole course, all thirty levels.", Ui.Center, new Vector2(0f, -10f), new Vector2(900f, 80f), 46f, Color.White);
         Ui.Button(end, "ContinueButton", "CONTINUE", Ui.Bottom, new Vector2(0f, -120f), new Vector2(460f, 130f), Orange, () => actions.EndPanelContinue(), fontSize: 60f);

@@ -44,7 +44,7 @@ public sealed class HazardTemplates
     private static GameObject BuildBird(World world, HazardClips clips, GameObject marker)
     {
         var bird = world.CreateTemplate("Bird");
-        bird.tag = "Bird";
+        bird.tag = Tags.Bird;
         var cc = bird.AddComponent<CharacterController>();
         // The body that moves is small; the trigger around it is larger, so a touch is seen
         // before the two bodies could ever push against each other.
@@ -111,7 +111,7 @@ public sealed class HazardTemplates
     private static GameObject BuildCloud(World world)
     {
         var cloud = world.CreateTemplate("BlackCloud");
-        cloud.tag = "BlackCloud";
+        cloud.tag = Tags.BlackCloud;
         var box = cloud.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(2.4f, 1.6f, 2.6f);

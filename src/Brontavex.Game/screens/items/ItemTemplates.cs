@@ -96,7 +96,7 @@ public static class ItemTemplates
     private static GameObject Root(World world, string name, Color halo)
     {
         var root = world.CreateTemplate(name);
-        root.tag = "Item";
+        root.tag = Tags.Item;
         root.layer = ItemLayer;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.isTrigger = true;

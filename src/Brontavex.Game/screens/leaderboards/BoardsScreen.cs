@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 using Brontavex.Game.data;
 
 namespace Brontavex.Game.screens.leaderboards;
@@ -19,7 +20,7 @@ public static class BoardsScreen
         TrackingUser.Ensure(world);
         // Just a sky behind the boards; the warrior stands where the menu's line-up does.
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         cam.AddComponent<Camera>().backgroundColor = Color.FromHex(0x24476B);
         cam.transform.localPosition = new Vector3(0f, 0.9f, 10f);
         cam.transform.localRotation = Vec.Euler(4f, 180f, 0f);
@@ -29,7 +30,7 @@ public static class BoardsScreen
 
         // Left of the board buttons, where the menu's line-up stands.
         var warrior = world.Instantiate(RhinoWarriors.BuildTemplate(world, 0));
-        warrior.tag = "Player";
+        warrior.tag = Tags.Player;
         warrior.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
         var turn = warrior.AddComponent<Brontavex.Game.shop.characterDisplay>();
 

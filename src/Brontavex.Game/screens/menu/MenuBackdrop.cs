@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens.menu;
 
@@ -24,7 +25,7 @@ public static class MenuBackdrop
         world.Render.shadowPlaneHeight = StoneTop + 0.01f;
 
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Sky;
         camera.fieldOfView = 34f;

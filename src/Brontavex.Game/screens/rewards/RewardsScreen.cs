@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 using Brontavex.Game.data;
 using Brontavex.Game.screens.account;
 
@@ -16,7 +17,7 @@ public static class RewardsScreen
     public static void Build(World world)
     {
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex(0x24476B);
         camera.fieldOfView = 40f;

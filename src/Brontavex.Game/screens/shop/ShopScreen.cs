@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.run;
 using Brontavex.Game.screens.account;
 
 namespace Brontavex.Game.screens.shop;
@@ -22,7 +23,7 @@ public static class ShopScreen
         world.Render.fogEndDistance = 40f;
 
         var cam = world.CreateObject("MainCamera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex(0x24476B);
         camera.fieldOfView = 40f;

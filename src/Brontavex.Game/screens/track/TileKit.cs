@@ -66,7 +66,7 @@ public sealed class TileKit
         if (killZone)
         {
             var zone = Child(Root, "KillZone", new Vector3(0f, KillZoneTop - KillZoneDepth * 0.5f, mid));
-            zone.tag = "SlowZone";
+            zone.tag = Tags.SlowZone;
             var box = zone.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.size = new Vector3(6f, KillZoneDepth, MathF.Max(0.2f, width - 0.2f));
@@ -79,7 +79,7 @@ public sealed class TileKit
     public TileKit Crystal(float z, float height, float depth = 1f)
     {
         var c = Child(Root, "Crystal", new Vector3(0f, Surface + height * 0.5f, z));
-        c.tag = "TRAP_CRYSTAL";
+        c.tag = Tags.TrapCrystal;
         var box = c.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1f, height, depth);
@@ -104,7 +104,7 @@ public sealed class TileKit
         float depth = to - from;
         const float h = 0.7f;
         var trap = Child(Root, "Spikes", new Vector3(0f, Surface + h * 0.5f, (from + to) * 0.5f));
-        trap.tag = "Trap";
+        trap.tag = Tags.Trap;
         var box = trap.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1.4f, h, depth);
@@ -133,7 +133,7 @@ public sealed class TileKit
     public TileKit Blade(float z, float height = 2.4f)
     {
         var trap = Child(Root, "Blade", new Vector3(0f, Surface + height * 0.5f, z));
-        trap.tag = "Trap";
+        trap.tag = Tags.Trap;
         var box = trap.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1.2f, height, 1.1f);
@@ -191,7 +191,7 @@ public sealed class TileKit
         float len = to - from;
         var slab = Tinted(Root, "Ground", MeshShape.Box, new Vector3((SlabNear + SlabFar) * 0.5f, Surface - SlabDepth * 0.5f, mid),
             new Vector3(SlabFar - SlabNear, SlabDepth, len), _materials.Ground, index % 2 == 0 ? 1f : 0.94f);
-        slab.tag = "Ground";
+        slab.tag = Tags.Ground;
         slab.AddComponent<BoxCollider>();
         // The beaten path the runner keeps to, lighter than the ground beside it.
         Tinted(Root, "Path", MeshShape.Box, new Vector3(0f, Surface + 0.01f, mid), new Vector3(2.2f, 0.02f, len), _materials.Ground, 1.22f);

@@ -80,7 +80,7 @@ public static class TrackTiles
         var root = kit.Root;
         const float wallZ = 8f;
         var wall = kit.Child(root, "WallEnd", new Vector3(0f, 19f, wallZ));
-        wall.tag = "WALL_END";
+        wall.tag = Tags.WallEnd;
         var trigger = wall.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         // Tall and wide, so no jump or flight passes over it.

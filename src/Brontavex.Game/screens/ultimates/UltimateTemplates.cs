@@ -106,7 +106,7 @@ public static class UltimateTemplates
     public static GameObject Fireball(World world, UltimateClips clips)
     {
         var root = world.CreateTemplate("Fireball");
-        root.tag = "Fireball";
+        root.tag = Tags.Fireball;
         root.layer = UltimateLayer;
         root.AddComponent<SphereCollider>().isTrigger = true;
         var body = root.AddComponent<Rigidbody>();
@@ -129,7 +129,7 @@ public static class UltimateTemplates
     public static GameObject Moonbeam(World world)
     {
         var root = world.CreateTemplate("Moonbeam");
-        root.tag = "Moonbeam";
+        root.tag = Tags.Moonbeam;
         root.layer = UltimateLayer;
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -158,7 +158,7 @@ public static class UltimateTemplates
     {
         var root = RhinoWarriors.BuildTemplate(world, 3);
         root.name = "UndeadWarrior";
-        root.tag = "UndeadWarrior";
+        root.tag = Tags.UndeadWarrior;
         root.layer = UltimateLayer;
         var ghost = Color.FromHex(0x7DFF9A);
         var list = new List<MeshRenderer>();
