@@ -26,14 +26,14 @@ public static class GamePlayScreen
     public const int PlayerLayer = 8;
     public const int EnemyLayer = 11;
 
-    public static void Build(World world) => Build(world, reversed: false);
+    public static void Build(World world) => BuildParts(world);
 
     /// <summary>
-    /// Builds the screen; <paramref name="reversed"/> makes its parts, and the controllers on the run
-    /// controller's object, in the opposite order, which must change nothing: the frame order is declared
-    /// on the controllers themselves.
+    /// Builds the screen and hands back its parts. <paramref name="order"/>, when given, shuffles the
+    /// order its parts, and the controllers on the run controller's object, are made in, which must
+    /// change nothing: the frame order is declared on the controllers themselves.
     /// </summary>
-    public static void Build(World world, bool reversed)
+    public static RunScreen BuildParts(World world, Random? order = null)
     {
         // Engine gravity; with the motor's gravity scale of 2 a jump of 11 rises about 3 units and lasts a second.
         world.Physics.gravity = new Vector3(0f, -9.81f, 0f);
@@ -81,15 +81,12 @@ public static class GamePlayScreen
         [
             () => BuildSounds(world, clips, effectsGroup),
             () => (player, motor) = BuildPlayer(world, hazards, materials),
-            () => (gm, environment, skills, track) = BuildRunController(world, reversed),
+            () => (gm, environment, skills, track) = BuildRunController(world, order),
             () => (camera, sun, fill) = BuildCamera(world, sky),
             () => BuildMusic(world, musicGroup),
             () => hud = GamePlayHud.Build(world, actions, clips.Chime, killPoints),
         ];
-        if (reversed)
-        {
-            Array.Reverse(parts);
-        }
+        order?.Shuffle(parts);
         foreach (var part in parts)
         {
             part();
@@ -100,7 +97,8 @@ public static class GamePlayScreen
         var trapBreaks = new EffectPool(HazardEffects.TrapBreak(world), TrapController.EffectSeconds, 4);
         BuildTrack(world, track, materials, trapBreaks);
         // What comes at the runner, and the kill combo on the canvas.
-        EnemyScreen.Build(world, gm.gameObject, hazards, effectsGroup, trapBreaks);
+        var run = new RunScreen(player, motor, gm, environment, skills, track, camera, hud);
+        var enemies = EnemyScreen.Build(world, run, hazards, effectsGroup, trapBreaks);
         ThemeColors.Fill(environment);
         environment.mtlGround_ = materials.Ground;
         environment.mtlDust = materials.Dust;
@@ -108,7 +106,7 @@ public static class GamePlayScreen
         environment.lightDirectional = sun;
         environment.lightDirectionalObject = fill;
 
-        PulseButton(hud.GameOver.FindChild("RestartButton"));
+        PulseButton(hud.RestartButton);
         actions.Pause = gm.pauseGame;
         actions.Resume = gm.resumeGame;
         actions.Restart = gm.RestartLevel;
@@ -178,15 +176,16 @@ public static class GamePlayScreen
         motor.shieldEffect = RunEffects.PickUpFlash(world);
 
         // Pick-ups from ahead, the magnet's pull on the runner, and the item panel over the ground.
-        ItemTemplates.AddSpawner(gm.gameObject);
-        ItemTemplates.AddMagnet(motor);
-        ItemPanel.Build(world, hud.GamePlayUi);
+        var items = ItemTemplates.AddSpawner(run);
+        ItemTemplates.AddMagnet(run);
+        var itemPanel = ItemPanel.Build(world, run);
 
         // Level 20 and on keeps a few hundred colliders and some two hundred touching pairs at once.
         world.Physics.Reserve(colliders: 1024, contacts: 512);
         // The birds' markers hang under the heads-up layer while they show.
         hud.GamePlayUi.ReserveChildren(hud.GamePlayUi.childCount + HazardTemplates.BirdsAtOnce);
         GameManager.PrepareReports();
+        return run with { Enemies = enemies, Items = items, ItemPanel = itemPanel };
     }
 
     /// <summary>Back to the main menu from a paused or ended run, with the clock and the sound restored.</summary>
@@ -212,28 +211,25 @@ public static class GamePlayScreen
         sm.audioMixerEffect = effects;
     }
 
-    private static (GameManager Gm, theme Environment, ActivatedSkills Skills, GroundManager Track) BuildRunController(World world, bool reversed)
+    private static (GameManager Gm, theme Environment, ActivatedSkills Skills, GroundManager Track) BuildRunController(World world, Random? order)
     {
         var gmObject = world.CreateObject("GameManager");
-        GameManager gm;
-        theme environment;
-        ActivatedSkills skills;
-        GroundManager track;
-        if (reversed)
+        GameManager gm = null!;
+        theme environment = null!;
+        ActivatedSkills skills = null!;
+        GroundManager track = null!;
+        Action[] controllers =
+        [
+            () => gm = gmObject.AddComponent<GameManager>(),
+            () => environment = gmObject.AddComponent<theme>(),
+            () => gmObject.AddComponent<AdsManager>(),
+            () => skills = gmObject.AddComponent<ActivatedSkills>(),
+            () => track = gmObject.AddComponent<GroundManager>(),
+        ];
+        order?.Shuffle(controllers);
+        foreach (var add in controllers)
         {
-            track = gmObject.AddComponent<GroundManager>();
-            skills = gmObject.AddComponent<ActivatedSkills>();
-            gmObject.AddComponent<AdsManager>();
-            environment = gmObject.AddComponent<theme>();
-            gm = gmObject.AddComponent<GameManager>();
-        }
-        else
-        {
-            gm = gmObject.AddComponent<GameManager>();
-            environment = gmObject.AddComponent<theme>();
-            gmObject.AddComponent<AdsManager>();
-            skills = gmObject.AddComponent<ActivatedSkills>();
-            track = gmObject.AddComponent<GroundManager>();
+            add();
         }
         // A level-1 start must use the level-1 row's threshold for the level-ups to land where they should.
         gm.distanceToNextLevel = 10f;
@@ -256,7 +252,7 @@ public static class GamePlayScreen
         cc.radius = 0.45f;
         cc.height = 2f;
 
-        // 0: the shield bubble; its trigger is what traps, birds and enemies see as "Shield".
+        // The shield bubble; its trigger is what traps, birds and enemies see as "Shield".
         var shield = Child(player, "ShieldBubble", new Vector3(0f, 0.1f, 0.1f));
         shield.tag = Tags.Shield;
         shield.transform.localScale = new Vector3(2.6f);
@@ -273,7 +269,7 @@ public static class GamePlayScreen
         shield.AddComponent<ShieldBubbleLook>();
         shield.SetActive(false);
 
-        // 1: the storm cloud over the head.
+        // The storm cloud over the head.
         var storm = Child(player, "StormCloudEffect", new Vector3(0f, 2.3f, 0f));
         Mesh(storm, "CloudA", MeshShape.Sphere, new Vector3(-0.4f, 0f, 0f), new Vector3(1.1f, 0.7f, 0.9f), Color.FromHex(0x3A3F4A));
         Mesh(storm, "CloudB", MeshShape.Sphere, new Vector3(0.3f, 0.15f, 0.1f), new Vector3(1.2f, 0.8f, 1f), Color.FromHex(0x2E323B));
@@ -288,20 +284,20 @@ public static class GamePlayScreen
         burn.Prepare();
         storm.SetActive(false);
 
-        // 2: the model holder; the chosen warrior is made under it.
+        // The model holder; the chosen warrior is made under it.
         var modelHolder = Child(player, "Model", Vector3.Zero);
 
-        // 3: one set of wings per character index.
+        // One set of wings per character index.
         var wings = Child(player, "WingsHolder", Vector3.Zero);
         var wingSets = RhinoWarriors.BuildWings(world, wings);
 
-        // 4: the super-speed streaks.
+        // The super-speed streaks.
         var superSpeed = Child(player, "SuperSpeed", new Vector3(0f, 0f, -0.6f));
         SceneParts.Looping(superSpeed, rate: 40f, lifetime: 0.3f, speed: 1f, gravity: 0f, size: 0.12f, Color.FromHex(0xFFD54A)).spread = 1f;
         Mesh(superSpeed, "Trail", MeshShape.Box, new Vector3(0f, 0f, -0.4f), new Vector3(0.9f, 1.6f, 0.8f), Color.FromHex(0xFFD54A, 0.25f), 0.6f);
         superSpeed.SetActive(false);
 
-        // 5: the magnet's marker over the head.
+        // The magnet's marker over the head.
         var magnet = Child(player, "MagnetFlag", new Vector3(0f, 1.7f, 0f));
         Mesh(magnet, "ArmL", MeshShape.Box, new Vector3(-0.18f, 0f, 0f), new Vector3(0.14f, 0.4f, 0.14f), Color.FromHex(0xD32F2F));
         Mesh(magnet, "ArmR", MeshShape.Box, new Vector3(0.18f, 0f, 0f), new Vector3(0.14f, 0.4f, 0.14f), Color.FromHex(0xD32F2F));
@@ -310,17 +306,17 @@ public static class GamePlayScreen
         Mesh(magnet, "PoleR", MeshShape.Box, new Vector3(0.18f, -0.24f, 0f), new Vector3(0.14f, 0.1f, 0.14f), Color.FromHex(0xCFD8DC));
         magnet.SetActive(false);
 
-        // 6: the storm's slow-down lines.
+        // The storm's slow-down lines.
         var slow = Child(player, "Speed", new Vector3(0f, 0f, 0.8f));
         SceneParts.Looping(slow, rate: 20f, lifetime: 0.4f, speed: 2f, gravity: 0f, size: 0.08f, Color.FromHex(0x90A4AE));
         slow.SetActive(false);
 
-        // 7: the glow of a charged ultimate.
+        // The glow of a charged ultimate.
         var glow = Child(player, "UltimateGlow", new Vector3(0f, 0.1f, 0f));
         Mesh(glow, "Glow", MeshShape.Sphere, Vector3.Zero, new Vector3(2.4f, 2.8f, 2.4f), Color.FromHex(0xFFC93C, 0.22f), 1f);
         glow.SetActive(false);
 
-        // 8: the feet, whose touch of the ground after a jump puffs the landing dust.
+        // The feet, whose touch of the ground after a jump puffs the landing dust.
         var feet = Child(player, "Feet", new Vector3(0f, -1f, 0f));
         var sole = feet.AddComponent<BoxCollider>();
         sole.isTrigger = true;

@@ -50,23 +50,19 @@ public static class TutorialScreen
     private static readonly Color Cream = Color.FromHex(0xFFE8C2);
 
     /// <summary>What tests and screenshots reach for.</summary>
-    public sealed record Parts(GameManagerTutorial Tutorial, TutorialButtonUltimate UltimateZone, Text Hint, GameObject StartPanel, GameObject EndPanel, IReadOnlyList<TutorialHold> Lessons);
+    public sealed record Parts(RunScreen Run, GameManagerTutorial Tutorial, TutorialButtonUltimate UltimateZone, Text Hint, GameObject StartPanel, GameObject EndPanel, IReadOnlyList<TutorialHold> Lessons);
 
     public static void Build(World world) => BuildParts(world);
 
     public static Parts BuildParts(World world)
     {
-        GamePlayScreen.Build(world);
-        var gmObject = world.Find("GameManager")!;
-        var gm = gmObject.GetComponent<GameManager>()!;
+        var run = GamePlayScreen.BuildParts(world);
+        var gm = run.RunController;
         gm.tutorialCourse = true;
-        var motor = world.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
         // The course is laid here, once; nothing is sent at random and nothing is budgeted.
-        gmObject.GetComponent<GroundManager>()!.enabled = false;
-        var spawner = gmObject.GetComponent<EnemySpawn>()!;
-        spawner.enabled = false;
-        var items = gmObject.GetComponent<SpawnItems>()!;
-        items.enabled = false;
+        run.Track.enabled = false;
+        run.Enemies.enabled = false;
+        run.Items.enabled = false;
 
         // The run's own game over and continue are not the tutorial's: its end panel takes their place.
         gm.gameOverUI = null;
@@ -76,19 +72,19 @@ public static class TutorialScreen
         gm.deadEffectPlayer_1 = null;
         gm.deadEffectPlayer_2 = null;
         // One level long: the level notice would only cover the first hint.
-        world.Find("LevelNotification")?.SetActive(false);
+        run.Hud.LevelNotification.SetActive(false);
         // The power-ups are the player's bought stock: the tutorial spends none of it.
-        world.Find("ItemsPanel")?.SetActive(false);
+        run.ItemPanel.Root.SetActive(false);
 
-        var canvas = world.Find("RunCanvas")!;
+        var canvas = run.Hud.Canvas;
         var hint = Hint(canvas);
         var start = StartPanel(canvas, out var letsGo, out var skip);
         var end = EndPanel(canvas, out var toMenu, out var play, out var again, out var endTitle, out var endText);
 
-        var tutorial = gmObject.AddComponent<GameManagerTutorial>();
+        var tutorial = gm.gameObject.AddComponent<GameManagerTutorial>();
         tutorial.startUI = start;
         tutorial.gameOverUI = end;
-        tutorial.fadeBackground = canvas.FindChild("Fade");
+        tutorial.fadeBackground = run.Hud.Fade;
         tutorial.deadEffectPlayer_1 = burst;
         tutorial.deadEffectPlayer_2 = smoke;
         tutorial.runController = gm;
@@ -120,8 +116,8 @@ public static class TutorialScreen
         again.onClick.AddListener(() => world.Scenes.LoadScene(ScreenNames.Tutorial));
 
         var lessons = new List<TutorialHold>();
-        var ultimate = LayCourse(world, hint, spawner, items, motor, gm, lessons);
-        return new Parts(tutorial, ultimate, hint, start, end, lessons);
+        var ultimate = LayCourse(world, run, hint, lessons);
+        return new Parts(run, tutorial, ultimate, hint, start, end, lessons);
     }
 
     // A fresh run at the checkpoint the menu keeps, never a continue left saved by an earlier run.
@@ -131,9 +127,12 @@ public static class TutorialScreen
         SceneManagement.PlayGame(world);
     }
 
-    private static TutorialButtonUltimate LayCourse(World world, Text hint, EnemySpawn spawner, SpawnItems items, PlayerMotor motor, GameManager gm, List<TutorialHold> lessons)
+    private static TutorialButtonUltimate LayCourse(World world, RunScreen run, Text hint, List<TutorialHold> lessons)
     {
-        var taps = world.Find("TapArea")!.GetComponent<JumpButton>()!;
+        var taps = run.Hud.TapArea;
+        var motor = run.Motor;
+        var gm = run.RunController;
+        var spawner = run.Enemies;
         TutorialHold Lesson(string name, string prompt, string done)
         {
             var hold = world.CreateObject(name).AddComponent<TutorialHold>();
@@ -208,7 +207,7 @@ public static class TutorialScreen
             onGiant.secondPrompt = "And again: come down on its head!";
         }
         Zone(world, "ThunderZone", ThunderAt, hint, "Thunder charges your ultimate");
-        var thunder = ThunderTemplate(items);
+        var thunder = ThunderTemplate(run.Items);
         if (thunder != null)
         {
             for (int i = 0; i < 3; i++)

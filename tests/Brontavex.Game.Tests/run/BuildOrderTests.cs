@@ -6,19 +6,31 @@ using Brontavex.Game.screens;
 
 namespace Brontavex.Game.Tests.run;
 
-/// <summary>The run screen built in its usual order and in the reverse one plays frame for frame the same.</summary>
+/// <summary>The run screen built in its usual order and in shuffled ones plays frame for frame the same.</summary>
 public class BuildOrderTests
 {
-    private static RunHost Reversed(RunHost run)
+    private static RunHost Shuffled(int seed)
     {
-        run.World.Scenes.Register(ScreenNames.GamePlay, static w => GamePlayScreen.Build(w, reversed: true));
+        var run = new RunHost();
+        run.World.Scenes.Register(ScreenNames.GamePlay, w => GamePlayScreen.BuildParts(w, new Random(seed)));
         return run;
     }
 
     private static IEnumerable<RunHost> BothOrders()
     {
         yield return new RunHost();
-        yield return Reversed(new RunHost());
+        // Made in this order, the camera, the canvas and the run controller come before the player.
+        yield return Shuffled(2);
+    }
+
+    private static List<Type> ControllerKinds(RunHost run)
+    {
+        var kinds = new List<Type>();
+        foreach (var c in run.Gm.gameObject.Components)
+        {
+            kinds.Add(c.GetType());
+        }
+        return kinds;
     }
 
     private static Vector2 TapPoint(RunHost run)
@@ -77,30 +89,35 @@ public class BuildOrderTests
         }
     }
 
-    [Fact]
-    public void A_run_built_the_other_way_round_plays_frame_for_frame_the_same()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_run_built_in_a_shuffled_order_plays_frame_for_frame_the_same(int seed)
     {
         var usual = new RunHost().Load(traps: true);
-        var reversed = Reversed(new RunHost()).Load(traps: true);
+        var shuffled = Shuffled(seed).Load(traps: true);
+        // The controllers did come in another order, or the run would prove nothing.
+        Assert.NotEqual(ControllerKinds(usual), ControllerKinds(shuffled));
         var usualRig = usual.World.FindObjectOfType<CameraFollow>()!.transform;
-        var reversedRig = reversed.World.FindObjectOfType<CameraFollow>()!.transform;
+        var shuffledRig = shuffled.World.FindObjectOfType<CameraFollow>()!.transform;
         for (int frame = 0; frame < 1500; frame++)
         {
             // The same presses on both: a jump every 40 frames.
             if (frame % 40 == 0)
             {
                 usual.World.Input.PressKey(Key.W);
-                reversed.World.Input.PressKey(Key.W);
+                shuffled.World.Input.PressKey(Key.W);
             }
             usual.Step();
-            reversed.Step();
+            shuffled.Step();
             usual.World.Input.ReleaseKey(Key.W);
-            reversed.World.Input.ReleaseKey(Key.W);
-            Assert.Equal(usual.Player.transform.position, reversed.Player.transform.position);
-            Assert.Equal(usualRig.position, reversedRig.position);
-            Assert.Equal(usual.Gm.countDistance, reversed.Gm.countDistance);
-            Assert.Equal(usual.Motor.died, reversed.Motor.died);
-            Assert.Equal(usual.Track.activeTiles.Count, reversed.Track.activeTiles.Count);
+            shuffled.World.Input.ReleaseKey(Key.W);
+            Assert.Equal(usual.Player.transform.position, shuffled.Player.transform.position);
+            Assert.Equal(usualRig.position, shuffledRig.position);
+            Assert.Equal(usual.Gm.countDistance, shuffled.Gm.countDistance);
+            Assert.Equal(usual.Motor.died, shuffled.Motor.died);
+            Assert.Equal(usual.Track.activeTiles.Count, shuffled.Track.activeTiles.Count);
             if (usual.Motor.died)
             {
                 break;

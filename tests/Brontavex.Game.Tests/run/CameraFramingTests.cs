@@ -21,8 +21,12 @@ public class CameraFramingTests
     private static List<Vector3> RunnerCorners(RunHost run)
     {
         var shapes = new List<MeshRenderer>();
-        run.Player.transform.GetChild(PlayerMotor.ModelChild).gameObject.GetComponentsInChildren(shapes);
-        run.Player.transform.GetChild(PlayerMotor.WingsChild).gameObject.GetComponentsInChildren(shapes);
+        var parts = run.Motor.parts!;
+        parts.Model.GetComponentsInChildren(shapes);
+        foreach (var wings in parts.Wings)
+        {
+            wings.GetComponentsInChildren(shapes);
+        }
         var corners = new List<Vector3>();
         foreach (var shape in shapes)
         {

@@ -28,12 +28,12 @@ public class MotorStateTests
         m.speed = m.currentSpeed + m.superSpeed;
         run.Step(60);
         Assert.Equal(19f, m.speed);
-        Assert.True(m.transform.GetChild(PlayerMotor.SuperSpeedChild).gameObject.activeSelf);
+        Assert.True(m.parts!.SuperSpeed.activeSelf);
 
         Assert.True(run.StepUntil(() => !m.SSActive, 60 * 9));
         Assert.Equal(13f, m.speed);
         Assert.Equal(0f, m.superSpeedTimer);
-        Assert.False(m.transform.GetChild(PlayerMotor.SuperSpeedChild).gameObject.activeSelf);
+        Assert.False(m.parts!.SuperSpeed.activeSelf);
         run.Step(5);
         Assert.Equal(13f, m.speed);
     }
@@ -140,7 +140,7 @@ public class MotorStateTests
     {
         var run = BuyBackAt(2);
         var m = run.Motor;
-        var bubble = m.transform.GetChild(PlayerMotor.ShieldChild).gameObject;
+        var bubble = m.parts!.ShieldBubble;
         var look = bubble.GetComponent<Animator>()!;
         m.shieldActive = true;
         m.timeShield = m.durationShield;
@@ -183,7 +183,7 @@ public class MotorStateTests
             var model = run.Player.GetComponent<mycharacter>()!;
             Assert.Equal(Game.screens.RhinoWarriors.NameOf(index), model.choosedCharacter!.name);
             Assert.Same(model.anim, run.Motor.animator);
-            Assert.Same(run.Player.transform.GetChild(PlayerMotor.WingsChild).GetChild(index).gameObject.GetComponent<Animator>(), run.Motor.wingsAnim);
+            Assert.Same(run.Motor.parts!.Wings[index].GetComponent<Animator>(), run.Motor.wingsAnim);
             run.LandAndSettle();
             Assert.True(run.Motor.animator!.GetBool("run"));
         }

@@ -47,12 +47,12 @@ public class RunScreenTests
         Assert.Equal(Tags.CheckpointPanel, run.Gm.endAllPanelUI!.tag);
         Assert.NotNull(run.Gm.cameraShake);
         Assert.NotNull(run.Gm.themes);
-        var player = run.Player;
-        Assert.Equal(Tags.Shield, player.GetChild(PlayerMotor.ShieldChild).tag);
-        Assert.Equal(4, player.GetChild(PlayerMotor.WingsChild).childCount);
-        Assert.NotNull(player.FindChild("StormCloudEffect"));
-        Assert.Equal("UltimateGlow", player.GetChild(PlayerMotor.UltimateGlowChild).name);
-        Assert.False(player.GetChild(PlayerMotor.UltimateGlowChild).activeSelf);
+        var parts = run.Motor.parts!;
+        Assert.Equal(Tags.Shield, parts.ShieldBubble.tag);
+        Assert.Equal(4, parts.Wings.Count);
+        Assert.NotNull(run.Player.FindChild("StormCloudEffect"));
+        Assert.Equal("UltimateGlow", parts.UltimateGlow.name);
+        Assert.False(parts.UltimateGlow.activeSelf);
     }
 
     [Fact]

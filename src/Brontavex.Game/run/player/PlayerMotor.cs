@@ -8,20 +8,12 @@ namespace Brontavex.Game.run;
 /// <summary>
 /// Moves the player's character along +z on the centre line and owns its run state: speed by
 /// level, jumping and flying, the power-up timers, the storm, death and the finish sequence.
-/// The player's children keep the order the screen gives them (0 shield bubble, 2 model holder,
-/// 3 wings, one set per character, 4 super-speed effect, 7 ultimate-ready glow); the motor reads
-/// them through <see cref="Parts"/>.
+/// The player's children reach it through <see cref="Parts"/>, whatever their order.
 /// </summary>
 // The run controller reads the death and the position of this frame.
 [UpdateBefore(typeof(GameManager))]
 public sealed partial class PlayerMotor : Component
 {
-    public const int ShieldChild = 0;
-    public const int ModelChild = 2;
-    public const int WingsChild = 3;
-    public const int SuperSpeedChild = 4;
-    public const int UltimateGlowChild = 7;
-
     /// <summary>How long a dust puff of the motor shows before its copy goes back.</summary>
     public const float DustSeconds = 1f;
 

@@ -10,8 +10,9 @@ namespace Brontavex.Game.screens;
 public static class EnemyScreen
 {
     /// <param name="trapBreaks">The burst of a broken trap, the same pool the track's traps use.</param>
-    public static EnemySpawn Build(World world, GameObject runController, HazardTemplates hazards, AudioMixerGroup effects, EffectPool trapBreaks)
+    public static EnemySpawn Build(World world, RunScreen run, HazardTemplates hazards, AudioMixerGroup effects, EffectPool trapBreaks)
     {
+        var runController = run.RunController.gameObject;
         var templates = EnemyTemplates.Build(world, effects, trapBreaks);
         var spawn = runController.AddComponent<EnemySpawn>();
         spawn.Lane(SpawnKind.Enemy).Template = templates.Enemy;
@@ -24,16 +25,11 @@ public static class EnemyScreen
 
         var combo = runController.AddComponent<countKilled>();
         // Among the heads-up texts, so the panels of the run's end draw over it.
-        var canvas = world.Find("RunCanvas");
-        var hud = canvas?.FindChild("Hud") ?? canvas;
-        if (hud != null)
-        {
-            var panel = ComboPanel.Build(hud);
-            combo.killingPanel = panel.Panel;
-            combo.textCountKill = panel.Count;
-            combo.textGradeKill = panel.Grade;
-            combo.killingAnimator = panel.Animator;
-        }
+        var panel = ComboPanel.Build(run.Hud.HeadsUp);
+        combo.killingPanel = panel.Panel;
+        combo.textCountKill = panel.Count;
+        combo.textGradeKill = panel.Grade;
+        combo.killingAnimator = panel.Animator;
         return spawn;
     }
 }

@@ -53,7 +53,10 @@ public static class GamePlayHud
         GameObject BootPicture,
         GameObject WingsPicture,
         Text SkillTitle,
-        Text SkillDescription);
+        Text SkillDescription,
+        GameObject Canvas,
+        GameObject HeadsUp,
+        GameObject RestartButton);
 
     /// <summary>The controls call these; the screen builder fills them in once the controllers exist.</summary>
     public sealed class Actions
@@ -176,7 +179,7 @@ public static class GamePlayHud
         var newBest = Ui.Box(over, "NewBest", Ui.Top, new Vector2(0f, 185f), new Vector2(280f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
         Ui.FillLabel(newBest, "Label", "NEW BEST!", 40f, Gold);
         newBest.SetActive(false);
-        Ui.Button(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f);
+        var restart = Ui.Button(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f);
         Ui.Button(over, "MenuButton", "MENU", Ui.Bottom, new Vector2(200f, -110f), new Vector2(360f, 120f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 56f);
         over.SetActive(false);
 
@@ -204,7 +207,7 @@ public static class GamePlayHud
 
         return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, resumeCount, share, coins, balance, distance, level, pointKilled, spell, enemies,
             notice, noticeText, badge, fade, comeback, pay.gameObject, watch.gameObject, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
-            newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText);
+            newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText, canvas, hud, restart.gameObject);
     }
 
     private static ListNotifiationsHorizontal Ticker(GameObject canvas, string name, string tag, Vector2 anchor, Vector2 position, GameObject card, string prefix)

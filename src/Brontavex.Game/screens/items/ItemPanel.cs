@@ -30,16 +30,16 @@ public static class ItemPanel
     public sealed record Parts(GameObject Root, ItemsManager Manager, Button[] Buttons, Image[] Rings, GameObject Inventory, Button Bag);
 
     /// <summary>
-    /// Builds the panel under the in-run controls <paramref name="gamePlayUi"/> (hidden with them at the
-    /// death), just above their tap area, so the pause blocker and the panels still cover it.
+    /// Builds the panel under the run's in-run controls (hidden with them at the death), just above
+    /// their tap area, so the pause blocker and the panels still cover it.
     /// </summary>
-    public static Parts Build(World world, GameObject gamePlayUi)
+    public static Parts Build(World world, RunScreen run)
     {
+        var gamePlayUi = run.Hud.GamePlayUi;
         var root = world.CreateObject("ItemsPanel", gamePlayUi);
         root.layer = 5;
         root.AddComponent<UIRect>().Stretch();
-        var tap = gamePlayUi.FindChild("TapArea");
-        root.SetSiblingIndex(tap != null ? tap.GetSiblingIndex() + 1 : 0);
+        root.SetSiblingIndex(run.Hud.TapArea.gameObject.GetSiblingIndex() + 1);
 
         var manager = root.AddComponent<ItemsManager>();
         manager.fireClip = ItemClips.For(world).Fire;

@@ -59,8 +59,9 @@ public static class ItemTemplates
     }
 
     /// <summary>The spawner on the run controller's object, with the templates and its timing.</summary>
-    public static SpawnItems AddSpawner(GameObject runController)
+    public static SpawnItems AddSpawner(RunScreen run)
     {
+        var runController = run.RunController.gameObject;
         var spawner = runController.AddComponent<SpawnItems>();
         spawner.itemsTemplates = Build(runController.world).All;
         spawner.minTimeSpawn = MinTimeSpawn;
@@ -72,8 +73,9 @@ public static class ItemTemplates
     }
 
     /// <summary>The magnet's pull on the player, off until the motor first switches it on.</summary>
-    public static MagnetAbility AddMagnet(PlayerMotor motor)
+    public static MagnetAbility AddMagnet(RunScreen run)
     {
+        var motor = run.Motor;
         var ability = motor.gameObject.AddComponent<MagnetAbility>();
         ability.viewRadius = MagnetRadius;
         // Pick-ups, and small enemies once they carry a pull of their own.
