@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.data;
 
 namespace Brontavex.Desktop.Tests;
 
@@ -99,8 +100,10 @@ public sealed class LetterboxViewTests : IClassFixture<LetterboxViewTests.LargeD
         var wide = await RunnerIn(1280, 720);
         var square = await RunnerIn(1024, 768);
         var long_ = await RunnerIn(1500, 700);
+        // The highest quality smooths edges, which draws the view off screen first.
+        var smoothed = await RunnerIn(1024, 768, graphic: 2);
 
-        foreach (var (size, box) in new[] { ("1024x768", square), ("1500x700", long_) })
+        foreach (var (size, box) in new[] { ("1024x768", square), ("1500x700", long_), ("1024x768 smoothed", smoothed) })
         {
             // In the interface's units, so that windows of different sizes compare; the running
             // animation moves the limbs a little from frame to frame.
@@ -116,9 +119,13 @@ public sealed class LetterboxViewTests : IClassFixture<LetterboxViewTests.LargeD
     /// the middle of the picture; checks the bars are plain and the runner is clear of the
     /// area's edges. The box is in the interface's units, relative to the area.
     /// </summary>
-    private async Task<RectF> RunnerIn(int width, int height)
+    private async Task<RectF> RunnerIn(int width, int height, int graphic = 0)
     {
         using var home = new TempFolder();
+        string data = home.Combine("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            "{\"format\": \"brontavex-prefs\", \"version\": 1, \"entries\": {\"" + SavedKeys.Graphic + "\": {\"type\": \"int\", \"value\": " + graphic + "}}}");
         string config = Path.Combine(DesktopProgram.ConfigHome(home.Path), "brontavex");
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, WindowStateFile.FileName), "{\"Width\": " + width + ", \"Height\": " + height + "}");
@@ -126,9 +133,10 @@ public sealed class LetterboxViewTests : IClassFixture<LetterboxViewTests.LargeD
 
         // Nobody steers: a few seconds in, the runner meets the first obstacle; 90 frames stay well before.
         var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
-            ["--screen", "GamePlay", "--frames", "90", "--screenshot", shot, "--data-dir", home.Combine("data")]);
+            ["--screen", "GamePlay", "--frames", "90", "--screenshot", shot, "--data-dir", data, "--verbose"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(graphic == 2 ? "edge smoothing on" : "edge smoothing off", run.Stdout);
         Assert.Equal((width, height), PngFile.ReadSize(shot));
         var png = PngFile.Read(shot);
         var area = Canvas.Letterbox(new Vector2(width, height), s_reference);
