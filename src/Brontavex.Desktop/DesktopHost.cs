@@ -221,6 +221,8 @@ public sealed class DesktopHost
                 _windowedHeight = Raylib.GetScreenHeight();
             }
             _world.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            // The 3D view shows only between the bars, so it is drawn there and projected for there.
+            _world.ViewArea = Canvas.Letterbox(_world.ScreenSize, LetterboxShape);
 
             if (!(dt > 0f))
             {
@@ -262,7 +264,7 @@ public sealed class DesktopHost
             if (smooth)
             {
                 smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), background);
-                renderer.Draw(_world, camera!);
+                renderer.Draw(_world, camera!, _world.ViewArea);
                 smoothing.End();
             }
             else
@@ -270,7 +272,7 @@ public sealed class DesktopHost
                 Raylib.ClearBackground(background);
                 if (camera != null)
                 {
-                    renderer.Draw(_world, camera);
+                    renderer.Draw(_world, camera, _world.ViewArea);
                 }
             }
             ui.DrawWorldTexts(_world, camera);
@@ -329,7 +331,7 @@ public sealed class DesktopHost
     private void DrawBars()
     {
         var screen = _world.ScreenSize;
-        var area = Canvas.Letterbox(screen, LetterboxShape);
+        var area = _world.ViewArea;
         int left = (int)MathF.Round(area.X);
         int top = (int)MathF.Round(area.Y);
         int right = (int)MathF.Round(area.X + area.Width);

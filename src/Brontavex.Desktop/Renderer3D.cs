@@ -200,8 +200,11 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public bool IsLit => _lit;
 
-    /// <summary>Draws the world as the camera sees it; call between BeginDrawing and the UI.</summary>
-    public void Draw(World world, ECamera camera)
+    /// <summary>
+    /// Draws the world as the camera sees it into <paramref name="area"/> (window pixels) at that
+    /// area's shape; call between BeginDrawing and the UI, on the window or a picture of its size.
+    /// </summary>
+    public void Draw(World world, ECamera camera, RectF area)
     {
         // A screen load frees the old screen's whole tree and what building the new one needed.
         if (world.Scenes.LoadCount != _loadsSeen)
@@ -225,11 +228,27 @@ public sealed unsafe class Renderer3D : IDisposable
         float far = MathF.Min(camera.farClipPlane, reach + 10f);
         Rlgl.SetClipPlanes(MathF.Max(0.01f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane + 0.01f, far));
         SetFrameUniforms(render, position, reach);
+        int targetWidth = Math.Max(1, Raylib.GetRenderWidth());
+        int targetHeight = Math.Max(1, Raylib.GetRenderHeight());
+        var port = ViewPort.Of(area, world.ScreenSize, targetWidth, targetHeight);
+        bool whole = port.Covers(targetWidth, targetHeight);
         Raylib.BeginMode3D(camera3D);
+        if (!whole)
+        {
+            // Only the area shows between the bars: the picture goes there, at the area's own shape,
+            // or the bars would cut off its top and bottom (or sides).
+            Rlgl.Viewport(port.X, port.BottomUp(targetHeight), port.Width, port.Height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            double near = Rlgl.GetCullDistanceNear();
+            double top = near * Math.Tan(camera.fieldOfView * 0.5 * Math.PI / 180.0);
+            double right = top * port.Aspect;
+            Rlgl.Frustum(-right, right, -top, top, near, Rlgl.GetCullDistanceFar());
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
 
         _viewPosition = position;
-        int height = Math.Max(1, Raylib.GetRenderHeight());
-        var view = new ViewFrustum(position, t.forward, t.up, camera.fieldOfView, Raylib.GetRenderWidth() / (float)height, MathF.Max(0.01f, camera.nearClipPlane));
+        var view = new ViewFrustum(position, t.forward, t.up, camera.fieldOfView, port.Aspect, MathF.Max(0.01f, camera.nearClipPlane));
         int seeThrough = 0;
         _drawn = 0;
         _culled = 0;
@@ -295,6 +314,10 @@ public sealed unsafe class Renderer3D : IDisposable
 
         DrawParticles(render, view);
         Raylib.EndMode3D();
+        if (!whole)
+        {
+            Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        }
     }
 
     /// <summary>Shapes drawn and left out by the draw distance in the last frame.</summary>

@@ -6,9 +6,18 @@ namespace Brontavex.Desktop.Tests;
 /// An X server in memory (Xvfb) for the window tests, started once per test class on a display
 /// number it picks itself. <see cref="Unavailable"/> says why there is none.
 /// </summary>
-public sealed class VirtualDisplay : IAsyncLifetime
+public class VirtualDisplay : IAsyncLifetime
 {
+    private readonly string _screen;
     private Process? _server;
+
+    public VirtualDisplay()
+        : this("1280x720x24")
+    {
+    }
+
+    /// <param name="screen">Width x height x depth, for windows larger than the default display.</param>
+    protected VirtualDisplay(string screen) => _screen = screen;
 
     /// <summary>The DISPLAY value, e.g. ":99"; null when there is none.</summary>
     public string? Display { get; private set; }
@@ -47,7 +56,7 @@ public sealed class VirtualDisplay : IAsyncLifetime
             UseShellExecute = false,
         };
         // -displayfd 1: Xvfb picks a free display itself and prints its number when it is ready.
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", _screen, "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(a);
         }

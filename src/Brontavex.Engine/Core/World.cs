@@ -89,6 +89,9 @@ public sealed class World
     /// <summary>Size of the window (or the headless host's virtual screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Where on the screen the 3D view is drawn; empty (the default) means the whole screen.</summary>
+    public RectF ViewArea { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public event Action? Quitting;

@@ -35,9 +35,15 @@ public sealed class Camera : Component
     /// <summary>Screen pixel (origin top-left) of a world point; Z is the distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var screen = World.ScreenSize;
+        // The picture fills the view area, which the host may letterbox inside the window.
+        var area = World.ViewArea;
+        if (!(area.Width > 0f && area.Height > 0f))
+        {
+            area = new RectF(0f, 0f, World.ScreenSize.X, World.ScreenSize.Y);
+        }
+        var size = new Vector2(area.Width, area.Height);
         var view = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(screen));
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(size));
         float w = clip.W;
         if (MathF.Abs(w) < 1e-6f)
         {
@@ -45,6 +51,6 @@ public sealed class Camera : Component
         }
         float nx = clip.X / w;
         float ny = clip.Y / w;
-        return new Vector3((nx * 0.5f + 0.5f) * screen.X, (0.5f - ny * 0.5f) * screen.Y, -view.Z);
+        return new Vector3(area.X + (nx * 0.5f + 0.5f) * size.X, area.Y + (0.5f - ny * 0.5f) * size.Y, -view.Z);
     }
 }
