@@ -6,6 +6,7 @@ using Brontavex.Server.Pins;
 using Brontavex.Server.RateLimits;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Accounts;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 
@@ -220,18 +221,5 @@ public static class AccountsFeature
 
         [JsonPropertyName(WireFields.PublicKey)]
         public string publicKey { get; set; } = "";
-    }
-
-    /// <summary>The reply of sign-up and PIN reset; the PIN itself only travels by mail.</summary>
-    public sealed class SignupResponse
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ActivePrivKey)]
-        public string activePrivKey { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PinCode)]
-        public string pinCode { get; set; } = "";
     }
 }

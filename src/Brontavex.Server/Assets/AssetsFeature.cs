@@ -3,6 +3,7 @@ using Brontavex.Server.Attributes;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Accounts;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
@@ -40,17 +41,5 @@ public static class AssetsFeature
 
         AssetLists.Split(player.Assets, catalogue, out List<AssetInfo> characters, out List<AssetInfo> abilities);
         return GameReply.Success(new UpdateInfo { character = characters, generalAbilities = abilities, gems = Gems.ToWire(player.GemsMicro) });
-    }
-
-    public sealed class UpdateInfo
-    {
-        [JsonPropertyName(WireFields.Character)]
-        public List<AssetInfo> character { get; set; } = [];
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
     }
 }

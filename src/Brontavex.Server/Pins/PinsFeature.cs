@@ -6,6 +6,7 @@ using Brontavex.Server.RateLimits;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Accounts;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 
@@ -111,7 +112,7 @@ public static class PinsFeature
             await store.DeleteSessionsOfAccountAsync(account.Id, CancellationToken.None);
             cache.RemoveAccount(account.Id);
             logger.LogInformation("The pincode of {Account} was reset.", name);
-            return GameReply.Success(new AccountsFeature.SignupResponse
+            return GameReply.Success(new SignupResponse
             {
                 accountName = account.Name,
                 activePrivKey = secrets.Open(account.SealedActivePrivateKey),

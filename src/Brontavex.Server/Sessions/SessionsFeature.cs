@@ -8,6 +8,7 @@ using Brontavex.Server.Pins;
 using Brontavex.Server.RateLimits;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Accounts;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
@@ -224,35 +225,5 @@ public static class SessionsFeature
     {
         long seconds = Math.Max(1, (waitMs + 999) / 1000);
         return seconds == 1 ? "1 second" : seconds.ToString(CultureInfo.InvariantCulture) + " seconds";
-    }
-
-    public sealed class LoginData
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public PlayerInfo player { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string token { get; set; } = "";
-    }
-
-    public sealed class PlayerInfo
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.Character)]
-        public List<AssetInfo> character { get; set; } = [];
-
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public List<AssetInfo> generalAbility { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
     }
 }

@@ -4,6 +4,7 @@ using Brontavex.Game.leaderboards;
 using Brontavex.Game.screens.leaderboards;
 using Brontavex.Game.Tests.backend;
 using static Brontavex.Game.leaderboards.LeaderboardMenu;
+using Brontavex.Protocol.Boards;
 
 namespace Brontavex.Game.Tests.leaderboards;
 
