@@ -6,6 +6,7 @@ using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.account;
 

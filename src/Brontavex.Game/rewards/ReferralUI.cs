@@ -6,6 +6,7 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
+using Brontavex.Protocol.Referrals;
 
 namespace Brontavex.Game.rewards;
 
@@ -141,17 +142,5 @@ public sealed class ReferralUI : Component
     /// <summary>The list reply; a readable list always shows, whatever its status.</summary>
     public sealed class RefferalResult : BaseResult<List<DataObject>>
     {
-    }
-
-    public sealed class DataObject
-    {
-        [JsonPropertyName(WireFields.Sequence)]
-        public int sequence { get; set; }
-
-        [JsonPropertyName(WireFields.AccountName)]
-        public string? accountName { get; set; }
-
-        [JsonPropertyName(WireFields.GemAmount)]
-        public string? gemAmount { get; set; }
     }
 }

@@ -5,6 +5,7 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Rewards;
 
 namespace Brontavex.Game.rewards;
 
@@ -280,15 +281,6 @@ public sealed class RewardChestAdsUI : Component
     /// <summary>The service's answer: the reward it drew and credited.</summary>
     public sealed class ResponseAdReward : BaseResult<AdRewardCredit>
     {
-    }
-
-    public sealed class AdRewardCredit
-    {
-        [System.Text.Json.Serialization.JsonPropertyName(WireFields.SelectedItem)]
-        public int selectedItem { get; set; }
-
-        [System.Text.Json.Serialization.JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
     }
 
     private static void SetText(Text? t, string text)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brontavex.Engine;
 using Microsoft.Extensions.Logging;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.shop;
 

@@ -4,6 +4,7 @@ using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
+using Brontavex.Protocol.Boosters;
 
 namespace Brontavex.Game.shop;
 
@@ -202,36 +203,5 @@ public sealed class GemBooster : Component
 
         [JsonPropertyName(WireFields.Quantity)]
         public int quantity { get; set; }
-    }
-
-    public sealed class GemBoosterGetBoosterData
-    {
-        [JsonPropertyName(WireFields.BoosterId)]
-        public int boosterId { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Abilities)]
-        public List<GemBoosterAbilities?>? abilities { get; set; }
-
-        [JsonPropertyName(WireFields.Multiplier)]
-        public int multiplier { get; set; }
-
-        /// <summary>Gems the booster costs, shown on its button.</summary>
-        [JsonPropertyName(WireFields.Price)]
-        public double price { get; set; }
-    }
-
-    public sealed class GemBoosterAbilities
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
     }
 }

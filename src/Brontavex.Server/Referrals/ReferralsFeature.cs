@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Referrals;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 
@@ -44,17 +45,5 @@ public static class ReferralsFeature
         }
 
         return GameReply.Success(list, rows.Count == 0 ? "No referrals yet." : "Success");
-    }
-
-    public sealed class DataObject
-    {
-        [JsonPropertyName(WireFields.Sequence)]
-        public int sequence { get; set; }
-
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.GemAmount)]
-        public string gemAmount { get; set; } = "";
     }
 }

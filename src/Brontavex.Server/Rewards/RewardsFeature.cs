@@ -6,6 +6,7 @@ using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Rewards;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 
@@ -209,35 +210,5 @@ public static class RewardsFeature
         public static int Count => Items.Length;
 
         public static AdChestItem? Find(int selectedItem) => selectedItem >= 1 && selectedItem <= Items.Length ? Items[selectedItem - 1] : null;
-    }
-
-    public sealed class AdRewardCredit
-    {
-        [JsonPropertyName(WireFields.SelectedItem)]
-        public int selectedItem { get; set; }
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-    }
-
-    public sealed class RewardStyleGems
-    {
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-    }
-
-    public sealed class RewardStyleAbility
-    {
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public RewardAbilityInfo generalAbility { get; set; } = new();
-    }
-
-    public sealed class RewardAbilityInfo
-    {
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
     }
 }

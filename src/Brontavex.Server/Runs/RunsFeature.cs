@@ -5,6 +5,7 @@ using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
+using Brontavex.Protocol.Runs;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
@@ -213,32 +214,5 @@ public static class RunsFeature
         }
 
         return null;
-    }
-
-    public sealed class TotalEnemyInformation
-    {
-        [JsonPropertyName(WireFields.TotalEnemy)]
-        public int totalEnemy { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGiant)]
-        public int totalGiant { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGeneralAbility)]
-        public int totalGeneralAbility { get; set; }
-
-        [JsonPropertyName(WireFields.Distance)]
-        public int distance { get; set; }
-    }
-
-    public sealed class ReportResultContent
-    {
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGem)]
-        public double totalGem { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
     }
 }

@@ -5,6 +5,7 @@ using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.Tests.backend;
 
@@ -64,12 +65,12 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
         // Run start: the budgets of the start level.
         JsonElement first = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            Json(new Brontavex.Game.run.GameManager.TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
+            Json(new Brontavex.Protocol.Runs.TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
         int enemies = first.GetProperty(WireFields.TotalEnemy).GetInt32();
         Assert.True(enemies >= 3);
 
         // The level-up's report names the new level, then the budgets of that level follow.
-        var report = new Brontavex.Game.run.GameManager.ReportInformation
+        var report = new Brontavex.Protocol.Runs.ReportInformation
         {
             accountName = runner.Name,
             level = 2,
@@ -83,7 +84,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         double expected = 3 * catalogue.GetHelmetPoint(0);
         Assert.Equal(expected, credited.GetProperty(WireFields.TotalGem).GetDouble(), 6);
         JsonElement second = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            Json(new Brontavex.Game.run.GameManager.TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
+            Json(new Brontavex.Protocol.Runs.TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
         Assert.True(second.GetProperty(WireFields.TotalEnemy).GetInt32() > enemies);
 
         // Both ranked boards carry the reported best distance.

@@ -170,7 +170,7 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
 
     private sealed record GameManagerReport(int Enemies, int Giants, List<(string, int)> Abilities);
 
-    private static GameManagerReport Quantities(Brontavex.Game.run.GameManager.ReportInformation report) =>
+    private static GameManagerReport Quantities(Brontavex.Protocol.Runs.ReportInformation report) =>
         new(report.enemiesKilled, report.giantsKilled, report.generalAbilities.ConvertAll(a => (a.id, a.quantity)));
 
     private static int Count(BackendWorld game, string text)

@@ -5,6 +5,7 @@ using Brontavex.Game.shop;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.Tests.run;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Boosters;
 
 namespace Brontavex.Game.Tests.shop;
 
@@ -82,15 +83,15 @@ public sealed class BoosterTests(RealServiceFixture service) : IClassFixture<Rea
         using BackendWorld game = service.NewGame();
         var stage = ShopStage.Load(game);
         var panel = stage.Boosters;
-        var four = new List<GemBooster.GemBoosterGetBoosterData?>();
+        var four = new List<GemBoosterGetBoosterData?>();
         for (int i = 1; i <= 4; i++)
         {
-            four.Add(new GemBooster.GemBoosterGetBoosterData
+            four.Add(new GemBoosterGetBoosterData
             {
                 boosterId = i,
                 name = "B" + i,
                 multiplier = i,
-                abilities = [new GemBooster.GemBoosterAbilities { name = "Wings", quantity = 2 }, new GemBooster.GemBoosterAbilities { name = "Boots", quantity = 1 }],
+                abilities = [new GemBoosterAbilities { name = "Wings", quantity = 2 }, new GemBoosterAbilities { name = "Boots", quantity = 1 }],
             });
         }
 
