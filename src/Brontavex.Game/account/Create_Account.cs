@@ -5,8 +5,8 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
-using Microsoft.Extensions.Logging;
 using Brontavex.Protocol.Attributes;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.account;
 

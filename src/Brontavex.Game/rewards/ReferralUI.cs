@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
-using Microsoft.Extensions.Logging;
 using Brontavex.Protocol.Referrals;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.rewards;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;

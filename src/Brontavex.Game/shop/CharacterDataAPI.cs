@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brontavex.Engine;
-using Microsoft.Extensions.Logging;
 using Brontavex.Protocol.Attributes;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.shop;
 

@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
-using Microsoft.Extensions.Logging;
 using Brontavex.Protocol.Boosters;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.shop;
 
@@ -183,25 +182,4 @@ public sealed class GemBooster : Component
     }
 
     private static int QuantityAt(List<GemBoosterObject?> list, int index) => index < list.Count ? list[index]?.quantity ?? 0 : 0;
-
-    public sealed class GemBoosterData
-    {
-        [JsonPropertyName(WireFields.Character)]
-        public List<GemBoosterObject?>? character { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<GemBoosterObject?>? generalAbilities { get; set; }
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-    }
-
-    public sealed class GemBoosterObject
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-    }
 }

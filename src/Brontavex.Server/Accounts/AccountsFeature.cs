@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
@@ -6,7 +6,6 @@ using Brontavex.Server.Pins;
 using Brontavex.Server.RateLimits;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Accounts;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 
@@ -203,23 +202,5 @@ public static class AccountsFeature
         }
 
         return null;
-    }
-
-    public sealed class AccountKeys
-    {
-        [JsonPropertyName(WireFields.OwnerKeys)]
-        public KeyText ownerKeys { get; set; } = new();
-
-        [JsonPropertyName(WireFields.ActiveKeys)]
-        public KeyText activeKeys { get; set; } = new();
-    }
-
-    public sealed class KeyText
-    {
-        [JsonPropertyName(WireFields.PrivateKey)]
-        public string privateKey { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PublicKey)]
-        public string publicKey { get; set; } = "";
     }
 }

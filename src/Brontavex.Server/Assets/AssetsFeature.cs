@@ -1,9 +1,8 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Accounts;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;

@@ -1,6 +1,5 @@
-using System.Text.Json.Serialization;
-using Brontavex.Server.Wire;
 using Brontavex.Protocol.Attributes;
+using Brontavex.Server.Wire;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 

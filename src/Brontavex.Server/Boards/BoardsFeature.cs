@@ -1,7 +1,6 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Boards;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Boards;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 

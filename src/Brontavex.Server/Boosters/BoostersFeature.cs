@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Boosters;
 using Brontavex.Server.Economy;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Boosters;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 

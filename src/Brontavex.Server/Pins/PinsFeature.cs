@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
@@ -6,7 +7,6 @@ using Brontavex.Server.RateLimits;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Accounts;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 

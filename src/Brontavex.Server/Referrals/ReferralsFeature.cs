@@ -1,8 +1,7 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Referrals;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 

@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Rewards;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Rewards;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
 

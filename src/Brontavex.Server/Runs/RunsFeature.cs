@@ -1,11 +1,10 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Runs;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Runs;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
@@ -8,7 +8,6 @@ using Brontavex.Server.Pins;
 using Brontavex.Server.RateLimits;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
-using Brontavex.Protocol.Accounts;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;

@@ -1,10 +1,9 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
+using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
-using Brontavex.Game.account;
 
 namespace Brontavex.Game.Tests.backend;
 

@@ -5,7 +5,9 @@ using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Protocol.Attributes;
+using Brontavex.Protocol.Rewards;
 
 namespace Brontavex.Game.Tests.backend;
 
@@ -29,7 +31,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         // The version update proves the account by its active key and mails a new PIN.
         string activeKey = AES.Decrypt(game.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE), CommonValues.For(game.World).EnDecKey());
         Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.UpdateVersion, s, f,
-            Json(new VersionUpdateRequest { accountName = alice.Name, pinCode = "", activePrivKey = activeKey }))));
+            Json(new SignupResponse { accountName = alice.Name, activePrivKey = activeKey, pinCode = "" }))));
         string mailedPin = service.LatestPin(alice.Email);
         RealServiceFixture.Login(game, alice.Name, mailedPin);
 
@@ -126,7 +128,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         string encryptedKey = aliceGame.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
 
         JsonElement chest = Ok(aliceGame.Call((s, f) => API.postEndpointJson(WireRoutes.GetRewards, s, f,
-            Json(new RewardRequest { accountName = alice.Name }))));
+            Json(new RequestReward { accountName = alice.Name }))));
         Assert.Equal(RealServiceFixture.ChestGems, chest.GetProperty(WireFields.Gems).GetDouble());
 
         double abilityPrice = catalogue.GetPriceOfAbility("A01");
@@ -250,12 +252,6 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
     private static string Json<T>(T record) => JsonSerializer.Serialize(record, WireJson.Options);
 
-    private sealed class RewardRequest
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-    }
-
     private sealed class PurchaseRequest
     {
         [JsonPropertyName(WireFields.AccountName)]
@@ -284,17 +280,5 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
         [JsonPropertyName(WireFields.Gems)]
         public double gems { get; set; }
-    }
-
-    private sealed class VersionUpdateRequest
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PinCode)]
-        public string pinCode { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ActivePrivKey)]
-        public string activePrivKey { get; set; } = "";
     }
 }

@@ -2,10 +2,10 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Brontavex.Game.Tests.backend;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.screens;
-using Brontavex.Game.Tests.backend;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.Tests.run;

@@ -1,9 +1,9 @@
 using System.Text.Json;
+using Brontavex.Game.Tests.backend;
+using Brontavex.Game.Tests.run;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.shop;
-using Brontavex.Game.Tests.backend;
-using Brontavex.Game.Tests.run;
 using Brontavex.Protocol;
 using Brontavex.Protocol.Boosters;
 
@@ -110,10 +110,10 @@ public sealed class BoosterTests(RealServiceFixture service) : IClassFixture<Rea
         Assert.False(panel.cards[0]!.activeSelf);
         Assert.Equal("No gem boosters for this warrior yet.", panel.emptyNotice!.text);
 
-        var shortList = JsonSerializer.Deserialize<GemBooster.GemBoosterData>("{\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":5}]}", WireJson.Options)!;
+        var shortList = JsonSerializer.Deserialize<GemBoosterData>("{\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":5}]}", WireJson.Options)!;
         panel.ShowTotals(shortList);
         Assert.Equal(["5", "0", "0", "0"], Totals(panel));
-        panel.ShowTotals(new GemBooster.GemBoosterData());
+        panel.ShowTotals(new GemBoosterData());
         Assert.Equal(["0", "0", "0", "0"], Totals(panel));
     }
 

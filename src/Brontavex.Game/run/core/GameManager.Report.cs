@@ -1,11 +1,10 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
-using Microsoft.Extensions.Logging;
 using Brontavex.Protocol.Runs;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.run;
 
