@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
+using Brontavex.Game.data;
+using Brontavex.Game.shop;
 using Brontavex.Protocol;
 using Brontavex.Protocol.Accounts;
 using Brontavex.Protocol.Attributes;
@@ -30,7 +32,9 @@ public class RealServiceShapesTests(RealServiceFixture service) : IClassFixture<
         RealServiceFixture.Account alice = service.SignUpAndLogin(game);
 
         Same<AccountKeys>(WireRoutes.AccountCheck, Get(game, WireRoutes.AccountCheck, WireFields.AccountName, RealServiceFixture.NewAccountName()));
-        Same<AttributeResponse>(WireRoutes.AttributeAll, Get(game, WireRoutes.AttributeAll));
+        string list = Get(game, WireRoutes.AttributeAll);
+        Same<AttributeResponse>(WireRoutes.AttributeAll, list);
+        CommonValues.For(game.World).MergeAttributes(JsonSerializer.Deserialize<Shaped<AttributeResponse>>(list, WireJson.Options)!.data!);
         Same<PlayData>(WireRoutes.AttributeCharacter, Blocking(game, WireRoutes.AttributeCharacterOf("C02")));
 
         string assets = Blocking(game, WireRoutes.Asset + "?" + JsonText.BuildJson(true, [WireFields.AccountName, alice.Name]));
@@ -43,8 +47,25 @@ public class RealServiceShapesTests(RealServiceFixture service) : IClassFixture<
 
         Same<TotalEnemyInformation>(WireRoutes.GenerateItems, game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
             JsonSerializer.Serialize(new TotalEnemyReqInformation { accountName = alice.Name, level = 1 }, WireJson.Options))).GetRawText());
+        // A short honest run, reported the way the level-up reports it.
+        var report = new ReportInformation
+        {
+            accountName = alice.Name, level = 2, characterId = "C01", miles = 30, enemiesKilled = 3, giantsKilled = 0,
+            generalAbilities = [new AssetInfo { id = "A01", quantity = 0 }],
+        };
+        Same<ReportResultContent>(WireRoutes.UpdateAsset, game.Call((s, f) => API.postEndpointJson(WireRoutes.UpdateAsset, s, f,
+            JsonSerializer.Serialize(report, WireJson.Options))).GetRawText());
+
         Same<RewardStyleGems>(WireRoutes.GetRewards, game.Call((s, f) => API.postEndpointJson(WireRoutes.GetRewards, s, f,
             JsonSerializer.Serialize(new RequestReward { accountName = alice.Name }, WireJson.Options))).GetRawText());
+        var purchase = new PurchaseItemInformation(game.World.Prefs)
+        {
+            accountName = alice.Name,
+            items = [new AssetInfo { id = "A01", quantity = 1 }],
+            gems = CommonValues.For(game.World).GetPriceOfAbility("A01"),
+        };
+        Same<PurchaseInformation>(WireRoutes.PurchaseItems, game.Call((s, f) => API.postEndpointJson(WireRoutes.PurchaseItems, s, f,
+            JsonSerializer.Serialize(purchase, WireJson.Options))).GetRawText());
         Same<List<DataObject>>(WireRoutes.Referrals, game.Call((s, f) => API.postEndpoint(WireRoutes.Referrals, s, f, WireFields.AccountName, alice.Name)).GetRawText());
         Same<AllTimeData>(WireRoutes.BoardAllTime, Get(game, WireRoutes.BoardAllTime, WireFields.AccountName, alice.Name));
         Same<LeaderBoardData>(WireRoutes.BoardDaily, Get(game, WireRoutes.BoardDaily, WireFields.AccountName, alice.Name));
