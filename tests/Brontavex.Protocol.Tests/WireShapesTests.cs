@@ -60,6 +60,7 @@ public class WireShapesTests
         { WireRoutes.GetRewards, "request", typeof(RequestReward), """{"accountName":"ann.vexa"}""" },
         { WireRoutes.GetRewards, "reply", typeof(Reply<RewardStyleGems>), Ok("""{"gems":0.5}""", "You got 0.5 gems.") },
         { WireRoutes.GetRewards, "reply", typeof(Reply<RewardStyleAbility>), Ok("""{"generalAbility":{"name":"Wing","quantity":1}}""") },
+        { WireRoutes.GetAdRewards, "request", typeof(AdRewardRequest), """{"accountName":"ann.vexa","selectedItem":5,"quantity":49}""" },
         { WireRoutes.GetAdRewards, "reply", typeof(Reply<AdRewardCredit>), Ok("""{"selectedItem":5,"quantity":49}""", "You got 49 gems.") },
         { WireRoutes.Referrals, "reply", typeof(Reply<List<DataObject>>), Ok("""[{"sequence":1,"accountName":"bob.vexa","gemAmount":"0.000125"},{"sequence":2,"accountName":"cy.vexa","gemAmount":"0"}]""") },
         { WireRoutes.BoardAllTime, "reply", typeof(Reply<AllTimeData>), Ok("""{"allTime":[{"player":"ann.vexa","miles":9000,"rank":1},{"player":"bob.vexa","miles":9000,"rank":1}],"yours":{"player":"cy.vexa","miles":0,"rank":3}}""") },

@@ -162,9 +162,7 @@ public sealed class RewardChestAdsUI : Component
         }
         SetText(notice, "");
         _isProcessing = true;
-        string json = "{" + JsonSerializer.Serialize(WireFields.AccountName) + ":" + JsonSerializer.Serialize(account) + ","
-            + JsonSerializer.Serialize(WireFields.SelectedItem) + ":" + selectedItem.ToString(CultureInfo.InvariantCulture) + ","
-            + JsonSerializer.Serialize(WireFields.Quantity) + ":" + drawnAmount.ToString(CultureInfo.InvariantCulture) + "}";
+        string json = JsonSerializer.Serialize(new AdRewardRequest { accountName = account, selectedItem = selectedItem, quantity = drawnAmount }, WireJson.Options);
         StartCoroutine(API.postEndpointJson(getAdRewardsApiEndpoint, onCreditSucceed, onCreditFailed, json));
     }
 
