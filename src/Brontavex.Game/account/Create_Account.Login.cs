@@ -1,10 +1,10 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Accounts;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.account;
@@ -134,35 +134,5 @@ public sealed partial class Create_Account
 
     public sealed class LoginResult : BaseResult<LoginData>
     {
-    }
-
-    public sealed class LoginData
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public PlayerInfo player { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string token { get; set; } = "";
-    }
-
-    public sealed class PlayerInfo
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.Character)]
-        public List<AssetInfo> character { get; set; } = [];
-
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public List<AssetInfo> generalAbility { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
     }
 }

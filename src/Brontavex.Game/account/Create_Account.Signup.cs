@@ -1,10 +1,10 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Accounts;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.account;
@@ -203,19 +203,6 @@ public sealed partial class Create_Account
 
     [GeneratedRegex("^[a-z1-5]+$")]
     private static partial Regex TestName();
-
-    /// <summary>What sign-up and the PIN reset answer.</summary>
-    public sealed class SignupResponse
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ActivePrivKey)]
-        public string activePrivKey { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PinCode)]
-        public string pinCode { get; set; } = "";
-    }
 
     public sealed class SignupResult : BaseResult<SignupResponse>
     {

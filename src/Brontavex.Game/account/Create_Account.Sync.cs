@@ -1,9 +1,9 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Accounts;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.account;
@@ -213,18 +213,6 @@ public sealed partial class Create_Account
     {
         Log.LogDebug("Logout failed: {Reason}", reason);
         return true;
-    }
-
-    public sealed class UpdateInfo
-    {
-        [JsonPropertyName(WireFields.Character)]
-        public List<AssetInfo> character { get; set; } = [];
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
     }
 
     public sealed class UpdateResult : BaseResult<UpdateInfo>

@@ -5,6 +5,7 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Attributes;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.account;

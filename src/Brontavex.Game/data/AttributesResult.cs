@@ -1,4 +1,5 @@
 using Brontavex.Protocol;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.data;
 

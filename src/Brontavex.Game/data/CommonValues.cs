@@ -2,6 +2,7 @@ using System.Globalization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.data;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Boards;
 
 namespace Brontavex.Game.leaderboards;
 
@@ -262,38 +262,8 @@ public sealed class LeaderboardMenu : Component
         public bool active;
     }
 
-    public sealed class PlayerInfo
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public string? player { get; set; }
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
-
-        [JsonPropertyName(WireFields.Rank)]
-        public int rank { get; set; }
-    }
-
-    public sealed class AllTimeData
-    {
-        [JsonPropertyName(WireFields.AllTime)]
-        public List<PlayerInfo>? allTime { get; set; }
-
-        [JsonPropertyName(WireFields.Yours)]
-        public PlayerInfo? yours { get; set; }
-    }
-
     public sealed class AllTimeResponse : BaseResult<AllTimeData>
     {
-    }
-
-    public sealed class LeaderBoardData
-    {
-        [JsonPropertyName(WireFields.LeaderBoard)]
-        public List<PlayerInfo>? leaderBoard { get; set; }
-
-        [JsonPropertyName(WireFields.Yours)]
-        public PlayerInfo? yours { get; set; }
     }
 
     public sealed class LeaderBoardResult : BaseResult<LeaderBoardData>

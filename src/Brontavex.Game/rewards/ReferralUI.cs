@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Referrals;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.rewards;
@@ -141,17 +141,5 @@ public sealed class ReferralUI : Component
     /// <summary>The list reply; a readable list always shows, whatever its status.</summary>
     public sealed class RefferalResult : BaseResult<List<DataObject>>
     {
-    }
-
-    public sealed class DataObject
-    {
-        [JsonPropertyName(WireFields.Sequence)]
-        public int sequence { get; set; }
-
-        [JsonPropertyName(WireFields.AccountName)]
-        public string? accountName { get; set; }
-
-        [JsonPropertyName(WireFields.GemAmount)]
-        public string? gemAmount { get; set; }
     }
 }

@@ -5,6 +5,7 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Rewards;
 
 namespace Brontavex.Game.rewards;
 
@@ -161,9 +162,7 @@ public sealed class RewardChestAdsUI : Component
         }
         SetText(notice, "");
         _isProcessing = true;
-        string json = "{" + JsonSerializer.Serialize(WireFields.AccountName) + ":" + JsonSerializer.Serialize(account) + ","
-            + JsonSerializer.Serialize(WireFields.SelectedItem) + ":" + selectedItem.ToString(CultureInfo.InvariantCulture) + ","
-            + JsonSerializer.Serialize(WireFields.Quantity) + ":" + drawnAmount.ToString(CultureInfo.InvariantCulture) + "}";
+        string json = JsonSerializer.Serialize(new AdRewardRequest { accountName = account, selectedItem = selectedItem, quantity = drawnAmount }, WireJson.Options);
         StartCoroutine(API.postEndpointJson(getAdRewardsApiEndpoint, onCreditSucceed, onCreditFailed, json));
     }
 
@@ -280,15 +279,6 @@ public sealed class RewardChestAdsUI : Component
     /// <summary>The service's answer: the reward it drew and credited.</summary>
     public sealed class ResponseAdReward : BaseResult<AdRewardCredit>
     {
-    }
-
-    public sealed class AdRewardCredit
-    {
-        [System.Text.Json.Serialization.JsonPropertyName(WireFields.SelectedItem)]
-        public int selectedItem { get; set; }
-
-        [System.Text.Json.Serialization.JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
     }
 
     private static void SetText(Text? t, string text)

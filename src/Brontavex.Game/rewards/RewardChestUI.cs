@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Rewards;
 
 namespace Brontavex.Game.rewards;
 
@@ -468,38 +468,11 @@ public sealed class RewardChestUI : Component
     // As chars: the timer texts change every second, and a string read from them would be made anew each time.
     private void SetTimer(int i, ReadOnlySpan<char> text) => timerText[i]?.SetChars(text);
 
-    public sealed class RequestReward
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-    }
-
     public sealed class ResponseRewardGems : BaseResult<RewardStyleGems>
     {
     }
 
     public sealed class ResponseRewardAbility : BaseResult<RewardStyleAbility>
     {
-    }
-
-    public sealed class RewardStyleGems
-    {
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-    }
-
-    public sealed class RewardStyleAbility
-    {
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public RewardAbilityInfo? generalAbility { get; set; }
-    }
-
-    public sealed class RewardAbilityInfo
-    {
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
     }
 }

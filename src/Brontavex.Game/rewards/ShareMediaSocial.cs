@@ -7,6 +7,7 @@ using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Links;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.rewards;
@@ -191,73 +192,5 @@ public sealed class ShareMediaSocial : Component
         }
         isClickShareBtn = true;
         CreateALink();
-    }
-
-    public sealed class CreateLinkRequest
-    {
-        [JsonPropertyName(WireFields.AppId)]
-        public string? AppId { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string? Name { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string? Token { get; set; }
-
-        [JsonPropertyName(WireFields.Channel)]
-        public string? Channel { get; set; }
-
-        [JsonPropertyName(WireFields.Medium)]
-        public string? Medium { get; set; }
-
-        [JsonPropertyName(WireFields.CustomData)]
-        public CustomData? CustomData { get; set; }
-
-        [JsonPropertyName(WireFields.CampaignName)]
-        public string? CampaignName { get; set; }
-
-        [JsonPropertyName(WireFields.Title)]
-        public Description? Title { get; set; }
-
-        [JsonPropertyName(WireFields.Description)]
-        public Description? Description { get; set; }
-
-        [JsonPropertyName(WireFields.Image)]
-        public string? Image { get; set; }
-    }
-
-    public sealed class CustomData
-    {
-        [JsonPropertyName(WireFields.CustomAccountName)]
-        public string? AccountName { get; set; }
-    }
-
-    public sealed class Description
-    {
-        [JsonPropertyName(WireFields.English)]
-        public string? En { get; set; }
-    }
-
-    public sealed class CreateLinkResponse
-    {
-        public string? campaign_name { get; set; }
-        public string? channel { get; set; }
-        public JsonElement custom_data { get; set; }
-        public Description? description { get; set; }
-        public long id { get; set; }
-        public string? image { get; set; }
-        public string? medium { get; set; }
-        public string? name { get; set; }
-        public Description? title { get; set; }
-        public string? token { get; set; }
-        public string? url { get; set; }
-    }
-
-    public sealed class CreateLinkMessage
-    {
-        public long code { get; set; }
-        public string? message { get; set; }
-
-        public override string ToString() => "code=" + code + ", message=" + message;
     }
 }

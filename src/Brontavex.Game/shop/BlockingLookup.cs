@@ -4,6 +4,7 @@ using System.Text.Json;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.shop;
 

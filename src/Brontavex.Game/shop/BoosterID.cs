@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Boosters;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.shop;
@@ -75,18 +75,5 @@ public sealed class BoosterID : Component
             message.text = text;
         }
         msgBox?.SetActive(true);
-    }
-
-    /// <summary>The purchase reply: only its status and message are read.</summary>
-    public sealed class BooterID
-    {
-        [JsonPropertyName(WireFields.StatusCode)]
-        public int statusCode { get; set; }
-
-        [JsonPropertyName(WireFields.HasError)]
-        public bool hasError { get; set; }
-
-        [JsonPropertyName(WireFields.Message)]
-        public string message { get; set; } = "";
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brontavex.Engine;
+using Brontavex.Protocol.Attributes;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.shop;

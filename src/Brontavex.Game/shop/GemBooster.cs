@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Boosters;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.shop;
@@ -182,56 +182,4 @@ public sealed class GemBooster : Component
     }
 
     private static int QuantityAt(List<GemBoosterObject?> list, int index) => index < list.Count ? list[index]?.quantity ?? 0 : 0;
-
-    public sealed class GemBoosterData
-    {
-        [JsonPropertyName(WireFields.Character)]
-        public List<GemBoosterObject?>? character { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<GemBoosterObject?>? generalAbilities { get; set; }
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-    }
-
-    public sealed class GemBoosterObject
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-    }
-
-    public sealed class GemBoosterGetBoosterData
-    {
-        [JsonPropertyName(WireFields.BoosterId)]
-        public int boosterId { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Abilities)]
-        public List<GemBoosterAbilities?>? abilities { get; set; }
-
-        [JsonPropertyName(WireFields.Multiplier)]
-        public int multiplier { get; set; }
-
-        /// <summary>Gems the booster costs, shown on its button.</summary>
-        [JsonPropertyName(WireFields.Price)]
-        public double price { get; set; }
-    }
-
-    public sealed class GemBoosterAbilities
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-    }
 }

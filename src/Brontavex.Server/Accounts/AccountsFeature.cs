@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
@@ -202,36 +202,5 @@ public static class AccountsFeature
         }
 
         return null;
-    }
-
-    public sealed class AccountKeys
-    {
-        [JsonPropertyName(WireFields.OwnerKeys)]
-        public KeyText ownerKeys { get; set; } = new();
-
-        [JsonPropertyName(WireFields.ActiveKeys)]
-        public KeyText activeKeys { get; set; } = new();
-    }
-
-    public sealed class KeyText
-    {
-        [JsonPropertyName(WireFields.PrivateKey)]
-        public string privateKey { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PublicKey)]
-        public string publicKey { get; set; } = "";
-    }
-
-    /// <summary>The reply of sign-up and PIN reset; the PIN itself only travels by mail.</summary>
-    public sealed class SignupResponse
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ActivePrivKey)]
-        public string activePrivKey { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PinCode)]
-        public string pinCode { get; set; } = "";
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
@@ -40,17 +40,5 @@ public static class AssetsFeature
 
         AssetLists.Split(player.Assets, catalogue, out List<AssetInfo> characters, out List<AssetInfo> abilities);
         return GameReply.Success(new UpdateInfo { character = characters, generalAbilities = abilities, gems = Gems.ToWire(player.GemsMicro) });
-    }
-
-    public sealed class UpdateInfo
-    {
-        [JsonPropertyName(WireFields.Character)]
-        public List<AssetInfo> character { get; set; } = [];
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Attributes;
 using Brontavex.Server.Wire;
 using WireFields = Brontavex.Protocol.WireFields;
 using WireRoutes = Brontavex.Protocol.WireRoutes;
@@ -44,10 +44,10 @@ public static class AttributesFeature
 
     public static AttributeResponse BuildResponse(Catalogue catalogue)
     {
-        var response = new AttributeResponse();
+        var characters = new List<AttributeCharacter>();
         foreach (CharacterEntry c in catalogue.Characters)
         {
-            response.characters.Add(new AttributeCharacter
+            characters.Add(new AttributeCharacter
             {
                 id = c.Id,
                 name = c.Name,
@@ -59,80 +59,12 @@ public static class AttributesFeature
             });
         }
 
+        var abilities = new List<AttributeAbility>();
         foreach (AbilityEntry a in catalogue.Abilities)
         {
-            response.specialAbilities.Add(new AttributeAbility { id = a.Id, name = a.Name, price = (double)a.Price });
+            abilities.Add(new AttributeAbility { id = a.Id, name = a.Name, price = (double)a.Price });
         }
 
-        return response;
-    }
-
-    public sealed class AttributeResponse
-    {
-        [JsonPropertyName(WireFields.Characters)]
-        public List<AttributeCharacter> characters { get; set; } = [];
-
-        [JsonPropertyName(WireFields.SpecialAbilities)]
-        public List<AttributeAbility> specialAbilities { get; set; } = [];
-    }
-
-    public sealed class AttributeCharacter
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.SpecialAbility)]
-        public string specialAbility { get; set; } = "";
-
-        [JsonPropertyName(WireFields.TotalDiamond)]
-        public double totalDiamond { get; set; }
-
-        [JsonPropertyName(WireFields.GemAward)]
-        public double gemAward { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public List<string> generalAbility { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Price)]
-        public string price { get; set; } = "";
-    }
-
-    public sealed class PlayData
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.SpecialAbility)]
-        public string specialAbility { get; set; } = "";
-
-        [JsonPropertyName(WireFields.TotalDiamond)]
-        public int totalDiamond { get; set; }
-
-        [JsonPropertyName(WireFields.GemAward)]
-        public double gemAward { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public List<string> generalAbility { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Price)]
-        public string price { get; set; } = "";
-    }
-
-    public sealed class AttributeAbility
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Price)]
-        public double price { get; set; }
+        return new AttributeResponse { characters = characters, specialAbilities = abilities };
     }
 }

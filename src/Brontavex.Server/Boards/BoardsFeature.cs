@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Boards;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
 using WireFields = Brontavex.Protocol.WireFields;
@@ -75,34 +75,4 @@ public static class BoardsFeature
     }
 
     private static PlayerInfo Row(BoardRow row) => new() { player = row.Name, miles = row.Miles, rank = row.Rank };
-
-    public sealed class PlayerInfo
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public string player { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
-
-        [JsonPropertyName(WireFields.Rank)]
-        public int rank { get; set; }
-    }
-
-    public sealed class AllTimeData
-    {
-        [JsonPropertyName(WireFields.AllTime)]
-        public List<PlayerInfo> allTime { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Yours)]
-        public PlayerInfo yours { get; set; } = new();
-    }
-
-    public sealed class LeaderBoardData
-    {
-        [JsonPropertyName(WireFields.LeaderBoard)]
-        public List<PlayerInfo> leaderBoard { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Yours)]
-        public PlayerInfo yours { get; set; } = new();
-    }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Boosters;
 using Brontavex.Server.Economy;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
@@ -38,13 +38,13 @@ public static class BoostersFeature
                 continue;
             }
 
-            var item = new GemBoosterGetBoosterData { boosterId = b.Id, name = b.Name, multiplier = b.Multiplier, price = (double)b.Price };
+            var abilities = new List<GemBoosterAbilities?>(b.Abilities.Count);
             foreach (BoosterAbility a in b.Abilities)
             {
-                item.abilities.Add(new GemBoosterAbilities { id = a.Id, quantity = a.Quantity, name = a.Name });
+                abilities.Add(new GemBoosterAbilities { id = a.Id, quantity = a.Quantity, name = a.Name });
             }
 
-            list.Add(item);
+            list.Add(new GemBoosterGetBoosterData { boosterId = b.Id, name = b.Name, abilities = abilities, multiplier = b.Multiplier, price = (double)b.Price });
         }
 
         return GameReply.Success(list);
@@ -111,34 +111,4 @@ public static class BoostersFeature
     }
 
     private static GameReply Refused(int httpStatus, string message) => GameReply.Failure(httpStatus, Brontavex.Protocol.StatusCodes.BoosterRefused, message);
-
-    public sealed class GemBoosterGetBoosterData
-    {
-        [JsonPropertyName(WireFields.BoosterId)]
-        public int boosterId { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Abilities)]
-        public List<GemBoosterAbilities> abilities { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Multiplier)]
-        public int multiplier { get; set; }
-
-        [JsonPropertyName(WireFields.Price)]
-        public double price { get; set; }
-    }
-
-    public sealed class GemBoosterAbilities
-    {
-        [JsonPropertyName(WireFields.Id)]
-        public string id { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Crypto;
 using Brontavex.Server.Mail;
@@ -111,7 +112,7 @@ public static class PinsFeature
             await store.DeleteSessionsOfAccountAsync(account.Id, CancellationToken.None);
             cache.RemoveAccount(account.Id);
             logger.LogInformation("The pincode of {Account} was reset.", name);
-            return GameReply.Success(new AccountsFeature.SignupResponse
+            return GameReply.Success(new SignupResponse
             {
                 accountName = account.Name,
                 activePrivKey = secrets.Open(account.SealedActivePrivateKey),

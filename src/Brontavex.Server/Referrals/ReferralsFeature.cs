@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
@@ -44,17 +44,5 @@ public static class ReferralsFeature
         }
 
         return GameReply.Success(list, rows.Count == 0 ? "No referrals yet." : "Success");
-    }
-
-    public sealed class DataObject
-    {
-        [JsonPropertyName(WireFields.Sequence)]
-        public int sequence { get; set; }
-
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.GemAmount)]
-        public string gemAmount { get; set; } = "";
     }
 }

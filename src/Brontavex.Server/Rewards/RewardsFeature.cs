@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Rewards;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
@@ -209,35 +209,5 @@ public static class RewardsFeature
         public static int Count => Items.Length;
 
         public static AdChestItem? Find(int selectedItem) => selectedItem >= 1 && selectedItem <= Items.Length ? Items[selectedItem - 1] : null;
-    }
-
-    public sealed class AdRewardCredit
-    {
-        [JsonPropertyName(WireFields.SelectedItem)]
-        public int selectedItem { get; set; }
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
-    }
-
-    public sealed class RewardStyleGems
-    {
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-    }
-
-    public sealed class RewardStyleAbility
-    {
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public RewardAbilityInfo generalAbility { get; set; } = new();
-    }
-
-    public sealed class RewardAbilityInfo
-    {
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Quantity)]
-        public int quantity { get; set; }
     }
 }

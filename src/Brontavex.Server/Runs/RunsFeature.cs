@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Runs;
 using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
@@ -213,32 +213,5 @@ public static class RunsFeature
         }
 
         return null;
-    }
-
-    public sealed class TotalEnemyInformation
-    {
-        [JsonPropertyName(WireFields.TotalEnemy)]
-        public int totalEnemy { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGiant)]
-        public int totalGiant { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGeneralAbility)]
-        public int totalGeneralAbility { get; set; }
-
-        [JsonPropertyName(WireFields.Distance)]
-        public int distance { get; set; }
-    }
-
-    public sealed class ReportResultContent
-    {
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGem)]
-        public double totalGem { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
+using Brontavex.Protocol.Accounts;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Assets;
 using Brontavex.Server.Attributes;
@@ -224,35 +224,5 @@ public static class SessionsFeature
     {
         long seconds = Math.Max(1, (waitMs + 999) / 1000);
         return seconds == 1 ? "1 second" : seconds.ToString(CultureInfo.InvariantCulture) + " seconds";
-    }
-
-    public sealed class LoginData
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public PlayerInfo player { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string token { get; set; } = "";
-    }
-
-    public sealed class PlayerInfo
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.Character)]
-        public List<AssetInfo> character { get; set; } = [];
-
-        [JsonPropertyName(WireFields.GeneralAbility)]
-        public List<AssetInfo> generalAbility { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
     }
 }

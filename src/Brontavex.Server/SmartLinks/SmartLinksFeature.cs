@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Brontavex.Protocol.Links;
 using Brontavex.Server.Accounts;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Wire;
@@ -74,7 +75,7 @@ public static class SmartLinksFeature
             return Error(StatusCodes.Status400BadRequest, 7001, problem);
         }
 
-        string account = request!.custom_data!.account_name!;
+        string account = request!.CustomData!.AccountName!;
         if (limits.Take(context, account) is { } refused)
         {
             long seconds = Math.Max(1, (long)Math.Ceiling(refused.Wait.TotalSeconds));
@@ -88,8 +89,8 @@ public static class SmartLinksFeature
             return Error(StatusCodes.Status404NotFound, 7002, "No such account.");
         }
 
-        var link = new SmartLinkRecord(0, NewSlug(), request.app_id!, request.name ?? "", request.token ?? "", request.channel ?? "",
-            request.medium ?? "", account, request.campaign_name ?? "", request.title?.en, request.description?.en, request.image,
+        var link = new SmartLinkRecord(0, NewSlug(), request.AppId!, request.Name ?? "", request.Token ?? "", request.Channel ?? "",
+            request.Medium ?? "", account, request.CampaignName ?? "", request.Title?.En, request.Description?.En, request.Image,
             time.GetUtcNow().ToUnixTimeMilliseconds());
         link = await store.AddSmartLinkAsync(link, CancellationToken.None);
         loggers.CreateLogger("Brontavex.Server.SmartLinks").LogInformation("Share link {Id} created for {Account}.", link.Id, account);
@@ -99,19 +100,19 @@ public static class SmartLinksFeature
         {
             campaign_name = link.CampaignName,
             channel = link.Channel,
-            custom_data = new Dictionary<string, object>
+            custom_data = JsonSerializer.SerializeToElement(new Dictionary<string, object>
             {
                 [WireFields.LinkCampaignId] = link.Id,
                 [WireFields.LinkCampaignName] = link.CampaignName,
                 [WireFields.LinkName] = link.Name,
                 [WireFields.CustomAccountName] = link.AccountName,
-            },
-            description = new Text { en = link.DescriptionEn },
+            }, JsonOptions),
+            description = new Description { En = link.DescriptionEn },
             id = link.Id,
             image = link.Image,
             medium = link.Medium,
             name = link.Name,
-            title = new Text { en = link.TitleEn },
+            title = new Description { En = link.TitleEn },
             token = link.Token,
             url = baseUrl + PagePath + link.Slug,
         }, JsonOptions);
@@ -151,18 +152,18 @@ public static class SmartLinksFeature
             return "The request is not a link request.";
         }
 
-        if (string.IsNullOrWhiteSpace(r.app_id) || r.app_id.Length > 64)
+        if (string.IsNullOrWhiteSpace(r.AppId) || r.AppId.Length > 64)
         {
             return "app_id is missing.";
         }
 
-        string? account = r.custom_data?.account_name;
+        string? account = r.CustomData?.AccountName;
         if (account is null || AccountNames.Check(account) is not null)
         {
             return "custom_data.account_name has to be an account name.";
         }
 
-        foreach (string? text in (string?[])[r.name, r.token, r.channel, r.medium, r.campaign_name, r.image])
+        foreach (string? text in (string?[])[r.Name, r.Token, r.Channel, r.Medium, r.CampaignName, r.Image])
         {
             if (text is not null && text.Length > MaxTextLength)
             {
@@ -170,7 +171,7 @@ public static class SmartLinksFeature
             }
         }
 
-        foreach (string? text in (string?[])[r.app_id, r.name, r.token, r.channel, r.medium, r.campaign_name, r.image, r.title?.en, r.description?.en])
+        foreach (string? text in (string?[])[r.AppId, r.Name, r.Token, r.Channel, r.Medium, r.CampaignName, r.Image, r.Title?.En, r.Description?.En])
         {
             if (text is not null && !WireText.IsClean(text))
             {
@@ -178,7 +179,7 @@ public static class SmartLinksFeature
             }
         }
 
-        if ((r.title?.en?.Length ?? 0) > MaxLongTextLength || (r.description?.en?.Length ?? 0) > MaxLongTextLength)
+        if ((r.Title?.En?.Length ?? 0) > MaxLongTextLength || (r.Description?.En?.Length ?? 0) > MaxLongTextLength)
         {
             return "The title or the description is too long.";
         }
@@ -243,94 +244,4 @@ public static class SmartLinksFeature
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
         MaxDepth = 16,
     };
-
-    public sealed class CreateLinkRequest
-    {
-        [JsonPropertyName(WireFields.AppId)]
-        public string? app_id { get; set; }
-
-        [JsonPropertyName(WireFields.Name)]
-        public string? name { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string? token { get; set; }
-
-        [JsonPropertyName(WireFields.Channel)]
-        public string? channel { get; set; }
-
-        [JsonPropertyName(WireFields.Medium)]
-        public string? medium { get; set; }
-
-        [JsonPropertyName(WireFields.CustomData)]
-        public CustomData? custom_data { get; set; }
-
-        [JsonPropertyName(WireFields.CampaignName)]
-        public string? campaign_name { get; set; }
-
-        [JsonPropertyName(WireFields.Title)]
-        public Text? title { get; set; }
-
-        [JsonPropertyName(WireFields.Description)]
-        public Text? description { get; set; }
-
-        [JsonPropertyName(WireFields.Image)]
-        public string? image { get; set; }
-    }
-
-    public sealed class CustomData
-    {
-        [JsonPropertyName(WireFields.CustomAccountName)]
-        public string? account_name { get; set; }
-    }
-
-    public sealed class Text
-    {
-        [JsonPropertyName(WireFields.English)]
-        public string? en { get; set; }
-    }
-
-    public sealed class CreateLinkResponse
-    {
-        [JsonPropertyName(WireFields.CampaignName)]
-        public string campaign_name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Channel)]
-        public string channel { get; set; } = "";
-
-        [JsonPropertyName(WireFields.CustomData)]
-        public Dictionary<string, object> custom_data { get; set; } = [];
-
-        [JsonPropertyName(WireFields.Description)]
-        public Text description { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Id)]
-        public long id { get; set; }
-
-        [JsonPropertyName(WireFields.Image)]
-        public string? image { get; set; }
-
-        [JsonPropertyName(WireFields.Medium)]
-        public string medium { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Name)]
-        public string name { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Title)]
-        public Text title { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Token)]
-        public string token { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Url)]
-        public string url { get; set; } = "";
-    }
-
-    public sealed class CreateLinkMessage
-    {
-        [JsonPropertyName(WireFields.Code)]
-        public long code { get; set; }
-
-        [JsonPropertyName(WireFields.Message)]
-        public string message { get; set; } = "";
-    }
 }

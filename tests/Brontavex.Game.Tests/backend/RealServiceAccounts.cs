@@ -1,6 +1,6 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
+using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
@@ -45,7 +45,7 @@ public sealed partial class RealServiceFixture
     /// <summary>Logs in and keeps the token encrypted, as the game does; the next requests carry it.</summary>
     internal static void Login(BackendWorld game, string name, string pin)
     {
-        Reply<LoginResult> login = ReplyReader.Read<LoginResult>(game.Call((s, f) =>
+        Reply<Create_Account.LoginResult> login = ReplyReader.Read<Create_Account.LoginResult>(game.Call((s, f) =>
             API.postEndpoint(WireRoutes.Login, s, f, WireFields.AccountName, name, WireFields.PinCode, pin)));
         Assert.True(login.Ok, login.Message);
         Assert.Equal(name, login.Result!.data!.player.accountName);
@@ -59,30 +59,5 @@ public sealed partial class RealServiceFixture
         bool success = reply.GetProperty(WireFields.StatusCode).GetInt32() == StatusCodes.Success && !reply.GetProperty(WireFields.HasError).GetBoolean();
         Assert.True(success, reply.GetProperty(WireFields.Message).GetString());
         return reply.GetProperty(WireFields.Data);
-    }
-
-    private sealed class LoginResult : BaseResult<LoginData>
-    {
-    }
-
-    private sealed class LoginData
-    {
-        [JsonPropertyName(WireFields.Player)]
-        public LoginPlayer player { get; set; } = new();
-
-        [JsonPropertyName(WireFields.Gems)]
-        public double gems { get; set; }
-
-        [JsonPropertyName(WireFields.Token)]
-        public string token { get; set; } = "";
-    }
-
-    private sealed class LoginPlayer
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
     }
 }

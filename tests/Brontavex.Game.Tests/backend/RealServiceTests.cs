@@ -5,6 +5,9 @@ using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Accounts;
+using Brontavex.Protocol.Attributes;
+using Brontavex.Protocol.Rewards;
 
 namespace Brontavex.Game.Tests.backend;
 
@@ -28,7 +31,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         // The version update proves the account by its active key and mails a new PIN.
         string activeKey = AES.Decrypt(game.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE), CommonValues.For(game.World).EnDecKey());
         Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.UpdateVersion, s, f,
-            Json(new VersionUpdateRequest { accountName = alice.Name, pinCode = "", activePrivKey = activeKey }))));
+            Json(new SignupResponse { accountName = alice.Name, activePrivKey = activeKey, pinCode = "" }))));
         string mailedPin = service.LatestPin(alice.Email);
         RealServiceFixture.Login(game, alice.Name, mailedPin);
 
@@ -64,12 +67,12 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
         // Run start: the budgets of the start level.
         JsonElement first = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            Json(new Brontavex.Game.run.GameManager.TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
+            Json(new Brontavex.Protocol.Runs.TotalEnemyReqInformation { accountName = runner.Name, level = 1 }))));
         int enemies = first.GetProperty(WireFields.TotalEnemy).GetInt32();
         Assert.True(enemies >= 3);
 
         // The level-up's report names the new level, then the budgets of that level follow.
-        var report = new Brontavex.Game.run.GameManager.ReportInformation
+        var report = new Brontavex.Protocol.Runs.ReportInformation
         {
             accountName = runner.Name,
             level = 2,
@@ -83,7 +86,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         double expected = 3 * catalogue.GetHelmetPoint(0);
         Assert.Equal(expected, credited.GetProperty(WireFields.TotalGem).GetDouble(), 6);
         JsonElement second = Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            Json(new Brontavex.Game.run.GameManager.TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
+            Json(new Brontavex.Protocol.Runs.TotalEnemyReqInformation { accountName = runner.Name, level = 2 }))));
         Assert.True(second.GetProperty(WireFields.TotalEnemy).GetInt32() > enemies);
 
         // Both ranked boards carry the reported best distance.
@@ -125,7 +128,7 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
         string encryptedKey = aliceGame.World.Prefs.GetString(SavedKeys.PRIKEY_ACTIVE);
 
         JsonElement chest = Ok(aliceGame.Call((s, f) => API.postEndpointJson(WireRoutes.GetRewards, s, f,
-            Json(new RewardRequest { accountName = alice.Name }))));
+            Json(new RequestReward { accountName = alice.Name }))));
         Assert.Equal(RealServiceFixture.ChestGems, chest.GetProperty(WireFields.Gems).GetDouble());
 
         double abilityPrice = catalogue.GetPriceOfAbility("A01");
@@ -249,12 +252,6 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
     private static string Json<T>(T record) => JsonSerializer.Serialize(record, WireJson.Options);
 
-    private sealed class RewardRequest
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-    }
-
     private sealed class PurchaseRequest
     {
         [JsonPropertyName(WireFields.AccountName)]
@@ -283,17 +280,5 @@ public class RealServiceTests(RealServiceFixture service) : IClassFixture<RealSe
 
         [JsonPropertyName(WireFields.Gems)]
         public double gems { get; set; }
-    }
-
-    private sealed class VersionUpdateRequest
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.PinCode)]
-        public string pinCode { get; set; } = "";
-
-        [JsonPropertyName(WireFields.ActivePrivKey)]
-        public string activePrivKey { get; set; } = "";
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Attributes;
 
 namespace Brontavex.Game.Tests.data;
 

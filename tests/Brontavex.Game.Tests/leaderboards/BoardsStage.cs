@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Brontavex.Engine;
+using Brontavex.Game.Tests.backend;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.leaderboards;
 using Brontavex.Game.run;
 using Brontavex.Game.screens.leaderboards;
-using Brontavex.Game.Tests.backend;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Runs;
 
 namespace Brontavex.Game.Tests.leaderboards;
 
@@ -55,8 +56,8 @@ internal static class BoardsStage
     {
         game.World.Prefs.SetInt(SavedKeys.BEST_DISTANCE, bestDistance);
         RealServiceFixture.Ok(game.Call((s, f) => API.postEndpointJson(WireRoutes.GenerateItems, s, f,
-            JsonSerializer.Serialize(new GameManager.TotalEnemyReqInformation { accountName = name, level = 1 }, WireJson.Options))));
-        var report = new GameManager.ReportInformation
+            JsonSerializer.Serialize(new TotalEnemyReqInformation { accountName = name, level = 1 }, WireJson.Options))));
+        var report = new ReportInformation
         {
             accountName = name,
             level = 2,

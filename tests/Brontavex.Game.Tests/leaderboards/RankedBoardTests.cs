@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Brontavex.Engine;
+using Brontavex.Game.Tests.backend;
 using Brontavex.Game.leaderboards;
 using Brontavex.Game.screens.leaderboards;
-using Brontavex.Game.Tests.backend;
+using Brontavex.Protocol.Boards;
 using static Brontavex.Game.leaderboards.LeaderboardMenu;
 
 namespace Brontavex.Game.Tests.leaderboards;

@@ -2,10 +2,10 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Brontavex.Game.Tests.backend;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.screens;
-using Brontavex.Game.Tests.backend;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.Tests.run;
@@ -170,7 +170,7 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
 
     private sealed record GameManagerReport(int Enemies, int Giants, List<(string, int)> Abilities);
 
-    private static GameManagerReport Quantities(Brontavex.Game.run.GameManager.ReportInformation report) =>
+    private static GameManagerReport Quantities(Brontavex.Protocol.Runs.ReportInformation report) =>
         new(report.enemiesKilled, report.giantsKilled, report.generalAbilities.ConvertAll(a => (a.id, a.quantity)));
 
     private static int Count(BackendWorld game, string text)

@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Brontavex.Game.Tests.backend;
+using Brontavex.Game.Tests.run;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.shop;
-using Brontavex.Game.Tests.backend;
-using Brontavex.Game.Tests.run;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Boosters;
 
 namespace Brontavex.Game.Tests.shop;
 
@@ -82,15 +83,15 @@ public sealed class BoosterTests(RealServiceFixture service) : IClassFixture<Rea
         using BackendWorld game = service.NewGame();
         var stage = ShopStage.Load(game);
         var panel = stage.Boosters;
-        var four = new List<GemBooster.GemBoosterGetBoosterData?>();
+        var four = new List<GemBoosterGetBoosterData?>();
         for (int i = 1; i <= 4; i++)
         {
-            four.Add(new GemBooster.GemBoosterGetBoosterData
+            four.Add(new GemBoosterGetBoosterData
             {
                 boosterId = i,
                 name = "B" + i,
                 multiplier = i,
-                abilities = [new GemBooster.GemBoosterAbilities { name = "Wings", quantity = 2 }, new GemBooster.GemBoosterAbilities { name = "Boots", quantity = 1 }],
+                abilities = [new GemBoosterAbilities { name = "Wings", quantity = 2 }, new GemBoosterAbilities { name = "Boots", quantity = 1 }],
             });
         }
 
@@ -109,10 +110,10 @@ public sealed class BoosterTests(RealServiceFixture service) : IClassFixture<Rea
         Assert.False(panel.cards[0]!.activeSelf);
         Assert.Equal("No gem boosters for this warrior yet.", panel.emptyNotice!.text);
 
-        var shortList = JsonSerializer.Deserialize<GemBooster.GemBoosterData>("{\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":5}]}", WireJson.Options)!;
+        var shortList = JsonSerializer.Deserialize<GemBoosterData>("{\"generalAbilities\":[{\"id\":\"A03\",\"quantity\":5}]}", WireJson.Options)!;
         panel.ShowTotals(shortList);
         Assert.Equal(["5", "0", "0", "0"], Totals(panel));
-        panel.ShowTotals(new GemBooster.GemBoosterData());
+        panel.ShowTotals(new GemBoosterData());
         Assert.Equal(["0", "0", "0", "0"], Totals(panel));
     }
 

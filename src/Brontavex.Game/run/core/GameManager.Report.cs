@@ -1,9 +1,9 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Runs;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.run;
@@ -165,73 +165,11 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>Body of the run report.</summary>
-    public sealed class ReportInformation
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.CharacterId)]
-        public string characterId { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Miles)]
-        public int miles { get; set; }
-
-        [JsonPropertyName(WireFields.EnemiesKilled)]
-        public int enemiesKilled { get; set; }
-
-        [JsonPropertyName(WireFields.GiantsKilled)]
-        public int giantsKilled { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
-    }
-
     public sealed class ReportResult : BaseResult<ReportResultContent>
     {
     }
 
-    public sealed class ReportResultContent
-    {
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGem)]
-        public double totalGem { get; set; }
-
-        [JsonPropertyName(WireFields.GeneralAbilities)]
-        public List<AssetInfo> generalAbilities { get; set; } = [];
-    }
-
-    /// <summary>Body of the generation request.</summary>
-    public sealed class TotalEnemyReqInformation
-    {
-        [JsonPropertyName(WireFields.AccountName)]
-        public string accountName { get; set; } = "";
-
-        [JsonPropertyName(WireFields.Level)]
-        public int level { get; set; }
-    }
-
     public sealed class TotalEnemyResult : BaseResult<TotalEnemyInformation>
     {
-    }
-
-    public sealed class TotalEnemyInformation
-    {
-        [JsonPropertyName(WireFields.TotalEnemy)]
-        public int totalEnemy { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGiant)]
-        public int totalGiant { get; set; }
-
-        [JsonPropertyName(WireFields.TotalGeneralAbility)]
-        public int totalGeneralAbility { get; set; }
-
-        [JsonPropertyName(WireFields.Distance)]
-        public int distance { get; set; }
     }
 }

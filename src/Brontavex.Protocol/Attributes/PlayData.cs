@@ -1,9 +1,8 @@
 using System.Text.Json.Serialization;
-using Brontavex.Protocol;
 
-namespace Brontavex.Game.shop;
+namespace Brontavex.Protocol.Attributes;
 
-/// <summary>One character's attributes as the service lists them.</summary>
+/// <summary>One character's attributes as the lookup answers them.</summary>
 public sealed class PlayData
 {
     [JsonPropertyName(WireFields.Id)]
@@ -15,14 +14,16 @@ public sealed class PlayData
     [JsonPropertyName(WireFields.SpecialAbility)]
     public string specialAbility { get; set; } = "";
 
+    /// <summary>The lookup rounds the energy to a whole number, unlike the list.</summary>
     [JsonPropertyName(WireFields.TotalDiamond)]
     public int totalDiamond { get; set; }
 
+    // A double, as the service writes it: a float would not read back every award it sends.
     [JsonPropertyName(WireFields.GemAward)]
-    public float gemAward { get; set; }
+    public double gemAward { get; set; }
 
     [JsonPropertyName(WireFields.GeneralAbility)]
-    public string[] generalAbility { get; set; } = [];
+    public List<string> generalAbility { get; set; } = [];
 
     /// <summary>Gems as decimal text.</summary>
     [JsonPropertyName(WireFields.Price)]

@@ -1,15 +1,14 @@
 using System.Text.Json.Serialization;
-using Brontavex.Protocol;
 
-namespace Brontavex.Game.data;
+namespace Brontavex.Protocol.Attributes;
 
-/// <summary>Reply data of the attribute list: the backend's characters and purchasable abilities.</summary>
+/// <summary>The attribute list: the service's characters and purchasable abilities.</summary>
 public sealed class AttributeResponse
 {
     [JsonPropertyName(WireFields.Characters)]
-    public List<AttributeCharacter>? characters;
+    public List<AttributeCharacter>? characters { get; set; }
 
     /// <summary>The purchasable (general) abilities, whatever the key says.</summary>
     [JsonPropertyName(WireFields.SpecialAbilities)]
-    public List<AttributeAbility>? specialAbilities;
+    public List<AttributeAbility>? specialAbilities { get; set; }
 }
