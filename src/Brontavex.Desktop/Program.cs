@@ -86,7 +86,10 @@ public static class Program
             return 1;
         }
 
-        var backend = EmbeddedBackend.Begin(config, logs);
+        // One clock for the game's real-time features and its embedded service.
+        TimeProvider clock = ShiftedClock.From(config.Configuration);
+        world.Services.Set(clock);
+        var backend = EmbeddedBackend.Begin(config, logs, clock);
         world.Services.Set(backend.Settings);
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());

@@ -1,3 +1,4 @@
+using Brontavex.Tests.Shared;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.rewards;
@@ -11,7 +12,7 @@ public class ChestCountdownTests
     private readonly HandClock _clock = new();
     private readonly HeadlessHost _host = new();
 
-    public ChestCountdownTests() => _host.World.Services.Set<LocalClock>(_clock);
+    public ChestCountdownTests() => _host.World.Services.Set<TimeProvider>(_clock);
 
     private RewardChest TimedChest => _host.World.FindWithTag(ChestCountdown.Tag)!.GetComponent<RewardChest>()!;
 
@@ -47,7 +48,7 @@ public class ChestCountdownTests
         Assert.Equal("20:00", TimedChest.timeCountdown);
 
         var other = new HeadlessHost();
-        other.World.Services.Set<LocalClock>(_clock);
+        other.World.Services.Set<TimeProvider>(_clock);
         other.World.Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, "not a time");
         RewardPanels.EnsureCountdowns(other.World);
         other.Step();
