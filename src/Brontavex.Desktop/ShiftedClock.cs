@@ -17,6 +17,9 @@ public sealed class ShiftedClock : TimeProvider
     // Often enough that a test's jump shows within a few frames, rarely enough to cost nothing.
     private static readonly TimeSpan s_reread = TimeSpan.FromMilliseconds(100);
 
+    // Far beyond any wait a test jumps over, far short of the calendar's end.
+    private static readonly TimeSpan s_longest = TimeSpan.FromDays(365 * 100);
+
     private readonly string _path;
     private readonly long _rereadTicks;
     private readonly Lock _gate = new();
@@ -72,7 +75,7 @@ public sealed class ShiftedClock : TimeProvider
                 return;
             }
             if (double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
-                && double.IsFinite(seconds) && seconds <= TimeSpan.MaxValue.TotalSeconds / 2)
+                && double.IsFinite(seconds) && seconds <= s_longest.TotalSeconds)
             {
                 long ticks = (long)(seconds * TimeSpan.TicksPerSecond);
                 if (ticks > Interlocked.Read(ref _shiftTicks))
