@@ -1,9 +1,8 @@
-using Brontavex.Tests.Shared;
 using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
-using Brontavex.Game.Tests.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.alloc;
 

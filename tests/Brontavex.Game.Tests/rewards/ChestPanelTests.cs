@@ -1,7 +1,7 @@
-using Brontavex.Tests.Shared;
 using Brontavex.Engine;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 

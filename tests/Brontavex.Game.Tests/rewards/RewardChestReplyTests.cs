@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Brontavex.Tests.Shared;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brontavex.Tests.Shared;
 using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
@@ -8,6 +7,7 @@ using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Protocol;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 
