@@ -67,7 +67,7 @@ public sealed class EmbeddedBackend
     }
 
     /// <summary>Decides where the backend is and, for the embedded one, starts it in the background.</summary>
-    public static EmbeddedBackend Begin(DesktopConfig config, ILoggerFactory logs)
+    public static EmbeddedBackend Begin(DesktopConfig config, ILoggerFactory logs, TimeProvider? clock = null)
     {
         var log = logs.CreateLogger("Backend");
         var settings = config.BindBackend();
@@ -127,6 +127,7 @@ public sealed class EmbeddedBackend
             DataDir = config.ServerDataDir,
             PayloadPassword = settings.PayloadPassword,
             Settings = serviceSettings,
+            Time = clock,
             ConfigureLogging = b =>
             {
                 // Information at most: the framework's debug lines are no use to a player and only add noise.

@@ -86,7 +86,14 @@ public static class Program
             return 1;
         }
 
-        var backend = EmbeddedBackend.Begin(config, logs);
+        // One clock for the game's real-time features and its embedded service.
+        TimeProvider clock = ShiftedClock.From(config.Configuration);
+        if (clock is ShiftedClock)
+        {
+            log.LogWarning("The game and its embedded service run on a clock moved ahead by the seconds in {File} ({Setting}).", config.Configuration[ShiftedClock.SettingKey], ShiftedClock.SettingKey);
+        }
+        world.Services.Set(clock);
+        var backend = EmbeddedBackend.Begin(config, logs, clock);
         world.Services.Set(backend.Settings);
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());

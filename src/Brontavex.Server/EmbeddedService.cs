@@ -52,6 +52,10 @@ public sealed class EmbeddedService : IAsyncDisposable
         {
             builder.Configuration.AddInMemoryCollection(overrides);
             builder.WebHost.UseUrls("http://127.0.0.1:0");
+            if (options.Time is not null)
+            {
+                builder.Services.AddSingleton(options.Time);
+            }
             if (options.ConfigureLogging is not null)
             {
                 builder.Logging.ClearProviders();

@@ -9,7 +9,8 @@ namespace Brontavex.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, Prefs? prefs = null, ILoggerFactory? logs = null, bool throwOnComponentError = true)
+    /// <param name="clock">The wall clock real-time features read (chest countdowns); the system's unless a test gives its own.</param>
+    public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, Prefs? prefs = null, ILoggerFactory? logs = null, bool throwOnComponentError = true, TimeProvider? clock = null)
     {
         if (!(frameTime > 0f))
         {
@@ -21,6 +22,7 @@ public sealed class HeadlessHost
             ThrowOnComponentError = throwOnComponentError,
             ScreenSize = new Vector2(1920f, 1080f),
         };
+        World.Services.Set(clock ?? TimeProvider.System);
     }
 
     public World World { get; }

@@ -87,7 +87,7 @@ public abstract class ChestCountdown : Component
     /// </summary>
     public bool RunOut => timeCounter.Ticks <= 0;
 
-    protected DateTime Now => LocalClock.For(World).Now;
+    protected DateTime Now => LocalClock.Now(World);
 
     protected ChestSettings Settings => ChestSettings.For(World);
 

@@ -2,12 +2,15 @@ using Brontavex.Engine;
 
 namespace Brontavex.Game.rewards;
 
-/// <summary>The local wall clock the chests count by; tests put a hand-moved one in <c>World.Services</c>.</summary>
-public class LocalClock
+/// <summary>
+/// The local wall clock the chests count by: the world's <see cref="TimeProvider"/>, set where the
+/// game is composed, so the game and its service can run on one clock (a fake one in tests).
+/// </summary>
+public static class LocalClock
 {
-    public virtual DateTime Now => DateTime.Now;
+    /// <summary>The world's clock; the system's when none was set.</summary>
+    public static TimeProvider For(World world) => world.Services.Find<TimeProvider>() ?? TimeProvider.System;
 
-    public static LocalClock For(World world) => world.Services.Find<LocalClock>() ?? System;
-
-    private static readonly LocalClock System = new();
+    /// <summary>Local time, as the chests save it.</summary>
+    public static DateTime Now(World world) => For(world).GetUtcNow().LocalDateTime;
 }

@@ -198,7 +198,7 @@ public sealed class RewardChestAdsUI : Component
         {
             if (credit.selectedItem < 1 || credit.selectedItem > 5 || credit.quantity < 1)
             {
-                rewardManagementAds?.Credited(LocalClock.For(World).Now);
+                rewardManagementAds?.Credited(LocalClock.Now(World));
                 _granted = true;
                 SetText(notice, Unreadable);
                 return false;
@@ -206,7 +206,7 @@ public sealed class RewardChestAdsUI : Component
             selectedItem = credit.selectedItem;
             drawnAmount = credit.quantity;
         }
-        rewardManagementAds?.Credited(LocalClock.For(World).Now);
+        rewardManagementAds?.Credited(LocalClock.Now(World));
         Grant();
         return true;
     }

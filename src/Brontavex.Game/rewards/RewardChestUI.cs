@@ -273,7 +273,7 @@ public sealed class RewardChestUI : Component
     public void onGetRewards(RequestReward request)
     {
         _stampBefore = Prefs.GetString(SavedKeys.REWARDEDTIMESTAMP);
-        Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(LocalClock.For(World).Now));
+        Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(LocalClock.Now(World)));
         string json = JsonSerializer.Serialize(request, WireJson.Options);
         if (json.Length == 0)
         {
@@ -347,7 +347,7 @@ public sealed class RewardChestUI : Component
     {
         prize = null;
         refusal = "";
-        DateTime now = LocalClock.For(World).Now;
+        DateTime now = LocalClock.Now(World);
         var gems = TryRead<ResponseRewardGems>(reply);
         if (gems != null && (!gems.IsSuccess || (gems.data != null && gems.data.gems != 0)))
         {

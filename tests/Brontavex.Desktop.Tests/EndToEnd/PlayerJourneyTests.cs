@@ -49,11 +49,12 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         _output.WriteLine("Screenshots: " + shots);
 
         var log = new StringBuilder();
-        // A fresh account has no gems and the chest is its first source; a period of three seconds
-        // (a setting the game forwards to its service) lets one session earn the price of a power-up.
+        // A fresh account has no gems and the chest is its first source. The game and its service
+        // run on one clock the test moves past each period, so one session earns the price of a
+        // power-up with the chests' own periods and no wait.
         using var process = DesktopProgram.Start(home.Path, _display.Display, log,
             "--data-dir", data,
-            "--Rewards:PeriodsMinutes:0", "0.05", "--Rewards:PeriodsMinutes:1", "0.05", "--Rewards:PeriodsMinutes:2", "0.05");
+            "--" + ShiftedClock.SettingKey, ClockFile(data));
         try
         {
             var driver = await XDriver.FindWindowAsync(_display.Display!, "Brontavex", s_start, () => Tail(log));
@@ -143,7 +144,7 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         var loggedIn = await j.WaitForAsync(play, s_screen);
         var best = menu.Find("MenuCanvas/Figures/Best/Value");
 
-        await EarnGemsAsync(j, menu, books, id, beforeLogin);
+        await EarnGemsAsync(j, menu, books, id, beforeLogin, ClockFile(data));
         await BuyMagnetAsync(j, menu, books, saved, id);
 
         // A new player is sent to the tutorial first; SKIP marks it done and starts the run PLAY asked
@@ -176,8 +177,19 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         return bestDistance;
     }
 
-    /// <summary>Opens the timed chest again and again (every three seconds) until the account holds the price of a power-up.</summary>
-    private static async Task EarnGemsAsync(Journey j, ScreenLayout menu, ServiceBooks books, long id, (long Gems, long Stock, long Rows) beforeLogin)
+    /// <summary>Where the program reads how far its clock is ahead of the system's.</summary>
+    private static string ClockFile(string data) => Path.Combine(Path.GetDirectoryName(data)!, "clock-shift");
+
+    /// <summary>Moves the program's clock (game and service) on; the file is replaced whole, never read half written.</summary>
+    private static void MoveClock(string clockFile, TimeSpan to)
+    {
+        string next = clockFile + ".next";
+        File.WriteAllText(next, to.TotalSeconds.ToString("R", CultureInfo.InvariantCulture));
+        File.Move(next, clockFile, overwrite: true);
+    }
+
+    /// <summary>Opens the timed chest again and again, the clock moved past each period, until the account holds the price of a power-up.</summary>
+    private static async Task EarnGemsAsync(Journey j, ScreenLayout menu, ServiceBooks books, long id, (long Gems, long Stock, long Rows) beforeLogin, string clockFile)
     {
         j.Begin("rewards");
         var play = menu.Find("MenuCanvas/PlayButton");
@@ -195,6 +207,11 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
             j.Check(chest <= 40, "Forty chests did not pay " + PowerUpPrice / ServiceBooks.MicroPerGem + " gems: " + books.Gems(id));
             j.Begin("chest-" + chest);
             (long gems, long stock, long chestRows) = chest == 1 ? beforeLogin : (books.Gems(id), books.AbilityStock(id), books.Ledger(id, "chest").Rows);
+            if (chest > 1)
+            {
+                // Past the longest period (an hour) since the last claim, on the game's clock and the service's.
+                MoveClock(clockFile, TimeSpan.FromMinutes(61 * (chest - 1)));
+            }
             // The chest opens once its countdown has run out; until then a tap does nothing.
             await j.ClickUntilAsync(tap, claim, s_screen);
             await j.ClickAsync(claim, s_screen);

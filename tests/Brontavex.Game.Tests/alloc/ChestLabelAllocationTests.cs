@@ -2,7 +2,7 @@ using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
-using Brontavex.Game.Tests.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.alloc;
 
@@ -17,7 +17,7 @@ public class ChestLabelAllocationTests
     {
         var clock = new HandClock();
         var host = new HeadlessHost();
-        host.World.Services.Set<LocalClock>(clock);
+        host.World.Services.Set<TimeProvider>(clock);
         // The ad chest paid a minute ago: it counts down too instead of offering its reward.
         host.World.Prefs.SetString(RewardChestAds.REWARDEDADSTIMESTAMP, ChestCountdown.Stamp(clock.At - TimeSpan.FromMinutes(1)));
         host.World.Scenes.Register(RewardsScreen.Name, RewardsScreen.Build);

@@ -26,8 +26,15 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
     {
     }
 
-    /// <summary>A service with further settings, applied over the ones above.</summary>
-    internal RealServiceFixture(IReadOnlyDictionary<string, string?> extra) => _extra = extra;
+    /// <summary>A service with further settings, applied over the ones above, and the clock it shares with every game it makes.</summary>
+    internal RealServiceFixture(IReadOnlyDictionary<string, string?> extra, TimeProvider? clock = null)
+    {
+        _extra = extra;
+        Clock = clock;
+    }
+
+    /// <summary>The clock of the service and its games; the system's when null.</summary>
+    public TimeProvider? Clock { get; }
 
     public EmbeddedService Service => _service ?? throw new InvalidOperationException("The service is not started.");
 
@@ -70,6 +77,7 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
             MailPickupDirectory = Path.Combine(_folder, "mail"),
             Settings = settings,
             ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning),
+            Time = Clock,
         });
     }
 
@@ -97,6 +105,10 @@ public sealed partial class RealServiceFixture : IAsyncLifetime
         // than a player's five seconds, since none of these tests is about the time-out.
         var game = new BackendWorld(Service.BaseUrl);
         game.Settings.BlockingTimeoutSeconds = 30;
+        if (Clock is not null)
+        {
+            game.World.Services.Set(Clock);
+        }
         return game;
     }
 

@@ -4,6 +4,7 @@ using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 
@@ -73,7 +74,7 @@ public class AdChestReplyTests
         Assert.Equal(0f, host.World.Prefs.GetFloat(SavedKeys.COINS));
 
         // And it counts down from there.
-        ((HandClock)host.World.Services.Find<LocalClock>()!).Advance(TimeSpan.FromSeconds(34));
+        ((HandClock)host.World.Services.Find<TimeProvider>()!).Advance(TimeSpan.FromSeconds(34));
         host.StepSeconds(0.3f);
         Assert.Equal("12:00", ad.timerText.text);
     }
@@ -106,7 +107,7 @@ public class AdChestReplyTests
     private static (HeadlessHost Host, RewardChestAdsUI Ad) OpenedWithDrawnGems()
     {
         var host = new HeadlessHost();
-        host.World.Services.Set<LocalClock>(new HandClock());
+        host.World.Services.Set<TimeProvider>(new HandClock());
         host.World.Services.Set(new AdSettings { Enabled = false });
         var ad = RewardPanels.Build(host.World).AdChest;
         host.Step(2);

@@ -2,16 +2,21 @@ using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 
 /// <summary>The two chests' countdowns on the wall clock, stepped on the headless host.</summary>
 public class ChestCountdownTests
 {
-    private readonly HandClock _clock = new();
-    private readonly HeadlessHost _host = new();
+    private readonly HandClock _clock;
+    private readonly HeadlessHost _host;
 
-    public ChestCountdownTests() => _host.World.Services.Set<LocalClock>(_clock);
+    public ChestCountdownTests()
+    {
+        _clock = new HandClock();
+        _host = new HeadlessHost(clock: _clock);
+    }
 
     private RewardChest TimedChest => _host.World.FindWithTag(ChestCountdown.Tag)!.GetComponent<RewardChest>()!;
 
@@ -46,8 +51,7 @@ public class ChestCountdownTests
         _host.Step();
         Assert.Equal("20:00", TimedChest.timeCountdown);
 
-        var other = new HeadlessHost();
-        other.World.Services.Set<LocalClock>(_clock);
+        var other = new HeadlessHost(clock: _clock);
         other.World.Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, "not a time");
         RewardPanels.EnsureCountdowns(other.World);
         other.Step();

@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 
@@ -10,7 +11,7 @@ public class ChestPanelTests
     public void The_chest_panel_shows_the_chest_camera_alone_and_closing_it_brings_the_menu_back()
     {
         var host = new HeadlessHost();
-        host.World.Services.Set<LocalClock>(new HandClock());
+        host.World.Services.Set<TimeProvider>(new HandClock());
         host.World.Scenes.Register(RewardsScreen.Name, RewardsScreen.Build);
         host.LoadScene(RewardsScreen.Name);
         host.Step();

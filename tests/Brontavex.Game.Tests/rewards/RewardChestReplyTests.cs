@@ -3,6 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 
@@ -14,7 +15,7 @@ public class RewardChestReplyTests
 
     public RewardChestReplyTests()
     {
-        _host.World.Services.Set<LocalClock>(new HandClock());
+        _host.World.Services.Set<TimeProvider>(new HandClock());
         _parts = RewardPanels.Build(_host.World);
         _host.World.Prefs.SetFloat(SavedKeys.COINS, 100f);
         _host.Step();

@@ -23,14 +23,23 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
         var paid = new List<DateTime>();
         for (int claim = 0; claim < 4; claim++)
         {
-            Assert.True(game.StepUntil(() => parts.Chest.rewardChest?.canUnlock == true, 10), "The chest never became ready.");
+            if (claim == 0)
+            {
+                // A new account's chest is due at once: the service's answer at launch says so.
+                Assert.True(game.StepUntil(() => parts.Chest.rewardChest?.canUnlock == true, 10), "The chest never became ready.");
+            }
+            else
+            {
+                TimeSpan waited = MoveClockUntilReady(game, parts.Chest.rewardChest!);
+                Assert.True(waited >= TimeSpan.FromSeconds(3), "The chest opened " + waited.TotalSeconds + " s after the last claim.");
+            }
             if (claim == 1)
             {
                 // Left waiting longer than the next period lasts (4.5 s): the next one must still be paid.
-                Thread.Sleep(5000);
+                service.Clock.Advance(TimeSpan.FromSeconds(5));
             }
             ClaimByTaps(game, parts, claim);
-            paid.Add(DateTime.Now);
+            paid.Add(service.Clock.At);
             Assert.False(ClaimPaid(game), "A second claim right after a paid one was paid too.");
         }
 
@@ -159,6 +168,20 @@ public class RewardServiceTests(RewardServiceFixture service) : IClassFixture<Re
     }
 
     private static bool ClaimPaid(BackendWorld game) => ChestCalls.ClaimPaid(game);
+
+    /// <summary>Moves the clock of the game and its service on in small steps until the chest is ready; how far it moved.</summary>
+    private TimeSpan MoveClockUntilReady(BackendWorld game, RewardChest chest)
+    {
+        DateTime from = service.Clock.At;
+        for (int step = 0; step < 100 && !chest.canUnlock; step++)
+        {
+            service.Clock.Advance(TimeSpan.FromSeconds(0.25));
+            // Longer than the countdown's tick, so it reads the clock before the next move.
+            game.Host.Step(10);
+        }
+        Assert.True(chest.canUnlock, "The chest never became ready: " + chest.timeCountdown);
+        return service.Clock.At - from;
+    }
 
     private static void Sync(BackendWorld game, Func<bool> synced)
     {

@@ -7,6 +7,7 @@ using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Protocol;
+using Brontavex.Tests.Shared;
 
 namespace Brontavex.Game.Tests.rewards;
 
@@ -14,8 +15,10 @@ namespace Brontavex.Game.Tests.rewards;
 /// The timed chest counts the wait the service knows for the account, across launches and
 /// devices, with the service's own 30-minute periods; and tells when the service is out of reach.
 /// </summary>
-public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealServiceFixture>
+public class ServiceWaitTests(ClockedServiceFixture clocked) : IClassFixture<ClockedServiceFixture>
 {
+    private readonly RealServiceFixture service = clocked.Real;
+
     private const string Nowhere = "http://127.0.0.1:1/v3";
 
     private const long FullPeriod = 30 * 60;
@@ -55,9 +58,8 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
     [InlineData(true, 10)]
     public void A_relaunch_counts_down_what_the_service_still_waits_not_its_own_guess(bool sameDevice, int localMinutesLater)
     {
-        var clock = new HandClock();
+        HandClock clock = clocked.Clock;
         using BackendWorld first = service.NewGame();
-        first.World.Services.Set<LocalClock>(clock);
         service.SignUpAndLogin(first);
         var firstParts = Menu(first);
         Assert.True(first.StepUntil(() => firstParts.Chest.rewardChest!.canUnlock, 10));
@@ -65,14 +67,13 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
         Assert.True(first.StepUntil(() => firstParts.Chest.UIUnlockedChestPanel!.activeSelf, 10), firstParts.Chest.notice!.text);
         first.Host.Tap(UiFind.Named(firstParts.Chest.UIUnlockedChestPanel!, "OkButton"));
 
-        // Some real seconds pass on the service's clock.
-        Thread.Sleep(2500);
-        clock.Advance(TimeSpan.FromMinutes(localMinutesLater));
+        // Some seconds pass on the service's clock; this device's own clock may say more.
+        clock.Advance(TimeSpan.FromSeconds(2.5));
         using BackendWorld next = Relaunch(first, sameDevice);
-        next.World.Services.Set<LocalClock>(clock);
+        next.World.Services.Set<TimeProvider>(new HandClock { At = clock.At + TimeSpan.FromMinutes(localMinutesLater) });
         var countdown = Menu(next).Chest;
         RewardChest chest = countdown.rewardChest!;
-        Assert.True(next.StepUntil(() => chest.SecondsLeft is >= FullPeriod - 120 and <= FullPeriod - 2, 10), "Counted its own guess: " + chest.timeCountdown);
+        Assert.True(next.StepUntil(() => chest.SecondsLeft is >= FullPeriod - 5 and <= FullPeriod - 2, 10), "Counted its own guess: " + chest.timeCountdown);
         next.Host.Step();
         Assert.False(chest.canUnlock);
         Assert.Equal(chest.timeCountdown, countdown.timerText[0]!.text);
@@ -153,7 +154,6 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
 
         using BackendWorld again = Relaunch(game, sameDevice: true);
         again.Settings.BaseUrl = Nowhere;
-        again.World.Services.Set(game.World.Services.Find<LocalClock>()!);
         var next = Menu(again).Chest;
         Assert.True(again.StepUntil(() => next.notice!.text == OfflineTexts.Unreachable, 10));
         Assert.True(next.rewardChest!.canUnlock, "The failed claim started the wait again: " + next.rewardChest.timeCountdown);
@@ -162,9 +162,8 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
     [Fact]
     public void A_login_after_a_refused_one_asks_again()
     {
-        var clock = new HandClock();
+        HandClock clock = clocked.Clock;
         using BackendWorld game = service.NewGame();
-        game.World.Services.Set<LocalClock>(clock);
         RealServiceFixture.Account account = service.SignUpAndLogin(game);
         Assert.True(ClaimPaid(game));
         // The saved login has expired, and this device thinks its chest long due.
@@ -183,9 +182,8 @@ public class ServiceWaitTests(RealServiceFixture service) : IClassFixture<RealSe
     /// <summary>A signed-in game whose chest the service paid just now, by this device's clock <paramref name="ago"/>; then the service is out of reach.</summary>
     private BackendWorld PaidThenOutOfReach(TimeSpan ago)
     {
-        var clock = new HandClock();
+        HandClock clock = clocked.Clock;
         BackendWorld game = service.NewGame();
-        game.World.Services.Set<LocalClock>(clock);
         service.SignUpAndLogin(game);
         Assert.True(ClaimPaid(game));
         game.World.Prefs.SetString(SavedKeys.REWARDEDTIMESTAMP, ChestCountdown.Stamp(clock.At - ago));
