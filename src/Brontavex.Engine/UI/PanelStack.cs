@@ -10,6 +10,7 @@ public sealed class PanelStack
 {
     private readonly UISystem _ui;
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _watched = new();
 
     internal sealed class Entry
     {
@@ -86,14 +87,26 @@ public sealed class PanelStack
             var list = _ui.Focusables();
             target = list.Count > 0 ? list[0] : null;
         }
-        if (target != null)
+        // On the keys or the pad the focus moves in; after a click nothing shows it, but the next
+        // Tab or arrow starts inside the panel, not on what is under it.
+        if (target != null && ring)
         {
-            _ui.Focus(target, showRing: ring);
+            _ui.Focus(target, showRing: true);
         }
         else if (_ui.focused != null && !IsInside(_ui.focused.gameObject, panel))
         {
             _ui.Unfocus();
         }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="panel"/> on the stack whenever code shows it (a screen's own show and
+    /// hide), with <paramref name="onCancel"/> as its Escape; it leaves when code hides it.
+    /// </summary>
+    public void Watch(GameObject panel, Action? onCancel = null)
+    {
+        _watched.Add(new Entry { panel = panel, onCancel = onCancel });
+        OpenWatched();
     }
 
     /// <summary>Hides <paramref name="panel"/> and takes it off the stack; the focus goes back to what opened it.</summary>
@@ -142,12 +155,39 @@ public sealed class PanelStack
         {
             t.SetActive(false);
         }
-        Prune();
+        Drop();
         return true;
     }
 
-    // Panels hidden or destroyed since: off the stack, the focus back where it was.
+    private void OpenWatched()
+    {
+        for (int i = _watched.Count - 1; i >= 0; i--)
+        {
+            var w = _watched[i];
+            if (w.panel.isDestroyed || w.panel.destroyPending)
+            {
+                _watched.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            var w = _watched[i];
+            if (w.panel.activeInHierarchy && IndexOf(w.panel) < 0)
+            {
+                Open(w.panel, w.onCancel);
+            }
+        }
+    }
+
+    // Panels hidden or destroyed since: off the stack, the focus back where it was; watched ones
+    // shown since: on it.
     internal void Prune()
+    {
+        Drop();
+        OpenWatched();
+    }
+
+    private void Drop()
     {
         for (int i = _entries.Count - 1; i >= 0; i--)
         {

@@ -87,6 +87,56 @@ public sealed class PanelStackTests
         Assert.Same(first, Ui.focused);
     }
 
+    [Fact]
+    public void Opened_after_a_click_the_panel_shows_no_ring_but_takes_the_focus_from_what_is_under_it()
+    {
+        var menu = _ui.Button("Menu", new Vector2(0f, 450f), new Vector2(200f, 60f), _clicks);
+        var (panel, first, _) = Panel("Dialog");
+        Ui.Focus(menu, showRing: false);
+
+        Stack.Open(panel);
+        Assert.Null(Ui.focused);
+        _host.PressKey(Key.Enter);
+        Assert.Empty(_clicks);
+
+        PressPad(GamepadButton.DPadDown);
+        Assert.Same(first, Ui.focused);
+    }
+
+    [Fact]
+    public void A_watched_panel_joins_the_stack_when_code_shows_it_and_leaves_when_code_hides_it()
+    {
+        var (account, _, _) = Panel("Account");
+        var (board, boardFirst, _) = Panel("Board");
+        var cancels = new List<string>();
+        Stack.Watch(account, () => { cancels.Add("Account"); account.SetActive(false); });
+        Stack.Watch(board);
+        Assert.Equal(0, Stack.count);
+
+        board.SetActive(true);
+        _host.Step();
+        account.SetActive(true);
+        _host.Step();
+        Assert.Same(account, Stack.top);
+        Assert.Equal(2, Stack.count);
+
+        _host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "Account" }, cancels);
+        Assert.Same(board, Stack.top);
+
+        // Hidden by its own button: gone from the stack; shown again: back on it, and Escape hides it.
+        board.SetActive(false);
+        _host.Step();
+        Assert.Equal(0, Stack.count);
+        board.SetActive(true);
+        _host.Step();
+        Assert.Same(board, Stack.top);
+        Ui.Focus(boardFirst);
+        _host.PressKey(Key.Escape);
+        Assert.False(board.activeSelf);
+        Assert.Equal(new[] { "Account" }, cancels);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
