@@ -57,7 +57,7 @@ public sealed class PanelStack
 
     /// <summary>
     /// Shows <paramref name="panel"/> above everything open and moves the focus into it (to
-    /// <paramref name="first"/>, or its first control). Escape or B then calls
+    /// <paramref name="first"/>, or its first control), the ring showing as it did. Escape or B then calls
     /// <paramref name="onCancel"/>, which closes it as its own back button does; without one it is
     /// hidden. A panel already open comes to the top.
     /// </summary>
@@ -82,18 +82,20 @@ public sealed class PanelStack
         panel.SetActive(true);
         _ui.Layout();
         var target = first;
-        if (target == null || !target.isActiveAndEnabled || !target.interactable)
+        bool asked = target != null && target.isActiveAndEnabled && target.interactable;
+        if (!asked)
         {
             var list = _ui.Focusables();
             target = list.Count > 0 ? list[0] : null;
         }
-        // On the keys or the pad the focus moves in; after a click nothing shows it, but the next
-        // Tab or arrow starts inside the panel, not on what is under it.
-        if (target != null && ring)
+        // The focus moves in, its ring as it was. With nothing focused after a click and no control
+        // asked for it stays unset, but the next Tab or arrow starts inside the panel.
+        bool had = _ui.focused != null;
+        if (target != null && (ring || had || asked))
         {
-            _ui.Focus(target, showRing: true);
+            _ui.Focus(target, showRing: ring);
         }
-        else if (_ui.focused != null && !IsInside(_ui.focused.gameObject, panel))
+        else if (had)
         {
             _ui.Unfocus();
         }

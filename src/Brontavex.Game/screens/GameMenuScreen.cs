@@ -141,9 +141,9 @@ public static class GameMenuScreen
         var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level, loading.Subtitle, warrior), () => StartFromHighest(saving, loader, loading.Subtitle, warrior), settings.levelPagelHide);
         var storePage = MenuPages.Store(right, sounds, settings.storePageHide, shop.OpenStore, shop.OpenBoosters, shop.OpenTransfer);
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
-        var controlsMenu = ControlsPanel.Build(world, sounds, keys);
+        var controlsMenu = ControlsPanel.Build(world, sounds);
         MenuKit.Button(settingsPanel.Buttons, "Controls", "CONTROLS", MenuKit.Raised, MenuPages.SettingsButtonWidth, MenuKit.ButtonHeight, sounds, controlsMenu.Open);
-        var aboutMenu = AboutPanel.Build(world, sounds, keys);
+        var aboutMenu = AboutPanel.Build(world, sounds);
         if (settingsPanel.Options.content is { } optionList)
         {
             MenuKit.Text(optionList, "AboutHeading", AboutPanel.Title, 22f, MenuKit.Dim);
@@ -211,8 +211,9 @@ public static class GameMenuScreen
         community.PanelComunity = communityPanel.Panel;
 
         keys.settings = settings;
-        keys.community = community;
-        keys.loader = loader;
+        // Panels over the menu close on Escape or B as their own back buttons do.
+        world.UI.Panels.Watch(communityPanel.Panel, community.BackButton);
+        world.UI.Panels.Watch(offer.Panel, loader.CancelTutorialButton);
 
         // The boards first: quit handlers run in the order things were made, and the board's last
         // upload must go out before the account logs out.
@@ -241,12 +242,9 @@ public static class GameMenuScreen
         bestRunsButton.onClick.AddListener(() => boards.Board.showLeaderboard());
         boards.WarningIcon.SetParent(bestRunsButton.gameObject, worldPositionStays: false);
         // Beside the title, clear of the figures at the right of the top bar.
-        keys.accountPanel = account.Container;
-        keys.closeAccount = account.Switcher.signInUpPanelHide;
-        keys.ranksPanel = boards.RanksPanel;
-        keys.closeRanks = boards.Ranks.HideLeaderboardPanel;
-        keys.distancePanel = boards.DistancePanel;
-        keys.closeDistance = boards.Board.hideLeaderboard;
+        world.UI.Panels.Watch(account.Container, account.Switcher.signInUpPanelHide);
+        world.UI.Panels.Watch(boards.RanksPanel, boards.Ranks.HideLeaderboardPanel);
+        world.UI.Panels.Watch(boards.DistancePanel, boards.Board.hideLeaderboard);
         boards.Status.GetComponent<UIRect>()!.Place(Ui.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));

@@ -87,20 +87,24 @@ public sealed class PanelStackTests
         Assert.Same(first, Ui.focused);
     }
 
-    [Fact]
-    public void Opened_after_a_click_the_panel_shows_no_ring_but_takes_the_focus_from_what_is_under_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opened_after_a_click_the_focus_moves_in_without_a_ring_or_stays_unset_for_the_next_Tab(bool menuHadFocus)
     {
         var menu = _ui.Button("Menu", new Vector2(0f, 450f), new Vector2(200f, 60f), _clicks);
         var (panel, first, _) = Panel("Dialog");
-        Ui.Focus(menu, showRing: false);
+        if (menuHadFocus)
+        {
+            Ui.Focus(menu, showRing: false);
+        }
 
         Stack.Open(panel);
-        Assert.Null(Ui.focused);
-        _host.PressKey(Key.Enter);
-        Assert.Empty(_clicks);
+        Assert.Same(menuHadFocus ? first : null, Ui.focused);
+        Assert.False(Ui.focusVisible);
 
         PressPad(GamepadButton.DPadDown);
-        Assert.Same(first, Ui.focused);
+        Assert.True(PanelStack.IsInside(Ui.focused!.gameObject, panel));
     }
 
     [Fact]
