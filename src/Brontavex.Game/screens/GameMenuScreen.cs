@@ -248,10 +248,9 @@ public static class GameMenuScreen
         boards.Status.GetComponent<UIRect>()!.Place(Ui.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
-        // The rewards page stands in for the page area: a page button puts the area back first.
-        levels.onClick.AddListener(rewards.Leave);
-        store.onClick.AddListener(rewards.Leave);
-        settingsButton.onClick.AddListener(rewards.Leave);
+        // The rewards page stands in for the page area; a page button puts the area back.
+        settings.area = rewards.Area;
+        settings.areaHome = right;
         levels.onClick.AddListener(settings.levelPageShow);
         store.onClick.AddListener(settings.storePageShow);
         settingsButton.onClick.AddListener(settings.settingsMenuShow);
@@ -291,7 +290,7 @@ public static class GameMenuScreen
     }
 
     /// <summary>The rewards page: shown in place of the page area, the two chests and the invite button on it.</summary>
-    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, Action Open, Action Close, Action Leave);
+    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, PageSwitcher Area, Action Open, Action Close);
 
     private static Rewards RewardsPage(World world, GameObject right, MenuKit.Sounds sounds, AccountPanels.Parts account, BoardPanels.Parts boards)
     {
@@ -306,29 +305,18 @@ public static class GameMenuScreen
         holderRect.sizeDelta = new Vector2(0f, holderRect.sizeDelta.Y);
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
         page.SetActive(false);
-        void Open()
-        {
-            right.SetActive(false);
-            page.SetActive(true);
-        }
-        void Close()
-        {
-            page.SetActive(false);
-            right.SetActive(true);
-        }
-        void Leave()
-        {
-            if (page.activeSelf)
-            {
-                Close();
-            }
-        }
+        // The right-hand area shows its pages or the rewards in their place.
+        var area = new PageSwitcher();
+        area.Add(right);
+        area.Add(page);
+        void Open() => area.Show(page);
+        void Close() => area.Show(right);
         MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, Close);
         // The chest's own view takes the whole screen while it is open.
         panels.Chest.hideWhileOpen.Add(page);
         panels.Chest.hideWhileOpen.Add(right.parent!);
         panels.Chest.hideWhileOpen.Add(boards.Status);
-        return new Rewards(panels, page, Open, Close, Leave);
+        return new Rewards(panels, page, area, Open, Close);
     }
 
     /// <summary>The checkpoint a run from this "FIRST_LEVEL" begins at: the highest not above it, 25 past the course.</summary>
