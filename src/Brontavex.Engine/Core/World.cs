@@ -664,6 +664,8 @@ public sealed class World
 
         Audio.Advance(Time.unscaledDeltaTime);
         EndOfFrame();
+        // Panels hidden or destroyed this frame leave the stack before anything asks for the top.
+        UI.Panels.Prune();
         Input.EndFrame();
     }
 

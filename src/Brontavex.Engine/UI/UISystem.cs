@@ -38,7 +38,17 @@ public sealed class UISystem
     {
         _world = world;
         Popups = new Popups(world);
+        Panels = new PanelStack(this);
     }
+
+    /// <summary>Panels and dialogs opened over one another: the top one has the focus and closes on Escape or B.</summary>
+    public PanelStack Panels { get; }
+
+    /// <summary>
+    /// Whether the interface used this frame's Escape or B (to close a list, a dialog or a panel), so
+    /// that a screen's own Escape does not also step back.
+    /// </summary>
+    public bool cancelTaken { get; private set; }
 
     public Dropdown? expandedDropdown { get; private set; }
 
@@ -180,8 +190,58 @@ public sealed class UISystem
             int clip = _clips.Count - 1;
             var cr = canvas.gameObject.GetComponent<UIRect>();
             cr?.Placed(root, s);
+            if (canvas.sortingOrder >= Popups.SortingOrder)
+            {
+                LayoutPanels();
+            }
+            if (Defer(canvas.gameObject, root, s, clip))
+            {
+                continue;
+            }
             AddGraphics(canvas.gameObject, root, clip);
             LayoutChildren(canvas.gameObject, root, s, clip);
+        }
+        LayoutPanels();
+    }
+
+    // An open panel is laid out where it stands but drawn (and hit) after everything opened before it.
+    private bool Defer(GameObject go, in RectF rect, float s, int clip)
+    {
+        var e = Panels.EntryOf(go);
+        if (e == null)
+        {
+            return false;
+        }
+        e.pending = true;
+        e.rect = rect;
+        e.scale = s;
+        e.clip = clip;
+        return true;
+    }
+
+    private void LayoutPanels()
+    {
+        var entries = Panels.entries;
+        // A panel inside another is found while the outer one is laid out, so go round until none waits.
+        bool again = true;
+        while (again)
+        {
+            again = false;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (!e.pending)
+                {
+                    continue;
+                }
+                e.pending = false;
+                AddGraphics(e.panel, e.rect, e.clip);
+                LayoutChildren(e.panel, e.rect, e.scale, e.clip);
+                for (int j = 0; j < i; j++)
+                {
+                    again |= entries[j].pending;
+                }
+            }
         }
     }
 
@@ -215,6 +275,10 @@ public sealed class UISystem
                     childRect = new RectF(childRect.X, childRect.Y - scroll.scrollPosition * s, childRect.Width, childRect.Height);
                 }
                 r.Placed(childRect, s);
+            }
+            if (Defer(child, childRect, s, childClip))
+            {
+                continue;
             }
             AddGraphics(child, childRect, childClip);
             LayoutChildren(child, childRect, s, childClip);
@@ -420,6 +484,13 @@ public sealed class UISystem
     private void CollectFocusables()
     {
         _focusables.Clear();
+        var top = Popups.dialogOpen ? null : Panels.top;
+        if (top != null)
+        {
+            // Tab and the pad stay inside the panel on top.
+            Collect(top);
+            return;
+        }
         for (int i = _canvases.Count - 1; i >= 0 && _focusables.Count == 0; i--)
         {
             var c = _canvases[i];
@@ -474,6 +545,8 @@ public sealed class UISystem
 
     internal void ProcessInput()
     {
+        cancelTaken = false;
+        Panels.Prune();
         Layout();
         var input = _world.Input;
         input.pointerOverUI = false;
@@ -526,6 +599,7 @@ public sealed class UISystem
             if (input.GetActionDown(UiAction.Cancel))
             {
                 Collapse(open);
+                cancelTaken = true;
                 return;
             }
             if (input.GetActionDown(UiAction.Up))
@@ -550,6 +624,13 @@ public sealed class UISystem
         if (Popups.dialogOpen && input.GetActionDown(UiAction.Cancel))
         {
             Popups.CancelDialog();
+            cancelTaken = true;
+            return;
+        }
+        if (!Popups.dialogOpen && input.GetActionDown(UiAction.Cancel) && Panels.CancelTop())
+        {
+            cancelTaken = true;
+            Layout();
             return;
         }
         if (input.GetActionDown(UiAction.Next))

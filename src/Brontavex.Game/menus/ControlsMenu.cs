@@ -8,8 +8,8 @@ namespace Brontavex.Game.menus;
 /// pressing the new key or button; a key another action has is refused with that action's name.
 /// Also the two window options. Every change is kept at once.
 /// </summary>
-// Escape and B are taken here first: a wait for a key ends, or the panel closes, and the menu's
-// own step back leaves them alone that frame.
+// A wait for a key keeps Escape: the interface leaves the keys alone while it waits, and the
+// menu's own step back leaves them alone that frame.
 [UpdateBefore(typeof(screens.menu.MenuKeys))]
 public sealed class ControlsMenu : Component
 {
@@ -37,7 +37,6 @@ public sealed class ControlsMenu : Component
     private bool _waitPad;
     private long _waitFrom;
     private long _tookCancelAt = -1;
-    private readonly screens.menu.FocusReturn _returnTo = new();
 
     public bool isOpen => panel != null && panel.activeSelf;
 
@@ -55,26 +54,21 @@ public sealed class ControlsMenu : Component
         {
             return;
         }
-        bool ring = World.UI.focusVisible;
-        _returnTo.Remember(World.UI);
-        panel.SetActive(true);
+        // Over the menu on the panel stack; a player on the keys or the pad lands on the first
+        // slot, a mouse click shows no ring.
+        World.UI.Panels.Open(panel, Close, keySlots[0]);
         EndWait();
         Refresh();
         Say(IdleText);
-        // A player on the keys or the pad lands on the first slot; a mouse click shows no ring.
-        var first = keySlots[0];
-        if (first != null)
-        {
-            World.UI.Focus(first, showRing: ring);
-        }
     }
 
     public void Close()
     {
         EndWait();
-        bool ring = World.UI.focusVisible;
-        panel?.SetActive(false);
-        _returnTo.Restore(World.UI, ring);
+        if (panel != null)
+        {
+            World.UI.Panels.Close(panel);
+        }
     }
 
     /// <summary>A slot was chosen: the next key (or pad button) goes there.</summary>
@@ -119,11 +113,6 @@ public sealed class ControlsMenu : Component
         }
         if (!waiting)
         {
-            if (!World.UI.Popups.dialogOpen && World.UI.expandedDropdown == null && Input.GetActionDown(UiAction.Cancel))
-            {
-                _tookCancelAt = Time.frameCount;
-                Close();
-            }
             return;
         }
         if (Time.frameCount < _waitFrom)

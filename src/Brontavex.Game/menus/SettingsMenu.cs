@@ -30,6 +30,12 @@ public sealed class SettingsMenu : Component
     public GameObject? musicSliderPanel;
     public GameObject? effectSliderPanel;
 
+    /// <summary>The menu's right-hand area, which shows these pages or a page standing in for them (the rewards).</summary>
+    public PageSwitcher? area;
+
+    /// <summary>The area's page that holds these pages.</summary>
+    public GameObject? areaHome;
+
     public bool settingsShow;
     public bool settingsHide;
     public bool levelShow;
@@ -160,6 +166,7 @@ public sealed class SettingsMenu : Component
 
     public void settingsMenuShow()
     {
+        ShowHome();
         settingsPanel?.SetActive(true);
         // One steering by keys goes on inside the page it opened, not through the menu beside it.
         if (_music != null && World.UI.focusVisible)
@@ -180,6 +187,7 @@ public sealed class SettingsMenu : Component
 
     public void levelPageShow()
     {
+        ShowHome();
         if (settingsShow)
         {
             return;
@@ -191,6 +199,7 @@ public sealed class SettingsMenu : Component
 
     public void storePageShow()
     {
+        ShowHome();
         if (settingsShow)
         {
             return;
@@ -198,6 +207,15 @@ public sealed class SettingsMenu : Component
         Pair(ref storeShow, ref storeHide, true);
         Pair(ref levelShow, ref levelHide, false);
         Pair(ref characterShow, ref characterHide, false);
+    }
+
+    // A page button brings the area back to these pages from whatever stood in for them.
+    private void ShowHome()
+    {
+        if (area != null && areaHome != null && !area.IsShowing(areaHome))
+        {
+            area.Show(areaHome);
+        }
     }
 
     public void levelPagelHide()

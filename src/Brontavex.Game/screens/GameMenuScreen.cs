@@ -141,9 +141,9 @@ public static class GameMenuScreen
         var levelPage = MenuPages.Level(right, prefs, sounds, level => StartAt(saving, loader, level, loading.Subtitle, warrior), () => StartFromHighest(saving, loader, loading.Subtitle, warrior), settings.levelPagelHide);
         var storePage = MenuPages.Store(right, sounds, settings.storePageHide, shop.OpenStore, shop.OpenBoosters, shop.OpenTransfer);
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
-        var controlsMenu = ControlsPanel.Build(world, sounds, keys);
+        var controlsMenu = ControlsPanel.Build(world, sounds);
         MenuKit.Button(settingsPanel.Buttons, "Controls", "CONTROLS", MenuKit.Raised, MenuPages.SettingsButtonWidth, MenuKit.ButtonHeight, sounds, controlsMenu.Open);
-        var aboutMenu = AboutPanel.Build(world, sounds, keys);
+        var aboutMenu = AboutPanel.Build(world, sounds);
         if (settingsPanel.Options.content is { } optionList)
         {
             MenuKit.Text(optionList, "AboutHeading", AboutPanel.Title, 22f, MenuKit.Dim);
@@ -211,8 +211,9 @@ public static class GameMenuScreen
         community.PanelComunity = communityPanel.Panel;
 
         keys.settings = settings;
-        keys.community = community;
-        keys.loader = loader;
+        // Panels over the menu close on Escape or B as their own back buttons do.
+        world.UI.Panels.Watch(communityPanel.Panel, community.BackButton);
+        world.UI.Panels.Watch(offer.Panel, loader.CancelTutorialButton);
 
         // The boards first: quit handlers run in the order things were made, and the board's last
         // upload must go out before the account logs out.
@@ -241,19 +242,15 @@ public static class GameMenuScreen
         bestRunsButton.onClick.AddListener(() => boards.Board.showLeaderboard());
         boards.WarningIcon.SetParent(bestRunsButton.gameObject, worldPositionStays: false);
         // Beside the title, clear of the figures at the right of the top bar.
-        keys.accountPanel = account.Container;
-        keys.closeAccount = account.Switcher.signInUpPanelHide;
-        keys.ranksPanel = boards.RanksPanel;
-        keys.closeRanks = boards.Ranks.HideLeaderboardPanel;
-        keys.distancePanel = boards.DistancePanel;
-        keys.closeDistance = boards.Board.hideLeaderboard;
+        world.UI.Panels.Watch(account.Container, account.Switcher.signInUpPanelHide);
+        world.UI.Panels.Watch(boards.RanksPanel, boards.Ranks.HideLeaderboardPanel);
+        world.UI.Panels.Watch(boards.DistancePanel, boards.Board.hideLeaderboard);
         boards.Status.GetComponent<UIRect>()!.Place(Ui.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
-        // The rewards page stands in for the page area: a page button puts the area back first.
-        levels.onClick.AddListener(rewards.Leave);
-        store.onClick.AddListener(rewards.Leave);
-        settingsButton.onClick.AddListener(rewards.Leave);
+        // The rewards page stands in for the page area; a page button puts the area back.
+        settings.area = rewards.Area;
+        settings.areaHome = right;
         levels.onClick.AddListener(settings.levelPageShow);
         store.onClick.AddListener(settings.storePageShow);
         settingsButton.onClick.AddListener(settings.settingsMenuShow);
@@ -293,7 +290,7 @@ public static class GameMenuScreen
     }
 
     /// <summary>The rewards page: shown in place of the page area, the two chests and the invite button on it.</summary>
-    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, Action Open, Action Close, Action Leave);
+    public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, PageSwitcher Area, Action Open, Action Close);
 
     private static Rewards RewardsPage(World world, GameObject right, MenuKit.Sounds sounds, AccountPanels.Parts account, BoardPanels.Parts boards)
     {
@@ -308,29 +305,18 @@ public static class GameMenuScreen
         holderRect.sizeDelta = new Vector2(0f, holderRect.sizeDelta.Y);
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
         page.SetActive(false);
-        void Open()
-        {
-            right.SetActive(false);
-            page.SetActive(true);
-        }
-        void Close()
-        {
-            page.SetActive(false);
-            right.SetActive(true);
-        }
-        void Leave()
-        {
-            if (page.activeSelf)
-            {
-                Close();
-            }
-        }
+        // The right-hand area shows its pages or the rewards in their place.
+        var area = new PageSwitcher();
+        area.Add(right);
+        area.Add(page);
+        void Open() => area.Show(page);
+        void Close() => area.Show(right);
         MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, Close);
         // The chest's own view takes the whole screen while it is open.
         panels.Chest.hideWhileOpen.Add(page);
         panels.Chest.hideWhileOpen.Add(right.parent!);
         panels.Chest.hideWhileOpen.Add(boards.Status);
-        return new Rewards(panels, page, Open, Close, Leave);
+        return new Rewards(panels, page, area, Open, Close);
     }
 
     /// <summary>The checkpoint a run from this "FIRST_LEVEL" begins at: the highest not above it, 25 past the course.</summary>

@@ -199,7 +199,7 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
         await j.ClickUntilAsync(chestButton, close, s_screen);
         var tap = menu.Find("RewardCanvas/TreasurePanel/ChestTap");
         var claim = menu.Find("RewardCanvas/TreasurePanel/ButtonClaim");
-        var collect = menu.Find("RewardDialogCanvas/UIUnlockedChestPanel/Card/OkButton");
+        var collect = menu.Find("RewardCanvas/UIUnlockedChestPanel/Card/OkButton");
 
         // Half the chests hold 10 to 49 gems, the others a power-up: forty are far more than enough.
         for (int chest = 1; books.Gems(id) < PowerUpPrice; chest++)

@@ -143,9 +143,8 @@ public class PadWalkTests
     public void B_on_the_controls_panel_closes_only_the_panel_and_leaves_the_settings_under_it()
     {
         var menu = new MenuHost().Load();
-        var keys = menu.World.Find("Menu")!.GetComponent<MenuKeys>()!;
         var mixer = new AudioMixer("Effects");
-        var controls = ControlsPanel.Build(menu.World, new MenuKit.Sounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume")), keys);
+        var controls = ControlsPanel.Build(menu.World, new MenuKit.Sounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume")));
         menu.Parts.SettingsButton.Click();
         menu.Step();
         Assert.True(menu.Parts.Settings.settingsShow);

@@ -16,15 +16,16 @@ public class AboutPanelTests
         menu.World.Services.Set(new AboutFacts("1.4.0-2-gabc1234", "/home/p/.local/share/brontavex", "/home/p/.config/brontavex", Notices));
         menu.World.Services.Set<IFolderOpener>(opener);
         var parts = menu.Load().Parts;
-        var about = menu.World.FindObjectOfType<MenuKeys>()!.about!;
-        Assert.False(about.isOpen);
+        Assert.Null(menu.World.FindObjectOfType<AboutMenu>());
 
         parts.SettingsButton.Click();
         menu.Step();
         var open = Named(parts.SettingsPanel.Options.content!, "About").GetComponent<Button>()!;
         open.Click();
         menu.Step();
+        var about = menu.World.FindObjectOfType<AboutMenu>()!;
         Assert.True(about.isOpen);
+        Assert.Same(about.panel, menu.World.UI.Panels.top);
         var card = about.panel!;
         Assert.Equal("Brontavex 1.4.0-2-gabc1234", Named(card, "Version").GetComponent<Text>()!.text);
         Assert.Equal("/home/p/.local/share/brontavex", Named(Named(card, "DataFolder"), "Path").GetComponent<Text>()!.text);
@@ -53,9 +54,11 @@ public class AboutPanelTests
         var menu = new MenuHost();
         menu.World.Services.Set(new AboutFacts("1.0.0", "/data", "/config", Notices));
         menu.World.Services.Set<IFolderOpener>(new RecordingOpener { Refusal = "No file manager could be started (xdg-open)." });
-        menu.Load();
-        var about = menu.World.FindObjectOfType<MenuKeys>()!.about!;
-        about.Open();
+        var parts = menu.Load().Parts;
+        parts.SettingsButton.Click();
+        menu.Step();
+        Named(parts.SettingsPanel.Options.content!, "About").GetComponent<Button>()!.Click();
+        var about = menu.World.FindObjectOfType<AboutMenu>()!;
         about.OpenDataFolder();
         Assert.Equal("No file manager could be started (xdg-open).", about.status!.text);
     }

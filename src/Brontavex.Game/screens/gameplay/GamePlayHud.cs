@@ -201,6 +201,16 @@ public static class GamePlayHud
         Ui.Button(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
         popup.SetActive(false);
 
+        // The run's panels go over one another in the order they open, and Escape or B is each one's
+        // own way out: the resume, the only button, or none where the choice is the player's.
+        var panels = world.UI.Panels;
+        panels.Watch(pausePanel, () => actions.Resume());
+        panels.Watch(comeback, Stay);
+        panels.Watch(notEnough, () => actions.CloseNotEnough());
+        panels.Watch(over, Stay);
+        panels.Watch(end, () => actions.EndPanelContinue());
+        panels.Watch(popup, () => actions.CloseSkill());
+
         // The numbers of the run, the comeback and the end panel are written from chars, some first at a
         // death; every text of the canvas gets its buffer now.
         TextRoom.ReserveAll(canvas, new List<Text>(), TextRoom.LineChars);
@@ -208,6 +218,10 @@ public static class GamePlayHud
         return new Parts(ui, jump, blocker, pause, pauseButton.gameObject, pausePanel, resumeCount, share, coins, balance, distance, level, pointKilled, spell, enemies,
             notice, noticeText, badge, fade, comeback, pay.gameObject, watch.gameObject, price, countdown, notEnough, notEnoughTitle, notEnoughText, over, lastDistance, lastCoins, lastLevel,
             newBest, end, popup, bootPicture, wingsPicture, skillTitle, skillText, canvas, hud, restart.gameObject);
+    }
+
+    private static void Stay()
+    {
     }
 
     private static ListNotifiationsHorizontal Ticker(GameObject canvas, string name, string tag, Vector2 anchor, Vector2 position, GameObject card, string prefix)

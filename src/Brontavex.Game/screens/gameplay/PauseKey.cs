@@ -46,9 +46,10 @@ public sealed class PauseKey : Component
             return;
         }
         _controls ??= Controls.Of(World);
-        // An Escape or B that closed a dialog (the share card over the pause) was the dialog's.
+        // An Escape or B that closed a dialog or a panel (the share card over the pause, the pause
+        // itself) was theirs.
         bool dialog = World.UI.Popups.dialogOpen;
-        bool blocked = dialog || _dialogLastFrame;
+        bool blocked = dialog || _dialogLastFrame || World.UI.cancelTaken;
         _dialogLastFrame = dialog;
         if (gm.isCountingDown)
         {

@@ -13,49 +13,30 @@ public sealed class AboutMenu : Component
     public Button? done;
     public AboutFacts? facts;
 
-    /// <summary>Escape or B was this panel's this frame (the menu must not also step back).</summary>
-    public bool tookCancel => _tookCancelAt == Time.frameCount;
-
     public bool isOpen => panel != null && panel.activeSelf;
 
-    private readonly FocusReturn _returnTo = new();
-    private long _tookCancelAt = -1;
-
+    /// <summary>Over the menu on the panel stack: Escape or B closes it as DONE does.</summary>
     public void Open()
     {
         if (panel == null)
         {
             return;
         }
-        bool ring = World.UI.focusVisible;
-        _returnTo.Remember(World.UI);
-        panel.SetActive(true);
+        World.UI.Panels.Open(panel, Close, done);
         Say("");
-        if (done != null)
-        {
-            World.UI.Focus(done, showRing: ring);
-        }
     }
 
     public void Close()
     {
-        bool ring = World.UI.focusVisible;
-        panel?.SetActive(false);
-        _returnTo.Restore(World.UI, ring);
+        if (panel != null)
+        {
+            World.UI.Panels.Close(panel);
+        }
     }
 
     public void OpenDataFolder() => OpenFolder(facts?.DataFolder);
 
     public void OpenConfigFolder() => OpenFolder(facts?.ConfigFolder);
-
-    protected override void Update()
-    {
-        if (isOpen && !World.UI.Popups.dialogOpen && World.UI.expandedDropdown == null && Input.GetActionDown(UiAction.Cancel))
-        {
-            _tookCancelAt = Time.frameCount;
-            Close();
-        }
-    }
 
     private void OpenFolder(string? folder)
     {

@@ -29,7 +29,7 @@ public static class AboutPanel
 
     private static readonly Color Veil = Color.FromHex(0x05070C, 0.72f);
 
-    public static AboutMenu Build(World world, MenuKit.Sounds sounds, MenuKeys? keys = null)
+    public static AboutMenu Build(World world, MenuKit.Sounds sounds)
     {
         var facts = world.Services.Find<AboutFacts>();
         var canvas = Ui.Canvas(world, "AboutCanvas", ControlsPanel.SortingOrder);
@@ -63,10 +63,6 @@ public static class AboutPanel
         var buttons = GalleryKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
         menu.done = MenuKit.Button(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close);
 
-        if (keys != null)
-        {
-            keys.about = menu;
-        }
         canvas.SetActive(false);
         return menu;
     }

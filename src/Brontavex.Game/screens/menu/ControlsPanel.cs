@@ -33,9 +33,8 @@ public static class ControlsPanel
 
     /// <summary>
     /// Makes the panel, closed; open it with the returned controller's <see cref="ControlsMenu.Open"/>.
-    /// Pass the menu's <paramref name="keys"/> so its Escape does not also step back out of what is under the panel.
     /// </summary>
-    public static ControlsMenu Build(World world, MenuKit.Sounds sounds, MenuKeys? keys = null)
+    public static ControlsMenu Build(World world, MenuKit.Sounds sounds)
     {
         var canvas = Ui.Canvas(world, "ControlsCanvas", SortingOrder);
         Ui.Panel(canvas, "Veil", Veil);
@@ -73,10 +72,6 @@ public static class ControlsPanel
         MenuKit.Button(buttons, "RestoreDefaults", DefaultsLabel, MenuKit.Raised, 420f, MenuKit.ButtonHeight, sounds, menu.RestoreDefaults);
         MenuKit.Button(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close);
 
-        if (keys != null)
-        {
-            keys.controls = menu;
-        }
         canvas.SetActive(false);
         return menu;
     }

@@ -3,26 +3,18 @@ using Brontavex.Game.menus;
 
 namespace Brontavex.Game.screens.menu;
 
-/// <summary>Escape steps back: out of a panel over the menu, the community panel, the settings (as cancel) or a page.</summary>
+/// <summary>
+/// Escape steps back out of the page the menu's right-hand area shows. Panels over the menu are on
+/// the interface's panel stack and close themselves first.
+/// </summary>
 public sealed class MenuKeys : Component
 {
     public SettingsMenu? settings;
-    public ComunityBX? community;
-    public LoadingBarScript? loader;
 
-    /// <summary>The controls panel, which handles its own Escape and B while it shows.</summary>
+    /// <summary>The controls panel, which keeps Escape while it waits for a new key.</summary>
     public ControlsMenu? controls;
 
-    /// <summary>The ABOUT panel, which handles its own Escape and B while it shows.</summary>
-    public AboutMenu? about;
-
-    /// <summary>Panels over the menu, closed first, in this order: the topmost first.</summary>
-    public GameObject? accountPanel;
-    public Action? closeAccount;
-    public GameObject? ranksPanel;
-    public Action? closeRanks;
-    public GameObject? distancePanel;
-    public Action? closeDistance;
+    /// <summary>The rewards page, which stands in for the page area, and its way back.</summary>
     public GameObject? rewardsPage;
     public Action? closeRewards;
 
@@ -38,35 +30,15 @@ public sealed class MenuKeys : Component
     {
         var ui = World.UI;
         bool overlay = ui.Popups.dialogOpen || ui.expandedDropdown != null;
-        bool blocked = overlay || _overlayLastFrame;
+        bool blocked = overlay || _overlayLastFrame || ui.cancelTaken || ui.Panels.top != null;
         _overlayLastFrame = overlay;
-        if (blocked || !Input.GetActionDown(UiAction.Cancel) || (controls != null && (controls.isOpen || controls.tookCancel)) || (about != null && (about.isOpen || about.tookCancel)))
+        if (blocked || !Input.GetActionDown(UiAction.Cancel) || (controls != null && controls.tookCancel))
         {
             return;
         }
-        if (accountPanel is { activeSelf: true })
-        {
-            closeAccount?.Invoke();
-        }
-        else if (ranksPanel is { activeSelf: true })
-        {
-            closeRanks?.Invoke();
-        }
-        else if (distancePanel is { activeSelf: true })
-        {
-            closeDistance?.Invoke();
-        }
-        else if (rewardsPage is { activeSelf: true })
+        if (rewardsPage is { activeSelf: true })
         {
             closeRewards?.Invoke();
-        }
-        else if (loader?.UIConfirmationTutorial is { activeSelf: true })
-        {
-            loader.CancelTutorialButton();
-        }
-        else if (community?.PanelComunity is { activeSelf: true })
-        {
-            community.BackButton();
         }
         else if (settings is { settingsShow: true })
         {

@@ -16,12 +16,6 @@ public static class RewardPanels
     /// <summary>Above the menu's canvases, below the account panels.</summary>
     public const int SortingOrder = 400;
 
-    /// <summary>
-    /// The result panels and the friends panel: above everything on the rewards canvas, where the
-    /// menu also lays its rewards card after this builder has run.
-    /// </summary>
-    public const int DialogOrder = SortingOrder + 1;
-
     /// <summary>The reward items' object names: the result message names them.</summary>
     public static readonly string[] ItemNames = ["Sticky Magnet", "Super Boots", "Magic Wings", "Shield", "Gems"];
 
@@ -61,7 +55,6 @@ public static class RewardPanels
         EnsureCountdowns(world);
         var social = EnsureSocial(world);
         var canvas = Ui.Canvas(world, "RewardCanvas", SortingOrder);
-        var dialogs = Ui.Canvas(world, "RewardDialogCanvas", DialogOrder);
         var host = world.CreateObject("Rewards", canvas);
         var chest = host.AddComponent<RewardChestUI>();
         var adChest = host.AddComponent<RewardChestAdsUI>();
@@ -73,7 +66,7 @@ public static class RewardPanels
         column.stretchChildren = true;
 
         var chestButton = BuildChestButton(chest, buttons);
-        var adButton = BuildAdChest(canvas, dialogs, adChest, buttons);
+        var adButton = BuildAdChest(canvas, adChest, buttons);
         var friendsButton = MenuButton(buttons, "FriendsButton", "INVITE FRIENDS", Color.FromHex(0x2E7D5B));
 
         var model = ChestModel.Build(world);
@@ -83,10 +76,17 @@ public static class RewardPanels
         chest.mainCamera = world.Find("MainCamera");
         BuildTreasurePanel(canvas, chest);
         chest.hideWhileOpen.Add(buttons);
-        BuildResult(dialogs, "UIUnlockedChestPanel", "Treasure chest", chest.items, chest.itemsIcon, chest.hideRewardPanel, out chest.gotHelmettext, out var result);
+        BuildResult(canvas, "UIUnlockedChestPanel", "Treasure chest", chest.items, chest.itemsIcon, chest.hideRewardPanel, out chest.gotHelmettext, out var result);
         chest.UIUnlockedChestPanel = result;
 
-        var (referrals, share) = BuildReferralPanel(dialogs);
+        var (referrals, share) = BuildReferralPanel(canvas);
+        // The chest's view, the results and the friends panel go over whatever was open when they
+        // were shown (the menu lays its rewards card on this canvas later), and close on Escape or B.
+        var panels = world.UI.Panels;
+        panels.Watch(chest.TreasurePanel!, chest.hideTreasurePanel);
+        panels.Watch(result, chest.hideRewardPanel);
+        panels.Watch(adChest.UIUnlockedChestAdsPanel!, adChest.hideRewarAdsdPanel);
+        panels.Watch(share.ReferralUI!);
         friendsButton.GetComponent<Button>()!.onClick.AddListener(share.clickShareTo);
         return new Parts(canvas, buttons, chest, adChest, referrals, share, social, chestButton, adButton, friendsButton);
     }
@@ -114,6 +114,7 @@ public static class RewardPanels
         EnsureSocial(world);
         var canvas = Ui.Canvas(world, "ReferralCanvas", RunReferralOrder);
         var (_, share) = BuildReferralPanel(canvas);
+        world.UI.Panels.Watch(share.ReferralUI!);
         var button = Ui.Button(holder, "Share", "SHARE", Ui.Center, Vector2.Zero, new Vector2(300f, 80f), Color.FromHex(0x2E7D5B), share.clickShareTo, fontSize: 40f);
         button.GetComponent<UIRect>()!.Stretch();
         return share;
@@ -190,7 +191,7 @@ public static class RewardPanels
         Ui.Box(icon, "Lock", Ui.Center, new Vector2(0f, 4f), new Vector2(18f, 24f), Gold, ImageShape.RoundedRectangle);
     }
 
-    private static GameObject BuildAdChest(GameObject canvas, GameObject dialogs, RewardChestAdsUI ad, GameObject parent)
+    private static GameObject BuildAdChest(GameObject canvas, RewardChestAdsUI ad, GameObject parent)
     {
         var go = MenuButton(parent, "ButtonChestAds", "", Color.FromHex(0x3C5A78));
         go.GetComponent<Button>()!.onClick.AddListener(ad.openChest);
@@ -216,7 +217,7 @@ public static class RewardPanels
             fontSize: 44f, textColor: Color.FromHex(0x3E2723));
         ad.buttonClaim = claim.gameObject;
         ad.notice = Ui.Label(canvas, "AdNotice", "", Ui.Left, new Vector2(560f, 150f), new Vector2(560f, 60f), 28f, Notice);
-        BuildResult(dialogs, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
+        BuildResult(canvas, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
         ad.UIUnlockedChestAdsPanel = result;
         return go;
     }
