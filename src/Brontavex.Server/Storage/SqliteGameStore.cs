@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 namespace Brontavex.Server.Storage;
 
 /// <summary>The default store: one SQLite file in write-ahead-log mode.</summary>
-public sealed class SqliteGameStore : SqlGameStore
+public sealed partial class SqliteGameStore : SqlGameStore
 {
     private const int MaxKeptReaders = 64;
 
