@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
+using Microsoft.Data.Sqlite;
 
 namespace Brontavex.Server.Storage;
 
@@ -15,8 +16,18 @@ public sealed partial class SqliteGameStore
     /// <summary>Transfers in one commit at most, so one group cannot keep the other writers waiting long.</summary>
     private const int MaxTransfersPerCommit = 128;
 
+    /// <summary>How often the log is copied into the database file while transfers commit.</summary>
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(2);
+
     private readonly ConcurrentQueue<PendingTransfer> _transfers = new();
+    private readonly CancellationTokenSource _stopping = new();
     private int _committing;
+    private int _commitsSinceCheckpoint;
+    private int _checkpointerStarted;
+    private Task _checkpointer = Task.CompletedTask;
+
+    // Used by one group at a time, so it needs no lock; opened again after any failure.
+    private SqliteConnection? _groupConnection;
 
     public override Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct = default)
     {
@@ -71,7 +82,7 @@ public sealed partial class SqliteGameStore
                 return;
             }
 
-            await using DbConnection connection = await OpenAsync(CancellationToken.None);
+            SqliteConnection connection = await GroupConnectionAsync();
             await using DbTransaction tx = await connection.BeginTransactionAsync(CancellationToken.None);
             foreach (PendingTransfer t in group)
             {
@@ -79,9 +90,12 @@ public sealed partial class SqliteGameStore
             }
 
             await tx.CommitAsync(CancellationToken.None);
+            Interlocked.Increment(ref _commitsSinceCheckpoint);
+            StartCheckpointer();
         }
         catch (Exception ex)
         {
+            DropGroupConnection();
             // Nothing of the group is on the disk: every one of them failed.
             foreach (PendingTransfer t in group)
             {
@@ -98,6 +112,109 @@ public sealed partial class SqliteGameStore
                 group[i].Done.TrySetResult(result);
             }
         }
+    }
+
+    /// <summary>
+    /// The groups' own connection. SQLite copies its log into the database file inside whichever
+    /// commit first finds the log long, and that commit then waits for the copy and its flush while
+    /// every transfer queued behind it waits too; this connection leaves that to the checkpointer.
+    /// </summary>
+    private async Task<SqliteConnection> GroupConnectionAsync()
+    {
+        if (_groupConnection is { } open)
+        {
+            return open;
+        }
+
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync();
+            await using SqliteCommand off = connection.CreateCommand();
+            off.CommandText = "PRAGMA wal_autocheckpoint = 0";
+            await off.ExecuteNonQueryAsync();
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+
+        _groupConnection = connection;
+        return connection;
+    }
+
+    private void DropGroupConnection()
+    {
+        SqliteConnection? connection = _groupConnection;
+        _groupConnection = null;
+        connection?.Dispose();
+    }
+
+    private void StartCheckpointer()
+    {
+        if (Interlocked.CompareExchange(ref _checkpointerStarted, 1, 0) == 0)
+        {
+            _checkpointer = Task.Run(CheckpointWhileCommittingAsync, CancellationToken.None);
+        }
+    }
+
+    /// <summary>
+    /// Copies the log into the database file beside the writers, never in their way: a passive
+    /// checkpoint takes no writer's lock, and its flush of the database file holds up no commit.
+    /// What a commit made durable is in the log already; this only keeps the log short.
+    /// </summary>
+    private async Task CheckpointWhileCommittingAsync()
+    {
+        CancellationToken stopping = _stopping.Token;
+        SqliteConnection? connection = null;
+        try
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                await Task.Delay(CheckpointEvery, stopping);
+                if (Interlocked.Exchange(ref _commitsSinceCheckpoint, 0) == 0)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    if (connection is null)
+                    {
+                        connection = new SqliteConnection(_connectionString);
+                        await connection.OpenAsync(stopping);
+                    }
+
+                    await using SqliteCommand checkpoint = connection.CreateCommand();
+                    checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    await checkpoint.ExecuteNonQueryAsync(stopping);
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    // Tried again on the next round; meanwhile the log only grows a little.
+                    connection?.Dispose();
+                    connection = null;
+                    Interlocked.Increment(ref _commitsSinceCheckpoint);
+                }
+            }
+        }
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+        {
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
+    }
+
+    /// <summary>Stops the checkpointer and closes the groups' connection; the last close checkpoints the rest.</summary>
+    private async Task StopGroupsAsync()
+    {
+        await _stopping.CancelAsync();
+        await _checkpointer;
+        using IDisposable? writer = await EnterWriterAsync(CancellationToken.None);
+        DropGroupConnection();
     }
 
     /// <summary>One transfer behind its own savepoint: its result, or null when it failed (and is told so).</summary>

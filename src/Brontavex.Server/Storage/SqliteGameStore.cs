@@ -110,9 +110,10 @@ public sealed partial class SqliteGameStore : SqlGameStore
 
     protected override string ForUpdate => "";
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
         _disposed = true;
+        await StopGroupsAsync();
         while (_playerReaders.TryTake(out PreparedReader? reader))
         {
             reader.Dispose();
@@ -121,7 +122,6 @@ public sealed partial class SqliteGameStore : SqlGameStore
         // Lets the file go (and checkpoints the log) when the service stops.
         SqliteConnection.ClearAllPools();
         _lock.Dispose();
-        return ValueTask.CompletedTask;
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
