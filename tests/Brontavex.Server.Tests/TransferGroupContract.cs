@@ -30,26 +30,42 @@ public abstract class TransferGroupContract<TFixture>(TFixture fixture) : IClass
         {
             IGameStore store = fixture.Store;
             long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            // Eight at a time: enough to share commits, and few connections of a database server
+            // that the other tests use at the same time.
+            using var inFlight = new SemaphoreSlim(8);
+            async Task<MoveResult> Transfer(long from, string to, long micro)
+            {
+                await inFlight.WaitAsync();
+                try
+                {
+                    return await store.TransferAsync(from, to, micro, NoHold, now);
+                }
+                finally
+                {
+                    inFlight.Release();
+                }
+            }
+
             // Started together, so they wait for the same commits.
             var good = new List<Task<MoveResult>>();
             var refused = new List<Task<MoveResult>>();
             var failing = new List<Task<MoveResult>>();
             for (int i = 0; i < 40; i++)
             {
-                good.Add(store.TransferAsync(richId, receiver.Name, 1 * Micro, NoHold, now));
+                good.Add(Transfer(richId, receiver.Name, 1 * Micro));
                 switch (i % 4)
                 {
                     case 0:
-                        refused.Add(store.TransferAsync(poorId, receiver.Name, 5 * Micro, NoHold, now));
+                        refused.Add(Transfer(poorId, receiver.Name, 5 * Micro));
                         break;
                     case 1:
-                        refused.Add(store.TransferAsync(richId, "nobody" + i + ".vexa", 1 * Micro, NoHold, now));
+                        refused.Add(Transfer(richId, "nobody" + i + ".vexa", 1 * Micro));
                         break;
                     case 2:
-                        failing.Add(store.TransferAsync(richId, poisoned.Name, 2 * Micro, NoHold, now));
+                        failing.Add(Transfer(richId, poisoned.Name, 2 * Micro));
                         break;
                     default:
-                        refused.Add(store.TransferAsync(poorId, poor.Name, 1 * Micro, NoHold, now));
+                        refused.Add(Transfer(poorId, poor.Name, 1 * Micro));
                         break;
                 }
             }

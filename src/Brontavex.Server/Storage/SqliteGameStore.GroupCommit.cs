@@ -90,8 +90,6 @@ public sealed partial class SqliteGameStore
             }
 
             await tx.CommitAsync(CancellationToken.None);
-            Interlocked.Increment(ref _commitsSinceCheckpoint);
-            StartCheckpointer();
         }
         catch (Exception ex)
         {
@@ -105,6 +103,8 @@ public sealed partial class SqliteGameStore
             return;
         }
 
+        Interlocked.Increment(ref _commitsSinceCheckpoint);
+        StartCheckpointer();
         for (int i = 0; i < group.Count; i++)
         {
             if (results[i] is { } result)
