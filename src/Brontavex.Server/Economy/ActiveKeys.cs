@@ -11,8 +11,18 @@ namespace Brontavex.Server.Economy;
 /// </summary>
 public static class ActiveKeys
 {
+    /// <summary>Accounts whose proven key is kept; far more than send gems in one sitting.</summary>
+    private const int KeptAccounts = 65_536;
+
+    // Deriving a public key costs far more than the rest of a transfer's checks.
+    private static readonly VerifiedKeys Verified = new(KeptAccounts);
+
     /// <summary>Null when <paramref name="encryptedPrivateKey"/> is the account's active key; else why not.</summary>
-    public static string? Problem(string encryptedPrivateKey, string activePublicKey, PayloadCipher cipher)
+    public static string? Problem(string encryptedPrivateKey, long accountId, string activePublicKey, PayloadCipher cipher)
+        => Problem(encryptedPrivateKey, accountId, activePublicKey, cipher, Verified);
+
+    /// <summary>As above, with the proven keys kept in <paramref name="verified"/>.</summary>
+    public static string? Problem(string encryptedPrivateKey, long accountId, string activePublicKey, PayloadCipher cipher, VerifiedKeys verified)
     {
         if (encryptedPrivateKey.Length == 0)
         {
@@ -22,16 +32,27 @@ public static class ActiveKeys
         string privateKey;
         try
         {
-            privateKey = AES.Decrypt(encryptedPrivateKey, cipher.Key);
+            privateKey = AES.Decrypt(encryptedPrivateKey, cipher.Key).Trim();
         }
         catch (Exception ex) when (ex is FormatException or CryptographicException or ArgumentException)
         {
             return WrongKey;
         }
 
-        bool matches = ChainKeys.TryGetPublicKeyOfPrivate(privateKey.Trim(), out string publicKey)
+        if (verified.IsKnown(accountId, activePublicKey, privateKey))
+        {
+            return null;
+        }
+
+        bool matches = ChainKeys.TryGetPublicKeyOfPrivate(privateKey, out string publicKey)
             && string.Equals(publicKey, activePublicKey, StringComparison.Ordinal);
-        return matches ? null : WrongKey;
+        if (!matches)
+        {
+            return WrongKey;
+        }
+
+        verified.Remember(accountId, activePublicKey, privateKey);
+        return null;
     }
 
     private const string WrongKey = "The active key does not belong to this account.";

@@ -157,7 +157,7 @@ public static class EconomyFeature
             return (null, GameReply.AccountNotFound());
         }
 
-        string? keyProblem = ActiveKeys.Problem(encryptedKey, account.ActivePublicKey, cipher);
+        string? keyProblem = ActiveKeys.Problem(encryptedKey, account.Id, account.ActivePublicKey, cipher);
         return keyProblem is null
             ? (account, null)
             : (null, GameReply.Failure(StatusCodes.Status403Forbidden, ServiceStatus.Unauthorized, keyProblem));

@@ -100,9 +100,11 @@ public sealed class PostgresGameStore : SqlGameStore
         "SELECT id, name, gems_micro, set_config('brontavex.announce_after_commit', 'on', true), held_micro, miles, created_at FROM accounts " +
         "WHERE id = @from OR name = @to ORDER BY id FOR UPDATE";
 
+    // Sent in the same trip as the transfer, after its COMMIT: a transaction of its own that holds
+    // no row lock. A refused transfer announces too; that only makes other instances read again.
     private const string TransferAnnounce =
         "SELECT pg_notify('brontavex_cache_' || md5(current_schema()), @from::text), " +
-        "pg_notify('brontavex_cache_' || md5(current_schema()), @to::text)";
+        "pg_notify('brontavex_cache_' || md5(current_schema()), id::text) FROM accounts WHERE name = @to AND id <> @from";
 
     private const string TransferMove =
         "WITH receiver AS (SELECT id FROM accounts WHERE name = @to AND id <> @from), " +
@@ -137,10 +139,32 @@ public sealed class PostgresGameStore : SqlGameStore
         move.Parameters.AddWithValue("after", hold.CreatedAfter);
         var read = new NpgsqlBatchCommand(PlayerQuery.Replace("@id", "@from", StringComparison.Ordinal));
         read.Parameters.AddWithValue("from", fromAccountId);
+        var announce = new NpgsqlBatchCommand(TransferAnnounce);
+        announce.Parameters.AddWithValue("from", fromAccountId);
+        announce.Parameters.AddWithValue("to", toAccountName);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
         batch.BatchCommands.Add(lockRows);
         batch.BatchCommands.Add(move);
         batch.BatchCommands.Add(read);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        batch.BatchCommands.Add(announce);
 
+        try
+        {
+            return await RunTransferAsync(batch, fromAccountId, toAccountName, micro, hold, ct);
+        }
+        catch (Exception) when (connection.State == System.Data.ConnectionState.Open)
+        {
+            // A failure before the COMMIT skips the rest of the trip and leaves the transaction
+            // open: end it before the connection goes back to the pool.
+            await RollBackQuietlyAsync(connection);
+            throw;
+        }
+    }
+
+    private async Task<MoveResult> RunTransferAsync(
+        NpgsqlBatch batch, long fromAccountId, string toAccountName, long micro, GemHold hold, CancellationToken ct)
+    {
         await using NpgsqlDataReader r = await batch.ExecuteReaderAsync(ct);
         bool fromFound = false, receiverFound = false, same = false;
         long balance = 0;
@@ -168,13 +192,22 @@ public sealed class PostgresGameStore : SqlGameStore
         bool moved = await r.ReadAsync(ct);
         await r.NextResultAsync(ct);
         PlayerSnapshot? player = await ReadPlayerAsync(r, ct);
-        // The batch commits as it ends, once the reader is drained.
-        await r.DisposeAsync();
+        // The COMMIT: past it the gems have moved whatever happens to the announcement.
+        await r.NextResultAsync(ct);
+        try
+        {
+            await r.NextResultAsync(CancellationToken.None);
+            await r.DisposeAsync();
+        }
+        catch (NpgsqlException)
+        {
+            // The answer must say the gems have moved. The other instances then hold the old
+            // balances until their entries end (Storage:PostgresCache:LifetimeSeconds).
+        }
+
         if (moved && receiverId is { } to)
         {
             ForgetOther(to);
-            // Not the request's token: a caller gone after the commit must not leave it unannounced.
-            await AnnounceTransferAsync(connection, fromAccountId, to);
         }
 
         if (same)
@@ -202,19 +235,16 @@ public sealed class PostgresGameStore : SqlGameStore
         return new MoveResult(MoveStatus.Done, player);
     }
 
-    private static async Task AnnounceTransferAsync(NpgsqlConnection connection, long from, long to)
+    private static async Task RollBackQuietlyAsync(NpgsqlConnection connection)
     {
         try
         {
-            await using var announce = new NpgsqlCommand(TransferAnnounce, connection);
-            announce.Parameters.AddWithValue("from", from);
-            announce.Parameters.AddWithValue("to", to);
-            await announce.ExecuteNonQueryAsync();
+            await using var rollback = new NpgsqlCommand("ROLLBACK", connection);
+            await rollback.ExecuteNonQueryAsync();
         }
         catch (NpgsqlException)
         {
-            // The gems have moved and the answer must say so. The other instances then hold the
-            // old balances until their entries end (Storage:PostgresCache:LifetimeSeconds).
+            // A broken connection is dropped by the pool; its transaction ends with it.
         }
     }
 

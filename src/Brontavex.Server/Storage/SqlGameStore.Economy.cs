@@ -277,49 +277,76 @@ public abstract partial class SqlGameStore
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        (MoveResult result, long? receiverId) = await TransferInAsync(connection, tx, fromAccountId, toAccountName, micro, hold, now, ct);
+        if (result.Status == MoveStatus.Done)
+        {
+            await tx.CommitAsync(ct);
+            ForgetOther(receiverId);
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// A transfer's work inside <paramref name="tx"/>, which the caller commits: what came of it,
+    /// and the receiver when gems moved.
+    /// </summary>
+    private protected async Task<(MoveResult Result, long? ReceiverId)> TransferInAsync(
+        DbConnection connection, DbTransaction tx, long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct)
+    {
+        (MoveStatus status, long? toId, long sendable) = await MoveForTransferAsync(connection, tx, fromAccountId, toAccountName, micro, hold, now, ct);
+        if (status != MoveStatus.Done)
+        {
+            return (new MoveResult(status, null, sendable), null);
+        }
+
+        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, fromAccountId, ct);
+        return (new MoveResult(MoveStatus.Done, player), toId);
+    }
+
+    private async Task<(MoveStatus Status, long? ToId, long Sendable)> MoveForTransferAsync(
+        DbConnection connection, DbTransaction tx, long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct)
+    {
         long? toId = await IdOfAsync(connection, tx, toAccountName, ct);
         if (toId is null)
         {
-            return new MoveResult(MoveStatus.ReceiverMissing, null);
+            return (MoveStatus.ReceiverMissing, null, 0);
         }
 
         if (toId == fromAccountId)
         {
-            return new MoveResult(MoveStatus.SameAccount, null);
+            return (MoveStatus.SameAccount, null, 0);
         }
 
         Dictionary<long, LockedAccount> locked = await LockAsync(connection, tx, ct, fromAccountId, toId.Value);
         if (!locked.TryGetValue(fromAccountId, out LockedAccount from))
         {
-            return new MoveResult(MoveStatus.AccountMissing, null);
+            return (MoveStatus.AccountMissing, null, 0);
         }
 
         if (!locked.ContainsKey(toId.Value))
         {
-            return new MoveResult(MoveStatus.ReceiverMissing, null);
+            return (MoveStatus.ReceiverMissing, null, 0);
         }
 
         if (from.GemsMicro < micro)
         {
-            return new MoveResult(MoveStatus.TooFewGems, null);
+            return (MoveStatus.TooFewGems, null, 0);
         }
 
         long sendable = await SendableAsync(connection, tx, fromAccountId, from.GemsMicro, hold, ct);
         if (sendable < micro)
         {
-            return new MoveResult(MoveStatus.GemsHeld, null, sendable);
+            return (MoveStatus.GemsHeld, null, sendable);
         }
 
         if (!await MoveGemsAsync(connection, tx, fromAccountId, toId.Value, micro, ct, spendHeldFirst: hold.ToShop))
         {
-            return new MoveResult(MoveStatus.TooFewGems, null);
+            return (MoveStatus.TooFewGems, null, 0);
         }
 
         await LedgerAsync(connection, tx, "transfer", fromAccountId, toId.Value, micro, now, ct);
-        PlayerSnapshot player = await ReadPlayerInAsync(connection, tx, fromAccountId, ct);
-        await tx.CommitAsync(ct);
-        ForgetOther(toId);
-        return new MoveResult(MoveStatus.Done, player);
+        return (MoveStatus.Done, toId, 0);
     }
 
     public async Task<MoveResult> PurchaseAsync(

@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 namespace Brontavex.Server.Storage;
 
 /// <summary>The default store: one SQLite file in write-ahead-log mode.</summary>
-public sealed class SqliteGameStore : SqlGameStore
+public sealed partial class SqliteGameStore : SqlGameStore
 {
     private const int MaxKeptReaders = 64;
 
@@ -110,9 +110,10 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string ForUpdate => "";
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
         _disposed = true;
+        await StopGroupsAsync();
         while (_playerReaders.TryTake(out PreparedReader? reader))
         {
             reader.Dispose();
@@ -121,7 +122,6 @@ public sealed class SqliteGameStore : SqlGameStore
         // Lets the file go (and checkpoints the log) when the service stops.
         SqliteConnection.ClearAllPools();
         _lock.Dispose();
-        return ValueTask.CompletedTask;
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
