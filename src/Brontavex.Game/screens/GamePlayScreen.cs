@@ -3,6 +3,12 @@ using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.leaderboards;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.enemies;
+using Brontavex.Game.screens.items;
+using Brontavex.Game.screens.music;
+using Brontavex.Game.screens.themes;
+using Brontavex.Game.screens.track;
+using Brontavex.Game.screens.ultimates;
 
 namespace Brontavex.Game.screens;
 

@@ -1,5 +1,6 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.items;
 
 namespace Brontavex.Game.screens;
 

@@ -3,6 +3,9 @@ using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.items;
+using Brontavex.Game.screens.themes;
+using Brontavex.Game.screens.track;
 
 namespace Brontavex.Game.screens;
 

@@ -77,8 +77,8 @@ public class CalmEffectsTests
         Assert.Equal(burst.lifetime, calmBurst.lifetime);
 
         // The thunder pick-up's crack: fewer, slower sparks, as long.
-        var crack = Brontavex.Game.screens.ItemEffects.ThunderCrack(full.World).GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
-        var calmCrack = Brontavex.Game.screens.ItemEffects.ThunderCrack(calm.World).GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+        var crack = Brontavex.Game.screens.items.ItemEffects.ThunderCrack(full.World).GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+        var calmCrack = Brontavex.Game.screens.items.ItemEffects.ThunderCrack(calm.World).GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
         Assert.True(calmCrack.burstCount < crack.burstCount);
         Assert.True(calmCrack.speed < crack.speed);
         Assert.Equal(crack.lifetime, calmCrack.lifetime);

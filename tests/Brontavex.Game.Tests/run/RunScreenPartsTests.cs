@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.items;
 
 namespace Brontavex.Game.Tests.run;
 

@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.track;
 
 namespace Brontavex.Game.Tests.track;
 

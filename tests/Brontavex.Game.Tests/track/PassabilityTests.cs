@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.track;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.track;

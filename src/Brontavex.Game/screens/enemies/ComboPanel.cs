@@ -2,7 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>
 /// The kill combo panel on the run's canvas, under the gem count: child 0 its backdrop, child 1 the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>
 /// Animates the combo panel from its animator: every flip of "Show" (one per kill) makes it pop,

@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>The enemies' hit sounds, made in code once per world: three squashing thumps and a giant's crunch.</summary>
 public sealed class EnemyClips

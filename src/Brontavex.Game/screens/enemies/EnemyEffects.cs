@@ -1,6 +1,6 @@
 using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>The bursts a crushed enemy leaves: green goo and stars for a small one, stone chips and dust for a giant.</summary>
 public static class EnemyEffects

@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>
 /// Puts the spawner and the kill combo on the run controller's object, with the templates they

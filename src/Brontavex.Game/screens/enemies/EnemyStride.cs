@@ -1,6 +1,6 @@
 using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>Swings a walker's legs and arms and bobs its body, so an enemy reads as coming at the runner.</summary>
 public sealed class EnemyStride : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.items;
+using Brontavex.Game.screens.track;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.enemies;
 
 /// <summary>
 /// Templates of what the spawner sends besides birds and clouds: the small enemy, the giant with its

@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.items;
 
 /// <summary>The pick-ups' and power-ups' sounds, made in code once per world.</summary>
 public sealed class ItemClips

@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.platform;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.items;
 
 /// <summary>The thunder pick-up's effects: the crack (a flash of sparks with its sound) and the ring of embers after it.</summary>
 public static class ItemEffects

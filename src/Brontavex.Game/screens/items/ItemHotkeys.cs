@@ -2,7 +2,7 @@ using Brontavex.Engine;
 using Brontavex.Game.platform;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.items;
 
 /// <summary>
 /// The power-up keys (1 to 4, on a pad the shoulders and triggers) fire the magnet, the Super Bots,

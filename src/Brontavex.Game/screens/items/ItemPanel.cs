@@ -2,7 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.items;
 
 /// <summary>
 /// The run's item panel: four round buttons in the bottom right corner, over the ground below the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.items;
 
 /// <summary>
 /// The five pick-up templates the item spawner copies, the magnet's pull on the player, and the

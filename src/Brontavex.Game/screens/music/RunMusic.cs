@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.music;
 
 /// <summary>
 /// The run's music, made in code once per world: a bright 16-second loop at 128 beats a minute

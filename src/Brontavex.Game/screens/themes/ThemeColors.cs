@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.themes;
 
 /// <summary>
 /// The seven places the course runs through, one colour set each, indexed as the run controller's

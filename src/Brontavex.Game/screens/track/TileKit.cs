@@ -2,7 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.track;
 
 /// <summary>
 /// Builds one tile template: ground from z = 0 to its length with the pits left out, the hazards

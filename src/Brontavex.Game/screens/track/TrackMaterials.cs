@@ -1,6 +1,7 @@
 using Brontavex.Engine;
+using Brontavex.Game.screens.themes;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.track;
 
 /// <summary>
 /// The three colours the environment theme repaints: the ground, the dust and the rocks, bushes and

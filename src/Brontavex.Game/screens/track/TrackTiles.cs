@@ -2,7 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.track;
 
 /// <summary>
 /// The tile templates of the course, 30 units each, in three bands. What the runner can do sets

@@ -1,7 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.ultimates;
 
 /// <summary>The ultimates' sounds, made in code once per world: thunder, the fireball's roar and burst, the moonbeam's hum and chime.</summary>
 public sealed class UltimateClips

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.ultimates;
 
 /// <summary>
 /// The four ultimate controls on the run's canvas, one per character, all hidden until the motor

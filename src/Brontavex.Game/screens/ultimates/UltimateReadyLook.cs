@@ -1,6 +1,6 @@
 using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.ultimates;
 
 /// <summary>The ready animation of a charged ultimate control: its halo breathes in size and light.</summary>
 public sealed class UltimateReadyLook : Component

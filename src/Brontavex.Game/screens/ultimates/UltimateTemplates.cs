@@ -3,7 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.platform;
 using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.ultimates;
 
 /// <summary>
 /// The strike pieces of the ultimates: the thunder bolt, the flash, the fireball, the moonbeam, the

@@ -1,0 +1,71 @@
+using System.Reflection;
+using Brontavex.Engine;
+using Brontavex.Game.screens;
+using Brontavex.Protocol;
+using Brontavex.Server;
+
+namespace Brontavex.Game.Tests.architecture;
+
+/// <summary>
+/// The layers use only what lies beneath them: what an assembly's code calls shows in its references,
+/// so a call across a forbidden line fails here even when the project reference came in with it.
+/// </summary>
+public class LayerTests
+{
+    public static TheoryData<string, string> Forbidden => new()
+    {
+        // The engine knows no game, no wire, no window library and no web stack.
+        { "Brontavex.Engine", "Brontavex.Game" },
+        { "Brontavex.Engine", "Brontavex.Protocol" },
+        { "Brontavex.Engine", "Brontavex.Server" },
+        { "Brontavex.Engine", "Brontavex.Desktop" },
+        { "Brontavex.Engine", "Raylib-cs" },
+        { "Brontavex.Engine", "Microsoft.AspNetCore" },
+        // The game draws through the engine and talks to the service over the wire only.
+        { "Brontavex.Game", "Brontavex.Server" },
+        { "Brontavex.Game", "Brontavex.Desktop" },
+        { "Brontavex.Game", "Raylib-cs" },
+        { "Brontavex.Game", "Microsoft.AspNetCore" },
+        // The wire contract is shared by both peers and depends on neither.
+        { "Brontavex.Protocol", "Brontavex.Engine" },
+        { "Brontavex.Protocol", "Brontavex.Game" },
+        { "Brontavex.Protocol", "Brontavex.Server" },
+        { "Brontavex.Protocol", "Microsoft.AspNetCore" },
+        // The service never runs the game's code.
+        { "Brontavex.Server", "Brontavex.Engine" },
+        { "Brontavex.Server", "Brontavex.Game" },
+        { "Brontavex.Server", "Brontavex.Desktop" },
+        { "Brontavex.Server", "Raylib-cs" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forbidden))]
+    public void A_layer_does_not_reach_what_lies_above_or_beside_it(string layer, string forbidden)
+    {
+        var references = Layer(layer).GetReferencedAssemblies();
+        Assert.NotEmpty(references);
+        foreach (var reference in references)
+        {
+            string name = reference.Name ?? "";
+            bool hit = name == forbidden || name.StartsWith(forbidden + ".", StringComparison.Ordinal);
+            Assert.False(hit, layer + " references " + name + ".");
+        }
+    }
+
+    [Fact]
+    public void The_game_and_the_service_meet_in_the_wire_contract()
+    {
+        Assert.Contains(Layer("Brontavex.Game").GetReferencedAssemblies(), r => r.Name == "Brontavex.Engine");
+        Assert.Contains(Layer("Brontavex.Game").GetReferencedAssemblies(), r => r.Name == "Brontavex.Protocol");
+        Assert.Contains(Layer("Brontavex.Server").GetReferencedAssemblies(), r => r.Name == "Brontavex.Protocol");
+    }
+
+    private static Assembly Layer(string name) => name switch
+    {
+        "Brontavex.Engine" => typeof(World).Assembly,
+        "Brontavex.Game" => typeof(GameScreens).Assembly,
+        "Brontavex.Protocol" => typeof(Envelope).Assembly,
+        "Brontavex.Server" => typeof(ServiceApp).Assembly,
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Not a layer of these tests."),
+    };
+}
