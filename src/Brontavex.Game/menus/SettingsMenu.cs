@@ -227,6 +227,19 @@ public sealed class SettingsMenu : Component
         }
     }
 
+    /// <summary>A step back from the page shown: the settings cancel, another page gives way to the character page.</summary>
+    public void StepBack()
+    {
+        if (settingsShow)
+        {
+            CancelSettings();
+        }
+        else if (_pages?.current is { } page && page != characterPage)
+        {
+            characterPageShow();
+        }
+    }
+
     /// <summary>The drop-down's choice becomes the quality level at once, and is kept.</summary>
     public void setGraphicQuality()
     {

@@ -7,7 +7,7 @@ namespace Brontavex.Game.Tests.menus;
 public class MenuPageSwitchTests
 {
     // Steps: L level button, S store button, G settings button, C settings' cancel, l level page's
-    // back, s store page's back, h the character page hidden, k the character page shown.
+    // back, s store page's back, h the character page hidden, k the character page shown, E Escape.
     [Theory]
     [InlineData("", "character")]
     [InlineData("LSl", "store")]
@@ -19,6 +19,10 @@ public class MenuPageSwitchTests
     [InlineData("h", "")]
     [InlineData("hL", "level")]
     [InlineData("LsGCS", "store")]
+    [InlineData("SE", "character")]
+    [InlineData("GE", "character")]
+    [InlineData("LE", "character")]
+    [InlineData("hE", "")]
     public void Any_run_of_presses_leaves_one_page_on_screen(string presses, string expected)
     {
         var menu = new MenuHost();
@@ -36,6 +40,7 @@ public class MenuPageSwitchTests
                 case 's': Back(s.storePage!).Click(); break;
                 case 'h': s.characterPageHide(); break;
                 case 'k': s.characterPageShow(); break;
+                case 'E': Escape(menu); break;
                 default: throw new ArgumentOutOfRangeException(nameof(presses), press, null);
             }
             // Quick presses: the next one comes while the last page is still sliding.
@@ -89,6 +94,13 @@ public class MenuPageSwitchTests
         {
             into.Add(name);
         }
+    }
+
+    private static void Escape(MenuHost menu)
+    {
+        menu.World.Input.PressKey(Key.Escape);
+        menu.Step();
+        menu.World.Input.ReleaseKey(Key.Escape);
     }
 
     private static Button Back(GameObject page) => page.FindChild("Back")!.GetComponent<Button>()!;
