@@ -7,6 +7,19 @@ namespace Brontavex.Engine;
 public sealed class PageSwitcher
 {
     private readonly List<GameObject> _pages = new();
+    private readonly Action<GameObject, bool>? _turn;
+    private GameObject? _chosen;
+
+    /// <summary>Pages switch on and off at once, and the page that is on is the one showing.</summary>
+    public PageSwitcher()
+    {
+    }
+
+    /// <summary>
+    /// Pages come and go through <paramref name="turn"/> (true to show), such as a slide that switches a
+    /// page off only once it is out of sight; the page last shown is current while the others leave.
+    /// </summary>
+    public PageSwitcher(Action<GameObject, bool> turn) => _turn = turn;
 
     /// <summary>A page of the area; it starts hidden unless it is the one showing.</summary>
     public void Add(GameObject page)
@@ -24,6 +37,10 @@ public sealed class PageSwitcher
     {
         get
         {
+            if (_turn != null)
+            {
+                return _chosen is { isDestroyed: false } ? _chosen : null;
+            }
             for (int i = 0; i < _pages.Count; i++)
             {
                 var p = _pages[i];
@@ -36,7 +53,8 @@ public sealed class PageSwitcher
         }
     }
 
-    public bool IsShowing(GameObject page) => !page.isDestroyed && page.activeSelf && _pages.Contains(page);
+    public bool IsShowing(GameObject page) =>
+        _turn != null ? page == current : !page.isDestroyed && page.activeSelf && _pages.Contains(page);
 
     /// <summary>Shows <paramref name="page"/> (added if new) and hides every other page.</summary>
     public void Show(GameObject page)
@@ -45,23 +63,37 @@ public sealed class PageSwitcher
         for (int i = 0; i < _pages.Count; i++)
         {
             var p = _pages[i];
-            if (p != page && !p.isDestroyed && p.activeSelf)
+            if (p != page && !p.isDestroyed)
             {
-                p.SetActive(false);
+                Turn(p, false);
             }
         }
-        page.SetActive(true);
+        _chosen = page;
+        Turn(page, true);
     }
 
     /// <summary>Hides every page: the area shows none.</summary>
     public void HideAll()
     {
+        _chosen = null;
         for (int i = 0; i < _pages.Count; i++)
         {
-            if (!_pages[i].isDestroyed && _pages[i].activeSelf)
+            if (!_pages[i].isDestroyed)
             {
-                _pages[i].SetActive(false);
+                Turn(_pages[i], false);
             }
+        }
+    }
+
+    private void Turn(GameObject page, bool shown)
+    {
+        if (_turn != null)
+        {
+            _turn(page, shown);
+        }
+        else if (page.activeSelf != shown)
+        {
+            page.SetActive(shown);
         }
     }
 }

@@ -36,14 +36,27 @@ public sealed class SettingsMenu : Component
     /// <summary>The area's page that holds these pages.</summary>
     public GameObject? areaHome;
 
-    public bool settingsShow;
-    public bool settingsHide;
-    public bool levelShow;
-    public bool levelHide;
-    public bool storeShow;
-    public bool storeHide;
-    public bool characterShow;
-    public bool characterHide;
+    private PageSwitcher? _pages;
+
+    /// <summary>The four pages, one shown at a time; a page leaving slides out before it switches off.</summary>
+    public PageSwitcher pages => _pages ??= new PageSwitcher(Turn);
+
+    // What each page was asked to be, read from the switcher, so a page's two flags never disagree.
+    public bool settingsShow => Shows(settingsPanel);
+
+    public bool settingsHide => !settingsShow;
+
+    public bool levelShow => Shows(levelPage);
+
+    public bool levelHide => !levelShow;
+
+    public bool storeShow => Shows(storePage);
+
+    public bool storeHide => !storeShow;
+
+    public bool characterShow => Shows(characterPage);
+
+    public bool characterHide => !characterShow;
 
     public float volumeSave;
     public float volumeEffectSave;
@@ -90,38 +103,11 @@ public sealed class SettingsMenu : Component
             dropdown.SetValueWithoutNotify(graphic);
         }
 
-        if (levelShow)
-        {
-            Play(levelPage, _level, ShownPosition);
-        }
-        else if (storeShow)
-        {
-            Play(storePage, _store, ShownPosition);
-        }
-        if (characterShow)
-        {
-            Play(characterPage, _character, ShownPosition);
-        }
-        if (settingsShow)
-        {
-            Play(settingsPanel, _settings, SettingsPosition);
-        }
-        if (settingsHide)
-        {
-            Hide(settingsPanel, _settings, SettingsPosition);
-        }
-        if (levelHide)
-        {
-            Hide(levelPage, _level, 0);
-        }
-        if (storeHide)
-        {
-            Hide(storePage, _store, 0);
-        }
-        if (characterHide)
-        {
-            Hide(characterPage, _character, 0);
-        }
+        // Every frame, so the order on screen holds whatever else moved the pages.
+        Apply(characterPage, _character, characterShow, ShownPosition);
+        Apply(levelPage, _level, levelShow, ShownPosition);
+        Apply(storePage, _store, storeShow, ShownPosition);
+        Apply(settingsPanel, _settings, settingsShow, SettingsPosition);
 
         if (saved)
         {
@@ -167,46 +153,37 @@ public sealed class SettingsMenu : Component
     public void settingsMenuShow()
     {
         ShowHome();
-        settingsPanel?.SetActive(true);
+        if (settingsPanel == null)
+        {
+            return;
+        }
+        settingsPanel.SetActive(true);
         // One steering by keys goes on inside the page it opened, not through the menu beside it.
         if (_music != null && World.UI.focusVisible)
         {
             World.UI.Focus(_music);
         }
-        Pair(ref settingsShow, ref settingsHide, true);
-        Pair(ref levelShow, ref levelHide, false);
-        Pair(ref storeShow, ref storeHide, false);
-        Pair(ref characterShow, ref characterHide, false);
+        ShowPage(settingsPanel);
     }
 
-    public void settingsMenuHide()
-    {
-        Pair(ref settingsShow, ref settingsHide, false);
-        characterPageShow();
-    }
+    public void settingsMenuHide() => characterPageShow();
 
     public void levelPageShow()
     {
         ShowHome();
-        if (settingsShow)
+        if (!settingsShow)
         {
-            return;
+            ShowPage(levelPage);
         }
-        Pair(ref levelShow, ref levelHide, true);
-        Pair(ref storeShow, ref storeHide, false);
-        Pair(ref characterShow, ref characterHide, false);
     }
 
     public void storePageShow()
     {
         ShowHome();
-        if (settingsShow)
+        if (!settingsShow)
         {
-            return;
+            ShowPage(storePage);
         }
-        Pair(ref storeShow, ref storeHide, true);
-        Pair(ref levelShow, ref levelHide, false);
-        Pair(ref characterShow, ref characterHide, false);
     }
 
     // A page button brings the area back to these pages from whatever stood in for them.
@@ -220,25 +197,48 @@ public sealed class SettingsMenu : Component
 
     public void levelPagelHide()
     {
-        Pair(ref levelShow, ref levelHide, false);
-        characterPageShow();
+        if (levelShow)
+        {
+            characterPageShow();
+        }
     }
 
     public void storePageHide()
     {
-        Pair(ref storeShow, ref storeHide, false);
-        characterPageShow();
+        if (storeShow)
+        {
+            characterPageShow();
+        }
     }
 
     public void characterPageShow()
     {
         if (!characterShow)
         {
-            Pair(ref characterShow, ref characterHide, true);
+            ShowPage(characterPage);
         }
     }
 
-    public void characterPageHide() => Pair(ref characterShow, ref characterHide, false);
+    public void characterPageHide()
+    {
+        if (characterShow)
+        {
+            pages.HideAll();
+        }
+    }
+
+    /// <summary>A step back from the page shown: the settings cancel, another page gives way to the character page.</summary>
+    public void StepBack()
+    {
+        if (settingsShow)
+        {
+            CancelSettings();
+        }
+        else if (_pages?.current is { } page && page != characterPage)
+        {
+            characterPageShow();
+        }
+    }
 
     /// <summary>The drop-down's choice becomes the quality level at once, and is kept.</summary>
     public void setGraphicQuality()
@@ -270,10 +270,43 @@ public sealed class SettingsMenu : Component
         }
     }
 
-    private static void Pair(ref bool show, ref bool hide, bool shown)
+    private bool Shows(GameObject? page) => page != null && _pages != null && _pages.IsShowing(page);
+
+    private void ShowPage(GameObject? page)
     {
-        show = shown;
-        hide = !shown;
+        if (page == null)
+        {
+            return;
+        }
+        var switcher = pages;
+        // Known on first use, since the screen sets the page fields after this is made.
+        Join(switcher, characterPage);
+        Join(switcher, levelPage);
+        Join(switcher, storePage);
+        Join(switcher, settingsPanel);
+        switcher.Show(page);
+    }
+
+    private static void Join(PageSwitcher switcher, GameObject? page)
+    {
+        if (page != null)
+        {
+            switcher.Add(page);
+        }
+    }
+
+    // The slide starts on the press; a page with no animator to slide it comes and goes at once.
+    private static void Turn(GameObject page, bool shown)
+    {
+        var animator = page.GetComponent<Animator>();
+        if (animator != null)
+        {
+            SetMotion(animator, shown);
+        }
+        else if (page.activeSelf != shown)
+        {
+            page.SetActive(shown);
+        }
     }
 
     // The slider's listeners hear of it too (its value label), as they would of a drag.
@@ -298,25 +331,28 @@ public sealed class SettingsMenu : Component
         }
     }
 
-    private static void Play(GameObject? page, Animator? animator, int position)
+    // A page switched off draws nothing, so only pages on screen are put in their place: the shown
+    // one on top of the pages, a leaving one under them, the settings over all while they slide out.
+    private static void Apply(GameObject? page, Animator? animator, bool shown, int shownPosition)
     {
+        if (page == null)
+        {
+            return;
+        }
+        if (shown || page.activeSelf)
+        {
+            Place(page, shown || shownPosition == SettingsPosition ? shownPosition : 0);
+        }
         if (animator != null)
         {
-            animator.SetBool("Play", true);
-            animator.SetBool("Hide", false);
-            animator.SetBool("Stop", false);
+            SetMotion(animator, shown);
         }
-        Place(page, position);
     }
 
-    private static void Hide(GameObject? page, Animator? animator, int position)
+    private static void SetMotion(Animator animator, bool shown)
     {
-        Place(page, position);
-        if (animator != null)
-        {
-            animator.SetBool("Play", false);
-            animator.SetBool("Hide", true);
-            animator.SetBool("Stop", false);
-        }
+        animator.SetBool("Play", shown);
+        animator.SetBool("Hide", !shown);
+        animator.SetBool("Stop", false);
     }
 }

@@ -199,7 +199,7 @@ public static class GameMenuScreen
         settings.effectSliderPanel = settingsPanel.Effects.gameObject.parent!.parent;
         settings.dropdown = settingsPanel.Quality;
         // The character page is the first one shown.
-        settings.characterShow = true;
+        settings.characterPageShow();
         Page(world, characterPage);
         Page(world, levelPage.Page);
         Page(world, storePage);

@@ -40,17 +40,9 @@ public sealed class MenuKeys : Component
         {
             closeRewards?.Invoke();
         }
-        else if (settings is { settingsShow: true })
+        else
         {
-            settings.CancelSettings();
-        }
-        else if (settings is { levelShow: true })
-        {
-            settings.levelPagelHide();
-        }
-        else if (settings is { storeShow: true })
-        {
-            settings.storePageHide();
+            settings?.StepBack();
         }
     }
 }
