@@ -10,7 +10,7 @@ public static class DialogCard
     private const float TitleSize = 46f;
     private const float BodySize = 32f;
 
-    public sealed record Parts(GameObject Card, Text Title, Text Body, Button Confirm, Button? Cancel);
+    public sealed record Parts(GameObject Card, Text Title, Text Body, Button Confirm, Button? Cancel, Text ConfirmLabel, Text? CancelLabel);
 
     public static Parts Build(GameObject parent, string title, string text, string confirmLabel, string? cancelLabel, float width = Width)
     {
@@ -46,13 +46,14 @@ public static class DialogCard
         rowFlow.childAlignment = TextAnchor.MiddleRight;
         rowFlow.stretchChildren = true;
         Button? cancel = null;
+        Text? cancelText = null;
         float buttonWidth = MathF.Min(240f, (width - 2f * Pad - rowFlow.spacing) * 0.5f);
         if (cancelLabel != null)
         {
-            cancel = MakeButton(row, "Cancel", cancelLabel, UiTheme.PanelRaised, buttonWidth);
+            (cancel, cancelText) = MakeButton(row, "Cancel", cancelLabel, UiTheme.PanelRaised, buttonWidth);
         }
-        var confirm = MakeButton(row, "Confirm", confirmLabel, UiTheme.Accent, buttonWidth);
-        return new Parts(card, titleText, body, confirm, cancel);
+        var (confirm, confirmText) = MakeButton(row, "Confirm", confirmLabel, UiTheme.Accent, buttonWidth);
+        return new Parts(card, titleText, body, confirm, cancel, confirmText, cancelText);
     }
 
     private static Text Line(GameObject card, string name, string text, float size, float height, Color color)
@@ -69,8 +70,8 @@ public static class DialogCard
         return t;
     }
 
-    /// <summary>A rounded button with a centred label, as the engine's own panels use.</summary>
-    public static Button MakeButton(GameObject parent, string name, string label, Color color, float width = 240f, float height = 84f, float fontSize = 34f)
+    /// <summary>A rounded button with a centred label; the game reaches it through its widget kit.</summary>
+    public static (Button Button, Text Label) MakeButton(GameObject parent, string name, string label, Color color, float width = 240f, float height = 84f, float fontSize = 34f)
     {
         var go = parent.world.CreateObject(name, parent);
         go.layer = 5;
@@ -88,6 +89,6 @@ public static class DialogCard
         t.fontSize = fontSize;
         t.color = UiTheme.Text;
         t.wrap = false;
-        return b;
+        return (b, t);
     }
 }

@@ -12,6 +12,8 @@ public sealed class SigninSignup : Component
     public GameObject? resetPinPanel;
     public InputField? inputFieldResetUsername;
     public Button? buttonResetGetCode;
+    /// <summary>The sign-up form's referrer, which a referral link fills in.</summary>
+    public InputField? inputFieldReferrer;
 
     /// <summary>The referrer a referral link brought; wired by the screen once referrals exist.</summary>
     public Func<string>? RefalFrom;
@@ -29,22 +31,9 @@ public sealed class SigninSignup : Component
         signUpPanel?.SetActive(true);
         signInPanel?.SetActive(false);
         forgotPinPanel?.SetActive(false);
-        if (signUpPanel == null)
+        if (inputFieldReferrer != null)
         {
-            return;
-        }
-        string referrer = RefalFrom?.Invoke() ?? "";
-        for (int i = 0; i < signUpPanel.transform.childCount; i++)
-        {
-            var form = signUpPanel.transform.GetChild(i).gameObject;
-            if (form.name == "form" && form.transform.childCount > 2)
-            {
-                var input = form.transform.GetChild(2).gameObject.GetComponentInChildren<InputField>();
-                if (input != null)
-                {
-                    input.text = referrer;
-                }
-            }
+            inputFieldReferrer.text = RefalFrom?.Invoke() ?? "";
         }
     }
 

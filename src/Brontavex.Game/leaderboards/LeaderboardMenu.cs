@@ -168,7 +168,7 @@ public sealed class LeaderboardMenu : Component
             bool open = i == index;
             tab.active = open;
             tab.ContentTab?.SetActive(open);
-            if (tab.ButtonTab?.GetComponentInChildren<Text>() is { } label)
+            if (tab.LabelTab is { } label)
             {
                 label.color = open ? activeColor : defaultColor;
             }
@@ -253,11 +253,12 @@ public sealed class LeaderboardMenu : Component
         }
     }
 
-    /// <summary>A tab: its header button, its page, and whether it is the open one.</summary>
+    /// <summary>A tab: its header button and label, its page, and whether it is the open one.</summary>
     public sealed class dataTabs
     {
         public string Name = "";
         public Button? ButtonTab;
+        public Text? LabelTab;
         public GameObject? ContentTab;
         public bool active;
     }

@@ -33,11 +33,11 @@ public sealed class SavingData : Component
     /// <summary>The line under the play button: where the next run starts. A login or a new account changes it.</summary>
     public Text? startLine;
 
-    /// <summary>The level-1 entry: children 0 (the background, carrying the button), 1 (the icon) and 2 (the label).</summary>
-    public GameObject? buttonsLevel1;
+    /// <summary>The level-1 entry.</summary>
+    public LevelEntry? buttonsLevel1;
 
     /// <summary>The entries for levels 5, 10, 15, 20, 25 and 30, in this order.</summary>
-    public GameObject[] buttonsLevel = [];
+    public LevelEntry[] buttonsLevel = [];
 
     public int getCountTutorial;
 
@@ -107,10 +107,13 @@ public sealed class SavingData : Component
             step = 6;
             // The finished course: the last entry still opens, its picture and label stay dim.
             var last = Entry(5);
-            SetButton(last, true);
-            SetAlpha(last, 0, 1f);
-            SetAlpha(last, 1, LockedAlpha);
-            SetAlpha(last, 2, LockedAlpha);
+            if (last != null)
+            {
+                SetButton(last.Button, true);
+                SetAlpha(last.Background, 1f);
+                SetAlpha(last.Icon, LockedAlpha);
+                SetAlpha(last.Label, LockedAlpha);
+            }
         }
         _line.Fixed(lastCheckPoint, step, s_lines[step]);
     }
@@ -169,7 +172,7 @@ public sealed class SavingData : Component
         Prefs.SetInt(SavedKeys.FIRST_LEVEL, level);
     }
 
-    private GameObject? Entry(int i) => i < buttonsLevel.Length ? buttonsLevel[i] : null;
+    private LevelEntry? Entry(int i) => i < buttonsLevel.Length ? buttonsLevel[i] : null;
 
     private void LockFrom(int first)
     {
@@ -180,37 +183,31 @@ public sealed class SavingData : Component
     }
 
     /// <summary>Unlocked: the button on and its three parts at full alpha; locked: off and at a fifth.</summary>
-    public static void SetLook(GameObject? entry, bool unlocked)
+    public static void SetLook(LevelEntry? entry, bool unlocked)
     {
         if (entry == null)
         {
             return;
         }
-        SetButton(entry, unlocked);
+        SetButton(entry.Button, unlocked);
         float a = unlocked ? 1f : LockedAlpha;
-        SetAlpha(entry, 0, a);
-        SetAlpha(entry, 1, a);
-        SetAlpha(entry, 2, a);
+        SetAlpha(entry.Background, a);
+        SetAlpha(entry.Icon, a);
+        SetAlpha(entry.Label, a);
     }
 
-    private static void SetButton(GameObject? entry, bool on)
+    private static void SetButton(Button button, bool on)
     {
-        var button = entry != null && entry.childCount > 0 ? entry.GetChild(0).GetComponent<Button>() : null;
-        if (button != null && button.interactable != on)
+        if (button.interactable != on)
         {
             button.interactable = on;
         }
     }
 
     // Our pictures are flat colours, not white-tinted textures: the part keeps its colour and takes the alpha.
-    private static void SetAlpha(GameObject? entry, int child, float alpha)
+    private static void SetAlpha(Graphic g, float alpha)
     {
-        if (entry == null || child >= entry.childCount)
-        {
-            return;
-        }
-        var g = entry.GetChild(child).GetComponent<Graphic>();
-        if (g != null && g.color.A != alpha)
+        if (g.color.A != alpha)
         {
             g.color = g.color.WithAlpha(alpha);
         }

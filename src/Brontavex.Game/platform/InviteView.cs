@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.platform;
 
@@ -39,7 +40,7 @@ public sealed class InviteView : Component
         card.Confirm.onClick.AddListener(view.Mail);
         card.Cancel!.onClick.AddListener(view.Copy);
         view.status = Ui.Label(canvas, "Status", "", Ui.Bottom, new Vector2(0f, -200f), new Vector2(1400f, 60f), 34f, UiTheme.Text);
-        Ui.Button(canvas, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), UiTheme.PanelRaised, view.Close, fontSize: 40f);
+        Kit.BoldButton(canvas, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), UiTheme.PanelRaised, view.Close, fontSize: 40f);
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.platform;
 
@@ -117,7 +118,7 @@ public sealed class SponsorCard : Component
         _countdown = Ui.Label(canvas, "Countdown", "", Ui.Bottom, new Vector2(0f, -150f), new Vector2(900f, 70f), 50f, Color.White);
 
         string close = kind == AdKind.Interstitial ? "SKIP" : "CLOSE";
-        Ui.Button(canvas, "CloseButton", close, Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), Close, fontSize: 44f);
+        Kit.BoldButton(canvas, "CloseButton", close, Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), Close, fontSize: 44f);
     }
 
     // The warrior of the title screen, in the blocks the game's models are made of.

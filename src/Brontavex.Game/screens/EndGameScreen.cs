@@ -3,6 +3,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;
 
@@ -29,7 +30,7 @@ public static class EndGameScreen
         string level = prefs.GetInt(SavedKeys.LAST_LEVEL).ToString(CultureInfo.InvariantCulture);
         Ui.Label(canvas, "Best", "Best distance  " + best, Ui.Center, new Vector2(0f, 110f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
         Ui.Label(canvas, "Level", "Highest level  " + level, Ui.Center, new Vector2(0f, 190f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
-        Ui.Button(canvas, "MenuButton", "MENU", Ui.Bottom, new Vector2(0f, -140f), new Vector2(460f, 140f), Color.FromHex(0xE3782D),
+        Kit.BoldButton(canvas, "MenuButton", "MENU", Ui.Bottom, new Vector2(0f, -140f), new Vector2(460f, 140f), Color.FromHex(0xE3782D),
             () => menus.SceneManagement.MenuGame(world), fontSize: 64f);
 
         world.CreateObject("FinishedGame").AddComponent<FinishedGame>();

@@ -10,6 +10,7 @@ using Brontavex.Game.screens.leaderboards;
 using Brontavex.Game.screens.menu;
 using Brontavex.Game.screens.rewards;
 using Brontavex.Game.screens.shop;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;
 
@@ -64,7 +65,7 @@ public static class GameMenuScreen
         var musicGroup = musicMixer.AddGroup("Music", SavedKeys.volumeMain);
         var effectsMixer = new AudioMixer("MenuEffects");
         var effectsGroup = effectsMixer.AddGroup("Effects", SavedKeys.volumeEffect);
-        var sounds = new MenuKit.Sounds(clips.Click, effectsGroup);
+        var sounds = new KitSounds(clips.Click, effectsGroup);
 
         var turntable = MenuBackdrop.Build(world, chosen);
 
@@ -101,34 +102,34 @@ public static class GameMenuScreen
         var leftFlow = left.GetComponent<FlowLayout>()!;
         leftFlow.spacing = 16f;
         leftFlow.padding = Padding.All(32f);
-        var play = MenuKit.Button(left, "PlayButton", "PLAY", MenuKit.Accent, 0f, 110f, sounds, null, 56f);
+        var play = Kit.MenuButton(left, "PlayButton", "PLAY", MenuKit.Accent, 0f, 110f, sounds, null, 56f).Button;
         bool tutorialFirst = prefs.GetInt(SavedKeys.PlayTutorial) < 2 && world.Scenes.Has(ScreenNames.Tutorial);
         string starts = SavingData.StartText(tutorialFirst, prefs.GetInt(SavedKeys.FIRST_LEVEL));
         var startLine = MenuKit.Text(left, "StartsAt", starts, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
         startLine.rect!.sizeDelta = new Vector2(0f, 28f);
-        var levels = MenuKit.Button(left, "LevelsButton", "CHECKPOINTS", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        var store = MenuKit.Button(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        var settingsButton = MenuKit.Button(left, "SettingsButton", "SETTINGS", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        var communityButton = MenuKit.Button(left, "CommunityButton", "COMMUNITY", MenuKit.Raised, 0f, NavHeight, sounds, null);
-        var accountButton = MenuKit.Button(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null);
+        var levels = Kit.MenuButton(left, "LevelsButton", "CHECKPOINTS", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
+        var store = Kit.MenuButton(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
+        var settingsButton = Kit.MenuButton(left, "SettingsButton", "SETTINGS", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
+        var communityButton = Kit.MenuButton(left, "CommunityButton", "COMMUNITY", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
+        var accountButton = Kit.MenuButton(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         // Pairs side by side, so the column keeps its height.
         const float Half = (SideWidth - 64f - 16f) / 2f;
         var boardRow = MenuKit.Row(left, "BoardsRow", null, NavHeight);
         boardRow.GetComponent<FlowLayout>()!.spacing = 16f;
-        var ranksButton = MenuKit.Button(boardRow, "RanksButton", "RANKS", MenuKit.Raised, Half, NavHeight, sounds, null);
-        var bestRunsButton = MenuKit.Button(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, Half, NavHeight, sounds, null);
+        var ranksButton = Kit.MenuButton(boardRow, "RanksButton", "RANKS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
+        var bestRunsButton = Kit.MenuButton(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
         Button? tutorialButton = null;
         Button rewardsButton;
         if (world.Scenes.Has(ScreenNames.Tutorial))
         {
             var lastRow = MenuKit.Row(left, "RewardsRow", null, NavHeight);
             lastRow.GetComponent<FlowLayout>()!.spacing = 16f;
-            rewardsButton = MenuKit.Button(lastRow, "RewardsButton", "REWARDS", MenuKit.Raised, Half, NavHeight, sounds, null);
-            tutorialButton = MenuKit.Button(lastRow, "TutorialButton", "TUTORIAL", MenuKit.Raised, Half, NavHeight, sounds, null);
+            rewardsButton = Kit.MenuButton(lastRow, "RewardsButton", "REWARDS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
+            tutorialButton = Kit.MenuButton(lastRow, "TutorialButton", "TUTORIAL", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
         }
         else
         {
-            rewardsButton = MenuKit.Button(left, "RewardsButton", "REWARDS", MenuKit.Raised, 0f, NavHeight, sounds, null);
+            rewardsButton = Kit.MenuButton(left, "RewardsButton", "REWARDS", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         }
 
         // Right: the page area, one page shown at a time.
@@ -142,21 +143,22 @@ public static class GameMenuScreen
         var storePage = MenuPages.Store(right, sounds, settings.storePageHide, shop.OpenStore, shop.OpenBoosters, shop.OpenTransfer);
         var settingsPanel = MenuPages.SettingsPanel(right, prefs, sounds);
         var controlsMenu = ControlsPanel.Build(world, sounds);
-        MenuKit.Button(settingsPanel.Buttons, "Controls", "CONTROLS", MenuKit.Raised, MenuPages.SettingsButtonWidth, MenuKit.ButtonHeight, sounds, controlsMenu.Open);
+        Kit.MenuButton(settingsPanel.Buttons, "Controls", "CONTROLS", MenuKit.Raised, MenuPages.SettingsButtonWidth, MenuKit.ButtonHeight, sounds, controlsMenu.Open);
         var aboutMenu = AboutPanel.Build(world, sounds);
         if (settingsPanel.Options.content is { } optionList)
         {
             MenuKit.Text(optionList, "AboutHeading", AboutPanel.Title, 22f, MenuKit.Dim);
-            MenuKit.Button(optionList, "About", "ABOUT BRONTAVEX", MenuKit.Raised, 0f, 72f, sounds, aboutMenu.Open, MenuKit.Small + 2f);
+            Kit.MenuButton(optionList, "About", "ABOUT BRONTAVEX", MenuKit.Raised, 0f, 72f, sounds, aboutMenu.Open, MenuKit.Small + 2f);
         }
         levelPage.Page.SetActive(false);
         storePage.SetActive(false);
         settingsPanel.Page.SetActive(false);
 
         // The update notice sits under the page area, hidden until the service announces one.
-        var updateButton = MenuKit.Button(canvas, "UpdateButton", "UPDATE AVAILABLE", MenuKit.Gold, 420f, 72f, sounds, null, MenuKit.Small + 4f);
+        var updateNotice = Kit.MenuButton(canvas, "UpdateButton", "UPDATE AVAILABLE", MenuKit.Gold, 420f, 72f, sounds, null, MenuKit.Small + 4f);
+        var updateButton = updateNotice.Button;
         updateButton.GetComponent<UIRect>()!.Place(Ui.BottomRight, new Vector2(-Margin, -24f), new Vector2(420f, 60f));
-        updateButton.gameObject.GetChild(0).GetComponent<Text>()!.color = Color.FromHex(0x1B1B1B);
+        updateNotice.Label.color = Color.FromHex(0x1B1B1B);
 
         var hint = Ui.Label(canvas, "KeysHint", "Tab or arrows to move  ·  Enter to choose  ·  Esc to go back", Ui.Bottom, new Vector2(0f, -34f), new Vector2(900f, 40f), 24f, MenuKit.Ink.WithAlpha(0.7f));
         hint.raycastTarget = false;
@@ -292,7 +294,7 @@ public static class GameMenuScreen
     /// <summary>The rewards page: shown in place of the page area, the two chests and the invite button on it.</summary>
     public sealed record Rewards(RewardPanels.Parts Panels, GameObject Page, PageSwitcher Area, Action Open, Action Close);
 
-    private static Rewards RewardsPage(World world, GameObject right, MenuKit.Sounds sounds, AccountPanels.Parts account, BoardPanels.Parts boards)
+    private static Rewards RewardsPage(World world, GameObject right, KitSounds sounds, AccountPanels.Parts account, BoardPanels.Parts boards)
     {
         var panels = RewardPanels.Build(world);
         RewardPanels.WireAccount(panels, account.Account, account.Switcher);
@@ -311,7 +313,7 @@ public static class GameMenuScreen
         area.Add(page);
         void Open() => area.Show(page);
         void Close() => area.Show(right);
-        MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, Close);
+        Kit.MenuButton(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, Close);
         // The chest's own view takes the whole screen while it is open.
         panels.Chest.hideWhileOpen.Add(page);
         panels.Chest.hideWhileOpen.Add(right.parent!);

@@ -6,6 +6,7 @@ using Brontavex.Game.run;
 using Brontavex.Game.screens.items;
 using Brontavex.Game.screens.themes;
 using Brontavex.Game.screens.track;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;
 
@@ -280,8 +281,8 @@ public static class TutorialScreen
         Ui.Label(panel, "Title", HelloTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 88f, Gold);
         var text = Ui.Label(panel, "Text", "A short course to learn the moves: jumping, the double jump, crushing enemies and giants, and your warrior's ultimate.", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 200f), 44f, Cream);
         text.wrap = true;
-        letsGo = Ui.Button(panel, "LetsGo", "LET'S GO", Ui.Bottom, new Vector2(-180f, -100f), new Vector2(380f, 120f), Orange, () => { }, fontSize: 56f);
-        skip = Ui.Button(panel, "Skip", "SKIP", Ui.Bottom, new Vector2(200f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 52f);
+        letsGo = Kit.BoldButton(panel, "LetsGo", "LET'S GO", Ui.Bottom, new Vector2(-180f, -100f), new Vector2(380f, 120f), Orange, () => { }, fontSize: 56f).Button;
+        skip = Kit.BoldButton(panel, "Skip", "SKIP", Ui.Bottom, new Vector2(200f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 52f).Button;
         panel.SetActive(false);
         return panel;
     }
@@ -293,9 +294,9 @@ public static class TutorialScreen
         title = Ui.Label(panel, "Title", DoneTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 84f, Gold);
         text = Ui.Label(panel, "Text", "", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 160f), 44f, Cream);
         text.wrap = true;
-        play = Ui.Button(panel, "Play", "PLAY", Ui.Bottom, new Vector2(-340f, -100f), new Vector2(300f, 120f), Orange, () => { }, fontSize: 56f);
-        again = Ui.Button(panel, "Again", "AGAIN", Ui.Bottom, new Vector2(0f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f);
-        toMenu = Ui.Button(panel, "Menu", "MENU", Ui.Bottom, new Vector2(340f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f);
+        play = Kit.BoldButton(panel, "Play", "PLAY", Ui.Bottom, new Vector2(-340f, -100f), new Vector2(300f, 120f), Orange, () => { }, fontSize: 56f).Button;
+        again = Kit.BoldButton(panel, "Again", "AGAIN", Ui.Bottom, new Vector2(0f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f).Button;
+        toMenu = Kit.BoldButton(panel, "Menu", "MENU", Ui.Bottom, new Vector2(340f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f).Button;
         panel.SetActive(false);
         return panel;
     }

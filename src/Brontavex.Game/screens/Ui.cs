@@ -84,13 +84,4 @@ public static class Ui
         t.alignment = align;
         return t;
     }
-
-    public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 44f, Color? textColor = null)
-    {
-        var go = Box(parent, name, anchor, position, size, color, ImageShape.RoundedRectangle);
-        var b = go.AddComponent<Button>();
-        b.onClick.AddListener(onClick);
-        FillLabel(go, "Label", label, fontSize, textColor ?? Color.White);
-        return b;
-    }
 }

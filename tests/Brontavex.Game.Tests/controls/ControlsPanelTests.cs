@@ -3,6 +3,7 @@ using Brontavex.Game.menus;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens;
 using Brontavex.Game.screens.menu;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.Tests.controls;
 
@@ -38,7 +39,7 @@ public class ControlsPanelTests
     {
         _host.World.Services.Set<IControlsStore>(_store);
         var mixer = new AudioMixer("Effects");
-        var sounds = new MenuKit.Sounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume"));
+        var sounds = new KitSounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume"));
         _menu = ControlsPanel.Build(_host.World, sounds);
         _host.Step();
     }
@@ -122,7 +123,7 @@ public class ControlsPanelTests
     public void Closing_gives_the_focus_back_to_the_button_that_opened_the_panel()
     {
         var under = Ui.Canvas(_host.World, "Menu");
-        var opener = Ui.Button(under, "ControlsButton", "CONTROLS", Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 90f), MenuKit.Raised, _menu.Open);
+        var opener = Kit.BoldButton(under, "ControlsButton", "CONTROLS", Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 90f), MenuKit.Raised, _menu.Open).Button;
         _host.Step();
         Presses.Pad(_host, GamepadButton.DPadDown);
         Assert.Same(opener, _host.World.UI.focused);

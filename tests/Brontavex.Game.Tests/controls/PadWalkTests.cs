@@ -4,6 +4,7 @@ using Brontavex.Game.screens;
 using Brontavex.Game.screens.menu;
 using Brontavex.Game.Tests.menus;
 using Brontavex.Game.Tests.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.Tests.controls;
 
@@ -144,7 +145,7 @@ public class PadWalkTests
     {
         var menu = new MenuHost().Load();
         var mixer = new AudioMixer("Effects");
-        var controls = ControlsPanel.Build(menu.World, new MenuKit.Sounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume")));
+        var controls = ControlsPanel.Build(menu.World, new KitSounds(new AudioClip("click", new float[64]), mixer.AddGroup("Effects", "EffectsVolume")));
         menu.Parts.SettingsButton.Click();
         menu.Step();
         Assert.True(menu.Parts.Settings.settingsShow);

@@ -70,7 +70,7 @@ internal sealed class ItemsRun
 
     public Button Button(int index) => Items.itemButtons![index]!;
 
-    public GameObject Cover(int index) => Button(index).gameObject.GetChild(ItemsManager.CoverChild);
+    public GameObject Cover(int index) => Items.itemCovers![index]!;
 
     public Image Ring(int index) => Items.countDown![index]!;
 }

@@ -50,10 +50,10 @@ public class KeyboardTests
         Assert.Contains(parts.CommunityButton, ui.Focusables());
 
         menu.OpenLevels();
-        Assert.Contains(parts.LevelPage.Entries[1].GetChild(0).GetComponent<Button>()!, ui.Focusables());
+        Assert.Contains(parts.LevelPage.Entries[1].Button, ui.Focusables());
         Assert.Contains(parts.LevelPage.FromHighest, ui.Focusables());
         // A locked entry is passed over.
-        Assert.DoesNotContain(parts.LevelPage.Entries[2].GetChild(0).GetComponent<Button>()!, ui.Focusables());
+        Assert.DoesNotContain(parts.LevelPage.Entries[2].Button, ui.Focusables());
 
         parts.SettingsButton.Click();
         menu.Step();

@@ -23,7 +23,7 @@ public class LevelEntryTests
         menu.Prefs.SetInt(SavedKeys.LAST_LEVEL, lastLevel);
         var page = menu.Load().Parts.LevelPage;
 
-        var all = new GameObject[7];
+        var all = new LevelEntry[7];
         all[0] = page.First;
         page.Entries.CopyTo(all, 1);
         for (int i = 0; i < all.Length; i++)
@@ -35,10 +35,10 @@ public class LevelEntryTests
                 _ => (false, SavingData.LockedAlpha, SavingData.LockedAlpha),
             };
             var entry = all[i];
-            Assert.True(open == entry.GetChild(0).GetComponent<Button>()!.interactable, entry.name + " open");
-            Assert.Equal(back, entry.GetChild(0).GetComponent<Graphic>()!.color.A);
-            Assert.Equal(rest, entry.GetChild(1).GetComponent<Graphic>()!.color.A);
-            Assert.Equal(rest, entry.GetChild(2).GetComponent<Graphic>()!.color.A);
+            Assert.True(open == entry.Button.interactable, entry.Root.name + " open");
+            Assert.Equal(back, entry.Background.color.A);
+            Assert.Equal(rest, entry.Icon.color.A);
+            Assert.Equal(rest, entry.Label.color.A);
         }
         Assert.Equal(line, page.Line.text);
     }

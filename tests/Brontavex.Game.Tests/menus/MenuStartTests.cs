@@ -18,7 +18,7 @@ public class MenuStartTests
     public void The_level_10_entry_starts_the_run_at_level_10_and_645_metres()
     {
         var menu = Progressed(12);
-        menu.Parts.LevelPage.Entries[1].GetChild(0).GetComponent<Button>()!.Click();
+        menu.Parts.LevelPage.Entries[1].Button.Click();
 
         Assert.Equal(SavedKeys.StartNormal, menu.Prefs.GetString(SavedKeys.COME_BACK));
         Assert.Equal(10, menu.Prefs.GetInt(SavedKeys.FIRST_LEVEL));
@@ -61,7 +61,7 @@ public class MenuStartTests
     public void A_locked_entry_does_nothing()
     {
         var menu = Progressed(12);
-        menu.Parts.LevelPage.Entries[2].GetChild(0).GetComponent<Button>()!.Click();
+        menu.Parts.LevelPage.Entries[2].Button.Click();
 
         Assert.Equal(0, menu.Prefs.GetInt(SavedKeys.FIRST_LEVEL));
         menu.Step(120);

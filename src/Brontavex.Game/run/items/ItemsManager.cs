@@ -19,9 +19,6 @@ public sealed class ItemsManager : Component
     public const int WingsIndex = 2;
     public const int ShieldIndex = 3;
 
-    /// <summary>Child of each button that greys it out.</summary>
-    public const int CoverChild = 2;
-
     public GameObject? InventoryPanel;
     public List<Text> magnetCollected = new();
     public List<Text> bootsCollected = new();
@@ -45,6 +42,8 @@ public sealed class ItemsManager : Component
     public float waitShield = 5f;
 
     public Button?[]? itemButtons;
+    /// <summary>What greys each button out when none is left.</summary>
+    public GameObject?[]? itemCovers;
     public Image?[]? countDown;
 
     public PlayerMotor? playerMotor;
@@ -241,7 +240,7 @@ public sealed class ItemsManager : Component
         {
             return;
         }
-        var cover = button.gameObject.childCount > CoverChild ? button.gameObject.GetChild(CoverChild) : null;
+        var cover = Slot(itemCovers, index);
         if (stock >= 1)
         {
             cover?.SetActive(false);

@@ -3,6 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.account;
 
@@ -45,15 +46,15 @@ public static class AccountPanels
         var who = GalleryKit.Text(signIn, "Who", "", GalleryKit.LabelSize, GalleryKit.Dim, TextAnchor.MiddleLeft);
         var pinRow = GalleryKit.Row(signIn, "PinRow", "PIN");
         var pin = GalleryKit.Input(pinRow, "Pincode", 300f, "5 digits", InputContentType.Pin, 5);
-        var login = GalleryKit.Button(pinRow, "LoginButton", "LOG IN", GalleryKit.Accent, 240f, account.onLogin);
+        var login = Kit.RowButton(pinRow, "LoginButton", "LOG IN", GalleryKit.Accent, 240f, account.onLogin).Button;
         pin.onSubmit.AddListener(_ => account.onLogin());
         var loginNotice = NoticeText(signIn, "LoginNotice");
         var signInLinks = GalleryKit.Row(signIn, "Links", null);
-        GalleryKit.Button(signInLinks, "ToSignUp", "Create account", GalleryKit.Raised, 260f, switcher.signUpPanelShow);
-        GalleryKit.Button(signInLinks, "ToForgot", "Forgot PIN?", GalleryKit.Raised, 240f, switcher.forgotPinPanelShow);
-        GalleryKit.Button(signInLinks, "Later", "Not now", GalleryKit.Raised, 200f, switcher.signInUpPanelHide);
+        Kit.RowButton(signInLinks, "ToSignUp", "Create account", GalleryKit.Raised, 260f, switcher.signUpPanelShow);
+        Kit.RowButton(signInLinks, "ToForgot", "Forgot PIN?", GalleryKit.Raised, 240f, switcher.forgotPinPanelShow);
+        Kit.RowButton(signInLinks, "Later", "Not now", GalleryKit.Raised, 200f, switcher.signInUpPanelHide);
 
-        // Sign up: the third child of "form" is the referrer, which a referral link fills in.
+        // Sign up: name, e-mail and the referrer a referral link fills in.
         var signUp = GalleryKit.Card(column, "SignUpPanel", "Create an account", Width, 560f);
         var form = GalleryKit.Node(signUp, "form", new Vector2(0f, 3 * GalleryKit.RowHeight + 2 * 12f));
         var formFlow = form.AddComponent<FlowLayout>();
@@ -68,14 +69,14 @@ public static class AccountPanels
         var nameNotice = NoticeText(signUp, "AccountNotice");
         var emailNotice = NoticeText(signUp, "EmailNotice");
         var signUpButtons = GalleryKit.Row(signUp, "Buttons", null);
-        var signupButton = GalleryKit.Button(signUpButtons, "SignupButton", "SIGN UP", GalleryKit.Accent, 260f, account.onCheckAccount);
-        GalleryKit.Button(signUpButtons, "Back", "Back to sign in", GalleryKit.Raised, 280f, switcher.signInPanelShow);
+        var signupButton = Kit.RowButton(signUpButtons, "SignupButton", "SIGN UP", GalleryKit.Accent, 260f, account.onCheckAccount).Button;
+        Kit.RowButton(signUpButtons, "Back", "Back to sign in", GalleryKit.Raised, 280f, switcher.signInPanelShow);
 
         // Forgotten PIN: the name asks for a code by mail; the code and a new PIN then reset it.
         var forgot = GalleryKit.Card(column, "ForgotPinPanel", "Forgot your PIN?", Width, 560f);
         var resetNameRow = GalleryKit.Row(forgot, "NameRow", "Name");
         var resetName = GalleryKit.Input(resetNameRow, "ResetUsername", 420f, "your account name", InputContentType.Standard, AccountName.MaxLength);
-        var getCode = GalleryKit.Button(resetNameRow, "GetCode", "I HAVE A CODE", GalleryKit.Raised, 300f, account.onGetActiveCode);
+        var getCode = Kit.RowButton(resetNameRow, "GetCode", "I HAVE A CODE", GalleryKit.Raised, 300f, account.onGetActiveCode).Button;
         var reset = GalleryKit.Node(forgot, "ResetPinPanel", new Vector2(0f, 2 * GalleryKit.RowHeight + 12f + 48f + 12f));
         var resetFlow = reset.AddComponent<FlowLayout>();
         resetFlow.spacing = 12f;
@@ -84,9 +85,9 @@ public static class AccountPanels
         var code = GalleryKit.Input(codeRow, "ResetCode", 300f, "leave empty to get one", InputContentType.Digits, 8);
         var newPinRow = GalleryKit.Row(reset, "NewPinRow", "New PIN");
         var newPin = GalleryKit.Input(newPinRow, "NewPincode", 300f, "5 digits", InputContentType.Pin, 5);
-        var resetButton = GalleryKit.Button(newPinRow, "ResetButton", "RESET PIN", GalleryKit.Accent, 240f, account.onUpdatePin);
+        var resetButton = Kit.RowButton(newPinRow, "ResetButton", "RESET PIN", GalleryKit.Accent, 240f, account.onUpdatePin).Button;
         var resetNotice = NoticeText(reset, "ResetNotice");
-        GalleryKit.Button(forgot, "Back", "Back to sign in", GalleryKit.Raised, 280f, switcher.signInPanelShow);
+        Kit.RowButton(forgot, "Back", "Back to sign in", GalleryKit.Raised, 280f, switcher.signInPanelShow);
 
         var connection = GalleryKit.Text(column, "ConnectionNotice", "", 28f, GalleryKit.Dim, TextAnchor.MiddleCenter, 0f, 44f);
 
@@ -119,6 +120,7 @@ public static class AccountPanels
         switcher.resetPinPanel = reset;
         switcher.inputFieldResetUsername = resetName;
         switcher.buttonResetGetCode = getCode;
+        switcher.inputFieldReferrer = referrer;
 
         reset.SetActive(false);
         return new Parts(account, switcher, container, reach);

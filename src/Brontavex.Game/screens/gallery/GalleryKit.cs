@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.gallery;
 
@@ -15,11 +16,11 @@ public static class GalleryKit
     public static readonly Color Dim = UiTheme.TextDim;
 
     // One rhythm for the whole page: rows this tall, this far apart.
-    public const float RowHeight = 64f;
+    public const float RowHeight = Kit.RowHeight;
     public const float Gap = 18f;
     public const float LabelWidth = 180f;
     public const float LabelSize = 30f;
-    public const float ControlSize = 30f;
+    public const float ControlSize = Kit.ControlSize;
 
     public static GameObject Node(GameObject parent, string name, Vector2 size)
     {
@@ -96,31 +97,6 @@ public static class GalleryKit
         f.textColor = Ink;
         f.fontSize = ControlSize;
         return f;
-    }
-
-    public static Toggle Toggle(GameObject parent, string name, string label, bool on, float width)
-    {
-        var go = Node(parent, name, new Vector2(width, 40f));
-        // Clear: the switch is drawn by the toggle, the image only takes the pointer.
-        Box(go, Color.Clear, ImageShape.Rectangle);
-        var t = go.AddComponent<Toggle>();
-        t.SetIsOnWithoutNotify(on);
-        var text = Text(go, "Label", label, LabelSize, Ink, TextAnchor.MiddleLeft);
-        var r = text.rect!;
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = Vector2.One;
-        r.pivot = new Vector2(0f, 0.5f);
-        // Past the switch (as tall as the row, 1.8 times as wide) and a gap.
-        r.anchoredPosition = new Vector2(88f, 0f);
-        r.sizeDelta = new Vector2(-88f, 0f);
-        return t;
-    }
-
-    public static Button Button(GameObject parent, string name, string label, Color color, float width, Action onClick)
-    {
-        var b = DialogCard.MakeButton(parent, name, label, color, width, RowHeight, ControlSize);
-        b.onClick.AddListener(onClick);
-        return b;
     }
 
     public static Dropdown Dropdown(GameObject parent, string name, float width, string[] options, int value)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.gallery;
 
@@ -92,11 +93,11 @@ public static class UiGalleryScreen
         var pinRow = GalleryKit.Row(card, "PinRow", "PIN");
         var pin = GalleryKit.Input(pinRow, "Pin", 156f, "4 digits", InputContentType.Pin, 4);
         pin.text = "4821";
-        var show = GalleryKit.Toggle(pinRow, "ShowPin", "Show", false, 168f);
+        var show = Kit.Toggle(pinRow, "ShowPin", "Show", false, 168f).Toggle;
         show.onValueChanged.AddListener(v => pin.revealSecret = v);
 
-        var sound = GalleryKit.Toggle(GalleryKit.Row(card, "SoundRow", "Sound"), "Sound", "Effects on", true, field);
-        var vibration = GalleryKit.Toggle(GalleryKit.Row(card, "VibrationRow", "Vibration"), "Vibration", "Not on this device", false, field);
+        var sound = Kit.Toggle(GalleryKit.Row(card, "SoundRow", "Sound"), "Sound", "Effects on", true, field).Toggle;
+        var vibration = Kit.Toggle(GalleryKit.Row(card, "VibrationRow", "Vibration"), "Vibration", "Not on this device", false, field).Toggle;
         vibration.interactable = false;
 
         var volumeRow = GalleryKit.Row(card, "VolumeRow", "Music");
@@ -109,10 +110,10 @@ public static class UiGalleryScreen
         var quality = GalleryKit.Dropdown(GalleryKit.Row(card, "QualityRow", "Quality"), "Quality", field, s_qualities, 2);
 
         var buttons = GalleryKit.Row(card, "Buttons", null, 72f);
-        var save = GalleryKit.Button(buttons, "Save", "Save", GalleryKit.Accent, 168f,
-            () => world.UI.Popups.ShowToast(name.text.Length > 0 ? "Saved, " + name.text + "." : "Saved."));
-        var focused = GalleryKit.Button(buttons, "Focused", "Focused", GalleryKit.Raised, 168f, () => world.UI.Popups.ShowToast("The focused button was pressed."));
-        var disabled = GalleryKit.Button(buttons, "Disabled", "Disabled", GalleryKit.Raised, 168f, static () => { });
+        var save = Kit.RowButton(buttons, "Save", "Save", GalleryKit.Accent, 168f,
+            () => world.UI.Popups.ShowToast(name.text.Length > 0 ? "Saved, " + name.text + "." : "Saved.")).Button;
+        var focused = Kit.RowButton(buttons, "Focused", "Focused", GalleryKit.Raised, 168f, () => world.UI.Popups.ShowToast("The focused button was pressed.")).Button;
+        var disabled = Kit.RowButton(buttons, "Disabled", "Disabled", GalleryKit.Raised, 168f, static () => { }).Button;
         disabled.interactable = false;
         var hint = GalleryKit.Text(card, "Hint", "Enter submits. Shift or a drag selects; Ctrl+C, X and V copy, cut and paste.", 26f, GalleryKit.Dim, TextAnchor.UpperLeft, 0f, 80f);
         hint.wrap = true;
@@ -185,7 +186,7 @@ public static class UiGalleryScreen
 
     private static void AddTab(TabGroup tabs, GameObject header, string label, GameObject page)
     {
-        var b = DialogCard.MakeButton(header, label + "Tab", label, GalleryKit.Raised, 170f, 60f, GalleryKit.ControlSize);
+        var b = Kit.Button(header, label + "Tab", label, GalleryKit.Raised, 170f, 60f, GalleryKit.ControlSize).Button;
         tabs.Add(b, page);
     }
 
@@ -215,10 +216,10 @@ public static class UiGalleryScreen
         Swatches(GalleryKit.Node(card, "Swatches", Vector2.Zero), new Vector2(104f, 64f), 12f, mixShapes: false).fitToContent = FitAxes.Height;
 
         var buttons = GalleryKit.Row(card, "PopupButtons", null, 72f);
-        var open = GalleryKit.Button(buttons, "OpenDialog", "Open dialog", GalleryKit.Accent, 230f, () => world.UI.Popups.ShowDialog(
+        var open = Kit.RowButton(buttons, "OpenDialog", "Open dialog", GalleryKit.Accent, 230f, () => world.UI.Popups.ShowDialog(
             "Leave the run?", "Your distance so far is kept on the board. The gems you picked up stay yours.", "Leave",
-            () => world.UI.Popups.ShowToast("You left the run."), "Stay", () => world.UI.Popups.ShowToast("Back to the run.")));
-        GalleryKit.Button(buttons, "ShowToast", "Show toast", GalleryKit.Raised, 230f, () => world.UI.Popups.ShowToast("Settings saved."));
+            () => world.UI.Popups.ShowToast("You left the run."), "Stay", () => world.UI.Popups.ShowToast("Back to the run."))).Button;
+        Kit.RowButton(buttons, "ShowToast", "Show toast", GalleryKit.Raised, 230f, () => world.UI.Popups.ShowToast("Settings saved."));
 
         GalleryKit.Text(card, "DialogCaption", "A dialog, as it looks over a screen:", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 34f);
         var sample = DialogCard.Build(card, "Buy a second chance?", "Spend 3 gems to go on from where you fell.", "Buy", "No thanks", 488f);

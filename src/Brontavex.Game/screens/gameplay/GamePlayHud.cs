@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;
 
@@ -104,13 +105,13 @@ public static class GamePlayHud
         var blocker = Ui.Panel(ui, "PauseBlocker", Color.FromHex(0x000000, 0.45f));
         blocker.SetActive(false);
         var pause = Stretch(ui, "Pause");
-        var pauseButton = Ui.Button(pause, "PauseButton", "II", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(120f, 96f), Orange, () => actions.Pause(), fontSize: 56f);
+        var pauseButton = Kit.BoldButton(pause, "PauseButton", "II", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(120f, 96f), Orange, () => actions.Pause(), fontSize: 56f).Button;
         pauseButton.gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
         // Tall enough for the share control under the two buttons.
         var pausePanel = Ui.Box(pause, "PausePanel", Ui.Center, Vector2.Zero, new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
         Ui.Label(pausePanel, "Title", "PAUSED", Ui.Top, new Vector2(0f, 70f), new Vector2(700f, 120f), 96f, Color.White);
-        Ui.Button(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Resume(), fontSize: 60f);
-        Ui.Button(pausePanel, "MenuButton", "MENU", Ui.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
+        Kit.BoldButton(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Resume(), fontSize: 60f);
+        Kit.BoldButton(pausePanel, "MenuButton", "MENU", Ui.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
         // The share control comes with share links; the holder is what the pause shows and hides.
         var share = world.CreateObject("ShareButton", pausePanel);
         share.layer = 5;
@@ -156,8 +157,8 @@ public static class GamePlayHud
         var price = Ui.Label(priceRow, "Price", "0.0000", Ui.Left, new Vector2(110f, 0f), new Vector2(390f, 90f), 62f, Gold, TextAnchor.MiddleLeft);
         Ui.Label(comeback, "Hint", "Carry on from this level", Ui.Top, new Vector2(0f, 420f), new Vector2(820f, 60f), 40f, Cream);
         var countdown = Ui.Label(comeback, "Countdown", "5", Ui.Top, new Vector2(0f, 200f), new Vector2(300f, 130f), 120f, Gold);
-        var pay = Ui.Button(comeback, "PayButton", "PAY GEMS", Ui.Bottom, new Vector2(-205f, -95f), new Vector2(380f, 120f), Orange, () => actions.ComeBack(), fontSize: 50f);
-        var watch = Ui.Button(comeback, "AdButton", "WATCH SPONSOR", Ui.Bottom, new Vector2(205f, -95f), new Vector2(380f, 120f), Color.FromHex(0x3C5A78), () => actions.WatchAd(), fontSize: 38f);
+        var pay = Kit.BoldButton(comeback, "PayButton", "PAY GEMS", Ui.Bottom, new Vector2(-205f, -95f), new Vector2(380f, 120f), Orange, () => actions.ComeBack(), fontSize: 50f).Button;
+        var watch = Kit.BoldButton(comeback, "AdButton", "WATCH SPONSOR", Ui.Bottom, new Vector2(205f, -95f), new Vector2(380f, 120f), Color.FromHex(0x3C5A78), () => actions.WatchAd(), fontSize: 38f).Button;
         comeback.SetActive(false);
         // The same size as the offer, which it covers while it shows.
         var notEnough = Ui.Box(canvas, "NotEnoughSection", Ui.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor.WithAlpha(1f), ImageShape.RoundedRectangle);
@@ -165,7 +166,7 @@ public static class GamePlayHud
         notEnough.GetComponent<Image>()!.raycastTarget = true;
         var notEnoughTitle = Ui.Label(notEnough, "Title", "", Ui.Top, new Vector2(0f, 110f), new Vector2(840f, 110f), 76f, Gold);
         var notEnoughText = Ui.Label(notEnough, "Text", "", Ui.Top, new Vector2(0f, 270f), new Vector2(760f, 220f), 46f, Color.White);
-        Ui.Button(notEnough, "CloseButton", "OK", Ui.Bottom, new Vector2(0f, -95f), new Vector2(360f, 120f), Orange, () => actions.CloseNotEnough(), fontSize: 56f);
+        Kit.BoldButton(notEnough, "CloseButton", "OK", Ui.Bottom, new Vector2(0f, -95f), new Vector2(360f, 120f), Orange, () => actions.CloseNotEnough(), fontSize: 56f);
         notEnough.SetActive(false);
 
         // Game over.
@@ -179,8 +180,8 @@ public static class GamePlayHud
         var newBest = Ui.Box(over, "NewBest", Ui.Top, new Vector2(0f, 185f), new Vector2(280f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
         Ui.FillLabel(newBest, "Label", "NEW BEST!", 40f, Gold);
         newBest.SetActive(false);
-        var restart = Ui.Button(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f);
-        Ui.Button(over, "MenuButton", "MENU", Ui.Bottom, new Vector2(200f, -110f), new Vector2(360f, 120f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 56f);
+        var restart = Kit.BoldButton(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f).Button;
+        Kit.BoldButton(over, "MenuButton", "MENU", Ui.Bottom, new Vector2(200f, -110f), new Vector2(360f, 120f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 56f);
         over.SetActive(false);
 
         // The end of the course.
@@ -188,7 +189,7 @@ public static class GamePlayHud
         end.tag = Tags.CheckpointPanel;
         Ui.Label(end, "Title", "COURSE COMPLETE!", Ui.Top, new Vector2(0f, 70f), new Vector2(960f, 130f), 96f, Gold);
         Ui.Label(end, "Text", "You ran the whole course, all thirty levels.", Ui.Center, new Vector2(0f, -10f), new Vector2(900f, 80f), 46f, Color.White);
-        Ui.Button(end, "ContinueButton", "CONTINUE", Ui.Bottom, new Vector2(0f, -120f), new Vector2(460f, 130f), Orange, () => actions.EndPanelContinue(), fontSize: 60f);
+        Kit.BoldButton(end, "ContinueButton", "CONTINUE", Ui.Bottom, new Vector2(0f, -120f), new Vector2(460f, 130f), Orange, () => actions.EndPanelContinue(), fontSize: 60f);
         end.AddComponent<Animator>();
         end.AddComponent<PanelFadeIn>();
 
@@ -198,7 +199,7 @@ public static class GamePlayHud
         var wingsPicture = WingsPicture(popup);
         var skillTitle = Ui.Label(popup, "Title", "", Ui.Top, new Vector2(0f, 260f), new Vector2(1040f, 110f), 80f, Gold);
         var skillText = Ui.Label(popup, "Description", "", Ui.Top, new Vector2(0f, 370f), new Vector2(1000f, 110f), 44f, Color.White);
-        Ui.Button(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
+        Kit.BoldButton(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
         popup.SetActive(false);
 
         // The run's panels go over one another in the order they open, and Escape or B is each one's

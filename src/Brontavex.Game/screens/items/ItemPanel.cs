@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.items;
 
@@ -46,20 +47,22 @@ public static class ItemPanel
         var stockLists = new[] { manager.magnetCollected, manager.bootsCollected, manager.magicWingsCollected, manager.shieldCollected };
         var buttons = new Button[4];
         var rings = new Image[4];
+        var covers = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
             int index = i;
             float x = Margin + i * (ButtonSize + Gap);
-            var button = ItemButton(root, i, new Vector2(x, -Margin), () => manager.Fire(index), out var stock, out var ring);
+            var button = ItemButton(root, i, new Vector2(x, -Margin), () => manager.Fire(index), out var stock, out var ring, out covers[i]);
             buttons[i] = button;
             rings[i] = ring;
             stockLists[i].Add(stock);
         }
         manager.itemButtons = buttons;
+        manager.itemCovers = covers;
         manager.countDown = rings;
 
         var bagX = Margin + 4 * (ButtonSize + Gap);
-        var bag = Ui.Button(root, "BagButton", "ITEMS", Ui.BottomLeft, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream);
+        var bag = Kit.BoldButton(root, "BagButton", "ITEMS", Ui.BottomLeft, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream).Button;
         bag.gameObject.GetComponent<Image>()!.outlineColor = Cream.WithAlpha(0.6f);
 
         var inventory = Inventory(root, manager, stockLists);
@@ -68,7 +71,7 @@ public static class ItemPanel
         return new Parts(root, manager, buttons, rings, inventory, bag);
     }
 
-    private static Button ItemButton(GameObject root, int i, Vector2 position, Action fire, out Text stock, out Image ring)
+    private static Button ItemButton(GameObject root, int i, Vector2 position, Action fire, out Text stock, out Image ring, out GameObject cover)
     {
         var go = Ui.Box(root, "ItemButton" + KeyLabels[i], Ui.BottomLeft, position, new Vector2(ButtonSize, ButtonSize), Ink, ImageShape.Circle);
         var face = go.GetComponent<Image>()!;
@@ -89,7 +92,7 @@ public static class ItemPanel
         Picture(picture, i);
 
         // 2: the cover: none left.
-        var cover = Ui.Box(go, "Cover", Ui.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Color.FromHex(0x3A3A3A, 0.72f), ImageShape.Circle);
+        cover = Ui.Box(go, "Cover", Ui.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Color.FromHex(0x3A3A3A, 0.72f), ImageShape.Circle);
         cover.GetComponent<Image>()!.raycastTarget = true;
         cover.SetActive(false);
 
@@ -155,7 +158,7 @@ public static class ItemPanel
             var count = Ui.Label(row, "Count", "0", Ui.Right, new Vector2(-30f, 0f), new Vector2(140f, 70f), 50f, Gold, TextAnchor.MiddleRight);
             stockLists[i].Add(count);
         }
-        Ui.Button(panel, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0f, -36f), new Vector2(340f, 96f), Color.FromHex(0xE3782D), manager.hideInventoryPanel, fontSize: 48f);
+        Kit.BoldButton(panel, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0f, -36f), new Vector2(340f, 96f), Color.FromHex(0xE3782D), manager.hideInventoryPanel, fontSize: 48f);
         return panel;
     }
 }

@@ -3,6 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.leaderboards;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.leaderboards;
 
@@ -64,8 +65,8 @@ public static class BoardPanels
         var flow = buttons.AddComponent<FlowLayout>();
         flow.spacing = 20f;
         flow.stretchChildren = true;
-        var ranksButton = DialogCard.MakeButton(buttons, "RanksButton", "Leaderboard", GalleryKit.Accent, 300f, 96f, 36f);
-        var distanceButton = DialogCard.MakeButton(buttons, "DistanceButton", "Best runs", GalleryKit.Raised, 300f, 96f, 36f);
+        var ranksButton = Kit.Button(buttons, "RanksButton", "Leaderboard", GalleryKit.Accent, 300f, 96f, 36f).Button;
+        var distanceButton = Kit.Button(buttons, "DistanceButton", "Best runs", GalleryKit.Raised, 300f, 96f, 36f).Button;
         var warning = Ui.Box(distanceButton.gameObject, "WarningIcon", Ui.TopRight, new Vector2(14f, -14f), new Vector2(40f, 40f), Badge, ImageShape.Circle);
         warning.GetComponent<UIRect>()!.ignoreLayout = true;
         Ui.FillLabel(warning, "Mark", "!", 30f, Color.White);
@@ -115,7 +116,7 @@ public static class BoardPanels
         var reconnecting = GalleryKit.Text(card, "Reconnecting", "Reconnecting ...", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f).gameObject;
         var close = GalleryKit.Row(card, "Buttons", null, 72f);
         close.GetComponent<FlowLayout>()!.childAlignment = TextAnchor.MiddleRight;
-        GalleryKit.Button(close, "Close", "Close", GalleryKit.Raised, 220f, board.hideLeaderboard);
+        Kit.RowButton(close, "Close", "Close", GalleryKit.Raised, 220f, board.hideLeaderboard);
 
         board.LeaderboardPanel = panel;
         board.LeaderboardsPanel = rows;
@@ -143,8 +144,10 @@ public static class BoardPanels
 
         var (allTimePage, allTime, allTimeMine, allTimeNotice) = Page(pages, "AllTime");
         var (dailyPage, daily, dailyMine, dailyNotice) = Page(pages, "Daily");
-        var allTimeTab = DialogCard.MakeButton(header, "AllTimeTab", "All time", GalleryKit.Raised, 220f, 64f, 30f);
-        var dailyTab = DialogCard.MakeButton(header, "DailyTab", "Today", GalleryKit.Raised, 220f, 64f, 30f);
+        var allTimeHead = Kit.Button(header, "AllTimeTab", "All time", GalleryKit.Raised, 220f, 64f, 30f);
+        var allTimeTab = allTimeHead.Button;
+        var dailyHead = Kit.Button(header, "DailyTab", "Today", GalleryKit.Raised, 220f, 64f, 30f);
+        var dailyTab = dailyHead.Button;
         tabs.Add(allTimeTab, allTimePage);
         tabs.Add(dailyTab, dailyPage);
         // Every press fetches afresh, the open tab's too.
@@ -153,14 +156,14 @@ public static class BoardPanels
 
         var close = GalleryKit.Row(card, "Buttons", null, 72f);
         close.GetComponent<FlowLayout>()!.childAlignment = TextAnchor.MiddleRight;
-        GalleryKit.Button(close, "Close", "Close", GalleryKit.Raised, 220f, ranks.HideLeaderboardPanel);
+        Kit.RowButton(close, "Close", "Close", GalleryKit.Raised, 220f, ranks.HideLeaderboardPanel);
 
         ranks.leaderboardPanel = panel;
         ranks.tabGroup = tabs;
         ranks.Tabs =
         [
-            new LeaderboardMenu.dataTabs { Name = "AllTime", ButtonTab = allTimeTab, ContentTab = allTimePage },
-            new LeaderboardMenu.dataTabs { Name = "Daily", ButtonTab = dailyTab, ContentTab = dailyPage },
+            new LeaderboardMenu.dataTabs { Name = "AllTime", ButtonTab = allTimeTab, LabelTab = allTimeHead.Label, ContentTab = allTimePage },
+            new LeaderboardMenu.dataTabs { Name = "Daily", ButtonTab = dailyTab, LabelTab = dailyHead.Label, ContentTab = dailyPage },
         ];
         ranks.activeColor = Color.White;
         ranks.defaultColor = GalleryKit.Dim;

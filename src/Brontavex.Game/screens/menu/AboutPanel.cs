@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
 
@@ -29,7 +30,7 @@ public static class AboutPanel
 
     private static readonly Color Veil = Color.FromHex(0x05070C, 0.72f);
 
-    public static AboutMenu Build(World world, MenuKit.Sounds sounds)
+    public static AboutMenu Build(World world, KitSounds sounds)
     {
         var facts = world.Services.Find<AboutFacts>();
         var canvas = Ui.Canvas(world, "AboutCanvas", ControlsPanel.SortingOrder);
@@ -61,7 +62,7 @@ public static class AboutPanel
         AddNotices(list.gameObject, facts?.Notices ?? "");
 
         var buttons = GalleryKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
-        menu.done = MenuKit.Button(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close);
+        menu.done = Kit.MenuButton(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close).Button;
 
         canvas.SetActive(false);
         return menu;
@@ -70,14 +71,14 @@ public static class AboutPanel
     /// <summary>How many lines of the view a line of the notices takes once wrapped.</summary>
     public static int WrappedLines(string line) => Math.Max(1, (line.Length + CharsPerLine - 1) / CharsPerLine);
 
-    private static void Folder(GameObject card, string name, string label, string path, MenuKit.Sounds sounds, Action open)
+    private static void Folder(GameObject card, string name, string label, string path, KitSounds sounds, Action open)
     {
         var row = GalleryKit.Row(card, name, null, 56f);
         row.GetComponent<FlowLayout>()!.spacing = 16f;
         MenuKit.Text(row, "Label", label, MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleLeft, 56f, FolderLabelWidth);
         var text = MenuKit.Text(row, "Path", path, MenuKit.Small, MenuKit.Ink, TextAnchor.MiddleLeft, 56f, CardWidth - 2f * MenuKit.Pad - FolderLabelWidth - OpenWidth - 32f);
         text.bestFit = true;
-        MenuKit.Button(row, "Open", OpenLabel, MenuKit.Raised, OpenWidth, 52f, sounds, open, MenuKit.Small + 2f);
+        Kit.MenuButton(row, "Open", OpenLabel, MenuKit.Raised, OpenWidth, 52f, sounds, open, MenuKit.Small + 2f);
     }
 
     private static void AddNotices(GameObject list, string notices)

@@ -3,6 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
 
@@ -34,7 +35,7 @@ public static class ControlsPanel
     /// <summary>
     /// Makes the panel, closed; open it with the returned controller's <see cref="ControlsMenu.Open"/>.
     /// </summary>
-    public static ControlsMenu Build(World world, MenuKit.Sounds sounds)
+    public static ControlsMenu Build(World world, KitSounds sounds)
     {
         var canvas = Ui.Canvas(world, "ControlsCanvas", SortingOrder);
         Ui.Panel(canvas, "Veil", Veil);
@@ -63,14 +64,14 @@ public static class ControlsPanel
         }
 
         menu.status = MenuKit.Text(card, "Status", ControlsMenu.IdleText, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleLeft, 44f);
-        menu.muteToggle = GalleryKit.Toggle(card, "MuteInBackground", MuteLabel, false, 0f);
+        menu.muteToggle = Kit.Toggle(card, "MuteInBackground", MuteLabel, false, 0f).Toggle;
         menu.muteToggle.onValueChanged.AddListener(menu.SetMuteInBackground);
-        menu.frameRateToggle = GalleryKit.Toggle(card, "FrameRateCounter", FrameRateLabel, false, 0f);
+        menu.frameRateToggle = Kit.Toggle(card, "FrameRateCounter", FrameRateLabel, false, 0f).Toggle;
         menu.frameRateToggle.onValueChanged.AddListener(menu.SetFrameRateCounter);
 
         var buttons = Row(card, "Buttons", null, MenuKit.ButtonHeight);
-        MenuKit.Button(buttons, "RestoreDefaults", DefaultsLabel, MenuKit.Raised, 420f, MenuKit.ButtonHeight, sounds, menu.RestoreDefaults);
-        MenuKit.Button(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close);
+        Kit.MenuButton(buttons, "RestoreDefaults", DefaultsLabel, MenuKit.Raised, 420f, MenuKit.ButtonHeight, sounds, menu.RestoreDefaults);
+        Kit.MenuButton(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close);
 
         canvas.SetActive(false);
         return menu;
@@ -84,11 +85,12 @@ public static class ControlsPanel
         return row;
     }
 
-    private static void Slot(ControlsMenu menu, GameObject row, MenuKit.Sounds sounds, ControlAction action, int slot, bool pad)
+    private static void Slot(ControlsMenu menu, GameObject row, KitSounds sounds, ControlAction action, int slot, bool pad)
     {
         string name = (pad ? "Pad" : "Key") + (slot + 1);
-        var b = MenuKit.Button(row, name, ControlNames.Unbound, MenuKit.Raised, SlotWidth, RowHeight - 4f, sounds, () => menu.BeginWait(action, slot, pad), MenuKit.Small + 2f);
-        var label = b.gameObject.GetChild(0).GetComponent<Text>()!;
+        var slotButton = Kit.MenuButton(row, name, ControlNames.Unbound, MenuKit.Raised, SlotWidth, RowHeight - 4f, sounds, () => menu.BeginWait(action, slot, pad), MenuKit.Small + 2f);
+        var b = slotButton.Button;
+        var label = slotButton.Label;
         int at = (int)action * ControlSettings.Slots + slot;
         if (pad)
         {

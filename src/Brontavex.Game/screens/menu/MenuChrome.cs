@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
 
@@ -50,12 +51,12 @@ public static class MenuChrome
         return v;
     }
 
-    public static Community CommunityPanel(GameObject canvas, MenuKit.Sounds sounds)
+    public static Community CommunityPanel(GameObject canvas, KitSounds sounds)
     {
         var (panel, card) = Modal(canvas, "PanelComunity", "COMMUNITY", "Meet other runners, share your best distance and hear first of what is coming. Links open in your browser.", 3);
-        var chat = MenuKit.Button(card, "Chat", "JOIN THE COMMUNITY CHAT", MenuKit.Accent, 0f, MenuKit.ButtonHeight, sounds, null);
-        var privacy = MenuKit.Button(card, "Privacy", "PRIVACY POLICY", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, null);
-        var back = MenuKit.Button(card, "Back", "BACK", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, null);
+        var chat = Kit.MenuButton(card, "Chat", "JOIN THE COMMUNITY CHAT", MenuKit.Accent, 0f, MenuKit.ButtonHeight, sounds, null).Button;
+        var privacy = Kit.MenuButton(card, "Privacy", "PRIVACY POLICY", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, null).Button;
+        var back = Kit.MenuButton(card, "Back", "BACK", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, null).Button;
         return new Community(panel, chat, privacy, back);
     }
 
@@ -87,12 +88,12 @@ public static class MenuChrome
         return new Loader(bg, bar, percent, subtitle);
     }
 
-    public static TutorialOffer Tutorial(GameObject canvas, MenuKit.Sounds sounds)
+    public static TutorialOffer Tutorial(GameObject canvas, KitSounds sounds)
     {
         var (panel, card) = Modal(canvas, "UIConfirmationTutorial", "PLAY THE TUTORIAL?", "A short guided run shows jumping, flying and fighting. It unlocks the checkpoints.", 2);
         var row = MenuKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
-        var play = MenuKit.Button(row, "Play", "TUTORIAL", MenuKit.Accent, 300f, MenuKit.ButtonHeight, sounds, null);
-        var later = MenuKit.Button(row, "Later", "NOT NOW", MenuKit.Raised, 300f, MenuKit.ButtonHeight, sounds, null);
+        var play = Kit.MenuButton(row, "Play", "TUTORIAL", MenuKit.Accent, 300f, MenuKit.ButtonHeight, sounds, null).Button;
+        var later = Kit.MenuButton(row, "Later", "NOT NOW", MenuKit.Raised, 300f, MenuKit.ButtonHeight, sounds, null).Button;
         return new TutorialOffer(panel, play, later);
     }
 }

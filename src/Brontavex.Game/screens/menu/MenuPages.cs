@@ -5,6 +5,7 @@ using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
 
@@ -19,7 +20,7 @@ public static class MenuPages
     // Each checkpoint in the colour of its place on the course, from the dawn meadow to the volcano.
     private static readonly uint[] s_entryColors = [0x3E8E41, 0x4A90C2, 0x7D5BBE, 0xD9A066, 0x2BA39B, 0xC0392B, 0xE3782D];
 
-    public sealed record Levels(GameObject Page, GameObject First, GameObject[] Entries, Text Line, Button FromHighest);
+    public sealed record Levels(GameObject Page, LevelEntry First, LevelEntry[] Entries, Text Line, Button FromHighest);
 
     /// <summary>
     /// The settings page's parts. <see cref="Buttons"/> is the row at its foot (save, cancel) with
@@ -48,7 +49,7 @@ public static class MenuPages
     // The page's inner width less the switch's indent and the scroll bar's lane.
     private const float HintWidth = 510f;
 
-    public static GameObject Character(GameObject area, World world, int chosen, MenuKit.Sounds sounds, Action changeWarrior)
+    public static GameObject Character(GameObject area, World world, int chosen, KitSounds sounds, Action changeWarrior)
     {
         var page = MenuKit.Page(area, "CharacterPage");
         var catalogue = CommonValues.For(world);
@@ -76,7 +77,7 @@ public static class MenuPages
         MenuKit.Text(how, "Fly", "From level 10: keep tapping to fly over gaps", MenuKit.Small, MenuKit.Ink);
         string powerUps = PowerUpKeys(keys);
         MenuKit.Text(how, "Keys", KeyName(keys, ControlAction.Ultimate) + ": ultimate  ·  " + powerUps + ": power-ups  ·  Esc: pause", MenuKit.Small, MenuKit.Ink);
-        MenuKit.Button(page, "ChangeWarrior", "CHANGE WARRIOR", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, changeWarrior);
+        Kit.MenuButton(page, "ChangeWarrior", "CHANGE WARRIOR", MenuKit.Raised, 0f, MenuKit.ButtonHeight, sounds, changeWarrior);
         return page;
     }
 
@@ -107,7 +108,7 @@ public static class MenuPages
         MenuKit.Text(cell, "Value", value, MenuKit.Body, MenuKit.Ink, height: 60f).wrap = true;
     }
 
-    public static Levels Level(GameObject area, Prefs prefs, MenuKit.Sounds sounds, Action<int> start, Action fromHighest, Action back)
+    public static Levels Level(GameObject area, Prefs prefs, KitSounds sounds, Action<int> start, Action fromHighest, Action back)
     {
         var page = MenuKit.Page(area, "LevelPage");
         MenuKit.Text(page, "Heading", "CHECKPOINTS", MenuKit.Heading, MenuKit.Ink);
@@ -120,7 +121,7 @@ public static class MenuPages
         grid.rowSpacing = MenuKit.Gap;
 
         var first = Entry(holder, 1, 0, sounds, start);
-        var entries = new GameObject[SavingData.EntryLevels.Length];
+        var entries = new LevelEntry[SavingData.EntryLevels.Length];
         for (int i = 0; i < entries.Length; i++)
         {
             entries[i] = Entry(holder, SavingData.EntryLevels[i], i + 1, sounds, start);
@@ -129,15 +130,14 @@ public static class MenuPages
 
         int highest = prefs.GetInt(SavedKeys.LAST_LEVEL);
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
-        var resume = MenuKit.Button(row, "FromHighest", "FROM LEVEL " + Math.Max(1, highest).ToString(CultureInfo.InvariantCulture), MenuKit.Accent, 400f, MenuKit.ButtonHeight, sounds, fromHighest);
+        var resume = Kit.MenuButton(row, "FromHighest", "FROM LEVEL " + Math.Max(1, highest).ToString(CultureInfo.InvariantCulture), MenuKit.Accent, 400f, MenuKit.ButtonHeight, sounds, fromHighest).Button;
         // Offered once there is a level to come back to, and not before the tutorial's step is done.
         resume.interactable = highest >= 1 && prefs.GetInt(SavedKeys.PlayTutorial) >= 2;
-        MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
+        Kit.MenuButton(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
         return new Levels(page, first, entries, line, resume);
     }
 
-    // A level entry: 0 the background with the button, 1 the flag, 2 the label.
-    private static GameObject Entry(GameObject holder, int level, int index, MenuKit.Sounds sounds, Action<int> start)
+    private static LevelEntry Entry(GameObject holder, int level, int index, KitSounds sounds, Action<int> start)
     {
         string digits = level.ToString(CultureInfo.InvariantCulture);
         var entry = MenuKit.Node(holder, "Level" + digits, Vector2.Zero);
@@ -147,30 +147,30 @@ public static class MenuPages
         img.cornerRadius = 18f;
         var button = back.AddComponent<Button>();
         button.onClick.AddListener(() => start(level));
-        MenuKit.Click(back, sounds);
+        Kit.Click(back, sounds);
 
         var flag = Ui.Box(entry, "Icon", Ui.Top, new Vector2(0f, 26f), new Vector2(44f, 44f), Color.White, ImageShape.Diamond);
         flag.GetComponent<Image>()!.raycastTarget = false;
         var label = Ui.Label(entry, "Label", "LEVEL\n" + digits, Ui.Bottom, new Vector2(0f, -18f), new Vector2(130f, 90f), 30f, Color.White);
         label.raycastTarget = false;
         label.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
-        return entry;
+        return new LevelEntry(entry, button, img, flag.GetComponent<Image>()!, label);
     }
 
-    public static GameObject Store(GameObject area, MenuKit.Sounds sounds, Action back, Action powerUps, Action boosters, Action transfer)
+    public static GameObject Store(GameObject area, KitSounds sounds, Action back, Action powerUps, Action boosters, Action transfer)
     {
         var page = MenuKit.Page(area, "StorePage");
         MenuKit.Text(page, "Heading", "STORE", MenuKit.Heading, MenuKit.Ink);
         MenuKit.Paragraph(page, "About", "Spend your gems on power-ups for the run and on gem boosters, or send gems to a friend. New warriors are on the warrior page.", 3);
-        MenuKit.Button(page, "PowerUps", "POWER-UPS", MenuKit.Accent, 0f, MenuKit.ButtonHeight + 12f, sounds, powerUps);
-        MenuKit.Button(page, "Boosters", "GEM BOOSTERS", MenuKit.Raised, 0f, MenuKit.ButtonHeight + 12f, sounds, boosters);
-        MenuKit.Button(page, "Transfer", "SEND GEMS", MenuKit.Raised, 0f, MenuKit.ButtonHeight + 12f, sounds, transfer);
+        Kit.MenuButton(page, "PowerUps", "POWER-UPS", MenuKit.Accent, 0f, MenuKit.ButtonHeight + 12f, sounds, powerUps);
+        Kit.MenuButton(page, "Boosters", "GEM BOOSTERS", MenuKit.Raised, 0f, MenuKit.ButtonHeight + 12f, sounds, boosters);
+        Kit.MenuButton(page, "Transfer", "SEND GEMS", MenuKit.Raised, 0f, MenuKit.ButtonHeight + 12f, sounds, transfer);
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
-        MenuKit.Button(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
+        Kit.MenuButton(row, "Back", "BACK", MenuKit.Raised, 208f, MenuKit.ButtonHeight, sounds, back);
         return page;
     }
 
-    public static Settings SettingsPanel(GameObject area, Prefs prefs, MenuKit.Sounds sounds)
+    public static Settings SettingsPanel(GameObject area, Prefs prefs, KitSounds sounds)
     {
         var page = MenuKit.Page(area, "SettingsPanel");
         MenuKit.Text(page, "Heading", "SETTINGS", MenuKit.Heading, MenuKit.Ink);
@@ -202,11 +202,11 @@ public static class MenuPages
 
         MenuKit.Text(list, "DataHeading", "DATA ON THIS DEVICE", 22f, MenuKit.Dim);
         MenuKit.Paragraph(list, "DangerHint", "Deleting removes progress, gems, settings and the account's keys from this device.", 2, 24f);
-        var reset = MenuKit.Button(list, "Reset", "DELETE ALL DATA", MenuKit.Danger.WithAlpha(0.85f), 0f, 72f, sounds, null, MenuKit.Small + 2f);
+        var reset = Kit.MenuButton(list, "Reset", "DELETE ALL DATA", MenuKit.Danger.WithAlpha(0.85f), 0f, 72f, sounds, null, MenuKit.Small + 2f).Button;
 
         var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
-        var save = MenuKit.Button(row, "Save", "SAVE", MenuKit.Accent, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null);
-        var cancel = MenuKit.Button(row, "Cancel", "CANCEL", MenuKit.Raised, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null);
+        var save = Kit.MenuButton(row, "Save", "SAVE", MenuKit.Accent, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null).Button;
+        var cancel = Kit.MenuButton(row, "Cancel", "CANCEL", MenuKit.Raised, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null).Button;
         return new Settings(page, music.Slider, effects.Slider, quality, camera, reduce, larger, scroll, row, save, cancel, reset);
     }
 
@@ -217,8 +217,9 @@ public static class MenuPages
         var flow = holder.AddComponent<FlowLayout>();
         flow.spacing = 2f;
         flow.stretchChildren = true;
-        var toggle = GalleryKit.Toggle(holder, name, label, on, 0f);
-        var caption = toggle.gameObject.GetChild(0).GetComponent<Text>()!;
+        var option = Kit.Toggle(holder, name, label, on, 0f);
+        var toggle = option.Toggle;
+        var caption = option.Label;
         caption.fontSize = MenuKit.Body - 4f;
         // Under the words, not under the switch.
         var under = MenuKit.Row(holder, "HintRow", null, 36f);

@@ -3,6 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.rewards;
 
@@ -67,7 +68,8 @@ public static class RewardPanels
 
         var chestButton = BuildChestButton(chest, buttons);
         var adButton = BuildAdChest(canvas, adChest, buttons);
-        var friendsButton = MenuButton(buttons, "FriendsButton", "INVITE FRIENDS", Color.FromHex(0x2E7D5B));
+        var friends = MenuButton(buttons, "FriendsButton", "INVITE FRIENDS", Color.FromHex(0x2E7D5B));
+        var friendsButton = friends.Root;
 
         var model = ChestModel.Build(world);
         chest.chest = model.Chest;
@@ -87,7 +89,7 @@ public static class RewardPanels
         panels.Watch(result, chest.hideRewardPanel);
         panels.Watch(adChest.UIUnlockedChestAdsPanel!, adChest.hideRewarAdsdPanel);
         panels.Watch(share.ReferralUI!);
-        friendsButton.GetComponent<Button>()!.onClick.AddListener(share.clickShareTo);
+        friends.Button.onClick.AddListener(share.clickShareTo);
         return new Parts(canvas, buttons, chest, adChest, referrals, share, social, chestButton, adButton, friendsButton);
     }
 
@@ -115,7 +117,7 @@ public static class RewardPanels
         var canvas = Ui.Canvas(world, "ReferralCanvas", RunReferralOrder);
         var (_, share) = BuildReferralPanel(canvas);
         world.UI.Panels.Watch(share.ReferralUI!);
-        var button = Ui.Button(holder, "Share", "SHARE", Ui.Center, Vector2.Zero, new Vector2(300f, 80f), Color.FromHex(0x2E7D5B), share.clickShareTo, fontSize: 40f);
+        var button = Kit.BoldButton(holder, "Share", "SHARE", Ui.Center, Vector2.Zero, new Vector2(300f, 80f), Color.FromHex(0x2E7D5B), share.clickShareTo, fontSize: 40f).Button;
         button.GetComponent<UIRect>()!.Stretch();
         return share;
     }
@@ -145,11 +147,8 @@ public static class RewardPanels
         return GetSocialController.For(world) ?? world.CreateObject("GetSocial").AddComponent<GetSocialController>();
     }
 
-    private static GameObject MenuButton(GameObject parent, string name, string label, Color color)
-    {
-        var b = Ui.Button(parent, name, label, Ui.Center, Vector2.Zero, new Vector2(340f, 130f), color, Nothing, fontSize: 40f);
-        return b.gameObject;
-    }
+    private static KitButton MenuButton(GameObject parent, string name, string label, Color color) =>
+        Kit.BoldButton(parent, name, label, Ui.Center, Vector2.Zero, new Vector2(340f, 130f), color, Nothing, fontSize: 40f);
 
     private static void Nothing()
     {
@@ -157,8 +156,9 @@ public static class RewardPanels
 
     private static GameObject BuildChestButton(RewardChestUI chest, GameObject parent)
     {
-        var go = MenuButton(parent, "ButtonChest", "", Color.FromHex(0x6B4423));
-        go.GetComponent<Button>()!.onClick.AddListener(chest.ShowTreasurePanel);
+        var button = MenuButton(parent, "ButtonChest", "", Color.FromHex(0x6B4423));
+        var go = button.Root;
+        button.Button.onClick.AddListener(chest.ShowTreasurePanel);
         var anim = go.AddComponent<Animator>();
         var glow = Ui.Box(go, "Glow", Ui.Center, Vector2.Zero, new Vector2(360f, 150f), Gold.WithAlpha(0f), ImageShape.RoundedRectangle);
         glow.transform.SetSiblingIndex(0);
@@ -167,7 +167,7 @@ public static class RewardPanels
         pulse.glow = glow.GetComponent<Image>();
         pulse.color = Gold;
         // The label keeps to the right of the chest icon drawn at the left.
-        go.transform.GetChild(go.transform.childCount - 1).gameObject.SetActive(false);
+        button.Label.gameObject.SetActive(false);
         ChestIcon(go, new Vector2(-95f, 0f));
         Ui.Label(go, "Caption", "TREASURE", Ui.Center, new Vector2(55f, -28f), new Vector2(200f, 40f), 28f, Color.FromHex(0xFFE8C2));
         chest.timerText[0] = Ui.Label(go, "Countdown", "", Ui.Center, new Vector2(55f, 20f), new Vector2(200f, 56f), 46f, Color.White);
@@ -193,9 +193,10 @@ public static class RewardPanels
 
     private static GameObject BuildAdChest(GameObject canvas, RewardChestAdsUI ad, GameObject parent)
     {
-        var go = MenuButton(parent, "ButtonChestAds", "", Color.FromHex(0x3C5A78));
-        go.GetComponent<Button>()!.onClick.AddListener(ad.openChest);
-        go.transform.GetChild(go.transform.childCount - 1).gameObject.SetActive(false);
+        var button = MenuButton(parent, "ButtonChestAds", "", Color.FromHex(0x3C5A78));
+        var go = button.Root;
+        button.Button.onClick.AddListener(ad.openChest);
+        button.Label.gameObject.SetActive(false);
         var anim = go.AddComponent<Animator>();
         var glow = Ui.Box(go, "Glow", Ui.Center, Vector2.Zero, new Vector2(360f, 150f), Gold.WithAlpha(0f), ImageShape.RoundedRectangle);
         glow.transform.SetSiblingIndex(0);
@@ -213,8 +214,8 @@ public static class RewardPanels
         ad.imagePlay = play;
 
         // The claim and the result sit over the menu, beside the chest button.
-        var claim = Ui.Button(canvas, "ButtonClaimAds", "CLAIM", Ui.Left, new Vector2(560f, 60f), new Vector2(240f, 110f), Gold, ad.claimReward,
-            fontSize: 44f, textColor: Color.FromHex(0x3E2723));
+        var claim = Kit.BoldButton(canvas, "ButtonClaimAds", "CLAIM", Ui.Left, new Vector2(560f, 60f), new Vector2(240f, 110f), Gold, ad.claimReward,
+            fontSize: 44f, textColor: Color.FromHex(0x3E2723)).Button;
         ad.buttonClaim = claim.gameObject;
         ad.notice = Ui.Label(canvas, "AdNotice", "", Ui.Left, new Vector2(560f, 150f), new Vector2(560f, 60f), 28f, Notice);
         BuildResult(canvas, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
@@ -235,11 +236,11 @@ public static class RewardPanels
         var tap = Ui.Box(panel, "ChestTap", Ui.Center, new Vector2(0f, -20f), new Vector2(720f, 560f), Color.Clear);
         tap.GetComponent<Image>()!.raycastTarget = true;
         tap.AddComponent<Button>().onClick.AddListener(chest.openChest);
-        var claim = Ui.Button(panel, "ButtonClaim", "CLAIM", Ui.Bottom, new Vector2(0f, -80f), new Vector2(380f, 110f), Gold, chest.claimReward,
-            fontSize: 56f, textColor: Color.FromHex(0x3E2723));
+        var claim = Kit.BoldButton(panel, "ButtonClaim", "CLAIM", Ui.Bottom, new Vector2(0f, -80f), new Vector2(380f, 110f), Gold, chest.claimReward,
+            fontSize: 56f, textColor: Color.FromHex(0x3E2723)).Button;
         chest.buttonClaim = claim.gameObject;
         chest.notice = Ui.Label(panel, "Notice", "", Ui.Bottom, new Vector2(0f, -20f), new Vector2(1400f, 50f), 32f, Notice);
-        Ui.Button(panel, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), chest.hideTreasurePanel, fontSize: 40f);
+        Kit.BoldButton(panel, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), chest.hideTreasurePanel, fontSize: 40f);
         chest.TreasurePanel = panel;
     }
 
@@ -264,7 +265,7 @@ public static class RewardPanels
             icon.SetActive(false);
         }
         message = Ui.Label(card, "Message", "", Ui.Bottom, new Vector2(0f, -140f), new Vector2(820f, 70f), 48f, Color.White);
-        Ui.Button(card, "OkButton", "COLLECT", Ui.Bottom, new Vector2(0f, -30f), new Vector2(320f, 100f), UiTheme.Accent, close, fontSize: 44f);
+        Kit.BoldButton(card, "OkButton", "COLLECT", Ui.Bottom, new Vector2(0f, -30f), new Vector2(320f, 100f), UiTheme.Accent, close, fontSize: 44f);
         panel.SetActive(false);
     }
 
@@ -283,10 +284,10 @@ public static class RewardPanels
         var referrals = panel.AddComponent<ReferralUI>();
         // Not on the hidden panel: the login calls on it while the panel is closed.
         var share = world.CreateObject("ShareLinks", canvas).AddComponent<ShareMediaSocial>();
-        GalleryKit.Button(linkRow, "CopyButton", "COPY", GalleryKit.Raised, 160f, referrals.CopyLink);
+        Kit.RowButton(linkRow, "CopyButton", "COPY", GalleryKit.Raised, 160f, referrals.CopyLink);
         var actions = GalleryKit.Row(card, "Actions", null);
-        GalleryKit.Button(actions, "InviteButton", "INVITE", GalleryKit.Accent, 240f, share.InviteFriends);
-        GalleryKit.Button(actions, "CloseButton", "CLOSE", GalleryKit.Raised, 200f, () => panel.SetActive(false));
+        Kit.RowButton(actions, "InviteButton", "INVITE", GalleryKit.Accent, 240f, share.InviteFriends);
+        Kit.RowButton(actions, "CloseButton", "CLOSE", GalleryKit.Raised, 200f, () => panel.SetActive(false));
         share.notice = GalleryKit.Text(card, "Notice", "", 28f, Notice, TextAnchor.MiddleLeft);
 
         var header = GalleryKit.Row(card, "Header", null, 44f);

@@ -3,6 +3,7 @@ using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.data;
 using Brontavex.Game.screens.account;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.rewards;
 
@@ -39,7 +40,7 @@ public static class RewardsScreen
         var canvas = Ui.Canvas(world, "StageCanvas", RewardPanels.SortingOrder - 1);
         rewards.Chest.hideWhileOpen.Add(canvas);
         Ui.Label(canvas, "Title", "BRONTAVEX", Ui.Top, new Vector2(0f, 110f), new Vector2(1600f, 200f), 150f, Color.White);
-        Ui.Button(canvas, "AccountButton", "ACCOUNT", Ui.TopRight, new Vector2(-170f, 70f), new Vector2(260f, 90f), Color.FromHex(0x3C5A78),
+        Kit.BoldButton(canvas, "AccountButton", "ACCOUNT", Ui.TopRight, new Vector2(-170f, 70f), new Vector2(260f, 90f), Color.FromHex(0x3C5A78),
             () =>
             {
                 account.Switcher.signInUpPanelShow();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens.gallery;
 using Brontavex.Game.shop;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -42,7 +43,7 @@ internal static class BoosterLayout
         ShopKit.Line(boxCard, "Title", "Gem booster", Ui.Top, new Vector2(0f, 36f), new Vector2(700f, 60f), 46f, Color.White);
         var message = ShopKit.Line(boxCard, "Message", "", Ui.Top, new Vector2(0f, 110f), new Vector2(680f, 120f), 32f, UiTheme.TextDim);
         message.wrap = true;
-        ShopKit.PlacedButton(boxCard, "Ok", "OK", Ui.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, () => box.SetActive(false));
+        Kit.PlacedButton(boxCard, "Ok", "OK", Ui.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, () => box.SetActive(false));
         box.SetActive(false);
 
         panel.asset = new GemBoosterAssets?[Cards];
@@ -66,12 +67,12 @@ internal static class BoosterLayout
             buy.panel = panel;
             buy.msgBox = box;
             buy.message = message;
-            var buyButton = ShopKit.PlacedButton(card, "Buy", "BUY", Ui.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 80f, 84f), UiTheme.Accent, buy.BuyBooster, 38f);
+            var buyButton = Kit.PlacedButton(card, "Buy", "BUY", Ui.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 80f, 84f), UiTheme.Accent, buy.BuyBooster, 38f);
             panel.asset[i] = lines;
             panel.assetText[i] = texts;
             panel.ids[i] = buy;
             panel.cards[i] = card;
-            panel.buyLabels[i] = ShopKit.LabelOf(buyButton);
+            panel.buyLabels[i] = buyButton.Label;
         }
         page.AddComponent<WhenShown>().shown = panel.Show;
         panel.emptyNotice = ShopKit.Line(page, "Empty", "", Ui.Center, new Vector2(0f, 60f), new Vector2(1000f, 60f), 34f, UiTheme.TextDim);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.shop;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -33,7 +34,7 @@ internal static class CharacterScreenLayout
         drag.GetComponent<Image>()!.raycastTarget = true;
         drag.AddComponent<TurntableDrag>().screen = select;
 
-        ShopKit.PlacedButton(root, "Back", "< Menu", Ui.TopLeft, new Vector2(40f, 40f), new Vector2(200f, 72f), UiTheme.PanelRaised, close);
+        Kit.PlacedButton(root, "Back", "< Menu", Ui.TopLeft, new Vector2(40f, 40f), new Vector2(200f, 72f), UiTheme.PanelRaised, close);
         ShopKit.Line(root, "Title", "Choose your warrior", Ui.Top, new Vector2(0f, 30f), new Vector2(900f, 90f), 64f, Color.White);
 
         var list = ShopKit.PlacedCard(root, "List", Ui.Left, new Vector2(40f, 40f), new Vector2(ColumnWidth, 4 * RowHeight + 3 * 16f + 2 * 24f), UiTheme.Panel.WithAlpha(0.88f));
@@ -47,9 +48,9 @@ internal static class CharacterScreenLayout
         select.characterDetail = details;
 
         // Browsing and play, under the turntable.
-        ShopKit.PlacedButton(root, "Previous", "<", Ui.Bottom, new Vector2(-330f, -60f), new Vector2(110f, 110f), UiTheme.PanelRaised, select.SelectPrevious, 60f);
-        ShopKit.PlacedButton(root, "Play", "PLAY", Ui.Bottom, new Vector2(0f, -55f), new Vector2(420f, 120f), UiTheme.Accent, select.SelectButton, 56f);
-        ShopKit.PlacedButton(root, "Next", ">", Ui.Bottom, new Vector2(330f, -60f), new Vector2(110f, 110f), UiTheme.PanelRaised, select.SelectNext, 60f);
+        Kit.PlacedButton(root, "Previous", "<", Ui.Bottom, new Vector2(-330f, -60f), new Vector2(110f, 110f), UiTheme.PanelRaised, select.SelectPrevious, 60f);
+        Kit.PlacedButton(root, "Play", "PLAY", Ui.Bottom, new Vector2(0f, -55f), new Vector2(420f, 120f), UiTheme.Accent, select.SelectButton, 56f);
+        Kit.PlacedButton(root, "Next", ">", Ui.Bottom, new Vector2(330f, -60f), new Vector2(110f, 110f), UiTheme.PanelRaised, select.SelectNext, 60f);
         ShopKit.Line(root, "DragHint", "Drag to turn", Ui.Bottom, new Vector2(0f, -190f), new Vector2(500f, 40f), 28f, UiTheme.TextDim);
 
         select.uiConfirmation = Confirmation(root, select);
@@ -119,7 +120,7 @@ internal static class CharacterScreenLayout
         var pad = Ui.Box(overlay, "Padlock", Ui.Left, new Vector2(30f, 0f), new Vector2(70f, 70f), Color.Clear);
         Padlock(pad, 0.85f);
         ShopKit.Line(overlay, "Locked", "Locked", Ui.Left, new Vector2(110f, 0f), new Vector2(200f, 60f), 34f, ShopKit.Gold, TextAnchor.MiddleLeft);
-        ShopKit.PlacedButton(overlay, "Unlock", "UNLOCK", Ui.Right, new Vector2(-20f, 0f), new Vector2(260f, 80f), UiTheme.Accent, select.buyConfirmation, 36f);
+        Kit.PlacedButton(overlay, "Unlock", "UNLOCK", Ui.Right, new Vector2(-20f, 0f), new Vector2(260f, 80f), UiTheme.Accent, select.buyConfirmation, 36f);
         // Shown by the screen one at a time, so only the shown warrior is looked up.
         panel.SetActive(false);
         return new SelectCharacter.DetailPanel(panel, overlay);
@@ -148,7 +149,7 @@ internal static class CharacterScreenLayout
         var card = DialogCard.Build(veil, "Unlock a warrior", "Your Gem is 0.100000001490116. Do you want continue with buying Ruziz Ozirav? And a line more.", "Buy", "Back");
         card.Confirm.onClick.AddListener(select.BuyIt);
         card.Cancel!.onClick.AddListener(select.CancelConfirmation);
-        return new SelectCharacter.ConfirmationDialog(veil, card.Body, card.Cancel, ShopKit.LabelOf(card.Cancel), card.Confirm, ShopKit.LabelOf(card.Confirm));
+        return new SelectCharacter.ConfirmationDialog(veil, card.Body, card.Cancel, card.CancelLabel!, card.Confirm, card.ConfirmLabel);
     }
 
     private static SelectCharacter.UnlockedDialog Unlocked(GameObject root, SelectCharacter select)
@@ -162,7 +163,7 @@ internal static class CharacterScreenLayout
         Ui.Box(second, "Moon", Ui.Center, Vector2.Zero, new Vector2(100f, 100f), Color.FromHex(0xBFC7D5), ImageShape.Circle);
         Ui.Box(second, "Shade", Ui.Center, new Vector2(24f, -14f), new Vector2(84f, 84f), Armour[2], ImageShape.Circle);
         var message = ShopKit.Line(card, "Message", "Unlocked!", Ui.Bottom, new Vector2(0f, -130f), new Vector2(700f, 60f), 40f, Color.White);
-        ShopKit.PlacedButton(card, "Ok", "OK", Ui.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, select.hideUiUnlocked);
+        Kit.PlacedButton(card, "Ok", "OK", Ui.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, select.hideUiUnlocked);
         return new SelectCharacter.UnlockedDialog(veil, message, first, second);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -30,18 +31,6 @@ internal static class ShopKit
         t.shadow = false;
         return t;
     }
-
-    /// <summary>A button of the engine's look placed in its parent; its label is its first child.</summary>
-    public static Button PlacedButton(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 34f)
-    {
-        var b = DialogCard.MakeButton(parent, name, label, color, size.X, size.Y, fontSize);
-        b.GetComponent<UIRect>()!.Place(anchor, position, size);
-        b.onClick.AddListener(onClick);
-        return b;
-    }
-
-    /// <summary>The label a button built here carries.</summary>
-    public static Text LabelOf(Button b) => b.gameObject.GetChild(0).GetComponent<Text>()!;
 
     /// <summary>A small gem drawn before a number.</summary>
     public static GameObject GemIcon(GameObject parent, string name, Vector2 anchor, Vector2 position, float size = 34f) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.shop;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -15,8 +16,8 @@ internal static class ShopLayout
         var panel = ShopKit.Overlay(canvas, "ShopPanel", CardSize, out var card);
 
         ShopKit.Line(card, "Title", "Shop", Ui.TopLeft, new Vector2(40f, 30f), new Vector2(300f, 72f), 58f, Color.White, TextAnchor.MiddleLeft);
-        ShopKit.PlacedButton(card, "Close", "X", Ui.TopRight, new Vector2(-30f, 30f), new Vector2(80f, 72f), UiTheme.PanelRaised, shop.HideShopPanel, 40f);
-        ShopKit.PlacedButton(card, "SendGems", "Send gems", Ui.TopRight, new Vector2(-130f, 30f), new Vector2(250f, 72f), UiTheme.PanelRaised, shop.ShowTransferPanel);
+        Kit.PlacedButton(card, "Close", "X", Ui.TopRight, new Vector2(-30f, 30f), new Vector2(80f, 72f), UiTheme.PanelRaised, shop.HideShopPanel, 40f);
+        Kit.PlacedButton(card, "SendGems", "Send gems", Ui.TopRight, new Vector2(-130f, 30f), new Vector2(250f, 72f), UiTheme.PanelRaised, shop.ShowTransferPanel);
         shop.helmetBalance = ShopKit.Line(card, "Balance", "", Ui.TopRight, new Vector2(-400f, 30f), new Vector2(300f, 72f), 44f, ShopKit.Gem, TextAnchor.MiddleLeft);
         ShopKit.GemIcon(card, "BalanceGem", Ui.TopRight, new Vector2(-716f, 48f), 36f);
 
@@ -29,15 +30,17 @@ internal static class ShopLayout
         content.AddComponent<UIRect>().Place(Ui.TopLeft, new Vector2(40f, 210f), new Vector2(CardSize.X - 80f, CardSize.Y - 250f));
         var storePage = Page(content, "ItemsContent");
         var gemsPage = Page(content, "GemsContent");
-        var storeButton = ShopKit.PlacedButton(card, "ItemsTab", "Power-ups", Ui.TopLeft, new Vector2(40f, 120f), new Vector2(280f, 72f), shop.activeButtonColor, Nothing);
-        var gemsButton = ShopKit.PlacedButton(card, "GemsTab", "Gems", Ui.TopLeft, new Vector2(340f, 120f), new Vector2(280f, 72f), shop.defaultButtonColor, Nothing);
+        var storeTab = Kit.PlacedButton(card, "ItemsTab", "Power-ups", Ui.TopLeft, new Vector2(40f, 120f), new Vector2(280f, 72f), shop.activeButtonColor, Nothing);
+        var storeButton = storeTab.Button;
+        var gemsTab = Kit.PlacedButton(card, "GemsTab", "Gems", Ui.TopLeft, new Vector2(340f, 120f), new Vector2(280f, 72f), shop.defaultButtonColor, Nothing);
+        var gemsButton = gemsTab.Button;
         tabs.Add(storeButton, storePage);
         tabs.Add(gemsButton, gemsPage);
         shop.tabGroup = tabs;
         shop.Tabs =
         [
-            new dataTabs { Name = "Power-ups", ButtonTab = storeButton, ContentTab = storePage, active = true },
-            new dataTabs { Name = "Gems", ButtonTab = gemsButton, ContentTab = gemsPage },
+            new dataTabs { Name = "Power-ups", ButtonTab = storeButton, LabelTab = storeTab.Label, ContentTab = storePage, active = true },
+            new dataTabs { Name = "Gems", ButtonTab = gemsButton, LabelTab = gemsTab.Label, ContentTab = gemsPage },
         ];
 
         var store = StoreLayout.Build(shop.gameObject, storePage, canvas, openGems);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens.account;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -45,9 +46,9 @@ public static class ShopScreen
         account.Account.LoadArrivedCharacters = shop.Characters.LoadArrivedCharacters;
 
         var bar = Ui.Canvas(world, "ShopScreenBar", 300);
-        ShopKit.PlacedButton(bar, "OpenShop", "Shop", Ui.BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 72f), UiTheme.Accent, shop.OpenStore);
-        ShopKit.PlacedButton(bar, "OpenTransfer", "Send gems", Ui.BottomRight, new Vector2(-260f, -40f), new Vector2(240f, 72f), UiTheme.PanelRaised, shop.OpenTransfer);
-        ShopKit.PlacedButton(bar, "OpenWarriors", "Warriors", Ui.BottomRight, new Vector2(-40f, -130f), new Vector2(220f, 72f), UiTheme.PanelRaised, shop.OpenCharacters);
+        Kit.PlacedButton(bar, "OpenShop", "Shop", Ui.BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 72f), UiTheme.Accent, shop.OpenStore);
+        Kit.PlacedButton(bar, "OpenTransfer", "Send gems", Ui.BottomRight, new Vector2(-260f, -40f), new Vector2(240f, 72f), UiTheme.PanelRaised, shop.OpenTransfer);
+        Kit.PlacedButton(bar, "OpenWarriors", "Warriors", Ui.BottomRight, new Vector2(-40f, -130f), new Vector2(220f, 72f), UiTheme.PanelRaised, shop.OpenCharacters);
         shop.OpenCharacters();
         return shop;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens.gallery;
 using Brontavex.Game.shop;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -52,13 +53,13 @@ internal static class StoreLayout
         buttonFlow.direction = FlowDirection.Horizontal;
         buttonFlow.spacing = 24f;
         buttonFlow.childAlignment = TextAnchor.MiddleCenter;
-        var more = DialogCard.MakeButton(buttons, "GetGems", "GET GEMS", UiTheme.PanelRaised, 280f);
+        var more = Kit.Button(buttons, "GetGems", "GET GEMS", UiTheme.PanelRaised, 280f).Button;
         more.onClick.AddListener(() =>
         {
             store.closeNotif();
             openGems();
         });
-        var ok = DialogCard.MakeButton(buttons, "Ok", "OK", UiTheme.Accent, 240f);
+        var ok = Kit.Button(buttons, "Ok", "OK", UiTheme.Accent, 240f).Button;
         ok.onClick.AddListener(store.closeNotif);
         store.notificationSuccessPanel = notice;
         store.notificationFirstMark = more.gameObject;
@@ -80,7 +81,7 @@ internal static class StoreLayout
         ShopKit.GemIcon(card, "Gem", Ui.Bottom, new Vector2(-70f, -136f), 34f);
         var price = ShopKit.Line(card, "Price", "100", Ui.Bottom, new Vector2(40f, -128f), new Vector2(160f, 50f), 38f, ShopKit.Gem, TextAnchor.MiddleLeft);
         string pack = look.Pack;
-        ShopKit.PlacedButton(card, "Buy", "BUY", Ui.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 60f, 84f), UiTheme.Accent, () => store.PurchaseItems(pack), 38f);
+        Kit.PlacedButton(card, "Buy", "BUY", Ui.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 60f, 84f), UiTheme.Accent, () => store.PurchaseItems(pack), 38f);
         return price;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.screens.gallery;
 using Brontavex.Game.shop;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -22,8 +23,8 @@ internal static class TransferLayout
         ShopKit.Line(form, "AmountLabel", "Gems", Ui.TopLeft, new Vector2(60f, 250f), new Vector2(240f, 64f), 32f, UiTheme.TextDim, TextAnchor.MiddleLeft);
         // Kept as typed: a digits-only field would drop the comma of "0,5" and send 5; the panel refuses it instead.
         shop.TransferAmount = Input(form, "TransferAmount", 250f, "12.5", InputContentType.Standard);
-        ShopKit.PlacedButton(form, "Cancel", "Cancel", Ui.BottomLeft, new Vector2(60f, -40f), new Vector2(240f, 84f), UiTheme.PanelRaised, shop.HideTransferPanel);
-        ShopKit.PlacedButton(form, "Next", "NEXT", Ui.BottomRight, new Vector2(-60f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.ShowTransferConfirmation);
+        Kit.PlacedButton(form, "Cancel", "Cancel", Ui.BottomLeft, new Vector2(60f, -40f), new Vector2(240f, 84f), UiTheme.PanelRaised, shop.HideTransferPanel);
+        Kit.PlacedButton(form, "Next", "NEXT", Ui.BottomRight, new Vector2(-60f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.ShowTransferConfirmation);
 
         // The confirmation: the two inputs exactly as typed.
         var confirm = Page(card, "TransferConfirmation");
@@ -32,8 +33,8 @@ internal static class TransferLayout
         shop.ConfUsername = ShopKit.Line(confirm, "ConfUsername", "", Ui.TopRight, new Vector2(-120f, 200f), new Vector2(500f, 60f), 38f, Color.White, TextAnchor.MiddleRight);
         ShopKit.Line(confirm, "AmountLabel", "Gems", Ui.TopLeft, new Vector2(120f, 270f), new Vector2(200f, 60f), 34f, UiTheme.TextDim, TextAnchor.MiddleLeft);
         shop.ConfAmount = ShopKit.Line(confirm, "ConfAmount", "", Ui.TopRight, new Vector2(-120f, 270f), new Vector2(500f, 60f), 38f, ShopKit.Gem, TextAnchor.MiddleRight);
-        ShopKit.PlacedButton(confirm, "Back", "Back", Ui.BottomLeft, new Vector2(60f, -40f), new Vector2(240f, 84f), UiTheme.PanelRaised, shop.HideTransferConfirmation);
-        ShopKit.PlacedButton(confirm, "Confirm", "CONFIRM", Ui.BottomRight, new Vector2(-60f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.ShowTransferInformation);
+        Kit.PlacedButton(confirm, "Back", "Back", Ui.BottomLeft, new Vector2(60f, -40f), new Vector2(240f, 84f), UiTheme.PanelRaised, shop.HideTransferConfirmation);
+        Kit.PlacedButton(confirm, "Confirm", "CONFIRM", Ui.BottomRight, new Vector2(-60f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.ShowTransferInformation);
 
         // The input errors stay in view on both pages: a failed confirmation keeps its page.
         shop.ErrTransferName = Error(card, "ErrTransferName", 345f);
@@ -45,7 +46,7 @@ internal static class TransferLayout
         shop.InfTitle = ShopKit.Line(result, "InfTitle", "", Ui.Top, new Vector2(0f, 40f), new Vector2(800f, 70f), 52f, Color.White);
         shop.InfDescription = ShopKit.Line(result, "InfDescription", "", Ui.Top, new Vector2(0f, 150f), new Vector2(780f, 200f), 34f, UiTheme.TextDim);
         shop.InfDescription.wrap = true;
-        ShopKit.PlacedButton(result, "Ok", "OK", Ui.Bottom, new Vector2(0f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.HideTransferInformation);
+        Kit.PlacedButton(result, "Ok", "OK", Ui.Bottom, new Vector2(0f, -40f), new Vector2(240f, 84f), UiTheme.Accent, shop.HideTransferInformation);
 
         shop.panelTransfer = panel;
         shop.panelTransferField = form;
