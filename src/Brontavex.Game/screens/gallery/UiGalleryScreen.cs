@@ -47,13 +47,13 @@ public static class UiGalleryScreen
     {
         var cam = world.CreateObject("MainCamera");
         cam.tag = Tags.MainCamera;
-        cam.AddComponent<Camera>().backgroundColor = GalleryKit.Background;
+        cam.AddComponent<Camera>().backgroundColor = Kit.Background;
 
         var canvas = Ui.Canvas(world, "GalleryCanvas");
-        Ui.Panel(canvas, "Background", GalleryKit.Background);
-        Ui.Label(canvas, "Title", "Interface gallery", Ui.TopLeft, new Vector2(48f, 34f), new Vector2(900f, 70f), 56f, GalleryKit.Ink, TextAnchor.MiddleLeft)
+        Ui.Panel(canvas, "Background", Kit.Background);
+        Ui.Label(canvas, "Title", "Interface gallery", Ui.TopLeft, new Vector2(48f, 34f), new Vector2(900f, 70f), 56f, Kit.Ink, TextAnchor.MiddleLeft)
             .GetComponent<UIRect>()!.pivot = Vector2.Zero;
-        Ui.Label(canvas, "Subtitle", "Every control of the toolkit, in its states. Tab moves the focus.", Ui.TopRight, new Vector2(-48f, 44f), new Vector2(1000f, 50f), 30f, GalleryKit.Dim, TextAnchor.MiddleRight)
+        Ui.Label(canvas, "Subtitle", "Every control of the toolkit, in its states. Tab moves the focus.", Ui.TopRight, new Vector2(-48f, 44f), new Vector2(1000f, 50f), 30f, Kit.Dim, TextAnchor.MiddleRight)
             .GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
 
         var columns = world.CreateObject("Columns", canvas);
@@ -83,39 +83,39 @@ public static class UiGalleryScreen
 
     private static FormParts Form(World world, GameObject columns)
     {
-        var card = GalleryKit.Card(columns, "Form", "Profile", 600f, 0f);
+        var card = Kit.Card(columns, "Form", "Profile", 600f, 0f);
         const float field = 340f;
 
-        var name = GalleryKit.Input(GalleryKit.Row(card, "NameRow", "Name"), "Name", field, "Your runner's name", InputContentType.NoSpaces, 16);
-        var code = GalleryKit.Input(GalleryKit.Row(card, "CodeRow", "Invite code"), "Code", field, "Digits only", InputContentType.Digits, 8);
+        var name = Kit.Input(Kit.Row(card, "NameRow", "Name"), "Name", field, "Your runner's name", InputContentType.NoSpaces, 16);
+        var code = Kit.Input(Kit.Row(card, "CodeRow", "Invite code"), "Code", field, "Digits only", InputContentType.Digits, 8);
         code.text = "2048";
 
-        var pinRow = GalleryKit.Row(card, "PinRow", "PIN");
-        var pin = GalleryKit.Input(pinRow, "Pin", 156f, "4 digits", InputContentType.Pin, 4);
+        var pinRow = Kit.Row(card, "PinRow", "PIN");
+        var pin = Kit.Input(pinRow, "Pin", 156f, "4 digits", InputContentType.Pin, 4);
         pin.text = "4821";
         var show = Kit.Toggle(pinRow, "ShowPin", "Show", false, 168f).Toggle;
         show.onValueChanged.AddListener(v => pin.revealSecret = v);
 
-        var sound = Kit.Toggle(GalleryKit.Row(card, "SoundRow", "Sound"), "Sound", "Effects on", true, field).Toggle;
-        var vibration = Kit.Toggle(GalleryKit.Row(card, "VibrationRow", "Vibration"), "Vibration", "Not on this device", false, field).Toggle;
+        var sound = Kit.Toggle(Kit.Row(card, "SoundRow", "Sound"), "Sound", "Effects on", true, field).Toggle;
+        var vibration = Kit.Toggle(Kit.Row(card, "VibrationRow", "Vibration"), "Vibration", "Not on this device", false, field).Toggle;
         vibration.interactable = false;
 
-        var volumeRow = GalleryKit.Row(card, "VolumeRow", "Music");
-        var volume = GalleryKit.Slider(volumeRow, "Volume", field - 90f, 0.7f);
-        var volumeText = GalleryKit.Text(volumeRow, "VolumeValue", "70 %", GalleryKit.ControlSize, GalleryKit.Ink, TextAnchor.MiddleRight, 74f);
+        var volumeRow = Kit.Row(card, "VolumeRow", "Music");
+        var volume = Kit.Slider(volumeRow, "Volume", field - 90f, 0.7f);
+        var volumeText = Kit.Text(volumeRow, "VolumeValue", "70 %", Kit.ControlSize, Kit.Ink, TextAnchor.MiddleRight, 74f);
         volume.wholeNumbers = false;
         volume.step = 0.05f;
         volume.onValueChanged.AddListener(v => volumeText.text = ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + " %");
 
-        var quality = GalleryKit.Dropdown(GalleryKit.Row(card, "QualityRow", "Quality"), "Quality", field, s_qualities, 2);
+        var quality = Kit.Dropdown(Kit.Row(card, "QualityRow", "Quality"), "Quality", field, s_qualities, 2);
 
-        var buttons = GalleryKit.Row(card, "Buttons", null, 72f);
-        var save = Kit.RowButton(buttons, "Save", "Save", GalleryKit.Accent, 168f,
+        var buttons = Kit.Row(card, "Buttons", null, 72f);
+        var save = Kit.RowButton(buttons, "Save", "Save", Kit.Accent, 168f,
             () => world.UI.Popups.ShowToast(name.text.Length > 0 ? "Saved, " + name.text + "." : "Saved.")).Button;
-        var focused = Kit.RowButton(buttons, "Focused", "Focused", GalleryKit.Raised, 168f, () => world.UI.Popups.ShowToast("The focused button was pressed.")).Button;
-        var disabled = Kit.RowButton(buttons, "Disabled", "Disabled", GalleryKit.Raised, 168f, static () => { }).Button;
+        var focused = Kit.RowButton(buttons, "Focused", "Focused", Kit.Raised, 168f, () => world.UI.Popups.ShowToast("The focused button was pressed.")).Button;
+        var disabled = Kit.RowButton(buttons, "Disabled", "Disabled", Kit.Raised, 168f, static () => { }).Button;
         disabled.interactable = false;
-        var hint = GalleryKit.Text(card, "Hint", "Enter submits. Shift or a drag selects; Ctrl+C, X and V copy, cut and paste.", 26f, GalleryKit.Dim, TextAnchor.UpperLeft, 0f, 80f);
+        var hint = Kit.Text(card, "Hint", "Enter submits. Shift or a drag selects; Ctrl+C, X and V copy, cut and paste.", 26f, Kit.Dim, TextAnchor.UpperLeft, 0f, 80f);
         hint.wrap = true;
         name.onSubmit.AddListener(v => world.UI.Popups.ShowToast(v.Length > 0 ? "Hello, " + v + "!" : "A name, please."));
         return new FormParts(name, code, pin, show, sound, volume, quality, save, focused, disabled);
@@ -123,17 +123,17 @@ public static class UiGalleryScreen
 
     private static (TabGroup, ScrollView) Board(World world, GameObject columns)
     {
-        var card = GalleryKit.Card(columns, "Board", "Leaderboard", 600f, 0f);
-        var header = GalleryKit.Row(card, "TabHeaders", null, 60f);
+        var card = Kit.Card(columns, "Board", "Leaderboard", 600f, 0f);
+        var header = Kit.Row(card, "TabHeaders", null, 60f);
         header.GetComponent<FlowLayout>()!.spacing = 10f;
         var tabs = card.AddComponent<TabGroup>();
 
         // The page area takes what the card has left under the heading and the tabs.
-        var pages = GalleryKit.Node(card, "Pages", new Vector2(0f, 680f));
+        var pages = Kit.Node(card, "Pages", new Vector2(0f, 680f));
 
         var scores = Page(pages, "Scores");
         var view = scores.AddComponent<Image>();
-        view.color = GalleryKit.Field;
+        view.color = Kit.Field;
         view.shape = ImageShape.RoundedRectangle;
         view.cornerRadius = 12f;
         var scroll = scores.AddComponent<ScrollView>();
@@ -147,7 +147,7 @@ public static class UiGalleryScreen
         }
 
         var friends = Page(pages, "Friends");
-        Ui.FillLabel(friends, "Empty", "Friends show here once you sign in.", 32f, GalleryKit.Dim);
+        Ui.FillLabel(friends, "Empty", "Friends show here once you sign in.", 32f, Kit.Dim);
 
         var badges = Page(pages, "Badges");
         var grid = Swatches(badges, new Vector2(120f, 120f), 16f, mixShapes: true);
@@ -170,8 +170,8 @@ public static class UiGalleryScreen
         grid.columns = 4;
         for (int i = 0; i < s_swatches.Length; i++)
         {
-            var swatch = GalleryKit.Node(holder, "Swatch" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
-            GalleryKit.Box(swatch, Color.FromHex(s_swatches[i]), mixShapes && i % 2 == 1 ? ImageShape.Circle : ImageShape.RoundedRectangle);
+            var swatch = Kit.Node(holder, "Swatch" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
+            Kit.Box(swatch, Color.FromHex(s_swatches[i]), mixShapes && i % 2 == 1 ? ImageShape.Circle : ImageShape.RoundedRectangle);
         }
         return grid;
     }
@@ -186,23 +186,23 @@ public static class UiGalleryScreen
 
     private static void AddTab(TabGroup tabs, GameObject header, string label, GameObject page)
     {
-        var b = Kit.Button(header, label + "Tab", label, GalleryKit.Raised, 170f, 60f, GalleryKit.ControlSize).Button;
+        var b = Kit.Button(header, label + "Tab", label, Kit.Raised, 170f, 60f, Kit.ControlSize).Button;
         tabs.Add(b, page);
     }
 
     private static void BoardRow(World world, GameObject content, int i)
     {
-        var row = GalleryKit.Node(content, "Row" + (i + 1).ToString("000", CultureInfo.InvariantCulture), new Vector2(0f, 56f));
-        GalleryKit.Box(row, i % 2 == 0 ? GalleryKit.Raised : GalleryKit.CardColor);
+        var row = Kit.Node(content, "Row" + (i + 1).ToString("000", CultureInfo.InvariantCulture), new Vector2(0f, 56f));
+        Kit.Box(row, i % 2 == 0 ? Kit.Raised : Kit.CardColor);
         var b = row.AddComponent<Button>();
         string rank = (i + 1).ToString(CultureInfo.InvariantCulture);
         string who = "Runner " + (i + 1).ToString("000", CultureInfo.InvariantCulture);
         // Made-up distances that fall with the rank, as a board does.
         string metres = (98760 - i * 431 - (i * 37 % 97)).ToString("N0", CultureInfo.InvariantCulture) + " m";
-        Color rankColor = i < 3 ? GalleryKit.Accent : GalleryKit.Dim;
+        Color rankColor = i < 3 ? Kit.Accent : Kit.Dim;
         Ui.Label(row, "Rank", rank, Ui.Left, new Vector2(20f, 0f), new Vector2(70f, 56f), 28f, rankColor, TextAnchor.MiddleLeft).shadow = false;
-        Ui.Label(row, "Name", who, Ui.Left, new Vector2(100f, 0f), new Vector2(260f, 56f), 28f, GalleryKit.Ink, TextAnchor.MiddleLeft).shadow = false;
-        var m = Ui.Label(row, "Distance", metres, Ui.Right, new Vector2(-20f, 0f), new Vector2(200f, 56f), 28f, GalleryKit.Ink, TextAnchor.MiddleRight);
+        Ui.Label(row, "Name", who, Ui.Left, new Vector2(100f, 0f), new Vector2(260f, 56f), 28f, Kit.Ink, TextAnchor.MiddleLeft).shadow = false;
+        var m = Ui.Label(row, "Distance", metres, Ui.Right, new Vector2(-20f, 0f), new Vector2(200f, 56f), 28f, Kit.Ink, TextAnchor.MiddleRight);
         m.shadow = false;
         string toast = who + ": " + metres;
         b.onClick.AddListener(() => world.UI.Popups.ShowToast(toast));
@@ -210,18 +210,18 @@ public static class UiGalleryScreen
 
     private static (Dropdown, Button) Overlays(World world, GameObject columns)
     {
-        var card = GalleryKit.Card(columns, "Overlays", "Overlays", 552f, 0f);
-        var theme = GalleryKit.Dropdown(GalleryKit.Row(card, "ThemeRow", "Theme"), "Theme", 292f, s_themes, 0);
+        var card = Kit.Card(columns, "Overlays", "Overlays", 552f, 0f);
+        var theme = Kit.Dropdown(Kit.Row(card, "ThemeRow", "Theme"), "Theme", 292f, s_themes, 0);
 
-        Swatches(GalleryKit.Node(card, "Swatches", Vector2.Zero), new Vector2(104f, 64f), 12f, mixShapes: false).fitToContent = FitAxes.Height;
+        Swatches(Kit.Node(card, "Swatches", Vector2.Zero), new Vector2(104f, 64f), 12f, mixShapes: false).fitToContent = FitAxes.Height;
 
-        var buttons = GalleryKit.Row(card, "PopupButtons", null, 72f);
-        var open = Kit.RowButton(buttons, "OpenDialog", "Open dialog", GalleryKit.Accent, 230f, () => world.UI.Popups.ShowDialog(
+        var buttons = Kit.Row(card, "PopupButtons", null, 72f);
+        var open = Kit.RowButton(buttons, "OpenDialog", "Open dialog", Kit.Accent, 230f, () => world.UI.Popups.ShowDialog(
             "Leave the run?", "Your distance so far is kept on the board. The gems you picked up stay yours.", "Leave",
             () => world.UI.Popups.ShowToast("You left the run."), "Stay", () => world.UI.Popups.ShowToast("Back to the run."))).Button;
-        Kit.RowButton(buttons, "ShowToast", "Show toast", GalleryKit.Raised, 230f, () => world.UI.Popups.ShowToast("Settings saved."));
+        Kit.RowButton(buttons, "ShowToast", "Show toast", Kit.Raised, 230f, () => world.UI.Popups.ShowToast("Settings saved."));
 
-        GalleryKit.Text(card, "DialogCaption", "A dialog, as it looks over a screen:", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 34f);
+        Kit.Text(card, "DialogCaption", "A dialog, as it looks over a screen:", 26f, Kit.Dim, TextAnchor.MiddleLeft, 0f, 34f);
         var sample = DialogCard.Build(card, "Buy a second chance?", "Spend 3 gems to go on from where you fell.", "Buy", "No thanks", 488f);
         sample.Title.fontSize = 38f;
         return (theme, open);

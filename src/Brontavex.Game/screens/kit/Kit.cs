@@ -8,7 +8,7 @@ namespace Brontavex.Game.screens.kit;
 /// Every button and switch of the screens is made here, in one of a few looks, and handed back with its
 /// parts so a builder never digs into the children of what it built.
 /// </summary>
-public static class Kit
+public static partial class Kit
 {
     /// <summary>The plain look: a rounded box of a size, its label filling it.</summary>
     public static KitButton Button(GameObject parent, string name, string label, Color color, float width = 240f, float height = 84f, float fontSize = 34f)
@@ -97,33 +97,20 @@ public static class Kit
 
     public static KitToggle Toggle(GameObject parent, string name, string label, bool on, float width)
     {
-        var go = parent.world.CreateObject(name, parent);
-        go.layer = 5;
-        go.AddComponent<UIRect>().sizeDelta = new Vector2(width, 40f);
+        var go = Node(parent, name, new Vector2(width, 40f));
         // Clear: the switch is drawn by the toggle, the image only takes the pointer.
-        var img = go.AddComponent<Image>();
-        img.color = Color.Clear;
-        img.shape = ImageShape.Rectangle;
-        img.cornerRadius = 10f;
+        Box(go, Color.Clear, ImageShape.Rectangle);
         var t = go.AddComponent<Toggle>();
         t.SetIsOnWithoutNotify(on);
-        var text = parent.world.CreateObject("Label", go);
-        text.layer = 5;
-        var r = text.AddComponent<UIRect>();
-        var caption = text.AddComponent<Text>();
-        caption.text = label;
-        caption.fontSize = ControlSize;
-        caption.color = UiTheme.Text;
-        caption.alignment = TextAnchor.MiddleLeft;
-        caption.wrap = false;
-        caption.shadow = false;
+        var text = Text(go, "Label", label, LabelSize, Ink, TextAnchor.MiddleLeft);
+        var r = text.rect!;
         r.anchorMin = Vector2.Zero;
         r.anchorMax = Vector2.One;
         r.pivot = new Vector2(0f, 0.5f);
         // Past the switch (as tall as the row, 1.8 times as wide) and a gap.
         r.anchoredPosition = new Vector2(88f, 0f);
         r.sizeDelta = new Vector2(-88f, 0f);
-        return new KitToggle(go, t, caption);
+        return new KitToggle(go, t, text);
     }
 
     // The menu's body and small type, and the quiet colour of a place kept for later.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.leaderboards;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.leaderboards;
@@ -60,13 +59,13 @@ public static class BoardPanels
         var status = Status(canvas, board);
 
         // The two board buttons stacked at the right edge; the menu may move the holder.
-        var buttons = GalleryKit.Node(canvas, "BoardButtons", new Vector2(300f, 2 * 96f + 20f));
+        var buttons = Kit.Node(canvas, "BoardButtons", new Vector2(300f, 2 * 96f + 20f));
         buttons.GetComponent<UIRect>()!.Place(Ui.Right, new Vector2(-40f, 0f), new Vector2(300f, 2 * 96f + 20f));
         var flow = buttons.AddComponent<FlowLayout>();
         flow.spacing = 20f;
         flow.stretchChildren = true;
-        var ranksButton = Kit.Button(buttons, "RanksButton", "Leaderboard", GalleryKit.Accent, 300f, 96f, 36f).Button;
-        var distanceButton = Kit.Button(buttons, "DistanceButton", "Best runs", GalleryKit.Raised, 300f, 96f, 36f).Button;
+        var ranksButton = Kit.Button(buttons, "RanksButton", "Leaderboard", Kit.Accent, 300f, 96f, 36f).Button;
+        var distanceButton = Kit.Button(buttons, "DistanceButton", "Best runs", Kit.Raised, 300f, 96f, 36f).Button;
         var warning = Ui.Box(distanceButton.gameObject, "WarningIcon", Ui.TopRight, new Vector2(14f, -14f), new Vector2(40f, 40f), Badge, ImageShape.Circle);
         warning.GetComponent<UIRect>()!.ignoreLayout = true;
         Ui.FillLabel(warning, "Mark", "!", 30f, Color.White);
@@ -97,9 +96,9 @@ public static class BoardPanels
         var panel = Ui.Panel(canvas, "LeaderboardPanel", UiTheme.Backdrop.WithAlpha(0.8f));
         var card = Card(panel, "Card", "Best runs", DistanceWidth, 940f);
 
-        var who = GalleryKit.Row(card, "Who", null, 44f);
-        var name = GalleryKit.Text(who, "NameUser", "", 30f, UiTheme.Text, TextAnchor.MiddleLeft, 380f, 44f);
-        var email = GalleryKit.Text(who, "Email", "", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 460f, 44f);
+        var who = Kit.Row(card, "Who", null, 44f);
+        var name = Kit.Text(who, "NameUser", "", 30f, UiTheme.Text, TextAnchor.MiddleLeft, 380f, 44f);
+        var email = Kit.Text(who, "Email", "", 26f, Kit.Dim, TextAnchor.MiddleLeft, 460f, 44f);
         Columns(card, "Distance", BoardRowTemplates.DistanceRankX);
 
         var (view, rows) = RowList(card, "List", 520f);
@@ -109,14 +108,14 @@ public static class BoardPanels
         loading.layer = 5;
         var lr = loading.AddComponent<UIRect>().Stretch();
         lr.ignoreLayout = true;
-        var spin = Ui.Box(loading, "Spin", Ui.Center, new Vector2(0f, -40f), new Vector2(56f, 56f), GalleryKit.Accent);
-        var waiting = Ui.Label(loading, "Text", DistanceBoard.TextWait, Ui.Center, new Vector2(0f, 40f), new Vector2(700f, 50f), 30f, GalleryKit.Dim);
+        var spin = Ui.Box(loading, "Spin", Ui.Center, new Vector2(0f, -40f), new Vector2(56f, 56f), Kit.Accent);
+        var waiting = Ui.Label(loading, "Text", DistanceBoard.TextWait, Ui.Center, new Vector2(0f, 40f), new Vector2(700f, 50f), 30f, Kit.Dim);
 
-        var hint = GalleryKit.Text(card, "NeedInternet", "", 26f, Badge, TextAnchor.MiddleLeft, 0f, 36f);
-        var reconnecting = GalleryKit.Text(card, "Reconnecting", "Reconnecting ...", 26f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f).gameObject;
-        var close = GalleryKit.Row(card, "Buttons", null, 72f);
+        var hint = Kit.Text(card, "NeedInternet", "", 26f, Badge, TextAnchor.MiddleLeft, 0f, 36f);
+        var reconnecting = Kit.Text(card, "Reconnecting", "Reconnecting ...", 26f, Kit.Dim, TextAnchor.MiddleLeft, 0f, 36f).gameObject;
+        var close = Kit.Row(card, "Buttons", null, 72f);
         close.GetComponent<FlowLayout>()!.childAlignment = TextAnchor.MiddleRight;
-        Kit.RowButton(close, "Close", "Close", GalleryKit.Raised, 220f, board.hideLeaderboard);
+        Kit.RowButton(close, "Close", "Close", Kit.Raised, 220f, board.hideLeaderboard);
 
         board.LeaderboardPanel = panel;
         board.LeaderboardsPanel = rows;
@@ -135,18 +134,18 @@ public static class BoardPanels
     {
         var panel = Ui.Panel(canvas, "RanksPanel", UiTheme.Backdrop.WithAlpha(0.8f));
         var card = Card(panel, "Card", "Leaderboard", RanksWidth, 960f);
-        var header = GalleryKit.Row(card, "TabHeaders", null, 64f);
+        var header = Kit.Row(card, "TabHeaders", null, 64f);
         header.GetComponent<FlowLayout>()!.spacing = 12f;
         var tabs = card.AddComponent<TabGroup>();
-        tabs.selectedColor = GalleryKit.Accent;
-        tabs.normalColor = GalleryKit.Raised;
-        var pages = GalleryKit.Node(card, "Pages", new Vector2(0f, 640f));
+        tabs.selectedColor = Kit.Accent;
+        tabs.normalColor = Kit.Raised;
+        var pages = Kit.Node(card, "Pages", new Vector2(0f, 640f));
 
         var (allTimePage, allTime, allTimeMine, allTimeNotice) = Page(pages, "AllTime");
         var (dailyPage, daily, dailyMine, dailyNotice) = Page(pages, "Daily");
-        var allTimeHead = Kit.Button(header, "AllTimeTab", "All time", GalleryKit.Raised, 220f, 64f, 30f);
+        var allTimeHead = Kit.Button(header, "AllTimeTab", "All time", Kit.Raised, 220f, 64f, 30f);
         var allTimeTab = allTimeHead.Button;
-        var dailyHead = Kit.Button(header, "DailyTab", "Today", GalleryKit.Raised, 220f, 64f, 30f);
+        var dailyHead = Kit.Button(header, "DailyTab", "Today", Kit.Raised, 220f, 64f, 30f);
         var dailyTab = dailyHead.Button;
         tabs.Add(allTimeTab, allTimePage);
         tabs.Add(dailyTab, dailyPage);
@@ -154,9 +153,9 @@ public static class BoardPanels
         allTimeTab.onClick.AddListener(ranks.TopPlayers);
         dailyTab.onClick.AddListener(ranks.DailyWinners);
 
-        var close = GalleryKit.Row(card, "Buttons", null, 72f);
+        var close = Kit.Row(card, "Buttons", null, 72f);
         close.GetComponent<FlowLayout>()!.childAlignment = TextAnchor.MiddleRight;
-        Kit.RowButton(close, "Close", "Close", GalleryKit.Raised, 220f, ranks.HideLeaderboardPanel);
+        Kit.RowButton(close, "Close", "Close", Kit.Raised, 220f, ranks.HideLeaderboardPanel);
 
         ranks.leaderboardPanel = panel;
         ranks.tabGroup = tabs;
@@ -166,7 +165,7 @@ public static class BoardPanels
             new LeaderboardMenu.dataTabs { Name = "Daily", ButtonTab = dailyTab, LabelTab = dailyHead.Label, ContentTab = dailyPage },
         ];
         ranks.activeColor = Color.White;
-        ranks.defaultColor = GalleryKit.Dim;
+        ranks.defaultColor = Kit.Dim;
         ranks.boardContent1 = allTime;
         ranks.boardContentMine1 = allTimeMine;
         ranks.boardContent2 = daily;
@@ -188,12 +187,12 @@ public static class BoardPanels
         flow.stretchChildren = true;
         Columns(page, "Miles", BoardRowTemplates.RankedRankX);
         var (view, rows) = RowList(page, "Board", 440f);
-        var notice = Ui.Label(view, "Notice", "", Ui.Center, Vector2.Zero, new Vector2(900f, 120f), 30f, GalleryKit.Dim);
+        var notice = Ui.Label(view, "Notice", "", Ui.Center, Vector2.Zero, new Vector2(900f, 120f), 30f, Kit.Dim);
         notice.GetComponent<UIRect>()!.ignoreLayout = true;
         notice.gameObject.SetActive(false);
-        GalleryKit.Text(page, "YoursLabel", "You", 28f, GalleryKit.Dim, TextAnchor.MiddleLeft, 0f, 36f);
-        var mine = GalleryKit.Node(page, "Yours", new Vector2(0f, BoardRowTemplates.RowHeight + 16f));
-        GalleryKit.Box(mine, GalleryKit.Field);
+        Kit.Text(page, "YoursLabel", "You", 28f, Kit.Dim, TextAnchor.MiddleLeft, 0f, 36f);
+        var mine = Kit.Node(page, "Yours", new Vector2(0f, BoardRowTemplates.RowHeight + 16f));
+        Kit.Box(mine, Kit.Field);
         var mineFlow = mine.AddComponent<FlowLayout>();
         mineFlow.padding = new Padding(8f, 8f, 28f, 8f);
         mineFlow.stretchChildren = true;
@@ -203,17 +202,17 @@ public static class BoardPanels
     // Over the rows' texts: the list's padding of 8 on the left, 28 on the right, then the row's own offsets.
     private static void Columns(GameObject parent, string last, float rankX)
     {
-        var columns = GalleryKit.Node(parent, "Columns", new Vector2(0f, 36f));
-        Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
-        Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleLeft);
-        Ui.Label(columns, "Miles", last, Ui.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, GalleryKit.Dim, TextAnchor.MiddleRight);
+        var columns = Kit.Node(parent, "Columns", new Vector2(0f, 36f));
+        Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, Kit.Dim, TextAnchor.MiddleLeft);
+        Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, Kit.Dim, TextAnchor.MiddleLeft);
+        Ui.Label(columns, "Miles", last, Ui.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, Kit.Dim, TextAnchor.MiddleRight);
     }
 
     // A scrolling list of rows on the field colour, with room on the right for the scroll bar.
     private static (GameObject View, GameObject Rows) RowList(GameObject parent, string name, float height)
     {
-        var view = GalleryKit.Node(parent, name, new Vector2(0f, height));
-        GalleryKit.Box(view, GalleryKit.Field);
+        var view = Kit.Node(parent, name, new Vector2(0f, height));
+        Kit.Box(view, Kit.Field);
         var rows = view.AddComponent<ScrollView>().AddContent("Rows");
         rows.padding = new Padding(8f, 8f, 28f, 8f);
         rows.spacing = 6f;
@@ -222,7 +221,7 @@ public static class BoardPanels
 
     private static GameObject Card(GameObject panel, string name, string title, float width, float height)
     {
-        var card = GalleryKit.Card(panel, name, title, width, height);
+        var card = Kit.Card(panel, name, title, width, height);
         card.GetComponent<UIRect>()!.Place(Ui.Center, Vector2.Zero, new Vector2(width, height));
         return card;
     }

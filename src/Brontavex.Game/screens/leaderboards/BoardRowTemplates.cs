@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.leaderboards;
-using Brontavex.Game.screens.gallery;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.leaderboards;
 
@@ -49,7 +49,7 @@ public static class BoardRowTemplates
         row.layer = 5;
         row.AddComponent<UIRect>().sizeDelta = new Vector2(0f, RowHeight);
         var parts = row.AddComponent<BoardRow>();
-        parts.background = GalleryKit.Box(row, background);
+        parts.background = Kit.Box(row, background);
         return row;
     }
 

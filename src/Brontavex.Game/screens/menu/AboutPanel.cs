@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
@@ -61,7 +60,7 @@ public static class AboutPanel
         list.padding = new Padding(0f, 4f, 24f, 4f);
         AddNotices(list.gameObject, facts?.Notices ?? "");
 
-        var buttons = GalleryKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
+        var buttons = Kit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
         menu.done = Kit.MenuButton(buttons, "Done", DoneLabel, MenuKit.Accent, 260f, MenuKit.ButtonHeight, sounds, menu.Close).Button;
 
         canvas.SetActive(false);
@@ -73,7 +72,7 @@ public static class AboutPanel
 
     private static void Folder(GameObject card, string name, string label, string path, KitSounds sounds, Action open)
     {
-        var row = GalleryKit.Row(card, name, null, 56f);
+        var row = Kit.Row(card, name, null, 56f);
         row.GetComponent<FlowLayout>()!.spacing = 16f;
         MenuKit.Text(row, "Label", label, MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleLeft, 56f, FolderLabelWidth);
         var text = MenuKit.Text(row, "Path", path, MenuKit.Small, MenuKit.Ink, TextAnchor.MiddleLeft, 56f, CardWidth - 2f * MenuKit.Pad - FolderLabelWidth - OpenWidth - 32f);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
@@ -79,7 +78,7 @@ public static class ControlsPanel
 
     private static GameObject Row(GameObject card, string name, string? label, float height)
     {
-        var row = GalleryKit.Row(card, name, null, height);
+        var row = Kit.Row(card, name, null, height);
         row.GetComponent<FlowLayout>()!.spacing = SlotGap;
         MenuKit.Text(row, "Action", label ?? "", MenuKit.Body - 4f, MenuKit.Ink, TextAnchor.MiddleLeft, height, ActionWidth);
         return row;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
@@ -42,7 +41,7 @@ public static class MenuChrome
     private static Text Chip(GameObject parent, string name, string caption, Color color, ImageShape shape)
     {
         var chip = MenuKit.Node(parent, name, new Vector2(300f, 84f));
-        GalleryKit.Box(chip, UiTheme.Field.WithAlpha(0.8f)).cornerRadius = 42f;
+        Kit.Box(chip, UiTheme.Field.WithAlpha(0.8f)).cornerRadius = 42f;
         Ui.Box(chip, "Icon", Ui.Left, new Vector2(22f, 0f), new Vector2(40f, 40f), color, shape).GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
         var c = Ui.Label(chip, "Caption", caption, Ui.TopLeft, new Vector2(80f, 10f), new Vector2(210f, 26f), 20f, MenuKit.Dim, TextAnchor.MiddleLeft);
         c.shadow = false;

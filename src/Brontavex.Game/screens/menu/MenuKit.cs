@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.menus;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
@@ -65,7 +64,7 @@ public static class MenuKit
 
     public static Text Text(GameObject parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleLeft, float height = 0f, float width = 0f)
     {
-        var t = GalleryKit.Text(parent, name, text, size, color, align, width, height > 0f ? height : size * 1.35f);
+        var t = Kit.Text(parent, name, text, size, color, align, width, height > 0f ? height : size * 1.35f);
         return t;
     }
 
@@ -80,7 +79,7 @@ public static class MenuKit
     /// <summary>A row of controls, left to right, with a label in front.</summary>
     public static GameObject Row(GameObject parent, string name, string? label, float height = 64f)
     {
-        var row = GalleryKit.Row(parent, name, null, height);
+        var row = Kit.Row(parent, name, null, height);
         row.GetComponent<FlowLayout>()!.spacing = 20f;
         if (label != null)
         {
@@ -89,5 +88,5 @@ public static class MenuKit
         return row;
     }
 
-    public static GameObject Node(GameObject parent, string name, Vector2 size) => GalleryKit.Node(parent, name, size);
+    public static GameObject Node(GameObject parent, string name, Vector2 size) => Kit.Node(parent, name, size);
 }

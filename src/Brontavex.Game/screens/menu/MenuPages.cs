@@ -4,7 +4,6 @@ using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.menu;
@@ -65,7 +64,7 @@ public static class MenuPages
         Fact(facts, "Award", "GEMS PER KILL", catalogue.GetHelmetPoint(chosen).ToString("0.###", CultureInfo.InvariantCulture));
         MenuKit.Paragraph(page, "About", "Run, jump and fly through thirty levels. Crush small foes, land on giants' heads and keep clear of spikes and storms.", 3);
         var how = MenuKit.Node(page, "HowToPlay", new Vector2(0f, 200f));
-        GalleryKit.Box(how, MenuKit.Raised.WithAlpha(0.6f));
+        Kit.Box(how, MenuKit.Raised.WithAlpha(0.6f));
         var howFlow = how.AddComponent<FlowLayout>();
         howFlow.padding = Padding.All(22f);
         howFlow.spacing = 8f;
@@ -99,7 +98,7 @@ public static class MenuPages
     private static void Fact(GameObject parent, string name, string caption, string value)
     {
         var cell = MenuKit.Node(parent, name, Vector2.Zero);
-        GalleryKit.Box(cell, MenuKit.Raised);
+        Kit.Box(cell, MenuKit.Raised);
         var flow = cell.AddComponent<FlowLayout>();
         flow.padding = Padding.All(22f);
         flow.spacing = 6f;
@@ -143,7 +142,7 @@ public static class MenuPages
         var entry = MenuKit.Node(holder, "Level" + digits, Vector2.Zero);
         var back = MenuKit.Node(entry, "Background", Vector2.Zero);
         back.GetComponent<UIRect>()!.Stretch();
-        var img = GalleryKit.Box(back, Color.FromHex(s_entryColors[index]));
+        var img = Kit.Box(back, Color.FromHex(s_entryColors[index]));
         img.cornerRadius = 18f;
         var button = back.AddComponent<Button>();
         button.onClick.AddListener(() => start(level));
@@ -188,9 +187,9 @@ public static class MenuPages
         var music = Level(list, "Music", "Music");
         var effects = Level(list, "Effects", "Effects");
         var qualityRow = MenuKit.Row(list, "QualityRow", "Graphics");
-        var quality = GalleryKit.Dropdown(qualityRow, "Quality", 400f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
+        var quality = Kit.Dropdown(qualityRow, "Quality", 400f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
         var cameraRow = MenuKit.Row(list, "CameraRow", "Camera");
-        var camera = GalleryKit.Dropdown(cameraRow, "Camera", 400f, CameraViews, run.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
+        var camera = Kit.Dropdown(cameraRow, "Camera", 400f, CameraViews, run.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
         camera.onValueChanged.AddListener(v => prefs.SetInt(SavedKeys.CAMERA_VIEW, v));
 
         MenuKit.Text(list, "AccessHeading", "ACCESSIBILITY", 22f, MenuKit.Dim);
@@ -232,7 +231,7 @@ public static class MenuPages
     private static (GameObject Row, Slider Slider) Level(GameObject page, string name, string label)
     {
         var row = MenuKit.Row(page, name + "SliderPanel", label);
-        var slider = GalleryKit.Slider(row, name, 304f, MusicMax);
+        var slider = Kit.Slider(row, name, 304f, MusicMax);
         slider.minValue = MusicMin;
         slider.maxValue = MusicMax;
         slider.step = 2f;

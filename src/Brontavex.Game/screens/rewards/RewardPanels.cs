@@ -2,7 +2,6 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.rewards;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.rewards;
@@ -60,7 +59,7 @@ public static class RewardPanels
         var chest = host.AddComponent<RewardChestUI>();
         var adChest = host.AddComponent<RewardChestAdsUI>();
 
-        var buttons = GalleryKit.Node(canvas, "RewardButtons", new Vector2(340f, 3 * 130f + 2 * 18f));
+        var buttons = Kit.Node(canvas, "RewardButtons", new Vector2(340f, 3 * 130f + 2 * 18f));
         buttons.GetComponent<UIRect>()!.Place(Ui.Left, new Vector2(210f, 60f), new Vector2(340f, 3 * 130f + 2 * 18f));
         var column = buttons.AddComponent<FlowLayout>();
         column.spacing = 18f;
@@ -276,26 +275,26 @@ public static class RewardPanels
         // Shown only when asked for: the list is fetched each time it shows.
         panel.SetActive(false);
         const float width = 1180f;
-        var card = GalleryKit.Card(panel, "Card", "Invite friends, earn gems", width, 860f);
+        var card = Kit.Card(panel, "Card", "Invite friends, earn gems", width, 860f);
         card.GetComponent<UIRect>()!.Place(Ui.Center, Vector2.Zero, new Vector2(width, 860f));
-        GalleryKit.Text(card, "Explain", "Friends who sign up with your link earn you a share of every gem they win.", 30f, GalleryKit.Dim, TextAnchor.MiddleLeft);
-        var linkRow = GalleryKit.Row(card, "LinkRow", "Your link");
-        var input = GalleryKit.Input(linkRow, "Link", 640f, "Log in to get your link", InputContentType.Standard);
+        Kit.Text(card, "Explain", "Friends who sign up with your link earn you a share of every gem they win.", 30f, Kit.Dim, TextAnchor.MiddleLeft);
+        var linkRow = Kit.Row(card, "LinkRow", "Your link");
+        var input = Kit.Input(linkRow, "Link", 640f, "Log in to get your link", InputContentType.Standard);
         var referrals = panel.AddComponent<ReferralUI>();
         // Not on the hidden panel: the login calls on it while the panel is closed.
         var share = world.CreateObject("ShareLinks", canvas).AddComponent<ShareMediaSocial>();
-        Kit.RowButton(linkRow, "CopyButton", "COPY", GalleryKit.Raised, 160f, referrals.CopyLink);
-        var actions = GalleryKit.Row(card, "Actions", null);
-        Kit.RowButton(actions, "InviteButton", "INVITE", GalleryKit.Accent, 240f, share.InviteFriends);
-        Kit.RowButton(actions, "CloseButton", "CLOSE", GalleryKit.Raised, 200f, () => panel.SetActive(false));
-        share.notice = GalleryKit.Text(card, "Notice", "", 28f, Notice, TextAnchor.MiddleLeft);
+        Kit.RowButton(linkRow, "CopyButton", "COPY", Kit.Raised, 160f, referrals.CopyLink);
+        var actions = Kit.Row(card, "Actions", null);
+        Kit.RowButton(actions, "InviteButton", "INVITE", Kit.Accent, 240f, share.InviteFriends);
+        Kit.RowButton(actions, "CloseButton", "CLOSE", Kit.Raised, 200f, () => panel.SetActive(false));
+        share.notice = Kit.Text(card, "Notice", "", 28f, Notice, TextAnchor.MiddleLeft);
 
-        var header = GalleryKit.Row(card, "Header", null, 44f);
-        RowTexts(header, "#", "Player", "Gems earned", GalleryKit.Dim);
+        var header = Kit.Row(card, "Header", null, 44f);
+        RowTexts(header, "#", "Player", "Gems earned", Kit.Dim);
         // Shorter by the notice's line above it, so the card still holds the list.
-        var view = GalleryKit.Node(card, "List", new Vector2(0f, 360f));
+        var view = Kit.Node(card, "List", new Vector2(0f, 360f));
         var look = view.AddComponent<Image>();
-        look.color = GalleryKit.Field;
+        look.color = Kit.Field;
         look.shape = ImageShape.RoundedRectangle;
         look.cornerRadius = 12f;
         var scroll = view.AddComponent<ScrollView>();
@@ -311,7 +310,7 @@ public static class RewardPanels
         rowFlow.spacing = 16f;
         rowFlow.childAlignment = TextAnchor.MiddleLeft;
         var dat = template.AddComponent<RefferalDat>();
-        (dat.sequence, dat.name, dat.gems) = RowTexts(template, "", "", "", GalleryKit.Ink);
+        (dat.sequence, dat.name, dat.gems) = RowTexts(template, "", "", "", Kit.Ink);
         // A row that says why there is no list spans the three columns.
         referrals.messageWidth = SequenceWidth + NameWidth + GemsWidth + 2 * rowFlow.spacing;
 
@@ -328,9 +327,9 @@ public static class RewardPanels
 
     private static (Text Sequence, Text Name, Text Gems) RowTexts(GameObject row, string seq, string name, string gems, Color color)
     {
-        var s = GalleryKit.Text(row, "Sequence", seq, 30f, color, TextAnchor.MiddleLeft, SequenceWidth);
-        var n = GalleryKit.Text(row, "Name", name, 30f, color, TextAnchor.MiddleLeft, NameWidth);
-        var g = GalleryKit.Text(row, "Gems", gems, 30f, color, TextAnchor.MiddleRight, GemsWidth);
+        var s = Kit.Text(row, "Sequence", seq, 30f, color, TextAnchor.MiddleLeft, SequenceWidth);
+        var n = Kit.Text(row, "Name", name, 30f, color, TextAnchor.MiddleLeft, NameWidth);
+        var g = Kit.Text(row, "Gems", gems, 30f, color, TextAnchor.MiddleRight, GemsWidth);
         return (s, n, g);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.shop;
 using Brontavex.Game.screens.kit;
 
@@ -21,7 +20,7 @@ internal static class BoosterLayout
         ShopKit.Line(page, "Blurb", "A gem booster multiplies the gems every enemy pays you, and adds power-ups.", Ui.Top, new Vector2(0f, 0f), new Vector2(1400f, 44f), 28f, UiTheme.TextDim);
 
         // The totals: what the service says you hold, in the order it lists them.
-        var totals = GalleryKit.Node(page, "Totals", new Vector2(1400f, 70f));
+        var totals = Kit.Node(page, "Totals", new Vector2(1400f, 70f));
         totals.GetComponent<UIRect>()!.Place(Ui.Top, new Vector2(0f, 54f), new Vector2(1400f, 70f));
         var flow = totals.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
@@ -32,7 +31,7 @@ internal static class BoosterLayout
         panel.wingsTotal = Total(totals, "Wings", Color.FromHex(0xDDE8FF), ImageShape.Arrow);
         panel.shoesTotal = Total(totals, "Boots", Color.FromHex(0xE3782D), ImageShape.RoundedRectangle);
 
-        var row = GalleryKit.Node(page, "Cards", new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
+        var row = Kit.Node(page, "Cards", new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
         row.GetComponent<UIRect>()!.Place(Ui.Bottom, new Vector2(0f, -10f), new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
         var rowFlow = row.AddComponent<FlowLayout>();
         rowFlow.direction = FlowDirection.Horizontal;
@@ -53,8 +52,8 @@ internal static class BoosterLayout
         panel.buyLabels = new Text?[Cards];
         for (int i = 0; i < Cards; i++)
         {
-            var card = GalleryKit.Node(row, "Booster" + i, new Vector2(CardWidth, CardHeight));
-            GalleryKit.Box(card, UiTheme.PanelRaised).cornerRadius = 20f;
+            var card = Kit.Node(row, "Booster" + i, new Vector2(CardWidth, CardHeight));
+            Kit.Box(card, UiTheme.PanelRaised).cornerRadius = 20f;
             var texts = card.AddComponent<GemBoosterMultiplyerText>();
             texts.multiplyer = ShopKit.Line(card, "Name", "", Ui.Top, new Vector2(0f, 24f), new Vector2(CardWidth - 40f, 56f), 40f, ShopKit.Gold);
             texts.gemMsg = ShopKit.Line(card, "Multiplier", "", Ui.Top, new Vector2(0f, 84f), new Vector2(CardWidth - 40f, 46f), 32f, ShopKit.Gem);
@@ -81,8 +80,8 @@ internal static class BoosterLayout
 
     private static Text Total(GameObject parent, string name, Color color, ImageShape shape)
     {
-        var item = GalleryKit.Node(parent, name, new Vector2(300f, 64f));
-        GalleryKit.Box(item, UiTheme.PanelRaised).cornerRadius = 14f;
+        var item = Kit.Node(parent, name, new Vector2(300f, 64f));
+        Kit.Box(item, UiTheme.PanelRaised).cornerRadius = 14f;
         Ui.Box(item, "Icon", Ui.Left, new Vector2(16f, 0f), new Vector2(40f, 40f), color, shape);
         ShopKit.Line(item, "Label", name, Ui.Left, new Vector2(68f, 0f), new Vector2(140f, 50f), 28f, UiTheme.TextDim, TextAnchor.MiddleLeft);
         return ShopKit.Line(item, "Total", "", Ui.Right, new Vector2(-18f, 0f), new Vector2(90f, 50f), 34f, Color.White, TextAnchor.MiddleRight);

@@ -60,7 +60,7 @@ internal static class CharacterScreenLayout
 
     private static SelectCharacter.CharacterRow Row(GameObject parent, int slot, SelectCharacter select)
     {
-        var row = GalleryNode(parent, "Row" + slot, new Vector2(0f, RowHeight));
+        var row = Kit.Node(parent, "Row" + slot, new Vector2(0f, RowHeight));
         var look = row.AddComponent<Image>();
         look.color = UiTheme.PanelRaised;
         look.shape = ImageShape.RoundedRectangle;
@@ -166,6 +166,4 @@ internal static class CharacterScreenLayout
         Kit.PlacedButton(card, "Ok", "OK", Ui.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, select.hideUiUnlocked);
         return new SelectCharacter.UnlockedDialog(veil, message, first, second);
     }
-
-    private static GameObject GalleryNode(GameObject parent, string name, Vector2 size) => gallery.GalleryKit.Node(parent, name, size);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
@@ -46,7 +45,7 @@ internal static class ShopKit
 
     public static GameObject Column(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float spacing)
     {
-        var go = GalleryKit.Node(parent, name, size);
+        var go = Kit.Node(parent, name, size);
         go.GetComponent<UIRect>()!.Place(anchor, position, size);
         var flow = go.AddComponent<FlowLayout>();
         flow.spacing = spacing;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.shop;
 using Brontavex.Game.screens.kit;
 
@@ -26,7 +25,7 @@ internal static class StoreLayout
     public static StoreManager Build(GameObject host, GameObject page, GameObject overlayParent, Action openGems)
     {
         var store = host.AddComponent<StoreManager>();
-        var row = GalleryKit.Node(page, "Packs", new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
+        var row = Kit.Node(page, "Packs", new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
         row.GetComponent<UIRect>()!.Place(Ui.Top, new Vector2(0f, 20f), new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
         var flow = row.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
@@ -47,7 +46,7 @@ internal static class StoreLayout
         var notice = ShopKit.Overlay(overlayParent, "StoreNotice", new Vector2(900f, 400f), out var card);
         store.notificationTextUI = ShopKit.Line(card, "Title", "", Ui.Top, new Vector2(0f, 44f), new Vector2(840f, 70f), 44f, Color.White);
         store.successcoinsTextUI = ShopKit.Line(card, "Detail", "", Ui.Top, new Vector2(0f, 140f), new Vector2(840f, 60f), 36f, UiTheme.TextDim);
-        var buttons = GalleryKit.Node(card, "Buttons", new Vector2(700f, 84f));
+        var buttons = Kit.Node(card, "Buttons", new Vector2(700f, 84f));
         buttons.GetComponent<UIRect>()!.Place(Ui.Bottom, new Vector2(0f, -40f), new Vector2(700f, 84f));
         var buttonFlow = buttons.AddComponent<FlowLayout>();
         buttonFlow.direction = FlowDirection.Horizontal;
@@ -70,8 +69,8 @@ internal static class StoreLayout
 
     private static Text PackCard(GameObject row, PackLook look, StoreManager store)
     {
-        var card = GalleryKit.Node(row, look.Pack, new Vector2(CardWidth, CardHeight));
-        var img = GalleryKit.Box(card, UiTheme.PanelRaised);
+        var card = Kit.Node(row, look.Pack, new Vector2(CardWidth, CardHeight));
+        var img = Kit.Box(card, UiTheme.PanelRaised);
         img.cornerRadius = 20f;
         var badge = Ui.Box(card, "Badge", Ui.Top, new Vector2(0f, 30f), new Vector2(150f, 150f), Color.FromHex(0x10141D), ImageShape.Circle);
         Ui.Box(badge, "Icon", Ui.Center, Vector2.Zero, new Vector2(84f, 84f), look.Color, look.Shape);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.gallery;
 using Brontavex.Game.shop;
 using Brontavex.Game.screens.kit;
 
@@ -42,7 +41,7 @@ internal static class TransferLayout
 
         // The result covers the rest, errors included.
         var result = Page(card, "TransferInformation");
-        GalleryKit.Box(result, UiTheme.Panel).cornerRadius = 20f;
+        Kit.Box(result, UiTheme.Panel).cornerRadius = 20f;
         shop.InfTitle = ShopKit.Line(result, "InfTitle", "", Ui.Top, new Vector2(0f, 40f), new Vector2(800f, 70f), 52f, Color.White);
         shop.InfDescription = ShopKit.Line(result, "InfDescription", "", Ui.Top, new Vector2(0f, 150f), new Vector2(780f, 200f), 34f, UiTheme.TextDim);
         shop.InfDescription.wrap = true;
@@ -68,7 +67,7 @@ internal static class TransferLayout
 
     private static InputField Input(GameObject page, string name, float y, string placeholder, InputContentType kind)
     {
-        var field = GalleryKit.Input(page, name, 480f, placeholder, kind);
+        var field = Kit.Input(page, name, 480f, placeholder, kind);
         field.GetComponent<UIRect>()!.Place(Ui.TopRight, new Vector2(-60f, y), new Vector2(480f, 64f));
         return field;
     }

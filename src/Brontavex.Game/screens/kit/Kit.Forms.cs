@@ -1,11 +1,10 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens.kit;
 
-namespace Brontavex.Game.screens.gallery;
+namespace Brontavex.Game.screens.kit;
 
-/// <summary>The gallery's building blocks: cards, rows and controls in the toolkit's dark look.</summary>
-public static class GalleryKit
+/// <summary>The form parts: cards, rows, texts, fields, lists and sliders in the toolkit's dark look.</summary>
+public static partial class Kit
 {
     public static readonly Color Background = Color.FromHex(0x10141D);
     public static readonly Color CardColor = UiTheme.Panel;
@@ -16,11 +15,9 @@ public static class GalleryKit
     public static readonly Color Dim = UiTheme.TextDim;
 
     // One rhythm for the whole page: rows this tall, this far apart.
-    public const float RowHeight = Kit.RowHeight;
     public const float Gap = 18f;
     public const float LabelWidth = 180f;
     public const float LabelSize = 30f;
-    public const float ControlSize = Kit.ControlSize;
 
     public static GameObject Node(GameObject parent, string name, Vector2 size)
     {
