@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.platform;
@@ -31,16 +30,16 @@ public sealed class InviteView : Component
         {
             return false;
         }
-        var canvas = Ui.Canvas(world, "InviteView", SortingOrder);
+        var canvas = Kit.Canvas(world, "InviteView", SortingOrder);
         var view = canvas.AddComponent<InviteView>();
         view.subject = subject;
         view.message = message;
-        Ui.Panel(canvas, "Backdrop", Color.FromHex(0x000000, 0.6f));
+        Kit.Panel(canvas, "Backdrop", Color.FromHex(0x000000, 0.6f));
         var card = DialogCard.Build(canvas, subject, message, "SEND BY MAIL", "COPY TEXT", 1040f);
         card.Confirm.onClick.AddListener(view.Mail);
         card.Cancel!.onClick.AddListener(view.Copy);
-        view.status = Ui.Label(canvas, "Status", "", Ui.Bottom, new Vector2(0f, -200f), new Vector2(1400f, 60f), 34f, UiTheme.Text);
-        Kit.BoldButton(canvas, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), UiTheme.PanelRaised, view.Close, fontSize: 40f);
+        view.status = Kit.Label(canvas, "Status", "", Kit.Bottom, new Vector2(0f, -200f), new Vector2(1400f, 60f), 34f, UiTheme.Text);
+        Kit.BoldButton(canvas, "CloseButton", "CLOSE", Kit.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), UiTheme.PanelRaised, view.Close, fontSize: 40f);
         return true;
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.platform;
@@ -41,7 +40,7 @@ public sealed class SponsorCard : Component
         {
             return null;
         }
-        var canvas = Ui.Canvas(world, "SponsorCard", SortingOrder);
+        var canvas = Kit.Canvas(world, "SponsorCard", SortingOrder);
         world.DontDestroyOnLoad(canvas);
         var card = canvas.AddComponent<SponsorCard>();
         card.kind = kind;
@@ -101,42 +100,42 @@ public sealed class SponsorCard : Component
     private void Build(GameObject canvas)
     {
         // Night sky over a meadow, the colours of the game's first place.
-        Ui.Panel(canvas, "Sky", Color.FromHex(0x1B2740));
-        Ui.Box(canvas, "Meadow", Ui.Bottom, new Vector2(0f, -150f), new Vector2(1920f, 300f), Color.FromHex(0x3E7B3A));
+        Kit.Panel(canvas, "Sky", Color.FromHex(0x1B2740));
+        Kit.Box(canvas, "Meadow", Kit.Bottom, new Vector2(0f, -150f), new Vector2(1920f, 300f), Color.FromHex(0x3E7B3A));
         Rhino(canvas);
 
-        Ui.Label(canvas, "Title", "BRONTAVEX", Ui.Top, new Vector2(0f, 150f), new Vector2(1400f, 180f), 150f, Color.FromHex(0xFFC93C));
-        Ui.Label(canvas, "Line", "Four rhino warriors. Thirty levels. Giants to crush from above.", Ui.Top, new Vector2(0f, 280f), new Vector2(1600f, 70f), 48f, Color.FromHex(0xFFE8C2));
-        Ui.Label(canvas, "Sponsor", "A word from the game itself", Ui.TopLeft, new Vector2(190f, 50f), new Vector2(600f, 50f), 32f, Color.FromHex(0x90A4AE), TextAnchor.MiddleLeft);
+        Kit.Label(canvas, "Title", "BRONTAVEX", Kit.Top, new Vector2(0f, 150f), new Vector2(1400f, 180f), 150f, Color.FromHex(0xFFC93C));
+        Kit.Label(canvas, "Line", "Four rhino warriors. Thirty levels. Giants to crush from above.", Kit.Top, new Vector2(0f, 280f), new Vector2(1600f, 70f), 48f, Color.FromHex(0xFFE8C2));
+        Kit.Label(canvas, "Sponsor", "A word from the game itself", Kit.TopLeft, new Vector2(190f, 50f), new Vector2(600f, 50f), 32f, Color.FromHex(0x90A4AE), TextAnchor.MiddleLeft);
 
-        var track = Ui.Box(canvas, "Track", Ui.Bottom, new Vector2(0f, -90f), new Vector2(1200f, 26f), Color.FromHex(0x000000, 0.45f), ImageShape.RoundedRectangle);
-        var fill = Ui.Box(track, "Fill", Ui.Left, Vector2.Zero, new Vector2(1200f, 26f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
+        var track = Kit.Box(canvas, "Track", Kit.Bottom, new Vector2(0f, -90f), new Vector2(1200f, 26f), Color.FromHex(0x000000, 0.45f), ImageShape.RoundedRectangle);
+        var fill = Kit.Box(track, "Fill", Kit.Left, Vector2.Zero, new Vector2(1200f, 26f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
         fill.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
         _bar = fill.GetComponent<Image>();
         _bar!.filled = true;
         _bar.fillAmount = 0f;
-        _countdown = Ui.Label(canvas, "Countdown", "", Ui.Bottom, new Vector2(0f, -150f), new Vector2(900f, 70f), 50f, Color.White);
+        _countdown = Kit.Label(canvas, "Countdown", "", Kit.Bottom, new Vector2(0f, -150f), new Vector2(900f, 70f), 50f, Color.White);
 
         string close = kind == AdKind.Interstitial ? "SKIP" : "CLOSE";
-        Kit.BoldButton(canvas, "CloseButton", close, Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), Close, fontSize: 44f);
+        Kit.BoldButton(canvas, "CloseButton", close, Kit.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), Close, fontSize: 44f);
     }
 
     // The warrior of the title screen, in the blocks the game's models are made of.
     private static void Rhino(GameObject canvas)
     {
-        var rhino = Ui.Box(canvas, "Rhino", Ui.Center, new Vector2(0f, 120f), new Vector2(700f, 360f), Color.Clear);
+        var rhino = Kit.Box(canvas, "Rhino", Kit.Center, new Vector2(0f, 120f), new Vector2(700f, 360f), Color.Clear);
         Color hide = Color.FromHex(0x7B8794);
         Color armour = Color.FromHex(0xE3782D);
-        Ui.Box(rhino, "Body", Ui.Center, new Vector2(-40f, 30f), new Vector2(420f, 200f), hide, ImageShape.RoundedRectangle);
-        Ui.Box(rhino, "Head", Ui.Center, new Vector2(210f, -10f), new Vector2(180f, 150f), hide, ImageShape.RoundedRectangle);
-        Ui.Box(rhino, "Snout", Ui.Center, new Vector2(320f, 20f), new Vector2(90f, 80f), hide, ImageShape.RoundedRectangle);
-        Ui.Box(rhino, "Horn", Ui.Center, new Vector2(350f, -40f), new Vector2(50f, 70f), Color.FromHex(0xF5F5F0), ImageShape.Diamond);
-        Ui.Box(rhino, "Helmet", Ui.Center, new Vector2(200f, -90f), new Vector2(150f, 50f), armour, ImageShape.RoundedRectangle);
-        Ui.Box(rhino, "Saddle", Ui.Center, new Vector2(-40f, -60f), new Vector2(240f, 60f), armour, ImageShape.RoundedRectangle);
-        Ui.Box(rhino, "Eye", Ui.Center, new Vector2(250f, -20f), new Vector2(22f, 22f), Color.FromHex(0x1E2A38), ImageShape.Circle);
+        Kit.Box(rhino, "Body", Kit.Center, new Vector2(-40f, 30f), new Vector2(420f, 200f), hide, ImageShape.RoundedRectangle);
+        Kit.Box(rhino, "Head", Kit.Center, new Vector2(210f, -10f), new Vector2(180f, 150f), hide, ImageShape.RoundedRectangle);
+        Kit.Box(rhino, "Snout", Kit.Center, new Vector2(320f, 20f), new Vector2(90f, 80f), hide, ImageShape.RoundedRectangle);
+        Kit.Box(rhino, "Horn", Kit.Center, new Vector2(350f, -40f), new Vector2(50f, 70f), Color.FromHex(0xF5F5F0), ImageShape.Diamond);
+        Kit.Box(rhino, "Helmet", Kit.Center, new Vector2(200f, -90f), new Vector2(150f, 50f), armour, ImageShape.RoundedRectangle);
+        Kit.Box(rhino, "Saddle", Kit.Center, new Vector2(-40f, -60f), new Vector2(240f, 60f), armour, ImageShape.RoundedRectangle);
+        Kit.Box(rhino, "Eye", Kit.Center, new Vector2(250f, -20f), new Vector2(22f, 22f), Color.FromHex(0x1E2A38), ImageShape.Circle);
         for (int i = 0; i < 4; i++)
         {
-            Ui.Box(rhino, "Leg" + i.ToString(CultureInfo.InvariantCulture), Ui.Center, new Vector2(-200f + i * 105f, 160f), new Vector2(60f, 110f), Color.FromHex(0x5E6A75), ImageShape.RoundedRectangle);
+            Kit.Box(rhino, "Leg" + i.ToString(CultureInfo.InvariantCulture), Kit.Center, new Vector2(-200f + i * 105f, 160f), new Vector2(60f, 110f), Color.FromHex(0x5E6A75), ImageShape.RoundedRectangle);
         }
     }
 }

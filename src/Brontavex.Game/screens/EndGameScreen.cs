@@ -14,23 +14,23 @@ public static class EndGameScreen
     {
         world.Time.timeScale = 1f;
         var prefs = world.Prefs;
-        var canvas = Ui.Canvas(world, "EndCanvas");
-        Ui.Panel(canvas, "Sky", Color.FromHex(0x2B1D4A));
-        Ui.Box(canvas, "Sun", Ui.Center, new Vector2(0f, 120f), new Vector2(900f, 900f), Color.FromHex(0xF2A541, 0.35f), ImageShape.Circle);
-        Ui.Box(canvas, "Ground", Ui.Bottom, Vector2.Zero, new Vector2(1920f, 260f), Color.FromHex(0x3B2F2F)).GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
+        var canvas = Kit.Canvas(world, "EndCanvas");
+        Kit.Panel(canvas, "Sky", Color.FromHex(0x2B1D4A));
+        Kit.Box(canvas, "Sun", Kit.Center, new Vector2(0f, 120f), new Vector2(900f, 900f), Color.FromHex(0xF2A541, 0.35f), ImageShape.Circle);
+        Kit.Box(canvas, "Ground", Kit.Bottom, Vector2.Zero, new Vector2(1920f, 260f), Color.FromHex(0x3B2F2F)).GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
 
-        var trophy = Ui.Box(canvas, "Trophy", Ui.Center, new Vector2(0f, -150f), new Vector2(260f, 300f), Color.Clear);
-        Ui.Box(trophy, "Cup", Ui.Top, new Vector2(0f, 10f), new Vector2(220f, 150f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
-        Ui.Box(trophy, "Stem", Ui.Center, new Vector2(0f, 40f), new Vector2(50f, 90f), Color.FromHex(0xE0A82E));
-        Ui.Box(trophy, "Base", Ui.Bottom, new Vector2(0f, -10f), new Vector2(200f, 50f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
-        Ui.Box(trophy, "Gem", Ui.Top, new Vector2(0f, 60f), new Vector2(60f, 60f), Color.FromHex(0x49D6F5), ImageShape.Diamond);
+        var trophy = Kit.Box(canvas, "Trophy", Kit.Center, new Vector2(0f, -150f), new Vector2(260f, 300f), Color.Clear);
+        Kit.Box(trophy, "Cup", Kit.Top, new Vector2(0f, 10f), new Vector2(220f, 150f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
+        Kit.Box(trophy, "Stem", Kit.Center, new Vector2(0f, 40f), new Vector2(50f, 90f), Color.FromHex(0xE0A82E));
+        Kit.Box(trophy, "Base", Kit.Bottom, new Vector2(0f, -10f), new Vector2(200f, 50f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
+        Kit.Box(trophy, "Gem", Kit.Top, new Vector2(0f, 60f), new Vector2(60f, 60f), Color.FromHex(0x49D6F5), ImageShape.Diamond);
 
-        Ui.Label(canvas, "Title", "YOU FINISHED THE COURSE!", Ui.Top, new Vector2(0f, 70f), new Vector2(1800f, 150f), 110f, Color.White);
+        Kit.Label(canvas, "Title", "YOU FINISHED THE COURSE!", Kit.Top, new Vector2(0f, 70f), new Vector2(1800f, 150f), 110f, Color.White);
         string best = prefs.GetInt(SavedKeys.BEST_DISTANCE).ToString(CultureInfo.InvariantCulture) + "m";
         string level = prefs.GetInt(SavedKeys.LAST_LEVEL).ToString(CultureInfo.InvariantCulture);
-        Ui.Label(canvas, "Best", "Best distance  " + best, Ui.Center, new Vector2(0f, 110f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
-        Ui.Label(canvas, "Level", "Highest level  " + level, Ui.Center, new Vector2(0f, 190f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
-        Kit.BoldButton(canvas, "MenuButton", "MENU", Ui.Bottom, new Vector2(0f, -140f), new Vector2(460f, 140f), Color.FromHex(0xE3782D),
+        Kit.Label(canvas, "Best", "Best distance  " + best, Kit.Center, new Vector2(0f, 110f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
+        Kit.Label(canvas, "Level", "Highest level  " + level, Kit.Center, new Vector2(0f, 190f), new Vector2(1200f, 80f), 56f, Color.FromHex(0xFFE8C2));
+        Kit.BoldButton(canvas, "MenuButton", "MENU", Kit.Bottom, new Vector2(0f, -140f), new Vector2(460f, 140f), Color.FromHex(0xE3782D),
             () => menus.SceneManagement.MenuGame(world), fontSize: 64f);
 
         world.CreateObject("FinishedGame").AddComponent<FinishedGame>();

@@ -90,13 +90,13 @@ public static class GameMenuScreen
         var scenes = controllers.AddComponent<SceneManagement>();
         var keys = controllers.AddComponent<MenuKeys>();
 
-        var canvas = Ui.Canvas(world, "MenuCanvas");
+        var canvas = Kit.Canvas(world, "MenuCanvas");
         var top = MenuChrome.Top(canvas);
         var loading = MenuChrome.LoaderOverlay(canvas);
         string warrior = RhinoWarriors.NameOf(chosen);
 
         // Left: the menu itself.
-        var left = MenuKit.Card(canvas, "LeftSide", Ui.TopLeft, new Vector2(Margin, ColumnTop), new Vector2(SideWidth, ColumnHeight));
+        var left = MenuKit.Card(canvas, "LeftSide", Kit.TopLeft, new Vector2(Margin, ColumnTop), new Vector2(SideWidth, ColumnHeight));
         left.AddComponent<Animator>();
         // A tighter rhythm than the pages: the whole menu fits the column.
         var leftFlow = left.GetComponent<FlowLayout>()!;
@@ -134,7 +134,7 @@ public static class GameMenuScreen
 
         // Right: the page area, one page shown at a time.
         var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
-        right.GetComponent<UIRect>()!.Place(Ui.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
+        right.GetComponent<UIRect>()!.Place(Kit.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
         right.AddComponent<Animator>();
         // The shop is made before the pages that open it; its warrior stands where the menu's does.
         var shop = ShopPanels.Build(world, turntable.transform.position);
@@ -157,10 +157,10 @@ public static class GameMenuScreen
         // The update notice sits under the page area, hidden until the service announces one.
         var updateNotice = Kit.MenuButton(canvas, "UpdateButton", "UPDATE AVAILABLE", MenuKit.Gold, 420f, 72f, sounds, null, MenuKit.Small + 4f);
         var updateButton = updateNotice.Button;
-        updateButton.GetComponent<UIRect>()!.Place(Ui.BottomRight, new Vector2(-Margin, -24f), new Vector2(420f, 60f));
+        updateButton.GetComponent<UIRect>()!.Place(Kit.BottomRight, new Vector2(-Margin, -24f), new Vector2(420f, 60f));
         updateNotice.Label.color = Color.FromHex(0x1B1B1B);
 
-        var hint = Ui.Label(canvas, "KeysHint", "Tab or arrows to move  ·  Enter to choose  ·  Esc to go back", Ui.Bottom, new Vector2(0f, -34f), new Vector2(900f, 40f), 24f, MenuKit.Ink.WithAlpha(0.7f));
+        var hint = Kit.Label(canvas, "KeysHint", "Tab or arrows to move  ·  Enter to choose  ·  Esc to go back", Kit.Bottom, new Vector2(0f, -34f), new Vector2(900f, 40f), 24f, MenuKit.Ink.WithAlpha(0.7f));
         hint.raycastTarget = false;
 
         var communityPanel = MenuChrome.CommunityPanel(canvas, sounds);
@@ -247,7 +247,7 @@ public static class GameMenuScreen
         world.UI.Panels.Watch(account.Container, account.Switcher.signInUpPanelHide);
         world.UI.Panels.Watch(boards.RanksPanel, boards.Ranks.HideLeaderboardPanel);
         world.UI.Panels.Watch(boards.DistancePanel, boards.Board.hideLeaderboard);
-        boards.Status.GetComponent<UIRect>()!.Place(Ui.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
+        boards.Status.GetComponent<UIRect>()!.Place(Kit.TopLeft, new Vector2(480f, 28f), new Vector2(220f, 64f));
 
         play.onClick.AddListener(() => Play(saving, loader, loading.Subtitle, warrior));
         // The rewards page stands in for the page area; a page button puts the area back.
@@ -298,7 +298,7 @@ public static class GameMenuScreen
     {
         var panels = RewardPanels.Build(world);
         RewardPanels.WireAccount(panels, account.Account, account.Switcher);
-        var page = MenuKit.Card(panels.Canvas, "RewardsPage", Ui.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
+        var page = MenuKit.Card(panels.Canvas, "RewardsPage", Kit.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
         MenuKit.Text(page, "Heading", "REWARDS", MenuKit.Heading, MenuKit.Ink);
         MenuKit.Paragraph(page, "About", "A chest opens every half hour or so, and one more for a word from our sponsor. Friends who join through your link share their gems with you.", 4);
         var holder = panels.Buttons;

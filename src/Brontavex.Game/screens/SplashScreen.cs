@@ -2,6 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.menus;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;
 
@@ -10,14 +11,14 @@ public static class SplashScreen
 {
     public static void Build(World world)
     {
-        var canvas = Ui.Canvas(world, "SplashCanvas");
-        Ui.Panel(canvas, "Sky", Color.FromHex(0x1B2A49));
-        Ui.Box(canvas, "Sun", Ui.Center, new Vector2(0f, -40f), new Vector2(520f, 520f), Color.FromHex(0xF2A541), ImageShape.Circle);
-        Ui.Box(canvas, "Ground", Ui.Bottom, Vector2.Zero, new Vector2(1920f, 300f), Color.FromHex(0x3B2F2F)).GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
-        Ui.Label(canvas, "Title", "BRONTAVEX", Ui.Center, new Vector2(0f, -40f), new Vector2(1600f, 220f), 180f, Color.White);
-        Ui.Label(canvas, "Subtitle", "Rhino warriors on the run", Ui.Center, new Vector2(0f, 110f), new Vector2(1600f, 80f), 56f, Color.FromHex(0xFFE8C2));
+        var canvas = Kit.Canvas(world, "SplashCanvas");
+        Kit.Panel(canvas, "Sky", Color.FromHex(0x1B2A49));
+        Kit.Box(canvas, "Sun", Kit.Center, new Vector2(0f, -40f), new Vector2(520f, 520f), Color.FromHex(0xF2A541), ImageShape.Circle);
+        Kit.Box(canvas, "Ground", Kit.Bottom, Vector2.Zero, new Vector2(1920f, 300f), Color.FromHex(0x3B2F2F)).GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
+        Kit.Label(canvas, "Title", "BRONTAVEX", Kit.Center, new Vector2(0f, -40f), new Vector2(1600f, 220f), 180f, Color.White);
+        Kit.Label(canvas, "Subtitle", "Rhino warriors on the run", Kit.Center, new Vector2(0f, 110f), new Vector2(1600f, 80f), 56f, Color.FromHex(0xFFE8C2));
 
-        var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
+        var fade = Kit.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
         fade.AddComponent<Animator>();
         fade.AddComponent<FadeOverlay>();
 

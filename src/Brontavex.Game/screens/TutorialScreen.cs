@@ -269,34 +269,34 @@ public static class TutorialScreen
     // Under the distance box, over the track far ahead: where the eyes are while running.
     private static Text Hint(GameObject canvas)
     {
-        var box = Ui.Box(canvas, "TutorialHintBox", Ui.Top, new Vector2(0f, 200f), new Vector2(1500f, 96f), Color.FromHex(0x1E2A38, 0.72f), ImageShape.RoundedRectangle);
-        var text = Ui.FillLabel(box, "TutorialHint", "", 46f, Gold);
+        var box = Kit.Box(canvas, "TutorialHintBox", Kit.Top, new Vector2(0f, 200f), new Vector2(1500f, 96f), Color.FromHex(0x1E2A38, 0.72f), ImageShape.RoundedRectangle);
+        var text = Kit.FillLabel(box, "TutorialHint", "", 46f, Gold);
         return text;
     }
 
     private static GameObject StartPanel(GameObject canvas, out Button letsGo, out Button skip)
     {
-        var panel = Ui.Box(canvas, "TutorialStart", Ui.Center, Vector2.Zero, new Vector2(1100f, 680f), PanelColor, ImageShape.RoundedRectangle);
+        var panel = Kit.Box(canvas, "TutorialStart", Kit.Center, Vector2.Zero, new Vector2(1100f, 680f), PanelColor, ImageShape.RoundedRectangle);
         panel.GetComponent<Image>()!.raycastTarget = true;
-        Ui.Label(panel, "Title", HelloTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 88f, Gold);
-        var text = Ui.Label(panel, "Text", "A short course to learn the moves: jumping, the double jump, crushing enemies and giants, and your warrior's ultimate.", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 200f), 44f, Cream);
+        Kit.Label(panel, "Title", HelloTitle, Kit.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 88f, Gold);
+        var text = Kit.Label(panel, "Text", "A short course to learn the moves: jumping, the double jump, crushing enemies and giants, and your warrior's ultimate.", Kit.Top, new Vector2(0f, 200f), new Vector2(940f, 200f), 44f, Cream);
         text.wrap = true;
-        letsGo = Kit.BoldButton(panel, "LetsGo", "LET'S GO", Ui.Bottom, new Vector2(-180f, -100f), new Vector2(380f, 120f), Orange, () => { }, fontSize: 56f).Button;
-        skip = Kit.BoldButton(panel, "Skip", "SKIP", Ui.Bottom, new Vector2(200f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 52f).Button;
+        letsGo = Kit.BoldButton(panel, "LetsGo", "LET'S GO", Kit.Bottom, new Vector2(-180f, -100f), new Vector2(380f, 120f), Orange, () => { }, fontSize: 56f).Button;
+        skip = Kit.BoldButton(panel, "Skip", "SKIP", Kit.Bottom, new Vector2(200f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 52f).Button;
         panel.SetActive(false);
         return panel;
     }
 
     private static GameObject EndPanel(GameObject canvas, out Button toMenu, out Button play, out Button again, out Text title, out Text text)
     {
-        var panel = Ui.Box(canvas, "TutorialEnd", Ui.Center, Vector2.Zero, new Vector2(1100f, 640f), PanelColor, ImageShape.RoundedRectangle);
+        var panel = Kit.Box(canvas, "TutorialEnd", Kit.Center, Vector2.Zero, new Vector2(1100f, 640f), PanelColor, ImageShape.RoundedRectangle);
         panel.GetComponent<Image>()!.raycastTarget = true;
-        title = Ui.Label(panel, "Title", DoneTitle, Ui.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 84f, Gold);
-        text = Ui.Label(panel, "Text", "", Ui.Top, new Vector2(0f, 200f), new Vector2(940f, 160f), 44f, Cream);
+        title = Kit.Label(panel, "Title", DoneTitle, Kit.Top, new Vector2(0f, 80f), new Vector2(1040f, 120f), 84f, Gold);
+        text = Kit.Label(panel, "Text", "", Kit.Top, new Vector2(0f, 200f), new Vector2(940f, 160f), 44f, Cream);
         text.wrap = true;
-        play = Kit.BoldButton(panel, "Play", "PLAY", Ui.Bottom, new Vector2(-340f, -100f), new Vector2(300f, 120f), Orange, () => { }, fontSize: 56f).Button;
-        again = Kit.BoldButton(panel, "Again", "AGAIN", Ui.Bottom, new Vector2(0f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f).Button;
-        toMenu = Kit.BoldButton(panel, "Menu", "MENU", Ui.Bottom, new Vector2(340f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f).Button;
+        play = Kit.BoldButton(panel, "Play", "PLAY", Kit.Bottom, new Vector2(-340f, -100f), new Vector2(300f, 120f), Orange, () => { }, fontSize: 56f).Button;
+        again = Kit.BoldButton(panel, "Again", "AGAIN", Kit.Bottom, new Vector2(0f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f).Button;
+        toMenu = Kit.BoldButton(panel, "Menu", "MENU", Kit.Bottom, new Vector2(340f, -100f), new Vector2(300f, 120f), Color.FromHex(0x3C5A78), () => { }, fontSize: 56f).Button;
         panel.SetActive(false);
         return panel;
     }

@@ -1,6 +1,7 @@
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.Tests.access;
 
@@ -12,7 +13,7 @@ public class WarningCardTests
     private static Look Draw(bool giant)
     {
         var world = new World();
-        var canvas = Ui.Canvas(world, "Canvas");
+        var canvas = Kit.Canvas(world, "Canvas");
         var card = world.Instantiate(NotificationCard.Build(world), canvas);
         var parts = TickerCard.Of(card)!;
         parts.Giant!.SetActive(giant);

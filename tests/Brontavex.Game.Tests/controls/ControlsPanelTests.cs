@@ -1,7 +1,6 @@
 using Brontavex.Engine;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.menu;
 using Brontavex.Game.screens.kit;
 
@@ -122,8 +121,8 @@ public class ControlsPanelTests
     [Fact]
     public void Closing_gives_the_focus_back_to_the_button_that_opened_the_panel()
     {
-        var under = Ui.Canvas(_host.World, "Menu");
-        var opener = Kit.BoldButton(under, "ControlsButton", "CONTROLS", Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 90f), MenuKit.Raised, _menu.Open).Button;
+        var under = Kit.Canvas(_host.World, "Menu");
+        var opener = Kit.BoldButton(under, "ControlsButton", "CONTROLS", Kit.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 90f), MenuKit.Raised, _menu.Open).Button;
         _host.Step();
         Presses.Pad(_host, GamepadButton.DPadDown);
         Assert.Same(opener, _host.World.UI.focused);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brontavex.Engine;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.Tests.kit;
@@ -17,8 +16,8 @@ public class KitPartsTests
     {
         "plain" => Kit.Button(parent, "B", "GO", UiTheme.Accent),
         "row" => Kit.RowButton(parent, "B", "GO", UiTheme.Accent, 200f, static () => { }),
-        "placed" => Kit.PlacedButton(parent, "B", "GO", Ui.Center, Vector2.Zero, new Vector2(200f, 80f), UiTheme.Accent, static () => { }),
-        "bold" => Kit.BoldButton(parent, "B", "GO", Ui.Center, Vector2.Zero, new Vector2(200f, 80f), UiTheme.Accent, static () => { }),
+        "placed" => Kit.PlacedButton(parent, "B", "GO", Kit.Center, Vector2.Zero, new Vector2(200f, 80f), UiTheme.Accent, static () => { }),
+        "bold" => Kit.BoldButton(parent, "B", "GO", Kit.Center, Vector2.Zero, new Vector2(200f, 80f), UiTheme.Accent, static () => { }),
         "menu" => Kit.MenuButton(parent, "B", "GO", UiTheme.Accent, 200f, 80f, Sounds(), null),
         // The tag on the right carries a text of its own: the part handed back must be the caption.
         "soon" => Kit.SoonButton(parent, "B", "GO", "Coming soon", 400f, Sounds()),
@@ -35,7 +34,7 @@ public class KitPartsTests
     public void Every_button_hands_back_its_own_object_control_and_caption(string kind)
     {
         var world = new World();
-        var canvas = Ui.Canvas(world, "Canvas");
+        var canvas = Kit.Canvas(world, "Canvas");
         var b = Make(kind, canvas);
 
         Assert.Same(canvas, b.Root.parent);
@@ -48,7 +47,7 @@ public class KitPartsTests
     public void A_switch_hands_back_the_words_beside_it()
     {
         var world = new World();
-        var canvas = Ui.Canvas(world, "Canvas");
+        var canvas = Kit.Canvas(world, "Canvas");
         var t = Kit.Toggle(canvas, "Sound", "Effects on", true, 300f);
 
         Assert.Same(t.Toggle, t.Root.GetComponent<Toggle>());
@@ -63,7 +62,7 @@ public class KitPartsTests
     public void A_dialog_card_hands_back_the_labels_of_its_buttons(string? cancel)
     {
         var world = new World();
-        var canvas = Ui.Canvas(world, "Canvas");
+        var canvas = Kit.Canvas(world, "Canvas");
         var card = DialogCard.Build(canvas, "Unlock", "Buy it?", "Buy", cancel);
 
         Assert.Same(card.Confirm.gameObject, card.ConfirmLabel.gameObject.parent);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
 using Brontavex.Game.screens;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.Tests.presentation;
 
@@ -15,9 +16,9 @@ public class TickerTests
     {
         var world = _host.World;
         using var scope = world.MakeCurrent();
-        var canvas = Ui.Canvas(world, "Canvas");
+        var canvas = Kit.Canvas(world, "Canvas");
         var go = world.CreateObject("Ticker", canvas);
-        go.AddComponent<UIRect>().Place(Ui.TopRight, new Vector2(-360f, 170f), new Vector2(320f, 70f), Vector2.Zero);
+        go.AddComponent<UIRect>().Place(Kit.TopRight, new Vector2(-360f, 170f), new Vector2(320f, 70f), Vector2.Zero);
         _ticker = go.AddComponent<ListNotifiationsHorizontal>();
         var card = NotificationCard.Build(world);
         _ticker.notificationEnemies = card;

@@ -25,7 +25,7 @@ public static class AccountPanels
 
     public static Parts Build(World world)
     {
-        var canvas = Ui.Canvas(world, "AccountCanvas", SortingOrder);
+        var canvas = Kit.Canvas(world, "AccountCanvas", SortingOrder);
         var host = world.CreateObject("Account", canvas);
         var account = host.AddComponent<Create_Account>();
         var switcher = host.AddComponent<SigninSignup>();
@@ -33,9 +33,9 @@ public static class AccountPanels
         account.reachability = reach;
 
         // Dark enough that the menu behind does not compete with the form.
-        var container = Ui.Panel(canvas, "SignInUpPanel", UiTheme.Backdrop.WithAlpha(0.85f));
+        var container = Kit.Panel(canvas, "SignInUpPanel", UiTheme.Backdrop.WithAlpha(0.85f));
         var column = Kit.Node(container, "Column", new Vector2(Width, 640f));
-        column.GetComponent<UIRect>()!.Place(Ui.Center, Vector2.Zero, new Vector2(Width, 640f));
+        column.GetComponent<UIRect>()!.Place(Kit.Center, Vector2.Zero, new Vector2(Width, 640f));
         var flow = column.AddComponent<FlowLayout>();
         flow.spacing = 16f;
         flow.stretchChildren = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.enemies;
 
@@ -19,10 +20,10 @@ public static class ComboPanel
         var panel = world.CreateObject("KillingPanel", canvas);
         panel.layer = 5;
         // Left of the screen below the gems: clear of the runner, which the camera keeps left of centre and low.
-        panel.AddComponent<UIRect>().Place(Ui.TopLeft, new Vector2(40f, 220f), new Vector2(470f, 150f), new Vector2(0f, 0f));
-        Ui.Box(panel, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(470f, 150f), Color.FromHex(0x7A1A14, 0.86f), ImageShape.RoundedRectangle);
-        var count = Ui.Label(panel, "Count", "0x Crushed!", Ui.Top, new Vector2(0f, 12f), new Vector2(440f, 76f), 60f, Color.White);
-        var grade = Ui.Label(panel, "Grade", "", Ui.Bottom, new Vector2(0f, -12f), new Vector2(440f, 60f), 48f, Color.FromHex(0xFFC93C));
+        panel.AddComponent<UIRect>().Place(Kit.TopLeft, new Vector2(40f, 220f), new Vector2(470f, 150f), new Vector2(0f, 0f));
+        Kit.Box(panel, "Backdrop", Kit.Center, Vector2.Zero, new Vector2(470f, 150f), Color.FromHex(0x7A1A14, 0.86f), ImageShape.RoundedRectangle);
+        var count = Kit.Label(panel, "Count", "0x Crushed!", Kit.Top, new Vector2(0f, 12f), new Vector2(440f, 76f), 60f, Color.White);
+        var grade = Kit.Label(panel, "Grade", "", Kit.Bottom, new Vector2(0f, -12f), new Vector2(440f, 60f), 48f, Color.FromHex(0xFFC93C));
         var animator = panel.AddComponent<Animator>();
         panel.AddComponent<ComboPanelLook>();
         panel.SetActive(false);

@@ -49,11 +49,11 @@ public static class UiGalleryScreen
         cam.tag = Tags.MainCamera;
         cam.AddComponent<Camera>().backgroundColor = Kit.Background;
 
-        var canvas = Ui.Canvas(world, "GalleryCanvas");
-        Ui.Panel(canvas, "Background", Kit.Background);
-        Ui.Label(canvas, "Title", "Interface gallery", Ui.TopLeft, new Vector2(48f, 34f), new Vector2(900f, 70f), 56f, Kit.Ink, TextAnchor.MiddleLeft)
+        var canvas = Kit.Canvas(world, "GalleryCanvas");
+        Kit.Panel(canvas, "Background", Kit.Background);
+        Kit.Label(canvas, "Title", "Interface gallery", Kit.TopLeft, new Vector2(48f, 34f), new Vector2(900f, 70f), 56f, Kit.Ink, TextAnchor.MiddleLeft)
             .GetComponent<UIRect>()!.pivot = Vector2.Zero;
-        Ui.Label(canvas, "Subtitle", "Every control of the toolkit, in its states. Tab moves the focus.", Ui.TopRight, new Vector2(-48f, 44f), new Vector2(1000f, 50f), 30f, Kit.Dim, TextAnchor.MiddleRight)
+        Kit.Label(canvas, "Subtitle", "Every control of the toolkit, in its states. Tab moves the focus.", Kit.TopRight, new Vector2(-48f, 44f), new Vector2(1000f, 50f), 30f, Kit.Dim, TextAnchor.MiddleRight)
             .GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
 
         var columns = world.CreateObject("Columns", canvas);
@@ -147,7 +147,7 @@ public static class UiGalleryScreen
         }
 
         var friends = Page(pages, "Friends");
-        Ui.FillLabel(friends, "Empty", "Friends show here once you sign in.", 32f, Kit.Dim);
+        Kit.FillLabel(friends, "Empty", "Friends show here once you sign in.", 32f, Kit.Dim);
 
         var badges = Page(pages, "Badges");
         var grid = Swatches(badges, new Vector2(120f, 120f), 16f, mixShapes: true);
@@ -200,9 +200,9 @@ public static class UiGalleryScreen
         // Made-up distances that fall with the rank, as a board does.
         string metres = (98760 - i * 431 - (i * 37 % 97)).ToString("N0", CultureInfo.InvariantCulture) + " m";
         Color rankColor = i < 3 ? Kit.Accent : Kit.Dim;
-        Ui.Label(row, "Rank", rank, Ui.Left, new Vector2(20f, 0f), new Vector2(70f, 56f), 28f, rankColor, TextAnchor.MiddleLeft).shadow = false;
-        Ui.Label(row, "Name", who, Ui.Left, new Vector2(100f, 0f), new Vector2(260f, 56f), 28f, Kit.Ink, TextAnchor.MiddleLeft).shadow = false;
-        var m = Ui.Label(row, "Distance", metres, Ui.Right, new Vector2(-20f, 0f), new Vector2(200f, 56f), 28f, Kit.Ink, TextAnchor.MiddleRight);
+        Kit.Label(row, "Rank", rank, Kit.Left, new Vector2(20f, 0f), new Vector2(70f, 56f), 28f, rankColor, TextAnchor.MiddleLeft).shadow = false;
+        Kit.Label(row, "Name", who, Kit.Left, new Vector2(100f, 0f), new Vector2(260f, 56f), 28f, Kit.Ink, TextAnchor.MiddleLeft).shadow = false;
+        var m = Kit.Label(row, "Distance", metres, Kit.Right, new Vector2(-20f, 0f), new Vector2(200f, 56f), 28f, Kit.Ink, TextAnchor.MiddleRight);
         m.shadow = false;
         string toast = who + ": " + metres;
         b.onClick.AddListener(() => world.UI.Popups.ShowToast(toast));

@@ -75,7 +75,7 @@ public static class GamePlayHud
 
     public static Parts Build(World world, Actions actions, AudioClip noticeSound, string killPointsText)
     {
-        var canvas = Ui.Canvas(world, "RunCanvas");
+        var canvas = Kit.Canvas(world, "RunCanvas");
 
         // In-run controls; hidden at the death. The tap area comes first so every button is above it.
         var ui = Stretch(canvas, "GamePlayUI");
@@ -86,54 +86,54 @@ public static class GamePlayHud
 
         // Heads-up texts.
         var hud = Stretch(canvas, "Hud");
-        var gems = Ui.Box(hud, "GemsBox", Ui.TopLeft, new Vector2(40f, 36f), new Vector2(470f, 96f), Ink, ImageShape.RoundedRectangle);
-        Ui.Box(gems, "GemIcon", Ui.Left, new Vector2(24f, 0f), new Vector2(56f, 56f), Gem, ImageShape.Diamond);
-        var coins = Ui.Label(gems, "Coins", "0.0000", Ui.Left, new Vector2(100f, 0f), new Vector2(350f, 80f), 58f, Color.White, TextAnchor.MiddleLeft);
-        var balanceBox = Ui.Box(hud, "BalanceBox", Ui.TopLeft, new Vector2(40f, 142f), new Vector2(470f, 56f), Ink, ImageShape.RoundedRectangle);
-        Ui.Label(balanceBox, "BalanceLabel", "BALANCE", Ui.Left, new Vector2(24f, 0f), new Vector2(200f, 50f), 30f, Cream, TextAnchor.MiddleLeft);
-        var balance = Ui.Label(balanceBox, "Balance", "0", Ui.Left, new Vector2(220f, 0f), new Vector2(230f, 50f), 34f, Gem, TextAnchor.MiddleLeft);
-        var distBox = Ui.Box(hud, "DistanceBox", Ui.Top, new Vector2(0f, 36f), new Vector2(440f, 112f), Ink, ImageShape.RoundedRectangle);
-        var distance = Ui.FillLabel(distBox, "Distance", "0m", 84f, Color.White);
-        var levelBox = Ui.Box(hud, "LevelBox", Ui.TopRight, new Vector2(-190f, 36f), new Vector2(330f, 96f), Ink, ImageShape.RoundedRectangle);
-        var level = Ui.FillLabel(levelBox, "Level", "LEVEL 1", 54f, Gold);
+        var gems = Kit.Box(hud, "GemsBox", Kit.TopLeft, new Vector2(40f, 36f), new Vector2(470f, 96f), Ink, ImageShape.RoundedRectangle);
+        Kit.Box(gems, "GemIcon", Kit.Left, new Vector2(24f, 0f), new Vector2(56f, 56f), Gem, ImageShape.Diamond);
+        var coins = Kit.Label(gems, "Coins", "0.0000", Kit.Left, new Vector2(100f, 0f), new Vector2(350f, 80f), 58f, Color.White, TextAnchor.MiddleLeft);
+        var balanceBox = Kit.Box(hud, "BalanceBox", Kit.TopLeft, new Vector2(40f, 142f), new Vector2(470f, 56f), Ink, ImageShape.RoundedRectangle);
+        Kit.Label(balanceBox, "BalanceLabel", "BALANCE", Kit.Left, new Vector2(24f, 0f), new Vector2(200f, 50f), 30f, Cream, TextAnchor.MiddleLeft);
+        var balance = Kit.Label(balanceBox, "Balance", "0", Kit.Left, new Vector2(220f, 0f), new Vector2(230f, 50f), 34f, Gem, TextAnchor.MiddleLeft);
+        var distBox = Kit.Box(hud, "DistanceBox", Kit.Top, new Vector2(0f, 36f), new Vector2(440f, 112f), Ink, ImageShape.RoundedRectangle);
+        var distance = Kit.FillLabel(distBox, "Distance", "0m", 84f, Color.White);
+        var levelBox = Kit.Box(hud, "LevelBox", Kit.TopRight, new Vector2(-190f, 36f), new Vector2(330f, 96f), Ink, ImageShape.RoundedRectangle);
+        var level = Kit.FillLabel(levelBox, "Level", "LEVEL 1", 54f, Gold);
         // Over the runner's head, where the camera keeps it.
-        var pointKilled = Ui.Label(hud, "PointKilled", killPointsText, Ui.TopLeft, new Vector2(240f, 430f), new Vector2(420f, 80f), 60f, Gold).gameObject;
+        var pointKilled = Kit.Label(hud, "PointKilled", killPointsText, Kit.TopLeft, new Vector2(240f, 430f), new Vector2(420f, 80f), 60f, Gold).gameObject;
         pointKilled.AddComponent<Animator>();
         pointKilled.AddComponent<PointKilledLook>();
 
         // Pause: child 0 the button, child 1 the panel. The blocker sits under both.
-        var blocker = Ui.Panel(ui, "PauseBlocker", Color.FromHex(0x000000, 0.45f));
+        var blocker = Kit.Panel(ui, "PauseBlocker", Color.FromHex(0x000000, 0.45f));
         blocker.SetActive(false);
         var pause = Stretch(ui, "Pause");
-        var pauseButton = Kit.BoldButton(pause, "PauseButton", "II", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(120f, 96f), Orange, () => actions.Pause(), fontSize: 56f).Button;
+        var pauseButton = Kit.BoldButton(pause, "PauseButton", "II", Kit.TopRight, new Vector2(-40f, 36f), new Vector2(120f, 96f), Orange, () => actions.Pause(), fontSize: 56f).Button;
         pauseButton.gameObject.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0f);
         // Tall enough for the share control under the two buttons.
-        var pausePanel = Ui.Box(pause, "PausePanel", Ui.Center, Vector2.Zero, new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
-        Ui.Label(pausePanel, "Title", "PAUSED", Ui.Top, new Vector2(0f, 70f), new Vector2(700f, 120f), 96f, Color.White);
-        Kit.BoldButton(pausePanel, "ResumeButton", "RESUME", Ui.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Resume(), fontSize: 60f);
-        Kit.BoldButton(pausePanel, "MenuButton", "MENU", Ui.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
+        var pausePanel = Kit.Box(pause, "PausePanel", Kit.Center, Vector2.Zero, new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
+        Kit.Label(pausePanel, "Title", "PAUSED", Kit.Top, new Vector2(0f, 70f), new Vector2(700f, 120f), 96f, Color.White);
+        Kit.BoldButton(pausePanel, "ResumeButton", "RESUME", Kit.Center, new Vector2(0f, 10f), new Vector2(440f, 120f), Orange, () => actions.Resume(), fontSize: 60f);
+        Kit.BoldButton(pausePanel, "MenuButton", "MENU", Kit.Center, new Vector2(0f, 160f), new Vector2(440f, 110f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 52f);
         // The share control comes with share links; the holder is what the pause shows and hides.
         var share = world.CreateObject("ShareButton", pausePanel);
         share.layer = 5;
-        share.AddComponent<UIRect>().Place(Ui.Bottom, new Vector2(0f, -30f), new Vector2(300f, 80f));
+        share.AddComponent<UIRect>().Place(Kit.Bottom, new Vector2(0f, -30f), new Vector2(300f, 80f));
         pausePanel.SetActive(false);
         // The resume's count: one big figure over the stopped run, where the eyes go back to it.
-        var resumeCount = Ui.Label(pause, "ResumeCount", "3", Ui.Center, new Vector2(0f, -40f), new Vector2(400f, 300f), 240f, Gold);
+        var resumeCount = Kit.Label(pause, "ResumeCount", "3", Kit.Center, new Vector2(0f, -40f), new Vector2(400f, 300f), 240f, Gold);
         resumeCount.gameObject.SetActive(false);
 
         // Tickers: spell cards (wings, storm) bottom left, warnings top right.
         var card = NotificationCard.Build(world);
-        var spell = Ticker(canvas, "SpellTicker", Tags.NotifSpell, Ui.BottomLeft, new Vector2(40f, -240f), card, "Spell");
-        var enemies = Ticker(canvas, "EnemyTicker", Tags.NotifEnemies, Ui.TopRight, new Vector2(-360f, 170f), card, "Enemy");
+        var spell = Ticker(canvas, "SpellTicker", Tags.NotifSpell, Kit.BottomLeft, new Vector2(40f, -240f), card, "Spell");
+        var enemies = Ticker(canvas, "EnemyTicker", Tags.NotifEnemies, Kit.TopRight, new Vector2(-360f, 170f), card, "Enemy");
 
         // The level notice: 0 backdrop, 1 the "Level n" label, 2 the checkpoint badge.
         var notice = world.CreateObject("LevelNotification", canvas);
         notice.layer = 5;
-        notice.AddComponent<UIRect>().Place(Ui.Top, new Vector2(0f, 210f), new Vector2(760f, 170f), new Vector2(0.5f, 0f));
-        var backdrop = Ui.Box(notice, "Backdrop", Ui.Center, Vector2.Zero, new Vector2(760f, 170f), Color.FromHex(0xE3782D, 0.92f), ImageShape.RoundedRectangle);
-        var noticeText = Ui.FillLabel(notice, "Label", "Level 1", 104f, Color.White);
-        var badge = Ui.Box(notice, "CheckpointBadge", Ui.Bottom, new Vector2(0f, 40f), new Vector2(360f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
-        Ui.FillLabel(badge, "Label", "CHECKPOINT", 40f, Gold);
+        notice.AddComponent<UIRect>().Place(Kit.Top, new Vector2(0f, 210f), new Vector2(760f, 170f), new Vector2(0.5f, 0f));
+        var backdrop = Kit.Box(notice, "Backdrop", Kit.Center, Vector2.Zero, new Vector2(760f, 170f), Color.FromHex(0xE3782D, 0.92f), ImageShape.RoundedRectangle);
+        var noticeText = Kit.FillLabel(notice, "Label", "Level 1", 104f, Color.White);
+        var badge = Kit.Box(notice, "CheckpointBadge", Kit.Bottom, new Vector2(0f, 40f), new Vector2(360f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
+        Kit.FillLabel(badge, "Label", "CHECKPOINT", 40f, Gold);
         badge.SetActive(false);
         notice.AddComponent<Animator>();
         var noticeSource = notice.AddComponent<AudioSource>();
@@ -144,62 +144,62 @@ public static class GamePlayHud
         notice.SetSiblingIndex(ui.GetSiblingIndex());
 
         // The fade sits above the play and under the panels it darkens the screen for.
-        var fade = Ui.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
+        var fade = Kit.Veil(canvas, "Fade", Color.Black.WithAlpha(1f));
         fade.AddComponent<Animator>();
         // The run opens out of black; after a death or at the end the run stays in sight, dimmed.
         fade.AddComponent<FadeOverlay>().fadeInAlpha = 0.55f;
 
         // The continue offer; its fourth child is the countdown, which stands on its own line.
-        var comeback = Ui.Box(canvas, "ComebackSection", Ui.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor, ImageShape.RoundedRectangle);
-        Ui.Label(comeback, "Title", "CONTINUE?", Ui.Top, new Vector2(0f, 70f), new Vector2(840f, 110f), 88f, Color.White);
-        var priceRow = Ui.Box(comeback, "PriceRow", Ui.Top, new Vector2(0f, 330f), new Vector2(520f, 100f), Ink, ImageShape.RoundedRectangle);
-        Ui.Box(priceRow, "GemIcon", Ui.Left, new Vector2(30f, 0f), new Vector2(60f, 60f), Gem, ImageShape.Diamond);
-        var price = Ui.Label(priceRow, "Price", "0.0000", Ui.Left, new Vector2(110f, 0f), new Vector2(390f, 90f), 62f, Gold, TextAnchor.MiddleLeft);
-        Ui.Label(comeback, "Hint", "Carry on from this level", Ui.Top, new Vector2(0f, 420f), new Vector2(820f, 60f), 40f, Cream);
-        var countdown = Ui.Label(comeback, "Countdown", "5", Ui.Top, new Vector2(0f, 200f), new Vector2(300f, 130f), 120f, Gold);
-        var pay = Kit.BoldButton(comeback, "PayButton", "PAY GEMS", Ui.Bottom, new Vector2(-205f, -95f), new Vector2(380f, 120f), Orange, () => actions.ComeBack(), fontSize: 50f).Button;
-        var watch = Kit.BoldButton(comeback, "AdButton", "WATCH SPONSOR", Ui.Bottom, new Vector2(205f, -95f), new Vector2(380f, 120f), Color.FromHex(0x3C5A78), () => actions.WatchAd(), fontSize: 38f).Button;
+        var comeback = Kit.Box(canvas, "ComebackSection", Kit.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor, ImageShape.RoundedRectangle);
+        Kit.Label(comeback, "Title", "CONTINUE?", Kit.Top, new Vector2(0f, 70f), new Vector2(840f, 110f), 88f, Color.White);
+        var priceRow = Kit.Box(comeback, "PriceRow", Kit.Top, new Vector2(0f, 330f), new Vector2(520f, 100f), Ink, ImageShape.RoundedRectangle);
+        Kit.Box(priceRow, "GemIcon", Kit.Left, new Vector2(30f, 0f), new Vector2(60f, 60f), Gem, ImageShape.Diamond);
+        var price = Kit.Label(priceRow, "Price", "0.0000", Kit.Left, new Vector2(110f, 0f), new Vector2(390f, 90f), 62f, Gold, TextAnchor.MiddleLeft);
+        Kit.Label(comeback, "Hint", "Carry on from this level", Kit.Top, new Vector2(0f, 420f), new Vector2(820f, 60f), 40f, Cream);
+        var countdown = Kit.Label(comeback, "Countdown", "5", Kit.Top, new Vector2(0f, 200f), new Vector2(300f, 130f), 120f, Gold);
+        var pay = Kit.BoldButton(comeback, "PayButton", "PAY GEMS", Kit.Bottom, new Vector2(-205f, -95f), new Vector2(380f, 120f), Orange, () => actions.ComeBack(), fontSize: 50f).Button;
+        var watch = Kit.BoldButton(comeback, "AdButton", "WATCH SPONSOR", Kit.Bottom, new Vector2(205f, -95f), new Vector2(380f, 120f), Color.FromHex(0x3C5A78), () => actions.WatchAd(), fontSize: 38f).Button;
         comeback.SetActive(false);
         // The same size as the offer, which it covers while it shows.
-        var notEnough = Ui.Box(canvas, "NotEnoughSection", Ui.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor.WithAlpha(1f), ImageShape.RoundedRectangle);
+        var notEnough = Kit.Box(canvas, "NotEnoughSection", Kit.Center, Vector2.Zero, new Vector2(900f, 720f), PanelColor.WithAlpha(1f), ImageShape.RoundedRectangle);
         // It stands over the offer's buttons: a click beside its own button must not pay.
         notEnough.GetComponent<Image>()!.raycastTarget = true;
-        var notEnoughTitle = Ui.Label(notEnough, "Title", "", Ui.Top, new Vector2(0f, 110f), new Vector2(840f, 110f), 76f, Gold);
-        var notEnoughText = Ui.Label(notEnough, "Text", "", Ui.Top, new Vector2(0f, 270f), new Vector2(760f, 220f), 46f, Color.White);
-        Kit.BoldButton(notEnough, "CloseButton", "OK", Ui.Bottom, new Vector2(0f, -95f), new Vector2(360f, 120f), Orange, () => actions.CloseNotEnough(), fontSize: 56f);
+        var notEnoughTitle = Kit.Label(notEnough, "Title", "", Kit.Top, new Vector2(0f, 110f), new Vector2(840f, 110f), 76f, Gold);
+        var notEnoughText = Kit.Label(notEnough, "Text", "", Kit.Top, new Vector2(0f, 270f), new Vector2(760f, 220f), 46f, Color.White);
+        Kit.BoldButton(notEnough, "CloseButton", "OK", Kit.Bottom, new Vector2(0f, -95f), new Vector2(360f, 120f), Orange, () => actions.CloseNotEnough(), fontSize: 56f);
         notEnough.SetActive(false);
 
         // Game over.
-        var over = Ui.Box(canvas, "GameOver", Ui.Center, Vector2.Zero, new Vector2(900f, 780f), PanelColor, ImageShape.RoundedRectangle);
-        Ui.Label(over, "Title", "GAME OVER", Ui.Top, new Vector2(0f, 50f), new Vector2(860f, 130f), 110f, Color.White);
-        Ui.Label(over, "DistanceLabel", "DISTANCE", Ui.Top, new Vector2(-180f, 270f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
-        var lastDistance = Ui.Label(over, "LastDistance", "0m", Ui.Top, new Vector2(170f, 270f), new Vector2(380f, 80f), 64f, Color.White, TextAnchor.MiddleRight);
-        Ui.Label(over, "GemsLabel", "GEMS", Ui.Top, new Vector2(-180f, 360f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
-        var lastCoins = Ui.Label(over, "LastCoins", "0.0000", Ui.Top, new Vector2(170f, 360f), new Vector2(380f, 80f), 64f, Gem, TextAnchor.MiddleRight);
-        var lastLevel = Ui.Label(over, "LastLevel", "LEVEL 1", Ui.Top, new Vector2(0f, 450f), new Vector2(700f, 80f), 60f, Gold);
-        var newBest = Ui.Box(over, "NewBest", Ui.Top, new Vector2(0f, 185f), new Vector2(280f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
-        Ui.FillLabel(newBest, "Label", "NEW BEST!", 40f, Gold);
+        var over = Kit.Box(canvas, "GameOver", Kit.Center, Vector2.Zero, new Vector2(900f, 780f), PanelColor, ImageShape.RoundedRectangle);
+        Kit.Label(over, "Title", "GAME OVER", Kit.Top, new Vector2(0f, 50f), new Vector2(860f, 130f), 110f, Color.White);
+        Kit.Label(over, "DistanceLabel", "DISTANCE", Kit.Top, new Vector2(-180f, 270f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
+        var lastDistance = Kit.Label(over, "LastDistance", "0m", Kit.Top, new Vector2(170f, 270f), new Vector2(380f, 80f), 64f, Color.White, TextAnchor.MiddleRight);
+        Kit.Label(over, "GemsLabel", "GEMS", Kit.Top, new Vector2(-180f, 360f), new Vector2(360f, 70f), 44f, Cream, TextAnchor.MiddleLeft);
+        var lastCoins = Kit.Label(over, "LastCoins", "0.0000", Kit.Top, new Vector2(170f, 360f), new Vector2(380f, 80f), 64f, Gem, TextAnchor.MiddleRight);
+        var lastLevel = Kit.Label(over, "LastLevel", "LEVEL 1", Kit.Top, new Vector2(0f, 450f), new Vector2(700f, 80f), 60f, Gold);
+        var newBest = Kit.Box(over, "NewBest", Kit.Top, new Vector2(0f, 185f), new Vector2(280f, 64f), Color.FromHex(0xC62828), ImageShape.RoundedRectangle);
+        Kit.FillLabel(newBest, "Label", "NEW BEST!", 40f, Gold);
         newBest.SetActive(false);
-        var restart = Kit.BoldButton(over, "RestartButton", "RESTART", Ui.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f).Button;
-        Kit.BoldButton(over, "MenuButton", "MENU", Ui.Bottom, new Vector2(200f, -110f), new Vector2(360f, 120f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 56f);
+        var restart = Kit.BoldButton(over, "RestartButton", "RESTART", Kit.Bottom, new Vector2(-200f, -110f), new Vector2(360f, 120f), Orange, () => actions.Restart(), fontSize: 56f).Button;
+        Kit.BoldButton(over, "MenuButton", "MENU", Kit.Bottom, new Vector2(200f, -110f), new Vector2(360f, 120f), Color.FromHex(0x3C5A78), () => actions.Menu(), fontSize: 56f);
         over.SetActive(false);
 
         // The end of the course.
-        var end = Ui.Box(canvas, "EndPanel", Ui.Center, Vector2.Zero, new Vector2(1000f, 620f), PanelColor, ImageShape.RoundedRectangle);
+        var end = Kit.Box(canvas, "EndPanel", Kit.Center, Vector2.Zero, new Vector2(1000f, 620f), PanelColor, ImageShape.RoundedRectangle);
         end.tag = Tags.CheckpointPanel;
-        Ui.Label(end, "Title", "COURSE COMPLETE!", Ui.Top, new Vector2(0f, 70f), new Vector2(960f, 130f), 96f, Gold);
-        Ui.Label(end, "Text", "You ran the whole course, all thirty levels.", Ui.Center, new Vector2(0f, -10f), new Vector2(900f, 80f), 46f, Color.White);
-        Kit.BoldButton(end, "ContinueButton", "CONTINUE", Ui.Bottom, new Vector2(0f, -120f), new Vector2(460f, 130f), Orange, () => actions.EndPanelContinue(), fontSize: 60f);
+        Kit.Label(end, "Title", "COURSE COMPLETE!", Kit.Top, new Vector2(0f, 70f), new Vector2(960f, 130f), 96f, Gold);
+        Kit.Label(end, "Text", "You ran the whole course, all thirty levels.", Kit.Center, new Vector2(0f, -10f), new Vector2(900f, 80f), 46f, Color.White);
+        Kit.BoldButton(end, "ContinueButton", "CONTINUE", Kit.Bottom, new Vector2(0f, -120f), new Vector2(460f, 130f), Orange, () => actions.EndPanelContinue(), fontSize: 60f);
         end.AddComponent<Animator>();
         end.AddComponent<PanelFadeIn>();
 
         // The flight-skill pop-up: 0 boot picture, 1 wings picture, 2 title, 3 description, 4 close.
-        var popup = Ui.Box(canvas, "SkillPopup", Ui.Center, Vector2.Zero, new Vector2(1100f, 660f), PanelColor, ImageShape.RoundedRectangle);
+        var popup = Kit.Box(canvas, "SkillPopup", Kit.Center, Vector2.Zero, new Vector2(1100f, 660f), PanelColor, ImageShape.RoundedRectangle);
         var bootPicture = BootPicture(popup);
         var wingsPicture = WingsPicture(popup);
-        var skillTitle = Ui.Label(popup, "Title", "", Ui.Top, new Vector2(0f, 260f), new Vector2(1040f, 110f), 80f, Gold);
-        var skillText = Ui.Label(popup, "Description", "", Ui.Top, new Vector2(0f, 370f), new Vector2(1000f, 110f), 44f, Color.White);
-        Kit.BoldButton(popup, "CloseButton", "GOT IT", Ui.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
+        var skillTitle = Kit.Label(popup, "Title", "", Kit.Top, new Vector2(0f, 260f), new Vector2(1040f, 110f), 80f, Gold);
+        var skillText = Kit.Label(popup, "Description", "", Kit.Top, new Vector2(0f, 370f), new Vector2(1000f, 110f), 44f, Color.White);
+        Kit.BoldButton(popup, "CloseButton", "GOT IT", Kit.Bottom, new Vector2(0f, -90f), new Vector2(400f, 110f), Orange, () => actions.CloseSkill(), fontSize: 54f);
         popup.SetActive(false);
 
         // The run's panels go over one another in the order they open, and Escape or B is each one's
@@ -243,20 +243,20 @@ public static class GamePlayHud
 
     private static GameObject BootPicture(GameObject popup)
     {
-        var pic = Ui.Box(popup, "BootPicture", Ui.Top, new Vector2(0f, 50f), new Vector2(220f, 200f), Color.Clear);
-        Ui.Box(pic, "Shaft", Ui.Center, new Vector2(-20f, -20f), new Vector2(80f, 110f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
-        Ui.Box(pic, "Foot", Ui.Center, new Vector2(10f, 40f), new Vector2(150f, 50f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
-        Ui.Box(pic, "Wing", Ui.Center, new Vector2(-80f, -50f), new Vector2(90f, 40f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
-        Ui.Box(pic, "Spark", Ui.Center, new Vector2(70f, -60f), new Vector2(40f, 40f), Color.FromHex(0xFFC93C), ImageShape.Diamond);
+        var pic = Kit.Box(popup, "BootPicture", Kit.Top, new Vector2(0f, 50f), new Vector2(220f, 200f), Color.Clear);
+        Kit.Box(pic, "Shaft", Kit.Center, new Vector2(-20f, -20f), new Vector2(80f, 110f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
+        Kit.Box(pic, "Foot", Kit.Center, new Vector2(10f, 40f), new Vector2(150f, 50f), Color.FromHex(0x8D5A2B), ImageShape.RoundedRectangle);
+        Kit.Box(pic, "Wing", Kit.Center, new Vector2(-80f, -50f), new Vector2(90f, 40f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        Kit.Box(pic, "Spark", Kit.Center, new Vector2(70f, -60f), new Vector2(40f, 40f), Color.FromHex(0xFFC93C), ImageShape.Diamond);
         return pic;
     }
 
     private static GameObject WingsPicture(GameObject popup)
     {
-        var pic = Ui.Box(popup, "WingsPicture", Ui.Top, new Vector2(0f, 50f), new Vector2(360f, 200f), Color.Clear);
-        Ui.Box(pic, "Body", Ui.Center, Vector2.Zero, new Vector2(50f, 120f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
-        Ui.Box(pic, "WingL", Ui.Center, new Vector2(-95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
-        Ui.Box(pic, "WingR", Ui.Center, new Vector2(95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        var pic = Kit.Box(popup, "WingsPicture", Kit.Top, new Vector2(0f, 50f), new Vector2(360f, 200f), Color.Clear);
+        Kit.Box(pic, "Body", Kit.Center, Vector2.Zero, new Vector2(50f, 120f), Color.FromHex(0xFFC93C), ImageShape.RoundedRectangle);
+        Kit.Box(pic, "WingL", Kit.Center, new Vector2(-95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
+        Kit.Box(pic, "WingR", Kit.Center, new Vector2(95f, -20f), new Vector2(140f, 60f), Color.FromHex(0xF5F5F0), ImageShape.RoundedRectangle);
         pic.SetActive(false);
         return pic;
     }

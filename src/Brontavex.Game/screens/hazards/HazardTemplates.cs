@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;
 
@@ -102,9 +103,9 @@ public sealed class HazardTemplates
         ring.shape = ImageShape.Circle;
         ring.color = Color.FromHex(0xE53935, 0.35f);
         ring.outlineColor = Color.FromHex(0xE53935);
-        var dot = Ui.Box(marker, "Dot", Ui.Center, Vector2.Zero, new Vector2(26f, 26f), Color.FromHex(0xE53935), ImageShape.Circle);
+        var dot = Kit.Box(marker, "Dot", Kit.Center, Vector2.Zero, new Vector2(26f, 26f), Color.FromHex(0xE53935), ImageShape.Circle);
         // Points the way the bird comes from.
-        var arrow = Ui.Box(marker, "Arrow", Ui.Right, new Vector2(26f, 0f), new Vector2(34f, 30f), Color.FromHex(0xE53935), ImageShape.Arrow);
+        var arrow = Kit.Box(marker, "Arrow", Kit.Right, new Vector2(26f, 0f), new Vector2(34f, 30f), Color.FromHex(0xE53935), ImageShape.Arrow);
         return marker;
     }
 

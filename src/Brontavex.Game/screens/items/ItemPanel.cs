@@ -62,7 +62,7 @@ public static class ItemPanel
         manager.countDown = rings;
 
         var bagX = Margin + 4 * (ButtonSize + Gap);
-        var bag = Kit.BoldButton(root, "BagButton", "ITEMS", Ui.BottomLeft, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream).Button;
+        var bag = Kit.BoldButton(root, "BagButton", "ITEMS", Kit.BottomLeft, new Vector2(bagX, -Margin - 20f), new Vector2(130f, 110f), Ink, manager.getItemsCollected, fontSize: 34f, textColor: Cream).Button;
         bag.gameObject.GetComponent<Image>()!.outlineColor = Cream.WithAlpha(0.6f);
 
         var inventory = Inventory(root, manager, stockLists);
@@ -73,14 +73,14 @@ public static class ItemPanel
 
     private static Button ItemButton(GameObject root, int i, Vector2 position, Action fire, out Text stock, out Image ring, out GameObject cover)
     {
-        var go = Ui.Box(root, "ItemButton" + KeyLabels[i], Ui.BottomLeft, position, new Vector2(ButtonSize, ButtonSize), Ink, ImageShape.Circle);
+        var go = Kit.Box(root, "ItemButton" + KeyLabels[i], Kit.BottomLeft, position, new Vector2(ButtonSize, ButtonSize), Ink, ImageShape.Circle);
         var face = go.GetComponent<Image>()!;
         face.outlineColor = Accents[i];
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(fire);
 
         // 0: the time left while the power-up runs, a sweep under the picture.
-        var ringGo = Ui.Box(go, "Countdown", Ui.Center, Vector2.Zero, new Vector2(ButtonSize - 12f, ButtonSize - 12f), Color.FromHex(0xFFC93C, 0.85f), ImageShape.Circle);
+        var ringGo = Kit.Box(go, "Countdown", Kit.Center, Vector2.Zero, new Vector2(ButtonSize - 12f, ButtonSize - 12f), Color.FromHex(0xFFC93C, 0.85f), ImageShape.Circle);
         ring = ringGo.GetComponent<Image>()!;
         ring.filled = true;
         ring.fillMethod = FillMethod.Radial360;
@@ -88,21 +88,21 @@ public static class ItemPanel
         ringGo.SetActive(false);
 
         // 1: the picture.
-        var picture = Ui.Box(go, "Picture", Ui.Center, new Vector2(0f, -4f), new Vector2(110f, 110f), Color.Clear);
+        var picture = Kit.Box(go, "Picture", Kit.Center, new Vector2(0f, -4f), new Vector2(110f, 110f), Color.Clear);
         Picture(picture, i);
 
         // 2: the cover: none left.
-        cover = Ui.Box(go, "Cover", Ui.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Color.FromHex(0x3A3A3A, 0.72f), ImageShape.Circle);
+        cover = Kit.Box(go, "Cover", Kit.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Color.FromHex(0x3A3A3A, 0.72f), ImageShape.Circle);
         cover.GetComponent<Image>()!.raycastTarget = true;
         cover.SetActive(false);
 
         // 3: the stock, in a badge at the top right.
-        var badge = Ui.Box(go, "Stock", Ui.TopRight, new Vector2(10f, -10f), new Vector2(56f, 56f), Gold, ImageShape.Circle);
-        stock = Ui.FillLabel(badge, "Count", "0", 34f, Color.FromHex(0x1E2A38));
+        var badge = Kit.Box(go, "Stock", Kit.TopRight, new Vector2(10f, -10f), new Vector2(56f, 56f), Gold, ImageShape.Circle);
+        stock = Kit.FillLabel(badge, "Count", "0", 34f, Color.FromHex(0x1E2A38));
 
         // 4: the key that fires it on the desktop.
-        var key = Ui.Box(go, "Key", Ui.BottomLeft, new Vector2(-6f, 6f), new Vector2(44f, 44f), Color.FromHex(0x000000, 0.55f), ImageShape.RoundedRectangle);
-        Ui.FillLabel(key, "Label", KeyLabels[i], 28f, Cream);
+        var key = Kit.Box(go, "Key", Kit.BottomLeft, new Vector2(-6f, 6f), new Vector2(44f, 44f), Color.FromHex(0x000000, 0.55f), ImageShape.RoundedRectangle);
+        Kit.FillLabel(key, "Label", KeyLabels[i], 28f, Cream);
         return button;
     }
 
@@ -112,17 +112,17 @@ public static class ItemPanel
         switch (i)
         {
             case ItemsManager.MagnetIndex:
-                Ui.Box(p, "Bend", Ui.Center, new Vector2(0f, -26f), new Vector2(74f, 24f), Color.FromHex(0xE53935), ImageShape.RoundedRectangle);
-                Ui.Box(p, "ArmA", Ui.Center, new Vector2(-26f, 2f), new Vector2(22f, 56f), Color.FromHex(0xE53935));
-                Ui.Box(p, "ArmB", Ui.Center, new Vector2(26f, 2f), new Vector2(22f, 56f), Color.FromHex(0xE53935));
-                Ui.Box(p, "PoleA", Ui.Center, new Vector2(-26f, 36f), new Vector2(22f, 16f), Color.FromHex(0xECEFF1));
-                Ui.Box(p, "PoleB", Ui.Center, new Vector2(26f, 36f), new Vector2(22f, 16f), Color.FromHex(0xECEFF1));
+                Kit.Box(p, "Bend", Kit.Center, new Vector2(0f, -26f), new Vector2(74f, 24f), Color.FromHex(0xE53935), ImageShape.RoundedRectangle);
+                Kit.Box(p, "ArmA", Kit.Center, new Vector2(-26f, 2f), new Vector2(22f, 56f), Color.FromHex(0xE53935));
+                Kit.Box(p, "ArmB", Kit.Center, new Vector2(26f, 2f), new Vector2(22f, 56f), Color.FromHex(0xE53935));
+                Kit.Box(p, "PoleA", Kit.Center, new Vector2(-26f, 36f), new Vector2(22f, 16f), Color.FromHex(0xECEFF1));
+                Kit.Box(p, "PoleB", Kit.Center, new Vector2(26f, 36f), new Vector2(22f, 16f), Color.FromHex(0xECEFF1));
                 break;
             case ItemsManager.SuperBootsIndex:
-                Ui.Box(p, "Shaft", Ui.Center, new Vector2(-12f, -12f), new Vector2(36f, 56f), Color.FromHex(0xD84315), ImageShape.RoundedRectangle);
-                Ui.Box(p, "Foot", Ui.Center, new Vector2(6f, 22f), new Vector2(72f, 26f), Color.FromHex(0xD84315), ImageShape.RoundedRectangle);
-                Ui.Box(p, "Sole", Ui.Center, new Vector2(6f, 38f), new Vector2(78f, 8f), Color.FromHex(0xFFCA28));
-                Ui.Box(p, "Wing", Ui.Center, new Vector2(-42f, -24f), new Vector2(34f, 16f), Color.FromHex(0xFAFAFA), ImageShape.RoundedRectangle);
+                Kit.Box(p, "Shaft", Kit.Center, new Vector2(-12f, -12f), new Vector2(36f, 56f), Color.FromHex(0xD84315), ImageShape.RoundedRectangle);
+                Kit.Box(p, "Foot", Kit.Center, new Vector2(6f, 22f), new Vector2(72f, 26f), Color.FromHex(0xD84315), ImageShape.RoundedRectangle);
+                Kit.Box(p, "Sole", Kit.Center, new Vector2(6f, 38f), new Vector2(78f, 8f), Color.FromHex(0xFFCA28));
+                Kit.Box(p, "Wing", Kit.Center, new Vector2(-42f, -24f), new Vector2(34f, 16f), Color.FromHex(0xFAFAFA), ImageShape.RoundedRectangle);
                 break;
             case ItemsManager.WingsIndex:
                 // Three feathers a side, longest on top, out from a golden heart.
@@ -131,14 +131,14 @@ public static class ItemPanel
                     float length = 44f - f * 9f;
                     var colour = f == 0 ? Color.FromHex(0xFFFFFF) : Color.FromHex(0xBBDEFB);
                     float dx = 10f + length * 0.5f;
-                    Ui.Box(p, "FeatherL", Ui.Center, new Vector2(-dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
-                    Ui.Box(p, "FeatherR", Ui.Center, new Vector2(dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
+                    Kit.Box(p, "FeatherL", Kit.Center, new Vector2(-dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
+                    Kit.Box(p, "FeatherR", Kit.Center, new Vector2(dx, -14f + f * 13f), new Vector2(length, 11f), colour, ImageShape.RoundedRectangle);
                 }
-                Ui.Box(p, "Heart", Ui.Center, new Vector2(0f, -2f), new Vector2(22f, 30f), Color.FromHex(0xFFCA28), ImageShape.RoundedRectangle);
+                Kit.Box(p, "Heart", Kit.Center, new Vector2(0f, -2f), new Vector2(22f, 30f), Color.FromHex(0xFFCA28), ImageShape.RoundedRectangle);
                 break;
             default:
-                Ui.Box(p, "Face", Ui.Center, Vector2.Zero, new Vector2(76f, 84f), Color.FromHex(0x1E88E5), ImageShape.Diamond);
-                Ui.Box(p, "Boss", Ui.Center, Vector2.Zero, new Vector2(24f, 24f), Color.FromHex(0xFFCA28), ImageShape.Circle);
+                Kit.Box(p, "Face", Kit.Center, Vector2.Zero, new Vector2(76f, 84f), Color.FromHex(0x1E88E5), ImageShape.Diamond);
+                Kit.Box(p, "Boss", Kit.Center, Vector2.Zero, new Vector2(24f, 24f), Color.FromHex(0xFFCA28), ImageShape.Circle);
                 break;
         }
     }
@@ -146,19 +146,19 @@ public static class ItemPanel
     // The inventory: each power-up with its name and stock; it stops taps, so reading it never jumps.
     private static GameObject Inventory(GameObject root, ItemsManager manager, List<Text>[] stockLists)
     {
-        var panel = Ui.Box(root, "InventoryPanel", Ui.Center, new Vector2(0f, -40f), new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
+        var panel = Kit.Box(root, "InventoryPanel", Kit.Center, new Vector2(0f, -40f), new Vector2(760f, 700f), PanelColor, ImageShape.RoundedRectangle);
         panel.GetComponent<Image>()!.raycastTarget = true;
-        Ui.Label(panel, "Title", "POWER-UPS", Ui.Top, new Vector2(0f, 40f), new Vector2(700f, 90f), 70f, Color.White);
+        Kit.Label(panel, "Title", "POWER-UPS", Kit.Top, new Vector2(0f, 40f), new Vector2(700f, 90f), 70f, Color.White);
         for (int i = 0; i < 4; i++)
         {
-            var row = Ui.Box(panel, "Row" + KeyLabels[i], Ui.Top, new Vector2(0f, 140f + i * 104f), new Vector2(640f, 96f), Ink, ImageShape.RoundedRectangle);
-            var icon = Ui.Box(row, "Picture", Ui.Left, new Vector2(0f, 0f), new Vector2(110f, 110f), Color.Clear);
+            var row = Kit.Box(panel, "Row" + KeyLabels[i], Kit.Top, new Vector2(0f, 140f + i * 104f), new Vector2(640f, 96f), Ink, ImageShape.RoundedRectangle);
+            var icon = Kit.Box(row, "Picture", Kit.Left, new Vector2(0f, 0f), new Vector2(110f, 110f), Color.Clear);
             Picture(icon, i);
-            Ui.Label(row, "Name", Names[i], Ui.Left, new Vector2(120f, 0f), new Vector2(360f, 70f), 42f, Cream, TextAnchor.MiddleLeft);
-            var count = Ui.Label(row, "Count", "0", Ui.Right, new Vector2(-30f, 0f), new Vector2(140f, 70f), 50f, Gold, TextAnchor.MiddleRight);
+            Kit.Label(row, "Name", Names[i], Kit.Left, new Vector2(120f, 0f), new Vector2(360f, 70f), 42f, Cream, TextAnchor.MiddleLeft);
+            var count = Kit.Label(row, "Count", "0", Kit.Right, new Vector2(-30f, 0f), new Vector2(140f, 70f), 50f, Gold, TextAnchor.MiddleRight);
             stockLists[i].Add(count);
         }
-        Kit.BoldButton(panel, "CloseButton", "CLOSE", Ui.Bottom, new Vector2(0f, -36f), new Vector2(340f, 96f), Color.FromHex(0xE3782D), manager.hideInventoryPanel, fontSize: 48f);
+        Kit.BoldButton(panel, "CloseButton", "CLOSE", Kit.Bottom, new Vector2(0f, -36f), new Vector2(340f, 96f), Color.FromHex(0xE3782D), manager.hideInventoryPanel, fontSize: 48f);
         return panel;
     }
 }

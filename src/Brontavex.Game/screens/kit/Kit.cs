@@ -37,10 +37,10 @@ public static partial class Kit
     /// <summary>The run's bold look: square-cornered rounding, a shadowed white label by default.</summary>
     public static KitButton BoldButton(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 44f, Color? textColor = null)
     {
-        var go = Ui.Box(parent, name, anchor, position, size, color, ImageShape.RoundedRectangle);
+        var go = Kit.Box(parent, name, anchor, position, size, color, ImageShape.RoundedRectangle);
         var b = go.AddComponent<Button>();
         b.onClick.AddListener(onClick);
-        var t = Ui.FillLabel(go, "Label", label, fontSize, textColor ?? Color.White);
+        var t = Kit.FillLabel(go, "Label", label, fontSize, textColor ?? Color.White);
         return new KitButton(go, b, t);
     }
 
@@ -85,12 +85,12 @@ public static partial class Kit
         r.anchoredPosition = new Vector2(24f, 0f);
         r.sizeDelta = new Vector2(-140f, 0f);
         b.Root.GetComponent<Image>()!.outlineColor = UiTheme.Edge;
-        var tag = Ui.Box(b.Root, "Soon", Ui.Right, new Vector2(-16f, 0f), new Vector2(96f, 36f), UiTheme.Accent.WithAlpha(0.18f), ImageShape.RoundedRectangle);
+        var tag = Kit.Box(b.Root, "Soon", Kit.Right, new Vector2(-16f, 0f), new Vector2(96f, 36f), UiTheme.Accent.WithAlpha(0.18f), ImageShape.RoundedRectangle);
         tag.GetComponent<UIRect>()!.pivot = new Vector2(1f, 0.5f);
         var tagImage = tag.GetComponent<Image>()!;
         tagImage.outlineColor = UiTheme.Accent;
         tagImage.cornerRadius = 18f;
-        var tagText = Ui.FillLabel(tag, "Label", "SOON", 20f, UiTheme.Accent);
+        var tagText = Kit.FillLabel(tag, "Label", "SOON", 20f, UiTheme.Accent);
         tagText.shadow = false;
         return b;
     }

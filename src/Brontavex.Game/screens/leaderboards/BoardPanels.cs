@@ -51,7 +51,7 @@ public static class BoardPanels
 
     public static Parts Build(World world)
     {
-        var canvas = Ui.Canvas(world, "BoardsCanvas", SortingOrder);
+        var canvas = Kit.Canvas(world, "BoardsCanvas", SortingOrder);
         var host = world.CreateObject("Leaderboards", canvas);
         var board = host.AddComponent<LeaderboardManager>();
         var ranks = host.AddComponent<LeaderboardMenu>();
@@ -60,15 +60,15 @@ public static class BoardPanels
 
         // The two board buttons stacked at the right edge; the menu may move the holder.
         var buttons = Kit.Node(canvas, "BoardButtons", new Vector2(300f, 2 * 96f + 20f));
-        buttons.GetComponent<UIRect>()!.Place(Ui.Right, new Vector2(-40f, 0f), new Vector2(300f, 2 * 96f + 20f));
+        buttons.GetComponent<UIRect>()!.Place(Kit.Right, new Vector2(-40f, 0f), new Vector2(300f, 2 * 96f + 20f));
         var flow = buttons.AddComponent<FlowLayout>();
         flow.spacing = 20f;
         flow.stretchChildren = true;
         var ranksButton = Kit.Button(buttons, "RanksButton", "Leaderboard", Kit.Accent, 300f, 96f, 36f).Button;
         var distanceButton = Kit.Button(buttons, "DistanceButton", "Best runs", Kit.Raised, 300f, 96f, 36f).Button;
-        var warning = Ui.Box(distanceButton.gameObject, "WarningIcon", Ui.TopRight, new Vector2(14f, -14f), new Vector2(40f, 40f), Badge, ImageShape.Circle);
+        var warning = Kit.Box(distanceButton.gameObject, "WarningIcon", Kit.TopRight, new Vector2(14f, -14f), new Vector2(40f, 40f), Badge, ImageShape.Circle);
         warning.GetComponent<UIRect>()!.ignoreLayout = true;
-        Ui.FillLabel(warning, "Mark", "!", 30f, Color.White);
+        Kit.FillLabel(warning, "Mark", "!", 30f, Color.White);
         ranksButton.onClick.AddListener(ranks.ShowLeaderboardPanel);
         distanceButton.onClick.AddListener(board.showLeaderboard);
 
@@ -83,9 +83,9 @@ public static class BoardPanels
     // Top right: a dot and "Online" or "Offline".
     private static GameObject Status(GameObject canvas, DistanceBoard board)
     {
-        var status = Ui.Box(canvas, "InternetStatus", Ui.TopRight, new Vector2(-40f, 36f), new Vector2(220f, 64f), UiTheme.Panel.WithAlpha(0.85f), ImageShape.RoundedRectangle);
-        var dot = Ui.Box(status, "State", Ui.Left, new Vector2(22f, 0f), new Vector2(26f, 26f), DistanceBoard.OfflineColor, ImageShape.Circle);
-        var text = Ui.Label(status, "Text", "...", Ui.Left, new Vector2(64f, 0f), new Vector2(140f, 64f), 30f, UiTheme.Text, TextAnchor.MiddleLeft);
+        var status = Kit.Box(canvas, "InternetStatus", Kit.TopRight, new Vector2(-40f, 36f), new Vector2(220f, 64f), UiTheme.Panel.WithAlpha(0.85f), ImageShape.RoundedRectangle);
+        var dot = Kit.Box(status, "State", Kit.Left, new Vector2(22f, 0f), new Vector2(26f, 26f), DistanceBoard.OfflineColor, ImageShape.Circle);
+        var text = Kit.Label(status, "Text", "...", Kit.Left, new Vector2(64f, 0f), new Vector2(140f, 64f), 30f, UiTheme.Text, TextAnchor.MiddleLeft);
         board.internetStatusImage = dot.GetComponent<Image>();
         board.internetStatusText = text;
         return status;
@@ -93,7 +93,7 @@ public static class BoardPanels
 
     private static GameObject DistancePanel(World world, GameObject canvas, LeaderboardManager board)
     {
-        var panel = Ui.Panel(canvas, "LeaderboardPanel", UiTheme.Backdrop.WithAlpha(0.8f));
+        var panel = Kit.Panel(canvas, "LeaderboardPanel", UiTheme.Backdrop.WithAlpha(0.8f));
         var card = Card(panel, "Card", "Best runs", DistanceWidth, 940f);
 
         var who = Kit.Row(card, "Who", null, 44f);
@@ -108,8 +108,8 @@ public static class BoardPanels
         loading.layer = 5;
         var lr = loading.AddComponent<UIRect>().Stretch();
         lr.ignoreLayout = true;
-        var spin = Ui.Box(loading, "Spin", Ui.Center, new Vector2(0f, -40f), new Vector2(56f, 56f), Kit.Accent);
-        var waiting = Ui.Label(loading, "Text", DistanceBoard.TextWait, Ui.Center, new Vector2(0f, 40f), new Vector2(700f, 50f), 30f, Kit.Dim);
+        var spin = Kit.Box(loading, "Spin", Kit.Center, new Vector2(0f, -40f), new Vector2(56f, 56f), Kit.Accent);
+        var waiting = Kit.Label(loading, "Text", DistanceBoard.TextWait, Kit.Center, new Vector2(0f, 40f), new Vector2(700f, 50f), 30f, Kit.Dim);
 
         var hint = Kit.Text(card, "NeedInternet", "", 26f, Badge, TextAnchor.MiddleLeft, 0f, 36f);
         var reconnecting = Kit.Text(card, "Reconnecting", "Reconnecting ...", 26f, Kit.Dim, TextAnchor.MiddleLeft, 0f, 36f).gameObject;
@@ -132,7 +132,7 @@ public static class BoardPanels
 
     private static GameObject RanksPanel(World world, GameObject canvas, LeaderboardMenu ranks)
     {
-        var panel = Ui.Panel(canvas, "RanksPanel", UiTheme.Backdrop.WithAlpha(0.8f));
+        var panel = Kit.Panel(canvas, "RanksPanel", UiTheme.Backdrop.WithAlpha(0.8f));
         var card = Card(panel, "Card", "Leaderboard", RanksWidth, 960f);
         var header = Kit.Row(card, "TabHeaders", null, 64f);
         header.GetComponent<FlowLayout>()!.spacing = 12f;
@@ -187,7 +187,7 @@ public static class BoardPanels
         flow.stretchChildren = true;
         Columns(page, "Miles", BoardRowTemplates.RankedRankX);
         var (view, rows) = RowList(page, "Board", 440f);
-        var notice = Ui.Label(view, "Notice", "", Ui.Center, Vector2.Zero, new Vector2(900f, 120f), 30f, Kit.Dim);
+        var notice = Kit.Label(view, "Notice", "", Kit.Center, Vector2.Zero, new Vector2(900f, 120f), 30f, Kit.Dim);
         notice.GetComponent<UIRect>()!.ignoreLayout = true;
         notice.gameObject.SetActive(false);
         Kit.Text(page, "YoursLabel", "You", 28f, Kit.Dim, TextAnchor.MiddleLeft, 0f, 36f);
@@ -203,9 +203,9 @@ public static class BoardPanels
     private static void Columns(GameObject parent, string last, float rankX)
     {
         var columns = Kit.Node(parent, "Columns", new Vector2(0f, 36f));
-        Ui.Label(columns, "Rank", "#", Ui.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, Kit.Dim, TextAnchor.MiddleLeft);
-        Ui.Label(columns, "Name", "Player", Ui.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, Kit.Dim, TextAnchor.MiddleLeft);
-        Ui.Label(columns, "Miles", last, Ui.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, Kit.Dim, TextAnchor.MiddleRight);
+        Kit.Label(columns, "Rank", "#", Kit.Left, new Vector2(8f + rankX, 0f), new Vector2(90f, 36f), 26f, Kit.Dim, TextAnchor.MiddleLeft);
+        Kit.Label(columns, "Name", "Player", Kit.Left, new Vector2(8f + rankX + BoardRowTemplates.NameOffset, 0f), new Vector2(400f, 36f), 26f, Kit.Dim, TextAnchor.MiddleLeft);
+        Kit.Label(columns, "Miles", last, Kit.Right, new Vector2(-56f, 0f), new Vector2(220f, 36f), 26f, Kit.Dim, TextAnchor.MiddleRight);
     }
 
     // A scrolling list of rows on the field colour, with room on the right for the scroll bar.
@@ -222,7 +222,7 @@ public static class BoardPanels
     private static GameObject Card(GameObject panel, string name, string title, float width, float height)
     {
         var card = Kit.Card(panel, name, title, width, height);
-        card.GetComponent<UIRect>()!.Place(Ui.Center, Vector2.Zero, new Vector2(width, height));
+        card.GetComponent<UIRect>()!.Place(Kit.Center, Vector2.Zero, new Vector2(width, height));
         return card;
     }
 }

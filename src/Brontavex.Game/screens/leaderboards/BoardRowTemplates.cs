@@ -29,7 +29,7 @@ public static class BoardRowTemplates
     {
         var row = Root(world, "ListUsers", UiTheme.PanelRaised);
         var parts = row.GetComponent<BoardRow>()!;
-        var medals = Node(row, "Medals", Ui.Left, new Vector2(20f, 0f), new Vector2(40f, 40f));
+        var medals = Node(row, "Medals", Kit.Left, new Vector2(20f, 0f), new Vector2(40f, 40f));
         parts.medals = [Medal(medals, "Gold", Gold), Medal(medals, "Silver", Silver), Medal(medals, "Bronze", Bronze)];
         Texts(row, parts, DistanceRankX);
         return row;
@@ -55,14 +55,14 @@ public static class BoardRowTemplates
 
     private static void Texts(GameObject row, BoardRow parts, float rankX)
     {
-        parts.rank = Label(row, "Rank", Ui.Left, new Vector2(rankX, 0f), 90f, TextAnchor.MiddleLeft);
-        parts.username = Label(row, "Name", Ui.Left, new Vector2(rankX + NameOffset, 0f), 480f, TextAnchor.MiddleLeft);
-        parts.miles = Label(row, "Miles", Ui.Right, new Vector2(-28f, 0f), 220f, TextAnchor.MiddleRight);
+        parts.rank = Label(row, "Rank", Kit.Left, new Vector2(rankX, 0f), 90f, TextAnchor.MiddleLeft);
+        parts.username = Label(row, "Name", Kit.Left, new Vector2(rankX + NameOffset, 0f), 480f, TextAnchor.MiddleLeft);
+        parts.miles = Label(row, "Miles", Kit.Right, new Vector2(-28f, 0f), 220f, TextAnchor.MiddleRight);
     }
 
     private static Text Label(GameObject row, string name, Vector2 anchor, Vector2 at, float width, TextAnchor align)
     {
-        var t = Ui.Label(row, name, "", anchor, at, new Vector2(width, RowHeight), 30f, UiTheme.Text, align);
+        var t = Kit.Label(row, name, "", anchor, at, new Vector2(width, RowHeight), 30f, UiTheme.Text, align);
         t.wrap = false;
         return t;
     }

@@ -32,13 +32,13 @@ public static class AboutPanel
     public static AboutMenu Build(World world, KitSounds sounds)
     {
         var facts = world.Services.Find<AboutFacts>();
-        var canvas = Ui.Canvas(world, "AboutCanvas", ControlsPanel.SortingOrder);
-        Ui.Panel(canvas, "Veil", Veil);
+        var canvas = Kit.Canvas(world, "AboutCanvas", ControlsPanel.SortingOrder);
+        Kit.Panel(canvas, "Veil", Veil);
         var menu = canvas.AddComponent<AboutMenu>();
         menu.panel = canvas;
         menu.facts = facts;
 
-        var card = MenuKit.Card(canvas, "AboutCard", Ui.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        var card = MenuKit.Card(canvas, "AboutCard", Kit.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         card.GetComponent<FlowLayout>()!.spacing = 12f;
         MenuKit.Text(card, "Title", Title, MenuKit.Heading, MenuKit.Ink, TextAnchor.MiddleLeft, 60f);
         MenuKit.Text(card, "Version", facts != null ? "Brontavex " + facts.Version : NoFacts, MenuKit.Body, MenuKit.Gold, TextAnchor.MiddleLeft, 44f);

@@ -36,12 +36,12 @@ public static class ControlsPanel
     /// </summary>
     public static ControlsMenu Build(World world, KitSounds sounds)
     {
-        var canvas = Ui.Canvas(world, "ControlsCanvas", SortingOrder);
-        Ui.Panel(canvas, "Veil", Veil);
+        var canvas = Kit.Canvas(world, "ControlsCanvas", SortingOrder);
+        Kit.Panel(canvas, "Veil", Veil);
         var menu = canvas.AddComponent<ControlsMenu>();
         menu.panel = canvas;
 
-        var card = MenuKit.Card(canvas, "ControlsCard", Ui.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        var card = MenuKit.Card(canvas, "ControlsCard", Kit.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         card.GetComponent<FlowLayout>()!.spacing = 12f;
         MenuKit.Text(card, "Title", Title, MenuKit.Heading, MenuKit.Ink, TextAnchor.MiddleLeft, 60f);
 

@@ -17,17 +17,17 @@ public static class MenuChrome
 
     public static TopBar Top(GameObject canvas)
     {
-        var bar = Ui.Box(canvas, "TopBar", Ui.Top, Vector2.Zero, new Vector2(1920f, 124f), MenuKit.Glass.WithAlpha(0.7f));
+        var bar = Kit.Box(canvas, "TopBar", Kit.Top, Vector2.Zero, new Vector2(1920f, 124f), MenuKit.Glass.WithAlpha(0.7f));
         var r = bar.GetComponent<UIRect>()!;
         r.anchorMin = Vector2.Zero;
         r.anchorMax = new Vector2(1f, 0f);
         r.pivot = new Vector2(0.5f, 0f);
         r.sizeDelta = new Vector2(0f, 124f);
-        var title = Ui.Label(bar, "Title", "BRONTAVEX", Ui.Left, new Vector2(60f, 0f), new Vector2(600f, 90f), MenuKit.Title, MenuKit.Ink, TextAnchor.MiddleLeft);
+        var title = Kit.Label(bar, "Title", "BRONTAVEX", Kit.Left, new Vector2(60f, 0f), new Vector2(600f, 90f), MenuKit.Title, MenuKit.Ink, TextAnchor.MiddleLeft);
         title.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
 
         var chips = MenuKit.Node(bar, "Figures", new Vector2(1000f, 84f));
-        chips.GetComponent<UIRect>()!.Place(Ui.Right, new Vector2(-60f, 0f), new Vector2(1000f, 84f));
+        chips.GetComponent<UIRect>()!.Place(Kit.Right, new Vector2(-60f, 0f), new Vector2(1000f, 84f));
         var flow = chips.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
         flow.spacing = MenuKit.Gap;
@@ -42,10 +42,10 @@ public static class MenuChrome
     {
         var chip = MenuKit.Node(parent, name, new Vector2(300f, 84f));
         Kit.Box(chip, UiTheme.Field.WithAlpha(0.8f)).cornerRadius = 42f;
-        Ui.Box(chip, "Icon", Ui.Left, new Vector2(22f, 0f), new Vector2(40f, 40f), color, shape).GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
-        var c = Ui.Label(chip, "Caption", caption, Ui.TopLeft, new Vector2(80f, 10f), new Vector2(210f, 26f), 20f, MenuKit.Dim, TextAnchor.MiddleLeft);
+        Kit.Box(chip, "Icon", Kit.Left, new Vector2(22f, 0f), new Vector2(40f, 40f), color, shape).GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
+        var c = Kit.Label(chip, "Caption", caption, Kit.TopLeft, new Vector2(80f, 10f), new Vector2(210f, 26f), 20f, MenuKit.Dim, TextAnchor.MiddleLeft);
         c.shadow = false;
-        var v = Ui.Label(chip, "Value", "0", Ui.BottomLeft, new Vector2(80f, -8f), new Vector2(210f, 44f), MenuKit.Body, MenuKit.Ink, TextAnchor.MiddleLeft);
+        var v = Kit.Label(chip, "Value", "0", Kit.BottomLeft, new Vector2(80f, -8f), new Vector2(210f, 44f), MenuKit.Body, MenuKit.Ink, TextAnchor.MiddleLeft);
         v.shadow = false;
         return v;
     }
@@ -62,8 +62,8 @@ public static class MenuChrome
     // A panel over the menu that dims it, with a card as tall as its heading, text and whatever the caller adds.
     private static (GameObject Panel, GameObject Card) Modal(GameObject canvas, string name, string title, string text, int lines)
     {
-        var panel = Ui.Panel(canvas, name, UiTheme.Backdrop);
-        var card = MenuKit.Card(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(760f, 0f));
+        var panel = Kit.Panel(canvas, name, UiTheme.Backdrop);
+        var card = MenuKit.Card(panel, "Card", Kit.Center, Vector2.Zero, new Vector2(760f, 0f));
         card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
         MenuKit.Text(card, "Heading", title, MenuKit.Heading, MenuKit.Ink);
         MenuKit.Paragraph(card, "About", text, lines);
@@ -72,18 +72,18 @@ public static class MenuChrome
 
     public static Loader LoaderOverlay(GameObject canvas)
     {
-        var bg = Ui.Panel(canvas, "LoadingBackground", Color.FromHex(0x0B1020, 0f));
+        var bg = Kit.Panel(canvas, "LoadingBackground", Color.FromHex(0x0B1020, 0f));
         bg.AddComponent<Animator>();
         bg.AddComponent<FadeOverlay>().duration = 0.35f;
-        Ui.Label(bg, "Title", "GET READY", Ui.Center, new Vector2(0f, -120f), new Vector2(1400f, 120f), 96f, MenuKit.Ink);
-        var subtitle = Ui.Label(bg, "Subtitle", "", Ui.Center, new Vector2(0f, -30f), new Vector2(1400f, 60f), MenuKit.Body, MenuKit.Gold);
+        Kit.Label(bg, "Title", "GET READY", Kit.Center, new Vector2(0f, -120f), new Vector2(1400f, 120f), 96f, MenuKit.Ink);
+        var subtitle = Kit.Label(bg, "Subtitle", "", Kit.Center, new Vector2(0f, -30f), new Vector2(1400f, 60f), MenuKit.Body, MenuKit.Gold);
         var barGo = MenuKit.Node(bg, "SliderBar", new Vector2(900f, 28f));
-        barGo.GetComponent<UIRect>()!.Place(Ui.Center, new Vector2(0f, 70f), new Vector2(900f, 28f));
+        barGo.GetComponent<UIRect>()!.Place(Kit.Center, new Vector2(0f, 70f), new Vector2(900f, 28f));
         var bar = barGo.AddComponent<ProgressBar>();
         bar.color = UiTheme.Track;
         bar.fillColor = MenuKit.Accent;
-        var percent = Ui.Label(bg, "Percent", "", Ui.Center, new Vector2(0f, 140f), new Vector2(400f, 70f), MenuKit.Heading, MenuKit.Ink);
-        Ui.Label(bg, "Tip", "Tip: land on a giant's head to crush it, and tap again in the air to double-jump.", Ui.Bottom, new Vector2(0f, -90f), new Vector2(1600f, 60f), MenuKit.Small + 4f, MenuKit.Dim);
+        var percent = Kit.Label(bg, "Percent", "", Kit.Center, new Vector2(0f, 140f), new Vector2(400f, 70f), MenuKit.Heading, MenuKit.Ink);
+        Kit.Label(bg, "Tip", "Tip: land on a giant's head to crush it, and tap again in the air to double-jump.", Kit.Bottom, new Vector2(0f, -90f), new Vector2(1600f, 60f), MenuKit.Small + 4f, MenuKit.Dim);
         return new Loader(bg, bar, percent, subtitle);
     }
 

@@ -148,9 +148,9 @@ public static class MenuPages
         button.onClick.AddListener(() => start(level));
         Kit.Click(back, sounds);
 
-        var flag = Ui.Box(entry, "Icon", Ui.Top, new Vector2(0f, 26f), new Vector2(44f, 44f), Color.White, ImageShape.Diamond);
+        var flag = Kit.Box(entry, "Icon", Kit.Top, new Vector2(0f, 26f), new Vector2(44f, 44f), Color.White, ImageShape.Diamond);
         flag.GetComponent<Image>()!.raycastTarget = false;
-        var label = Ui.Label(entry, "Label", "LEVEL\n" + digits, Ui.Bottom, new Vector2(0f, -18f), new Vector2(130f, 90f), 30f, Color.White);
+        var label = Kit.Label(entry, "Label", "LEVEL\n" + digits, Kit.Bottom, new Vector2(0f, -18f), new Vector2(130f, 90f), 30f, Color.White);
         label.raycastTarget = false;
         label.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1f);
         return new LevelEntry(entry, button, img, flag.GetComponent<Image>()!, label);

@@ -54,13 +54,13 @@ public static class RewardPanels
     {
         EnsureCountdowns(world);
         var social = EnsureSocial(world);
-        var canvas = Ui.Canvas(world, "RewardCanvas", SortingOrder);
+        var canvas = Kit.Canvas(world, "RewardCanvas", SortingOrder);
         var host = world.CreateObject("Rewards", canvas);
         var chest = host.AddComponent<RewardChestUI>();
         var adChest = host.AddComponent<RewardChestAdsUI>();
 
         var buttons = Kit.Node(canvas, "RewardButtons", new Vector2(340f, 3 * 130f + 2 * 18f));
-        buttons.GetComponent<UIRect>()!.Place(Ui.Left, new Vector2(210f, 60f), new Vector2(340f, 3 * 130f + 2 * 18f));
+        buttons.GetComponent<UIRect>()!.Place(Kit.Left, new Vector2(210f, 60f), new Vector2(340f, 3 * 130f + 2 * 18f));
         var column = buttons.AddComponent<FlowLayout>();
         column.spacing = 18f;
         column.stretchChildren = true;
@@ -113,10 +113,10 @@ public static class RewardPanels
     public static ShareMediaSocial AddShareButton(World world, GameObject holder)
     {
         EnsureSocial(world);
-        var canvas = Ui.Canvas(world, "ReferralCanvas", RunReferralOrder);
+        var canvas = Kit.Canvas(world, "ReferralCanvas", RunReferralOrder);
         var (_, share) = BuildReferralPanel(canvas);
         world.UI.Panels.Watch(share.ReferralUI!);
-        var button = Kit.BoldButton(holder, "Share", "SHARE", Ui.Center, Vector2.Zero, new Vector2(300f, 80f), Color.FromHex(0x2E7D5B), share.clickShareTo, fontSize: 40f).Button;
+        var button = Kit.BoldButton(holder, "Share", "SHARE", Kit.Center, Vector2.Zero, new Vector2(300f, 80f), Color.FromHex(0x2E7D5B), share.clickShareTo, fontSize: 40f).Button;
         button.GetComponent<UIRect>()!.Stretch();
         return share;
     }
@@ -147,7 +147,7 @@ public static class RewardPanels
     }
 
     private static KitButton MenuButton(GameObject parent, string name, string label, Color color) =>
-        Kit.BoldButton(parent, name, label, Ui.Center, Vector2.Zero, new Vector2(340f, 130f), color, Nothing, fontSize: 40f);
+        Kit.BoldButton(parent, name, label, Kit.Center, Vector2.Zero, new Vector2(340f, 130f), color, Nothing, fontSize: 40f);
 
     private static void Nothing()
     {
@@ -159,7 +159,7 @@ public static class RewardPanels
         var go = button.Root;
         button.Button.onClick.AddListener(chest.ShowTreasurePanel);
         var anim = go.AddComponent<Animator>();
-        var glow = Ui.Box(go, "Glow", Ui.Center, Vector2.Zero, new Vector2(360f, 150f), Gold.WithAlpha(0f), ImageShape.RoundedRectangle);
+        var glow = Kit.Box(go, "Glow", Kit.Center, Vector2.Zero, new Vector2(360f, 150f), Gold.WithAlpha(0f), ImageShape.RoundedRectangle);
         glow.transform.SetSiblingIndex(0);
         var pulse = go.AddComponent<BadgePulse>();
         pulse.animator = anim;
@@ -168,12 +168,12 @@ public static class RewardPanels
         // The label keeps to the right of the chest icon drawn at the left.
         button.Label.gameObject.SetActive(false);
         ChestIcon(go, new Vector2(-95f, 0f));
-        Ui.Label(go, "Caption", "TREASURE", Ui.Center, new Vector2(55f, -28f), new Vector2(200f, 40f), 28f, Color.FromHex(0xFFE8C2));
-        chest.timerText[0] = Ui.Label(go, "Countdown", "", Ui.Center, new Vector2(55f, 20f), new Vector2(200f, 56f), 46f, Color.White);
-        var waiting = Ui.Box(go, "WaitingMark", Ui.TopRight, new Vector2(-4f, 4f), new Vector2(34f, 34f), Color.FromHex(0x90A4AE), ImageShape.Circle);
-        Ui.Box(waiting, "Hand", Ui.Center, new Vector2(0f, -5f), new Vector2(4f, 14f), Color.FromHex(0x263238));
-        var ready = Ui.Box(go, "ReadyMark", Ui.TopRight, new Vector2(-4f, 4f), new Vector2(44f, 44f), Gold, ImageShape.Diamond);
-        Ui.FillLabel(ready, "Bang", "!", 30f, Color.FromHex(0x3E2723));
+        Kit.Label(go, "Caption", "TREASURE", Kit.Center, new Vector2(55f, -28f), new Vector2(200f, 40f), 28f, Color.FromHex(0xFFE8C2));
+        chest.timerText[0] = Kit.Label(go, "Countdown", "", Kit.Center, new Vector2(55f, 20f), new Vector2(200f, 56f), 46f, Color.White);
+        var waiting = Kit.Box(go, "WaitingMark", Kit.TopRight, new Vector2(-4f, 4f), new Vector2(34f, 34f), Color.FromHex(0x90A4AE), ImageShape.Circle);
+        Kit.Box(waiting, "Hand", Kit.Center, new Vector2(0f, -5f), new Vector2(4f, 14f), Color.FromHex(0x263238));
+        var ready = Kit.Box(go, "ReadyMark", Kit.TopRight, new Vector2(-4f, 4f), new Vector2(44f, 44f), Gold, ImageShape.Diamond);
+        Kit.FillLabel(ready, "Bang", "!", 30f, Color.FromHex(0x3E2723));
         chest.ButtonChest = go;
         chest.buttonChestAnim = anim;
         chest.buttonWaitingMark = waiting;
@@ -183,11 +183,11 @@ public static class RewardPanels
 
     private static void ChestIcon(GameObject parent, Vector2 at)
     {
-        var icon = Ui.Box(parent, "ChestIcon", Ui.Center, at, new Vector2(110f, 80f), Color.Clear);
-        Ui.Box(icon, "Body", Ui.Center, new Vector2(0f, 12f), new Vector2(104f, 52f), Color.FromHex(0x8A5A2B), ImageShape.RoundedRectangle);
-        Ui.Box(icon, "Lid", Ui.Center, new Vector2(0f, -24f), new Vector2(110f, 30f), Color.FromHex(0xA0692F), ImageShape.RoundedRectangle);
-        Ui.Box(icon, "Band", Ui.Center, new Vector2(0f, 0f), new Vector2(110f, 8f), Gold);
-        Ui.Box(icon, "Lock", Ui.Center, new Vector2(0f, 4f), new Vector2(18f, 24f), Gold, ImageShape.RoundedRectangle);
+        var icon = Kit.Box(parent, "ChestIcon", Kit.Center, at, new Vector2(110f, 80f), Color.Clear);
+        Kit.Box(icon, "Body", Kit.Center, new Vector2(0f, 12f), new Vector2(104f, 52f), Color.FromHex(0x8A5A2B), ImageShape.RoundedRectangle);
+        Kit.Box(icon, "Lid", Kit.Center, new Vector2(0f, -24f), new Vector2(110f, 30f), Color.FromHex(0xA0692F), ImageShape.RoundedRectangle);
+        Kit.Box(icon, "Band", Kit.Center, new Vector2(0f, 0f), new Vector2(110f, 8f), Gold);
+        Kit.Box(icon, "Lock", Kit.Center, new Vector2(0f, 4f), new Vector2(18f, 24f), Gold, ImageShape.RoundedRectangle);
     }
 
     private static GameObject BuildAdChest(GameObject canvas, RewardChestAdsUI ad, GameObject parent)
@@ -197,7 +197,7 @@ public static class RewardPanels
         button.Button.onClick.AddListener(ad.openChest);
         button.Label.gameObject.SetActive(false);
         var anim = go.AddComponent<Animator>();
-        var glow = Ui.Box(go, "Glow", Ui.Center, Vector2.Zero, new Vector2(360f, 150f), Gold.WithAlpha(0f), ImageShape.RoundedRectangle);
+        var glow = Kit.Box(go, "Glow", Kit.Center, Vector2.Zero, new Vector2(360f, 150f), Gold.WithAlpha(0f), ImageShape.RoundedRectangle);
         glow.transform.SetSiblingIndex(0);
         var pulse = go.AddComponent<BadgePulse>();
         pulse.animator = anim;
@@ -205,18 +205,18 @@ public static class RewardPanels
         pulse.glow = glow.GetComponent<Image>();
         pulse.color = Color.FromHex(0x7EC8F2);
         ChestIcon(go, new Vector2(-95f, 0f));
-        var play = Ui.Box(go, "ImagePlay", Ui.Center, new Vector2(-95f, 6f), new Vector2(34f, 34f), Color.White, ImageShape.Arrow);
-        Ui.Label(go, "Caption", "WATCH & WIN", Ui.Center, new Vector2(55f, -28f), new Vector2(210f, 40f), 26f, Color.FromHex(0xCFE8FF));
-        ad.timerText = Ui.Label(go, "Label", "", Ui.Center, new Vector2(55f, 20f), new Vector2(220f, 56f), 34f, Color.White);
+        var play = Kit.Box(go, "ImagePlay", Kit.Center, new Vector2(-95f, 6f), new Vector2(34f, 34f), Color.White, ImageShape.Arrow);
+        Kit.Label(go, "Caption", "WATCH & WIN", Kit.Center, new Vector2(55f, -28f), new Vector2(210f, 40f), 26f, Color.FromHex(0xCFE8FF));
+        ad.timerText = Kit.Label(go, "Label", "", Kit.Center, new Vector2(55f, 20f), new Vector2(220f, 56f), 34f, Color.White);
         ad.chestAds = go;
         ad.chestAdsAnim = anim;
         ad.imagePlay = play;
 
         // The claim and the result sit over the menu, beside the chest button.
-        var claim = Kit.BoldButton(canvas, "ButtonClaimAds", "CLAIM", Ui.Left, new Vector2(560f, 60f), new Vector2(240f, 110f), Gold, ad.claimReward,
+        var claim = Kit.BoldButton(canvas, "ButtonClaimAds", "CLAIM", Kit.Left, new Vector2(560f, 60f), new Vector2(240f, 110f), Gold, ad.claimReward,
             fontSize: 44f, textColor: Color.FromHex(0x3E2723)).Button;
         ad.buttonClaim = claim.gameObject;
-        ad.notice = Ui.Label(canvas, "AdNotice", "", Ui.Left, new Vector2(560f, 150f), new Vector2(560f, 60f), 28f, Notice);
+        ad.notice = Kit.Label(canvas, "AdNotice", "", Kit.Left, new Vector2(560f, 150f), new Vector2(560f, 60f), 28f, Notice);
         BuildResult(canvas, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
         ad.UIUnlockedChestAdsPanel = result;
         return go;
@@ -225,58 +225,58 @@ public static class RewardPanels
     private static void BuildTreasurePanel(GameObject canvas, RewardChestUI chest)
     {
         // No backdrop in the middle: the chest camera's picture shows through it.
-        var panel = Ui.Panel(canvas, "TreasurePanel", Color.Clear);
+        var panel = Kit.Panel(canvas, "TreasurePanel", Color.Clear);
         // Bands flush with the top and the bottom edge, for the texts and buttons to stand on.
-        Ui.Box(panel, "TopBand", Ui.Top, Vector2.Zero, new Vector2(4000f, 250f), Color.FromHex(0x000000, 0.45f));
-        Ui.Box(panel, "BottomBand", Ui.Bottom, Vector2.Zero, new Vector2(4000f, 300f), Color.FromHex(0x000000, 0.45f));
-        Ui.Label(panel, "Title", "TREASURE CHEST", Ui.Top, new Vector2(0f, 70f), new Vector2(1200f, 100f), 78f, Gold);
-        chest.timerText[1] = Ui.Label(panel, "Countdown", "", Ui.Top, new Vector2(0f, 165f), new Vector2(900f, 80f), 60f, Color.White);
-        Ui.Label(panel, "Hint", "Tap the chest when it is ready", Ui.Bottom, new Vector2(0f, -230f), new Vector2(1200f, 50f), 34f, Color.FromHex(0xFFE8C2));
-        var tap = Ui.Box(panel, "ChestTap", Ui.Center, new Vector2(0f, -20f), new Vector2(720f, 560f), Color.Clear);
+        Kit.Box(panel, "TopBand", Kit.Top, Vector2.Zero, new Vector2(4000f, 250f), Color.FromHex(0x000000, 0.45f));
+        Kit.Box(panel, "BottomBand", Kit.Bottom, Vector2.Zero, new Vector2(4000f, 300f), Color.FromHex(0x000000, 0.45f));
+        Kit.Label(panel, "Title", "TREASURE CHEST", Kit.Top, new Vector2(0f, 70f), new Vector2(1200f, 100f), 78f, Gold);
+        chest.timerText[1] = Kit.Label(panel, "Countdown", "", Kit.Top, new Vector2(0f, 165f), new Vector2(900f, 80f), 60f, Color.White);
+        Kit.Label(panel, "Hint", "Tap the chest when it is ready", Kit.Bottom, new Vector2(0f, -230f), new Vector2(1200f, 50f), 34f, Color.FromHex(0xFFE8C2));
+        var tap = Kit.Box(panel, "ChestTap", Kit.Center, new Vector2(0f, -20f), new Vector2(720f, 560f), Color.Clear);
         tap.GetComponent<Image>()!.raycastTarget = true;
         tap.AddComponent<Button>().onClick.AddListener(chest.openChest);
-        var claim = Kit.BoldButton(panel, "ButtonClaim", "CLAIM", Ui.Bottom, new Vector2(0f, -80f), new Vector2(380f, 110f), Gold, chest.claimReward,
+        var claim = Kit.BoldButton(panel, "ButtonClaim", "CLAIM", Kit.Bottom, new Vector2(0f, -80f), new Vector2(380f, 110f), Gold, chest.claimReward,
             fontSize: 56f, textColor: Color.FromHex(0x3E2723)).Button;
         chest.buttonClaim = claim.gameObject;
-        chest.notice = Ui.Label(panel, "Notice", "", Ui.Bottom, new Vector2(0f, -20f), new Vector2(1400f, 50f), 32f, Notice);
-        Kit.BoldButton(panel, "CloseButton", "CLOSE", Ui.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), chest.hideTreasurePanel, fontSize: 40f);
+        chest.notice = Kit.Label(panel, "Notice", "", Kit.Bottom, new Vector2(0f, -20f), new Vector2(1400f, 50f), 32f, Notice);
+        Kit.BoldButton(panel, "CloseButton", "CLOSE", Kit.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), chest.hideTreasurePanel, fontSize: 40f);
         chest.TreasurePanel = panel;
     }
 
     private static void BuildResult(GameObject canvas, string name, string title, GameObject?[] items, GameObject?[] icons, Action close, out Text? message, out GameObject panel)
     {
-        panel = Ui.Panel(canvas, name, Color.FromHex(0x000000, 0.7f));
-        var card = Ui.Box(panel, "Card", Ui.Center, Vector2.Zero, new Vector2(900f, 640f), UiTheme.Panel, ImageShape.RoundedRectangle);
+        panel = Kit.Panel(canvas, name, Color.FromHex(0x000000, 0.7f));
+        var card = Kit.Box(panel, "Card", Kit.Center, Vector2.Zero, new Vector2(900f, 640f), UiTheme.Panel, ImageShape.RoundedRectangle);
         var look = card.GetComponent<Image>()!;
         look.raycastTarget = true;
         look.cornerRadius = 28f;
         look.outlineColor = Gold.WithAlpha(0.6f);
-        Ui.Label(card, "Title", title.ToUpperInvariant(), Ui.Top, new Vector2(0f, 40f), new Vector2(800f, 70f), 52f, Gold);
+        Kit.Label(card, "Title", title.ToUpperInvariant(), Kit.Top, new Vector2(0f, 40f), new Vector2(800f, 70f), 52f, Gold);
         for (int i = 0; i < ItemNames.Length; i++)
         {
             // The picture of the reward stays with the result; the named item only shows while the chest is open.
-            var icon = Ui.Box(card, "Icon" + ItemNames[i], Ui.Center, new Vector2(0f, -50f), new Vector2(200f, 200f), ItemColors[i].WithAlpha(0.2f), ImageShape.Circle);
-            Ui.Box(icon, "Shape", Ui.Center, Vector2.Zero, new Vector2(130f, 130f), ItemColors[i], ItemShapes[i]);
+            var icon = Kit.Box(card, "Icon" + ItemNames[i], Kit.Center, new Vector2(0f, -50f), new Vector2(200f, 200f), ItemColors[i].WithAlpha(0.2f), ImageShape.Circle);
+            Kit.Box(icon, "Shape", Kit.Center, Vector2.Zero, new Vector2(130f, 130f), ItemColors[i], ItemShapes[i]);
             icons[i] = icon;
-            var item = Ui.Label(card, ItemNames[i], ItemNames[i], Ui.Center, new Vector2(0f, 70f), new Vector2(600f, 50f), 34f, ItemColors[i]).gameObject;
+            var item = Kit.Label(card, ItemNames[i], ItemNames[i], Kit.Center, new Vector2(0f, 70f), new Vector2(600f, 50f), 34f, ItemColors[i]).gameObject;
             items[i] = item;
             item.SetActive(false);
             icon.SetActive(false);
         }
-        message = Ui.Label(card, "Message", "", Ui.Bottom, new Vector2(0f, -140f), new Vector2(820f, 70f), 48f, Color.White);
-        Kit.BoldButton(card, "OkButton", "COLLECT", Ui.Bottom, new Vector2(0f, -30f), new Vector2(320f, 100f), UiTheme.Accent, close, fontSize: 44f);
+        message = Kit.Label(card, "Message", "", Kit.Bottom, new Vector2(0f, -140f), new Vector2(820f, 70f), 48f, Color.White);
+        Kit.BoldButton(card, "OkButton", "COLLECT", Kit.Bottom, new Vector2(0f, -30f), new Vector2(320f, 100f), UiTheme.Accent, close, fontSize: 44f);
         panel.SetActive(false);
     }
 
     private static (ReferralUI Referrals, ShareMediaSocial Share) BuildReferralPanel(GameObject canvas)
     {
         var world = canvas.world;
-        var panel = Ui.Panel(canvas, "ReferralPanel", UiTheme.Backdrop.WithAlpha(0.88f));
+        var panel = Kit.Panel(canvas, "ReferralPanel", UiTheme.Backdrop.WithAlpha(0.88f));
         // Shown only when asked for: the list is fetched each time it shows.
         panel.SetActive(false);
         const float width = 1180f;
         var card = Kit.Card(panel, "Card", "Invite friends, earn gems", width, 860f);
-        card.GetComponent<UIRect>()!.Place(Ui.Center, Vector2.Zero, new Vector2(width, 860f));
+        card.GetComponent<UIRect>()!.Place(Kit.Center, Vector2.Zero, new Vector2(width, 860f));
         Kit.Text(card, "Explain", "Friends who sign up with your link earn you a share of every gem they win.", 30f, Kit.Dim, TextAnchor.MiddleLeft);
         var linkRow = Kit.Row(card, "LinkRow", "Your link");
         var input = Kit.Input(linkRow, "Link", 640f, "Log in to get your link", InputContentType.Standard);

@@ -37,10 +37,10 @@ public static class RewardsScreen
         AccountPanels.Parts account = AccountPanels.Build(world);
         RewardPanels.Parts rewards = RewardPanels.Build(world);
         RewardPanels.WireAccount(rewards, account.Account, account.Switcher);
-        var canvas = Ui.Canvas(world, "StageCanvas", RewardPanels.SortingOrder - 1);
+        var canvas = Kit.Canvas(world, "StageCanvas", RewardPanels.SortingOrder - 1);
         rewards.Chest.hideWhileOpen.Add(canvas);
-        Ui.Label(canvas, "Title", "BRONTAVEX", Ui.Top, new Vector2(0f, 110f), new Vector2(1600f, 200f), 150f, Color.White);
-        Kit.BoldButton(canvas, "AccountButton", "ACCOUNT", Ui.TopRight, new Vector2(-170f, 70f), new Vector2(260f, 90f), Color.FromHex(0x3C5A78),
+        Kit.Label(canvas, "Title", "BRONTAVEX", Kit.Top, new Vector2(0f, 110f), new Vector2(1600f, 200f), 150f, Color.White);
+        Kit.BoldButton(canvas, "AccountButton", "ACCOUNT", Kit.TopRight, new Vector2(-170f, 70f), new Vector2(260f, 90f), Color.FromHex(0x3C5A78),
             () =>
             {
                 account.Switcher.signInUpPanelShow();

@@ -17,11 +17,11 @@ internal static class BoosterLayout
     public static GemBooster Build(GameObject host, GameObject page, GameObject overlayParent)
     {
         var panel = host.AddComponent<GemBooster>();
-        ShopKit.Line(page, "Blurb", "A gem booster multiplies the gems every enemy pays you, and adds power-ups.", Ui.Top, new Vector2(0f, 0f), new Vector2(1400f, 44f), 28f, UiTheme.TextDim);
+        Kit.Line(page, "Blurb", "A gem booster multiplies the gems every enemy pays you, and adds power-ups.", Kit.Top, new Vector2(0f, 0f), new Vector2(1400f, 44f), 28f, UiTheme.TextDim);
 
         // The totals: what the service says you hold, in the order it lists them.
         var totals = Kit.Node(page, "Totals", new Vector2(1400f, 70f));
-        totals.GetComponent<UIRect>()!.Place(Ui.Top, new Vector2(0f, 54f), new Vector2(1400f, 70f));
+        totals.GetComponent<UIRect>()!.Place(Kit.Top, new Vector2(0f, 54f), new Vector2(1400f, 70f));
         var flow = totals.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
         flow.spacing = 30f;
@@ -32,17 +32,17 @@ internal static class BoosterLayout
         panel.shoesTotal = Total(totals, "Boots", Color.FromHex(0xE3782D), ImageShape.RoundedRectangle);
 
         var row = Kit.Node(page, "Cards", new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
-        row.GetComponent<UIRect>()!.Place(Ui.Bottom, new Vector2(0f, -10f), new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
+        row.GetComponent<UIRect>()!.Place(Kit.Bottom, new Vector2(0f, -10f), new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
         var rowFlow = row.AddComponent<FlowLayout>();
         rowFlow.direction = FlowDirection.Horizontal;
         rowFlow.spacing = 40f;
 
         // One message box answers every card.
-        var box = ShopKit.Overlay(overlayParent, "BoosterMessage", new Vector2(760f, 360f), out var boxCard);
-        ShopKit.Line(boxCard, "Title", "Gem booster", Ui.Top, new Vector2(0f, 36f), new Vector2(700f, 60f), 46f, Color.White);
-        var message = ShopKit.Line(boxCard, "Message", "", Ui.Top, new Vector2(0f, 110f), new Vector2(680f, 120f), 32f, UiTheme.TextDim);
+        var box = Kit.Overlay(overlayParent, "BoosterMessage", new Vector2(760f, 360f), out var boxCard);
+        Kit.Line(boxCard, "Title", "Gem booster", Kit.Top, new Vector2(0f, 36f), new Vector2(700f, 60f), 46f, Color.White);
+        var message = Kit.Line(boxCard, "Message", "", Kit.Top, new Vector2(0f, 110f), new Vector2(680f, 120f), 32f, UiTheme.TextDim);
         message.wrap = true;
-        Kit.PlacedButton(boxCard, "Ok", "OK", Ui.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, () => box.SetActive(false));
+        Kit.PlacedButton(boxCard, "Ok", "OK", Kit.Bottom, new Vector2(0f, -30f), new Vector2(240f, 84f), UiTheme.Accent, () => box.SetActive(false));
         box.SetActive(false);
 
         panel.asset = new GemBoosterAssets?[Cards];
@@ -55,8 +55,8 @@ internal static class BoosterLayout
             var card = Kit.Node(row, "Booster" + i, new Vector2(CardWidth, CardHeight));
             Kit.Box(card, UiTheme.PanelRaised).cornerRadius = 20f;
             var texts = card.AddComponent<GemBoosterMultiplyerText>();
-            texts.multiplyer = ShopKit.Line(card, "Name", "", Ui.Top, new Vector2(0f, 24f), new Vector2(CardWidth - 40f, 56f), 40f, ShopKit.Gold);
-            texts.gemMsg = ShopKit.Line(card, "Multiplier", "", Ui.Top, new Vector2(0f, 84f), new Vector2(CardWidth - 40f, 46f), 32f, ShopKit.Gem);
+            texts.multiplyer = Kit.Line(card, "Name", "", Kit.Top, new Vector2(0f, 24f), new Vector2(CardWidth - 40f, 56f), 40f, ShopKit.Gold);
+            texts.gemMsg = Kit.Line(card, "Multiplier", "", Kit.Top, new Vector2(0f, 84f), new Vector2(CardWidth - 40f, 46f), 32f, ShopKit.Gem);
             var lines = card.AddComponent<GemBoosterAssets>();
             lines.MagnetAmount = AbilityLine(card, "Magnet", 150f, -1);
             lines.SheildAmount = AbilityLine(card, "Shield", 150f, 1);
@@ -66,7 +66,7 @@ internal static class BoosterLayout
             buy.panel = panel;
             buy.msgBox = box;
             buy.message = message;
-            var buyButton = Kit.PlacedButton(card, "Buy", "BUY", Ui.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 80f, 84f), UiTheme.Accent, buy.BuyBooster, 38f);
+            var buyButton = Kit.PlacedButton(card, "Buy", "BUY", Kit.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 80f, 84f), UiTheme.Accent, buy.BuyBooster, 38f);
             panel.asset[i] = lines;
             panel.assetText[i] = texts;
             panel.ids[i] = buy;
@@ -74,7 +74,7 @@ internal static class BoosterLayout
             panel.buyLabels[i] = buyButton.Label;
         }
         page.AddComponent<WhenShown>().shown = panel.Show;
-        panel.emptyNotice = ShopKit.Line(page, "Empty", "", Ui.Center, new Vector2(0f, 60f), new Vector2(1000f, 60f), 34f, UiTheme.TextDim);
+        panel.emptyNotice = Kit.Line(page, "Empty", "", Kit.Center, new Vector2(0f, 60f), new Vector2(1000f, 60f), 34f, UiTheme.TextDim);
         return panel;
     }
 
@@ -82,12 +82,12 @@ internal static class BoosterLayout
     {
         var item = Kit.Node(parent, name, new Vector2(300f, 64f));
         Kit.Box(item, UiTheme.PanelRaised).cornerRadius = 14f;
-        Ui.Box(item, "Icon", Ui.Left, new Vector2(16f, 0f), new Vector2(40f, 40f), color, shape);
-        ShopKit.Line(item, "Label", name, Ui.Left, new Vector2(68f, 0f), new Vector2(140f, 50f), 28f, UiTheme.TextDim, TextAnchor.MiddleLeft);
-        return ShopKit.Line(item, "Total", "", Ui.Right, new Vector2(-18f, 0f), new Vector2(90f, 50f), 34f, Color.White, TextAnchor.MiddleRight);
+        Kit.Box(item, "Icon", Kit.Left, new Vector2(16f, 0f), new Vector2(40f, 40f), color, shape);
+        Kit.Line(item, "Label", name, Kit.Left, new Vector2(68f, 0f), new Vector2(140f, 50f), 28f, UiTheme.TextDim, TextAnchor.MiddleLeft);
+        return Kit.Line(item, "Total", "", Kit.Right, new Vector2(-18f, 0f), new Vector2(90f, 50f), 34f, Color.White, TextAnchor.MiddleRight);
     }
 
     private static Text AbilityLine(GameObject card, string name, float y, int side) =>
-        ShopKit.Line(card, name, "", side < 0 ? Ui.TopLeft : Ui.TopRight, new Vector2(side * -30f, y), new Vector2(CardWidth / 2f - 40f, 48f), 30f, UiTheme.Text,
+        Kit.Line(card, name, "", side < 0 ? Kit.TopLeft : Kit.TopRight, new Vector2(side * -30f, y), new Vector2(CardWidth / 2f - 40f, 48f), 30f, UiTheme.Text,
             side < 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
 }

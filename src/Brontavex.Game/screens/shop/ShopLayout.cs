@@ -12,14 +12,14 @@ internal static class ShopLayout
 
     public static (StoreManager Store, GemBooster Boosters) Build(World world, ShopMenu shop, Action openGems)
     {
-        var canvas = Ui.Canvas(world, "ShopCanvas", ShopPanels.ShopSortingOrder);
-        var panel = ShopKit.Overlay(canvas, "ShopPanel", CardSize, out var card);
+        var canvas = Kit.Canvas(world, "ShopCanvas", ShopPanels.ShopSortingOrder);
+        var panel = Kit.Overlay(canvas, "ShopPanel", CardSize, out var card);
 
-        ShopKit.Line(card, "Title", "Shop", Ui.TopLeft, new Vector2(40f, 30f), new Vector2(300f, 72f), 58f, Color.White, TextAnchor.MiddleLeft);
-        Kit.PlacedButton(card, "Close", "X", Ui.TopRight, new Vector2(-30f, 30f), new Vector2(80f, 72f), UiTheme.PanelRaised, shop.HideShopPanel, 40f);
-        Kit.PlacedButton(card, "SendGems", "Send gems", Ui.TopRight, new Vector2(-130f, 30f), new Vector2(250f, 72f), UiTheme.PanelRaised, shop.ShowTransferPanel);
-        shop.helmetBalance = ShopKit.Line(card, "Balance", "", Ui.TopRight, new Vector2(-400f, 30f), new Vector2(300f, 72f), 44f, ShopKit.Gem, TextAnchor.MiddleLeft);
-        ShopKit.GemIcon(card, "BalanceGem", Ui.TopRight, new Vector2(-716f, 48f), 36f);
+        Kit.Line(card, "Title", "Shop", Kit.TopLeft, new Vector2(40f, 30f), new Vector2(300f, 72f), 58f, Color.White, TextAnchor.MiddleLeft);
+        Kit.PlacedButton(card, "Close", "X", Kit.TopRight, new Vector2(-30f, 30f), new Vector2(80f, 72f), UiTheme.PanelRaised, shop.HideShopPanel, 40f);
+        Kit.PlacedButton(card, "SendGems", "Send gems", Kit.TopRight, new Vector2(-130f, 30f), new Vector2(250f, 72f), UiTheme.PanelRaised, shop.ShowTransferPanel);
+        shop.helmetBalance = Kit.Line(card, "Balance", "", Kit.TopRight, new Vector2(-400f, 30f), new Vector2(300f, 72f), 44f, ShopKit.Gem, TextAnchor.MiddleLeft);
+        ShopKit.GemIcon(card, "BalanceGem", Kit.TopRight, new Vector2(-716f, 48f), 36f);
 
         // The tabs: the buttons are a tab group, so the ranked boards can build theirs the same way.
         var tabs = card.AddComponent<TabGroup>();
@@ -27,12 +27,12 @@ internal static class ShopLayout
         tabs.normalColor = shop.defaultButtonColor;
         var content = world.CreateObject("Content", card);
         content.layer = 5;
-        content.AddComponent<UIRect>().Place(Ui.TopLeft, new Vector2(40f, 210f), new Vector2(CardSize.X - 80f, CardSize.Y - 250f));
+        content.AddComponent<UIRect>().Place(Kit.TopLeft, new Vector2(40f, 210f), new Vector2(CardSize.X - 80f, CardSize.Y - 250f));
         var storePage = Page(content, "ItemsContent");
         var gemsPage = Page(content, "GemsContent");
-        var storeTab = Kit.PlacedButton(card, "ItemsTab", "Power-ups", Ui.TopLeft, new Vector2(40f, 120f), new Vector2(280f, 72f), shop.activeButtonColor, Nothing);
+        var storeTab = Kit.PlacedButton(card, "ItemsTab", "Power-ups", Kit.TopLeft, new Vector2(40f, 120f), new Vector2(280f, 72f), shop.activeButtonColor, Nothing);
         var storeButton = storeTab.Button;
-        var gemsTab = Kit.PlacedButton(card, "GemsTab", "Gems", Ui.TopLeft, new Vector2(340f, 120f), new Vector2(280f, 72f), shop.defaultButtonColor, Nothing);
+        var gemsTab = Kit.PlacedButton(card, "GemsTab", "Gems", Kit.TopLeft, new Vector2(340f, 120f), new Vector2(280f, 72f), shop.defaultButtonColor, Nothing);
         var gemsButton = gemsTab.Button;
         tabs.Add(storeButton, storePage);
         tabs.Add(gemsButton, gemsPage);

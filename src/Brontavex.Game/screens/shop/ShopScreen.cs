@@ -45,10 +45,10 @@ public static class ShopScreen
         var account = AccountPanels.Build(world);
         account.Account.LoadArrivedCharacters = shop.Characters.LoadArrivedCharacters;
 
-        var bar = Ui.Canvas(world, "ShopScreenBar", 300);
-        Kit.PlacedButton(bar, "OpenShop", "Shop", Ui.BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 72f), UiTheme.Accent, shop.OpenStore);
-        Kit.PlacedButton(bar, "OpenTransfer", "Send gems", Ui.BottomRight, new Vector2(-260f, -40f), new Vector2(240f, 72f), UiTheme.PanelRaised, shop.OpenTransfer);
-        Kit.PlacedButton(bar, "OpenWarriors", "Warriors", Ui.BottomRight, new Vector2(-40f, -130f), new Vector2(220f, 72f), UiTheme.PanelRaised, shop.OpenCharacters);
+        var bar = Kit.Canvas(world, "ShopScreenBar", 300);
+        Kit.PlacedButton(bar, "OpenShop", "Shop", Kit.BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 72f), UiTheme.Accent, shop.OpenStore);
+        Kit.PlacedButton(bar, "OpenTransfer", "Send gems", Kit.BottomRight, new Vector2(-260f, -40f), new Vector2(240f, 72f), UiTheme.PanelRaised, shop.OpenTransfer);
+        Kit.PlacedButton(bar, "OpenWarriors", "Warriors", Kit.BottomRight, new Vector2(-40f, -130f), new Vector2(220f, 72f), UiTheme.PanelRaised, shop.OpenCharacters);
         shop.OpenCharacters();
         return shop;
     }

@@ -26,7 +26,7 @@ internal static class StoreLayout
     {
         var store = host.AddComponent<StoreManager>();
         var row = Kit.Node(page, "Packs", new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
-        row.GetComponent<UIRect>()!.Place(Ui.Top, new Vector2(0f, 20f), new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
+        row.GetComponent<UIRect>()!.Place(Kit.Top, new Vector2(0f, 20f), new Vector2(4 * CardWidth + 3 * 40f, CardHeight));
         var flow = row.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
         flow.spacing = 40f;
@@ -40,14 +40,14 @@ internal static class StoreLayout
         store.textAmountMagnet = prices[2];
         store.textAmountShield = prices[3];
         page.AddComponent<WhenShown>().shown = store.LoadPrices;
-        ShopKit.Line(page, "Hint", "Power-ups you buy are carried into your runs.", Ui.Bottom, new Vector2(0f, -10f), new Vector2(1200f, 50f), 28f, UiTheme.TextDim);
+        Kit.Line(page, "Hint", "Power-ups you buy are carried into your runs.", Kit.Bottom, new Vector2(0f, -10f), new Vector2(1200f, 50f), 28f, UiTheme.TextDim);
 
         // The notice: its first mark leads to more gems after a short balance, its second closes it.
-        var notice = ShopKit.Overlay(overlayParent, "StoreNotice", new Vector2(900f, 400f), out var card);
-        store.notificationTextUI = ShopKit.Line(card, "Title", "", Ui.Top, new Vector2(0f, 44f), new Vector2(840f, 70f), 44f, Color.White);
-        store.successcoinsTextUI = ShopKit.Line(card, "Detail", "", Ui.Top, new Vector2(0f, 140f), new Vector2(840f, 60f), 36f, UiTheme.TextDim);
+        var notice = Kit.Overlay(overlayParent, "StoreNotice", new Vector2(900f, 400f), out var card);
+        store.notificationTextUI = Kit.Line(card, "Title", "", Kit.Top, new Vector2(0f, 44f), new Vector2(840f, 70f), 44f, Color.White);
+        store.successcoinsTextUI = Kit.Line(card, "Detail", "", Kit.Top, new Vector2(0f, 140f), new Vector2(840f, 60f), 36f, UiTheme.TextDim);
         var buttons = Kit.Node(card, "Buttons", new Vector2(700f, 84f));
-        buttons.GetComponent<UIRect>()!.Place(Ui.Bottom, new Vector2(0f, -40f), new Vector2(700f, 84f));
+        buttons.GetComponent<UIRect>()!.Place(Kit.Bottom, new Vector2(0f, -40f), new Vector2(700f, 84f));
         var buttonFlow = buttons.AddComponent<FlowLayout>();
         buttonFlow.direction = FlowDirection.Horizontal;
         buttonFlow.spacing = 24f;
@@ -72,15 +72,15 @@ internal static class StoreLayout
         var card = Kit.Node(row, look.Pack, new Vector2(CardWidth, CardHeight));
         var img = Kit.Box(card, UiTheme.PanelRaised);
         img.cornerRadius = 20f;
-        var badge = Ui.Box(card, "Badge", Ui.Top, new Vector2(0f, 30f), new Vector2(150f, 150f), Color.FromHex(0x10141D), ImageShape.Circle);
-        Ui.Box(badge, "Icon", Ui.Center, Vector2.Zero, new Vector2(84f, 84f), look.Color, look.Shape);
-        ShopKit.Line(card, "Name", look.Title, Ui.Top, new Vector2(0f, 200f), new Vector2(CardWidth - 30f, 54f), 38f, Color.White);
-        var blurb = ShopKit.Line(card, "Blurb", look.Blurb, Ui.Top, new Vector2(0f, 258f), new Vector2(CardWidth - 50f, 90f), 26f, UiTheme.TextDim);
+        var badge = Kit.Box(card, "Badge", Kit.Top, new Vector2(0f, 30f), new Vector2(150f, 150f), Color.FromHex(0x10141D), ImageShape.Circle);
+        Kit.Box(badge, "Icon", Kit.Center, Vector2.Zero, new Vector2(84f, 84f), look.Color, look.Shape);
+        Kit.Line(card, "Name", look.Title, Kit.Top, new Vector2(0f, 200f), new Vector2(CardWidth - 30f, 54f), 38f, Color.White);
+        var blurb = Kit.Line(card, "Blurb", look.Blurb, Kit.Top, new Vector2(0f, 258f), new Vector2(CardWidth - 50f, 90f), 26f, UiTheme.TextDim);
         blurb.wrap = true;
-        ShopKit.GemIcon(card, "Gem", Ui.Bottom, new Vector2(-70f, -136f), 34f);
-        var price = ShopKit.Line(card, "Price", "100", Ui.Bottom, new Vector2(40f, -128f), new Vector2(160f, 50f), 38f, ShopKit.Gem, TextAnchor.MiddleLeft);
+        ShopKit.GemIcon(card, "Gem", Kit.Bottom, new Vector2(-70f, -136f), 34f);
+        var price = Kit.Line(card, "Price", "100", Kit.Bottom, new Vector2(40f, -128f), new Vector2(160f, 50f), 38f, ShopKit.Gem, TextAnchor.MiddleLeft);
         string pack = look.Pack;
-        Kit.PlacedButton(card, "Buy", "BUY", Ui.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 60f, 84f), UiTheme.Accent, () => store.PurchaseItems(pack), 38f);
+        Kit.PlacedButton(card, "Buy", "BUY", Kit.Bottom, new Vector2(0f, -24f), new Vector2(CardWidth - 60f, 84f), UiTheme.Accent, () => store.PurchaseItems(pack), 38f);
         return price;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.run;
+using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.ultimates;
 
@@ -37,23 +38,23 @@ public static class UltimateControls
             // The bottom right corner, where a right thumb rests: clear of the tickers on the left, the
             // heads-up texts and the pause button at the top, and below the track of the side view,
             // whose right end is where things come from.
-            var root = Ui.Box(gamePlayUi, "UltimateButton" + i, Ui.BottomRight, new Vector2(-60f, -50f), new Vector2(Size, Size), Ink, ImageShape.Circle);
+            var root = Kit.Box(gamePlayUi, "UltimateButton" + i, Kit.BottomRight, new Vector2(-60f, -50f), new Vector2(Size, Size), Ink, ImageShape.Circle);
             root.GetComponent<UIRect>()!.pivot = new Vector2(1f, 1f);
             var press = root.AddComponent<UltimateButton>();
             press.OnPress!.AddListener(fire[i]);
 
-            var ring = Ui.Box(root, "Ring", Ui.Center, Vector2.Zero, new Vector2(Size - 14f, Size - 14f), Ring, ImageShape.Circle).GetComponent<Image>()!;
+            var ring = Kit.Box(root, "Ring", Kit.Center, Vector2.Zero, new Vector2(Size - 14f, Size - 14f), Ring, ImageShape.Circle).GetComponent<Image>()!;
             ring.filled = true;
             ring.fillMethod = FillMethod.Radial360;
             ring.fillAmount = 0f;
-            Ui.Box(root, "Face", Ui.Center, Vector2.Zero, new Vector2(Size - 46f, Size - 46f), Faces[i], ImageShape.Circle);
+            Kit.Box(root, "Face", Kit.Center, Vector2.Zero, new Vector2(Size - 46f, Size - 46f), Faces[i], ImageShape.Circle);
             var picture = world.CreateObject("Picture", root);
             picture.layer = 5;
-            picture.AddComponent<UIRect>().Place(Ui.Center, new Vector2(0f, -12f), new Vector2(120f, 110f));
+            picture.AddComponent<UIRect>().Place(Kit.Center, new Vector2(0f, -12f), new Vector2(120f, 110f));
             Picture(picture, i);
-            Ui.Label(root, "Name", Names[i], Ui.Bottom, new Vector2(0f, -34f), new Vector2(Size - 30f, 36f), 26f, Color.White);
+            Kit.Label(root, "Name", Names[i], Kit.Bottom, new Vector2(0f, -34f), new Vector2(Size - 30f, 36f), 26f, Color.White);
 
-            var ready = Ui.Box(root, "Ready", Ui.Center, Vector2.Zero, new Vector2(Size + 26f, Size + 26f), Color.Clear, ImageShape.Circle);
+            var ready = Kit.Box(root, "Ready", Kit.Center, Vector2.Zero, new Vector2(Size + 26f, Size + 26f), Color.Clear, ImageShape.Circle);
             ready.GetComponent<Image>()!.outlineColor = Halo;
             ready.AddComponent<UltimateReadyLook>();
             ready.SetActive(false);
@@ -96,7 +97,7 @@ public static class UltimateControls
 
     private static void Part(GameObject parent, string name, ImageShape shape, Vector2 at, Vector2 size, Color color, float angle)
     {
-        var go = Ui.Box(parent, name, Ui.Center, at, size, color, shape);
+        var go = Kit.Box(parent, name, Kit.Center, at, size, color, shape);
         if (angle != 0f)
         {
             go.transform.localRotation = Vec.Euler(0f, 0f, angle);

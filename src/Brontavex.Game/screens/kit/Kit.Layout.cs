@@ -1,10 +1,10 @@
 using System.Numerics;
 using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.kit;
 
-/// <summary>Small builders the screen builders share, so a layout reads as a list of parts.</summary>
-public static class Ui
+/// <summary>Canvases, backdrops, boxes and labels placed in their parent, and the anchors they are placed by.</summary>
+public static partial class Kit
 {
     public static readonly Vector2 TopLeft = new(0f, 0f);
     public static readonly Vector2 Top = new(0.5f, 0f);
@@ -63,12 +63,7 @@ public static class Ui
         var go = parent.world.CreateObject(name, parent);
         go.layer = 5;
         go.AddComponent<UIRect>().Place(anchor, position, size);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = align;
-        return t;
+        return Words(go, text, fontSize, color, align);
     }
 
     /// <summary>A label that fills its parent.</summary>
@@ -77,6 +72,11 @@ public static class Ui
         var go = parent.world.CreateObject(name, parent);
         go.layer = 5;
         go.AddComponent<UIRect>().Stretch();
+        return Words(go, text, fontSize, color, align);
+    }
+
+    private static Text Words(GameObject go, string text, float fontSize, Color color, TextAnchor align)
+    {
         var t = go.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
