@@ -96,7 +96,7 @@ public static class GameMenuScreen
         string warrior = RhinoWarriors.NameOf(chosen);
 
         // Left: the menu itself.
-        var left = MenuKit.Card(canvas, "LeftSide", Kit.TopLeft, new Vector2(Margin, ColumnTop), new Vector2(SideWidth, ColumnHeight));
+        var left = Kit.MenuCard(canvas, "LeftSide", Kit.TopLeft, new Vector2(Margin, ColumnTop), new Vector2(SideWidth, ColumnHeight));
         left.AddComponent<Animator>();
         // A tighter rhythm than the pages: the whole menu fits the column.
         var leftFlow = left.GetComponent<FlowLayout>()!;
@@ -105,7 +105,7 @@ public static class GameMenuScreen
         var play = Kit.MenuButton(left, "PlayButton", "PLAY", MenuKit.Accent, 0f, 110f, sounds, null, 56f).Button;
         bool tutorialFirst = prefs.GetInt(SavedKeys.PlayTutorial) < 2 && world.Scenes.Has(ScreenNames.Tutorial);
         string starts = SavingData.StartText(tutorialFirst, prefs.GetInt(SavedKeys.FIRST_LEVEL));
-        var startLine = MenuKit.Text(left, "StartsAt", starts, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
+        var startLine = Kit.MenuText(left, "StartsAt", starts, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleCenter);
         startLine.rect!.sizeDelta = new Vector2(0f, 28f);
         var levels = Kit.MenuButton(left, "LevelsButton", "CHECKPOINTS", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         var store = Kit.MenuButton(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
@@ -114,7 +114,7 @@ public static class GameMenuScreen
         var accountButton = Kit.MenuButton(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         // Pairs side by side, so the column keeps its height.
         const float Half = (SideWidth - 64f - 16f) / 2f;
-        var boardRow = MenuKit.Row(left, "BoardsRow", null, NavHeight);
+        var boardRow = Kit.MenuRow(left, "BoardsRow", null, NavHeight);
         boardRow.GetComponent<FlowLayout>()!.spacing = 16f;
         var ranksButton = Kit.MenuButton(boardRow, "RanksButton", "RANKS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
         var bestRunsButton = Kit.MenuButton(boardRow, "BestRunsButton", "BEST RUNS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
@@ -122,7 +122,7 @@ public static class GameMenuScreen
         Button rewardsButton;
         if (world.Scenes.Has(ScreenNames.Tutorial))
         {
-            var lastRow = MenuKit.Row(left, "RewardsRow", null, NavHeight);
+            var lastRow = Kit.MenuRow(left, "RewardsRow", null, NavHeight);
             lastRow.GetComponent<FlowLayout>()!.spacing = 16f;
             rewardsButton = Kit.MenuButton(lastRow, "RewardsButton", "REWARDS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
             tutorialButton = Kit.MenuButton(lastRow, "TutorialButton", "TUTORIAL", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
@@ -133,7 +133,7 @@ public static class GameMenuScreen
         }
 
         // Right: the page area, one page shown at a time.
-        var right = MenuKit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
+        var right = Kit.Node(canvas, "RightSide", new Vector2(PageWidth, ColumnHeight));
         right.GetComponent<UIRect>()!.Place(Kit.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
         right.AddComponent<Animator>();
         // The shop is made before the pages that open it; its warrior stands where the menu's does.
@@ -147,7 +147,7 @@ public static class GameMenuScreen
         var aboutMenu = AboutPanel.Build(world, sounds);
         if (settingsPanel.Options.content is { } optionList)
         {
-            MenuKit.Text(optionList, "AboutHeading", AboutPanel.Title, 22f, MenuKit.Dim);
+            Kit.MenuText(optionList, "AboutHeading", AboutPanel.Title, 22f, MenuKit.Dim);
             Kit.MenuButton(optionList, "About", "ABOUT BRONTAVEX", MenuKit.Raised, 0f, 72f, sounds, aboutMenu.Open, MenuKit.Small + 2f);
         }
         levelPage.Page.SetActive(false);
@@ -298,14 +298,14 @@ public static class GameMenuScreen
     {
         var panels = RewardPanels.Build(world);
         RewardPanels.WireAccount(panels, account.Account, account.Switcher);
-        var page = MenuKit.Card(panels.Canvas, "RewardsPage", Kit.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
-        MenuKit.Text(page, "Heading", "REWARDS", MenuKit.Heading, MenuKit.Ink);
-        MenuKit.Paragraph(page, "About", "A chest opens every half hour or so, and one more for a word from our sponsor. Friends who join through your link share their gems with you.", 4);
+        var page = Kit.MenuCard(panels.Canvas, "RewardsPage", Kit.TopRight, new Vector2(-Margin, ColumnTop), new Vector2(PageWidth, ColumnHeight));
+        Kit.MenuText(page, "Heading", "REWARDS", MenuKit.Heading, MenuKit.Ink);
+        Kit.Paragraph(page, "About", "A chest opens every half hour or so, and one more for a word from our sponsor. Friends who join through your link share their gems with you.", 4);
         var holder = panels.Buttons;
         holder.SetParent(page, worldPositionStays: false);
         var holderRect = holder.GetComponent<UIRect>()!;
         holderRect.sizeDelta = new Vector2(0f, holderRect.sizeDelta.Y);
-        var row = MenuKit.Row(page, "Buttons", null, MenuKit.ButtonHeight);
+        var row = Kit.MenuRow(page, "Buttons", null, MenuKit.ButtonHeight);
         page.SetActive(false);
         // The right-hand area shows its pages or the rewards in their place.
         var area = new PageSwitcher();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavex.Engine;
 using Brontavex.Game.menus;
+using Brontavex.Game.screens.menu;
 
 namespace Brontavex.Game.screens.kit;
 
@@ -45,7 +46,7 @@ public static partial class Kit
     }
 
     /// <summary>The menu's look: the plain look with a lift fitted to its colour and the click sound.</summary>
-    public static KitButton MenuButton(GameObject parent, string name, string label, Color color, float width, float height, KitSounds sounds, Action? onClick, float fontSize = MenuFontBody)
+    public static KitButton MenuButton(GameObject parent, string name, string label, Color color, float width, float height, KitSounds sounds, Action? onClick, float fontSize = MenuKit.Body)
     {
         var b = Button(parent, name, label, color, width, height, fontSize);
         if (onClick != null)
@@ -74,7 +75,7 @@ public static partial class Kit
     public static KitButton SoonButton(GameObject parent, string name, string label, string notice, float width, KitSounds sounds)
     {
         var world = parent.world;
-        var b = MenuButton(parent, name, label, SoonColor, width, 58f, sounds, () => world.UI.Popups.ShowToast(notice, 3f), MenuFontSmall + 4f);
+        var b = MenuButton(parent, name, label, MenuKit.Soon, width, 58f, sounds, () => world.UI.Popups.ShowToast(notice, 3f), MenuKit.Small + 4f);
         var caption = b.Label;
         caption.color = UiTheme.TextDim;
         caption.alignment = TextAnchor.MiddleLeft;
@@ -112,11 +113,6 @@ public static partial class Kit
         r.sizeDelta = new Vector2(-88f, 0f);
         return new KitToggle(go, t, text);
     }
-
-    // The menu's body and small type, and the quiet colour of a place kept for later.
-    public const float MenuFontBody = 34f;
-    public const float MenuFontSmall = 26f;
-    public static readonly Color SoonColor = Color.FromHex(0x1E2535);
 
     // A form row's height and its controls' type.
     public const float RowHeight = 64f;

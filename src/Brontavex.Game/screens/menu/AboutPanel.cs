@@ -38,21 +38,21 @@ public static class AboutPanel
         menu.panel = canvas;
         menu.facts = facts;
 
-        var card = MenuKit.Card(canvas, "AboutCard", Kit.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        var card = Kit.MenuCard(canvas, "AboutCard", Kit.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         card.GetComponent<FlowLayout>()!.spacing = 12f;
-        MenuKit.Text(card, "Title", Title, MenuKit.Heading, MenuKit.Ink, TextAnchor.MiddleLeft, 60f);
-        MenuKit.Text(card, "Version", facts != null ? "Brontavex " + facts.Version : NoFacts, MenuKit.Body, MenuKit.Gold, TextAnchor.MiddleLeft, 44f);
+        Kit.MenuText(card, "Title", Title, MenuKit.Heading, MenuKit.Ink, TextAnchor.MiddleLeft, 60f);
+        Kit.MenuText(card, "Version", facts != null ? "Brontavex " + facts.Version : NoFacts, MenuKit.Body, MenuKit.Gold, TextAnchor.MiddleLeft, 44f);
         if (facts != null)
         {
             Folder(card, "DataFolder", "Data folder", facts.DataFolder, sounds, menu.OpenDataFolder);
             Folder(card, "ConfigFolder", "Config folder", facts.ConfigFolder, sounds, menu.OpenConfigFolder);
         }
-        menu.status = MenuKit.Text(card, "Status", "", MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleLeft, 34f);
+        menu.status = Kit.MenuText(card, "Status", "", MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleLeft, 34f);
         // A long folder in the message shrinks to the card rather than running past it.
         menu.status.bestFit = true;
 
-        MenuKit.Text(card, "NoticesHeading", NoticesHeading, 22f, MenuKit.Dim, TextAnchor.MiddleLeft, 34f);
-        var view = MenuKit.Node(card, "Notices", new Vector2(0f, NoticesHeight));
+        Kit.MenuText(card, "NoticesHeading", NoticesHeading, 22f, MenuKit.Dim, TextAnchor.MiddleLeft, 34f);
+        var view = Kit.Node(card, "Notices", new Vector2(0f, NoticesHeight));
         view.AddComponent<Image>().color = Color.Clear;
         var scroll = view.AddComponent<ScrollView>();
         var list = scroll.AddContent("Lines");
@@ -74,8 +74,8 @@ public static class AboutPanel
     {
         var row = Kit.Row(card, name, null, 56f);
         row.GetComponent<FlowLayout>()!.spacing = 16f;
-        MenuKit.Text(row, "Label", label, MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleLeft, 56f, FolderLabelWidth);
-        var text = MenuKit.Text(row, "Path", path, MenuKit.Small, MenuKit.Ink, TextAnchor.MiddleLeft, 56f, CardWidth - 2f * MenuKit.Pad - FolderLabelWidth - OpenWidth - 32f);
+        Kit.MenuText(row, "Label", label, MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleLeft, 56f, FolderLabelWidth);
+        var text = Kit.MenuText(row, "Path", path, MenuKit.Small, MenuKit.Ink, TextAnchor.MiddleLeft, 56f, CardWidth - 2f * MenuKit.Pad - FolderLabelWidth - OpenWidth - 32f);
         text.bestFit = true;
         Kit.MenuButton(row, "Open", OpenLabel, MenuKit.Raised, OpenWidth, 52f, sounds, open, MenuKit.Small + 2f);
     }
@@ -87,7 +87,7 @@ public static class AboutPanel
         foreach (string line in lines)
         {
             bool heading = line.StartsWith("====", StringComparison.Ordinal);
-            var text = MenuKit.Text(list, "Line" + n++, line, NoticeSize, heading ? MenuKit.Ink : MenuKit.Dim, TextAnchor.UpperLeft, WrappedLines(line) * NoticeSize * 1.25f);
+            var text = Kit.MenuText(list, "Line" + n++, line, NoticeSize, heading ? MenuKit.Ink : MenuKit.Dim, TextAnchor.UpperLeft, WrappedLines(line) * NoticeSize * 1.25f);
             text.wrap = true;
             text.shadow = false;
         }

@@ -41,13 +41,13 @@ public static class ControlsPanel
         var menu = canvas.AddComponent<ControlsMenu>();
         menu.panel = canvas;
 
-        var card = MenuKit.Card(canvas, "ControlsCard", Kit.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        var card = Kit.MenuCard(canvas, "ControlsCard", Kit.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         card.GetComponent<FlowLayout>()!.spacing = 12f;
-        MenuKit.Text(card, "Title", Title, MenuKit.Heading, MenuKit.Ink, TextAnchor.MiddleLeft, 60f);
+        Kit.MenuText(card, "Title", Title, MenuKit.Heading, MenuKit.Ink, TextAnchor.MiddleLeft, 60f);
 
         var header = Row(card, "Header", null, 40f);
-        MenuKit.Text(header, "Keys", "KEYS", MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleCenter, 40f, SlotWidth * 2f + SlotGap);
-        MenuKit.Text(header, "Pad", "PAD", MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleCenter, 40f, SlotWidth * 2f + SlotGap);
+        Kit.MenuText(header, "Keys", "KEYS", MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleCenter, 40f, SlotWidth * 2f + SlotGap);
+        Kit.MenuText(header, "Pad", "PAD", MenuKit.Small, MenuKit.Dim, TextAnchor.MiddleCenter, 40f, SlotWidth * 2f + SlotGap);
 
         for (var a = ControlAction.Jump; a <= ControlAction.Pause; a++)
         {
@@ -62,7 +62,7 @@ public static class ControlsPanel
             }
         }
 
-        menu.status = MenuKit.Text(card, "Status", ControlsMenu.IdleText, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleLeft, 44f);
+        menu.status = Kit.MenuText(card, "Status", ControlsMenu.IdleText, MenuKit.Small, MenuKit.Gold, TextAnchor.MiddleLeft, 44f);
         menu.muteToggle = Kit.Toggle(card, "MuteInBackground", MuteLabel, false, 0f).Toggle;
         menu.muteToggle.onValueChanged.AddListener(menu.SetMuteInBackground);
         menu.frameRateToggle = Kit.Toggle(card, "FrameRateCounter", FrameRateLabel, false, 0f).Toggle;
@@ -80,7 +80,7 @@ public static class ControlsPanel
     {
         var row = Kit.Row(card, name, null, height);
         row.GetComponent<FlowLayout>()!.spacing = SlotGap;
-        MenuKit.Text(row, "Action", label ?? "", MenuKit.Body - 4f, MenuKit.Ink, TextAnchor.MiddleLeft, height, ActionWidth);
+        Kit.MenuText(row, "Action", label ?? "", MenuKit.Body - 4f, MenuKit.Ink, TextAnchor.MiddleLeft, height, ActionWidth);
         return row;
     }
 

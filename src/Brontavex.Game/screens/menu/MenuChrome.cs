@@ -26,7 +26,7 @@ public static class MenuChrome
         var title = Kit.Label(bar, "Title", "BRONTAVEX", Kit.Left, new Vector2(60f, 0f), new Vector2(600f, 90f), MenuKit.Title, MenuKit.Ink, TextAnchor.MiddleLeft);
         title.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
 
-        var chips = MenuKit.Node(bar, "Figures", new Vector2(1000f, 84f));
+        var chips = Kit.Node(bar, "Figures", new Vector2(1000f, 84f));
         chips.GetComponent<UIRect>()!.Place(Kit.Right, new Vector2(-60f, 0f), new Vector2(1000f, 84f));
         var flow = chips.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
@@ -40,7 +40,7 @@ public static class MenuChrome
 
     private static Text Chip(GameObject parent, string name, string caption, Color color, ImageShape shape)
     {
-        var chip = MenuKit.Node(parent, name, new Vector2(300f, 84f));
+        var chip = Kit.Node(parent, name, new Vector2(300f, 84f));
         Kit.Box(chip, UiTheme.Field.WithAlpha(0.8f)).cornerRadius = 42f;
         Kit.Box(chip, "Icon", Kit.Left, new Vector2(22f, 0f), new Vector2(40f, 40f), color, shape).GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
         var c = Kit.Label(chip, "Caption", caption, Kit.TopLeft, new Vector2(80f, 10f), new Vector2(210f, 26f), 20f, MenuKit.Dim, TextAnchor.MiddleLeft);
@@ -63,10 +63,10 @@ public static class MenuChrome
     private static (GameObject Panel, GameObject Card) Modal(GameObject canvas, string name, string title, string text, int lines)
     {
         var panel = Kit.Panel(canvas, name, UiTheme.Backdrop);
-        var card = MenuKit.Card(panel, "Card", Kit.Center, Vector2.Zero, new Vector2(760f, 0f));
+        var card = Kit.MenuCard(panel, "Card", Kit.Center, Vector2.Zero, new Vector2(760f, 0f));
         card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
-        MenuKit.Text(card, "Heading", title, MenuKit.Heading, MenuKit.Ink);
-        MenuKit.Paragraph(card, "About", text, lines);
+        Kit.MenuText(card, "Heading", title, MenuKit.Heading, MenuKit.Ink);
+        Kit.Paragraph(card, "About", text, lines);
         return (panel, card);
     }
 
@@ -77,7 +77,7 @@ public static class MenuChrome
         bg.AddComponent<FadeOverlay>().duration = 0.35f;
         Kit.Label(bg, "Title", "GET READY", Kit.Center, new Vector2(0f, -120f), new Vector2(1400f, 120f), 96f, MenuKit.Ink);
         var subtitle = Kit.Label(bg, "Subtitle", "", Kit.Center, new Vector2(0f, -30f), new Vector2(1400f, 60f), MenuKit.Body, MenuKit.Gold);
-        var barGo = MenuKit.Node(bg, "SliderBar", new Vector2(900f, 28f));
+        var barGo = Kit.Node(bg, "SliderBar", new Vector2(900f, 28f));
         barGo.GetComponent<UIRect>()!.Place(Kit.Center, new Vector2(0f, 70f), new Vector2(900f, 28f));
         var bar = barGo.AddComponent<ProgressBar>();
         bar.color = UiTheme.Track;
@@ -90,7 +90,7 @@ public static class MenuChrome
     public static TutorialOffer Tutorial(GameObject canvas, KitSounds sounds)
     {
         var (panel, card) = Modal(canvas, "UIConfirmationTutorial", "PLAY THE TUTORIAL?", "A short guided run shows jumping, flying and fighting. It unlocks the checkpoints.", 2);
-        var row = MenuKit.Row(card, "Buttons", null, MenuKit.ButtonHeight);
+        var row = Kit.MenuRow(card, "Buttons", null, MenuKit.ButtonHeight);
         var play = Kit.MenuButton(row, "Play", "TUTORIAL", MenuKit.Accent, 300f, MenuKit.ButtonHeight, sounds, null).Button;
         var later = Kit.MenuButton(row, "Later", "NOT NOW", MenuKit.Raised, 300f, MenuKit.ButtonHeight, sounds, null).Button;
         return new TutorialOffer(panel, play, later);
