@@ -105,12 +105,15 @@ public sealed class LetterboxViewTests : IClassFixture<LetterboxViewTests.LargeD
 
         foreach (var (size, box) in new[] { ("1024x768", square), ("1500x700", long_), ("1024x768 smoothed", smoothed) })
         {
-            // In the interface's units, so that windows of different sizes compare; the running
-            // animation moves the limbs a little from frame to frame.
+            // In the interface's units, so that windows of different sizes compare. The head is
+            // the steady mark: the stride moves the feet by up to 40 units from frame to frame, so
+            // the bottom is held only to the area (checked where the runner is found). A view drawn
+            // at the window's shape put the head 55 units lower at 4:3.
             const float Slack = 30f;
             string why = size + ": runner at " + box + ", at 1280x720 " + wide;
-            Assert.True(MathF.Abs(box.Center.X - wide.Center.X) < Slack, why);
-            Assert.True(MathF.Abs(box.Y - wide.Y) < Slack && MathF.Abs(box.YMax - wide.YMax) < Slack, why);
+            // The arms' swing moves the box's middle sideways too; the runner stays in the middle.
+            Assert.True(MathF.Abs(box.Center.X - wide.Center.X) < 2f * Slack, why);
+            Assert.True(MathF.Abs(box.Y - wide.Y) < Slack, why);
         }
     }
 
