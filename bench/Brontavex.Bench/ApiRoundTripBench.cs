@@ -3,7 +3,6 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
 

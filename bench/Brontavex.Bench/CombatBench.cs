@@ -1,12 +1,8 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Brontavex.Engine;
-using Brontavex.Game;
 using Brontavex.Game.autoplay;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 
 namespace Brontavex.Bench;
 

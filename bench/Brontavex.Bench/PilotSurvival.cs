@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.autoplay;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 
 namespace Brontavex.Bench;
 

@@ -4,11 +4,7 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using Brontavex.Engine;
-using Brontavex.Game;
 using Brontavex.Game.autoplay;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 
 namespace Brontavex.Bench;
 

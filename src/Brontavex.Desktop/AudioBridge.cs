@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;

@@ -1,11 +1,9 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.autoplay;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
-using Brontavex.Game;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Desktop;

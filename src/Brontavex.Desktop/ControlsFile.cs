@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 

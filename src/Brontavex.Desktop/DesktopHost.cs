@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Raylib_cs;
 using PadButton = Raylib_cs.GamepadButton;
 
@@ -14,24 +13,24 @@ public sealed class InputBridge
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] s_keys = BuildKeys();
 
-    private static readonly (PadButton Raylib, Engine.GamepadButton Engine)[] s_pad =
+    private static readonly (PadButton Raylib, Engine.Input.GamepadButton Engine)[] s_pad =
     [
-        (PadButton.LeftFaceUp, Engine.GamepadButton.DPadUp),
-        (PadButton.LeftFaceDown, Engine.GamepadButton.DPadDown),
-        (PadButton.LeftFaceLeft, Engine.GamepadButton.DPadLeft),
-        (PadButton.LeftFaceRight, Engine.GamepadButton.DPadRight),
-        (PadButton.RightFaceDown, Engine.GamepadButton.South),
-        (PadButton.RightFaceRight, Engine.GamepadButton.East),
-        (PadButton.RightFaceLeft, Engine.GamepadButton.West),
-        (PadButton.RightFaceUp, Engine.GamepadButton.North),
-        (PadButton.LeftTrigger1, Engine.GamepadButton.LeftShoulder),
-        (PadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
-        (PadButton.LeftTrigger2, Engine.GamepadButton.LeftTrigger),
-        (PadButton.RightTrigger2, Engine.GamepadButton.RightTrigger),
-        (PadButton.MiddleLeft, Engine.GamepadButton.Select),
-        (PadButton.MiddleRight, Engine.GamepadButton.Start),
-        (PadButton.LeftThumb, Engine.GamepadButton.LeftStick),
-        (PadButton.RightThumb, Engine.GamepadButton.RightStick),
+        (PadButton.LeftFaceUp, Engine.Input.GamepadButton.DPadUp),
+        (PadButton.LeftFaceDown, Engine.Input.GamepadButton.DPadDown),
+        (PadButton.LeftFaceLeft, Engine.Input.GamepadButton.DPadLeft),
+        (PadButton.LeftFaceRight, Engine.Input.GamepadButton.DPadRight),
+        (PadButton.RightFaceDown, Engine.Input.GamepadButton.South),
+        (PadButton.RightFaceRight, Engine.Input.GamepadButton.East),
+        (PadButton.RightFaceLeft, Engine.Input.GamepadButton.West),
+        (PadButton.RightFaceUp, Engine.Input.GamepadButton.North),
+        (PadButton.LeftTrigger1, Engine.Input.GamepadButton.LeftShoulder),
+        (PadButton.RightTrigger1, Engine.Input.GamepadButton.RightShoulder),
+        (PadButton.LeftTrigger2, Engine.Input.GamepadButton.LeftTrigger),
+        (PadButton.RightTrigger2, Engine.Input.GamepadButton.RightTrigger),
+        (PadButton.MiddleLeft, Engine.Input.GamepadButton.Select),
+        (PadButton.MiddleRight, Engine.Input.GamepadButton.Start),
+        (PadButton.LeftThumb, Engine.Input.GamepadButton.LeftStick),
+        (PadButton.RightThumb, Engine.Input.GamepadButton.RightStick),
     ];
 
     // The left stick walks the menus as the pad's directions do: pushed past the first mark it
@@ -133,10 +132,10 @@ public sealed class InputBridge
                     input.ReleaseButton(eb);
                 }
             }
-            Stick(input, 0, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Engine.GamepadButton.DPadUp);
-            Stick(input, 1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Engine.GamepadButton.DPadDown);
-            Stick(input, 2, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Engine.GamepadButton.DPadLeft);
-            Stick(input, 3, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Engine.GamepadButton.DPadRight);
+            Stick(input, 0, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Engine.Input.GamepadButton.DPadUp);
+            Stick(input, 1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Engine.Input.GamepadButton.DPadDown);
+            Stick(input, 2, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Engine.Input.GamepadButton.DPadLeft);
+            Stick(input, 3, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Engine.Input.GamepadButton.DPadRight);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
@@ -179,7 +178,7 @@ public sealed class InputBridge
         }
     }
 
-    private void Stick(InputState input, int index, float push, Engine.GamepadButton button)
+    private void Stick(InputState input, int index, float push, Engine.Input.GamepadButton button)
     {
         bool was = _stick[index];
         bool now = was ? push > StickRelease : push > StickPress;
@@ -198,7 +197,7 @@ public sealed class InputBridge
         }
     }
 
-    private static bool IsPadHeld(Engine.GamepadButton button)
+    private static bool IsPadHeld(Engine.Input.GamepadButton button)
     {
         for (int i = 0; i < s_pad.Length; i++)
         {

@@ -1,9 +1,6 @@
 using System.Runtime.InteropServices;
-using Brontavex.Engine;
-using Brontavex.Game;
 using Brontavex.Game.platform;
 using Brontavex.Game.rewards;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.menu;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;

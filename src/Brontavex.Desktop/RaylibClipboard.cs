@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Raylib_cs;
 
 namespace Brontavex.Desktop;

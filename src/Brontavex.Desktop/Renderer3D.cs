@@ -1,10 +1,9 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
-using ECamera = Brontavex.Engine.Camera;
-using EColor = Brontavex.Engine.Color;
-using ELight = Brontavex.Engine.Light;
+using ECamera = Brontavex.Engine.Rendering.Camera;
+using EColor = Brontavex.Engine.Core.Color;
+using ELight = Brontavex.Engine.Rendering.Light;
 using RMaterial = Raylib_cs.Material;
 
 namespace Brontavex.Desktop;

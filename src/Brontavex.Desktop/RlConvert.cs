@@ -1,4 +1,4 @@
-using EColor = Brontavex.Engine.Color;
+using EColor = Brontavex.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Brontavex.Desktop;

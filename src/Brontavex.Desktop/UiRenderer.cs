@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Brontavex.Engine;
 using Raylib_cs;
-using EColor = Brontavex.Engine.Color;
-using EImage = Brontavex.Engine.Image;
+using EColor = Brontavex.Engine.Core.Color;
+using EImage = Brontavex.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
 namespace Brontavex.Desktop;
@@ -49,7 +48,7 @@ public sealed unsafe class UiRenderer : IUiPainter
     }
 
     /// <summary>Texts that stand at a point of the world, facing the camera.</summary>
-    public void DrawWorldTexts(World world, Engine.Camera? camera)
+    public void DrawWorldTexts(World world, Engine.Rendering.Camera? camera)
     {
         if (camera == null)
         {
@@ -483,7 +482,7 @@ public sealed unsafe class UiRenderer : IUiPainter
     /// Screen-clockwise degrees of an object's turn about z. A positive z turn is counter-clockwise
     /// on the screen, as on a canvas whose y axis points up.
     /// </summary>
-    private static float ScreenAngle(Engine.Transform t)
+    private static float ScreenAngle(Engine.Core.Transform t)
     {
         var q = t.rotation;
         if (MathF.Abs(q.Z) < 1e-5f)

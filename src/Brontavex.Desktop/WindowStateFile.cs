@@ -79,7 +79,7 @@ public sealed class WindowStateFile
     /// Moves the window keys an older version kept in the saved state into this file (when it has
     /// none yet) and removes them there.
     /// </summary>
-    public void TakeOver(Engine.Prefs prefs)
+    public void TakeOver(Engine.SavedState.Prefs prefs)
     {
         if (!prefs.HasKey(LegacyWidthKey) && !prefs.HasKey(LegacyHeightKey) && !prefs.HasKey(LegacyFullscreenKey))
         {

@@ -3,7 +3,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Brontavex.Desktop.Tests.EndToEnd;
-using Brontavex.Game;
 using Brontavex.Game.leaderboards;
 using Brontavex.Server;
 using Microsoft.Extensions.Logging;

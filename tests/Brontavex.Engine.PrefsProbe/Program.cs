@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brontavex.Engine;
 
 // Child process for the store's crash tests; the test kills it with no warning.
 //   burst FILE COUNT   a burst of values with a save after each, printing the index of every

@@ -1,8 +1,3 @@
-using Brontavex.Engine;
-using Brontavex.Game;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
-
 // A run on a headless host whose saved state writes only when the game asks it to, killed by the
 // crash tests at a moment of their choosing.
 //   levelup PREFS   plays to level 2, prints "levelup", then "written" once the state is on disk,

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Audio;
 
 /// <summary>Mono sound samples in -1..1, made in code.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Audio;
 
 /// <summary>A set of mixer groups whose levels are exposed by name (in decibels, as mixers are).</summary>
 public sealed class AudioMixer

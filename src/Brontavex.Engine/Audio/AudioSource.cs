@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Audio;
 
 /// <summary>Plays a clip. The headless host only keeps the play state; the desktop host makes it heard.</summary>
 public sealed class AudioSource : Component

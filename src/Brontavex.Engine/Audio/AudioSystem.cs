@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Audio;
 
 /// <summary>All sound sources of the world and the master volume.</summary>
 public sealed class AudioSystem

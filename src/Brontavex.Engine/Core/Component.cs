@@ -1,7 +1,7 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Base of everything that lives on an object: controllers, colliders, renderers, UI.</summary>
 public abstract class Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Waits this many seconds of game time (stops while the time scale is 0).</summary>
 public sealed class WaitForSeconds

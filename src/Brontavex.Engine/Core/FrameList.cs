@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// The components one frame call reaches, in the declared order between kinds and otherwise in the

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// The declared order between kinds of components (<see cref="UpdateAfterAttribute"/>,

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// The last <see cref="Capacity"/> frames' times in milliseconds: the update, the drawing and the

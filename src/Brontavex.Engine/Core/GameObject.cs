@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>A thing on a screen: name, tag, layer, active flag, parent and ordered children, a transform and components.</summary>
 public sealed class GameObject

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// A component on an object that a <see cref="Pool"/> hands out again and again. The pool puts the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// Copies of one template handed out and taken back, for what spawns often (tiles, effects, enemies,

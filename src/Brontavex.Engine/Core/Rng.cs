@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Seeded random numbers: whole numbers in [a, b), reals in [a, b].</summary>
 public sealed class Rng

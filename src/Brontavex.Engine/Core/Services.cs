@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Type-keyed registry for what the host provides to the game (settings, clients, platform stand-ins).</summary>
 public sealed class Services

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// Items in the order they joined. Leaving is O(1): the place is found in a table and left empty,

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// The world's live objects by tag, each tag's in the order they joined the world, so a find by tag

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Frame clock of one world. Game time follows <see cref="timeScale"/>; real time does not.</summary>
 public sealed class Time

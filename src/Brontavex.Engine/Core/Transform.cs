@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
 public sealed class Transform

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>
 /// This kind of component gets its Update and LateUpdate after every component of <see cref="Kind"/>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Core;
 
 /// <summary>Small helpers over System.Numerics so game code reads naturally.</summary>
 public static class Vec

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Hosting;
 
 /// <summary>
 /// Steps a world with a fixed frame time and seeded random numbers, with nothing drawn or heard.

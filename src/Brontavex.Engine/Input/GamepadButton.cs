@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Input;
 
 /// <summary>Buttons of a standard pad, named by place: South is A on most pads.</summary>
 public enum GamepadButton

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Input;
 
 /// <summary>The system clipboard as the text inputs see it.</summary>
 public interface IClipboard

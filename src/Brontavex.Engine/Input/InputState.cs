@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Input;
 
 /// <summary>Keys and pointer of this frame. Hosts feed it before a frame; it forgets the frame's edges after.</summary>
 public sealed class InputState

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Input;
 
 /// <summary>A clipboard that lives in the process, for the headless host.</summary>
 public sealed class MemoryClipboard : IClipboard

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Input;
 
 /// <summary>What the interface does with keys and pad buttons; both feed the same actions.</summary>
 public enum UiAction

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Physics;
 
 /// <summary>
 /// One side of a contact: the other collider, and which way it pushes. <see cref="normal"/> is a unit

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Physics;
 
 /// <summary>Bit masks of physics layers.</summary>
 public static class LayerMask

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Physics;
 
 /// <summary>
 /// Contacts, bodies and queries. Collider boxes are kept sorted along the run axis (z); a collider

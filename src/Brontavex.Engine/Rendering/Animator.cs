@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Rendering;
 
 /// <summary>Named boolean, trigger, int and float parameters that the renderer reads to animate a model.</summary>
 public sealed class Animator : Component

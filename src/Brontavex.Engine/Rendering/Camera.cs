@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Rendering;
 
 /// <summary>The view: a perspective camera at the object's transform looking along its forward axis.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Rendering;
 
 /// <summary>
 /// A colour many shapes and particle systems wear at once: the ground, the rocks, the dust. Users read

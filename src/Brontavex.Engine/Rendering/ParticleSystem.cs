@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Rendering;
 
 /// <summary>A short burst of small coloured shapes: dust, sparks, smoke.</summary>
 public sealed class ParticleSystem : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Rendering;
 
 /// <summary>What the renderer draws: shapes, cameras, lights, particles, fog and the quality level.</summary>
 public sealed class RenderSettings

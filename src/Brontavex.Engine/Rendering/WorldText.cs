@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Rendering;
 
 /// <summary>Text drawn facing the camera at the object's position (floating numbers and the like).</summary>
 public sealed class WorldText : Component

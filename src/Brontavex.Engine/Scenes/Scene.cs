@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Scenes;
 
 /// <summary>A screen: the objects its builder created.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Scenes;
 
 /// <summary>A screen being loaded in the background.</summary>
 public sealed class SceneLoad

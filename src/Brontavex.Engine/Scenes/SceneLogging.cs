@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Scenes;
 
 internal static class SceneLogging
 {

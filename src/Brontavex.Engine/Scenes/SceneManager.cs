@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.Scenes;
 
 /// <summary>How a screen is made: an optional background preparation, then a build on the logic thread.</summary>
 public sealed class SceneDefinition

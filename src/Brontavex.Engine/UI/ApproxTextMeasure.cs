@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Every char half a text height wide: where no font is loaded (the headless host).</summary>
 public sealed class ApproxTextMeasure : ITextMeasure

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>A button: a click is a press and release over it while interactable.</summary>
 public sealed class Button : Selectable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// Root of a UI tree. It keeps the shape of its reference size: the UI is laid out in the largest

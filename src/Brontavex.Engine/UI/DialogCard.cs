@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>The look of a dialog: a card with a title, a text and one or two buttons, its height fitted to them.</summary>
 public static class DialogCard

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Which sides of a layout group take their size from its content.</summary>
 [Flags]

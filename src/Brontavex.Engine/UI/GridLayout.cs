@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Places its children in cells of one size, row by row.</summary>
 public sealed class GridLayout : LayoutGroup

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Widths of text as it will be drawn, for placing a caret and a selection.</summary>
 public interface ITextMeasure

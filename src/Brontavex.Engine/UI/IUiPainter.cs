@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>What a graphic or a control may draw with; the desktop draws through raylib, tests record.</summary>
 public interface IUiPainter : ITextMeasure

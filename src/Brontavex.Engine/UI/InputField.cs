@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// A one-line text entry as on a desktop: a blinking caret moved by the arrows, Home, End and the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// Places the rectangles of its object's children, once per layout, so screens list their parts

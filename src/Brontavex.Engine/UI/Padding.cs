@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Space inside a layout group's edges, in canvas units.</summary>
 public readonly record struct Padding(float Left, float Top, float Right, float Bottom)

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// An area that shows one page at a time: showing a page hides the one that showed. Pages are

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// Panels and dialogs opened on top of one another. The top one has the focus (Tab and the pad stay

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// The modal dialog and the toast any screen can show. They live on a canvas above every other,

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>A bar that shows a value from 0 to 1.</summary>
 public sealed class ProgressBar : Graphic

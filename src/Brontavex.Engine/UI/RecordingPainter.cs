@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Keeps every drawing call of a frame, with the clip it was made under, so tests can see what is drawn.</summary>
 public sealed class RecordingPainter : IUiPainter

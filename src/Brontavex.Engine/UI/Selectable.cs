@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Base of controls the pointer, the keys and a pad can operate.</summary>
 public abstract class Selectable : Component

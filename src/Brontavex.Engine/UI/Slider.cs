@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>A horizontal slider drawn over its track image: fill and handle. Left and Right step it while focused.</summary>
 public sealed class Slider : Selectable

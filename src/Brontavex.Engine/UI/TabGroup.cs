@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Tabs: a row of header buttons, each showing its own page and hiding the others.</summary>
 public sealed class TabGroup : Component

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>A label on a canvas.</summary>
 public sealed class Text : Graphic

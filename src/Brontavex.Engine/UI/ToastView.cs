@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Shows a toast for its time, fading in and out on the real clock (it runs while the game is paused).</summary>
 public sealed class ToastView : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>An on/off switch drawn at the left of its rectangle; a click or Enter flips it.</summary>
 public sealed class Toggle : Selectable

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>A list of listeners a control calls (a button's click, a slider's change).</summary>
 public sealed class UIEvent : ICopiedWithObject

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Rectangle sums the layout, the clipping and the painters share.</summary>
 public static class UIGeometry

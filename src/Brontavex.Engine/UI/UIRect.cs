@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>Pixel rectangle on the screen, origin top-left, y down.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

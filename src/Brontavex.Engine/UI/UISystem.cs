@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>
 /// Lays out the canvases (anchors, layout groups, scroll views and their clips), hands the pointer,

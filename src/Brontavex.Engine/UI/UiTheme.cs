@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.UI;
 
 /// <summary>The look the engine's own panels (dialogs, toasts, focus ring, open lists) use: a dark game UI.</summary>
 public static class UiTheme

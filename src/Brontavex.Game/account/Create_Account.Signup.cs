@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.account;
 
 /// <summary>Moves between the account panels; the requests are the account controller's.</summary>

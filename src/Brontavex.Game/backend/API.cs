@@ -2,7 +2,6 @@ using System.Collections;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;

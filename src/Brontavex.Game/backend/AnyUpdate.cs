@@ -1,5 +1,4 @@
 using System.Collections;
-using Brontavex.Engine;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.backend;

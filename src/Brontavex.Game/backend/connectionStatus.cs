@@ -1,5 +1,4 @@
 using System.Collections;
-using Brontavex.Engine;
 
 namespace Brontavex.Game.backend;
 

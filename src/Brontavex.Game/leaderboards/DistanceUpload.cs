@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.Http.Headers;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;

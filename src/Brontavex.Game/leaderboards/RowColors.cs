@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brontavex.Engine;
 
 namespace Brontavex.Game.leaderboards;
 

@@ -1,7 +1,5 @@
 using System.Collections;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
-using Brontavex.Game.run;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.leaderboards;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.menus;
 
 /// <summary>A checkpoint's entry on the level page: the button on its background, the flag and the label.</summary>

@@ -1,7 +1,5 @@
 using System.Collections;
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.menus;
 

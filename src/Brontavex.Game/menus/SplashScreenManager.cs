@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.menus;
 
 /// <summary>Shows the splash for a set time, fades it out and opens the main menu.</summary>

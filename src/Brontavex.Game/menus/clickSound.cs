@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.menus;
 
 /// <summary>Plays a click through the effects group each time the button on the same object is pressed.</summary>

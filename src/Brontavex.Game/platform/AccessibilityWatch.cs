@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.platform;
 
 /// <summary>Keeps the world's text size in step with the saved setting as screens are built.</summary>

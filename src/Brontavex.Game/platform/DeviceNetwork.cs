@@ -1,5 +1,4 @@
 using System.Net.NetworkInformation;
-using Brontavex.Engine;
 
 namespace Brontavex.Game.platform;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Brontavex.Engine;
 
 namespace Brontavex.Game.platform;
 

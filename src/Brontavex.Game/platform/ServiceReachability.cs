@@ -1,5 +1,4 @@
 using System.Collections;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 
 namespace Brontavex.Game.platform;

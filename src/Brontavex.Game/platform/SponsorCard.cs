@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.platform;

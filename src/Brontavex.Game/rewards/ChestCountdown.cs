@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.rewards;
 

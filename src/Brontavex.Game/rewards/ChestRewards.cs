@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.rewards;
 
 /// <summary>What both chests share: the reward items, their saved keys and the result texts.</summary>

@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.rewards;

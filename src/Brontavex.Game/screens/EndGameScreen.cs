@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens;

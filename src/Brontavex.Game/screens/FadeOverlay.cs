@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens;
 
 /// <summary>Turns the "FadeIn"/"FadeOut" parameters of its animator into the alpha of its image.</summary>

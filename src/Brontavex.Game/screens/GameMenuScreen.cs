@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;

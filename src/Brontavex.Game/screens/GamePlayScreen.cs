@@ -1,8 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.leaderboards;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.enemies;
 using Brontavex.Game.screens.items;
 using Brontavex.Game.screens.music;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.items;
 
 namespace Brontavex.Game.screens;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 
 namespace Brontavex.Game.screens;
 
@@ -26,7 +25,7 @@ internal static class SceneParts
 
     /// <summary>
     /// A floating text template: its child 0 holds the text (child 0) and a gem sprite (child 1),
-    /// which the spawner fills in through <see cref="Brontavex.Game.run.FloatingText"/>; it rises and fades over its life.
+    /// which the spawner fills in through <see cref="Brontavex.Game.run.effects.FloatingText"/>; it rises and fades over its life.
     /// </summary>
     public static GameObject FloatingText(World world, string name, Color textColor, float fontSize, float rise, float life, MeshShape sprite, Vector3 spriteScale, float spriteGlow)
     {
@@ -39,7 +38,7 @@ internal static class SceneParts
         var label = text.AddComponent<WorldText>();
         label.color = textColor;
         label.fontSize = fontSize;
-        var parts = root.AddComponent<Brontavex.Game.run.FloatingText>();
+        var parts = root.AddComponent<Brontavex.Game.run.effects.FloatingText>();
         parts.Label = label;
         parts.Sprite = Shape(world, bubble, "Sprite", sprite, new Vector3(-0.5f, 0f, 0f), spriteScale, Color.FromHex(0x49D6F5), spriteGlow).GetComponent<MeshRenderer>();
         return root;

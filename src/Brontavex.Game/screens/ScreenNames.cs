@@ -1,4 +1,4 @@
-namespace Brontavex.Game;
+namespace Brontavex.Game.screens;
 
 /// <summary>The names screens are loaded by.</summary>
 public static class ScreenNames

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.items;
 using Brontavex.Game.screens.themes;
 using Brontavex.Game.screens.track;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
 using Brontavex.Protocol.Attributes;

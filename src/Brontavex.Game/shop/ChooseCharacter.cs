@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
 namespace Brontavex.Game.shop;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.shop;
 
 /// <summary>The ability lines of one booster card.</summary>

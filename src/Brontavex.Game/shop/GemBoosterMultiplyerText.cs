@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.shop;
 
 /// <summary>The name and the multiplier of one booster card.</summary>

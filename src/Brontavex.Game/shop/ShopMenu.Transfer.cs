@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.shop;
 
 /// <summary>The shop's screens leave a text out where their layout has none; writing to it is then nothing.</summary>

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.shop;
 
 /// <summary>One tab of a panel: its button and the label on it, its content, and whether it is the one shown.</summary>

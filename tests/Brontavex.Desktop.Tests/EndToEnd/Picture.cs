@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Desktop.Tests.EndToEnd;
 
 /// <summary>One screenshot of the window, read as the player sees it: in window pixels.</summary>

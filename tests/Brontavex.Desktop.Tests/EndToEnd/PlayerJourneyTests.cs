@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Brontavex.Game;
 using Brontavex.Game.account;
 using Xunit.Abstractions;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.screens;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brontavex.Desktop.Tests.EndToEnd;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Core;
 
 public sealed class CopyTests
 {

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Core;
 
 public sealed class FrameOrderTests
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Core;
 
 public sealed class PoolTests
 {

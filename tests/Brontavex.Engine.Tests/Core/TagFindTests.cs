@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Core;
 
 /// <summary>Finds by tag against a plain walk over every live object, through tag changes, copies, pools, hiding and destroys.</summary>
 public sealed class TagFindTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Physics;
 
 /// <summary>The physics keeps its own picture of where colliders are; these move them behind its back.</summary>
 public sealed class MovedColliderTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Physics;
 
 /// <summary>Ray casts look only at the stretch of track they cross; these check that nothing is missed doing so.</summary>
 public sealed class RaycastAlongTrackTests

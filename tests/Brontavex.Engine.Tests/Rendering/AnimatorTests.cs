@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Rendering;
 
 public sealed class AnimatorTests
 {

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Support;
 
 /// <summary>Keeps the contacts its object heard, as "enter:Tag", "exit:Tag" and "hit:Tag", with the frame they came in.</summary>
 public sealed class ContactLog : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Support;
 
 /// <summary>Keeps the contacts its object heard with where they came from, as "hit:Tag", "left:Tag", "enter:Tag" and "exit:Tag".</summary>
 public sealed class ContactSides : Component

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Support;
 
 /// <summary>What the probes of one world saw, in order; registered as a service of the world.</summary>
 public sealed class Journal

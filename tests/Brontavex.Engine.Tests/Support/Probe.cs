@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Support;
 
 /// <summary>Writes its lifecycle calls to the world's journal as "object.Call".</summary>
 public sealed class Probe : Component

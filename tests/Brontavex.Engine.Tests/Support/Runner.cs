@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Support;
 
 /// <summary>Moves its character controller the way the game's motors do: forward along z, falling under gravity.</summary>
 public sealed class Runner : Component

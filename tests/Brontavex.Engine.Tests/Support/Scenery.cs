@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.Support;
 
 /// <summary>Small builders for the objects physics tests stand on, run through and bump into.</summary>
 public static class Scenery

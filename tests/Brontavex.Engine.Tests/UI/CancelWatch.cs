@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.UI;
 
 /// <summary>A screen's own Escape: notes each frame's Escape and whether the interface took it.</summary>
 public sealed class CancelWatch : Component

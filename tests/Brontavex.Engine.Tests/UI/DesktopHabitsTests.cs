@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.UI;
 
 /// <summary>The canvas's bars in a window of another shape, the pad walking a grid, and keys held for a binding.</summary>
 public sealed class DesktopHabitsTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.UI;
 
 /// <summary>A 400 by 300 scroll view in the middle of a 1920x1080 screen, holding 20 buttons of 50 named Row 0 to Row 19.</summary>
 public sealed class ListFixture

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.UI;
 
 /// <summary>Editing as on a desktop. Headless text is measured at half its height a char: 17 pixels at this size.</summary>
 public sealed class TextEditingTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.UI;
 
 /// <summary>A canvas and the few controls the UI tests tap.</summary>
 public sealed class UiBuilder

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;

@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.rewards;
 using Brontavex.Game.screens.rewards;

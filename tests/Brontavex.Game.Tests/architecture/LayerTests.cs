@@ -1,6 +1,4 @@
 using System.Reflection;
-using Brontavex.Engine;
-using Brontavex.Game.screens;
 using Brontavex.Protocol;
 using Brontavex.Server;
 

@@ -1,6 +1,5 @@
 using Brontavex.Game.autoplay;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.autoplay;

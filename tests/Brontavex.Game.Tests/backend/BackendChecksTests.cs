@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 
 namespace Brontavex.Game.Tests.backend;

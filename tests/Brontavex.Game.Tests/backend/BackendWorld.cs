@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
 

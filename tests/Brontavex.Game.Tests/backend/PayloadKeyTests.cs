@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.Tests.controls;
 
 /// <summary>A pad button pressed for one frame and let go the next, as a thumb does.</summary>

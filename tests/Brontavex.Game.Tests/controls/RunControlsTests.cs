@@ -1,8 +1,5 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.platform;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.items;
 using Brontavex.Game.Tests.run;
 using Brontavex.Game.Tests.ultimates;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Brontavex.Protocol.Attributes;

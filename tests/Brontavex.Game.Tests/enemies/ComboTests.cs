@@ -1,5 +1,3 @@
-using Brontavex.Game.run;
-
 namespace Brontavex.Game.Tests.enemies;
 
 public class ComboTests

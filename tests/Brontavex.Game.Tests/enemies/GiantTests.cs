@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.enemies;
 

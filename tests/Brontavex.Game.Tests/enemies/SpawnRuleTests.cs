@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.enemies;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.items;

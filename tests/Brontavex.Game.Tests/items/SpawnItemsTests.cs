@@ -1,5 +1,4 @@
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.items;
 

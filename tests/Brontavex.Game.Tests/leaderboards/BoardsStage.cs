@@ -1,10 +1,8 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.leaderboards;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.leaderboards;
 using Brontavex.Protocol;
 using Brontavex.Protocol.Runs;

@@ -1,12 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.leaderboards;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.leaderboards;
 using Brontavex.Game.Tests.backend;
 

@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.leaderboards;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Server;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.leaderboards;
 using Brontavex.Game.screens.leaderboards;

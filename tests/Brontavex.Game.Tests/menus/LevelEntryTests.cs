@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 

@@ -1,7 +1,4 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 
 namespace Brontavex.Game.Tests.menus;
 

@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.menus;
 using Brontavex.Game.screens.menu;
 

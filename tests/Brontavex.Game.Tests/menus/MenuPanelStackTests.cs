@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.rewards;
 using Brontavex.Game.Tests.rewards;
 

@@ -1,6 +1,3 @@
-using Brontavex.Engine;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.themes;
 using Brontavex.Game.screens.track;
 

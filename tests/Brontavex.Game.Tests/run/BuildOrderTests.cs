@@ -1,8 +1,5 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.screens.themes;
 
 namespace Brontavex.Game.Tests.run;

@@ -1,9 +1,7 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
-using Brontavex.Game.run;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Protocol;
 

@@ -56,7 +56,7 @@ public class DeathTests
         Assert.Equal(70, run.Gm.buyBackPrice);
         Assert.Equal("70.0000", run.Gm.comebackPrice!.text);
         // The countdown began at the death: about 3.8 seconds are left.
-        Assert.Equal("4", run.Gm.ComebackSection!.GetChild(3).GetComponent<Brontavex.Engine.Text>()!.text);
+        Assert.Equal("4", run.Gm.ComebackSection!.GetChild(3).GetComponent<Brontavex.Engine.UI.Text>()!.text);
         Assert.False(run.Gm.gameOverUI!.activeSelf);
 
         Assert.True(run.StepUntil(() => run.Gm.gameOverUI!.activeSelf, 400));

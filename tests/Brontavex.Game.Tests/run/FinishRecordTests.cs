@@ -1,6 +1,4 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.Tests.tutorial;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.run;
 
@@ -181,7 +179,7 @@ public class MotorStateTests
             run.Prefs.SetInt(SavedKeys.CHOOSED_CHARACTER, index);
             run.Load();
             var model = run.Player.GetComponent<mycharacter>()!;
-            Assert.Equal(Game.screens.RhinoWarriors.NameOf(index), model.choosedCharacter!.name);
+            Assert.Equal(Game.screens.models.RhinoWarriors.NameOf(index), model.choosedCharacter!.name);
             Assert.Same(model.anim, run.Motor.animator);
             Assert.Same(run.Motor.parts!.Wings[index].GetComponent<Animator>(), run.Motor.wingsAnim);
             run.LandAndSettle();

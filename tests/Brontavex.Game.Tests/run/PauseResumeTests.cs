@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.Tests.ultimates;
 
 namespace Brontavex.Game.Tests.run;

@@ -1,9 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.autoplay;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.Tests.run;

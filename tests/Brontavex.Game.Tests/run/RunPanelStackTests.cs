@@ -1,6 +1,4 @@
-using Brontavex.Engine;
 using Brontavex.Game.rewards;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.rewards;
 
 namespace Brontavex.Game.Tests.run;

@@ -5,7 +5,6 @@ using System.Text.RegularExpressions;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
-using Brontavex.Game.screens;
 using Brontavex.Protocol;
 
 namespace Brontavex.Game.Tests.run;
@@ -46,12 +45,12 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
         using BackendWorld game = service.NewGame();
         service.SignUpAndLogin(game);
         var run = new RunHost(game.Host).Load();
-        var spawn = game.World.Find("GameManager")!.GetComponent<Brontavex.Game.run.EnemySpawn>()!;
+        var spawn = game.World.Find("GameManager")!.GetComponent<Brontavex.Game.run.enemies.EnemySpawn>()!;
         spawn.enabled = true;
         // The bubble keeps the runner alive through the loose spikes; what it crushes still counts.
         run.Motor.shieldActive = true;
         run.Motor.timeShield = 1e6f;
-        Assert.Equal(0, spawn.Live(Brontavex.Game.run.SpawnKind.Enemy));
+        Assert.Equal(0, spawn.Live(Brontavex.Game.run.enemies.SpawnKind.Enemy));
 
         Assert.True(game.StepUntil(() => CommonValues.For(game.World).pulledEnemyNumbers, 30), game.Logs.All);
         int budget = LastBudgets(game, 1).Enemies;
@@ -60,7 +59,7 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
         run.Gm.distanceToNextLevel = float.MaxValue;
         run.Step(30 * 60);
 
-        int made = run.Gm.killedEnemy + spawn.Live(Brontavex.Game.run.SpawnKind.Enemy);
+        int made = run.Gm.killedEnemy + spawn.Live(Brontavex.Game.run.enemies.SpawnKind.Enemy);
         Assert.Equal(1, run.Gm.dificultLevel);
         Assert.InRange(made, 1, budget);
         Assert.InRange(run.Gm.totEnemy, 0, budget);
@@ -126,8 +125,8 @@ public partial class RunReportTests(RealServiceFixture service) : IClassFixture<
         Assert.False(CommonValues.For(game.World).pulledEnemyNumbers);
         Assert.Equal((0, 0, 0), (run.Gm.totEnemy, run.Gm.totGiant, run.Gm.totGeneralAbility));
         Assert.True(game.World.UI.Popups.toastShowing);
-        string told = game.World.Find("Toast")!.FindChild("Label")!.GetComponent<Brontavex.Engine.Text>()!.text;
-        Assert.Equal(signedIn ? Brontavex.Game.run.GameManager.OfflineNotice : Brontavex.Game.run.GameManager.SignedOutNotice, told);
+        string told = game.World.Find("Toast")!.FindChild("Label")!.GetComponent<Brontavex.Engine.UI.Text>()!.text;
+        Assert.Equal(signedIn ? Brontavex.Game.run.core.GameManager.OfflineNotice : Brontavex.Game.run.core.GameManager.SignedOutNotice, told);
 
         // A later failure (a level-up's report and request) says nothing more.
         game.Host.Step(300);

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.Tests.run;
 

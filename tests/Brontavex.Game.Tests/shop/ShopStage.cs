@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.screens.shop;
 using Brontavex.Game.shop;

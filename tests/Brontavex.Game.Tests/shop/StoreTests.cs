@@ -154,7 +154,7 @@ public sealed class StoreTests(RealServiceFixture service) : IClassFixture<RealS
         Assert.True(shop.Tabs[0].active);
         Assert.False(shop.Tabs[1].active);
         Assert.True(shop.Tabs[0].ContentTab!.activeSelf);
-        Assert.Equal(shop.activeButtonColor, shop.Tabs[0].ButtonTab!.GetComponent<Brontavex.Engine.Image>()!.color);
+        Assert.Equal(shop.activeButtonColor, shop.Tabs[0].ButtonTab!.GetComponent<Brontavex.Engine.UI.Image>()!.color);
 
         stage.Prefs.SetFloat(SavedKeys.COINS, 7f);
         stage.Step();

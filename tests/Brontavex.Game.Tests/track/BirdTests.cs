@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.track;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.track;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.track;
@@ -14,7 +12,7 @@ public class TilePoolTests
     public void A_worn_tile_comes_back_from_its_pool_as_the_template(string name)
     {
         var run = new RunHost();
-        run.Host.LoadScene(Brontavex.Game.ScreenNames.GamePlay);
+        run.Host.LoadScene(Brontavex.Game.screens.ScreenNames.GamePlay);
         run.Bind();
         var template = run.Track.groundTemplates.Find(t => t.name == name)!;
         List<GameObject> only = [template];

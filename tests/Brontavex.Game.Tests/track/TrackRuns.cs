@@ -1,8 +1,5 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.autoplay;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.track;

@@ -1,7 +1,4 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.tutorial;

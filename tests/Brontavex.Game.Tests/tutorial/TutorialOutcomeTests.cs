@@ -1,6 +1,5 @@
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.backend;
 using Brontavex.Game.Tests.run;
 using Brontavex.Protocol;
@@ -21,7 +20,7 @@ public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<Re
         run.Prefs.SetInt(SavedKeys.LAST_LEVEL, 30);
         run.Prefs.SetInt(SavedKeys.BEST_DISTANCE, 120);
         run.Prefs.SetFloat(SavedKeys.COINS, 7.5f);
-        run.Prefs.SetInt(Brontavex.Game.run.ItemStock.Shield, 2);
+        run.Prefs.SetInt(Brontavex.Game.run.items.ItemStock.Shield, 2);
     }
 
     [Theory]
@@ -42,9 +41,9 @@ public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<Re
         Assert.Equal(0, ThemeIndex(run));
 
         // The power-up keys spend nothing of the bought stock here.
-        run.Host.PressKey(Brontavex.Engine.Key.Alpha4);
+        run.Host.PressKey(Brontavex.Engine.Input.Key.Alpha4);
         run.Step();
-        Assert.Equal(2, run.Prefs.GetInt(Brontavex.Game.run.ItemStock.Shield));
+        Assert.Equal(2, run.Prefs.GetInt(Brontavex.Game.run.items.ItemStock.Shield));
 
         // A death far along, with gems crushed on the way: nothing of it is a run's.
         run.Gm.countDistance = 500f;
@@ -88,9 +87,9 @@ public class TutorialOutcomeTests(RealServiceFixture service) : IClassFixture<Re
         Assert.DoesNotContain("Request in Game Show", game.Logs.All);
     }
 
-    private const int GameManagerTutorialLearned = Brontavex.Game.run.GameManagerTutorial.Learned;
+    private const int GameManagerTutorialLearned = Brontavex.Game.run.tutorial.GameManagerTutorial.Learned;
 
-    private static int ThemeIndex(RunHost run) => run.World.Find("GameManager")!.GetComponent<Brontavex.Game.run.theme>()!.themeColor;
+    private static int ThemeIndex(RunHost run) => run.World.Find("GameManager")!.GetComponent<Brontavex.Game.run.themes.theme>()!.themeColor;
 
     internal static double Gems(BackendWorld game, RealServiceFixture.Account runner) =>
         RealServiceFixture.Ok(game.Call((s, f) => API.getEndpoint(WireRoutes.Asset, s, f, WireFields.AccountName, runner.Name)))

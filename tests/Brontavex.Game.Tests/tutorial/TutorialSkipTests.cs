@@ -1,5 +1,4 @@
 using Brontavex.Game.data;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.menus;
 
 namespace Brontavex.Game.Tests.tutorial;
@@ -20,7 +19,7 @@ public class TutorialSkipTests
         menu.Host.Step();
         menu.Host.Tap(menu.World.Find("TutorialStart")!.FindChild("Skip")!);
         menu.Host.Step(2);
-        Assert.Equal(Brontavex.Game.run.GameManagerTutorial.Learned, menu.Prefs.GetInt(SavedKeys.PlayTutorial));
+        Assert.Equal(Brontavex.Game.run.tutorial.GameManagerTutorial.Learned, menu.Prefs.GetInt(SavedKeys.PlayTutorial));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.tutorial;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.autoplay;
 using Brontavex.Game.data;
-using Brontavex.Game.run;
-using Brontavex.Game.screens;
 using Brontavex.Game.Tests.run;
 
 namespace Brontavex.Game.Tests.tutorial;

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.audio;
 
 /// <summary>Plays the run music, and the game-over music from the frame after the player dies.</summary>
 // The game-over music follows the death the motor saw this frame.

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.audio;
 
 /// <summary>The player's sounds: the running loop, the jump clips and the death sound.</summary>
 public sealed class SoundManager : Component

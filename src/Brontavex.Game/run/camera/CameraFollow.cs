@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.camera;
 
 /// <summary>
 /// Follows the runner (from behind and above, or from the side, as the screen places the mount)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.camera;
 
 /// <summary>
 /// Where world points fall in a perspective picture: a lens at a place and rotation, looking along

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.camera;
 
 /// <summary>
 /// Shakes the camera for a moment (the death). The camera sits on a mount that follows the

@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.camera;
 
 /// <summary>The run camera's place, as the saved choice holds it.</summary>
 public static class CameraView

@@ -1,8 +1,7 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 /// <summary>
 /// The advertisement hooks beside the run controller, served by the sponsor card. With

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 /// <summary>
 /// Writes a number into a text only when the shown value changes, so heads-up texts that are set

@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 /// <summary>On the closing screen: counts a finished course.</summary>
 public sealed class FinishedGame : Component

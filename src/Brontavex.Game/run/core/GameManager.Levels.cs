@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 // The level table and the operations that put a run into one level's start state.
 public sealed partial class GameManager

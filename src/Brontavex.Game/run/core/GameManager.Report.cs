@@ -1,12 +1,11 @@
 using System.Text.Json;
-using Brontavex.Engine;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Brontavex.Protocol.Runs;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 // The run's two exchanges with the service: the report that credits kills and ability use, and
 // the request for the spawn budgets of a level. Both tasks belong to this controller, so a reply

@@ -1,9 +1,8 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 /// <summary>
 /// The spine of one run: where it starts, the distance count, the level-ups and their notice, the

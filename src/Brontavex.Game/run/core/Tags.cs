@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.core;
 
 /// <summary>
 /// The tags objects carry, which finds and contacts compare. One spelling each, so a typo is a

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.effects;
 
 /// <summary>
 /// Gives the copies of the screen's effect pools back when their time is up, once a frame, so an

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.effects;
 
 /// <summary>
 /// Copies of a short-lived effect (a puff, a burst, a floating text), each shown for

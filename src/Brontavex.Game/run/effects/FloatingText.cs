@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.effects;
 
 /// <summary>The parts of a floating text that its spawner fills in, set where the template is built; every copy carries its own.</summary>
 public sealed class FloatingText : Component

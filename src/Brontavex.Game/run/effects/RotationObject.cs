@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.effects;
 
 /// <summary>Turns its object about the world's vertical axis by <see cref="speed"/> degrees every frame.</summary>
 [UpdateAfter(typeof(GroundManager))]

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.effects;
 
 /// <summary>
 /// Gives texts their own char buffer ahead of play. A text written from chars (a distance, a count)

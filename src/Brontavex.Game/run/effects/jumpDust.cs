@@ -1,9 +1,8 @@
-using Brontavex.Engine;
 using Microsoft.Extensions.Logging;
 
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.effects;
 
 /// <summary>A puff of dust where its trigger meets the ground: the runner's feet landing.</summary>
 public sealed class jumpDust : Component

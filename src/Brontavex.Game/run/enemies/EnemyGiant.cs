@@ -1,8 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>
 /// A giant: its head is a trigger tagged "HitHeadGiant" on a child, its body one tagged

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>
 /// A small enemy walking at the runner along -z, falling as it was dropped ahead of it, passing

@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>
 /// A small enemy's death and reward. Whoever kills it (a contact, the undead warrior) sets

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 // The spawner's state under the names the rest of the game and its checks know, each onto its kind's lane.
 public sealed partial class EnemySpawn

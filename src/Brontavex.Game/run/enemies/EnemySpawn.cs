@@ -1,8 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>
 /// Decides once a frame, by level and by timers, what comes at the runner: small enemies and giants

@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>What a spawn rule creates; each kind has one timer that all its rules share.</summary>
 public enum SpawnKind

@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>
 /// One row of the spawner's table: at levels <see cref="MinLevel"/> to <see cref="MaxLevel"/>, once

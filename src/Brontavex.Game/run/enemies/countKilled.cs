@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.enemies;
 
 /// <summary>
 /// The kill combo on the run controller's object. Every kill, whoever makes it, adds one to

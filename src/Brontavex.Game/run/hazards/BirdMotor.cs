@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// A bird flying at the runner along -z. It opens a warning card on the enemy ticker and puts a

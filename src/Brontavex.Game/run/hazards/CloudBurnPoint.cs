@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// The storm over the runner's head: while it lasts it takes the touched clouds' drain from the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// A black cloud. Touching it puts the runner into the storm: five seconds of slow running and a

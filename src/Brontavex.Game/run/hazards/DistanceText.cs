@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// A warning's distance with one decimal and "m" ("1.5m"), kept as chars and rewritten only when

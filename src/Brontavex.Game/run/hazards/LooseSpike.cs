@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// A strip of spikes the spawner drops on the track, not part of a tile: nothing takes it away with

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// A trap: kills the runner that touches it; the shield bubble or a special ability breaks it. A

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>Opens a warning card on the enemy ticker ("NotifEnemies"): the giant's picture, or the storm cloud's for a bird.</summary>
 public static class WarningCard

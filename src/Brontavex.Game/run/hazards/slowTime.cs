@@ -1,8 +1,6 @@
-using Brontavex.Engine;
-
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.hazards;
 
 /// <summary>
 /// The slow-motion kill zone: once the runner is in, the game slows to 0.3 and the runner dies

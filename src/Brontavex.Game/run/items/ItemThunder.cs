@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>
 /// The thunder pick-up: not stocked; its touch charges the character's ultimate by

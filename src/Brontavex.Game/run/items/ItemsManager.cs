@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>
 /// The run's item panel: the four power-up buttons (magnet, Super Bots, Magic Wings, shield) with

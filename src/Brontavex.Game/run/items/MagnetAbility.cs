@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>
 /// The sticky magnet's pull, on the player. Switched off until the motor first switches it on; from

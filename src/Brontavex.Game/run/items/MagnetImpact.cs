@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>
 /// On anything the sticky magnet can pull. Once marked it flies to the runner at <see cref="speed"/>

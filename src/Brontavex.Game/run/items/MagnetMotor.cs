@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>The sticky magnet pick-up: one more magnet in stock.</summary>
 public sealed class MagnetMotor : PowerUpPickUp

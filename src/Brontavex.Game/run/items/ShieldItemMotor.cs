@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>The shield pick-up: one more shield in stock.</summary>
 public sealed class ShieldItemMotor : CardPickUp

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>
 /// Sends pick-ups from ahead of the runner, one at a time, each spending one unit of the run's

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>The Super Bots pick-up: one more pair of boots in stock.</summary>
 public sealed class SpeedItemMotor : CardPickUp

@@ -1,8 +1,6 @@
-using Brontavex.Engine;
-
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.items;
 
 /// <summary>The Magic Wings pick-up: one more pair of wings in stock.</summary>
 public sealed class wingsItem : CardPickUp

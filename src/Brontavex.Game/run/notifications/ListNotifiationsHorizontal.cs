@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.notifications;
 
 /// <summary>
 /// A ticker that stacks small cards on the screen: warnings and storm cards in <see cref="listNotif"/>,

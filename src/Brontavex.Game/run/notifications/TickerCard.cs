@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.notifications;
 
 /// <summary>
 /// The parts of a ticker card that its keepers switch and write, filled where the card template is

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>
 /// The pop-up that announces flight at level 10 and unlimited flight at level 20. It opens one

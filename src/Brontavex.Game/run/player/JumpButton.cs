@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>
 /// The jump control: raises <see cref="OnJump"/> when pressed, on the way down, not on release.

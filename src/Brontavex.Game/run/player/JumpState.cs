@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>The runner's vertical state as the jump rules see it; the motor's fields, gathered.</summary>
 public struct JumpState

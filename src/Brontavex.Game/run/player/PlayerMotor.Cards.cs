@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 // The tickers' cards: the wings card's flap count and the storm card's time and cloud count.
 public sealed partial class PlayerMotor
@@ -52,7 +52,7 @@ public sealed partial class PlayerMotor
         }
     }
 
-    private void ShowStormCard(Brontavex.Engine.GameObject? stormCard)
+    private void ShowStormCard(Brontavex.Engine.Core.GameObject? stormCard)
     {
         var card = TickerCard.Of(stormCard);
         if (card == null)

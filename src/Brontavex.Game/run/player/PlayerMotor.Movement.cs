@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 // Running, jumping and flying; the rules themselves are RunRules', shared with the autoplay player.
 public sealed partial class PlayerMotor

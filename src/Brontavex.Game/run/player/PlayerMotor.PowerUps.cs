@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 // The power-ups' timers; each runs on its own, and the storm holds the magic wings.
 public sealed partial class PlayerMotor

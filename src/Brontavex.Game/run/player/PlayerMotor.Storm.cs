@@ -1,4 +1,4 @@
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 // The storm: slow running and a plain double jump until its time runs out.
 public sealed partial class PlayerMotor

@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 // The character's ultimate: its charge, its control on the screen, and the strikes of a running one.
 public sealed partial class PlayerMotor

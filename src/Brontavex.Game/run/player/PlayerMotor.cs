@@ -1,9 +1,8 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>
 /// Moves the player's character along +z on the centre line and owns its run state: speed by

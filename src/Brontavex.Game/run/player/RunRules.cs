@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>
 /// The runner's jump, flight and speed rules: what a press does at a level, what a landing

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>The ultimate control of one character: raises <see cref="OnPress"/> when pressed, on the way down.</summary>
 public sealed class UltimateButton : Component, IPointerDownHandler

@@ -1,9 +1,8 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.player;
 
 /// <summary>Creates the chosen character's model on the player and hands its animator to the motor.</summary>
 public sealed class mycharacter : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.track;
 
 /// <summary>
 /// Lays the track ahead of the runner tile by tile and takes the oldest tile away behind it.

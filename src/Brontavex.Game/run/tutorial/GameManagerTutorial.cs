@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.tutorial;
 
 /// <summary>
 /// The tutorial's own controller: the start panel that holds the course for a new player, and the

@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.tutorial;
 
 /// <summary>
 /// A stretch of the tutorial's course that shows the ultimate control in slow motion. For a new

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.tutorial;
 
 /// <summary>
 /// How the tutorial was opened: from the menu's PLAY, which sends a new player to it first and so

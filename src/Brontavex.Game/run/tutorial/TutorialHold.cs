@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.tutorial;
 
 /// <summary>
 /// A lesson of the tutorial's course: where the move it teaches is due, the course stands still

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.tutorial;
 
 /// <summary>
 /// A stretch of the tutorial's course: as the runner comes in, it says what to do here and sends

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.ultimates;
 
 /// <summary>The bursts and the explosion sound of the fireballs, one pool each for all of them.</summary>
 public sealed class FireballEffects

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.ultimates;
 
 /// <summary>
 /// One moonbeam of the Moonbeam Energy, standing where it struck. Its glow on the ground follows

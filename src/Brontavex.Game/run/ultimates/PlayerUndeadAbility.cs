@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.ultimates;
 
 /// <summary>
 /// The undead warrior of "Ruziz Ozirav": it runs ahead of the player a little faster than it,

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.ultimates;
 
 /// <summary>
 /// A copy that leaves by itself some time after it was made: back to the pool it came from, or

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.ultimates;
 
 /// <summary>
 /// One falling fireball of the Rain of fire. It tumbles as it falls, bursts where it meets the

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.ultimates;
 
 /// <summary>A launcher for trying the fireball out: the ultimate's key (Space) drops one five units ahead of it, at ground height.</summary>
 public sealed class fireballTty : Component

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.account;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.kit;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.enemies;
 
 /// <summary>The bursts a crushed enemy leaves: green goo and stars for a small one, stone chips and dust for a giant.</summary>

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.enemies;
 
 /// <summary>Swings a walker's legs and arms and bobs its body, so an enemy reads as coming at the runner.</summary>

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.gallery;
 
 /// <summary>Puts the gallery in the states it shows: a drop-down open, a button focused, a toast up.</summary>

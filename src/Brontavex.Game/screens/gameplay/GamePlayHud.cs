@@ -1,9 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.kit;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>The run screen's canvas: heads-up texts, controls, tickers, the level notice and the panels.</summary>
 public static class GamePlayHud

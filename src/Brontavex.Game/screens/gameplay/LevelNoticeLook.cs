@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>Plays the level notice from its animator's "frame" (0 to 1): slides in, holds, fades out.</summary>
 public sealed class LevelNoticeLook : Component

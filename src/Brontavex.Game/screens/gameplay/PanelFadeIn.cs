@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>Fades a panel in when its animator's "Play" comes on; runs in real time, as the game is paused then.</summary>
 public sealed class PanelFadeIn : Component

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.platform;
-using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>
 /// The run's desktop habits: the pause keys (Escape, P, the pad's Start) pause and resume as the

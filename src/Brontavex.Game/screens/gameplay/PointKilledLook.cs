@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>The kill-points text: pops up and drifts away each time its animator's "Play" comes on.</summary>
 public sealed class PointKilledLook : Component

@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>
 /// The run's sounds, made from samples in code once per world: footsteps for the running loop,

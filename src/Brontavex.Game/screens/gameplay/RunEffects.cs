@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>
 /// Effect templates of the run. The motor places some of them at fixed heights (landing dust at

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.gameplay;
 
 /// <summary>The shield bubble: a slow shimmer while it holds, a quick blink once it is about to expire.</summary>
 public sealed class ShieldBubbleLook : Component

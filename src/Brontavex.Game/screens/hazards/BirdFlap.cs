@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.hazards;
 
 /// <summary>Beats a bird's two wings up and down, so it reads as flying at a glance.</summary>
 public sealed class BirdFlap : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.hazards;
 
 /// <summary>Floats a world text upwards and fades it out over its short life; a pooled copy starts its life again.</summary>
 public sealed class FloatUp : Component, IPooled

@@ -1,7 +1,6 @@
-using Brontavex.Engine;
 using Brontavex.Game.data;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.hazards;
 
 /// <summary>The hazards' sounds, made in code once per world: the bird's cry and the storm's rumble.</summary>
 public sealed class HazardClips

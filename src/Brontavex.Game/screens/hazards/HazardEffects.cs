@@ -1,8 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.hazards;
 
 /// <summary>Short particle bursts of the hazards: a broken trap, a bird's hit and fall, the storm's burst, landing dust.</summary>
 public static class HazardEffects

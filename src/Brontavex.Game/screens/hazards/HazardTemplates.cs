@@ -1,9 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.kit;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.hazards;
 
 /// <summary>
 /// Templates of the hazards that come loose rather than with a tile: the bird with its screen

@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
 
 namespace Brontavex.Game.screens.items;

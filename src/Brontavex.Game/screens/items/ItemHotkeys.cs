@@ -1,6 +1,4 @@
-using Brontavex.Engine;
 using Brontavex.Game.platform;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens.items;
 

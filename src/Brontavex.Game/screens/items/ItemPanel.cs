@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.items;

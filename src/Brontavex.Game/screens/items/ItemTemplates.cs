@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens.items;
 

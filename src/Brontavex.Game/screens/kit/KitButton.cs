@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.kit;
 
 /// <summary>A button as the kit builds it: its object, the control and the label it carries.</summary>

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.kit;
 
 /// <summary>What every menu button gets: the click sound through the effects group.</summary>

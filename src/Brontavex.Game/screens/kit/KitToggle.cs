@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.kit;
 
 /// <summary>A switch as the kit builds it: its object, the control and the words beside it.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.kit;

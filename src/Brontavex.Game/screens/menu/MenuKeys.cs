@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.menus;
 
 namespace Brontavex.Game.screens.menu;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.menu;
 
 /// <summary>The menu's look in one place: colours, type sizes and the spacing rhythm the kit's menu parts use.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
@@ -189,7 +188,7 @@ public static class MenuPages
         var qualityRow = Kit.MenuRow(list, "QualityRow", "Graphics");
         var quality = Kit.Dropdown(qualityRow, "Quality", 400f, GraphicsQuality.Names, Math.Clamp(prefs.GetInt(SavedKeys.Graphic), 0, 2));
         var cameraRow = Kit.MenuRow(list, "CameraRow", "Camera");
-        var camera = Kit.Dropdown(cameraRow, "Camera", 400f, CameraViews, run.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
+        var camera = Kit.Dropdown(cameraRow, "Camera", 400f, CameraViews, run.camera.CameraView.Of(prefs.GetInt(SavedKeys.CAMERA_VIEW)));
         camera.onValueChanged.AddListener(v => prefs.SetInt(SavedKeys.CAMERA_VIEW, v));
 
         Kit.MenuText(list, "AccessHeading", "ACCESSIBILITY", 22f, MenuKit.Dim);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brontavex.Engine;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.models;
 
 /// <summary>
 /// The four rhino warriors as low-poly models, about two units tall with the feet at y = -1 and

@@ -1,6 +1,4 @@
-using Brontavex.Engine;
-
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.models;
 
 /// <summary>
 /// Moves a warrior model from its animator's "run", "jump" and "jumpFly": legs swing and the body

@@ -1,7 +1,4 @@
-using Brontavex.Engine;
-using Brontavex.Game.run;
-
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.models;
 
 /// <summary>
 /// One set of wings: shown while its animator says "Play", hidden on "Stop", and flapping while

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Brontavex.Engine;
-using Brontavex.Game.run;
 using Brontavex.Game.screens.kit;
 
-namespace Brontavex.Game.screens;
+namespace Brontavex.Game.screens.notifications;
 
 /// <summary>
 /// The ticker card. Its children are the indicator groups the callers switch on: 0 the backdrop,

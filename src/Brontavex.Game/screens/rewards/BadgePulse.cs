@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.rewards;
 
 /// <summary>Makes a glow image breathe while an animator's boolean is on; hidden otherwise.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.data;
 using Brontavex.Game.shop;
 using Brontavex.Game.screens.kit;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.shop;
 
 /// <summary>The drawing inside a list portrait fades with the portrait's own tint.</summary>

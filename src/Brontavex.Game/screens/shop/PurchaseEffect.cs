@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 
 namespace Brontavex.Game.screens.shop;
 

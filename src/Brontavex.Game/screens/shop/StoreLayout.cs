@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.shop;
 using Brontavex.Game.screens.kit;
 

@@ -1,6 +1,3 @@
-using Brontavex.Engine;
-using Brontavex.Game.run;
-
 namespace Brontavex.Game.screens.themes;
 
 /// <summary>

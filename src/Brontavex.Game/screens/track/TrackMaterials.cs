@@ -1,4 +1,3 @@
-using Brontavex.Engine;
 using Brontavex.Game.screens.themes;
 
 namespace Brontavex.Game.screens.track;

@@ -1,5 +1,3 @@
-using Brontavex.Engine;
-
 namespace Brontavex.Game.screens.ultimates;
 
 /// <summary>The ready animation of a charged ultimate control: its halo breathes in size and light.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brontavex.Engine;
 using Brontavex.Game.platform;
-using Brontavex.Game.run;
 
 namespace Brontavex.Game.screens.ultimates;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.SavedState;
 
 public sealed class PrefsTests : IDisposable
 {

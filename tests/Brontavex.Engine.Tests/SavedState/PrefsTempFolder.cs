@@ -1,4 +1,4 @@
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.SavedState;
 
 // A fresh folder per test, removed afterwards.
 internal sealed class PrefsTempFolder : IDisposable

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.SavedState;
 
 // The file: a JSON object with a format tag, a version and one typed entry per key.
 // Finite floats are JSON numbers in their shortest round-trip form; NaN and the infinities, which

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.SavedState;
 
 /// <summary>
 /// When a file-backed <see cref="Prefs"/> writes itself. A change is written once the store has

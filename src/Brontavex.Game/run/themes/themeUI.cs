@@ -1,8 +1,6 @@
-using Brontavex.Engine;
-
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.themes;
 
 /// <summary>A button whose colour pulses between two colours, to draw the eye to it.</summary>
 [UpdateAfter(typeof(GameManager))]

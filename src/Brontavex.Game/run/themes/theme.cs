@@ -1,9 +1,8 @@
 using System.Collections;
-using Brontavex.Engine;
 
 #pragma warning disable CS8981 // the controller keeps its given lower-case name
 
-namespace Brontavex.Game.run;
+namespace Brontavex.Game.run.themes;
 
 /// <summary>
 /// The environment colours: picks one of seven colour sets from the level and the distance and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brontavex.Tests.Shared;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.SavedState;
 
 public sealed class PrefsCrashTests
 {

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.SavedState;
 
 internal enum PrefsKind : byte
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.SavedState;
 
 // The store's own writer: when it writes, that writes never interleave, and that it stops.
 public sealed class PrefsSavingTests : IDisposable

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Brontavex.Engine.Tests;
+namespace Brontavex.Engine.Tests.SavedState;
 
 // Keeps what the store logs, so tests can tell a clean load from a set-aside one. The store's
 // background writer logs from pool threads, so every read takes the lock.

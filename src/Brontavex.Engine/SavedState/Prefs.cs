@@ -3,7 +3,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.SavedState;
 
 /// <summary>
 /// The saved player state: 32-bit ints, 32-bit floats and strings by key, kept in one file.

@@ -1,4 +1,4 @@
-namespace Brontavex.Engine;
+namespace Brontavex.Engine.SavedState;
 
 // One stored value; a struct so reads out of the dictionary do not allocate.
 internal readonly struct PrefsValue
