@@ -16,15 +16,17 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
     public WindowTests(VirtualDisplay display) => _display = display;
 
     [SkippableFact]
-    public async Task The_splash_runs_90_frames_writes_its_screenshot_and_saves_on_quit()
+    public async Task The_splash_runs_30_frames_writes_its_screenshot_and_saves_on_quit()
     {
         _display.Require();
         using var home = new TempFolder();
         string data = home.Combine("data");
         string shot = home.Combine("splash.png");
 
+        // The splash keeps real time and fades to black 2.5 s in, before the menu: 30 frames end
+        // well inside it even on a machine so busy that it draws 12 frames a second.
         var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
-            ["--frames", "90", "--screenshot", shot, "--data-dir", data, "--verbose"]);
+            ["--frames", "30", "--screenshot", shot, "--data-dir", data, "--verbose"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertScreenshot(shot, run);
