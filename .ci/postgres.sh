@@ -78,7 +78,7 @@ brontavex_pg_setup() {
             port=$((port + 1))
         done
         brontavex_pg_as_owner "$bindir/pg_ctl" -D "$data" -l "$dir/server.log" -w -t 60 \
-            -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off" start >/dev/null || {
+            -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c max_connections=300" start >/dev/null || {
             echo "postgres.sh: the server did not start; see $dir/server.log" >&2
             return 1
         }
