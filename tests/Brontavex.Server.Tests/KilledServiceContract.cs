@@ -3,7 +3,7 @@ using Brontavex.Protocol;
 using System.Data.Common;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using Brontavex.Server.Tests.Support;
 
 namespace Brontavex.Server.Tests;
@@ -12,7 +12,7 @@ namespace Brontavex.Server.Tests;
 /// The service as its own process, killed without warning in the middle of a load of transfers:
 /// every transfer it had answered as done is still in the books afterwards, and the books balance.
 /// </summary>
-public abstract class KilledServiceContract : IAsyncLifetime
+public abstract partial class KilledServiceContract : IAsyncLifetime
 {
     private const long Micro = 1_000_000;
     private const long StartMicro = 1_000 * Micro;
@@ -53,13 +53,14 @@ public abstract class KilledServiceContract : IAsyncLifetime
         Skip.If(SkipReason is not null, SkipReason);
         string password = Names.NewPayloadPassword();
         string payloadKey = PayloadKey.Derive(password);
-        int port = FreePort();
-        string baseUrl = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using Process service = StartService(password, baseUrl);
+        // The service takes a port of its own and says which: a port picked here and freed could be
+        // taken by another test's service before the child binds it, and the test would talk to that one.
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using Process service = StartService(password, listening);
         try
         {
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-            await WaitUpAsync(http, baseUrl, service);
+            string baseUrl = await WaitUpAsync(http, listening.Task, service);
             var client = new GameClient(http, baseUrl + "/v3", payloadKey);
             string mail = Path.Combine(DataDirectory, "mail");
             var players = new Player[4];
@@ -149,10 +150,10 @@ public abstract class KilledServiceContract : IAsyncLifetime
         return sum;
     }
 
-    private Process StartService(string password, string baseUrl)
+    private Process StartService(string password, TaskCompletionSource<string> listening)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brontavex.Server.dll");
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet", [dll, "--urls", baseUrl])
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet", [dll, "--urls", "http://127.0.0.1:0"])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -168,17 +169,32 @@ public abstract class KilledServiceContract : IAsyncLifetime
         }
 
         Process process = Process.Start(start) ?? throw new InvalidOperationException("The service did not start.");
-        // Drained so a full pipe never stalls the service.
-        process.OutputDataReceived += (_, _) => { };
+        // Drained so a full pipe never stalls the service; the host's start line names the address.
+        process.OutputDataReceived += (_, line) =>
+        {
+            Match m = ListeningLine().Match(line.Data ?? "");
+            if (m.Success)
+            {
+                listening.TrySetResult(m.Groups[1].Value);
+            }
+        };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }
 
-    private static async Task WaitUpAsync(HttpClient http, string baseUrl, Process service)
+    private static async Task<string> WaitUpAsync(HttpClient http, Task<string> listening, Process service)
     {
         var clock = Stopwatch.StartNew();
+        while (!listening.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Assert.False(service.HasExited, "The service stopped on its own.");
+            await Task.Delay(50);
+        }
+
+        Assert.True(listening.IsCompleted, "The service never said where it listens.");
+        string baseUrl = await listening;
         while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             Assert.False(service.HasExited, "The service stopped on its own.");
@@ -186,7 +202,7 @@ public abstract class KilledServiceContract : IAsyncLifetime
             {
                 if ((await http.GetAsync(baseUrl + "/healthz")).StatusCode == HttpStatusCode.OK)
                 {
-                    return;
+                    return baseUrl;
                 }
             }
             catch (HttpRequestException)
@@ -197,14 +213,11 @@ public abstract class KilledServiceContract : IAsyncLifetime
         }
 
         Assert.Fail("The service never answered /healthz.");
+        return baseUrl;
     }
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex ListeningLine();
 
     private async Task SqlAsync(string sql)
     {
