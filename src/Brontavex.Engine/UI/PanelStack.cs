@@ -23,7 +23,6 @@ public sealed class PanelStack
         public RectF rect;
         public float scale;
         public int clip;
-        public bool isCanvas;
     }
 
     internal PanelStack(UISystem ui) => _ui = ui;
