@@ -4,6 +4,7 @@ using Brontavex.Game.account;
 using Brontavex.Game.autoplay;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
+using Brontavex.Engine.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Desktop;
@@ -16,9 +17,10 @@ namespace Brontavex.Desktop;
 /// reached it, so until the account has, runs start at the highest checkpoint it has reached and
 /// climb, at the game's own pace (the service refuses level-ups that come faster than play). A death waits for the game-over panel and starts a
 /// new run, as the restart button would; so does the end of the course. Call
-/// <see cref="BeforeStep"/> once before each world step.
+/// <see cref="BeforeStep"/> once before each world step (not each drawn frame), so a seeded run is
+/// the same run at any frame rate.
 /// </summary>
-public sealed partial class AutoplayDirector
+public sealed partial class AutoplayDirector : IStepHook
 {
     // Frames after a run's start that are not steady play: the screen's first uses, its first cards.
     public const int SettleFrames = 600;
@@ -47,13 +49,28 @@ public sealed partial class AutoplayDirector
     private AutoplayPlayer? _player;
     private int _playedFrames;
 
-    public AutoplayDirector(World world, int startLevel, int untilLevel, ILogger log)
+    public AutoplayDirector(World world, int startLevel, int untilLevel, ILogger log, int runSteps = 0)
     {
         _world = world;
         _startLevel = startLevel;
         _untilLevel = untilLevel;
+        _runSteps = runSteps;
         _log = log;
     }
+
+    private readonly int _runSteps;
+    private double _firstRunStart = -1;
+
+    /// <summary>Steps the first run has played.</summary>
+    public long FirstRunSteps { get; private set; }
+
+    /// <summary>The first run's distance and level when it ended or the program quit.</summary>
+    public float FirstRunDistance { get; private set; }
+
+    public int FirstRunLevel { get; private set; }
+
+    /// <summary>Seconds of game time the first run has played.</summary>
+    public double FirstRunGameSeconds { get; private set; }
 
     private enum Phase
     {
@@ -324,6 +341,16 @@ public sealed partial class AutoplayDirector
     {
         var p = _player!;
         bool climbing = Climbing;
+        if (Runs == 1 && !_tallied)
+        {
+            NoteFirstRun(p);
+            if (_runSteps > 0 && FirstRunSteps >= _runSteps)
+            {
+                _log.LogInformation("Autoplay: the first run played {Steps} steps; quitting", FirstRunSteps);
+                _world.Quit();
+                return;
+            }
+        }
         p.Step();
         CountKills(p);
         if (climbing)
@@ -356,6 +383,23 @@ public sealed partial class AutoplayDirector
             _log.LogInformation("Autoplay: finished the course; a new run starts");
             Enter(Phase.Ending);
         }
+    }
+
+    // Read before each of its steps: what the steps so far have left.
+    private void NoteFirstRun(AutoplayPlayer p)
+    {
+        double now = _world.Time.time;
+        if (_firstRunStart < 0)
+        {
+            _firstRunStart = now;
+        }
+        else
+        {
+            FirstRunSteps++;
+        }
+        FirstRunDistance = p.Gm.countDistance;
+        FirstRunLevel = p.Gm.dificultLevel;
+        FirstRunGameSeconds = now - _firstRunStart;
     }
 
     private void Tally(AutoplayPlayer p)

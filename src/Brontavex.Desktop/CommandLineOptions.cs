@@ -19,18 +19,25 @@ public sealed class CommandLineOptions
           --server URL         use the backend service at URL instead of starting one inside the game
           --link URL           the share link the game was opened with (a friend's invitation); an
                                http or https address given as the first argument counts as one too
+          --fps N              draw at most N frames a second (0: as fast as the machine can)
+                               instead of following the display (vsync, or 60 where the window
+                               has none). The game itself always runs 60 steps a second of game
+                               time; the pictures in between are blended from the last two
           --autoplay           the game plays itself: signs a fresh account up and in on the
                                embedded service when nobody is signed in (so the run gets its
                                enemies and pick-ups), then plays runs; a death, or the end of the
                                course, starts a new run at the same checkpoint after the
-                               game-over panel. The game is stepped by a fixed 1/60 s a frame, so
-                               a slow frame slows the game instead of lengthening its step
+                               game-over panel. The player acts before every 60th-of-a-second
+                               step, so a seeded run plays the same at any frame rate
           --start-level N      with --autoplay: start each run where the menu's level-N entry
                                does (N is a checkpoint level: 1, 5, 10, 15, 20, 25 or 30; default 1).
                                The service opens a checkpoint only to an account that has reached
                                it: until then runs start at the highest one reached and climb, and
                                the frames below N stay out of --stats
           --until-level N      with --autoplay: quit three seconds after a run reaches level N
+          --run-steps N        with --autoplay: quit when the first run has played N steps (a
+                               60th of a second of game time each at normal speed); --stats then
+                               names the run's distance, level and game time
           --seed N             fix the game's random numbers (a whole number)
           --stats FILE         at exit, write frame statistics as JSON to FILE: update, draw and
                                whole-frame times (p50, p99, p99.9, max in ms), frames over 16.7 and
@@ -67,6 +74,12 @@ public sealed class CommandLineOptions
 
     /// <summary>The level after which autoplay quits; 0 plays on.</summary>
     public int UntilLevel { get; private set; }
+
+    /// <summary>The most frames drawn a second; null follows the display, 0 is no cap.</summary>
+    public int? Fps { get; private set; }
+
+    /// <summary>With autoplay: the first run's steps after which the program quits; 0 plays on.</summary>
+    public int RunSteps { get; private set; }
 
     /// <summary>The seed of the game's random numbers; null for a random one.</summary>
     public int? Seed { get; private set; }
@@ -153,6 +166,8 @@ public sealed class CommandLineOptions
                 case "--link":
                 case "--start-level":
                 case "--until-level":
+                case "--fps":
+                case "--run-steps":
                 case "--seed":
                 case "--stats":
                     if (!TryTakeValue(args, ref i, name, inlineValue, out string? value, out error))
@@ -177,6 +192,11 @@ public sealed class CommandLineOptions
         if (seen.Contains("--until-level") && !options.Autoplay)
         {
             error = "--until-level is for --autoplay.";
+            return false;
+        }
+        if (seen.Contains("--run-steps") && !options.Autoplay)
+        {
+            error = "--run-steps is for --autoplay.";
             return false;
         }
         return true;
@@ -268,6 +288,22 @@ public sealed class CommandLineOptions
                 }
                 UntilLevel = until;
                 return true;
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps || (fps != 0 && fps < MinFps))
+                {
+                    error = "--fps needs 0 (no cap) or a whole number from " + MinFps + " to " + MaxFps + ", not '" + value + "'.";
+                    return false;
+                }
+                Fps = fps;
+                return true;
+            case "--run-steps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int steps) || steps < 1)
+                {
+                    error = "--run-steps needs a whole number of at least 1, not '" + value + "'.";
+                    return false;
+                }
+                RunSteps = steps;
+                return true;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                 {
@@ -316,6 +352,10 @@ public sealed class CommandLineOptions
                 return false;
         }
     }
+
+    // Below a few frames a second the game is a slide show; above this no display draws.
+    public const int MinFps = 5;
+    public const int MaxFps = 1000;
 
     // The levels the menu's entries start at.
     private static bool IsCheckpoint(int level) => level is 1 or 5 or 10 or 15 or 20 or 25 or 30;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brontavex.Engine.Hosting;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
 using Brontavex.Game.platform;
@@ -10,8 +11,9 @@ using RColor = Raylib_cs.Color;
 namespace Brontavex.Desktop;
 
 /// <summary>
-/// The window and its frame loop: input in, one world step, sound, then the 3D view, world texts
-/// and the canvases. Quitting (window closed, the game's quit, --frames, a signal) runs the quit
+/// The window and its frame loop: input in, the world steps the frame's real time owes (60 a
+/// second, see <see cref="FixedStepLoop"/>), sound, then the 3D view, world texts and the canvases,
+/// drawn between the last two steps. Quitting (window closed, the game's quit, --frames, a signal) runs the quit
 /// notice once, which flushes the saved state.
 /// </summary>
 public sealed class DesktopHost
@@ -19,9 +21,6 @@ public sealed class DesktopHost
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
     public const int FramesPerSecond = 60;
-
-    // A long stall (loading, a blocking lookup) must not become one giant step of the run.
-    private const float MaxFrameTime = 1f / 20f;
 
     // How long the window waits for the embedded service before the game goes on offline.
     private static readonly TimeSpan s_backendPatience = TimeSpan.FromSeconds(30);
@@ -52,6 +51,7 @@ public sealed class DesktopHost
     private readonly string? _statsFile;
     private readonly RunStats? _stats;
     private double _startupMs = -1;
+    private readonly int? _fps;
 
     public DesktopHost(World world, EmbeddedBackend backend, string firstScreen, DesktopConfig config, ILogger log)
     {
@@ -62,8 +62,9 @@ public sealed class DesktopHost
         }
         if (config.Options.Autoplay)
         {
-            _autoplay = new AutoplayDirector(world, config.Options.StartLevel, config.Options.UntilLevel, log);
+            _autoplay = new AutoplayDirector(world, config.Options.StartLevel, config.Options.UntilLevel, log, config.Options.RunSteps);
         }
+        _fps = config.Options.Fps;
         _world = world;
         _backend = backend;
         _firstScreen = firstScreen;
@@ -93,6 +94,11 @@ public sealed class DesktopHost
         // A multisampled window costs every frame at every quality level (a software rasteriser pays
         // a third of its frame for it), so it is asked for only when the kept quality smooths edges.
         var flags = ConfigFlags.ResizableWindow;
+        // The display's own pace unless the player set one: a frame rate of their own may be above it.
+        if (_fps == null)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
         if (GraphicsQuality.Of(_world.Prefs.GetInt(SavedKeys.Graphic)).AntiAliasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -166,7 +172,12 @@ public sealed class DesktopHost
         double presentMs = 0;
         double workMs = 0;
         float dt = 1f / FramesPerSecond;
-        var pacer = new FramePacer(FramesPerSecond);
+        int cap = FrameCap();
+        var pacer = cap > 0 ? new FramePacer(cap) : null;
+        var steps = new FixedStepLoop(_world);
+        var pilot = _autoplay != null ? new TimedStepHook(_autoplay) : null;
+        steps.Hook = pilot;
+        int previousSteps = 0;
         double autoplayMs = 0;
         long autoplayBytes = 0;
         long frameDrawBytes = 0;
@@ -185,7 +196,7 @@ public sealed class DesktopHost
                 dt = (float)(frameMs / 1000.0);
                 _world.FrameTimes.Record((float)updateMs, (float)drawMs, (float)frameMs);
                 _stats?.Record(new FrameSample(previousSteady, updateMs, drawMs, frameMs, bytesAtStart - previousBytes, allBytesAtStart - previousAllBytes,
-                    presentMs, workMs, autoplayMs, autoplayBytes, frameDrawBytes, previousLevel));
+                    presentMs, workMs, autoplayMs, autoplayBytes, frameDrawBytes, previousLevel, previousSteps));
             }
             previousStart = frameStart;
             previousBytes = bytesAtStart;
@@ -232,15 +243,16 @@ public sealed class DesktopHost
                 frameSum += dt;
                 slowest = Math.Max(slowest, dt);
             }
-            long stepStart = Stopwatch.GetTimestamp();
-            long bytesBeforePilot = GC.GetAllocatedBytesForCurrentThread();
-            _autoplay?.BeforeStep();
-            autoplayBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBeforePilot;
-            long pilotEnd = Stopwatch.GetTimestamp();
-            autoplayMs = Stopwatch.GetElapsedTime(stepStart, pilotEnd).TotalMilliseconds;
-            // Autoplay steps the game by a fixed sixtieth of a second: the pilot foresees the next frames
-            // with the step it last saw, and a seeded run then plays the same way on any machine.
-            _world.Step(_autoplay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
+            // The input fed above reaches the first of the frame's steps; the autoplay player acts
+            // before each of them, so its seeded runs play the same at any frame rate.
+            pilot?.BeginFrame();
+            previousSteps = steps.RunFrame(dt);
+            autoplayMs = pilot?.Ms ?? 0;
+            autoplayBytes = pilot?.Bytes ?? 0;
+            if (_stats != null)
+            {
+                _stats.DroppedSeconds = steps.Clock.DroppedSeconds;
+            }
             audio.Update(_world);
             FrameCount++;
             bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
@@ -309,7 +321,7 @@ public sealed class DesktopHost
             {
                 break;
             }
-            pacer.Wait(frameStart);
+            pacer?.Wait(frameStart);
         }
         if (FrameCount > WarmUpFrames)
         {
@@ -318,11 +330,31 @@ public sealed class DesktopHost
                 "{Frames} frames in {Seconds:F1} s; after the first {WarmUp}: frame time mean {Mean:F2} ms, slowest {Slowest:F2} ms; work per frame before the present {Work:F2} ms; managed bytes per frame {FrameBytes:F0}, of which drawing {DrawBytes:F0}",
                 FrameCount, Stopwatch.GetElapsedTime(started).TotalSeconds, WarmUpFrames, frameSum / timed * 1000.0, slowest * 1000.0, workSum / timed * 1000.0,
                 (double)frameBytes / timed, (double)drawBytes / timed);
+            _log.LogInformation("{Steps} simulation steps; {Dropped:F0} ms of real time dropped by frames too slow for {Max} steps",
+                steps.Clock.Steps, steps.Clock.DroppedSeconds * 1000.0, steps.Clock.MaxStepsPerFrame);
             _log.LogInformation(
                 "Last frame at quality {Quality}: {Drawn} shapes drawn, {Culled} beyond the draw distance, {OutOfView} out of view, {Shadows} shadows, {Particles} particles, edge smoothing {Smoothing}",
                 _world.Render.qualityLevel, renderer.DrawnLastFrame, renderer.CulledLastFrame, renderer.OutOfViewLastFrame, renderer.ShadowsLastFrame, renderer.ParticlesLastFrame, _world.Render.antiAliasing && smoothing.IsReady ? "on" : "off");
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The most frames a second the loop draws: the player's --fps, else the display's refresh (the
+    /// present waits for it where the window has vsync; under a virtual display without it this
+    /// keeps the pace), else 60. 0 draws as fast as the machine can.
+    /// </summary>
+    private int FrameCap()
+    {
+        if (_fps != null)
+        {
+            _log.LogInformation("Frames capped at {Fps} a second ({Source})", _fps.Value, "--fps");
+            return _fps.Value;
+        }
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        int cap = refresh >= CommandLineOptions.MinFps && refresh <= CommandLineOptions.MaxFps ? refresh : FramesPerSecond;
+        _log.LogInformation("Frames follow the display: vsync asked for, capped at {Fps} a second (the display reports {Refresh} Hz)", cap, refresh);
+        return cap;
     }
 
     // The interface keeps its shape in any window; outside it plain bars, so the view, the panels'
@@ -466,6 +498,13 @@ public sealed class DesktopHost
         w.WriteNumber("kills", _autoplay.Kills);
         w.WriteNumber("ultimatesFired", _autoplay.UltimatesFired);
         w.WriteNumber("powerUpsFired", _autoplay.PowerUpsFired);
+        // The first run by its own steps, so runs at different frame rates can be laid side by side.
+        w.WriteStartObject("firstRun");
+        w.WriteNumber("steps", _autoplay.FirstRunSteps);
+        w.WriteNumber("distance", _autoplay.FirstRunDistance);
+        w.WriteNumber("level", _autoplay.FirstRunLevel);
+        w.WriteNumber("gameSeconds", Math.Round(_autoplay.FirstRunGameSeconds, 4));
+        w.WriteEndObject();
         w.WriteEndObject();
     }
 

@@ -149,6 +149,8 @@ public sealed unsafe class Renderer3D : IDisposable
     private float _emission = float.NaN;
     private MeshRenderer[] _seeThrough = new MeshRenderer[16];
     private float[] _seeThroughKeys = new float[16];
+    private int[] _seeThroughPlaced = new int[16];
+    private Matrix4x4[] _placed = new Matrix4x4[16];
 
     // Without the shader there is no per-face light; a flat share of it keeps shapes apart from the sky.
     private EColor _flatLight;
@@ -212,13 +214,17 @@ public sealed unsafe class Renderer3D : IDisposable
             _heapTrim.AfterLoad();
         }
         var render = world.Render;
-        var t = camera.transform;
-        var position = t.position;
+        // Everything, the camera too, is drawn between the last two steps by the same blend.
+        var blend = render.Interpolation;
+        var eye = blend.WorldMatrix(camera.transform);
+        var position = eye.Translation;
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, eye));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, eye));
         var camera3D = new Camera3D
         {
             Position = position,
-            Target = position + t.forward,
-            Up = t.up,
+            Target = position + forward,
+            Up = up,
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
@@ -247,7 +253,7 @@ public sealed unsafe class Renderer3D : IDisposable
         }
 
         _viewPosition = position;
-        var view = new ViewFrustum(position, t.forward, t.up, camera.fieldOfView, port.Aspect, MathF.Max(0.01f, camera.nearClipPlane));
+        var view = new ViewFrustum(position, forward, up, camera.fieldOfView, port.Aspect, MathF.Max(0.01f, camera.nearClipPlane));
         int seeThrough = 0;
         _drawn = 0;
         _culled = 0;
@@ -261,12 +267,13 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            if (reach < float.PositiveInfinity && BeyondReach(r, position, reach))
+            var placed = blend.WorldMatrix(r.transform);
+            if (reach < float.PositiveInfinity && BeyondReach(placed, position, reach))
             {
                 _culled++;
                 continue;
             }
-            float radius = ViewFrustum.Bounds(r.transform.localToWorld, out var centre);
+            float radius = ViewFrustum.Bounds(placed, out var centre);
             if (!view.MaySee(centre, radius))
             {
                 _outOfView++;
@@ -284,14 +291,18 @@ public sealed unsafe class Renderer3D : IDisposable
                 {
                     Array.Resize(ref _seeThrough, seeThrough * 2);
                     Array.Resize(ref _seeThroughKeys, seeThrough * 2);
+                    Array.Resize(ref _seeThroughPlaced, seeThrough * 2);
+                    Array.Resize(ref _placed, seeThrough * 2);
                 }
                 _seeThrough[seeThrough] = r;
+                _seeThroughPlaced[seeThrough] = seeThrough;
+                _placed[seeThrough] = placed;
                 // Farthest first: negative distance sorts ascending.
-                _seeThroughKeys[seeThrough] = -Vector3.DistanceSquared(r.transform.position, position);
+                _seeThroughKeys[seeThrough] = -Vector3.DistanceSquared(placed.Translation, position);
                 seeThrough++;
                 continue;
             }
-            DrawRenderer(r, Small(centre, radius));
+            DrawRenderer(r, placed, Small(centre, radius));
         }
 
         if (render.shadows && _directional[0] != null)
@@ -301,17 +312,20 @@ public sealed unsafe class Renderer3D : IDisposable
 
         if (seeThrough > 0)
         {
-            Array.Sort(_seeThroughKeys, _seeThrough, 0, seeThrough);
+            // The keys sort the shapes and, beside them, where each one's matrix was kept.
+            Array.Sort(_seeThroughKeys, _seeThroughPlaced, 0, seeThrough);
             for (int i = 0; i < seeThrough; i++)
             {
-                var r = _seeThrough[i];
-                float radius = ViewFrustum.Bounds(r.transform.localToWorld, out var centre);
-                DrawRenderer(r, Small(centre, radius));
-                _seeThrough[i] = null!;
+                int at = _seeThroughPlaced[i];
+                var r = _seeThrough[at];
+                ref readonly var placed = ref _placed[at];
+                float radius = ViewFrustum.Bounds(placed, out var centre);
+                DrawRenderer(r, placed, Small(centre, radius));
             }
+            Array.Clear(_seeThrough, 0, seeThrough);
         }
 
-        DrawParticles(render, view);
+        DrawParticles(render, view, world.Time.deltaTime);
         Raylib.EndMode3D();
         if (!whole)
         {
@@ -331,9 +345,8 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public int ParticlesLastFrame => _particlesDrawn;
 
-    private static bool BeyondReach(MeshRenderer r, Vector3 view, float reach)
+    private static bool BeyondReach(in Matrix4x4 m, Vector3 view, float reach)
     {
-        var m = r.transform.localToWorld;
         // Half the longest side: a long ground slab stays while any of it is within reach.
         float size = MathF.Max(Axis(m.M11, m.M12, m.M13), MathF.Max(Axis(m.M21, m.M22, m.M23), Axis(m.M31, m.M32, m.M33)));
         float d = Vector3.Distance(new Vector3(m.M41, m.M42, m.M43), view) - size * 0.5f;
@@ -363,6 +376,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var renderers = render.Renderers;
+        var blend = render.Interpolation;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -370,7 +384,7 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            var world = r.transform.localToWorld;
+            var world = blend.WorldMatrix(r.transform);
             if (r.shape is MeshShape.Cylinder or MeshShape.Cone)
             {
                 world = s_standOnCentre * world;
@@ -416,7 +430,7 @@ public sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < pointCount; i++)
         {
             var l = _points[i]!;
-            Raylib.SetShaderValue(_shader, _locPointPos[i], l.transform.position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _locPointPos[i], render.Interpolation.Position(l.transform), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _locPointColor[i], LightColor(l), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _locPointRange[i], l.range, ShaderUniformDataType.Float);
         }
@@ -433,9 +447,8 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private static Vector3 LightColor(ELight l) => new Vector3(l.color.R, l.color.G, l.color.B) * MathF.Max(0f, l.intensity);
 
-    private void DrawRenderer(MeshRenderer r, bool coarse)
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 world, bool coarse)
     {
-        var world = r.transform.localToWorld;
         if (r.shape is MeshShape.Cylinder or MeshShape.Cone)
         {
             // raylib builds these standing on their base; ours are centred like the box and sphere.
@@ -444,8 +457,11 @@ public sealed unsafe class Renderer3D : IDisposable
         DrawMesh(r.shape, world, r.effectiveColor, r.effectiveEmission, coarse);
     }
 
-    private void DrawParticles(RenderSettings render, in ViewFrustum view)
+    // Particles move on their own between steps: each is drawn back along its velocity by the part
+    // of the last step not yet shown, which is where the blend puts the shapes.
+    private void DrawParticles(RenderSettings render, in ViewFrustum view, float stepDelta)
     {
+        var blend = render.Interpolation;
         var systems = render.Particles;
         bool any = false;
         _particlesDrawn = 0;
@@ -470,7 +486,8 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 float size = p.Size;
-                if (!view.MaySee(p.Position, size + 0.05f))
+                var at = p.Position - p.Velocity * blend.ParticleLag(stepDelta, p.Age);
+                if (!view.MaySee(at, size + 0.05f))
                 {
                     continue;
                 }
@@ -479,8 +496,8 @@ public sealed unsafe class Renderer3D : IDisposable
                     size, 0f, 0f, 0f,
                     0f, size, 0f, 0f,
                     0f, 0f, size, 0f,
-                    p.Position.X, lift * size + p.Position.Y, p.Position.Z, 1f);
-                DrawMesh(ps.shape, m, ps.ColorAt(p), 1f, Small(p.Position, size));
+                    at.X, lift * size + at.Y, at.Z, 1f);
+                DrawMesh(ps.shape, m, ps.ColorAt(p), 1f, Small(at, size));
             }
         }
         if (any)

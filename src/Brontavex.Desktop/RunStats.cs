@@ -32,6 +32,10 @@ public sealed class RunStats
     private readonly int[] _steadyCollections = new int[3];
     private readonly int[] _lastCollections = new int[3];
 
+    // Steady frames by the steps they ran: none, one, ... and the last slot for that many or more.
+    public const int StepsCounted = 6;
+    private readonly long[] _stepsPerFrame = new long[StepsCounted];
+
     public RunStats(int capacity = DefaultCapacity)
     {
         _update = new float[capacity];
@@ -89,6 +93,15 @@ public sealed class RunStats
 
     public long MaxFrameBytes { get; private set; }
 
+    /// <summary>Simulation steps of every frame shown, the loading ones included.</summary>
+    public long AllSteps { get; private set; }
+
+    /// <summary>Steady frames that ran <paramref name="steps"/> steps (the last count holds that many or more).</summary>
+    public long FramesWithSteps(int steps) => _stepsPerFrame[Math.Clamp(steps, 0, StepsCounted - 1)];
+
+    /// <summary>Real time the host left unstepped because frames were too slow for their steps; set by the host.</summary>
+    public double DroppedSeconds { get; set; }
+
     /// <summary>Collections of generation <paramref name="generation"/> that happened during steady frames.</summary>
     public int SteadyCollections(int generation) => _steadyCollections[generation];
 
@@ -99,6 +112,7 @@ public sealed class RunStats
     public void Record(in FrameSample f)
     {
         AllFrames++;
+        AllSteps += Math.Max(0, f.Steps);
         for (int g = 0; g < 3; g++)
         {
             int now = GC.CollectionCount(g);
@@ -122,6 +136,7 @@ public sealed class RunStats
             _autoplay[Frames] = (float)f.AutoplayMs;
         }
         Frames++;
+        _stepsPerFrame[Math.Clamp(f.Steps, 0, StepsCounted - 1)]++;
         MaxUpdateMs = Math.Max(MaxUpdateMs, f.UpdateMs);
         MaxDrawMs = Math.Max(MaxDrawMs, f.DrawMs);
         MaxPresentMs = Math.Max(MaxPresentMs, f.PresentMs);
@@ -226,6 +241,15 @@ public sealed class RunStats
         w.WriteNumber("bytesPerFrameAutoplay", Math.Round(AutoplayBytes / frames, 2));
         w.WriteNumber("framesAllocatingOnGameThread", AllocatingFrames);
         w.WriteNumber("maxBytesInOneFrameGameThread", MaxFrameBytes);
+        // The simulation's steps: 60 a second of real time whatever the frames do.
+        w.WriteNumber("steps", AllSteps);
+        w.WriteStartArray("steadyFramesByStepCount");
+        for (int i = 0; i < StepsCounted; i++)
+        {
+            w.WriteNumberValue(_stepsPerFrame[i]);
+        }
+        w.WriteEndArray();
+        w.WriteNumber("droppedMs", Math.Round(DroppedSeconds * 1000.0, 1));
         Slowest(w);
         extra?.Invoke(w);
         w.WriteEndObject();

@@ -55,6 +55,9 @@ public sealed unsafe class UiRenderer : IUiPainter
             return;
         }
         var texts = world.Render.Texts;
+        var blend = world.Render.Interpolation;
+        // The texts stand where the 3D view draws things in this picture, between the last two steps.
+        var eye = blend.WorldMatrix(camera.transform);
         float perLine = world.ScreenSize.Y / 1080f;
         for (int i = 0; i < texts.Count; i++)
         {
@@ -63,7 +66,7 @@ public sealed unsafe class UiRenderer : IUiPainter
             {
                 continue;
             }
-            var p = camera.WorldToScreenPoint(t.transform.position);
+            var p = camera.WorldToScreenPoint(blend.Position(t.transform), eye);
             if (p.Z <= camera.nearClipPlane)
             {
                 continue;

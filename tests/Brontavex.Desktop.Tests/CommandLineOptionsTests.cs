@@ -12,7 +12,13 @@ public sealed class CommandLineOptionsTests
     [InlineData("at least 1", "--frames", "ten")]
     [InlineData("at least 1", "--frames", "1.5")]
     [InlineData("at least 1", "--frames", "99999999999")]
-    [InlineData("Unknown option '--fps'", "--fps", "30")]
+    [InlineData("Unknown option '--vsync'", "--vsync", "on")]
+    [InlineData("0 (no cap) or a whole number from 5 to 1000", "--fps", "4")]
+    [InlineData("0 (no cap) or a whole number from 5 to 1000", "--fps", "1001")]
+    [InlineData("0 (no cap) or a whole number from 5 to 1000", "--fps", "-60")]
+    [InlineData("0 (no cap) or a whole number from 5 to 1000", "--fps", "59.94")]
+    [InlineData("is for --autoplay", "--run-steps", "600")]
+    [InlineData("at least 1", "--autoplay", "--run-steps", "0")]
     [InlineData("Unknown option '--Screen'", "--Screen", "GamePlay")]
     [InlineData("Unexpected argument 'GamePlay'", "GamePlay")]
     [InlineData("Unexpected argument '-h'", "-h")]
@@ -67,13 +73,28 @@ public sealed class CommandLineOptionsTests
     {
         string stats = Path.Combine(Path.GetTempPath(), "stats.json");
 
-        Assert.True(CommandLineOptions.TryParse(["--start-level", "25", "--autoplay", "--seed=-7", "--stats", stats, "--until-level", "30"], out var o, out string error), error);
+        Assert.True(CommandLineOptions.TryParse(["--start-level", "25", "--autoplay", "--seed=-7", "--stats", stats, "--until-level", "30", "--run-steps", "900"], out var o, out string error), error);
 
         Assert.True(o.Autoplay);
         Assert.Equal(25, o.StartLevel);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(stats, o.Stats);
         Assert.Equal(30, o.UntilLevel);
+        Assert.Equal(900, o.RunSteps);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("30", 30)]
+    [InlineData("144", 144)]
+    [InlineData("0", 0)]
+    public void The_frame_cap_follows_the_display_unless_given(string? fps, int? cap)
+    {
+        string[] args = fps == null ? [] : ["--fps", fps];
+
+        Assert.True(CommandLineOptions.TryParse(args, out var o, out string error), error);
+
+        Assert.Equal(cap, o.Fps);
     }
 
     [Fact]

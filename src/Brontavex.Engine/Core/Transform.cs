@@ -13,6 +13,11 @@ public sealed class Transform
     // Set when this or an ancestor moved; a clean transform has clean ancestors, so marking can stop at a dirty one.
     private bool _dirty = true;
 
+    // The world matrix as it was before the last step of a frame, and which capture it belongs to
+    // (0: none); drawing blends from it to the present one.
+    internal Matrix4x4 keptWorld;
+    internal int keptCapture;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -77,6 +82,29 @@ public sealed class Transform
         for (int i = 0; i < gameObject.childCount; i++)
         {
             gameObject.GetChild(i).transform.MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// Says this transform (and those below it) jumped rather than moved: the next picture draws it
+    /// where it is, not on the way from where it was.
+    /// </summary>
+    public void Teleported()
+    {
+        keptCapture = 0;
+        for (int i = 0; i < gameObject.childCount; i++)
+        {
+            gameObject.GetChild(i).transform.Teleported();
+        }
+    }
+
+    /// <summary>Keeps the world matrix of now for capture <paramref name="capture"/>, once per capture.</summary>
+    internal void Keep(int capture)
+    {
+        if (keptCapture != capture)
+        {
+            keptWorld = localToWorld;
+            keptCapture = capture;
         }
     }
 

@@ -546,6 +546,8 @@ public sealed class World
             if (nowActive)
             {
                 go.everActivated = true;
+                // Shown again (a pooled copy taken, a panel opened): drawn where it is, not on its way from where it was hidden.
+                go.transform.Teleported();
                 for (int i = 0; i < list.Count; i++)
                 {
                     var c = list[i];

@@ -33,7 +33,18 @@ public sealed class Camera : Component
         Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, MathF.Max(1f, screen.X) / MathF.Max(1f, screen.Y), nearClipPlane, farClipPlane);
 
     /// <summary>Screen pixel (origin top-left) of a world point; Z is the distance in front of the camera (negative behind).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => Project(world, ViewMatrix);
+
+    /// <summary>The same from a camera placed by <paramref name="cameraWorld"/> (where the picture draws it between two steps).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, in Matrix4x4 cameraWorld)
+    {
+        var pos = cameraWorld.Translation;
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, cameraWorld));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraWorld));
+        return Project(world, Matrix4x4.CreateLookAt(pos, pos + forward, up));
+    }
+
+    private Vector3 Project(Vector3 world, in Matrix4x4 viewMatrix)
     {
         // The picture fills the view area, which the host may letterbox inside the window.
         var area = World.ViewArea;
@@ -42,7 +53,7 @@ public sealed class Camera : Component
             area = new RectF(0f, 0f, World.ScreenSize.X, World.ScreenSize.Y);
         }
         var size = new Vector2(area.Width, area.Height);
-        var view = Vector3.Transform(world, ViewMatrix);
+        var view = Vector3.Transform(world, viewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(size));
         float w = clip.W;
         if (MathF.Abs(w) < 1e-6f)

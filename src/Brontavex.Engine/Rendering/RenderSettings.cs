@@ -69,6 +69,11 @@ public sealed class RenderSettings
 
     public IReadOnlyList<WorldText> Texts => _texts;
 
+    internal IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Where the picture stands between the last two simulation steps.</summary>
+    public Interpolation Interpolation { get; } = new();
+
     /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
     public Camera? MainCamera
     {
