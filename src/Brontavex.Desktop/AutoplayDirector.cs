@@ -4,7 +4,9 @@ using Brontavex.Game.account;
 using Brontavex.Game.autoplay;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
+using System.Numerics;
 using Brontavex.Engine.Hosting;
+using Brontavex.Game.run.core;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Desktop;
@@ -71,6 +73,11 @@ public sealed partial class AutoplayDirector : IStepHook
 
     /// <summary>Seconds of game time the first run has played.</summary>
     public double FirstRunGameSeconds { get; private set; }
+
+    /// <summary>Where the first run's runner stood, and the jumps and flaps its pilot pressed.</summary>
+    public Vector3 FirstRunPosition { get; private set; }
+
+    public int FirstRunPresses { get; private set; }
 
     private enum Phase
     {
@@ -400,6 +407,12 @@ public sealed partial class AutoplayDirector : IStepHook
         FirstRunDistance = p.Gm.countDistance;
         FirstRunLevel = p.Gm.dificultLevel;
         FirstRunGameSeconds = now - _firstRunStart;
+        FirstRunPresses = p.Pilot.presses;
+        var runner = _world.FindWithTag(Tags.Player);
+        if (runner != null)
+        {
+            FirstRunPosition = runner.transform.position;
+        }
     }
 
     private void Tally(AutoplayPlayer p)

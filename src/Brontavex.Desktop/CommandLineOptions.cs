@@ -90,6 +90,12 @@ public sealed class CommandLineOptions
 
     public bool Version { get; private set; }
 
+    /// <summary>Hidden: every frame is stepped as if it took this many milliseconds, whatever it took (a display rate for tests).</summary>
+    public double? FrameTimeMs { get; private set; }
+
+    /// <summary>Hidden: with --frames, also a PNG of the frame before the last.</summary>
+    public string? ScreenshotBefore { get; private set; }
+
     /// <summary>Hidden: a frame fails on purpose, to see the crash report and its notice.</summary>
     public bool CrashTest { get; private set; }
 
@@ -168,6 +174,8 @@ public sealed class CommandLineOptions
                 case "--until-level":
                 case "--fps":
                 case "--run-steps":
+                case "--frame-time-ms":
+                case "--screenshot-before":
                 case "--seed":
                 case "--stats":
                     if (!TryTakeValue(args, ref i, name, inlineValue, out string? value, out error))
@@ -192,6 +200,11 @@ public sealed class CommandLineOptions
         if (seen.Contains("--until-level") && !options.Autoplay)
         {
             error = "--until-level is for --autoplay.";
+            return false;
+        }
+        if (seen.Contains("--screenshot-before") && options.Frames == 0)
+        {
+            error = "--screenshot-before needs --frames: it is the picture of the frame before the last.";
             return false;
         }
         if (seen.Contains("--run-steps") && !options.Autoplay)
@@ -304,6 +317,21 @@ public sealed class CommandLineOptions
                 }
                 RunSteps = steps;
                 return true;
+            case "--frame-time-ms":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ms) || !(ms >= 1.0) || ms > 1000.0)
+                {
+                    error = "--frame-time-ms needs milliseconds from 1 to 1000, not '" + value + "'.";
+                    return false;
+                }
+                FrameTimeMs = ms;
+                return true;
+            case "--screenshot-before":
+                if (!TryPng("--screenshot-before", value, out string before, out error))
+                {
+                    return false;
+                }
+                ScreenshotBefore = before;
+                return true;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                 {
@@ -320,13 +348,8 @@ public sealed class CommandLineOptions
                 Stats = statsFile;
                 return true;
             case "--screenshot":
-                if (!TryFilePath("--screenshot", value, out string file, out error))
+                if (!TryPng("--screenshot", value, out string file, out error))
                 {
-                    return false;
-                }
-                if (!string.Equals(Path.GetExtension(file), ".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    error = "--screenshot writes a PNG; the file name must end in .png, not '" + value + "'.";
                     return false;
                 }
                 Screenshot = file;
@@ -359,6 +382,20 @@ public sealed class CommandLineOptions
 
     // The levels the menu's entries start at.
     private static bool IsCheckpoint(int level) => level is 1 or 5 or 10 or 15 or 20 or 25 or 30;
+
+    private static bool TryPng(string option, string value, out string file, out string error)
+    {
+        if (!TryFilePath(option, value, out file, out error))
+        {
+            return false;
+        }
+        if (!string.Equals(Path.GetExtension(file), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = option + " writes a PNG; the file name must end in .png, not '" + value + "'.";
+            return false;
+        }
+        return true;
+    }
 
     // A file the program writes at the end: checked now, so a long run does not end in a lost result.
     private static bool TryFilePath(string option, string value, out string file, out string error)

@@ -52,6 +52,8 @@ public sealed class DesktopHost
     private readonly RunStats? _stats;
     private double _startupMs = -1;
     private readonly int? _fps;
+    private readonly double? _frameTimeMs;
+    private readonly string? _screenshotBefore;
 
     public DesktopHost(World world, EmbeddedBackend backend, string firstScreen, DesktopConfig config, ILogger log)
     {
@@ -65,6 +67,8 @@ public sealed class DesktopHost
             _autoplay = new AutoplayDirector(world, config.Options.StartLevel, config.Options.UntilLevel, log, config.Options.RunSteps);
         }
         _fps = config.Options.Fps;
+        _frameTimeMs = config.Options.FrameTimeMs;
+        _screenshotBefore = config.Options.ScreenshotBefore;
         _world = world;
         _backend = backend;
         _firstScreen = firstScreen;
@@ -246,7 +250,7 @@ public sealed class DesktopHost
             // The input fed above reaches the first of the frame's steps; the autoplay player acts
             // before each of them, so its seeded runs play the same at any frame rate.
             pilot?.BeginFrame();
-            previousSteps = steps.RunFrame(dt);
+            previousSteps = steps.RunFrame(_frameTimeMs.HasValue ? _frameTimeMs.Value / 1000.0 : dt);
             autoplayMs = pilot?.Ms ?? 0;
             autoplayBytes = pilot?.Bytes ?? 0;
             if (_stats != null)
@@ -291,7 +295,11 @@ public sealed class DesktopHost
             ui.DrawCanvas(_world);
             DrawBars();
             FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (last && _screenshot != null && !WriteScreenshot(_screenshot))
+            if (last && _screenshot != null && !WriteScreenshot(_screenshot, previousSteps))
+            {
+                exitCode = 1;
+            }
+            if (_screenshotBefore != null && FrameCount == _frameLimit - 1 && !WriteScreenshot(_screenshotBefore, previousSteps))
             {
                 exitCode = 1;
             }
@@ -504,11 +512,15 @@ public sealed class DesktopHost
         w.WriteNumber("distance", _autoplay.FirstRunDistance);
         w.WriteNumber("level", _autoplay.FirstRunLevel);
         w.WriteNumber("gameSeconds", Math.Round(_autoplay.FirstRunGameSeconds, 4));
+        w.WriteNumber("x", _autoplay.FirstRunPosition.X);
+        w.WriteNumber("y", _autoplay.FirstRunPosition.Y);
+        w.WriteNumber("z", _autoplay.FirstRunPosition.Z);
+        w.WriteNumber("presses", _autoplay.FirstRunPresses);
         w.WriteEndObject();
         w.WriteEndObject();
     }
 
-    private bool WriteScreenshot(string path)
+    private bool WriteScreenshot(string path, int steps)
     {
         // Everything drawn so far must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
@@ -517,7 +529,8 @@ public sealed class DesktopHost
         Raylib.UnloadImage(image);
         if (ok)
         {
-            _log.LogInformation("Screenshot written to {Path}", path);
+            _log.LogInformation("Screenshot written to {Path} (frame {Frame}: {Steps} steps, drawn at {Alpha:F3} between the last two)",
+                path, FrameCount, steps, _world.Render.Interpolation.alpha);
         }
         else
         {
