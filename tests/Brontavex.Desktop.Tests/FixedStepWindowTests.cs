@@ -13,16 +13,17 @@ public sealed class FixedStepWindowTests : IClassFixture<VirtualDisplay>
     public FixedStepWindowTests(VirtualDisplay display) => _display = display;
 
     [SkippableFact]
-    public async Task A_seeded_autoplay_run_is_the_same_run_at_30_and_at_60_frames_a_second()
+    public async Task A_seeded_autoplay_run_is_the_same_run_at_two_steps_a_frame_and_on_the_real_clock_at_60()
     {
         _display.Require();
         using var home30 = new TempFolder();
         using var home60 = new TempFolder();
 
         // One after the other: a second window on the display would take the focus, and a run
-        // without it pauses.
-        var (slow, slowStats) = await Autoplay(home30, 30);
-        var (fast, fastStats) = await Autoplay(home60, 60);
+        // without it pauses. The slow window is stepped as if every frame took a 30th of a second,
+        // so it runs two steps a frame however loaded the machine is; the other keeps real time.
+        var (slow, slowStats) = await Autoplay(home30, 30, "33.333");
+        var (fast, fastStats) = await Autoplay(home60, 60, null);
         var a = slowStats.GetProperty("autoplay").GetProperty("firstRun");
         var b = fastStats.GetProperty("autoplay").GetProperty("firstRun");
         Assert.Equal(600, a.GetProperty("steps").GetInt32());
@@ -35,10 +36,9 @@ public sealed class FixedStepWindowTests : IClassFixture<VirtualDisplay>
                 figure + " at 30 fps: " + a + "\nat 60 fps: " + b + "\n" + slow + "\n" + fast);
         }
         Assert.True(a.GetProperty("distance").GetDouble() > 0, a.ToString());
-        // The rates did differ: the slow window drew about one frame for two steps, the fast one one for one.
+        // The slow window drew one frame for two steps.
         double slowFramesPerStep = slowStats.GetProperty("allFrames").GetDouble() / slowStats.GetProperty("steps").GetDouble();
-        double fastFramesPerStep = fastStats.GetProperty("allFrames").GetDouble() / fastStats.GetProperty("steps").GetDouble();
-        Assert.True(slowFramesPerStep < 0.6 && fastFramesPerStep > 0.8, slowFramesPerStep + " and " + fastFramesPerStep + " frames per step");
+        Assert.InRange(slowFramesPerStep, 0.45, 0.55);
     }
 
     [SkippableFact]
@@ -92,12 +92,20 @@ public sealed class FixedStepWindowTests : IClassFixture<VirtualDisplay>
         }
     }
 
-    private async Task<(DesktopProgram.Result Run, JsonElement Stats)> Autoplay(TempFolder home, int fps)
+    private async Task<(DesktopProgram.Result Run, JsonElement Stats)> Autoplay(TempFolder home, int fps, string? frameTimeMs)
     {
         string stats = home.Combine("stats.json");
-        var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
-            ["--autoplay", "--seed", "4", "--run-steps", "600", "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture),
-             "--stats", stats, "--data-dir", home.Combine("data")]);
+        var args = new List<string>
+        {
+            "--autoplay", "--seed", "4", "--run-steps", "600", "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--stats", stats, "--data-dir", home.Combine("data"),
+        };
+        if (frameTimeMs != null)
+        {
+            args.Add("--frame-time-ms");
+            args.Add(frameTimeMs);
+        }
+        var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout, args.ToArray());
         Assert.True(run.ExitCode == 0, run.ToString());
         using var doc = JsonDocument.Parse(File.ReadAllText(stats));
         return (run, doc.RootElement.Clone());

@@ -133,9 +133,10 @@ public sealed class LetterboxViewTests : IClassFixture<LetterboxViewTests.LargeD
         File.WriteAllText(Path.Combine(config, WindowStateFile.FileName), "{\"Width\": " + width + ", \"Height\": " + height + "}");
         string shot = home.Combine("run.png");
 
-        // Nobody steers: a few seconds in, the runner meets the first obstacle; 90 frames stay well before.
+        // Nobody steers: a few seconds in, the runner meets the first obstacle; 90 steps stay well
+        // before (one a frame, however slow the frames of a loaded machine are).
         var run = await DesktopProgram.RunAsync(home.Path, _display.Display, s_timeout,
-            ["--screen", "GamePlay", "--frames", "90", "--screenshot", shot, "--data-dir", data, "--verbose"]);
+            ["--screen", "GamePlay", "--frames", "90", "--frame-time-ms", "16.667", "--screenshot", shot, "--data-dir", data, "--verbose"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains(graphic == 2 ? "edge smoothing on" : "edge smoothing off", run.Stdout);
