@@ -60,25 +60,21 @@ public sealed class FixedStepTests
     }
 
     [Fact]
-    public void At_144_hertz_each_picture_stands_further_on_until_the_next_step()
+    public void At_144_hertz_every_picture_stands_further_on_than_the_one_before_and_close_to_real_time()
     {
         var clock = new FixedStep();
-        float before = -1f;
-        int distinct = 0;
-        for (int frame = 0; frame < 144; frame++)
+        double before = double.NegativeInfinity;
+        for (int frame = 1; frame <= 144 * 3; frame++)
         {
-            int steps = clock.Advance(1.0 / 144);
-            float alpha = clock.Alpha;
-            Assert.InRange(alpha, 0f, 1f);
-            if (steps == 0)
-            {
-                // No step: the same two steps, later between them.
-                Assert.True(alpha > before || alpha == 1f, "frame " + frame + ": " + before + " then " + alpha);
-            }
-            distinct++;
-            before = alpha;
+            clock.Advance(1.0 / 144);
+            // The picture stands between the step before last and the last one.
+            double shown = (clock.Steps - 1 + clock.Alpha) * Step;
+            Assert.True(shown > before, "frame " + frame + " shows " + shown + " s after " + before + " s");
+            // Never ahead of real time (to the blend's float precision), and behind it by less than the room left before a step.
+            double real = frame / 144.0;
+            Assert.InRange(real - shown, -1e-6, 0.125 * Step + 1e-6);
+            before = shown;
         }
-        Assert.Equal(144, distinct);
     }
 
     [Theory]
