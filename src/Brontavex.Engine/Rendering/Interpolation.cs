@@ -70,7 +70,8 @@ public sealed class Interpolation
     public Matrix4x4 WorldMatrix(Transform t)
     {
         var now = t.localToWorld;
-        if (_alpha >= 1f || t.keptCapture != _capture || _capture == 0)
+        // Most of a screen stands still: nothing to blend.
+        if (_alpha >= 1f || t.keptCapture != _capture || _capture == 0 || t.keptWorld == now)
         {
             return now;
         }
