@@ -1,3 +1,4 @@
+using Brontavex.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -5,16 +6,30 @@ namespace Brontavex.Desktop;
 
 /// <summary>
 /// The frame-rate counter (F3): frames a second and a bar per frame of the engine's ring of frame
-/// times, in the bottom right corner (where the run's heads-up display leaves room), with lines at 16.7 and 33 ms. Its text lives in a byte buffer
+/// times, with lines at 16.7 and 33 ms, small and in a corner of the window where the screen has no
+/// control under it (every screen puts its buttons in other corners). Its text lives in a byte buffer
 /// whose digits are rewritten only when the figure changes, so drawing it allocates nothing.
 /// </summary>
 public sealed unsafe class FrameGraph
 {
-    private const int Bars = 120;
+    private const int Bars = 60;
     private const int BarWidth = 2;
-    private const int Height = 60;
-    private const int Margin = 10;
-    private const int TextSize = 20;
+    private const int Height = 30;
+    private const int Margin = 6;
+    private const int TextSize = 14;
+
+    /// <summary>The box drawn, in pixels: the bars, the figure above them and a border of 4.</summary>
+    public const int BoxWidth = Bars * BarWidth + 8;
+    public const int BoxHeight = Height + TextSize + 12;
+
+    /// <summary>The corners tried, the first without a control under it taken.</summary>
+    public enum Corner
+    {
+        BottomRight,
+        BottomLeft,
+        TopLeft,
+        TopRight,
+    }
 
     // Milliseconds the graph's height stands for; taller frames are clipped at the top.
     private const float ScaleMs = 50f;
@@ -29,6 +44,7 @@ public sealed unsafe class FrameGraph
     private readonly byte[] _text = "  0 fps\0"u8.ToArray();
     private int _shownFps = -1;
     private double _sinceRefresh = double.MaxValue;
+    private (int, int) _placedFor;
 
     /// <summary>Whether the counter is drawn; F3 flips it, a setting may set it.</summary>
     public bool Visible { get; set; }
@@ -36,17 +52,25 @@ public sealed unsafe class FrameGraph
     /// <summary>The figure shown, refreshed a few times a second from the last half second of frames.</summary>
     public int ShownFps => _shownFps < 0 ? 0 : _shownFps;
 
-    public void Draw(FrameTimes times, int screenWidth, int screenHeight)
+    /// <summary>Where the graph is drawn, chosen again with each refresh of the figure.</summary>
+    public Corner Placed { get; private set; }
+
+    public void Draw(FrameTimes times, int screenWidth, int screenHeight, IReadOnlyList<Graphic>? drawn = null)
     {
         if (!Visible)
         {
             return;
         }
-        Refresh(times);
+        if (Refresh(times) || _placedFor != (screenWidth, screenHeight))
+        {
+            _placedFor = (screenWidth, screenHeight);
+            Placed = drawn == null ? Corner.BottomRight : FreeCorner(drawn, screenWidth, screenHeight);
+        }
+        RectF box = Box(Placed, screenWidth, screenHeight);
         int width = Bars * BarWidth;
-        int left = screenWidth - width - Margin;
-        int top = screenHeight - Margin - Height - TextSize - 4;
-        Raylib.DrawRectangle(left - 4, top - 4, width + 8, Height + TextSize + 12, s_back);
+        int left = (int)box.X + 4;
+        int top = (int)box.Y + 4;
+        Raylib.DrawRectangle(left - 4, top - 4, BoxWidth, BoxHeight, s_back);
         fixed (byte* text = _text)
         {
             Raylib.DrawText((sbyte*)text, left, top, TextSize, RColor.White);
@@ -67,16 +91,68 @@ public sealed unsafe class FrameGraph
 
     private static int Y(float ms) => (int)(Math.Min(ms, ScaleMs) / ScaleMs * Height);
 
-    private void Refresh(FrameTimes times)
+    /// <summary>The graph's box in a corner of a window of that size.</summary>
+    public static RectF Box(Corner corner, int screenWidth, int screenHeight)
+    {
+        bool right = corner is Corner.BottomRight or Corner.TopRight;
+        bool bottom = corner is Corner.BottomRight or Corner.BottomLeft;
+        return new RectF(right ? screenWidth - Margin - BoxWidth : Margin, bottom ? screenHeight - Margin - BoxHeight : Margin, BoxWidth, BoxHeight);
+    }
+
+    /// <summary>
+    /// The first corner whose box covers no control among the graphics <paramref name="drawn"/>; with
+    /// every corner taken, the one that covers the fewest.
+    /// </summary>
+    public static Corner FreeCorner(IReadOnlyList<Graphic> drawn, int screenWidth, int screenHeight)
+    {
+        var best = Corner.BottomRight;
+        int fewest = int.MaxValue;
+        for (var c = Corner.BottomRight; c <= Corner.TopRight; c++)
+        {
+            int covered = ControlsUnder(drawn, Box(c, screenWidth, screenHeight));
+            if (covered == 0)
+            {
+                return c;
+            }
+            if (covered < fewest)
+            {
+                fewest = covered;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private static int ControlsUnder(IReadOnlyList<Graphic> drawn, RectF box)
+    {
+        int n = 0;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var g = drawn[i];
+            if (g.GetComponent<Selectable>() == null)
+            {
+                continue;
+            }
+            RectF r = g.screenRect;
+            if (r.X < box.X + box.Width && box.X < r.X + r.Width && r.Y < box.Y + box.Height && box.Y < r.Y + r.Height)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    // True when the figure was refreshed, a few times a second.
+    private bool Refresh(FrameTimes times)
     {
         if (times.Count == 0)
         {
-            return;
+            return false;
         }
         _sinceRefresh += times.LastFrame;
         if (_sinceRefresh < 250.0)
         {
-            return;
+            return false;
         }
         _sinceRefresh = 0;
         int n = Math.Min(times.Count, 30);
@@ -87,6 +163,7 @@ public sealed unsafe class FrameGraph
         }
         int fps = sum > 0 ? (int)Math.Round(n * 1000.0 / sum) : 0;
         SetFigure(fps);
+        return true;
     }
 
     /// <summary>Writes <paramref name="fps"/> (0 to 999) into the text; nothing when it is unchanged.</summary>
