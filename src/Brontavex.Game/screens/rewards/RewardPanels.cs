@@ -16,7 +16,7 @@ public static class RewardPanels
     public const int SortingOrder = 400;
 
     /// <summary>The reward items' object names: the result message names them.</summary>
-    public static readonly string[] ItemNames = ["Sticky Magnet", "Super Boots", "Magic Wings", "Shield", "Gems"];
+    public static readonly string[] ItemNames = ["Sticky Magnet", "Super Bots", "Magic Wings", "Shield", "Gems"];
 
     private static readonly Color[] ItemColors =
     [
