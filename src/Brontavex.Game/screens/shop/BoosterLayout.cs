@@ -83,8 +83,11 @@ internal static class BoosterLayout
         var item = Kit.Node(parent, name, new Vector2(330f, 64f));
         Kit.Box(item, UiTheme.PanelRaised).cornerRadius = 14f;
         Kit.Box(item, "Icon", Kit.Left, new Vector2(16f, 0f), new Vector2(40f, 40f), color, shape);
-        Kit.Line(item, "Label", name, Kit.Left, new Vector2(68f, 0f), new Vector2(170f, 50f), 26f, UiTheme.TextDim, TextAnchor.MiddleLeft);
-        return Kit.Line(item, "Total", "", Kit.Right, new Vector2(-18f, 0f), new Vector2(90f, 50f), 34f, Color.White, TextAnchor.MiddleRight);
+        var label = Kit.Line(item, "Label", name, Kit.Left, new Vector2(64f, 0f), new Vector2(190f, 50f), 24f, UiTheme.TextDim, TextAnchor.MiddleLeft);
+        // One line: the longest name fits beside a stock of three digits.
+        label.wrap = false;
+        label.bestFit = true;
+        return Kit.Line(item, "Total", "", Kit.Right, new Vector2(-14f, 0f), new Vector2(64f, 50f), 34f, Color.White, TextAnchor.MiddleRight);
     }
 
     private static Text AbilityLine(GameObject card, string name, float y, int side) =>
