@@ -12,6 +12,37 @@ namespace Brontavex.Game.Tests.words;
 /// <summary>One name for each thing, the name field the service's size, and no shop for nobody.</summary>
 public sealed class WordsTests(RealServiceFixture service) : IClassFixture<RealServiceFixture>
 {
+    private static void Texts(GameObject go, List<string> into)
+    {
+        if (go.GetComponent<Text>() is { } t)
+        {
+            into.Add(t.text);
+        }
+        for (int i = 0; i < go.childCount; i++)
+        {
+            Texts(go.GetChild(i), into);
+        }
+    }
+
+    [Fact]
+    public void No_text_of_the_menu_and_its_panels_calls_a_thing_by_a_name_the_rest_do_not_use()
+    {
+        var menu = new Tests.menus.MenuHost().Load();
+        var texts = new List<string>();
+        foreach (string canvas in (string[])["MenuCanvas", "RewardCanvas", "CharacterCanvas", "ShopCanvas", "BoardsCanvas", "AccountCanvas"])
+        {
+            Texts(menu.World.Find(canvas) ?? throw new Xunit.Sdk.XunitException("No " + canvas + " on the menu."), texts);
+        }
+        Assert.True(texts.Count > 100, texts.Count + " texts found");
+
+        // Distances are metres everywhere, and the speed power-up is the store's Super Bots.
+        foreach (string t in texts)
+        {
+            Assert.DoesNotContain("Miles", t, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("Super Boots", t, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Fact]
     public void The_chests_power_ups_have_the_names_the_store_sells_them_by()
     {
