@@ -6,8 +6,8 @@ namespace Brontavex.Desktop;
 
 /// <summary>
 /// The frame-rate counter (F3): frames a second and a bar per frame of the engine's ring of frame
-/// times, with lines at 16.7 and 33 ms, small and in a corner of the window where the screen has no
-/// control under it (every screen puts its buttons in other corners). Its text lives in a byte buffer
+/// times, with lines at 16.7 and 33 ms, small and in a corner of the window (or the middle of an edge)
+/// where the screen has no control under it, and nothing else where it can. Its text lives in a byte buffer
 /// whose digits are rewritten only when the figure changes, so drawing it allocates nothing.
 /// </summary>
 public sealed unsafe class FrameGraph
@@ -22,13 +22,15 @@ public sealed unsafe class FrameGraph
     public const int BoxWidth = Bars * BarWidth + 8;
     public const int BoxHeight = Height + TextSize + 12;
 
-    /// <summary>The corners tried, the first without a control under it taken.</summary>
+    /// <summary>The places tried, in this order: the corners, then the middles of the bottom and the top edge.</summary>
     public enum Corner
     {
         BottomRight,
         BottomLeft,
         TopLeft,
         TopRight,
+        BottomCentre,
+        TopCentre,
     }
 
     // Milliseconds the graph's height stands for; taller frames are clipped at the top.
@@ -94,53 +96,84 @@ public sealed unsafe class FrameGraph
     /// <summary>The graph's box in a corner of a window of that size.</summary>
     public static RectF Box(Corner corner, int screenWidth, int screenHeight)
     {
-        bool right = corner is Corner.BottomRight or Corner.TopRight;
-        bool bottom = corner is Corner.BottomRight or Corner.BottomLeft;
-        return new RectF(right ? screenWidth - Margin - BoxWidth : Margin, bottom ? screenHeight - Margin - BoxHeight : Margin, BoxWidth, BoxHeight);
+        float x = corner switch
+        {
+            Corner.BottomRight or Corner.TopRight => screenWidth - Margin - BoxWidth,
+            Corner.BottomCentre or Corner.TopCentre => (screenWidth - BoxWidth) / 2,
+            _ => Margin,
+        };
+        bool bottom = corner is Corner.BottomRight or Corner.BottomLeft or Corner.BottomCentre;
+        return new RectF(x, bottom ? screenHeight - Margin - BoxHeight : Margin, BoxWidth, BoxHeight);
     }
 
+    // A control under the graph weighs more than any number of texts: a text hidden is read later, a button hidden is not pressed.
+    private const int ControlWeight = 1000;
+
     /// <summary>
-    /// The first corner whose box covers no control among the graphics <paramref name="drawn"/>; with
-    /// every corner taken, the one that covers the fewest.
+    /// The first place whose box covers nothing among the graphics <paramref name="drawn"/> but backdrops and
+    /// large panels; without one, the place that covers the fewest controls, then the fewest texts and pictures.
     /// </summary>
     public static Corner FreeCorner(IReadOnlyList<Graphic> drawn, int screenWidth, int screenHeight)
     {
         var best = Corner.BottomRight;
-        int fewest = int.MaxValue;
-        for (var c = Corner.BottomRight; c <= Corner.TopRight; c++)
+        int least = int.MaxValue;
+        for (var c = Corner.BottomRight; c <= Corner.TopCentre; c++)
         {
-            int covered = ControlsUnder(drawn, Box(c, screenWidth, screenHeight));
+            int covered = Covered(drawn, Box(c, screenWidth, screenHeight), screenWidth, screenHeight);
             if (covered == 0)
             {
                 return c;
             }
-            if (covered < fewest)
+            if (covered < least)
             {
-                fewest = covered;
+                least = covered;
                 best = c;
             }
         }
         return best;
     }
 
-    private static int ControlsUnder(IReadOnlyList<Graphic> drawn, RectF box)
+    private static int Covered(IReadOnlyList<Graphic> drawn, RectF box, int screenWidth, int screenHeight)
     {
         int n = 0;
         for (int i = 0; i < drawn.Count; i++)
         {
             var g = drawn[i];
-            if (g.GetComponent<Selectable>() == null)
+            RectF r = g.screenRect;
+            int weight = IsControl(g, r, screenWidth, screenHeight) ? ControlWeight
+                : g is Text t ? (t.chars.Length > 0 ? 1 : 0)
+                : Small(r, screenWidth, screenHeight) ? 1 : 0;
+            if (weight == 0)
             {
                 continue;
             }
-            RectF r = g.screenRect;
             if (r.X < box.X + box.Width && box.X < r.X + r.Width && r.Y < box.Y + box.Height && box.Y < r.Y + r.Height)
             {
-                n++;
+                n += weight;
             }
         }
         return n;
     }
+
+    /// <summary>
+    /// A control is what a player presses: a button, a field, a switch, or a spot that takes the pointer
+    /// (the ultimate's circle); not an area as large as half the screen (the run's tap-to-jump, a drag area).
+    /// </summary>
+    public static bool IsControl(Graphic g, RectF r, int screenWidth, int screenHeight)
+    {
+        if (g.GetComponent<Selectable>() != null)
+        {
+            return true;
+        }
+        if (g.GetComponent<IPointerDownHandler>() == null && g.GetComponent<IPointerUpHandler>() == null && g.GetComponent<IPointerClickHandler>() == null)
+        {
+            return false;
+        }
+        return Small(r, screenWidth, screenHeight);
+    }
+
+    // Smaller than half the screen each way: a part of the screen, not a backdrop, a panel or a veil over it all.
+    private static bool Small(RectF r, int screenWidth, int screenHeight) => r.Width < screenWidth / 2f && r.Height < screenHeight / 2f;
 
     // True when the figure was refreshed, a few times a second.
     private bool Refresh(FrameTimes times)
