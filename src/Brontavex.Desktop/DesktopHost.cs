@@ -294,7 +294,7 @@ public sealed class DesktopHost
             _world.UI.Layout();
             ui.DrawCanvas(_world);
             DrawBars();
-            FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.UI.DrawList);
             if (last && _screenshot != null && !WriteScreenshot(_screenshot, previousSteps))
             {
                 exitCode = 1;

@@ -13,4 +13,9 @@ public sealed class PurchaseInformation
 
     [JsonPropertyName(WireFields.GeneralAbility)]
     public List<AssetInfo> generalAbility { get; set; } = new();
+
+    /// <summary>After a booster purchase: the booster now running; absent from other replies.</summary>
+    [JsonPropertyName(WireFields.RunningBooster)]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public Boosters.RunningBooster? booster { get; set; }
 }

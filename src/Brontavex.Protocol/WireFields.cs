@@ -73,6 +73,8 @@ public static class WireFields
     public const string BoosterId = "boosterId";
     public const string Abilities = "abilities";
     public const string Multiplier = "multiplier";
+    public const string RunningBooster = "booster";
+    public const string ExpiresAt = "expiresAt";
     public const string Price = "price";
 
     // The attribute list and the character lookup.

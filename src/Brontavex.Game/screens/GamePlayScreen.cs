@@ -69,7 +69,7 @@ public static class GamePlayScreen
         var hazards = HazardTemplates.Build(world);
         var materials = new TrackMaterials(ThemeColors.DawnMeadow);
         var actions = new GamePlayHud.Actions();
-        string killPoints = "+" + catalogue.GetHelmetPoint(chosen).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string killPoints = "+" + Game.shop.BoostedAward.PerKill(world, chosen).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         GameObject player = null!;
         PlayerMotor motor = null!;

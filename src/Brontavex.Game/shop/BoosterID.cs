@@ -47,6 +47,11 @@ public sealed class BoosterID : Component
         int status = read?.statusCode ?? 0;
         // A success status that carries the error flag is a failure like any other.
         bool success = status == StatusCodes.Success && read is { hasError: false };
+        if (success)
+        {
+            // The service pays this run's kills at the booster's rate from now: the run shows them so.
+            BoostedAward.Remember(Prefs, Prefs.GetString(SavedKeys.USERNAME), read!.data?.booster);
+        }
         Show(success ? SuccessText : status == StatusCodes.BoosterRefused ? read!.message : BusyText);
         panel?.GetPlayerAssets();
         return true;

@@ -32,10 +32,23 @@ public sealed class GemBooster : Component
 
     public string assetApiEndpoint = WireRoutes.Asset;
 
-    /// <summary>Each time the panel is shown: the totals, then the boosters.</summary>
+    public const string SignInText = "Sign in to buy gem boosters for your warrior.";
+
+    /// <summary>Each time the panel is shown: the totals, then the boosters; signed out, a word to sign in instead.</summary>
     public void Show()
     {
         AccountName = Prefs.GetString(SavedKeys.USERNAME);
+        if (AccountName.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        {
+            // A booster is bought for an account: no cards to buy from, and no totals to show.
+            for (int i = 0; i < cards.Length; i++)
+            {
+                cards[i]?.SetActive(false);
+            }
+            SetItemTotals("-");
+            ShopTexts.Set(emptyNotice, SignInText);
+            return;
+        }
         if (GetPlayerAssets())
         {
             GetAllBooster();
@@ -132,6 +145,14 @@ public sealed class GemBooster : Component
             cards[i]?.SetActive(false);
         }
         ShopTexts.Set(emptyNotice, BlockingLookup.Explain(ex, UnavailableText));
+    }
+
+    private void SetItemTotals(string all)
+    {
+        ShopTexts.Set(magnetTotal, all);
+        ShopTexts.Set(sheildTotal, all);
+        ShopTexts.Set(wingsTotal, all);
+        ShopTexts.Set(shoesTotal, all);
     }
 
     public void SetItemTotals(int magnet, int sheild, int wings, int shoes)

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Brontavex.Protocol.Boosters;
 
-/// <summary>The booster purchase reply as the booster card reads it: only its status and message.</summary>
+/// <summary>The booster purchase reply as the booster card reads it: its status, message and, bought, the booster running.</summary>
 public sealed class BooterID
 {
     [JsonPropertyName(WireFields.StatusCode)]
@@ -13,4 +13,7 @@ public sealed class BooterID
 
     [JsonPropertyName(WireFields.Message)]
     public string message { get; set; } = "";
+
+    [JsonPropertyName(WireFields.Data)]
+    public PurchaseInformation? data { get; set; }
 }

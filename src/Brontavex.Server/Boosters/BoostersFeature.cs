@@ -105,7 +105,10 @@ public static class BoostersFeature
         }
 
         loggers.CreateLogger("Brontavex.Server.Boosters").LogInformation("{Account} bought booster {Booster}.", name, booster.Id);
-        return GameReply.Success(EconomyFeature.Totals(bought.Player!, context.RequestServices.GetRequiredService<Attributes.Catalogue>()),
+        Brontavex.Protocol.PurchaseInformation totals = EconomyFeature.Totals(bought.Player!, context.RequestServices.GetRequiredService<Attributes.Catalogue>());
+        // What the run reports are paid by from now: the game shows its kills at this rate.
+        totals.booster = new RunningBooster { characterId = booster.CharacterId, multiplier = booster.Multiplier, expiresAt = purchase.ExpiresAt };
+        return GameReply.Success(totals,
             booster.Name + " is on: " + booster.Multiplier.ToString(CultureInfo.InvariantCulture) + " times the gems per enemy for "
             + ((int)boosters.Duration.TotalMinutes).ToString(CultureInfo.InvariantCulture) + " minutes.");
     }

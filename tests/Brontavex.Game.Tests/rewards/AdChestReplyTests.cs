@@ -17,7 +17,7 @@ public class AdChestReplyTests
     private const string NotReady = """{"statusCode":7006,"hasError":true,"message":"The chest is not ready yet. It opens in 12:34.","data":null}""";
 
     [Theory]
-    [InlineData("""{"statusCode":7000,"hasError":false,"message":"Credited.","data":{"selectedItem":2,"quantity":1}}""", "SuperBots", 1, "Yay, got 1x Super Boots!!")]
+    [InlineData("""{"statusCode":7000,"hasError":false,"message":"Credited.","data":{"selectedItem":2,"quantity":1}}""", "SuperBots", 1, "Yay, got 1x Super Bots!!")]
     [InlineData("""{"statusCode":7000,"hasError":false,"message":"Credited.","data":{"selectedItem":3,"quantity":3}}""", "MagicWings", 3, "Yay, got 3x Magic Wings!!")]
     [InlineData("""{"statusCode":7000,"hasError":false,"message":"Credited.","data":{"selectedItem":5,"quantity":12}}""", "COINS", 12, "Yay, got 12 Gems!!")]
     public void The_prize_in_the_reply_is_what_is_kept_and_shown(string reply, string key, int amount, string message)

@@ -739,6 +739,10 @@ public sealed partial class GameManager : Component
             // Over a stopped game, whatever the finish's jump left the scale at.
             Pause();
         }
+        // The end panel alone: the pause's panel and its way back into the run are gone.
+        pausePanel?.SetActive(false);
+        pauseButton?.SetActive(false);
+        shareBtn?.SetActive(false);
         endAllPanelUI?.SetActive(true);
         if (cpAnimator != null)
         {

@@ -80,7 +80,7 @@ public sealed class EnemyGiant : Component, IPooled
         {
             gameManager = world.Find("GameManager")?.GetComponent<GameManager>();
             int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
-            pointHelmet = 2 * CommonValues.For(world).GetHelmetPoint(chosen);
+            pointHelmet = 2 * Brontavex.Game.shop.BoostedAward.PerKill(world, chosen);
         }
         _begun = true;
 

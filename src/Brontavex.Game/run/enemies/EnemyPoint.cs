@@ -47,7 +47,7 @@ public sealed class EnemyPoint : Component, IPooled
         playerMotor = world.FindWithTag(Tags.Player)?.GetComponent<PlayerMotor>();
         Died = false;
         int chosen = playerMotor != null ? playerMotor.choosedNumCharacter : Prefs.GetInt(SavedKeys.CHOOSED_CHARACTER);
-        pointHelmet = CommonValues.For(world).GetHelmetPoint(chosen);
+        pointHelmet = Brontavex.Game.shop.BoostedAward.PerKill(world, chosen);
     }
 
     protected override void OnTriggerEnter(Collider other)

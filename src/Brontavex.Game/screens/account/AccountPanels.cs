@@ -59,7 +59,7 @@ public static class AccountPanels
         formFlow.spacing = 12f;
         formFlow.stretchChildren = true;
         var nameRow = Kit.Row(form, "NameRow", "Name");
-        var name = Kit.Input(nameRow, "AccountName", FieldWidth, "7 letters a to z, 1 to 5", InputContentType.Standard, AccountName.MaxLength);
+        var name = Kit.Input(nameRow, "AccountName", FieldWidth, "7 letters a to z, 1 to 5", InputContentType.Standard, AccountName.MaxLength - AccountName.Suffix.Length);
         var emailRow = Kit.Row(form, "EmailRow", "E-mail");
         var email = Kit.Input(emailRow, "Email", FieldWidth, "you@example.com", InputContentType.EmailAddress);
         var refRow = Kit.Row(form, "ReferrerRow", "Referrer");

@@ -39,6 +39,7 @@ public static partial class Kit
         flow.padding = Padding.All(32f);
         flow.spacing = Gap;
         flow.stretchChildren = true;
+        card.AddComponent<LabelSizes>();
         var heading = Text(card, "Heading", title, 40f, Ink, TextAnchor.MiddleLeft);
         heading.rect!.sizeDelta = new Vector2(0f, 52f);
         return card;

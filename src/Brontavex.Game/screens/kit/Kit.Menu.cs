@@ -39,6 +39,7 @@ public static partial class Kit
         flow.padding = Padding.All(MenuKit.Pad);
         flow.spacing = MenuKit.Gap;
         flow.stretchChildren = true;
+        card.AddComponent<LabelSizes>();
     }
 
     public static Text MenuText(GameObject parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleLeft, float height = 0f, float width = 0f)

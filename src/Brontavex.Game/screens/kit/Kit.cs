@@ -14,6 +14,7 @@ public static partial class Kit
     public static KitButton Button(GameObject parent, string name, string label, Color color, float width = 240f, float height = 84f, float fontSize = 34f)
     {
         var (b, t) = DialogCard.MakeButton(parent, name, label, color, width, height, fontSize);
+        LabelSizes.Around(parent)?.Add(t);
         return new KitButton(b.gameObject, b, t);
     }
 
@@ -41,6 +42,7 @@ public static partial class Kit
         var b = go.AddComponent<Button>();
         b.onClick.AddListener(onClick);
         var t = Kit.FillLabel(go, "Label", label, fontSize, textColor ?? Color.White);
+        LabelSizes.Around(parent)?.Add(t);
         return new KitButton(go, b, t);
     }
 

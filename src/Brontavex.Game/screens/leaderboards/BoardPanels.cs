@@ -184,7 +184,8 @@ public static class BoardPanels
         var flow = page.AddComponent<FlowLayout>();
         flow.spacing = 12f;
         flow.stretchChildren = true;
-        Columns(page, "Miles", BoardRowTemplates.RankedRankX);
+        // The rows carry the service's distance in metres without a unit, so the column names it.
+        Columns(page, "Distance (m)", BoardRowTemplates.RankedRankX);
         var (view, rows) = RowList(page, "Board", 440f);
         var notice = Kit.Label(view, "Notice", "", Kit.Center, Vector2.Zero, new Vector2(900f, 120f), 30f, Kit.Dim);
         notice.GetComponent<UIRect>()!.ignoreLayout = true;

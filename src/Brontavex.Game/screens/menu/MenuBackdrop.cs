@@ -11,6 +11,9 @@ public static class MenuBackdrop
     /// <summary>Top of the turntable's stone, where the warrior's feet are and the shadows fall.</summary>
     public const float StoneTop = -0.5f;
 
+    /// <summary>How high above the turntable the warrior's centre is: the models stand with their feet one unit below it.</summary>
+    public const float WarriorLift = 1.1f;
+
     private static readonly Color Sky = Color.FromHex(0x24476B);
 
     public static Turntable Build(World world, int chosen)
@@ -65,8 +68,7 @@ public static class MenuBackdrop
         Shape(world, table, "Ring", MeshShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.9f, 0.14f, 2.9f), Color.FromHex(0xE3782D), glow: 0.6f);
 
         var warrior = world.Instantiate(RhinoWarriors.BuildTemplate(world, chosen), table);
-        // The models stand with their feet one unit below their centre.
-        warrior.transform.localPosition = new Vector3(0f, 1.1f, 0f);
+        warrior.transform.localPosition = new Vector3(0f, WarriorLift, 0f);
         var turn = table.AddComponent<Turntable>();
         // Starts turned a little toward the light, the face showing.
         turn.startAngle = 20f;

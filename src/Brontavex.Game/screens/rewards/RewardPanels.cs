@@ -16,7 +16,7 @@ public static class RewardPanels
     public const int SortingOrder = 400;
 
     /// <summary>The reward items' object names: the result message names them.</summary>
-    public static readonly string[] ItemNames = ["Sticky Magnet", "Super Boots", "Magic Wings", "Shield", "Gems"];
+    public static readonly string[] ItemNames = ["Sticky Magnet", "Super Bots", "Magic Wings", "Shield", "Gems"];
 
     private static readonly Color[] ItemColors =
     [
@@ -211,11 +211,12 @@ public static class RewardPanels
         ad.chestAdsAnim = anim;
         ad.imagePlay = play;
 
-        // The claim and the result sit over the menu, beside the chest button.
-        var claim = Kit.BoldButton(canvas, "ButtonClaimAds", "CLAIM", Kit.Left, new Vector2(560f, 60f), new Vector2(240f, 110f), Gold, ad.claimReward,
-            fontSize: 44f, textColor: Color.FromHex(0x3E2723)).Button;
+        // The claim and its notice are on the card, in the countdown's place (it is empty meanwhile),
+        // so they move with the card wherever the menu puts it.
+        var claim = Kit.BoldButton(go, "ButtonClaimAds", "CLAIM", Kit.Center, new Vector2(70f, 12f), new Vector2(210f, 56f), Gold, ad.claimReward,
+            fontSize: 34f, textColor: Color.FromHex(0x3E2723)).Button;
         ad.buttonClaim = claim.gameObject;
-        ad.notice = Kit.Label(canvas, "AdNotice", "", Kit.Left, new Vector2(560f, 150f), new Vector2(560f, 60f), 28f, Notice);
+        ad.notice = Kit.Label(go, "AdNotice", "", Kit.Bottom, new Vector2(70f, -2f), new Vector2(300f, 26f), 22f, Notice);
         BuildResult(canvas, "UIUnlockedChestAdsPanel", "Sponsor chest", ad.items, ad.itemsIcon, ad.hideRewarAdsdPanel, out ad.gotHelmettext, out var result);
         ad.UIUnlockedChestAdsPanel = result;
         return go;

@@ -23,12 +23,13 @@ internal static class BoosterLayout
         totals.GetComponent<UIRect>()!.Place(Kit.Top, new Vector2(0f, 54f), new Vector2(1400f, 70f));
         var flow = totals.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
-        flow.spacing = 30f;
+        flow.spacing = 20f;
         flow.childAlignment = TextAnchor.MiddleCenter;
-        panel.magnetTotal = Total(totals, "Magnets", Color.FromHex(0xD84A4A), ImageShape.Circle);
-        panel.sheildTotal = Total(totals, "Shields", Color.FromHex(0x5AA7F0), ImageShape.Diamond);
-        panel.wingsTotal = Total(totals, "Wings", Color.FromHex(0xDDE8FF), ImageShape.Arrow);
-        panel.shoesTotal = Total(totals, "Boots", Color.FromHex(0xE3782D), ImageShape.RoundedRectangle);
+        // The power-ups by the names the store and the run give them.
+        panel.magnetTotal = Total(totals, "Sticky Magnet", Color.FromHex(0xD84A4A), ImageShape.Circle);
+        panel.sheildTotal = Total(totals, "Shield", Color.FromHex(0x5AA7F0), ImageShape.Diamond);
+        panel.wingsTotal = Total(totals, "Magic Wings", Color.FromHex(0xDDE8FF), ImageShape.Arrow);
+        panel.shoesTotal = Total(totals, "Super Bots", Color.FromHex(0xE3782D), ImageShape.RoundedRectangle);
 
         var row = Kit.Node(page, "Cards", new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
         row.GetComponent<UIRect>()!.Place(Kit.Bottom, new Vector2(0f, -10f), new Vector2(Cards * CardWidth + (Cards - 1) * 40f, CardHeight));
@@ -79,11 +80,14 @@ internal static class BoosterLayout
 
     private static Text Total(GameObject parent, string name, Color color, ImageShape shape)
     {
-        var item = Kit.Node(parent, name, new Vector2(300f, 64f));
+        var item = Kit.Node(parent, name, new Vector2(330f, 64f));
         Kit.Box(item, UiTheme.PanelRaised).cornerRadius = 14f;
         Kit.Box(item, "Icon", Kit.Left, new Vector2(16f, 0f), new Vector2(40f, 40f), color, shape);
-        Kit.Line(item, "Label", name, Kit.Left, new Vector2(68f, 0f), new Vector2(140f, 50f), 28f, UiTheme.TextDim, TextAnchor.MiddleLeft);
-        return Kit.Line(item, "Total", "", Kit.Right, new Vector2(-18f, 0f), new Vector2(90f, 50f), 34f, Color.White, TextAnchor.MiddleRight);
+        var label = Kit.Line(item, "Label", name, Kit.Left, new Vector2(64f, 0f), new Vector2(190f, 50f), 24f, UiTheme.TextDim, TextAnchor.MiddleLeft);
+        // One line: the longest name fits beside a stock of three digits.
+        label.wrap = false;
+        label.bestFit = true;
+        return Kit.Line(item, "Total", "", Kit.Right, new Vector2(-14f, 0f), new Vector2(64f, 50f), 34f, Color.White, TextAnchor.MiddleRight);
     }
 
     private static Text AbilityLine(GameObject card, string name, float y, int side) =>

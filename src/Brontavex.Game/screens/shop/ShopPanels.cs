@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Game.shop;
+using Brontavex.Game.screens.menu;
 
 namespace Brontavex.Game.screens.shop;
 
@@ -60,7 +61,7 @@ public static class ShopPanels
         }
     }
 
-    /// <param name="turntableAt">Where the shown warrior stands, in front of the menu's camera.</param>
+    /// <param name="turntableAt">Where the turntable stands that the warrior stands on (the menu's own, in front of its camera).</param>
     public static Parts Build(World world, Vector3 turntableAt)
     {
         var host = world.CreateObject("Shop");
@@ -81,9 +82,12 @@ public static class ShopPanels
     {
         var turntable = world.CreateObject("Turntable");
         turntable.transform.localPosition = at;
-        SceneParts.Shape(world, turntable, "Pedestal", MeshShape.Cylinder, new Vector3(0f, -1.12f, 0f), new Vector3(2.4f, 0.22f, 2.4f), Color.FromHex(0x39415A));
-        SceneParts.Shape(world, turntable, "Rim", MeshShape.Cylinder, new Vector3(0f, -1.0f, 0f), new Vector3(2.1f, 0.04f, 2.1f), Color.FromHex(0xE3782D), 0.5f);
-        var point = SceneParts.Child(world, turntable, "pointPos", Vector3.Zero);
+        // The warrior's centre is lifted as on the menu's turntable, so its feet stand on the pedestal
+        // and not a unit under it, inside the ground.
+        float lift = MenuBackdrop.WarriorLift;
+        SceneParts.Shape(world, turntable, "Pedestal", MeshShape.Cylinder, new Vector3(0f, lift - 1.12f, 0f), new Vector3(2.4f, 0.22f, 2.4f), Color.FromHex(0x39415A));
+        SceneParts.Shape(world, turntable, "Rim", MeshShape.Cylinder, new Vector3(0f, lift - 1.0f, 0f), new Vector3(2.1f, 0.04f, 2.1f), Color.FromHex(0xE3782D), 0.5f);
+        var point = SceneParts.Child(world, turntable, "pointPos", new Vector3(0f, lift, 0f));
         select.pointPos = point;
 
         var templates = RhinoWarriors.BuildTemplates(world);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavex.Game.screens.account;
+using Brontavex.Game.screens.menu;
 using Brontavex.Game.screens.kit;
 
 namespace Brontavex.Game.screens.shop;
@@ -39,7 +40,7 @@ public static class ShopScreen
         floor.transform.localScale = new Vector3(40f, 1f, 16f);
         floor.AddComponent<MeshRenderer>().color = Color.FromHex(0x4E7D3A);
 
-        var shop = ShopPanels.Build(world, Vector3.Zero);
+        var shop = ShopPanels.Build(world, new Vector3(0f, -MenuBackdrop.WarriorLift, 0f));
         var account = AccountPanels.Build(world);
         account.Account.LoadArrivedCharacters = shop.Characters.LoadArrivedCharacters;
 
