@@ -1,0 +1,218 @@
+using Brontavex.Game.data;
+using Microsoft.Extensions.Logging;
+
+namespace Brontavex.Game.ghost;
+
+/// <summary>
+/// The best run from each start checkpoint, by distance: kept in memory for this session and as one
+/// file a checkpoint in the data folder's <see cref="FolderName"/> (beside the saved state). A file
+/// is replaced whole (a temporary file, flushed to disk, then renamed over it), on a pool thread so
+/// a death never waits for the disk; <see cref="Flush"/> (also called at quit) writes what is still
+/// pending. A damaged file is ignored with a warning and replaced by the next run from there.
+/// </summary>
+public sealed class GhostStore
+{
+    public const string FolderName = "ghosts";
+
+    private const string Extension = ".ghost";
+
+    private readonly ILogger _log;
+    private readonly Dictionary<int, GhostPath?> _best = new();
+    private readonly Lock _gate = new();
+    // One writer at a time; held for the whole of a file's write.
+    private readonly Lock _writeGate = new();
+    private readonly Dictionary<int, byte[]> _pending = new();
+    private bool _writerQueued;
+
+    /// <param name="folder">Where the files are; null keeps the ghosts in memory only.</param>
+    public GhostStore(string? folder, ILogger log)
+    {
+        Folder = folder == null ? null : Path.GetFullPath(folder);
+        _log = log;
+    }
+
+    /// <summary>The world's store: in the saved state's folder, or in memory when the saved state has no file.</summary>
+    public static GhostStore For(World world) => SharedPerWorld.Get(world, Make);
+
+    private static GhostStore Make(World world)
+    {
+        string? prefsFile = world.Prefs.FilePath;
+        string? dir = prefsFile == null ? null : Path.GetDirectoryName(prefsFile);
+        var store = new GhostStore(dir == null ? null : Path.Combine(dir, FolderName), world.LoggerFor(typeof(GhostStore)));
+        world.Quitting += store.Flush;
+        return store;
+    }
+
+    public string? Folder { get; }
+
+    /// <summary>The buffer the runs record into, one at a time.</summary>
+    public GhostRecording Recording { get; } = new();
+
+    /// <summary>The file of a checkpoint's ghost, or null in memory.</summary>
+    public string? FileOf(int checkpoint) =>
+        Folder == null ? null : Path.Combine(Folder, "level-" + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + Extension);
+
+    /// <summary>The best run from <paramref name="checkpoint"/>, read from its file the first time; null when there is none.</summary>
+    public GhostPath? Best(int checkpoint)
+    {
+        if (!GameManager.IsCheckpointLevel(checkpoint))
+        {
+            return null;
+        }
+        lock (_gate)
+        {
+            if (_best.TryGetValue(checkpoint, out var known))
+            {
+                return known;
+            }
+        }
+        var read = Read(checkpoint);
+        lock (_gate)
+        {
+            // A run kept meanwhile is newer than the file.
+            if (!_best.TryGetValue(checkpoint, out var known))
+            {
+                _best[checkpoint] = read;
+                known = read;
+            }
+            return known;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the recorded run if it went further than the best from its checkpoint; true when it did.
+    /// The run's file is written soon after, off this thread.
+    /// </summary>
+    public bool Keep(GhostRecording recording, float distance)
+    {
+        int checkpoint = recording.Checkpoint;
+        if (!GameManager.IsCheckpointLevel(checkpoint) || recording.Steps == 0 || !float.IsFinite(distance))
+        {
+            return false;
+        }
+        var best = Best(checkpoint);
+        if (best != null && best.Distance >= distance)
+        {
+            return false;
+        }
+        byte[] file = GhostFile.Encode(recording, distance);
+        // Read back from the very bytes that go to disk: what is raced is what was kept.
+        var path = GhostFile.Decode(file);
+        lock (_gate)
+        {
+            _best[checkpoint] = path;
+            if (Folder == null)
+            {
+                return true;
+            }
+            _pending[checkpoint] = file;
+            if (!_writerQueued)
+            {
+                _writerQueued = true;
+                ThreadPool.QueueUserWorkItem(static s => s.WritePending(), this, preferLocal: false);
+            }
+        }
+        _log.LogDebug("Ghost kept from level {Checkpoint}: {Distance} m in {Steps} steps", checkpoint, distance, recording.Steps);
+        return true;
+    }
+
+    /// <summary>Writes every pending file now, on this thread, after any write in progress.</summary>
+    public void Flush() => WritePending();
+
+    private void WritePending()
+    {
+        lock (_writeGate)
+        {
+            while (true)
+            {
+                int checkpoint;
+                byte[] file;
+                lock (_gate)
+                {
+                    if (!TakePending(out checkpoint, out file))
+                    {
+                        _writerQueued = false;
+                        return;
+                    }
+                }
+                Write(checkpoint, file);
+            }
+        }
+    }
+
+    // Called with _gate held.
+    private bool TakePending(out int checkpoint, out byte[] file)
+    {
+        foreach (var item in _pending)
+        {
+            checkpoint = item.Key;
+            file = item.Value;
+            _pending.Remove(checkpoint);
+            return true;
+        }
+        checkpoint = 0;
+        file = [];
+        return false;
+    }
+
+    private void Write(int checkpoint, byte[] file)
+    {
+        string path = FileOf(checkpoint)!;
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(file);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The ghost stays raced this session; the next better run tries the disk again.
+            _log.LogWarning("The ghost from level {Checkpoint} could not be written to {File}: {Reason}", checkpoint, path, ex.Message);
+            TryDelete(temp);
+        }
+    }
+
+    private GhostPath? Read(int checkpoint)
+    {
+        string? path = FileOf(checkpoint);
+        if (path == null || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            var ghost = GhostFile.Decode(File.ReadAllBytes(path));
+            if (ghost.Checkpoint != checkpoint)
+            {
+                throw new InvalidDataException("it holds a run from level " + ghost.Checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return ghost;
+        }
+        catch (InvalidDataException ex)
+        {
+            _log.LogWarning("The ghost file {File} is damaged and was ignored: {Reason}", path, ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("The ghost file {File} could not be read and was ignored: {Reason}", path, ex.Message);
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is replaced by the next write.
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Brontavex.Game.data;
+using Brontavex.Game.ghost;
+using Brontavex.Game.screens.ghost;
+
+namespace Brontavex.Game.Tests.ghost;
+
+public class GhostRaceTests
+{
+    private static readonly int[] Jumps = [20, 90, 95, 160];
+
+    [Fact]
+    public void A_run_from_a_checkpoint_keeps_its_path_step_by_step_with_its_warrior_and_distance()
+    {
+        using var g = new GhostRun(character: 2).Start(5);
+        g.Play(220, Jumps);
+        float distance = g.Die();
+
+        var kept = g.Store.Best(5);
+        Assert.NotNull(kept);
+        Assert.Equal(5, kept.Checkpoint);
+        Assert.Equal(2, kept.Character);
+        Assert.Equal(distance, kept.Distance);
+        Assert.Equal(g.Positions.Count, kept.Steps);
+        for (int i = 0; i < kept.Steps; i++)
+        {
+            Assert.True(Vector3.Distance(g.Positions[i], kept.PositionAt(i)) < 0.001f, "step " + i);
+            Assert.Equal(g.Poses[i], kept.PoseAt(i) & ~GhostPose.Wings);
+        }
+        // The jumps are in it, not only the running.
+        Assert.Contains(GhostPose.Jump, g.Poses);
+        Assert.Contains(GhostPose.JumpFly, g.Poses);
+        Assert.Null(g.Store.Best(1));
+    }
+
+    [Fact]
+    public void The_run_that_went_furthest_from_each_checkpoint_is_kept_and_survives_a_new_launch()
+    {
+        using var g = new GhostRun();
+        g.Start(1).Play(120);
+        g.Die();
+        g.Start(1).Play(300);
+        float best = g.Die();
+        int bestSteps = g.Positions.Count;
+        g.Start(1).Play(60);
+        g.Die();
+        g.Start(10).Play(90);
+        float fromTen = g.Die();
+
+        Assert.Equal(bestSteps, g.Store.Best(1)!.Steps);
+        g.Store.Flush();
+        var next = g.Reopened();
+        Assert.Equal(best, next.Best(1)!.Distance);
+        Assert.Equal(bestSteps, next.Best(1)!.Steps);
+        Assert.Equal(fromTen, next.Best(10)!.Distance);
+        Assert.Null(next.Best(5));
+        Assert.Equal(["level-1.ghost", "level-10.ghost"], Directory.GetFiles(g.Folder).Select(f => Path.GetFileName(f)!).Order().ToArray());
+    }
+
+    [Theory]
+    [InlineData(12f, "+12 m")]
+    [InlineData(-5f, "-5 m")]
+    [InlineData(0f, "0 m")]
+    public void A_later_run_races_the_kept_run_step_by_step_with_the_gap_in_metres(float lead, string shown)
+    {
+        using var g = new GhostRun(character: 1).Start(1);
+        g.Play(240, Jumps);
+        g.Die();
+        var kept = g.Store.Best(1)!;
+
+        g.Run.Prefs.SetInt(SavedKeys.CHOOSED_CHARACTER, 3);
+        g.Start(1);
+        Assert.Same(kept, g.Race.racing);
+        Assert.True(g.Ghost.activeSelf);
+        // The ghost is the warrior of the kept run, see-through; the player runs its own.
+        Assert.Equal(RhinoWarriors.NameOf(1), g.Race.ghostModel!.GetChild(0).name);
+        Assert.All(Meshes(g.Ghost, includeInactive: true), m => Assert.True(m.color.A <= GhostScreen.Alpha + 1e-4f));
+        var p = g.Run.Player.transform.position;
+        g.Run.Player.transform.position = new Vector3(p.X, p.Y, p.Z + lead);
+
+        g.Play(200, each: step =>
+        {
+            var at = kept.PositionAt(step);
+            var ghost = g.Ghost.transform.position;
+            Assert.True(Vector3.Distance(new Vector3(at.X + GhostScreen.SideOffset, at.Y, at.Z), ghost) < 1e-4f, "step " + step);
+            float gap = g.Positions[step].Z - at.Z;
+            Assert.Equal(gap, g.Race.gap, 3);
+        });
+        Assert.Equal(shown, g.GapText.text);
+        Assert.True(g.GapText.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_ghost_fades_where_its_run_ended_and_the_gap_counts_from_there()
+    {
+        using var g = new GhostRun().Start(1);
+        g.Play(100);
+        g.Die();
+        var end = g.Store.Best(1)!.PositionAt(int.MaxValue);
+
+        g.Start(1).Play(110);
+        Assert.True(g.Ghost.activeSelf);
+        // Fading: dimmer than it ran, still there.
+        Assert.All(Meshes(g.Ghost, includeInactive: false), m => Assert.True(m.color.A < GhostScreen.Alpha - 0.01f));
+        g.Play(60);
+        Assert.False(g.Ghost.activeSelf);
+        Assert.Equal(end.Z, g.Ghost.transform.position.Z, 3);
+        Assert.Equal(g.Run.Player.transform.position.Z - end.Z, g.Race.gap, 3);
+        Assert.StartsWith("+", g.GapText.text);
+    }
+
+    [Fact]
+    public void With_ghosts_off_no_ghost_runs_but_the_run_is_still_kept()
+    {
+        using var g = new GhostRun().Start(1);
+        g.Play(100);
+        g.Die();
+        GhostSettings.Set(g.Run.Prefs, false);
+
+        g.Start(1).Play(150);
+        Assert.Null(g.Race.racing);
+        Assert.False(g.Ghost.activeSelf);
+        Assert.False(g.GapText.gameObject.activeInHierarchy);
+        g.Die();
+        Assert.Equal(g.Positions.Count, g.Store.Best(1)!.Steps);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("cut")]
+    [InlineData("flipped")]
+    [InlineData("other checkpoint")]
+    [InlineData("empty")]
+    public void A_damaged_ghost_file_is_ignored_with_a_warning_and_replaced_by_the_next_run(string damage)
+    {
+        using var g = new GhostRun();
+        Directory.CreateDirectory(g.Folder);
+        byte[] good = GhostFileTests.FileOf(damage == "other checkpoint" ? 5 : 1, steps: 50);
+        byte[] bytes = damage switch
+        {
+            "garbage" => "not a ghost at all"u8.ToArray(),
+            "cut" => good[..(good.Length - 7)],
+            "flipped" => Flip(good, good.Length - 3),
+            "empty" => [],
+            _ => good,
+        };
+        File.WriteAllBytes(g.Store.FileOf(1)!, bytes);
+
+        g.Start(1).Play(80);
+        Assert.Null(g.Race.racing);
+        Assert.False(g.Ghost.activeSelf);
+        Assert.Contains(g.Run.Logs.Lines, l => l.Contains("damaged and was ignored", StringComparison.Ordinal));
+        g.Die();
+        g.Store.Flush();
+        Assert.Equal(g.Positions.Count, g.Reopened().Best(1)!.Steps);
+    }
+
+    [Fact]
+    public void A_continue_is_neither_raced_nor_kept()
+    {
+        using var g = new GhostRun();
+        g.Start(1).Play(60);
+        g.Die();
+        g.Run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartBuyBack);
+        g.Run.Prefs.SetInt(SavedKeys.CURRENT_LEVEL, 7);
+        g.Run.Load();
+        g.Run.Step(200);
+        Assert.Equal(7, g.Run.Gm.dificultLevel);
+        Assert.False(g.Race.recording);
+        Assert.False(g.Ghost.activeSelf);
+        g.Die();
+        Assert.Equal(61, g.Store.Best(1)!.Steps);
+    }
+
+    [Fact]
+    public void The_ghost_has_nothing_the_run_can_touch()
+    {
+        using var g = new GhostRun().Start(1);
+        g.Play(60);
+        g.Die();
+        g.Start(1).Play(10);
+        var colliders = new List<Collider>();
+        g.Ghost.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.Empty(colliders);
+        Assert.Equal("Untagged", g.Ghost.tag);
+    }
+
+    private static List<MeshRenderer> Meshes(GameObject root, bool includeInactive)
+    {
+        var list = new List<MeshRenderer>();
+        root.GetComponentsInChildren(list, includeInactive);
+        Assert.NotEmpty(list);
+        return list;
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+}
