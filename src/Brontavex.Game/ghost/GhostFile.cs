@@ -34,7 +34,7 @@ public static class GhostFile
         BinaryPrimitives.WriteInt32LittleEndian(header[16..], body.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(header[20..], Checksum(body));
         output.Write(header);
-        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true))
         {
             deflate.Write(body);
         }

@@ -117,12 +117,14 @@ public sealed class GhostRace : Component
         _recording = _store.Recording;
         _recording.Begin(gm.dificultLevel, WarriorIndex(playerModel?.choosedNumCharacter ?? 0));
         _playerWings = motor.wingsAnim;
-        if (!GhostSettings.On(Prefs))
+        // Read now even with ghosts off: the run's end then only compares.
+        var best = _store.Best(gm.dificultLevel);
+        if (best == null || !GhostSettings.On(Prefs))
         {
             return;
         }
-        _path = _store.Best(gm.dificultLevel);
-        if (_path != null && !MakeGhost(_path.Character))
+        _path = best;
+        if (!MakeGhost(_path.Character))
         {
             _path = null;
         }

@@ -15,8 +15,9 @@ public sealed class GhostRecording
     /// <summary>Three varints of at most ten bytes and the pose.</summary>
     internal const int MaxStepBytes = 31;
 
-    // About seven minutes of play at five bytes a step; a longer run doubles it a few times.
-    private const int InitialBytes = 128 * 1024;
+    // A whole course (some 113,000 steps at five or six bytes) without growing; made at the first
+    // run's start, so no run grows it mid-way unless it outlasts the course.
+    private const int InitialBytes = 1024 * 1024;
 
     private byte[] _bytes = [];
     private int _length;

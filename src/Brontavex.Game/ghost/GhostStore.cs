@@ -17,7 +17,10 @@ public sealed class GhostStore
     private const string Extension = ".ghost";
 
     private readonly ILogger _log;
+    // Read back (or known to be none) per checkpoint.
     private readonly Dictionary<int, GhostPath?> _best = new();
+    // Kept this session and not read back yet: a death pays for the encoding only, the next race for the reading.
+    private readonly Dictionary<int, (float Distance, byte[] File)> _kept = new();
     private readonly Lock _gate = new();
     // One writer at a time; held for the whole of a file's write.
     private readonly Lock _writeGate = new();
@@ -59,23 +62,27 @@ public sealed class GhostStore
         {
             return null;
         }
+        bool fresh;
+        (float Distance, byte[] File) kept;
         lock (_gate)
         {
-            if (_best.TryGetValue(checkpoint, out var known))
+            fresh = _kept.Remove(checkpoint, out kept);
+            if (!fresh && _best.TryGetValue(checkpoint, out var known))
             {
                 return known;
             }
         }
-        var read = Read(checkpoint);
+        // A fresh one is read back from the very bytes that go to disk: what is raced is what was kept.
+        var read = fresh ? Decode(kept.File, "the run kept from level " + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture)) : Read(checkpoint);
         lock (_gate)
         {
-            // A run kept meanwhile is newer than the file.
-            if (!_best.TryGetValue(checkpoint, out var known))
+            // A run kept meanwhile is newer than what was read.
+            if (_kept.ContainsKey(checkpoint))
             {
-                _best[checkpoint] = read;
-                known = read;
+                return read;
             }
-            return known;
+            _best[checkpoint] = read;
+            return read;
         }
     }
 
@@ -90,17 +97,15 @@ public sealed class GhostStore
         {
             return false;
         }
-        var best = Best(checkpoint);
-        if (best != null && best.Distance >= distance)
+        if (BestDistance(checkpoint) >= distance)
         {
             return false;
         }
         byte[] file = GhostFile.Encode(recording, distance);
-        // Read back from the very bytes that go to disk: what is raced is what was kept.
-        var path = GhostFile.Decode(file);
         lock (_gate)
         {
-            _best[checkpoint] = path;
+            _kept[checkpoint] = (distance, file);
+            _best.Remove(checkpoint);
             if (Folder == null)
             {
                 return true;
@@ -114,6 +119,19 @@ public sealed class GhostStore
         }
         _log.LogDebug("Ghost kept from level {Checkpoint}: {Distance} m in {Steps} steps", checkpoint, distance, recording.Steps);
         return true;
+    }
+
+    // -1 when nothing from there is kept.
+    private float BestDistance(int checkpoint)
+    {
+        lock (_gate)
+        {
+            if (_kept.TryGetValue(checkpoint, out var kept))
+            {
+                return kept.Distance;
+            }
+        }
+        return Best(checkpoint)?.Distance ?? -1f;
     }
 
     /// <summary>Writes every pending file now, on this thread, after any write in progress.</summary>
@@ -184,24 +202,36 @@ public sealed class GhostStore
         {
             return null;
         }
+        byte[] bytes;
         try
         {
-            var ghost = GhostFile.Decode(File.ReadAllBytes(path));
-            if (ghost.Checkpoint != checkpoint)
-            {
-                throw new InvalidDataException("it holds a run from level " + ghost.Checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            return ghost;
-        }
-        catch (InvalidDataException ex)
-        {
-            _log.LogWarning("The ghost file {File} is damaged and was ignored: {Reason}", path, ex.Message);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.LogWarning("The ghost file {File} could not be read and was ignored: {Reason}", path, ex.Message);
+            return null;
         }
-        return null;
+        var ghost = Decode(bytes, path);
+        if (ghost != null && ghost.Checkpoint != checkpoint)
+        {
+            _log.LogWarning("The ghost file {File} is damaged and was ignored: {Reason}", path, "it holds a run from level " + ghost.Checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return null;
+        }
+        return ghost;
+    }
+
+    private GhostPath? Decode(byte[] bytes, string what)
+    {
+        try
+        {
+            return GhostFile.Decode(bytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            _log.LogWarning("The ghost file {File} is damaged and was ignored: {Reason}", what, ex.Message);
+            return null;
+        }
     }
 
     private static void TryDelete(string path)

@@ -13,8 +13,8 @@ public static class GhostScreen
     /// <summary>See-through enough that the track and the player show through it, solid enough to read as the warrior.</summary>
     public const float Alpha = 0.35f;
 
-    // A little over one body's width beside the player's line: side by side they never overlap,
-    // from behind the ghost runs to the right, from the side it runs just beyond the player.
+    // A little over one body's width beside the player's line, so side by side they never overlap:
+    // from behind the ghost runs on the player's left, from the side just beyond the player.
     public const float SideOffset = 1.4f;
 
     private static readonly Color BoxColor = Color.FromHex(0x1E2A38, 0.72f);
