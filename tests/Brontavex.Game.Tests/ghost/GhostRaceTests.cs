@@ -91,6 +91,33 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void A_pause_stops_the_ghost_with_the_run_and_hides_the_gap_until_it_moves_again()
+    {
+        using var g = new GhostRun().Start(1);
+        g.Play(300, Jumps);
+        g.Die();
+        var kept = g.Store.Best(1)!;
+
+        g.Start(1).Play(40);
+        g.Run.Gm.pauseGame();
+        g.Run.Step();
+        int step = g.Race.step;
+        var at = g.Ghost.transform.position;
+        g.Run.Step(120);
+        Assert.Equal(step, g.Race.step);
+        Assert.Equal(at, g.Ghost.transform.position);
+        Assert.False(g.GapText.gameObject.activeInHierarchy);
+
+        g.Run.Gm.resumeGame();
+        g.Run.StepThroughResumeCount();
+        g.Run.Step(30);
+        Assert.True(g.GapText.gameObject.activeInHierarchy);
+        var expected = kept.PositionAt(g.Race.step - 1);
+        Assert.Equal(expected.Z, g.Ghost.transform.position.Z, 4);
+        Assert.Equal(expected.Y, g.Ghost.transform.position.Y, 4);
+    }
+
+    [Fact]
     public void The_ghost_fades_where_its_run_ended_and_the_gap_counts_from_there()
     {
         using var g = new GhostRun().Start(1);
