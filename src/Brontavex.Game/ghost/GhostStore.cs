@@ -134,6 +134,35 @@ public sealed class GhostStore
         return Best(checkpoint)?.Distance ?? -1f;
     }
 
+    /// <summary>Forgets every kept run and deletes their files: the device's data is being deleted.</summary>
+    public void DeleteAll()
+    {
+        lock (_writeGate)
+        {
+            lock (_gate)
+            {
+                _best.Clear();
+                _kept.Clear();
+                _pending.Clear();
+            }
+            if (Folder == null || !Directory.Exists(Folder))
+            {
+                return;
+            }
+            try
+            {
+                foreach (string file in Directory.EnumerateFiles(Folder, "*" + Extension))
+                {
+                    File.Delete(file);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.LogWarning("The ghosts in {Folder} could not all be deleted: {Reason}", Folder, ex.Message);
+            }
+        }
+    }
+
     /// <summary>Writes every pending file now, on this thread, after any write in progress.</summary>
     public void Flush() => WritePending();
 

@@ -53,4 +53,38 @@ public class GhostOptionTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void Deleting_all_data_on_the_device_deletes_the_kept_runs()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "brontavex-ghost-reset-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var menu = new MenuHost();
+            var store = new GhostStore(folder, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+            menu.World.Services.Set(store);
+            var recording = new GhostRecording();
+            recording.Begin(5, 0);
+            recording.Add(System.Numerics.Vector3.One, GhostPose.Run);
+            Assert.True(store.Keep(recording, 120f));
+            store.Flush();
+            Assert.True(File.Exists(store.FileOf(5)));
+
+            var parts = menu.Load().Parts;
+            parts.SettingsButton.Click();
+            parts.SettingsPanel.Reset.Click();
+            menu.World.UI.Popups.dialog!.Confirm.Click();
+            menu.Step(2);
+
+            Assert.False(File.Exists(store.FileOf(5)));
+            Assert.Null(store.Best(5));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
 }
