@@ -183,6 +183,34 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void The_ghosts_live_beside_the_saved_state_and_are_on_disk_once_the_game_has_quit()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brontavex-ghost-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var prefs = new Prefs(Path.Combine(dir, "prefs.json"));
+            var run = new Brontavex.Game.Tests.run.RunHost(new HeadlessHost(7, prefs: prefs));
+            run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
+            run.Prefs.SetInt(SavedKeys.FIRST_LEVEL, 15);
+            run.Load();
+            run.Step(90);
+            run.Motor.died = true;
+            run.Step(3);
+            run.Host.Quit();
+
+            string file = Path.Combine(dir, GhostStore.FolderName, "level-15.ghost");
+            Assert.Equal(file, GhostStore.For(run.World).FileOf(15));
+            Assert.Equal(91, GhostFile.Decode(File.ReadAllBytes(file)).Steps);
+            Assert.Empty(Directory.GetFiles(Path.Combine(dir, GhostStore.FolderName), "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_continue_is_neither_raced_nor_kept()
     {
         using var g = new GhostRun();
