@@ -244,6 +244,13 @@ public sealed class GhostRace : Component
         {
             return;
         }
+        if (_fade >= 1f && _ghostPose != null)
+        {
+            // Its run is over: it stops where it ended instead of running on the spot.
+            _ghostPose.SetBool("run", false);
+            _ghostPose.SetBool("jump", false);
+            _ghostPose.SetBool("jumpFly", false);
+        }
         _fade -= fadeSeconds > 0f ? dt / fadeSeconds : 1f;
         if (_fade <= 0f)
         {

@@ -127,8 +127,9 @@ public class GhostRaceTests
 
         g.Start(1).Play(110);
         Assert.True(g.Ghost.activeSelf);
-        // Fading: dimmer than it ran, still there.
+        // Fading: dimmer than it ran, still there, and no longer running.
         Assert.All(Meshes(g.Ghost, includeInactive: false), m => Assert.True(m.color.A < GhostScreen.Alpha - 0.01f));
+        Assert.False(g.Race.ghostModel!.GetChild(0).GetComponent<Animator>()!.GetBool("run"));
         g.Play(60);
         Assert.False(g.Ghost.activeSelf);
         Assert.Equal(end.Z, g.Ghost.transform.position.Z, 3);
