@@ -35,6 +35,12 @@ public sealed class GhostRace : Component
     /// <summary>The ghost runs this far to the side of the recorded line.</summary>
     public float sideOffset;
 
+    /// <summary>
+    /// Track units to a metre of the heads-up: the run's warnings show a bird's or a giant's gap
+    /// along the track as its z gap ÷ 20 metres, so the ghost's gap is told in the same metres.
+    /// </summary>
+    public float unitsPerMetre = 20f;
+
     /// <summary>Seconds the ghost takes to fade where its run ended.</summary>
     public float fadeSeconds = 0.6f;
 
@@ -44,7 +50,7 @@ public sealed class GhostRace : Component
 
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<float> _meshAlpha = new();
-    private readonly CachedText _gapShown = new();
+    private int _gapTenths = int.MinValue;
     private GhostStore? _store;
     private GhostRecording? _recording;
     private GhostPath? _path;
@@ -63,7 +69,7 @@ public sealed class GhostRace : Component
     /// <summary>Steps of this run so far (paused steps left out).</summary>
     public int step => _step;
 
-    /// <summary>The player's lead over the ghost along the track, in metres; negative behind.</summary>
+    /// <summary>The player's lead over the ghost along the track, in the heads-up's metres; negative behind.</summary>
     public float gap => _gap;
 
     /// <summary>True once this run's path is being recorded (a run from a checkpoint).</summary>
@@ -182,7 +188,7 @@ public sealed class GhostRace : Component
         {
             FadeOut(Time.deltaTime);
         }
-        _gap = player.Z - path.PositionAt(_step).Z;
+        _gap = (player.Z - path.PositionAt(_step).Z) / unitsPerMetre;
         ShowGap();
     }
 
@@ -221,9 +227,24 @@ public sealed class GhostRace : Component
         {
             return;
         }
-        long shown = (long)MathF.Round(_gap, MidpointRounding.AwayFromZero);
-        _gapShown.Whole(gapText, shown, shown > 0 ? "+" : "", " m");
-        gapText.color = shown > 0 ? aheadColor : shown < 0 ? behindColor : evenColor;
+        // In tenths, as the warnings write their distances; rewritten only when the tenths change.
+        int tenths = (int)Math.Clamp(MathF.Round(_gap * 10f, MidpointRounding.AwayFromZero), -1e8f, 1e8f);
+        if (tenths == _gapTenths)
+        {
+            return;
+        }
+        _gapTenths = tenths;
+        Span<char> chars = stackalloc char[16];
+        int n = 0;
+        if (tenths > 0)
+        {
+            chars[n++] = '+';
+        }
+        (tenths / 10.0).TryFormat(chars[n..], out int written, "0.0", System.Globalization.CultureInfo.InvariantCulture);
+        n += written;
+        chars[n++] = 'm';
+        gapText.SetChars(chars[..n]);
+        gapText.color = tenths > 0 ? aheadColor : tenths < 0 ? behindColor : evenColor;
     }
 
     private void EndRun()

@@ -58,9 +58,9 @@ public class GhostRaceTests
     }
 
     [Theory]
-    [InlineData(12f, "+12 m")]
-    [InlineData(-5f, "-5 m")]
-    [InlineData(0f, "0 m")]
+    [InlineData(24f, "+1.2m")]
+    [InlineData(-10f, "-0.5m")]
+    [InlineData(0f, "0.0m")]
     public void A_later_run_races_the_kept_run_step_by_step_with_the_gap_in_metres(float lead, string shown)
     {
         using var g = new GhostRun(character: 1).Start(1);
@@ -83,8 +83,8 @@ public class GhostRaceTests
             var at = kept.PositionAt(step);
             var ghost = g.Ghost.transform.position;
             Assert.True(Vector3.Distance(new Vector3(at.X + GhostScreen.SideOffset, at.Y, at.Z), ghost) < 1e-4f, "step " + step);
-            float gap = g.Positions[step].Z - at.Z;
-            Assert.Equal(gap, g.Race.gap, 3);
+            // In the warnings' metres: a twentieth of the gap in track units.
+            Assert.Equal((g.Positions[step].Z - at.Z) / 20f, g.Race.gap, 4);
         });
         Assert.Equal(shown, g.GapText.text);
         Assert.True(g.GapText.gameObject.activeInHierarchy);
@@ -133,7 +133,7 @@ public class GhostRaceTests
         g.Play(60);
         Assert.False(g.Ghost.activeSelf);
         Assert.Equal(end.Z, g.Ghost.transform.position.Z, 3);
-        Assert.Equal(g.Run.Player.transform.position.Z - end.Z, g.Race.gap, 3);
+        Assert.Equal((g.Run.Player.transform.position.Z - end.Z) / 20f, g.Race.gap, 4);
         Assert.StartsWith("+", g.GapText.text);
     }
 

@@ -45,7 +45,7 @@ public static class GhostScreen
         // Right of the distance, left of the level: the two figures read together.
         var box = Kit.Box(run.Hud.HeadsUp, "GhostGap", Kit.Top, new Vector2(330f, 36f), new Vector2(200f, 96f), BoxColor, ImageShape.RoundedRectangle);
         Kit.Label(box, "Caption", "GHOST", Kit.Top, new Vector2(0f, 6f), new Vector2(190f, 30f), 26f, Caption);
-        var figure = Kit.Label(box, "Gap", "0 m", Kit.Top, new Vector2(0f, 32f), new Vector2(190f, 60f), 50f, Color.White);
+        var figure = Kit.Label(box, "Gap", "0.0m", Kit.Top, new Vector2(0f, 32f), new Vector2(190f, 60f), 50f, Color.White);
         TextRoom.Reserve(figure);
         box.SetActive(false);
         race.gapPanel = box;
