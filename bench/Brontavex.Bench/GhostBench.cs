@@ -1,32 +1,32 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Brontavex.Game.autoplay;
 using Brontavex.Game.ghost;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brontavex.Bench;
 
 /// <summary>
-/// What the ghost race costs: recording a step (every step of every run), keeping a whole course's
+/// What the ghost race costs: recording a step (every step of every run), keeping a whole run's
 /// path at its end (the death's or the finish's frame), and reading it back (the next run's start).
+/// The whole run is the run bench's, played once at setup.
 /// </summary>
 [MemoryDiagnoser]
 public class GhostBench
 {
-    // A run from level 1 to the end panel, as the run bench plays it.
-    public const int CourseSteps = 112_704;
-
-    private readonly GhostRecording _course = new();
     private readonly GhostRecording _steps = new();
+    private GhostRecording _course = new();
     private byte[] _file = [];
     private float _distance;
 
     [GlobalSetup]
     public void Setup()
     {
-        Fill(_course, CourseSteps);
-        _file = GhostFile.Encode(_course, 9065f);
-        _steps.Begin(1, 0);
-        Console.WriteLine("// whole course: " + _course.Steps + " steps, file " + _file.Length + " bytes");
+        _course = WholeRun(out _distance);
+        _file = GhostFile.Encode(_course, _distance);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// whole run from level 1 to the end panel: {_course.Steps} steps, {_distance:0} m, ghost file {_file.Length} bytes"));
     }
 
     /// <summary>A thousand steps recorded into the world's reused buffer.</summary>
@@ -45,29 +45,48 @@ public class GhostBench
     }
 
     [Benchmark]
-    public bool KeepWholeCourse()
+    public bool KeepWholeRun()
     {
         var store = new GhostStore(null, NullLogger.Instance);
-        _distance += 1f;
         return store.Keep(_course, _distance);
     }
 
     [Benchmark]
-    public int ReadWholeCourse() => GhostFile.Decode(_file).Steps;
+    public int ReadWholeRun() => GhostFile.Decode(_file).Steps;
 
-    // Running at the course's speeds with a jump every two seconds and a flight now and then.
-    private static void Fill(GhostRecording r, int steps)
+    // The run bench's run: level 1 to the end panel on the laid track, the pilot jumping, the spawner off.
+    private static GhostRecording WholeRun(out float distance)
     {
-        r.Begin(1, 0);
-        float z = 1f;
-        for (int i = 0; i < steps; i++)
+        var host = new HeadlessHost(seed: 7);
+        GameScreens.Register(host.World);
+        host.LoadScene(ScreenNames.GamePlay);
+        var world = host.World;
+        var gmObject = world.Find("GameManager")!;
+        gmObject.GetComponent<EnemySpawn>()!.enabled = false;
+        host.Step();
+        var skills = gmObject.GetComponent<ActivatedSkills>()!;
+        var gm = gmObject.GetComponent<GameManager>()!;
+        var motor = world.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
+        var pilot = new TrackPilot(world, motor, gm);
+        var endPanel = gm.endAllPanelUI!;
+        for (int frame = 0; frame < 400_000 && !endPanel.activeSelf && !motor.died; frame++)
         {
-            float speed = 7f + 7f * i / steps;
-            z += speed / 60f;
-            int t = i % 120;
-            float y = t < 55 ? 0.3f + MathF.Sin(t / 55f * MathF.PI) * 3.1f : 0.3f;
-            var pose = t < 55 ? (i % 600 < 60 ? GhostPose.JumpFly | GhostPose.Wings : GhostPose.Jump) : GhostPose.Run;
-            r.Add(new Vector3(0f, y, z), pose);
+            if (skills.isShowing)
+            {
+                skills.closeNotif();
+            }
+            if (pilot.ShouldJump())
+            {
+                motor.Jump();
+            }
+            host.Step();
         }
+        if (!endPanel.activeSelf)
+        {
+            throw new InvalidOperationException("The run did not reach the end panel.");
+        }
+        host.Step();
+        distance = gm.countDistance;
+        return GhostStore.For(world).Recording;
     }
 }

@@ -34,7 +34,7 @@ public static class GhostFile
         BinaryPrimitives.WriteInt32LittleEndian(header[16..], body.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(header[20..], Checksum(body));
         output.Write(header);
-        using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
             deflate.Write(body);
         }
@@ -111,13 +111,20 @@ public static class GhostFile
         long x = 0;
         long y = 0;
         long z = 0;
+        long dx = 0;
+        long dy = 0;
+        long dz = 0;
         int at = 0;
         for (int i = 0; i < steps; i++)
         {
-            if (!GhostVarint.TryRead(body, ref at, out long dx) || !GhostVarint.TryRead(body, ref at, out long dy) || !GhostVarint.TryRead(body, ref at, out long dz) || at >= body.Length)
+            if (!GhostVarint.TryRead(body, ref at, out long ddx) || !GhostVarint.TryRead(body, ref at, out long ddy) || !GhostVarint.TryRead(body, ref at, out long ddz) || at >= body.Length)
             {
                 throw new InvalidDataException("step " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is cut short");
             }
+            // Each axis holds the change of its step: two sums give the position back.
+            dx += ddx;
+            dy += ddy;
+            dz += ddz;
             x += dx;
             y += dy;
             z += dz;

@@ -4,8 +4,9 @@ namespace Brontavex.Game.ghost;
 
 /// <summary>
 /// The path of the run being played, one sample a step: the position in whole millimetres, each
-/// axis as its change since the step before (a zigzag varint, mostly one or two bytes), then the
-/// pose. One buffer per world, reused run after run; it grows only when a run outlasts it.
+/// axis as the change of its step from the step before (a zigzag varint: a steady run or a fall
+/// under gravity changes by a millimetre or two, one byte), then the pose. One buffer per world,
+/// reused run after run; it grows only when a run outlasts it.
 /// </summary>
 public sealed class GhostRecording
 {
@@ -15,7 +16,7 @@ public sealed class GhostRecording
     /// <summary>Three varints of at most ten bytes and the pose.</summary>
     internal const int MaxStepBytes = 31;
 
-    // A whole course (some 113,000 steps at five or six bytes) without growing; made at the first
+    // A whole course (some 113,000 steps at four to six bytes) without growing; made at the first
     // run's start, so no run grows it mid-way unless it outlasts the course.
     private const int InitialBytes = 1024 * 1024;
 
@@ -24,6 +25,9 @@ public sealed class GhostRecording
     private long _x;
     private long _y;
     private long _z;
+    private long _dx;
+    private long _dy;
+    private long _dz;
 
     public int Checkpoint { get; private set; }
 
@@ -50,6 +54,9 @@ public sealed class GhostRecording
         _x = 0;
         _y = 0;
         _z = 0;
+        _dx = 0;
+        _dy = 0;
+        _dz = 0;
         IsRecording = true;
     }
 
@@ -67,13 +74,19 @@ public sealed class GhostRecording
         long x = Quantize(position.X);
         long y = Quantize(position.Y);
         long z = Quantize(position.Z);
-        _length = GhostVarint.Write(_bytes, _length, x - _x);
-        _length = GhostVarint.Write(_bytes, _length, y - _y);
-        _length = GhostVarint.Write(_bytes, _length, z - _z);
+        long dx = x - _x;
+        long dy = y - _y;
+        long dz = z - _z;
+        _length = GhostVarint.Write(_bytes, _length, dx - _dx);
+        _length = GhostVarint.Write(_bytes, _length, dy - _dy);
+        _length = GhostVarint.Write(_bytes, _length, dz - _dz);
         _bytes[_length++] = (byte)pose;
         _x = x;
         _y = y;
         _z = z;
+        _dx = dx;
+        _dy = dy;
+        _dz = dz;
         Steps++;
     }
 

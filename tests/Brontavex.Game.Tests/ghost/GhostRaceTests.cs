@@ -212,6 +212,23 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void A_run_to_the_end_of_the_course_is_kept_whole_with_its_fall_off_the_end()
+    {
+        // Starting further along z makes every step count for more distance: a short course to simulate.
+        using var g = new GhostRun().Start(1, startZ: 25f);
+        int frames = g.Run.AutoRun(maxFrames: 40_000);
+        Assert.True(frames > 0, "The end panel never came.");
+        g.Run.Step(2);
+
+        var kept = g.Store.Best(1)!;
+        Assert.Equal(g.Run.Gm.countDistance, kept.Distance);
+        Assert.True(kept.Distance > GameManager.StartDistanceOf(30));
+        // The fall off the end of the course is the last of it.
+        Assert.Equal(g.Run.Player.transform.position.Z, kept.PositionAt(int.MaxValue).Z, 2);
+        Assert.True(kept.PositionAt(int.MaxValue).Y <= -7f);
+    }
+
+    [Fact]
     public void A_continue_is_neither_raced_nor_kept()
     {
         using var g = new GhostRun();

@@ -39,11 +39,11 @@ internal sealed class GhostRun : IDisposable
     public List<GhostPose> Poses { get; } = new();
 
     /// <summary>A fresh run from <paramref name="level"/>, through its first step.</summary>
-    public GhostRun Start(int level)
+    public GhostRun Start(int level, float? startZ = null)
     {
         Run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartNormal);
         Run.Prefs.SetInt(SavedKeys.FIRST_LEVEL, level);
-        Run.Load();
+        Run.Load(startZ);
         Positions.Clear();
         Poses.Clear();
         Note();
