@@ -57,16 +57,8 @@ public class GhostBench
     // The run bench's run: level 1 to the end panel on the laid track, the pilot jumping, the spawner off.
     private static GhostRecording WholeRun(out float distance)
     {
-        var host = new HeadlessHost(seed: 7);
-        GameScreens.Register(host.World);
-        host.LoadScene(ScreenNames.GamePlay);
+        var host = RunBench.BeginWholeRun(out var gm, out var motor, out var skills);
         var world = host.World;
-        var gmObject = world.Find("GameManager")!;
-        gmObject.GetComponent<EnemySpawn>()!.enabled = false;
-        host.Step();
-        var skills = gmObject.GetComponent<ActivatedSkills>()!;
-        var gm = gmObject.GetComponent<GameManager>()!;
-        var motor = world.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
         var pilot = new TrackPilot(world, motor, gm);
         var endPanel = gm.endAllPanelUI!;
         for (int frame = 0; frame < 400_000 && !endPanel.activeSelf && !motor.died; frame++)
