@@ -228,17 +228,29 @@ public class GhostRaceTests
         Assert.True(kept.PositionAt(int.MaxValue).Y <= -7f);
     }
 
-    [Fact]
-    public void A_continue_is_neither_raced_nor_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_continue_and_the_tutorial_are_neither_raced_nor_kept(bool tutorial)
     {
         using var g = new GhostRun();
         g.Start(1).Play(60);
         g.Die();
-        g.Run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartBuyBack);
-        g.Run.Prefs.SetInt(SavedKeys.CURRENT_LEVEL, 7);
-        g.Run.Load();
-        g.Run.Step(200);
-        Assert.Equal(7, g.Run.Gm.dificultLevel);
+        if (tutorial)
+        {
+            g.Run.Host.LoadScene(ScreenNames.Tutorial);
+            g.Run.Bind();
+            g.Run.Step(200);
+            Assert.True(g.Run.Gm.tutorialCourse);
+        }
+        else
+        {
+            g.Run.Prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartBuyBack);
+            g.Run.Prefs.SetInt(SavedKeys.CURRENT_LEVEL, 7);
+            g.Run.Load();
+            g.Run.Step(200);
+            Assert.Equal(7, g.Run.Gm.dificultLevel);
+        }
         Assert.False(g.Race.recording);
         Assert.False(g.Ghost.activeSelf);
         g.Die();
