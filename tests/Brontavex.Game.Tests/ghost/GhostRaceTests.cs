@@ -138,6 +138,33 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void Racing_a_ghost_allocates_nothing_beyond_what_the_run_itself_does()
+    {
+        using var g = new GhostRun().Start(1);
+        g.Play(250, Jumps);
+        g.Die();
+
+        // Over the ghost's end: its fade, and a gap rewritten as the player runs on past it.
+        long Measured()
+        {
+            g.Start(1);
+            g.Run.Step(150);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Play(200, Jumps);
+            // The test's own notes of the player cost the same in both runs.
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long raced = Measured();
+        Assert.NotNull(g.Race.racing);
+        Assert.False(g.Ghost.activeSelf);
+        Assert.StartsWith("+", g.GapText.text);
+        GhostSettings.Set(g.Run.Prefs, false);
+        long alone = Measured();
+        Assert.Null(g.Race.racing);
+        Assert.Equal(alone, raced);
+    }
+
+    [Fact]
     public void With_ghosts_off_no_ghost_runs_but_the_run_is_still_kept()
     {
         using var g = new GhostRun().Start(1);
