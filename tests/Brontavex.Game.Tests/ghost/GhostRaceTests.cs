@@ -118,6 +118,30 @@ public class GhostRaceTests
     }
 
     [Fact]
+    public void The_ghost_shows_its_wings_where_its_run_flew()
+    {
+        using var g = new GhostRun(character: 2).Start(10);
+        g.Play(200, [20, 30, 40, 50]);
+        g.Die();
+        var kept = g.Store.Best(10)!;
+        int flew = -1;
+        for (int i = 0; i < kept.Steps && flew < 0; i++)
+        {
+            flew = (kept.PoseAt(i) & GhostPose.Wings) != 0 ? i : -1;
+        }
+        Assert.True(flew > 0, "The run never showed its wings.");
+
+        g.Start(10);
+        var wings = g.Race.ghostWings[2]!;
+        g.Play(flew + 2);
+        Assert.True(wings.GetComponent<Animator>()!.GetBool("Play"));
+        var shown = new List<MeshRenderer>();
+        wings.GetComponentsInChildren(shown, includeInactive: true);
+        Assert.NotEmpty(shown);
+        Assert.All(shown, m => Assert.True(m.enabled && m.color.A <= GhostScreen.Alpha + 1e-4f));
+    }
+
+    [Fact]
     public void The_ghost_fades_where_its_run_ended_and_the_gap_counts_from_there()
     {
         using var g = new GhostRun().Start(1);
