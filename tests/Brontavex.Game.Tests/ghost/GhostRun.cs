@@ -27,7 +27,7 @@ internal sealed class GhostRun : IDisposable
 
     public GhostStore Store { get; }
 
-    public GhostRace Race => Run.World.Find("GhostRace")!.GetComponent<GhostRace>()!;
+    public GhostRace Race => Run.Gm.GetComponent<GhostRace>()!;
 
     public GameObject Ghost => Race.ghost!;
 

@@ -5,7 +5,7 @@ using Brontavex.Game.screens.kit;
 namespace Brontavex.Game.screens.ghost;
 
 /// <summary>
-/// The ghost race on the run screen: the recorder and racer, the ghost's body (hidden until a race
+/// The ghost race on the run screen: the recorder and racer on the run controller, the ghost's body (hidden until a race
 /// starts) and the gap's box on the heads-up, beside the distance it is measured against.
 /// </summary>
 public static class GhostScreen
@@ -24,8 +24,8 @@ public static class GhostScreen
 
     public static GhostRace Build(World world, RunScreen run)
     {
-        var go = world.CreateObject("GhostRace");
-        var race = go.AddComponent<GhostRace>();
+        // On the run controller, which stays on after the player's object goes at a death.
+        var race = run.RunController.gameObject.AddComponent<GhostRace>();
         race.runController = run.RunController;
         race.motor = run.Motor;
         race.playerModel = run.Player.GetComponent<mycharacter>();
