@@ -5,8 +5,8 @@ using Brontavex.Game.screens.kit;
 namespace Brontavex.Game.screens.ghost;
 
 /// <summary>
-/// The ghost race on the run screen: the recorder and racer on the run controller, the ghost's body (hidden until a race
-/// starts) and the gap's box on the heads-up, beside the distance it is measured against.
+/// The ghost race on the run screen: the recorder and racer on the run controller, the ghost's
+/// body (hidden until a race starts) and the gap's box on the heads-up, beside the distance.
 /// </summary>
 public static class GhostScreen
 {
