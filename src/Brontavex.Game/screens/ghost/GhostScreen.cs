@@ -46,6 +46,9 @@ public static class GhostScreen
         var box = Kit.Box(run.Hud.HeadsUp, "GhostGap", Kit.Top, new Vector2(330f, 36f), new Vector2(200f, 96f), BoxColor, ImageShape.RoundedRectangle);
         Kit.Label(box, "Caption", "GHOST", Kit.Top, new Vector2(0f, 6f), new Vector2(190f, 30f), 26f, Caption);
         var figure = Kit.Label(box, "Gap", "0.0m", Kit.Top, new Vector2(0f, 32f), new Vector2(190f, 60f), 50f, Color.White);
+        // A long way past the ghost ("+123.4m") shrinks to the box instead of spilling over its neighbours.
+        figure.bestFit = true;
+        figure.wrap = false;
         TextRoom.Reserve(figure);
         box.SetActive(false);
         race.gapPanel = box;
