@@ -121,10 +121,12 @@ public sealed class GhostRace : Component
         }
         _store = GhostStore.For(World);
         _recording = _store.Recording;
-        _recording.Begin(gm.dificultLevel, WarriorIndex(playerModel?.choosedNumCharacter ?? 0));
+        // The player's own best: each account on the device races its own runs.
+        string owner = Prefs.GetString(SavedKeys.USERNAME);
+        _recording.Begin(gm.dificultLevel, WarriorIndex(playerModel?.choosedNumCharacter ?? 0), owner);
         _playerWings = motor.wingsAnim;
         // Read now even with ghosts off: the run's end then only compares.
-        var best = _store.Best(gm.dificultLevel);
+        var best = _store.Best(gm.dificultLevel, owner);
         if (best == null || !GhostSettings.On(Prefs))
         {
             return;

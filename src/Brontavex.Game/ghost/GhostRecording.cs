@@ -31,6 +31,9 @@ public sealed class GhostRecording
 
     public int Checkpoint { get; private set; }
 
+    /// <summary>The account that plays the run; "" without one.</summary>
+    public string Owner { get; private set; } = "";
+
     public int Character { get; private set; }
 
     public int Steps { get; private set; }
@@ -41,7 +44,7 @@ public sealed class GhostRecording
     internal ReadOnlySpan<byte> Body => _bytes.AsSpan(0, _length);
 
     /// <summary>Starts a new path, forgetting the last one.</summary>
-    public void Begin(int checkpoint, int character)
+    public void Begin(int checkpoint, int character, string owner = "")
     {
         if (_bytes.Length == 0)
         {
@@ -49,6 +52,7 @@ public sealed class GhostRecording
         }
         Checkpoint = checkpoint;
         Character = character;
+        Owner = owner ?? "";
         Steps = 0;
         _length = 0;
         _x = 0;

@@ -1,14 +1,18 @@
+using System.Security.Cryptography;
+using System.Text;
 using Brontavex.Game.data;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.ghost;
 
 /// <summary>
-/// The best run from each start checkpoint, by distance: kept in memory for this session and as one
-/// file a checkpoint in the data folder's <see cref="FolderName"/> (beside the saved state). A file
-/// is replaced whole (a temporary file, flushed to disk, then renamed over it), on a pool thread so
-/// a death never waits for the disk; <see cref="Flush"/> (also called at quit) writes what is still
-/// pending. A damaged file is ignored with a warning and replaced by the next run from there.
+/// The best run from each start checkpoint, by distance, for each account that plays on this
+/// device (and one set for play without an account): kept in memory for this session and as one
+/// file a checkpoint in the data folder's <see cref="FolderName"/> (beside the saved state), an
+/// account's in a folder of its own, so nobody races another player's run. A file is replaced whole
+/// (a temporary file, flushed to disk, then renamed over it), on a pool thread so a death never
+/// waits for the disk; <see cref="Flush"/> (also called at quit) writes what is still pending. A
+/// damaged file is ignored with a warning and replaced by the next run from there.
 /// </summary>
 public sealed class GhostStore
 {
@@ -17,14 +21,14 @@ public sealed class GhostStore
     private const string Extension = ".ghost";
 
     private readonly ILogger _log;
-    // Read back (or known to be none) per checkpoint.
-    private readonly Dictionary<int, GhostPath?> _best = new();
+    // Read back (or known to be none), by account and checkpoint.
+    private readonly Dictionary<(string Owner, int Checkpoint), GhostPath?> _best = new();
     // Kept this session and not read back yet: a death pays for the encoding only, the next race for the reading.
-    private readonly Dictionary<int, (float Distance, byte[] File)> _kept = new();
+    private readonly Dictionary<(string Owner, int Checkpoint), (float Distance, byte[] File)> _kept = new();
     private readonly Lock _gate = new();
     // One writer at a time; held for the whole of a file's write.
     private readonly Lock _writeGate = new();
-    private readonly Dictionary<int, byte[]> _pending = new();
+    private readonly Dictionary<string, byte[]> _pending = new(StringComparer.Ordinal);
     private bool _writerQueued;
 
     /// <param name="folder">Where the files are; null keeps the ghosts in memory only.</param>
@@ -51,66 +55,87 @@ public sealed class GhostStore
     /// <summary>The buffer the runs record into, one at a time.</summary>
     public GhostRecording Recording { get; } = new();
 
-    /// <summary>The file of a checkpoint's ghost, or null in memory.</summary>
-    public string? FileOf(int checkpoint) =>
-        Folder == null ? null : Path.Combine(Folder, "level-" + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + Extension);
+    /// <summary>
+    /// The file of a checkpoint's ghost for <paramref name="owner"/> (an account name, "" without
+    /// one), or null in memory. An account's folder is named by a hash of its name, so any name
+    /// makes a plain folder name and none is spelled out on disk.
+    /// </summary>
+    public string? FileOf(int checkpoint, string owner = "")
+    {
+        if (Folder == null)
+        {
+            return null;
+        }
+        string name = "level-" + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + Extension;
+        return owner.Length == 0 ? Path.Combine(Folder, name) : Path.Combine(Folder, OwnerFolder(owner), name);
+    }
 
-    /// <summary>The best run from <paramref name="checkpoint"/>, read from its file the first time; null when there is none.</summary>
-    public GhostPath? Best(int checkpoint)
+    private static string OwnerFolder(string owner)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(Encoding.UTF8.GetBytes(owner), hash);
+        return "account-" + Convert.ToHexStringLower(hash[..8]);
+    }
+
+    /// <summary>The best run from <paramref name="checkpoint"/> of <paramref name="owner"/>, read from its file the first time; null when there is none.</summary>
+    public GhostPath? Best(int checkpoint, string owner = "")
     {
         if (!GameManager.IsCheckpointLevel(checkpoint))
         {
             return null;
         }
+        var key = (owner, checkpoint);
         bool fresh;
         (float Distance, byte[] File) kept;
         lock (_gate)
         {
-            fresh = _kept.Remove(checkpoint, out kept);
-            if (!fresh && _best.TryGetValue(checkpoint, out var known))
+            fresh = _kept.Remove(key, out kept);
+            if (!fresh && _best.TryGetValue(key, out var known))
             {
                 return known;
             }
         }
         // A fresh one is read back from the very bytes that go to disk: what is raced is what was kept.
-        var read = fresh ? Decode(kept.File, "the run kept from level " + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture)) : Read(checkpoint);
+        var read = fresh ? Decode(kept.File, "the run kept from level " + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture)) : Read(checkpoint, owner);
         lock (_gate)
         {
             // A run kept meanwhile is newer than what was read.
-            if (_kept.ContainsKey(checkpoint))
+            if (_kept.ContainsKey(key))
             {
                 return read;
             }
-            _best[checkpoint] = read;
+            _best[key] = read;
             return read;
         }
     }
 
     /// <summary>
-    /// Keeps the recorded run if it went further than the best from its checkpoint; true when it did.
-    /// The run's file is written soon after, off this thread.
+    /// Keeps the recorded run if it went further than its player's best from its checkpoint; true
+    /// when it did. The run's file is written soon after, off this thread.
     /// </summary>
     public bool Keep(GhostRecording recording, float distance)
     {
         int checkpoint = recording.Checkpoint;
+        string owner = recording.Owner;
         if (!GameManager.IsCheckpointLevel(checkpoint) || recording.Steps == 0 || !float.IsFinite(distance))
         {
             return false;
         }
-        if (BestDistance(checkpoint) >= distance)
+        if (BestDistance(checkpoint, owner) >= distance)
         {
             return false;
         }
         byte[] file = GhostFile.Encode(recording, distance);
+        var key = (owner, checkpoint);
         lock (_gate)
         {
-            _kept[checkpoint] = (distance, file);
-            _best.Remove(checkpoint);
-            if (Folder == null)
+            _kept[key] = (distance, file);
+            _best.Remove(key);
+            if (FileOf(checkpoint, owner) is not { } path)
             {
                 return true;
             }
-            _pending[checkpoint] = file;
+            _pending[path] = file;
             if (!_writerQueued)
             {
                 _writerQueued = true;
@@ -122,19 +147,19 @@ public sealed class GhostStore
     }
 
     // -1 when nothing from there is kept.
-    private float BestDistance(int checkpoint)
+    private float BestDistance(int checkpoint, string owner)
     {
         lock (_gate)
         {
-            if (_kept.TryGetValue(checkpoint, out var kept))
+            if (_kept.TryGetValue((owner, checkpoint), out var kept))
             {
                 return kept.Distance;
             }
         }
-        return Best(checkpoint)?.Distance ?? -1f;
+        return Best(checkpoint, owner)?.Distance ?? -1f;
     }
 
-    /// <summary>Forgets every kept run and deletes their files: the device's data is being deleted.</summary>
+    /// <summary>Forgets every kept run and deletes their files, every account's: the device's data is being deleted.</summary>
     public void DeleteAll()
     {
         lock (_writeGate)
@@ -151,7 +176,7 @@ public sealed class GhostStore
             }
             try
             {
-                foreach (string file in Directory.EnumerateFiles(Folder, "*" + Extension))
+                foreach (string file in Directory.EnumerateFiles(Folder, "*" + Extension, SearchOption.AllDirectories))
                 {
                     File.Delete(file);
                 }
@@ -172,43 +197,42 @@ public sealed class GhostStore
         {
             while (true)
             {
-                int checkpoint;
+                string path;
                 byte[] file;
                 lock (_gate)
                 {
-                    if (!TakePending(out checkpoint, out file))
+                    if (!TakePending(out path, out file))
                     {
                         _writerQueued = false;
                         return;
                     }
                 }
-                Write(checkpoint, file);
+                Write(path, file);
             }
         }
     }
 
     // Called with _gate held.
-    private bool TakePending(out int checkpoint, out byte[] file)
+    private bool TakePending(out string path, out byte[] file)
     {
         foreach (var item in _pending)
         {
-            checkpoint = item.Key;
+            path = item.Key;
             file = item.Value;
-            _pending.Remove(checkpoint);
+            _pending.Remove(path);
             return true;
         }
-        checkpoint = 0;
+        path = "";
         file = [];
         return false;
     }
 
-    private void Write(int checkpoint, byte[] file)
+    private void Write(string path, byte[] file)
     {
-        string path = FileOf(checkpoint)!;
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder!);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(file);
@@ -219,14 +243,14 @@ public sealed class GhostStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The ghost stays raced this session; the next better run tries the disk again.
-            _log.LogWarning("The ghost from level {Checkpoint} could not be written to {File}: {Reason}", checkpoint, path, ex.Message);
+            _log.LogWarning("A ghost could not be written to {File}: {Reason}", path, ex.Message);
             TryDelete(temp);
         }
     }
 
-    private GhostPath? Read(int checkpoint)
+    private GhostPath? Read(int checkpoint, string owner)
     {
-        string? path = FileOf(checkpoint);
+        string? path = FileOf(checkpoint, owner);
         if (path == null || !File.Exists(path))
         {
             return null;

@@ -64,11 +64,15 @@ public class GhostOptionTests
             var store = new GhostStore(folder, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
             menu.World.Services.Set(store);
             var recording = new GhostRecording();
-            recording.Begin(5, 0);
-            recording.Add(System.Numerics.Vector3.One, GhostPose.Run);
-            Assert.True(store.Keep(recording, 120f));
+            foreach (string owner in new[] { "", "carol.tls" })
+            {
+                recording.Begin(5, 0, owner);
+                recording.Add(System.Numerics.Vector3.One, GhostPose.Run);
+                Assert.True(store.Keep(recording, 120f));
+            }
             store.Flush();
             Assert.True(File.Exists(store.FileOf(5)));
+            Assert.True(File.Exists(store.FileOf(5, "carol.tls")));
 
             var parts = menu.Load().Parts;
             parts.SettingsButton.Click();
@@ -77,7 +81,9 @@ public class GhostOptionTests
             menu.Step(2);
 
             Assert.False(File.Exists(store.FileOf(5)));
+            Assert.False(File.Exists(store.FileOf(5, "carol.tls")));
             Assert.Null(store.Best(5));
+            Assert.Null(store.Best(5, "carol.tls"));
         }
         finally
         {

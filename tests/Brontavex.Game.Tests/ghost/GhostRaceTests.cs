@@ -54,7 +54,34 @@ public class GhostRaceTests
         Assert.Equal(bestSteps, next.Best(1)!.Steps);
         Assert.Equal(fromTen, next.Best(10)!.Distance);
         Assert.Null(next.Best(5));
-        Assert.Equal(["level-1.ghost", "level-10.ghost"], Directory.GetFiles(g.Folder).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.Equal(["level-1.ghost", "level-10.ghost"], Directory.GetFiles(g.Folder, "*", SearchOption.AllDirectories).Select(f => Path.GetFileName(f)!).Order().ToArray());
+    }
+
+    [Fact]
+    public void Each_account_on_the_device_races_its_own_runs()
+    {
+        using var g = new GhostRun();
+        g.Run.Prefs.SetString(SavedKeys.USERNAME, "alice.tls");
+        g.Start(1).Play(200);
+        g.Die();
+        g.Run.Prefs.SetString(SavedKeys.USERNAME, "bob.tls");
+        g.Start(1);
+        Assert.Null(g.Race.racing);
+        g.Play(80);
+        g.Die();
+        g.Run.Prefs.SetString(SavedKeys.USERNAME, "");
+        g.Start(1).Play(30);
+        g.Die();
+
+        g.Run.Prefs.SetString(SavedKeys.USERNAME, "alice.tls");
+        g.Start(1);
+        Assert.Equal(201, g.Race.racing!.Steps);
+        g.Store.Flush();
+        var next = g.Reopened();
+        Assert.Equal(81, next.Best(1, "bob.tls")!.Steps);
+        Assert.Equal(31, next.Best(1)!.Steps);
+        Assert.NotEqual(Path.GetDirectoryName(next.FileOf(1, "alice.tls")), Path.GetDirectoryName(next.FileOf(1, "bob.tls")));
+        Assert.DoesNotContain("alice", next.FileOf(1, "alice.tls"), StringComparison.Ordinal);
     }
 
     [Theory]
