@@ -23,8 +23,8 @@ public class RunBench
     private static long s_gameTicks;
     private static long s_gameBytes;
 
-    [Benchmark]
-    public long WholeRun()
+    /// <summary>The run screen of the whole run, through its first frame.</summary>
+    internal static HeadlessHost BeginWholeRun(out GameManager gm, out PlayerMotor motor, out ActivatedSkills skills)
     {
         var host = new HeadlessHost(seed: 7);
         GameScreens.Register(host.World);
@@ -35,10 +35,17 @@ public class RunBench
         // runner gets through, and the spawner with its combat is measured by the combat bench.
         gmObject.GetComponent<EnemySpawn>()!.enabled = false;
         host.Step();
-        var skills = gmObject.GetComponent<ActivatedSkills>()!;
-        var gm = gmObject.GetComponent<GameManager>()!;
-        var player = world.FindWithTag(Tags.Player)!;
-        var motor = player.GetComponent<PlayerMotor>()!;
+        skills = gmObject.GetComponent<ActivatedSkills>()!;
+        gm = gmObject.GetComponent<GameManager>()!;
+        motor = world.FindWithTag(Tags.Player)!.GetComponent<PlayerMotor>()!;
+        return host;
+    }
+
+    [Benchmark]
+    public long WholeRun()
+    {
+        var host = BeginWholeRun(out var gm, out var motor, out var skills);
+        var world = host.World;
         var pilot = new TrackPilot(world, motor, gm);
         var endPanel = gm.endAllPanelUI!;
 

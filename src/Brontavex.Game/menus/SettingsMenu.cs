@@ -255,6 +255,7 @@ public sealed class SettingsMenu : Component
     {
         Prefs.DeleteAll();
         Prefs.Save();
+        Brontavex.Game.ghost.GhostStore.For(World).DeleteAll();
         Log.LogInformation("Every key of the saved state was deleted");
         // The menu is made again from the empty state, so nothing shows the old figures; the
         // notice goes on the new screen, since the old one's pop-ups go with it.

@@ -188,6 +188,7 @@ public static class GamePlayScreen
         world.Physics.Reserve(colliders: 1024, contacts: 512);
         // The birds' markers hang under the heads-up layer while they show.
         hud.GamePlayUi.ReserveChildren(hud.GamePlayUi.childCount + HazardTemplates.BirdsAtOnce);
+        Brontavex.Game.screens.ghost.GhostScreen.Build(world, run);
         GameManager.PrepareReports();
         return run with { Enemies = enemies, Items = items, ItemPanel = itemPanel };
     }

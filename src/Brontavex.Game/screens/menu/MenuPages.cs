@@ -205,11 +205,12 @@ public static class MenuPages
         var row = Kit.MenuRow(page, "Buttons", null, MenuKit.ButtonHeight);
         var save = Kit.MenuButton(row, "Save", "SAVE", MenuKit.Accent, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null).Button;
         var cancel = Kit.MenuButton(row, "Cancel", "CANCEL", MenuKit.Raised, SettingsButtonWidth, MenuKit.ButtonHeight, sounds, null).Button;
+        Brontavex.Game.screens.ghost.GhostOptionScreen.Add(list, larger, save, cancel);
         return new Settings(page, music.Slider, effects.Slider, quality, camera, reduce, larger, scroll, row, save, cancel, reset);
     }
 
     // A switch with its name, and under it a short line of what it does.
-    private static Toggle Switch(GameObject list, string name, string label, string hint, bool on)
+    internal static Toggle Switch(GameObject list, string name, string label, string hint, bool on)
     {
         var holder = Kit.Node(list, name + "Option", new Vector2(0f, 84f));
         var flow = holder.AddComponent<FlowLayout>();
