@@ -61,6 +61,13 @@ public static class QuitFlow
         else if (!run.isPaused)
         {
             run.pauseGame();
+            // The pause panel joins the panel stack as the next frame begins; the question goes
+            // over it then, or the pause would come to the top above the question.
+            if (world.FindObjectOfType<QuitKeys>() is { } keys)
+            {
+                keys.askNextFrame = true;
+                return;
+            }
         }
         Show(world);
     }
@@ -87,8 +94,12 @@ public static class QuitFlow
         return gm != null && gm.isActiveAndEnabled && gm._player != null && !gm._player.died ? gm : null;
     }
 
-    private static void Show(World world)
+    internal static void Show(World world)
     {
+        if (Open(world) != null)
+        {
+            return;
+        }
         var holder = world.Services.Find<Installed>() ?? new Installed();
         var canvas = Kit.Canvas(world, "QuitCanvas", SortingOrder);
         var panel = Kit.Panel(canvas, "QuitConfirm", UiTheme.Backdrop);
