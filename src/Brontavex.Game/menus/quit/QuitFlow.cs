@@ -13,7 +13,8 @@ namespace Brontavex.Game.menus.quit;
 public static class QuitFlow
 {
     public const string Title = "QUIT BRONTAVEX?";
-    public const string Text = "This run ends here. Your gems, best distance and levels are kept.";
+    // A run banks its gems and distance only at its end, so the question says what quitting costs.
+    public const string Text = "This run ends here: its gems and distance are not kept. All you had before it is.";
     public const string QuitLabel = "QUIT";
     public const string StayLabel = "KEEP PLAYING";
 
@@ -105,6 +106,8 @@ public static class QuitFlow
         var panel = Kit.Panel(canvas, "QuitConfirm", UiTheme.Backdrop);
         var card = Kit.MenuCard(panel, "Card", Kit.Center, Vector2.Zero, new Vector2(760f, 0f));
         card.GetComponent<FlowLayout>()!.fitToContent = FitAxes.Height;
+        // Solid: the pause panel's buttons under it must not read through.
+        card.GetComponent<Image>()!.color = UiTheme.Panel;
         Kit.MenuText(card, "Heading", Title, MenuKit.Heading, MenuKit.Ink);
         Kit.Paragraph(card, "About", Text, 2);
         var row = Kit.MenuRow(card, "Buttons", null, MenuKit.ButtonHeight);

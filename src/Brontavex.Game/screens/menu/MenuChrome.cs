@@ -70,6 +70,8 @@ public static class MenuChrome
     {
         var (panel, card) = Modal(canvas, "AccountPanel", "ACCOUNT",
             "While you are signed in, the gems you win are kept for this account, your runs count on the boards, and the store sells warriors, power-ups and boosters.", 4);
+        // Solid, so the menu's words do not read through the account's.
+        card.GetComponent<Image>()!.color = UiTheme.Panel;
         var who = Kit.Node(card, "Who", new Vector2(0f, 0f));
         var whoFlow = who.AddComponent<FlowLayout>();
         whoFlow.fitToContent = FitAxes.Height;
