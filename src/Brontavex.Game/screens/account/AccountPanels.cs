@@ -140,6 +140,8 @@ public static class AccountPanels
         view.create = create.Button;
         view.createBack = create.Root.GetComponent<Image>();
 
+        host.AddComponent<NoticeRows>().notices = [loginNotice, nameNotice, emailNotice, resetNotice];
+
         reset.SetActive(false);
         return new Parts(account, switcher, container, reach, view);
     }
