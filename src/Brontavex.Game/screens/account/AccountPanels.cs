@@ -18,6 +18,9 @@ public static class AccountPanels
     private const float Width = 980f;
     private const float FieldWidth = 560f;
 
+    // Under the menu's top bar, with room below for the tallest panel (the reset, with its notice).
+    private const float CardTop = 200f;
+
     private static readonly Color Notice = Color.FromHex(0xE04949);
 
     /// <summary>What the menu needs: the controllers, and the way to open the panels again.</summary>
@@ -35,7 +38,9 @@ public static class AccountPanels
         // Dark enough that the menu behind does not compete with the form.
         var container = Kit.Panel(canvas, "SignInUpPanel", UiTheme.Backdrop.WithAlpha(0.85f));
         var column = Kit.Node(container, "Column", new Vector2(Width, 0f));
-        column.GetComponent<UIRect>()!.Place(Kit.Center, Vector2.Zero, new Vector2(Width, 0f));
+        // Hung from a fixed top: the card grows downwards as rows and notices come, and the field
+        // the player is typing in stays where it was.
+        column.GetComponent<UIRect>()!.Place(Kit.Top, new Vector2(0f, CardTop), new Vector2(Width, 0f), new Vector2(0.5f, 0f));
         var back = column.AddComponent<Image>();
         back.color = Kit.CardColor;
         back.shape = ImageShape.RoundedRectangle;
