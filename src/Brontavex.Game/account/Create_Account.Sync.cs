@@ -120,6 +120,15 @@ public sealed partial class Create_Account
         signUpPanel?.SetActive(false);
         forgotPinPanel?.SetActive(false);
         ClearPin();
+        // The code is spent and the new PIN is not left in its field for the next reset.
+        if (inputFieldResetPincode != null)
+        {
+            inputFieldResetPincode.text = "";
+        }
+        if (inputFieldResetNewPincode != null)
+        {
+            inputFieldResetNewPincode.text = "";
+        }
         SetGoodNotice(notifLoginRed, PinChangedText, DoneColor);
         return true;
     }

@@ -147,6 +147,9 @@ public class FirstHourAccountTests(RealServiceFixture service) : IClassFixture<R
         account.onUpdatePin();
         Assert.True(game.StepUntil(() => account.signInPanel!.activeSelf, 30), account.notifResetRed.text);
         Assert.Equal(Create_Account.PinChangedText, account.notifLoginRed.text);
+        // Nothing of the reset waits in its fields for the next one.
+        Assert.Equal("", account.inputFieldResetPincode.text);
+        Assert.Equal("", account.inputFieldResetNewPincode.text);
         Assert.NotEqual(warning, account.notifLoginRed.color);
         NoticeInCard(game, menu, account.signInPanel!);
 
