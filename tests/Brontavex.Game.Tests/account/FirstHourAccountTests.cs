@@ -1,7 +1,9 @@
 using Brontavex.Game.account;
+using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.screens.account;
 using Brontavex.Game.Tests.backend;
+using Brontavex.Protocol;
 
 namespace Brontavex.Game.Tests.account;
 
@@ -49,6 +51,7 @@ public class FirstHourAccountTests(RealServiceFixture service) : IClassFixture<R
         Assert.Equal(runner.Name, view.Name.text);
         Assert.Equal(runner.Email, view.Email.text);
 
+        string token = prefs.GetString(SavedKeys.USERTOKEN);
         view.LogOut.Click();
         game.Host.Step(2);
         Assert.Equal(AccountMenu.NotSignedIn, chip.text);
@@ -64,6 +67,15 @@ public class FirstHourAccountTests(RealServiceFixture service) : IClassFixture<R
         Assert.Equal(0, prefs.GetInt(SavedKeys.Graphic));
         Assert.Equal(1, prefs.GetInt(SavedKeys.CAMERA_VIEW));
         Assert.Equal(2, prefs.GetInt(SavedKeys.PlayTutorial));
+
+        // The service ended that login too: the old token no longer works there.
+        game.StepUntil(() => false, 1.0);
+        prefs.SetString(SavedKeys.USERTOKEN, token);
+        var replay = new Outcome();
+        game.Start(API.getEndpoint(WireRoutes.Logout, replay.Success, replay.Fail, WireFields.AccountName, runner.Name));
+        Assert.True(game.StepUntil(() => replay.Done, 30));
+        Assert.False(replay.Reply is { } r && r.GetProperty(WireFields.StatusCode).GetInt32() == StatusCodes.Success, "The service still takes the logged-out token.");
+        prefs.SetString(SavedKeys.USERTOKEN, "");
 
         // Signed out, ACCOUNT is the way to sign in again.
         menu.Accounts.Switcher.signInUpPanelHide();
