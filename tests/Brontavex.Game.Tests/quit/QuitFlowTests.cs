@@ -107,14 +107,18 @@ public class QuitFlowTests(RealServiceFixture service) : IClassFixture<RealServi
     }
 
     [Fact]
-    public void In_a_run_asked_twice_means_quit()
+    public void The_window_close_button_asks_in_a_run_as_Ctrl_Q_does_and_asked_twice_quits()
     {
         var run = new RunHost().Load();
         run.LandAndSettle();
-        CtrlQ(run);
-        Assert.False(run.World.QuitRequested);
-        // The window's close button pressed while the question shows.
+        // As the desktop host calls it, between frames.
         QuitFlow.Ask(run.World);
+        run.Step(2);
+        Assert.False(run.World.QuitRequested);
+        Assert.True(run.Gm.isPaused);
+        Assert.Same(QuitFlow.Open(run.World)?.Panel, run.World.UI.Panels.top);
+
+        CtrlQ(run);
         Assert.True(run.World.QuitRequested);
     }
 

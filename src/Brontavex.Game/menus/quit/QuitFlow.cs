@@ -38,6 +38,8 @@ public static class QuitFlow
     /// <summary>What Ctrl+Q and the window's close button do, on any screen.</summary>
     public static void Ask(World world)
     {
+        // The host may call this between frames, when no world is current.
+        using var scope = world.MakeCurrent();
         if (world.QuitRequested)
         {
             return;
