@@ -198,21 +198,12 @@ public sealed partial class Create_Account
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        string name = Prefs.GetString(SavedKeys.USERNAME);
-        if (name.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        if (QuitLogout.Request(World, logoutApiEndpoint, out string? failure) is not { } reply)
         {
-            return;
-        }
-        JsonElement reply;
-        try
-        {
-            string text = API.GetAPI(logoutApiEndpoint + "?" + API.BuildJson(true, [WireFields.AccountName, name]), World);
-            using var doc = JsonDocument.Parse(API.DycryptedResponse(text, World));
-            reply = doc.RootElement.Clone();
-        }
-        catch (Exception ex)
-        {
-            onLogoutFailed(ex.Message);
+            if (failure != null)
+            {
+                onLogoutFailed(failure);
+            }
             return;
         }
         onLogoutSuccess(reply);

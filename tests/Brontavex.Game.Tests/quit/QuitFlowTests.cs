@@ -16,58 +16,47 @@ public class QuitFlowTests(RealServiceFixture service) : IClassFixture<RealServi
     [InlineData("QUIT")]
     public void On_the_menu_the_program_ends_and_the_quit_notice_saves_and_logs_out(string how)
     {
-        // A signed-in account, on a game that keeps its saved state in a file as the desktop does.
-        using BackendWorld signup = service.NewGame();
-        service.SignUpAndLogin(signup);
-        string file = Path.Combine(Path.GetTempPath(), "brontavex-quit-" + Guid.NewGuid().ToString("N") + ".json");
-        try
+        using var game = new SignedIn(service);
+        HeadlessHost host = game.Host;
+        GameScreens.Register(host.World);
+        GameMenuScreen.Parts menu = null!;
+        host.World.Scenes.Register(ScreenNames.GameMenu, w => menu = GameMenuScreen.BuildParts(w));
+        host.LoadScene(ScreenNames.GameMenu);
+        host.Step(2);
+        InputField pin = menu.Accounts.Account.inputFieldLoginPincode!;
+        Assert.Same(pin, host.World.UI.focused);
+        if (how != "ctrl+q over the sign-in panel")
         {
-            var host = new HeadlessHost(prefs: new Prefs(file));
-            host.World.Services.Set(new BackendSettings { BaseUrl = service.Service.BaseUrl, PayloadPassword = BackendWorld.Password, ProbeAddress = "", BlockingTimeoutSeconds = 30 });
-            Prefs prefs = host.World.Prefs;
-            foreach (string key in new[] { SavedKeys.USERNAME, SavedKeys.USERTOKEN, SavedKeys.PRIKEY_ACTIVE, SavedKeys.EMAIL })
-            {
-                prefs.SetString(key, signup.World.Prefs.GetString(key));
-            }
-            prefs.SetFloat(SavedKeys.volumeMain, -12f);
-            GameScreens.Register(host.World);
-            GameMenuScreen.Parts menu = null!;
-            host.World.Scenes.Register(ScreenNames.GameMenu, w => menu = GameMenuScreen.BuildParts(w));
-            host.LoadScene(ScreenNames.GameMenu);
-            host.Step(2);
-            InputField pin = menu.Accounts.Account.inputFieldLoginPincode!;
-            Assert.Same(pin, host.World.UI.focused);
-            if (how != "ctrl+q over the sign-in panel")
-            {
-                menu.Accounts.Switcher.signInUpPanelHide();
-                host.Step();
-            }
-
-            if (how == "QUIT")
-            {
-                menu.Quit.Click();
-            }
-            else
-            {
-                host.World.Input.PressKey(Key.LeftControl);
-                host.PressKey(Key.Q);
-                host.World.Input.ReleaseKey(Key.LeftControl);
-            }
-            Assert.True(host.World.QuitRequested);
-            // The key was the quit's, not a letter of the PIN.
-            Assert.Equal("", pin.text);
-            // What the desktop host does once the world asks to end.
-            host.Quit();
-
-            var kept = new Prefs(file);
-            Assert.Equal("", kept.GetString(SavedKeys.USERTOKEN));
-            Assert.Equal(signup.World.Prefs.GetString(SavedKeys.USERNAME), kept.GetString(SavedKeys.USERNAME));
-            Assert.Equal(-12f, kept.GetFloat(SavedKeys.volumeMain));
+            menu.Accounts.Switcher.signInUpPanelHide();
+            host.Step();
         }
-        finally
+
+        if (how == "QUIT")
         {
-            File.Delete(file);
+            menu.Quit.Click();
         }
+        else
+        {
+            host.World.Input.PressKey(Key.LeftControl);
+            host.PressKey(Key.Q);
+            host.World.Input.ReleaseKey(Key.LeftControl);
+        }
+        Assert.True(host.World.QuitRequested);
+        // The key was the quit's, not a letter of the PIN.
+        Assert.Equal("", pin.text);
+        game.AssertSavedAndLoggedOutAtQuit();
+    }
+
+    [Fact]
+    public void A_quit_from_a_run_logs_out_as_one_from_the_menu_does()
+    {
+        using var game = new SignedIn(service);
+        var run = new RunHost(game.Host).Load();
+        run.LandAndSettle();
+        CtrlQ(run);
+        QuitFlow.Open(run.World)!.Quit.Click();
+        Assert.True(run.World.QuitRequested);
+        game.AssertSavedAndLoggedOutAtQuit();
     }
 
     [Fact]
@@ -127,5 +116,42 @@ public class QuitFlowTests(RealServiceFixture service) : IClassFixture<RealServi
         run.World.Input.PressKey(Key.RightControl);
         run.Host.PressKey(Key.Q);
         run.World.Input.ReleaseKey(Key.RightControl);
+    }
+
+    /// <summary>A game signed in to the real service, keeping its saved state in a file as the desktop does.</summary>
+    private sealed class SignedIn : IDisposable
+    {
+        private readonly string _file = Path.Combine(Path.GetTempPath(), "brontavex-quit-" + Guid.NewGuid().ToString("N") + ".json");
+        private readonly string _name;
+
+        public SignedIn(RealServiceFixture service)
+        {
+            using BackendWorld signup = service.NewGame();
+            service.SignUpAndLogin(signup);
+            Host = new HeadlessHost(prefs: new Prefs(_file));
+            Host.World.Services.Set(new BackendSettings { BaseUrl = service.Service.BaseUrl, PayloadPassword = BackendWorld.Password, ProbeAddress = "", BlockingTimeoutSeconds = 30 });
+            Prefs prefs = Host.World.Prefs;
+            foreach (string key in new[] { SavedKeys.USERNAME, SavedKeys.USERTOKEN, SavedKeys.PRIKEY_ACTIVE, SavedKeys.EMAIL })
+            {
+                prefs.SetString(key, signup.World.Prefs.GetString(key));
+            }
+            _name = prefs.GetString(SavedKeys.USERNAME);
+            prefs.SetFloat(SavedKeys.volumeMain, -12f);
+        }
+
+        public HeadlessHost Host { get; }
+
+        /// <summary>Runs what the desktop host does once the world asks to end, then reads the file back.</summary>
+        public void AssertSavedAndLoggedOutAtQuit()
+        {
+            Assert.NotEqual("", Host.World.Prefs.GetString(SavedKeys.USERTOKEN));
+            Host.Quit();
+            var kept = new Prefs(_file);
+            Assert.Equal("", kept.GetString(SavedKeys.USERTOKEN));
+            Assert.Equal(_name, kept.GetString(SavedKeys.USERNAME));
+            Assert.Equal(-12f, kept.GetFloat(SavedKeys.volumeMain));
+        }
+
+        public void Dispose() => File.Delete(_file);
     }
 }

@@ -33,6 +33,8 @@ public static class QuitFlow
         }
         world.Services.Set(new Installed());
         world.Scenes.SceneLoaded += _ => world.CreateObject("QuitKeys").AddComponent<QuitKeys>();
+        // After every controller's own quit handler: the menu's logout comes first where there is one.
+        world.Quitting += () => account.QuitLogout.AtQuit(world);
     }
 
     /// <summary>What Ctrl+Q and the window's close button do, on any screen.</summary>
