@@ -37,6 +37,10 @@ public static class AccountData
         return true;
     }
 
+    /// <summary>Whether the device holds a login: a saved account and its token.</summary>
+    public static bool SignedIn(Prefs prefs) =>
+        prefs.GetString(SavedKeys.USERNAME).Length > 0 && prefs.GetString(SavedKeys.USERTOKEN).Length > 0;
+
     /// <summary>Forgets the account's part of the saved state: every key reads as absent again.</summary>
     public static void Forget(Prefs prefs, CommonValues catalogue)
     {

@@ -40,8 +40,15 @@ public sealed partial class Create_Account
     {
         SetNotice(notifLoginRed, reason);
         SetInteractable(buttonLogin, true);
+        loginFailures++;
         return true;
     }
+
+    /// <summary>Logins refused so far (by the device's checks or the service), for the panel to give the PIN field back.</summary>
+    public int loginFailures { get; private set; }
+
+    /// <summary>Whether this device holds a login: a token of the saved account.</summary>
+    public bool signedIn => AccountData.SignedIn(Prefs);
 
     /// <summary>The login or version update got no readable reply; the request helper has logged why.</summary>
     public bool onLoginNoReply(string reason) => onLoginFailed(ServiceText.Unreachable);
@@ -102,6 +109,8 @@ public sealed partial class Create_Account
         // At every login: the warriors and prices only the service knows, on whatever device this is.
         GetAttributes();
         SetInteractable(buttonLogin, true);
+        // The PIN is not left in the field for the next time the panel shows.
+        ClearPin();
         signInUpPanel?.SetActive(false);
         Log.LogDebug("Done!");
         if (RefalUrl != null && RefalUrl().Length == 0)

@@ -96,6 +96,13 @@ public sealed partial class Create_Account
     public bool onUpdateSuccess(JsonElement reply)
     {
         var read = ReplyReader.Read<SignupResult>(reply, ResetSupportText);
+        if (!read.Ok && read.StatusCode == StatusCodes.CodeSent && read.Message.Length > 0)
+        {
+            // The code is on its way: news to act on, not a fault.
+            onUpdateFailed(read.Message);
+            SetGoodNotice(notifResetRed, read.Message, HintColor);
+            return false;
+        }
         if (!read.Ok || read.Result?.data is null)
         {
             onUpdateFailed(read.Ok ? ResetSupportText : read.Message);
@@ -112,8 +119,21 @@ public sealed partial class Create_Account
         signInPanel?.SetActive(true);
         signUpPanel?.SetActive(false);
         forgotPinPanel?.SetActive(false);
+        ClearPin();
+        // The code is spent and the new PIN is not left in its field for the next reset.
+        if (inputFieldResetPincode != null)
+        {
+            inputFieldResetPincode.text = "";
+        }
+        if (inputFieldResetNewPincode != null)
+        {
+            inputFieldResetNewPincode.text = "";
+        }
+        SetGoodNotice(notifLoginRed, PinChangedText, DoneColor);
         return true;
     }
+
+    public const string PinChangedText = "Your PIN is changed. Sign in with the new one.";
 
     public bool onUpdateFailed(string reason)
     {
@@ -178,25 +198,51 @@ public sealed partial class Create_Account
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        string name = Prefs.GetString(SavedKeys.USERNAME);
-        if (name.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        if (QuitLogout.Request(World, logoutApiEndpoint, out string? failure) is not { } reply)
         {
-            return;
-        }
-        JsonElement reply;
-        try
-        {
-            string text = API.GetAPI(logoutApiEndpoint + "?" + API.BuildJson(true, [WireFields.AccountName, name]), World);
-            using var doc = JsonDocument.Parse(API.DycryptedResponse(text, World));
-            reply = doc.RootElement.Clone();
-        }
-        catch (Exception ex)
-        {
-            onLogoutFailed(ex.Message);
+            if (failure != null)
+            {
+                onLogoutFailed(failure);
+            }
             return;
         }
         onLogoutSuccess(reply);
         Prefs.Save();
+    }
+
+    /// <summary>
+    /// LOG OUT: the logout exchange goes out with the token, and the token leaves the device at once,
+    /// so nothing after this press is sent as the account even while the service is slow or away.
+    /// The account's name and keys stay, so its PIN signs it in again; the device's settings are not
+    /// touched.
+    /// </summary>
+    public void onLogout()
+    {
+        string name = Prefs.GetString(SavedKeys.USERNAME);
+        string token = Prefs.GetString(SavedKeys.USERTOKEN);
+        if (token.Length > 0)
+        {
+            var logout = new LogoutOf(this, token);
+            StartCoroutine(API.getEndpoint(logoutApiEndpoint, logout.Reply, onLogoutFailed, WireFields.AccountName, name));
+            Prefs.SetString(SavedKeys.USERTOKEN, "");
+            Prefs.SaveSoon();
+        }
+        ClearPin();
+        SetNotice(notifLoginRed, "");
+        signInUpPanel?.SetActive(true);
+        signInPanel?.SetActive(true);
+        signUpPanel?.SetActive(false);
+        forgotPinPanel?.SetActive(false);
+    }
+
+    /// <summary>One logout's reply, which must not take the token of a login made after it.</summary>
+    private sealed class LogoutOf(Create_Account owner, string token)
+    {
+        public bool Reply(JsonElement reply)
+        {
+            string now = owner.Prefs.GetString(SavedKeys.USERTOKEN);
+            return (now.Length == 0 || string.Equals(now, token, StringComparison.Ordinal)) && owner.onLogoutSuccess(reply);
+        }
     }
 
     /// <summary>The token goes whatever the reply says; its status only decides the result.</summary>

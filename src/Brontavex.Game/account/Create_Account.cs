@@ -280,6 +280,26 @@ public sealed partial class Create_Account : Component
         }
     }
 
+    // A notice that brings good news, in a colour of its own; the next SetNotice makes it a warning again.
+    private static void SetGoodNotice(Text? notice, string text, Color color)
+    {
+        if (notice != null)
+        {
+            notice.text = text;
+            notice.color = color;
+        }
+    }
+
+    private static readonly Color DoneColor = Color.FromHex(0x6FD08C);
+
+    private void ClearPin()
+    {
+        if (inputFieldLoginPincode != null)
+        {
+            inputFieldLoginPincode.text = "";
+        }
+    }
+
     private static void SetInteractable(Button? button, bool on)
     {
         if (button != null)

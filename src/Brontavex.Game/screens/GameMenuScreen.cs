@@ -3,6 +3,7 @@ using System.Numerics;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
+using Brontavex.Game.menus.quit;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.account;
 using Brontavex.Game.screens.leaderboards;
@@ -48,7 +49,12 @@ public static class GameMenuScreen
         AudioMixer MusicMixer,
         AudioMixer EffectsMixer,
         AudioSource Music,
-        Turntable Turntable);
+        Turntable Turntable,
+        MenuChrome.TopBar Top,
+        AccountPanels.Parts Accounts,
+        AccountMenu AccountMenu,
+        Button AccountButton,
+        Button Quit);
 
     public static void Build(World world) => BuildParts(world);
 
@@ -110,9 +116,12 @@ public static class GameMenuScreen
         var store = Kit.MenuButton(left, "StoreButton", "STORE", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         var settingsButton = Kit.MenuButton(left, "SettingsButton", "SETTINGS", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         var communityButton = Kit.MenuButton(left, "CommunityButton", "COMMUNITY", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
-        var accountButton = Kit.MenuButton(left, "AccountButton", "ACCOUNT", MenuKit.Raised, 0f, NavHeight, sounds, null).Button;
         // Pairs side by side, so the column keeps its height.
         const float Half = (SideWidth - 64f - 16f) / 2f;
+        var accountRow = Kit.MenuRow(left, "AccountRow", null, NavHeight);
+        accountRow.GetComponent<FlowLayout>()!.spacing = 16f;
+        var accountButton = Kit.MenuButton(accountRow, "AccountButton", "ACCOUNT", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
+        var quitButton = Kit.MenuButton(accountRow, "QuitButton", "QUIT", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
         var boardRow = Kit.MenuRow(left, "BoardsRow", null, NavHeight);
         boardRow.GetComponent<FlowLayout>()!.spacing = 16f;
         var ranksButton = Kit.MenuButton(boardRow, "RanksButton", "RANKS", MenuKit.Raised, Half, NavHeight, sounds, null).Button;
@@ -221,7 +230,17 @@ public static class GameMenuScreen
         var boards = BoardPanels.Build(world);
         // The account panels come over the menu at its start (unless coming back from a run).
         var account = AccountPanels.Build(world);
-        accountButton.onClick.AddListener(account.Switcher.signInUpPanelShow);
+        var accountView = MenuChrome.AccountPanel(canvas, sounds);
+        var accountMenu = controllers.AddComponent<AccountMenu>();
+        accountMenu.account = account.Account;
+        accountMenu.switcher = account.Switcher;
+        accountMenu.view = accountView;
+        accountMenu.chip = top.Account;
+        accountView.LogOut.onClick.AddListener(accountMenu.LogOut);
+        accountView.Back.onClick.AddListener(accountMenu.Close);
+        world.UI.Panels.Watch(accountView.Panel, accountMenu.Close);
+        accountButton.onClick.AddListener(accountMenu.Open);
+        quitButton.onClick.AddListener(() => QuitFlow.Quit(world));
         boards.ConnectAccount(account.Account);
         var rewards = RewardsPage(world, right, sounds, account, boards);
         rewardsButton.onClick.AddListener(rewards.Open);
@@ -287,7 +306,7 @@ public static class GameMenuScreen
         }
 
         return new Parts(saving, loader, settings, community, scenes, update, connection, play, levels, store, settingsButton, communityButton, tutorialButton,
-            levelPage, settingsPanel, communityPanel, musicMixer, effectsMixer, music, turntable);
+            levelPage, settingsPanel, communityPanel, musicMixer, effectsMixer, music, turntable, top, account, accountMenu, accountButton, quitButton);
     }
 
     /// <summary>The rewards page: shown in place of the page area, the two chests and the invite button on it.</summary>

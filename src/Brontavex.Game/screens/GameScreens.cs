@@ -17,5 +17,6 @@ public static class GameScreens
         world.Scenes.Register(ScreenNames.EndGame, EndGameScreen.Build);
         world.Scenes.Register(ScreenNames.UiGallery, UiGalleryScreen.Build);
         Accessibility.Install(world);
+        menus.quit.QuitFlow.Install(world);
     }
 }

@@ -101,8 +101,10 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
 
         // The account panels open over the menu of a fresh game.
         j.Begin("sign-in-offered");
+        // A device without an account offers Create account first; the PIN row comes with the account.
+        var create = menu.Find("AccountCanvas/SignInPanel/ToSignUp");
         var login = menu.Find("AccountCanvas/SignInPanel/LoginButton");
-        var offered = await j.WaitForAsync(login, s_start);
+        var offered = await j.WaitForAsync(create, s_start);
         var play = menu.Find("MenuCanvas/PlayButton");
         j.Check(!offered.Shows(play), "The menu's PLAY is not covered by the account panels.");
         await j.WaitUntilAsync("the service made its shop accounts", () => File.Exists(books.File) && books.AccountId("buy.vexa") != null, s_books);
@@ -110,7 +112,7 @@ public sealed partial class PlayerJourneyTests : IClassFixture<VirtualDisplay>
 
         j.Begin("sign-up-form");
         var signUp = signUpForm.Find("AccountCanvas/SignUpPanel/SignupButton");
-        await j.ClickUntilAsync(menu.Find("AccountCanvas/SignInPanel/ToSignUp"), signUp, s_screen);
+        await j.ClickUntilAsync(create, signUp, s_screen);
         await j.WaitForAsync(signUp, s_screen);
 
         j.Begin("signed-up");

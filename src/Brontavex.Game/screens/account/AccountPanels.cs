@@ -7,7 +7,8 @@ namespace Brontavex.Game.screens.account;
 
 /// <summary>
 /// The account panels of the main menu on a canvas of their own: sign in, sign up, forgotten PIN
-/// and reset, over a backdrop that keeps the menu from the pointer while they show.
+/// and reset, over a backdrop that keeps the menu from the pointer while they show. One card holds
+/// whichever panel shows and, at its foot, the connection notice.
 /// </summary>
 public static class AccountPanels
 {
@@ -17,10 +18,13 @@ public static class AccountPanels
     private const float Width = 980f;
     private const float FieldWidth = 560f;
 
+    // Under the menu's top bar, with room below for the tallest panel (the reset, with its notice).
+    private const float CardTop = 200f;
+
     private static readonly Color Notice = Color.FromHex(0xE04949);
 
     /// <summary>What the menu needs: the controllers, and the way to open the panels again.</summary>
-    public sealed record Parts(Create_Account Account, SigninSignup Switcher, GameObject Container, ServiceReachability Reachability);
+    public sealed record Parts(Create_Account Account, SigninSignup Switcher, GameObject Container, ServiceReachability Reachability, SignInView SignIn);
 
     public static Parts Build(World world)
     {
@@ -33,27 +37,37 @@ public static class AccountPanels
 
         // Dark enough that the menu behind does not compete with the form.
         var container = Kit.Panel(canvas, "SignInUpPanel", UiTheme.Backdrop.WithAlpha(0.85f));
-        var column = Kit.Node(container, "Column", new Vector2(Width, 640f));
-        column.GetComponent<UIRect>()!.Place(Kit.Center, Vector2.Zero, new Vector2(Width, 640f));
+        var column = Kit.Node(container, "Column", new Vector2(Width, 0f));
+        // Hung from a fixed top: the card grows downwards as rows and notices come, and the field
+        // the player is typing in stays where it was.
+        column.GetComponent<UIRect>()!.Place(Kit.Top, new Vector2(0f, CardTop), new Vector2(Width, 0f), new Vector2(0.5f, 0f));
+        var back = column.AddComponent<Image>();
+        back.color = Kit.CardColor;
+        back.shape = ImageShape.RoundedRectangle;
+        back.outlineColor = UiTheme.Edge.WithAlpha(0.6f);
+        back.cornerRadius = 20f;
+        back.raycastTarget = true;
         var flow = column.AddComponent<FlowLayout>();
-        flow.spacing = 16f;
+        flow.padding = Padding.All(32f);
+        flow.spacing = Kit.Gap;
         flow.stretchChildren = true;
+        flow.fitToContent = FitAxes.Height;
 
         // Sign in: the account this device signed up or reset with, and its PIN.
-        var signIn = Kit.Card(column, "SignInPanel", "Sign in", Width, 430f);
-        var who = Kit.Text(signIn, "Who", "", Kit.LabelSize, Kit.Dim, TextAnchor.MiddleLeft);
+        var signIn = Section(column, "SignInPanel", "Sign in");
+        var who = Kit.Text(signIn, "Who", "", Kit.LabelSize + 4f, Kit.Ink, TextAnchor.MiddleLeft);
         var pinRow = Kit.Row(signIn, "PinRow", "PIN");
         var pin = Kit.Input(pinRow, "Pincode", 300f, "5 digits", InputContentType.Pin, 5);
         var login = Kit.RowButton(pinRow, "LoginButton", "LOG IN", Kit.Accent, 240f, account.onLogin).Button;
         pin.onSubmit.AddListener(_ => account.onLogin());
         var loginNotice = NoticeText(signIn, "LoginNotice");
         var signInLinks = Kit.Row(signIn, "Links", null);
-        Kit.RowButton(signInLinks, "ToSignUp", "Create account", Kit.Raised, 260f, switcher.signUpPanelShow);
+        var create = Kit.RowButton(signInLinks, "ToSignUp", "Create account", Kit.Raised, 260f, switcher.signUpPanelShow);
         Kit.RowButton(signInLinks, "ToForgot", "Forgot PIN?", Kit.Raised, 240f, switcher.forgotPinPanelShow);
         Kit.RowButton(signInLinks, "Later", "Not now", Kit.Raised, 200f, switcher.signInUpPanelHide);
 
         // Sign up: name, e-mail and the referrer a referral link fills in.
-        var signUp = Kit.Card(column, "SignUpPanel", "Create an account", Width, 560f);
+        var signUp = Section(column, "SignUpPanel", "Create an account");
         var form = Kit.Node(signUp, "form", new Vector2(0f, 3 * Kit.RowHeight + 2 * 12f));
         var formFlow = form.AddComponent<FlowLayout>();
         formFlow.spacing = 12f;
@@ -71,23 +85,26 @@ public static class AccountPanels
         Kit.RowButton(signUpButtons, "Back", "Back to sign in", Kit.Raised, 280f, switcher.signInPanelShow);
 
         // Forgotten PIN: the name asks for a code by mail; the code and a new PIN then reset it.
-        var forgot = Kit.Card(column, "ForgotPinPanel", "Forgot your PIN?", Width, 560f);
+        var forgot = Section(column, "ForgotPinPanel", "Forgot your PIN?");
         var resetNameRow = Kit.Row(forgot, "NameRow", "Name");
-        var resetName = Kit.Input(resetNameRow, "ResetUsername", 420f, "your account name", InputContentType.Standard, AccountName.MaxLength);
+        var resetName = Kit.Input(resetNameRow, "ResetUsername", 400f, "your account name", InputContentType.Standard, AccountName.MaxLength);
         var getCode = Kit.RowButton(resetNameRow, "GetCode", "I HAVE A CODE", Kit.Raised, 300f, account.onGetActiveCode).Button;
-        var reset = Kit.Node(forgot, "ResetPinPanel", new Vector2(0f, 2 * Kit.RowHeight + 12f + 48f + 12f));
+        var reset = Kit.Node(forgot, "ResetPinPanel", Vector2.Zero);
         var resetFlow = reset.AddComponent<FlowLayout>();
         resetFlow.spacing = 12f;
         resetFlow.stretchChildren = true;
+        resetFlow.fitToContent = FitAxes.Height;
         var codeRow = Kit.Row(reset, "CodeRow", "Mailed code");
-        var code = Kit.Input(codeRow, "ResetCode", 300f, "leave empty to get one", InputContentType.Digits, 8);
+        // Wide enough for its whole hint.
+        var code = Kit.Input(codeRow, "ResetCode", 400f, "leave empty to get one", InputContentType.Digits, 8);
         var newPinRow = Kit.Row(reset, "NewPinRow", "New PIN");
-        var newPin = Kit.Input(newPinRow, "NewPincode", 300f, "5 digits", InputContentType.Pin, 5);
-        var resetButton = Kit.RowButton(newPinRow, "ResetButton", "RESET PIN", Kit.Accent, 240f, account.onUpdatePin).Button;
+        var newPin = Kit.Input(newPinRow, "NewPincode", 400f, "5 digits", InputContentType.Pin, 5);
+        var resetButton = Kit.RowButton(newPinRow, "ResetButton", "RESET PIN", Kit.Accent, 300f, account.onUpdatePin).Button;
         var resetNotice = NoticeText(reset, "ResetNotice");
         Kit.RowButton(forgot, "Back", "Back to sign in", Kit.Raised, 280f, switcher.signInPanelShow);
 
-        var connection = Kit.Text(column, "ConnectionNotice", "", 28f, Kit.Dim, TextAnchor.MiddleCenter, 0f, 44f);
+        // Inside the card, under whichever panel shows.
+        var connection = Kit.Text(column, "ConnectionNotice", "", 26f, Kit.Dim, TextAnchor.MiddleLeft, 0f, 40f);
 
         account.signInUpPanel = container;
         account.signInPanel = signIn;
@@ -120,13 +137,36 @@ public static class AccountPanels
         switcher.buttonResetGetCode = getCode;
         switcher.inputFieldReferrer = referrer;
 
+        var view = host.AddComponent<SignInView>();
+        view.account = account;
+        view.signInPanel = signIn;
+        view.pinRow = pinRow;
+        view.pin = pin;
+        view.create = create.Button;
+        view.createBack = create.Root.GetComponent<Image>();
+
+        host.AddComponent<NoticeRows>().notices = [loginNotice, nameNotice, emailNotice, resetNotice];
+
         reset.SetActive(false);
-        return new Parts(account, switcher, container, reach);
+        return new Parts(account, switcher, container, reach, view);
+    }
+
+    // One of the panels in the card: a heading over its rows, as tall as they are.
+    private static GameObject Section(GameObject column, string name, string title)
+    {
+        var section = Kit.Node(column, name, Vector2.Zero);
+        var flow = section.AddComponent<FlowLayout>();
+        flow.spacing = Kit.Gap;
+        flow.stretchChildren = true;
+        flow.fitToContent = FitAxes.Height;
+        var heading = Kit.Text(section, "Heading", title, 40f, Kit.Ink, TextAnchor.MiddleLeft);
+        heading.rect!.sizeDelta = new Vector2(0f, 52f);
+        return section;
     }
 
     private static Text NoticeText(GameObject parent, string name)
     {
-        var t = Kit.Text(parent, name, "", 28f, Notice, TextAnchor.MiddleLeft, 0f, 44f);
+        var t = Kit.Text(parent, name, "", 28f, Notice, TextAnchor.MiddleLeft, 0f, 56f);
         t.wrap = true;
         return t;
     }

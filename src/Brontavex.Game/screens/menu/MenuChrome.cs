@@ -6,13 +6,26 @@ namespace Brontavex.Game.screens.menu;
 /// <summary>The parts around the pages: the top bar with the player's figures, the community panel, the loader and the tutorial offer.</summary>
 public static class MenuChrome
 {
-    public sealed record TopBar(Text Gems, Text Best, Text Level);
+    /// <summary>The top bar's figures; <see cref="Account"/> names who is signed in.</summary>
+    public sealed record TopBar(Text Gems, Text Best, Text Level, Text Account);
 
     public sealed record Community(GameObject Panel, Button Chat, Button Privacy, Button Back);
 
     public sealed record Loader(GameObject Background, ProgressBar Bar, Text Percent, Text Subtitle);
 
     public sealed record TutorialOffer(GameObject Panel, Button Play, Button Later);
+
+    /// <summary>The signed-in account: its name, its e-mail, and the way out.</summary>
+    public sealed record AccountView(GameObject Panel, Text Name, Text Email, Button LogOut, Button Back);
+
+    public const string AccountCaption = "SIGNED IN AS";
+
+    // The figures and the account share the bar right of the board's status: the account's chip is
+    // the widest (a whole account name, its text fitted to it).
+    private const float AccountChipWidth = 300f;
+    private const float GemsChipWidth = 250f;
+    private const float BestChipWidth = 250f;
+    private const float LevelChipWidth = 260f;
 
     public static TopBar Top(GameObject canvas)
     {
@@ -25,28 +38,56 @@ public static class MenuChrome
         var title = Kit.Label(bar, "Title", "BRONTAVEX", Kit.Left, new Vector2(60f, 0f), new Vector2(600f, 90f), MenuKit.Title, MenuKit.Ink, TextAnchor.MiddleLeft);
         title.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
 
-        var chips = Kit.Node(bar, "Figures", new Vector2(1000f, 84f));
-        chips.GetComponent<UIRect>()!.Place(Kit.Right, new Vector2(-60f, 0f), new Vector2(1000f, 84f));
+        const float figuresWidth = AccountChipWidth + GemsChipWidth + BestChipWidth + LevelChipWidth + 3 * MenuKit.Gap;
+        var chips = Kit.Node(bar, "Figures", new Vector2(figuresWidth, 84f));
+        chips.GetComponent<UIRect>()!.Place(Kit.Right, new Vector2(-60f, 0f), new Vector2(figuresWidth, 84f));
         var flow = chips.AddComponent<FlowLayout>();
         flow.direction = FlowDirection.Horizontal;
         flow.spacing = MenuKit.Gap;
         flow.childAlignment = TextAnchor.MiddleRight;
-        var gems = Chip(chips, "Gems", "GEMS", MenuKit.Gem, ImageShape.Diamond);
-        var best = Chip(chips, "Best", "BEST DISTANCE", MenuKit.Gold, ImageShape.Circle);
-        var level = Chip(chips, "Highest", "HIGHEST LEVEL", MenuKit.Accent, ImageShape.RoundedRectangle);
-        return new TopBar(gems, best, level);
+        var account = Chip(chips, "SignedInAs", AccountCaption, MenuKit.Ink, ImageShape.Circle, AccountChipWidth);
+        account.bestFit = true;
+        var gems = Chip(chips, "Gems", "GEMS", MenuKit.Gem, ImageShape.Diamond, GemsChipWidth);
+        var best = Chip(chips, "Best", "BEST DISTANCE", MenuKit.Gold, ImageShape.Circle, BestChipWidth);
+        var level = Chip(chips, "Highest", "HIGHEST LEVEL", MenuKit.Accent, ImageShape.RoundedRectangle, LevelChipWidth);
+        return new TopBar(gems, best, level, account);
     }
 
-    private static Text Chip(GameObject parent, string name, string caption, Color color, ImageShape shape)
+    private static Text Chip(GameObject parent, string name, string caption, Color color, ImageShape shape, float width)
     {
-        var chip = Kit.Node(parent, name, new Vector2(300f, 84f));
+        var chip = Kit.Node(parent, name, new Vector2(width, 84f));
         Kit.Box(chip, UiTheme.Field.WithAlpha(0.8f)).cornerRadius = 42f;
         Kit.Box(chip, "Icon", Kit.Left, new Vector2(22f, 0f), new Vector2(40f, 40f), color, shape).GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
-        var c = Kit.Label(chip, "Caption", caption, Kit.TopLeft, new Vector2(80f, 10f), new Vector2(210f, 26f), 20f, MenuKit.Dim, TextAnchor.MiddleLeft);
+        var c = Kit.Label(chip, "Caption", caption, Kit.TopLeft, new Vector2(80f, 10f), new Vector2(width - 90f, 26f), 20f, MenuKit.Dim, TextAnchor.MiddleLeft);
         c.shadow = false;
-        var v = Kit.Label(chip, "Value", "0", Kit.BottomLeft, new Vector2(80f, -8f), new Vector2(210f, 44f), MenuKit.Body, MenuKit.Ink, TextAnchor.MiddleLeft);
+        var v = Kit.Label(chip, "Value", "0", Kit.BottomLeft, new Vector2(80f, -8f), new Vector2(width - 100f, 44f), MenuKit.Body, MenuKit.Ink, TextAnchor.MiddleLeft);
         v.shadow = false;
         return v;
+    }
+
+    /// <summary>ACCOUNT while signed in: who, and what the account is for, with LOG OUT.</summary>
+    public static AccountView AccountPanel(GameObject canvas, KitSounds sounds)
+    {
+        var (panel, card) = Modal(canvas, "AccountPanel", "ACCOUNT",
+            "While you are signed in, the gems you win are kept for this account, your runs count on the boards, and the store sells warriors, power-ups and boosters.", 4);
+        // Solid, so the menu's words do not read through the account's.
+        card.GetComponent<Image>()!.color = UiTheme.Panel;
+        var who = Kit.Node(card, "Who", new Vector2(0f, 0f));
+        var whoFlow = who.AddComponent<FlowLayout>();
+        whoFlow.fitToContent = FitAxes.Height;
+        whoFlow.stretchChildren = true;
+        whoFlow.spacing = 4f;
+        Kit.MenuText(who, "Caption", AccountCaption, 22f, MenuKit.Dim);
+        var name = Kit.MenuText(who, "Name", "", MenuKit.Title, MenuKit.Ink, height: 80f);
+        name.bestFit = true;
+        var email = Kit.MenuText(who, "Email", "", MenuKit.Small, MenuKit.Dim);
+        // Under the heading, over what the account is for.
+        who.SetSiblingIndex(1);
+        var row = Kit.MenuRow(card, "Buttons", null, MenuKit.ButtonHeight);
+        var logOut = Kit.MenuButton(row, "LogOut", "LOG OUT", MenuKit.Danger.WithAlpha(0.85f), 300f, MenuKit.ButtonHeight, sounds, null).Button;
+        var back = Kit.MenuButton(row, "Back", "BACK", MenuKit.Raised, 300f, MenuKit.ButtonHeight, sounds, null).Button;
+        panel.SetActive(false);
+        return new AccountView(panel, name, email, logOut, back);
     }
 
     public static Community CommunityPanel(GameObject canvas, KitSounds sounds)
