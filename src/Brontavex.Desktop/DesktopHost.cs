@@ -3,6 +3,7 @@ using System.Numerics;
 using Brontavex.Engine.Hosting;
 using Brontavex.Game.data;
 using Brontavex.Game.menus;
+using Brontavex.Game.menus.quit;
 using Brontavex.Game.platform;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
@@ -42,6 +43,7 @@ public sealed class DesktopHost
     private readonly string _fontPattern;
     private readonly ILogger _log;
     private volatile bool _stopRequested;
+    private bool _closeAsked;
     private bool _quitNoticeSent;
     private int _windowedWidth = WindowWidth;
     private int _windowedHeight = WindowHeight;
@@ -209,7 +211,14 @@ public sealed class DesktopHost
             previousLevel = _autoplay?.Level ?? 0;
 
             // ---- Update ----
-            bool closing = Raylib.WindowShouldClose() || _stopRequested;
+            // The close button asks as Ctrl+Q does (a run asks first), so only the world's quit ends the loop.
+            // raylib keeps the close flag once set: one ask per launch; QUIT and Ctrl+Q still work after.
+            if (!_closeAsked && Raylib.WindowShouldClose())
+            {
+                _closeAsked = true;
+                QuitFlow.Ask(_world);
+            }
+            bool closing = _stopRequested;
             bool nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused)
             {
