@@ -49,6 +49,7 @@ public sealed class DesktopHost
     private readonly WindowStateFile _window;
     private bool? _multisample;
     private readonly AutoplayDirector? _autoplay;
+    private readonly ReplayDirector? _replay;
     private readonly string? _statsFile;
     private readonly RunStats? _stats;
     private double _startupMs = -1;
@@ -64,6 +65,7 @@ public sealed class DesktopHost
         {
             _autoplay = new AutoplayDirector(world, config.Options.StartLevel, config.Options.UntilLevel, log);
         }
+        _replay = ReplayDirector.From(world, config, log);
         _world = world;
         _backend = backend;
         _firstScreen = firstScreen;
@@ -240,7 +242,10 @@ public sealed class DesktopHost
             autoplayMs = Stopwatch.GetElapsedTime(stepStart, pilotEnd).TotalMilliseconds;
             // Autoplay steps the game by a fixed sixtieth of a second: the pilot foresees the next frames
             // with the step it last saw, and a seeded run then plays the same way on any machine.
-            _world.Step(_autoplay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
+            if (_replay == null || _replay.BeforeStep())
+            {
+                _world.Step(_autoplay != null || _replay != null ? 1f / FramesPerSecond : MathF.Min(dt, MaxFrameTime));
+            }
             audio.Update(_world);
             FrameCount++;
             bool last = closing || _world.QuitRequested || (_frameLimit > 0 && FrameCount >= _frameLimit);
@@ -277,6 +282,7 @@ public sealed class DesktopHost
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
             ui.DrawCanvas(_world);
+            _replay?.Draw();
             DrawBars();
             FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && _screenshot != null && !WriteScreenshot(_screenshot))
@@ -452,6 +458,7 @@ public sealed class DesktopHost
             w.WriteNumber("workingSetMb", Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1));
         }
         w.WriteNumber("managedHeapMb", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        _replay?.WriteStats(w);
         if (_autoplay == null)
         {
             return;

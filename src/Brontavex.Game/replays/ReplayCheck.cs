@@ -21,6 +21,8 @@ public static class ReplayCheck
         ReplayRequest.Set(world, replay);
         host.LoadScene(screens.ScreenNames.GamePlay);
         var input = world.FindObjectOfType<RunInput>() ?? throw new InvalidOperationException("The run screen has no input funnel.");
+        // Nothing is drawn: particles are looks only (their numbers are their own), so none are made.
+        world.Render.particleFactor = 0f;
         while (input.step < replay.Steps && !input.ended && !input.isDestroyed)
         {
             host.Step();
