@@ -22,8 +22,9 @@ public static class Program
             return;
         }
         // "profile run N" plays N whole runs, "profile frame N" steps the engine frame scene N times,
-        // "profile combat N" plays levels 20 to 30 with the spawner N times, "profile replay N" records a whole run
-        // and re-simulates it N times: outside the harness, for a profiler to watch.
+        // "profile combat N" plays levels 20 to 30 with the spawner N times, "profile replay N [FILE]" records a whole
+        // run (or reads it from FILE, written there the first time) and re-simulates it N times: outside the harness,
+        // for a profiler to watch.
         if (args.Length > 1 && args[0] == "profile")
         {
             int count = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
@@ -39,7 +40,7 @@ public static class Program
             else if (args[1] == "replay")
             {
                 var replay = new ReplayBench();
-                replay.Setup();
+                replay.Setup(args.Length > 3 ? args[3] : null);
                 Console.WriteLine(ReplayBench.Summary());
                 for (int i = 0; i < count; i++)
                 {

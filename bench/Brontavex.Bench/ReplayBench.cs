@@ -22,11 +22,27 @@ public class ReplayBench
     private static ReplayResult s_last;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Setup(null);
+
+    /// <summary>Records the whole run, or reads it from <paramref name="file"/> when that holds one of this build (and writes it there otherwise).</summary>
+    public void Setup(string? file)
     {
         if (s_replay != null)
         {
             return;
+        }
+        if (file != null && File.Exists(file))
+        {
+            try
+            {
+                s_replay = ReplayStore.Load(file);
+                s_bytes = (int)new FileInfo(file).Length;
+                return;
+            }
+            catch (ReplayException ex)
+            {
+                Console.WriteLine("Recording again: " + ex.Message);
+            }
         }
         // The first seed whose run reaches the finish; the player dies on some (storms at the top levels).
         for (int seed = 1; seed <= 40 && s_replay == null; seed++)
@@ -42,7 +58,12 @@ public class ReplayBench
         {
             throw new InvalidOperationException("No seed of 40 played from level 1 to the finish.");
         }
-        s_bytes = ReplayFormat.Write(s_replay).Length;
+        byte[] bytes = ReplayFormat.Write(s_replay);
+        s_bytes = bytes.Length;
+        if (file != null)
+        {
+            File.WriteAllBytes(file, bytes);
+        }
     }
 
     [Benchmark]
