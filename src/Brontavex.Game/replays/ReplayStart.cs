@@ -44,17 +44,34 @@ public sealed class ReplayStart
         {
             s.Ints[i] = prefs.GetInt(s_intKeys[i]);
         }
+        // The panel's four as the run spends them, and any other the catalogue names.
+        foreach (string key in ItemStock.PanelOrder)
+        {
+            s.AddStock(key, prefs.GetInt(key));
+        }
         for (int i = 0; i < catalogue.Abilities.Count; i++)
         {
             string key = catalogue.Abilities[i].savename;
             if (key.Length > 0)
             {
-                s.Stock.Add(new(key, prefs.GetInt(key)));
+                s.AddStock(key, prefs.GetInt(key));
             }
         }
         s.Energy = catalogue.FindCharacter(PlayerMotor.CharacterId(s.Character))?.total_diamond ?? double.NaN;
         s.GemAward = Named(catalogue, s.Character)?.gem_award ?? double.NaN;
         return s;
+    }
+
+    private void AddStock(string key, int value)
+    {
+        for (int i = 0; i < Stock.Count; i++)
+        {
+            if (string.Equals(Stock[i].Key, key, StringComparison.Ordinal))
+            {
+                return;
+            }
+        }
+        Stock.Add(new(key, value));
     }
 
     /// <summary>Puts the start into the world's saved state and catalogue, before the run screen is built.</summary>

@@ -31,6 +31,21 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void A_run_played_after_others_in_the_same_world_replays_in_a_fresh_one()
+    {
+        // As a restart does: the world keeps its clock, its physics and its shared state from the runs before.
+        var host = new HeadlessHost(seed: 77);
+        ReplayRuns.Record(20, seed: 0, steps: 1500, host);
+        ReplayRuns.Record(10, seed: 0, steps: 1200, host);
+        var (recorded, played) = ReplayRuns.Record(20, seed: 0, steps: 1800, host);
+
+        var replayed = ReplayRuns.Play(ReplayFormat.Read(ReplayFormat.Write(recorded)), out var result);
+
+        Assert.Equal(-1, ReplayRuns.FirstDifference(played, replayed));
+        Assert.True(result.Matches(recorded), "Replayed " + result);
+    }
+
+    [Fact]
     public void A_replay_missing_one_press_or_with_another_seed_is_another_run()
     {
         var (recorded, played) = ReplayRuns.Record(5, seed: 3, steps: 900);
