@@ -21,8 +21,10 @@ public static class ReplayCheck
         ReplayRequest.Set(world, replay);
         host.LoadScene(screens.ScreenNames.GamePlay);
         var input = world.FindObjectOfType<RunInput>() ?? throw new InvalidOperationException("The run screen has no input funnel.");
-        // Nothing is drawn: particles are looks only (their numbers are their own), so none are made.
+        // Nothing is drawn and nobody plays: particles are looks only (their numbers are their own),
+        // so none are made, and the canvases are not laid out for a pointer that never comes.
         world.Render.particleFactor = 0f;
+        world.UI.layoutWithoutInput = false;
         while (input.step < replay.Steps && !input.ended && !input.isDestroyed)
         {
             host.Step();
