@@ -41,7 +41,7 @@ internal static class ReplayRuns
             }
             if (input.step == 30)
             {
-                // As the service's reply would, through the run controller.
+                // Where the run controller puts the service's budgets when its reply comes.
                 input.QueueBudgets(enemies: 60, giants: 12, abilities: 8);
             }
             if (input.step % 400 == 200)
