@@ -21,7 +21,7 @@ public sealed class ReplayDirector
     /// <summary>The setting the command line keeps the file in.</summary>
     public const string FileSetting = "Replay:File";
 
-    public const float StepSeconds = 1f / 60f;
+    public const float StepSeconds = RunInput.StepSeconds;
 
     private static readonly float[] s_speeds = [0.5f, 1f, 2f, 4f];
     private static readonly string[] s_speedLabels = ["0.5x", "1x", "2x", "4x"];

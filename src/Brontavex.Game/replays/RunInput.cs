@@ -1,6 +1,7 @@
 using Brontavex.Game.data;
 using Brontavex.Game.platform;
 using Brontavex.Game.screens.gameplay;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.replays;
 
@@ -34,6 +35,10 @@ public sealed class RunInput : Component
     private bool _ended;
     private Controls? _controls;
     private readonly List<ReplayBudget> _queued = new(2);
+    private int _irregularSteps;
+
+    /// <summary>The one step a replay is played at: a run stepped otherwise cannot be played again.</summary>
+    public const float StepSeconds = 1f / 60f;
 
     /// <summary>Steps read so far in this run.</summary>
     public int step => _step;
@@ -116,6 +121,10 @@ public sealed class RunInput : Component
         }
         else
         {
+            if (Time.unscaledDeltaTime != StepSeconds)
+            {
+                _irregularSteps++;
+            }
             _now = _pending | Sample();
             for (int i = 0; i < _queued.Count; i++)
             {
@@ -233,6 +242,12 @@ public sealed class RunInput : Component
         {
             var clock = World.Services.Find<TimeProvider>() ?? TimeProvider.System;
             _recording.Date = clock.GetUtcNow().UtcDateTime;
+            if (_irregularSteps > 0)
+            {
+                // Saved, it would claim a run its replay cannot give back.
+                Log.LogWarning("The run's replay is not saved: {Steps} of its {All} steps were not of 1/60 s", _irregularSteps, _step);
+                return;
+            }
             ReplayStore.For(World)?.Save(_recording);
         }
         else

@@ -70,4 +70,20 @@ public class ReplayStoreTests
         var result = ReplayCheck.Run(saved);
         Assert.True(result.Matches(saved), "Replayed " + result + ", saved " + saved.Steps + " steps " + saved.Distance + " m");
     }
+
+    [Fact]
+    public void A_run_not_stepped_at_a_fixed_sixtieth_is_not_saved_as_if_it_could_be_replayed()
+    {
+        using var folder = new TempDir();
+        // A window stepping by its frame's time, as one without the fixed step would.
+        var host = new HeadlessHost(seed: 9, frameTime: 1f / 45f);
+        host.World.Services.Set(new AboutFacts("test", folder.Path, folder.Path, ""));
+        GameScreens.Register(host.World);
+        host.LoadScene(ScreenNames.GamePlay);
+        var input = host.World.FindObjectOfType<RunInput>()!;
+        host.Step(120);
+        input.RunEnded(Replay.EndLeft);
+
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "replays")) && Directory.GetFiles(Path.Combine(folder.Path, "replays")).Length > 0);
+    }
 }
