@@ -22,7 +22,9 @@ public static class Program
             return;
         }
         // "profile run N" plays N whole runs, "profile frame N" steps the engine frame scene N times,
-        // "profile combat N" plays levels 20 to 30 with the spawner N times: outside the harness, for a profiler to watch.
+        // "profile combat N" plays levels 20 to 30 with the spawner N times, "profile replay N [FILE]" records a whole
+        // run (or reads it from FILE, written there the first time) and re-simulates it N times: outside the harness,
+        // for a profiler to watch.
         if (args.Length > 1 && args[0] == "profile")
         {
             int count = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
@@ -33,6 +35,18 @@ public static class Program
                 for (int i = 0; i < count; i++)
                 {
                     frame.Frame();
+                }
+            }
+            else if (args[1] == "replay")
+            {
+                var replay = new ReplayBench();
+                replay.Setup(args.Length > 3 ? args[3] : null);
+                Console.WriteLine(ReplayBench.Summary());
+                for (int i = 0; i < count; i++)
+                {
+                    var watch = System.Diagnostics.Stopwatch.StartNew();
+                    replay.Resimulate();
+                    Console.WriteLine("re-simulated in " + watch.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
                 }
             }
             else if (args[1] == "combat")

@@ -144,7 +144,7 @@ public sealed partial class AutoplayDirector : IStepHook
     /// <summary>Frames played below the chosen checkpoint.</summary>
     public long ClimbFrames { get; private set; }
 
-    public void BeforeStep()
+    public bool BeforeStep()
     {
         switch (_phase)
         {
@@ -170,6 +170,7 @@ public sealed partial class AutoplayDirector : IStepHook
                 Ending();
                 break;
         }
+        return true;
     }
 
     private void Menu()

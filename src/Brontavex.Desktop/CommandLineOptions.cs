@@ -150,6 +150,27 @@ public sealed class CommandLineOptions
                 return false;
             }
 
+            // --replay FILE: plays a saved run back in the window; kept as the setting Replay:File.
+            if (name == "--replay")
+            {
+                if (!TryTakeValue(args, ref i, name, inlineValue, out string? replayFile, out error) || !TryFilePath(name, replayFile!, out string replayPath, out error))
+                {
+                    return false;
+                }
+                if (!File.Exists(replayPath))
+                {
+                    error = "--replay: there is no file '" + replayFile + "'.";
+                    return false;
+                }
+                if (Array.IndexOf(args, "--autoplay") >= 0)
+                {
+                    error = "--replay plays a recorded run; it does not go with --autoplay.";
+                    return false;
+                }
+                options.Settings[ReplayDirector.FileSetting] = replayPath;
+                continue;
+            }
+
             switch (name)
             {
                 case "--help":

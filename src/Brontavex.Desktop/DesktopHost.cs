@@ -50,6 +50,7 @@ public sealed class DesktopHost
     private readonly WindowStateFile _window;
     private bool? _multisample;
     private readonly AutoplayDirector? _autoplay;
+    private readonly ReplayDirector? _replay;
     private readonly string? _statsFile;
     private readonly RunStats? _stats;
     private double _startupMs = -1;
@@ -71,6 +72,7 @@ public sealed class DesktopHost
         _fps = config.Options.Fps;
         _frameTimeMs = config.Options.FrameTimeMs;
         _screenshotBefore = config.Options.ScreenshotBefore;
+        _replay = ReplayDirector.From(world, config, log);
         _world = world;
         _backend = backend;
         _firstScreen = firstScreen;
@@ -182,7 +184,7 @@ public sealed class DesktopHost
         var pacer = cap > 0 ? new FramePacer(cap) : null;
         var steps = new FixedStepLoop(_world);
         var pilot = _autoplay != null ? new TimedStepHook(_autoplay) : null;
-        steps.Hook = pilot;
+        steps.Hook = pilot != null ? pilot : _replay;
         int previousSteps = 0;
         double autoplayMs = 0;
         long autoplayBytes = 0;
@@ -259,6 +261,7 @@ public sealed class DesktopHost
             // The input fed above reaches the first of the frame's steps; the autoplay player acts
             // before each of them, so its seeded runs play the same at any frame rate.
             pilot?.BeginFrame();
+            _replay?.BeginFrame();
             previousSteps = steps.RunFrame(_frameTimeMs.HasValue ? _frameTimeMs.Value / 1000.0 : dt);
             autoplayMs = pilot?.Ms ?? 0;
             autoplayBytes = pilot?.Bytes ?? 0;
@@ -302,6 +305,7 @@ public sealed class DesktopHost
             ui.DrawWorldTexts(_world, camera);
             _world.UI.Layout();
             ui.DrawCanvas(_world);
+            _replay?.Draw();
             DrawBars();
             FrameGraph.Draw(_world.FrameTimes, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.UI.DrawList);
             if (last && _screenshot != null && !WriteScreenshot(_screenshot, previousSteps))
@@ -501,6 +505,7 @@ public sealed class DesktopHost
             w.WriteNumber("workingSetMb", Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1));
         }
         w.WriteNumber("managedHeapMb", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        _replay?.WriteStats(w);
         if (_autoplay == null)
         {
             return;

@@ -58,7 +58,8 @@ public static class Program
             log.LogWarning("The last launch stopped on an error; its report is {Report}", lastCrash);
         }
         // Writes itself shortly after each change; disposing it (after the quit's flush) stops its writer.
-        using var prefs = new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
+        // A replay is played on a saved state of its own: nothing of it reaches the player's.
+        using var prefs = options.Settings.ContainsKey(ReplayDirector.FileSetting) ? Prefs.InMemory() : new Prefs(config.PrefsPath, logs.CreateLogger("Prefs"));
         var world = new World(prefs, logs, options.Seed ?? Random.Shared.Next());
         GameScreens.Register(world);
         if (options.CrashTest)

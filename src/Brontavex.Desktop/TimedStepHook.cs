@@ -26,12 +26,13 @@ public sealed class TimedStepHook : IStepHook
         Bytes = 0;
     }
 
-    public void BeforeStep()
+    public bool BeforeStep()
     {
         long start = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        _inner.BeforeStep();
+        bool step = _inner.BeforeStep();
         Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         _ticks += Stopwatch.GetTimestamp() - start;
+        return step;
     }
 }

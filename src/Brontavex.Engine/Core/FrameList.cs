@@ -3,7 +3,8 @@ namespace Brontavex.Engine.Core;
 /// <summary>
 /// The components one frame call reaches, in the declared order between kinds and otherwise in the
 /// order they were made. A newcomer waits until the next frame's calls begin (it has not started
-/// yet, so it would be passed over anyway), then goes in as late as its kind allows.
+/// yet, so it would be passed over anyway), then the list is sorted again with it: the order is a
+/// function of the components and the rules alone, whatever the world met before.
 /// </summary>
 internal sealed class FrameList
 {
@@ -39,28 +40,17 @@ internal sealed class FrameList
         _joiningKinds.Add(kind);
     }
 
-    /// <summary>Takes the newcomers in; sorts the whole list only when the rules between kinds changed.</summary>
+    /// <summary>Takes the newcomers in: the whole list is sorted again when some came or the rules between kinds changed.</summary>
     /// <param name="byAge">Every component of the world, oldest first.</param>
     public void Settle(List<Component> byAge)
     {
-        if (_sortedVersion != _order.Version)
+        // Sorted in with everything, never inserted one by one: insertion gives another order between
+        // kinds that declare nothing of each other, so a screen built in a world that already knew its
+        // kinds (a restart) would update in another order than in a fresh one, and replay otherwise.
+        if (_sortedVersion != _order.Version || _joining.Count > 0)
         {
             Sort(byAge);
-            return;
         }
-        if (_joining.Count == 0)
-        {
-            return;
-        }
-        for (int i = 0; i < _joining.Count; i++)
-        {
-            if (!_joining[i].isDestroyed)
-            {
-                Insert(_joining[i], _joiningKinds[i]);
-            }
-        }
-        _joining.Clear();
-        _joiningKinds.Clear();
     }
 
     public void RemoveDestroyed()
@@ -83,25 +73,6 @@ internal sealed class FrameList
         }
         items.RemoveRange(w, items.Count - w);
         kinds.RemoveRange(w, kinds.Count - w);
-    }
-
-    private void Insert(Component c, int kind)
-    {
-        if (_order.HasLater(kind))
-        {
-            // Everything of an earlier kind already sits before the first of a later one.
-            for (int i = 0; i < _items.Count; i++)
-            {
-                if (_order.Before(kind, _kinds[i]))
-                {
-                    _items.Insert(i, c);
-                    _kinds.Insert(i, kind);
-                    return;
-                }
-            }
-        }
-        _items.Add(c);
-        _kinds.Add(kind);
     }
 
     /// <summary>Oldest first, except that a component waits while a kind that must run before it still has some to place.</summary>

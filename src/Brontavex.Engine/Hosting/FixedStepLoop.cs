@@ -29,12 +29,19 @@ public sealed class FixedStepLoop
     public int RunFrame(double realSeconds)
     {
         int due = Clock.Advance(realSeconds);
+        int taken = 0;
         int ran = 0;
         var blend = World.Render.Interpolation;
-        while (ran < due)
+        while (taken < due)
         {
-            Hook?.BeforeStep();
-            if (ran == due - 1)
+            taken++;
+            if (Hook != null && !Hook.BeforeStep())
+            {
+                continue;
+            }
+            // Where things stand before the last step run is what the picture blends from; a hook may
+            // skip the frame's last step, so every step run captures (only the last one's counts).
+            if (taken == due || Hook != null)
             {
                 blend.Capture(World.Render);
             }
@@ -46,7 +53,7 @@ public sealed class FixedStepLoop
                 break;
             }
         }
-        blend.alpha = ran == due ? Clock.Alpha : 1f;
+        blend.alpha = taken == due ? Clock.Alpha : 1f;
         LastSteps = ran;
         return ran;
     }

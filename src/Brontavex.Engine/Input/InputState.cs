@@ -142,6 +142,18 @@ public sealed class InputState
 
     public void Type(char c) => _typed.Append(c);
 
+    /// <summary>
+    /// Drops everything held and every edge of this frame, as if no device had been touched: a
+    /// replay being watched takes nothing from the player's hands.
+    /// </summary>
+    public void Forget()
+    {
+        _held.Clear();
+        _padHeld.Clear();
+        pointerHeld = false;
+        EndFrame();
+    }
+
     internal void EndFrame()
     {
         _down.Clear();

@@ -136,13 +136,16 @@ public sealed class ParticleSystem : Component
         _count = 0;
     }
 
+    private Rng? _look;
+
     private void Emit()
     {
         if (_count >= _particles.Length)
         {
             return;
         }
-        var rnd = World.Random;
+        // Their own numbers: how many particles a quality level draws must not move the run's.
+        var rnd = _look ??= new Rng(0x5EED);
         var dir = new Vector3(rnd.Range(-spread, spread), 1f, rnd.Range(-spread, spread));
         dir = Vector3.Normalize(dir);
         _particles[_count++] = new Particle

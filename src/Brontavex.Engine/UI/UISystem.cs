@@ -84,6 +84,12 @@ public sealed class UISystem
     public bool padNavigation { get; set; } = true;
 
     /// <summary>
+    /// Whether the canvases are laid out every frame even when no key, button or pointer came; off
+    /// only where nothing is drawn and nobody plays (a run re-simulated from its replay).
+    /// </summary>
+    public bool layoutWithoutInput { get; set; } = true;
+
+    /// <summary>
     /// Whether the arrow keys start the focus when nothing has it, as Tab does. Off by default: in a
     /// run the arrows are the game's; a screen with no other use for them (a menu) turns it on.
     /// </summary>
@@ -547,8 +553,11 @@ public sealed class UISystem
     {
         cancelTaken = false;
         Panels.Prune();
-        Layout();
         var input = _world.Input;
+        if (layoutWithoutInput || input.anyKeyDown || input.pointerHeld || input.pointerUpThisFrame || input.scrollDelta != 0f || input.pointerPosition != _lastPointer)
+        {
+            Layout();
+        }
         input.pointerOverUI = false;
         if (focused != null && (focused.isDestroyed || !focused.isActiveAndEnabled || !focused.interactable))
         {

@@ -1,3 +1,5 @@
+using Brontavex.Game.replays;
+
 namespace Brontavex.Game.autoplay;
 
 /// <summary>
@@ -52,9 +54,18 @@ public sealed class AutoplayPlayer
         {
             return;
         }
+        // Through the run's funnel when it has one, as a player's presses go, so a replay has them.
+        var input = Gm.runInput;
         if (_skills != null && _skills.isShowing)
         {
-            _skills.closeNotif();
+            if (input != null)
+            {
+                input.Press(RunAction.CloseSkill);
+            }
+            else
+            {
+                _skills.closeNotif();
+            }
         }
         // The clock stands while paused or while a card is up: a press then would be dropped anyway.
         if (_motor.Time.timeScale <= 0f)
@@ -67,7 +78,14 @@ public sealed class AutoplayPlayer
         int stuck = Pilot.stuckFrames;
         if (Pilot.ShouldJump())
         {
-            _motor.Jump();
+            if (input != null)
+            {
+                input.Press(RunAction.TapJump);
+            }
+            else
+            {
+                _motor.Jump();
+            }
         }
         // The shield breaks what it touches. Where every hazard comes at once it is kept up while the
         // stock lasts; below, it waits for the moment the pilot sees no safe way on, or for a storm,
@@ -75,7 +93,14 @@ public sealed class AutoplayPlayer
         bool cornered = dense || Pilot.stuckFrames > stuck || _motor.attackFly;
         if (_motor.ultimateCharged && !_motor.ultimate)
         {
-            _motor.FireUltimate();
+            if (input != null)
+            {
+                input.Press(RunAction.UltimateButton);
+            }
+            else
+            {
+                _motor.FireUltimate();
+            }
             ultimatesFired++;
         }
         if (_items != null)
@@ -88,10 +113,19 @@ public sealed class AutoplayPlayer
                 bool wanted = i == ItemsManager.ShieldIndex ? cornered : !(faster && dense);
                 if (wanted && Stock(_items, i) > 0 && !Running(_items, i))
                 {
-                    _items.Fire(i);
-                    if (Running(_items, i))
+                    if (input != null)
                     {
+                        // Fired in the step by the hotkeys, where the stock and the clock allow it.
+                        input.Press(RunInput.PowerUp(i));
                         powerUpsFired++;
+                    }
+                    else
+                    {
+                        _items.Fire(i);
+                        if (Running(_items, i))
+                        {
+                            powerUpsFired++;
+                        }
                     }
                 }
             }

@@ -39,6 +39,8 @@ public static class GamePlayScreen
     /// </summary>
     public static RunScreen BuildParts(World world, Random? order = null)
     {
+        // Before anything of the run is made: the replay's start and seed, or this run's own.
+        var (playback, recording) = replays.RunInput.BeginRun(world);
         // Engine gravity; with the motor's gravity scale of 2 a jump of 11 rises about 3 units and lasts a second.
         world.Physics.gravity = new Vector3(0f, -9.81f, 0f);
         world.Physics.SetLayerName(PlayerLayer, "Player");
@@ -110,12 +112,17 @@ public static class GamePlayScreen
         environment.lightDirectional = sun;
         environment.lightDirectionalObject = fill;
 
+        // The run's controls all pass one funnel, which records them and which a replay feeds instead.
+        var input = gm.gameObject.AddComponent<replays.RunInput>();
+        input.Bind(gm, motor, skills, playback, recording);
+        gm.runInput = input;
+        motor.runInput = input;
         PulseButton(hud.RestartButton);
-        actions.Pause = gm.pauseGame;
-        actions.Resume = gm.resumeGame;
+        actions.Pause = () => input.Press(replays.RunAction.PauseButton);
+        actions.Resume = () => input.Press(replays.RunAction.Resume);
         actions.Restart = gm.RestartLevel;
         actions.EndPanelContinue = gm.endPanelHide;
-        actions.CloseSkill = skills.closeNotif;
+        actions.CloseSkill = () => input.Press(replays.RunAction.CloseSkill);
         actions.ComeBack = gm.ComeBack;
         actions.CloseNotEnough = gm.closePricesNotEnough;
         var ads = gm.GetComponent<AdsManager>()!;
@@ -123,13 +130,14 @@ public static class GamePlayScreen
         // With advertisements off the sponsor button would do nothing: it is not offered.
         hud.ComebackAd.SetActive(ads.adsEnabled);
         actions.Menu = () => ToMenu(world);
-        hud.TapArea.OnJump!.AddListener(motor.Jump);
+        hud.TapArea.OnJump!.AddListener(() => input.Press(replays.RunAction.TapJump));
         UltimateTemplates.Fill(world, motor, chosen);
-        UltimateControls.Build(world, hud.GamePlayUi, motor);
+        UltimateControls.Build(world, hud.GamePlayUi, motor, input);
         var pauseKey = hud.Pause.AddComponent<PauseKey>();
         pauseKey.gameManager = gm;
         pauseKey.skills = skills;
         pauseKey.endPanel = hud.EndPanel;
+        pauseKey.runInput = input;
 
         gm.mainCamera = camera;
         gm.fadeBackground = hud.Fade;

@@ -5,5 +5,9 @@ public sealed class FixedStepCounter(FixedStepInputProbe probe) : IStepHook
 {
     public readonly List<int> stepsSeen = new();
 
-    public void BeforeStep() => stepsSeen.Add(probe.steps);
+    public bool BeforeStep()
+    {
+        stepsSeen.Add(probe.steps);
+        return true;
+    }
 }

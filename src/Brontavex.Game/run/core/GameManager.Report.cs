@@ -56,6 +56,11 @@ public sealed partial class GameManager
             return;
         }
         var report = BuildReport();
+        if (runInput is { playingBack: true })
+        {
+            // A replay asks the service nothing: its budgets come from the recording.
+            return;
+        }
         Log.LogDebug("Report BestDistance");
         StartCoroutine(API.postEndpointJson(reportAPIEndpoint, onReportSucceed, onReportFailed, JsonSerializer.Serialize(report, WireJson.Options)));
     }
@@ -86,6 +91,7 @@ public sealed partial class GameManager
             report.generalAbilities.Add(new AssetInfo { id = a.id, quantity = quantity });
             basicCounts[a.id] = stock;
         }
+        _killsReported += killedEnemy + killedGiants;
         // Zeroed before sending: kills made while this report travels go into the next one.
         killedEnemy = 0;
         killedGiants = 0;
@@ -120,7 +126,7 @@ public sealed partial class GameManager
     /// <summary>Asks for the spawn budgets of <see cref="_lastRequestedLevel"/>.</summary>
     public void GetGenInformation()
     {
-        if (tutorialCourse)
+        if (tutorialCourse || runInput is { playingBack: true })
         {
             return;
         }
@@ -143,6 +149,12 @@ public sealed partial class GameManager
         var data = read.Result.data;
         Log.LogDebug("onGetGenInformationSucceed: Enemy({OldEnemy}, {NewEnemy}), Giant({OldGiant}, {NewGiant}), GeneralAbility({OldAbility}, {NewAbility})",
             totEnemy, data.totalEnemy, totGiant, data.totalGiant, totGeneralAbility, data.totalGeneralAbility);
+        if (runInput != null)
+        {
+            // Through the funnel, at the next step, so a replay applies them at the same step.
+            runInput.QueueBudgets(data.totalEnemy, data.totalGiant, data.totalGeneralAbility);
+            return true;
+        }
         CommonValues.For(World).pulledEnemyNumbers = true;
         // The new budgets replace what was left of the old ones.
         totEnemy = data.totalEnemy;

@@ -55,6 +55,14 @@ public sealed partial class GameManager : Component
     public int killedEnemy { get; set; }
     public int killedGiants { get; set; }
 
+    /// <summary>Small enemies and giants crushed this run, the ones already reported included.</summary>
+    public int runKills => _killsReported + killedEnemy + killedGiants;
+
+    private int _killsReported;
+
+    /// <summary>The run's input funnel: what the player did per step, recorded or replayed.</summary>
+    public replays.RunInput? runInput;
+
     public GameObject? player;
     public PlayerMotor? _player;
     public theme? themes;
@@ -541,6 +549,7 @@ public sealed partial class GameManager : Component
         _lastLevel.Whole(levelGameOverUI, dificultLevel, "LEVEL ");
 
         RecordRun();
+        runInput?.RunEnded(replays.Replay.EndGameOver);
         gameOverUI?.SetActive(true);
     }
 
@@ -733,6 +742,7 @@ public sealed partial class GameManager : Component
             var prefs = Prefs;
             prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
             RecordRun();
+            runInput?.RunEnded(replays.Replay.EndFinish);
         }
         if (!_paused)
         {

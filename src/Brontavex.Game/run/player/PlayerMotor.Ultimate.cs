@@ -236,16 +236,29 @@ public sealed partial class PlayerMotor
         }
         // The ultimate's keys (Space by default, for every warrior) fire; the timer is only restarted
         // by a firing, so pressing them during an ultimate does not stretch it.
-        _controls ??= Controls.Of(World);
-        if (_controls.Down(Input, ControlAction.Ultimate))
+        if (Pressed(replays.RunAction.Ultimate, ControlAction.Ultimate))
         {
             FireUltimate();
         }
-        if (_controls.Down(Input, ControlAction.Jump))
+        if (Pressed(replays.RunAction.Jump, ControlAction.Jump))
         {
             Jump();
         }
     }
+
+    // Through the run's funnel when there is one (what a replay plays back), else the bindings.
+    private bool Pressed(replays.RunAction action, ControlAction control)
+    {
+        if (runInput != null)
+        {
+            return runInput.Down(action);
+        }
+        _controls ??= Controls.Of(World);
+        return _controls.Down(Input, control);
+    }
+
+    /// <summary>The run's input funnel, set by the run screen.</summary>
+    public replays.RunInput? runInput;
 
     // The player's bindings, found once.
     private Controls? _controls;

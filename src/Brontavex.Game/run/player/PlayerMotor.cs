@@ -164,7 +164,8 @@ public sealed partial class PlayerMotor : Component
         _started = true;
     }
 
-    private static string CharacterId(int index) => index switch
+    /// <summary>Catalogue id of a saved character index, as the energy is looked up.</summary>
+    public static string CharacterId(int index) => index switch
     {
         1 => "C02",
         2 => "C03",

@@ -19,6 +19,9 @@ public sealed class PauseKey : Component
     public ActivatedSkills? skills;
     public GameObject? endPanel;
 
+    /// <summary>The run's input funnel: the pause keys, B and the focus as this step has them (recorded or replayed).</summary>
+    public replays.RunInput? runInput;
+
     private Controls? _controls;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private double _cursorUntil;
@@ -52,7 +55,7 @@ public sealed class PauseKey : Component
         if (gm.isCountingDown)
         {
             // The resume's count: the pause keys, or leaving the window, go back to the panel.
-            if (!Input.windowFocused || (!blocked && (_controls.Down(Input, ControlAction.Pause) || Input.GetButtonDown(GamepadButton.East))))
+            if (Unfocused || (!blocked && (PauseDown || BackDown)))
             {
                 gm.holdResume();
                 FocusFirstIn(gm.pausePanel);
@@ -61,7 +64,7 @@ public sealed class PauseKey : Component
         else if (gm.pausePanel != null && gm.pausePanel.activeInHierarchy)
         {
             // B backs out of the pause as Escape does.
-            if (!blocked && (_controls.Down(Input, ControlAction.Pause) || Input.GetButtonDown(GamepadButton.East)))
+            if (!blocked && (PauseDown || BackDown))
             {
                 gm.resumeGame();
             }
@@ -69,11 +72,11 @@ public sealed class PauseKey : Component
         else if (playing && !(gm._player is { endGamePlayer: true }))
         {
             // At any speed the run plays at (a slow motion too): the pause keeps it and gives it back.
-            if (!Input.windowFocused)
+            if (Unfocused)
             {
                 gm.pauseGame();
             }
-            else if (!blocked && _controls.Down(Input, ControlAction.Pause))
+            else if (!blocked && PauseDown)
             {
                 gm.pauseGame();
                 // Paused from the keys or the pad: the panel's first button has the focus, so
@@ -83,6 +86,12 @@ public sealed class PauseKey : Component
         }
         ApplyPlayHabits();
     }
+
+    private bool PauseDown => runInput != null ? runInput.Down(replays.RunAction.Pause) : _controls!.Down(Input, ControlAction.Pause);
+
+    private bool BackDown => runInput != null ? runInput.Down(replays.RunAction.Back) : Input.GetButtonDown(GamepadButton.East);
+
+    private bool Unfocused => runInput != null ? runInput.Down(replays.RunAction.Unfocused) : !Input.windowFocused;
 
     private void FocusFirstIn(GameObject? panel)
     {

@@ -12,6 +12,9 @@ public sealed class ItemHotkeys : Component
 {
     public ItemsManager? items;
 
+    /// <summary>The run's input funnel; without one the bindings are read directly.</summary>
+    public replays.RunInput? runInput;
+
     private Controls? _controls;
 
     protected override void Update()
@@ -20,10 +23,9 @@ public sealed class ItemHotkeys : Component
         {
             return;
         }
-        _controls ??= Controls.Of(World);
         for (int i = 0; i < 4; i++)
         {
-            if (_controls.Down(Input, ControlAction.PowerUp1 + i))
+            if (runInput != null ? runInput.Down(replays.RunInput.PowerUp(i)) : (_controls ??= Controls.Of(World)).Down(Input, ControlAction.PowerUp1 + i))
             {
                 items.Fire(i);
             }

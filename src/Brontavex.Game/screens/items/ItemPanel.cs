@@ -50,7 +50,10 @@ public static class ItemPanel
         {
             int index = i;
             float x = Margin + i * (ButtonSize + Gap);
-            var button = ItemButton(root, i, new Vector2(x, -Margin), () => manager.Fire(index), out var stock, out var ring, out covers[i]);
+            // A press goes through the run's funnel, so a replay has it; the hotkeys fire it.
+            var input = run.RunController.runInput;
+            Action fire = input != null ? () => input.Press(replays.RunInput.PowerUp(index)) : () => manager.Fire(index);
+            var button = ItemButton(root, i, new Vector2(x, -Margin), fire, out var stock, out var ring, out covers[i]);
             buttons[i] = button;
             rings[i] = ring;
             stockLists[i].Add(stock);
@@ -65,7 +68,9 @@ public static class ItemPanel
 
         var inventory = Inventory(root, manager, stockLists);
         manager.InventoryPanel = inventory;
-        root.AddComponent<ItemHotkeys>().items = manager;
+        var hotkeys = root.AddComponent<ItemHotkeys>();
+        hotkeys.items = manager;
+        hotkeys.runInput = run.RunController.runInput;
         return new Parts(root, manager, buttons, rings, inventory, bag);
     }
 

@@ -28,9 +28,12 @@ public static class UltimateControls
     private static readonly string[] Names = ["THUNDER CLAP", "RAIN OF FIRE", "MOONBEAM", "UNDEAD"];
 
     /// <summary>Builds the controls under the canvas's in-run layer and gives them to the motor.</summary>
-    public static void Build(World world, GameObject gamePlayUi, PlayerMotor motor)
+    public static void Build(World world, GameObject gamePlayUi, PlayerMotor motor, replays.RunInput? input = null)
     {
-        Action[] fire = [motor.zeusUltimate, motor.fireBallUltimate, motor.moonbeamUltimate, motor.undeadUltimate];
+        // Only the chosen warrior's control shows; through the run's funnel it fires that one's ultimate.
+        Action[] fire = input != null
+            ? [() => input.Press(replays.RunAction.UltimateButton), () => input.Press(replays.RunAction.UltimateButton), () => input.Press(replays.RunAction.UltimateButton), () => input.Press(replays.RunAction.UltimateButton)]
+            : [motor.zeusUltimate, motor.fireBallUltimate, motor.moonbeamUltimate, motor.undeadUltimate];
         for (int i = 0; i < 4; i++)
         {
             // The bottom right corner, where a right thumb rests: clear of the tickers on the left, the
