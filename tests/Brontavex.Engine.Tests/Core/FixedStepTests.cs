@@ -170,6 +170,23 @@ public sealed class FixedStepTests
         Assert.Equal("0,1,2", string.Join(',', hook.stepsSeen));
     }
 
+    [Fact]
+    public void A_step_the_hook_skips_passes_its_time_without_stepping_the_world()
+    {
+        var (world, loop, probe) = Build();
+        var hook = new FixedStepCounter(probe, skipEverySecond: true);
+        loop.Hook = hook;
+
+        int ran = loop.RunFrame(4 * Step);
+        ran += loop.RunFrame(2 * Step);
+
+        // Half speed: six steps' time asked six times, three steps run, and the clock kept real pace.
+        Assert.Equal(6, hook.stepsSeen.Count);
+        Assert.Equal(3, ran);
+        Assert.Equal(3, probe.steps);
+        Assert.Equal(3 * (double)Step, world.Time.unscaledTime, 5);
+    }
+
     private static (World World, FixedStepLoop Loop, FixedStepInputProbe Probe) Build()
     {
         var world = new World { ThrowOnComponentError = true };
