@@ -90,7 +90,7 @@ public static class Program
             log.LogWarning("The game and its embedded service run on a clock moved ahead by the seconds in {File} ({Setting}).", config.Configuration[ShiftedClock.SettingKey], ShiftedClock.SettingKey);
         }
         world.Services.Set(clock);
-        var backend = EmbeddedBackend.Begin(config, logs, clock);
+        var backend = EmbeddedBackend.Begin(config, logs, clock, prefs);
         world.Services.Set(backend.Settings);
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());
