@@ -1,5 +1,7 @@
 using System.Globalization;
 using Brontavex.Game.backend;
+using Brontavex.Game.platform;
+using Brontavex.Game.rewards;
 using Brontavex.Protocol;
 using Brontavex.Server;
 using Microsoft.AspNetCore.Connections;
@@ -164,6 +166,9 @@ public sealed class EmbeddedBackend
         backend._starting = Task.Run(() => backend.StartAsync(Options, choice.Port, config.ServerDataDir, config, prefs));
         return backend;
     }
+
+    /// <summary>How far the invite links reach: links made at the embedded service lead to this machine only.</summary>
+    public InviteReach InviteReach(ShareLinkSettings links) => new() { LocalOnly = IsEmbedded && links.Host.Length == 0 };
 
     /// <summary>Nothing to give up on: the embedded service's start never holds the game.</summary>
     public void Abandon()

@@ -105,6 +105,8 @@ public static class Program
             links.ApiKey = backend.LinksKey;
         }
         world.Services.Set(links);
+        // Links made at the embedded service lead to this machine; the invite panel says so.
+        world.Services.Set(backend.InviteReach(links));
         // Keys, pad buttons and the window options are the desktop's, kept beside its settings.
         world.Services.Set<IControlsStore>(new ControlsFile(config.ConfigFolder, log));
 

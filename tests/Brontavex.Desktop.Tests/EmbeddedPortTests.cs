@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Brontavex.Game.data;
+using Brontavex.Game.rewards;
 using Brontavex.Protocol;
 using Microsoft.Extensions.Logging;
 
@@ -78,6 +79,26 @@ public sealed class EmbeddedPortTests
 
         using var third = await Launch.StartAsync(folder.Path, prefs);
         Assert.Equal(moved, third.Backend.Port);
+    }
+
+    [Fact]
+    public async Task Links_of_the_embedded_service_are_said_to_reach_this_machine_only_and_a_set_service_s_are_not()
+    {
+        using var folder = new TempFolder();
+        using (var embedded = await Launch.StartAsync(folder.Path, Prefs.InMemory()))
+        {
+            Assert.True(embedded.Backend.InviteReach(new ShareLinkSettings()).LocalOnly);
+            // An operator's own link service makes links that reach further.
+            Assert.False(embedded.Backend.InviteReach(new ShareLinkSettings { Host = "https://links.example.org" }).LocalOnly);
+        }
+
+        Assert.True(CommandLineOptions.TryParse(
+            ["--data-dir", folder.Path, "--server", "https://play.example.org/v3", "--Backend:PayloadPassword", "abcdefghijklmnopqrstuvwxyz012345"],
+            out CommandLineOptions options, out string error), error);
+        Assert.True(DesktopConfig.TryLoad(options, out DesktopConfig config, out error), error);
+        using ILoggerFactory logs = LoggerFactory.Create(_ => { });
+        var set = EmbeddedBackend.Begin(config, logs);
+        Assert.False(set.InviteReach(new ShareLinkSettings()).LocalOnly);
     }
 
     [Theory]
