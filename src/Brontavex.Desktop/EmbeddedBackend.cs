@@ -130,10 +130,6 @@ public sealed class EmbeddedBackend
         }
 
         var choice = EmbeddedPort.Choose(config.ServerDataDir);
-        if (choice.Problem != null)
-        {
-            log.LogWarning("{Problem}", choice.Problem);
-        }
         if (choice.Moved)
         {
             log.LogWarning("The embedded backend service's port {Kept} is taken by another program; it listens on {Port} from now on, and invite links are made anew.", choice.Kept, choice.Port);
@@ -163,7 +159,7 @@ public sealed class EmbeddedBackend
         // The embedded service writes PIN mails as files; the sign-in panel says where.
         settings.PinMailFolder = mail;
         backend.DropStaleLink(config, prefs);
-        backend._starting = Task.Run(() => backend.StartAsync(Options, choice.Port, config.ServerDataDir, config, prefs));
+        backend._starting = Task.Run(() => backend.StartAsync(Options, choice, config.ServerDataDir, config, prefs));
         return backend;
     }
 
@@ -184,10 +180,16 @@ public sealed class EmbeddedBackend
         Settings.BaseUrl = root + WireRoutes.GamePrefix;
     }
 
-    private async Task<EmbeddedService> StartAsync(Func<int, EmbeddedServiceOptions> options, int port, string portFolder, DesktopConfig config, Prefs? prefs)
+    private async Task<EmbeddedService> StartAsync(Func<int, EmbeddedServiceOptions> options, EmbeddedPort.Choice choice, string portFolder, DesktopConfig config, Prefs? prefs)
     {
+        int port = choice.Port;
         try
         {
+            // Written here, off the game's thread: the file is flushed to disk.
+            if (choice.IsNew && EmbeddedPort.Keep(portFolder, port) is { } keepProblem)
+            {
+                _log.LogWarning("{Problem}", keepProblem);
+            }
             EmbeddedService service;
             try
             {
@@ -213,6 +215,7 @@ public sealed class EmbeddedBackend
         {
             // Without a service the game plays offline, as with no address at all.
             Settings.BaseUrl = "";
+            Settings.PinMailFolder = "";
             _log.LogError("The embedded backend service failed to start, so the game plays offline: {Reason}", ex.GetBaseException().Message);
             throw;
         }

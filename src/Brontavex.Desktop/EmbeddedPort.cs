@@ -17,24 +17,21 @@ public static class EmbeddedPort
 
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
-    /// <summary>The port to start on, the one kept before (0 for none), and why it could not be kept, if so.</summary>
-    public readonly record struct Choice(int Port, int Kept, string? Problem)
+    /// <summary>The port to start on and the one kept before (0 for none).</summary>
+    public readonly record struct Choice(int Port, int Kept)
     {
         /// <summary>A port was kept and this launch cannot have it: links made at the old one lead nowhere.</summary>
         public bool Moved => Kept != 0 && Kept != Port;
+
+        /// <summary>The port is not the kept one yet: <see cref="Keep"/> it.</summary>
+        public bool IsNew => Kept != Port;
     }
 
-    /// <summary>The kept port when it is free, otherwise a free one, which is kept from now on.</summary>
+    /// <summary>The kept port when it is free, otherwise a free one (to be kept from now on).</summary>
     public static Choice Choose(string folder)
     {
-        string path = Path.Combine(folder, FileName);
-        int kept = Read(path);
-        if (kept != 0 && IsFree(kept))
-        {
-            return new Choice(kept, kept, null);
-        }
-        int port = AnyFree();
-        return new Choice(port, kept, Keep(folder, port));
+        int kept = Read(Path.Combine(folder, FileName));
+        return new Choice(kept != 0 && IsFree(kept) ? kept : AnyFree(), kept);
     }
 
     /// <summary>Keeps <paramref name="port"/> for the next launches; the reason when it cannot.</summary>
