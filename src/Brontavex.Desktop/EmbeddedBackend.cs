@@ -13,13 +13,17 @@ namespace Brontavex.Desktop;
 /// Where the game's backend is: the service named by --server or Backend:BaseUrl, or else the
 /// service started inside this process on 127.0.0.1 with its data under the data folder. The
 /// embedded one keeps its port across launches, so its address is known before it listens: it
-/// starts beside the window, and the game's first requests wait for it.
+/// starts once the window shows its first frame (<see cref="StartNow"/>), and the game's first
+/// requests wait for it.
 /// </summary>
 public sealed class EmbeddedBackend
 {
     private readonly ILogger _log;
     private readonly TaskCompletionSource _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly object _gate = new();
+    private Func<Task<EmbeddedService>>? _start;
     private Task<EmbeddedService>? _starting;
+    private bool _embedded;
 
     private EmbeddedBackend(BackendSettings settings, ILogger log)
     {
@@ -33,13 +37,13 @@ public sealed class EmbeddedBackend
     /// <summary>What the game reads; for the embedded service, BaseUrl is its kept address.</summary>
     public BackendSettings Settings { get; }
 
-    public bool IsEmbedded => _starting != null;
+    public bool IsEmbedded => _embedded;
 
     /// <summary>The embedded service's port (0 for none); another than last launch's only when that one was taken.</summary>
     public int Port { get; private set; }
 
     /// <summary>Ends when the embedded service listens or failed to start; at once without one.</summary>
-    public Task Listening => _starting == null ? Task.CompletedTask : _listening.Task;
+    public Task Listening => _embedded ? _listening.Task : Task.CompletedTask;
 
     /// <summary>
     /// True once the game may go on: at once, since the embedded service's address is known
@@ -159,8 +163,21 @@ public sealed class EmbeddedBackend
         // The embedded service writes PIN mails as files; the sign-in panel says where.
         settings.PinMailFolder = mail;
         backend.DropStaleLink(config, prefs);
-        backend._starting = Task.Run(() => backend.StartAsync(Options, choice, config.ServerDataDir, config, prefs));
+        backend._embedded = true;
+        backend._start = () => backend.StartAsync(Options, choice, config.ServerDataDir, config, prefs);
         return backend;
+    }
+
+    /// <summary>Starts the embedded service in the background, once; nothing for a remote one.</summary>
+    public void StartNow()
+    {
+        lock (_gate)
+        {
+            if (_start != null && _starting == null)
+            {
+                _starting = Task.Run(_start);
+            }
+        }
     }
 
     /// <summary>How far the invite links reach: links made at the embedded service lead to this machine only.</summary>
@@ -239,10 +256,17 @@ public sealed class EmbeddedBackend
     /// <summary>Stops the embedded service, waiting at most <paramref name="timeout"/>; the program is ending.</summary>
     public void Stop(TimeSpan timeout)
     {
-        var starting = _starting;
-        _starting = null;
+        Task<EmbeddedService>? starting;
+        lock (_gate)
+        {
+            starting = _starting;
+            _starting = null;
+            _start = null;
+        }
         if (starting == null)
         {
+            // Never started: whatever waits for it fails now, as the program ends.
+            _listening.TrySetResult();
             return;
         }
         try

@@ -91,6 +91,8 @@ public static class Program
         }
         world.Services.Set(clock);
         var backend = EmbeddedBackend.Begin(config, logs, clock, prefs);
+        // Beside the window, not before it: the first frame does not share the processor with the service's start.
+        EmbeddedStart.AfterFirstFrame(world, backend);
         world.Services.Set(backend.Settings);
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());

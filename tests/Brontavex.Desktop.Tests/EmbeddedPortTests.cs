@@ -164,6 +164,7 @@ public sealed class EmbeddedPortTests
             var logs = LoggerFactory.Create(b => b.AddProvider(new ListLoggerProvider(lines)));
             var backend = EmbeddedBackend.Begin(config, logs, prefs: prefs);
             Assert.True(backend.IsEmbedded);
+            backend.StartNow();
             await backend.Listening.WaitAsync(s_wait);
             Assert.True(backend.Settings.BaseUrl.Length > 0, "The service did not start:\n" + string.Join("\n", lines));
             return new Launch(backend, logs, lines);
