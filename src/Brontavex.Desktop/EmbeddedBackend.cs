@@ -24,6 +24,7 @@ public sealed class EmbeddedBackend
     private Func<Task<EmbeddedService>>? _start;
     private Task<EmbeddedService>? _starting;
     private bool _embedded;
+    private FileStream? _hold;
 
     private EmbeddedBackend(BackendSettings settings, ILogger log)
     {
@@ -133,6 +134,12 @@ public sealed class EmbeddedBackend
             serviceSettings["Rewards:PeriodsMinutes:" + period.Key] = period.Value;
         }
 
+        if (!EmbeddedPort.TryHold(config.ServerDataDir, out backend._hold))
+        {
+            // One service per database; and the kept port and the saved link stay the other launch's.
+            log.LogWarning("Another launch of the game runs the embedded backend service of the data folder {DataDir}; this one plays offline.", config.DataDir);
+            return backend;
+        }
         var choice = EmbeddedPort.Choose(config.ServerDataDir);
         if (choice.Moved)
         {
@@ -267,6 +274,7 @@ public sealed class EmbeddedBackend
         {
             // Never started: whatever waits for it fails now, as the program ends.
             _listening.TrySetResult();
+            Release();
             return;
         }
         try
@@ -281,6 +289,14 @@ public sealed class EmbeddedBackend
         {
             _log.LogWarning("The embedded backend service did not stop cleanly: {Reason}", ex.GetBaseException().Message);
         }
+        Release();
+    }
+
+    // The next launch may keep the port now.
+    private void Release()
+    {
+        _hold?.Dispose();
+        _hold = null;
     }
 
     private static async Task StopAsync(Task<EmbeddedService> starting)

@@ -13,6 +13,9 @@ public static class EmbeddedPort
 {
     public const string FileName = "port.json";
 
+    /// <summary>Held by the launch whose service serves the data folder, for as long as it runs.</summary>
+    public const string LockName = "port.lock";
+
     private const string PropertyName = "Port";
 
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
@@ -32,6 +35,31 @@ public static class EmbeddedPort
     {
         int kept = Read(Path.Combine(folder, FileName));
         return new Choice(kept != 0 && IsFree(kept) ? kept : AnyFree(), kept);
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock for this launch's service; false when another launch holds it:
+    /// its service has the folder's database and the kept port, which this one must not move. A
+    /// folder that cannot be locked at all counts as this launch's own.
+    /// </summary>
+    public static bool TryHold(string folder, out FileStream? hold)
+    {
+        hold = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            hold = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            // Held (the system's code for it differs by platform): at worst this launch borrows a port.
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Keeps <paramref name="port"/> for the next launches; the reason when it cannot.</summary>

@@ -82,6 +82,34 @@ public sealed class EmbeddedPortTests
     }
 
     [Fact]
+    public async Task A_second_launch_on_the_same_data_folder_plays_offline_and_leaves_the_kept_port_and_the_link_alone()
+    {
+        using var folder = new TempFolder();
+        var prefs = Prefs.InMemory();
+        string portFile = Path.Combine(folder.Path, "server", EmbeddedPort.FileName);
+        int port;
+        using (var first = await Launch.StartAsync(folder.Path, prefs))
+        {
+            port = first.Backend.Port;
+            string link = LinkAt(first.Root);
+            prefs.SetString(SavedKeys.RefalUrl, link);
+
+            // The first launch's service has the database; the second's could not start beside it.
+            var lines = new List<string>();
+            using ILoggerFactory logs = LoggerFactory.Create(b => b.AddProvider(new ListLoggerProvider(lines)));
+            var second = EmbeddedBackend.Begin(Launch.Config(folder.Path), logs, prefs: prefs);
+            Assert.False(second.IsEmbedded);
+            Assert.Equal("", second.Settings.BaseUrl);
+            Assert.Contains(lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("Another launch of the game", StringComparison.Ordinal));
+            Assert.Equal(port, EmbeddedPort.Read(portFile));
+            Assert.Equal(link, prefs.GetString(SavedKeys.RefalUrl));
+        }
+
+        using var third = await Launch.StartAsync(folder.Path, prefs);
+        Assert.Equal(port, third.Backend.Port);
+    }
+
+    [Fact]
     public async Task Links_of_the_embedded_service_are_said_to_reach_this_machine_only_and_a_set_service_s_are_not()
     {
         using var folder = new TempFolder();
@@ -153,16 +181,21 @@ public sealed class EmbeddedPortTests
 
         public string Root => Backend.Settings.ResolveUpdateDomain();
 
-        public static async Task<Launch> StartAsync(string dataDir, Prefs prefs)
+        /// <summary>The settings of a launch on <paramref name="dataDir"/>, with both secrets given so the user's own secrets file is never touched.</summary>
+        public static DesktopConfig Config(string dataDir)
         {
-            // Both secrets given, so the user's own secrets file is never touched.
             Assert.True(CommandLineOptions.TryParse(
                 ["--data-dir", dataDir, "--Backend:PayloadPassword", "abcdefghijklmnopqrstuvwxyz012345", "--ShareLinks:ApiKey", LinksKey],
                 out CommandLineOptions options, out string error), error);
             Assert.True(DesktopConfig.TryLoad(options, out DesktopConfig config, out error), error);
+            return config;
+        }
+
+        public static async Task<Launch> StartAsync(string dataDir, Prefs prefs)
+        {
             var lines = new List<string>();
             var logs = LoggerFactory.Create(b => b.AddProvider(new ListLoggerProvider(lines)));
-            var backend = EmbeddedBackend.Begin(config, logs, prefs: prefs);
+            var backend = EmbeddedBackend.Begin(Config(dataDir), logs, prefs: prefs);
             Assert.True(backend.IsEmbedded);
             backend.StartNow();
             await backend.Listening.WaitAsync(s_wait);
