@@ -36,13 +36,32 @@ public sealed unsafe class AudioBridge : IDisposable
     /// <summary>False without a sound device: the game runs silent.</summary>
     public bool IsReady { get; }
 
+    /// <summary>The one line the log gets on a machine without sound.</summary>
+    public const string SilentLine = "No sound device: the game runs silent.";
+
     public static AudioBridge Open(ILogger log)
     {
-        Raylib.InitAudioDevice();
+        // Without a card libasound would print each failed look for one to stderr.
+        bool quiet = AlsaErrors.Quiet();
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            if (quiet)
+            {
+                AlsaErrors.Restore();
+            }
+        }
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {
-            log.LogInformation("No audio device; the game runs without sound.");
+            log.LogInformation(SilentLine);
+        }
+        else if (AlsaErrors.Swallowed > 0)
+        {
+            log.LogDebug("The sound library reported {Count} errors while it looked for a device.", AlsaErrors.Swallowed);
         }
         return new AudioBridge(ready, log);
     }

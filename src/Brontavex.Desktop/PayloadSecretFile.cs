@@ -32,7 +32,8 @@ public static class PayloadSecretFile
             return Read(path);
         }
         string password = Generate();
-        Write(path, password);
+        // The share-links key is made with it: one write, one flush to disk, at the first start.
+        Write(path, new Dictionary<string, string>(StringComparer.Ordinal) { [PropertyName] = password, [LinksKeyName] = NewLinksKey() });
         return password;
     }
 
@@ -48,7 +49,7 @@ public static class PayloadSecretFile
         {
             return key;
         }
-        key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        key = NewLinksKey();
         values[LinksKeyName] = key;
         Write(path, values);
         return key;
@@ -132,8 +133,7 @@ public static class PayloadSecretFile
         return values;
     }
 
-    private static void Write(string path, string password) =>
-        Write(path, new Dictionary<string, string>(StringComparer.Ordinal) { [PropertyName] = password });
+    private static string NewLinksKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     private static void Write(string path, Dictionary<string, string> values)
     {

@@ -91,7 +91,9 @@ public static class Program
             log.LogWarning("The game and its embedded service run on a clock moved ahead by the seconds in {File} ({Setting}).", config.Configuration[ShiftedClock.SettingKey], ShiftedClock.SettingKey);
         }
         world.Services.Set(clock);
-        var backend = EmbeddedBackend.Begin(config, logs, clock);
+        var backend = EmbeddedBackend.Begin(config, logs, clock, prefs);
+        // Beside the window, not before it: the first frame does not share the processor with the service's start.
+        EmbeddedStart.AfterFirstFrame(world, backend);
         world.Services.Set(backend.Settings);
         world.Services.Set(config.BindLinks());
         world.Services.Set(config.BindAds());
@@ -106,6 +108,8 @@ public static class Program
             links.ApiKey = backend.LinksKey;
         }
         world.Services.Set(links);
+        // Links made at the embedded service lead to this machine; the invite panel says so.
+        world.Services.Set(backend.InviteReach(links));
         // Keys, pad buttons and the window options are the desktop's, kept beside its settings.
         world.Services.Set<IControlsStore>(new ControlsFile(config.ConfigFolder, log));
 

@@ -4,7 +4,7 @@ using WireRoutes = Brontavex.Protocol.WireRoutes;
 
 namespace Brontavex.Server;
 
-/// <summary>The service running inside another program, on 127.0.0.1 and a free port.</summary>
+/// <summary>The service running inside another program, on 127.0.0.1 and the port it is given or a free one.</summary>
 public sealed class EmbeddedService : IAsyncDisposable
 {
     private readonly WebApplication _app;
@@ -51,7 +51,7 @@ public sealed class EmbeddedService : IAsyncDisposable
         WebApplication app = await ServiceApp.CreateAsync([], dataDir, builder =>
         {
             builder.Configuration.AddInMemoryCollection(overrides);
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.WebHost.UseUrls("http://127.0.0.1:" + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (options.Time is not null)
             {
                 builder.Services.AddSingleton(options.Time);

@@ -18,6 +18,9 @@ public sealed class EmbeddedServiceOptions
     /// <summary>Replaces the default logging (warnings and errors to the console).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>The port on 127.0.0.1 to listen on; 0 takes any free one.</summary>
+    public int Port { get; init; }
+
     /// <summary>The service's clock; the system's unless the game shares its own (a test's fake one).</summary>
     public TimeProvider? Time { get; init; }
 }

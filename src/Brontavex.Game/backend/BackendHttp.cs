@@ -9,6 +9,8 @@ public static class BackendHttp
     {
         // Long-lived client: recycle connections so a changed address is picked up.
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        // The embedded service may still be starting when the first requests go out.
+        ConnectCallback = ServiceStart.ConnectAsync,
     })
     {
         // Each request carries its own bound from the settings; the client's own would cap them all.

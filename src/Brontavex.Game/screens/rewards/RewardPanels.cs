@@ -293,6 +293,7 @@ public static class RewardPanels
         RowTexts(header, "#", "Player", "Gems earned", Kit.Dim);
         // Shorter by the notice's line above it, so the card still holds the list.
         var view = Kit.Node(card, "List", new Vector2(0f, 360f));
+        platform.InviteReach.AddNotice(card, view);
         var look = view.AddComponent<Image>();
         look.color = Kit.Field;
         look.shape = ImageShape.RoundedRectangle;
