@@ -24,9 +24,7 @@ public sealed class DesktopHost
     public const int FramesPerSecond = 60;
 
     // How long the window waits for the embedded service before the game goes on offline.
-    private static readonly TimeSpan s_backendPatience = TimeSpan.FromSeconds(30);
 
-    private const string StartingText = "Starting\u2026";
 
     // The shape every canvas of the game is laid out for.
     private static readonly Vector2 LetterboxShape = new(1920f, 1080f);
@@ -137,11 +135,9 @@ public sealed class DesktopHost
         int exitCode = 0;
         try
         {
-            if (WaitForBackend(ui))
-            {
-                _world.Scenes.LoadNow(_firstScreen);
-                exitCode = Loop(renderer, smoothing, ui, input, audio);
-            }
+            // The embedded service starts after the first frame; requests to it wait for its start.
+            _world.Scenes.LoadNow(_firstScreen);
+            exitCode = Loop(renderer, smoothing, ui, input, audio);
         }
         finally
         {
@@ -406,33 +402,6 @@ public sealed class DesktopHost
         {
             Raylib.DrawRectangle(0, bottom, w, h - bottom, RColor.Black);
         }
-    }
-
-    /// <summary>Shows a short notice until the embedded service listens; false when the window was closed meanwhile.</summary>
-    private bool WaitForBackend(UiRenderer ui)
-    {
-        long start = Stopwatch.GetTimestamp();
-        var pacer = new FramePacer(FramesPerSecond);
-        while (!_backend.IsSettled)
-        {
-            long frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.WindowShouldClose() || _stopRequested)
-            {
-                return false;
-            }
-            if (Stopwatch.GetElapsedTime(start) > s_backendPatience)
-            {
-                _backend.Abandon();
-                break;
-            }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RColor((byte)20, (byte)26, (byte)38, (byte)255));
-            var centre = new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f);
-            ui.DrawCentered(StartingText, centre, Raylib.GetScreenHeight() / 18f, new RColor((byte)220, (byte)225, (byte)235, (byte)255));
-            Raylib.EndDrawing();
-            pacer.Wait(frameStart);
-        }
-        return true;
     }
 
     private void RestoreWindow()

@@ -47,12 +47,6 @@ public sealed class EmbeddedBackend
     public Task Listening => _embedded ? _listening.Task : Task.CompletedTask;
 
     /// <summary>
-    /// True once the game may go on: at once, since the embedded service's address is known
-    /// before it listens and requests to it wait for it.
-    /// </summary>
-    public bool IsSettled => true;
-
-    /// <summary>
     /// True for an http (not https) address whose host is not this machine: anything but
     /// localhost, 127.0.0.0/8 and ::1.
     /// </summary>
@@ -189,11 +183,6 @@ public sealed class EmbeddedBackend
 
     /// <summary>How far the invite links reach: links made at the embedded service lead to this machine only.</summary>
     public InviteReach InviteReach(ShareLinkSettings links) => new() { LocalOnly = IsEmbedded && links.Host.Length == 0 };
-
-    /// <summary>Nothing to give up on: the embedded service's start never holds the game.</summary>
-    public void Abandon()
-    {
-    }
 
     // The address is the game's before the service listens there; connections to it wait for the start.
     private void ListenAt(int port)
