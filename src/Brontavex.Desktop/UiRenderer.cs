@@ -76,10 +76,6 @@ public sealed unsafe class UiRenderer : IUiPainter
         }
     }
 
-    /// <summary>A line of text centred on a point, for the host's own messages.</summary>
-    public void DrawCentered(string text, Vector2 centre, float pixels, RColor color) =>
-        DrawString(text, text, new RectF(centre.X, centre.Y, 0f, 0f), pixels, TextAnchor.MiddleCenter, false, color, false);
-
     // A string stands for itself as the key of what it reads.
     private void DrawString(object owner, string text, RectF r, float px, TextAnchor align, bool wrap, RColor color, bool shadow) =>
         DrawChars(owner, text, text, 0, r, px, align, wrap, color, shadow);
