@@ -63,8 +63,10 @@ public static class QuitFlow
         {
             run.holdResume();
         }
-        else if (!run.isPaused)
+        else if (!run.isPaused && run.Time.timeScale > 0f && !run.countPaused)
         {
+            // Only a run in play is paused: one held under a panel of its own (the tutorial's start,
+            // a hold) keeps that panel, and the question goes over it.
             run.pauseGame();
             // The pause panel joins the panel stack as the next frame begins; the question goes
             // over it then, or the pause would come to the top above the question.
