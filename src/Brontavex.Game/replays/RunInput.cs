@@ -54,6 +54,9 @@ public sealed class RunInput : Component
     /// <summary>The run's end was seen (game over, finish, or the screen left).</summary>
     public bool ended => _ended;
 
+    /// <summary>The recorded run has ended and its replay gives it back (every step was of <see cref="StepSeconds"/>).</summary>
+    public bool replayComplete => _recording != null && _ended && _irregularSteps == 0;
+
     /// <summary>The actions of this step.</summary>
     public RunAction now => _now;
 
@@ -72,7 +75,7 @@ public sealed class RunInput : Component
             return (playback, null);
         }
         int seed = world.Random.Range(int.MinValue, int.MaxValue);
-        var recording = new Replay { Seed = seed, Start = ReplayStart.Capture(world) };
+        var recording = new Replay { Seed = seed, Account = world.Prefs.GetString(SavedKeys.USERNAME), Start = ReplayStart.Capture(world) };
         world.Random.Reseed(seed);
         return (null, recording);
     }
