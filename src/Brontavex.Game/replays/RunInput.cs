@@ -259,6 +259,27 @@ public sealed class RunInput : Component
         }
     }
 
+    /// <summary>
+    /// The ended run's replay as a request carries it, or null: not ended, not replayable, or longer
+    /// than <paramref name="maxChars"/> (a request past the service's limit would lose the rest of the report).
+    /// </summary>
+    public string? ReplayText(int maxChars)
+    {
+        if (!replayComplete)
+        {
+            return null;
+        }
+        _wire ??= ReplayWire.Encode(ReplayFormat.Write(_recording!));
+        if (_wire.Length > maxChars)
+        {
+            Log.LogWarning("The run's replay is not sent: {Chars} characters, more than the {Max} a request may carry", _wire.Length, maxChars);
+            return null;
+        }
+        return _wire;
+    }
+
+    private string? _wire;
+
     /// <summary>While playing back: the outcome the replayed run reached at its end, or null before.</summary>
     public Replay? playedOutcome { get; private set; }
 

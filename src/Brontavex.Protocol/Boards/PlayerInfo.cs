@@ -15,4 +15,8 @@ public sealed class PlayerInfo
     /// <summary>1 is the best.</summary>
     [JsonPropertyName(WireFields.Rank)]
     public int rank { get; set; }
+
+    /// <summary>The player's latest run waits for the service to replay it (the player's own row only).</summary>
+    [JsonPropertyName("checking")]
+    public bool checking { get; set; }
 }

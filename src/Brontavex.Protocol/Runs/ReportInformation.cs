@@ -25,4 +25,9 @@ public sealed class ReportInformation
 
     [JsonPropertyName(WireFields.GeneralAbilities)]
     public List<AssetInfo> generalAbilities { get; set; } = [];
+
+    /// <summary>The ended run's replay (base64 of the deflated file); left out of the reports made while it runs.</summary>
+    [JsonPropertyName(ReplayField.Name)]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? replay { get; set; }
 }
