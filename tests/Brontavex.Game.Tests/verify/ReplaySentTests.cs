@@ -24,10 +24,7 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
     {
         using var relay = new Relay(service.Root);
         using var replays = new TempDir();
-        using var game = new BackendWorld(relay.Root + WireRoutes.GamePrefix);
-        game.Settings.BlockingTimeoutSeconds = 30;
-        game.Settings.LeaderboardDomain = relay.Root;
-        game.World.Services.Set(new ReplayStore(replays.Path));
+        using var game = Through(relay, replays);
         var runner = service.SignUpAndLogin(game);
 
         var run = new RunHost(game.Host).Load(traps: true);
@@ -74,10 +71,7 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
     {
         using var relay = new Relay(service.Root);
         using var replays = new TempDir();
-        using var game = new BackendWorld(relay.Root + WireRoutes.GamePrefix);
-        game.Settings.BlockingTimeoutSeconds = 30;
-        game.Settings.LeaderboardDomain = relay.Root;
-        game.World.Services.Set(new ReplayStore(replays.Path));
+        using var game = Through(relay, replays);
         var runner = service.SignUpAndLogin(game);
         // A kept run of another distance, and one of the same distance by another account.
         Keep(game, runner.Name, 41.5f);
@@ -120,6 +114,16 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
         Assert.Equal(LeaderboardMenu.TextChecking, OwnMiles(ranks));
         Assert.Equal(runner.Name, BoardsStage.Rows(ranks.boardContentMine1)[0].username!.text);
         Assert.All(BoardsStage.Rows(ranks.boardContent1), static r => Assert.NotEqual(LeaderboardMenu.TextChecking, r.miles!.text));
+    }
+
+    /// <summary>A game whose requests all pass the relay, keeping its replays in <paramref name="replays"/>.</summary>
+    private static BackendWorld Through(Relay relay, TempDir replays)
+    {
+        var game = new BackendWorld(relay.Root + WireRoutes.GamePrefix);
+        game.Settings.BlockingTimeoutSeconds = 30;
+        game.Settings.LeaderboardDomain = relay.Root;
+        game.World.Services.Set(new ReplayStore(replays.Path));
+        return game;
     }
 
     private static string OwnMiles(LeaderboardMenu ranks) => Assert.Single(BoardsStage.Rows(ranks.boardContentMine1)).miles!.text;
