@@ -16,7 +16,8 @@ public sealed class PlayerInfo
     [JsonPropertyName(WireFields.Rank)]
     public int rank { get; set; }
 
-    /// <summary>The player's latest run waits for the service to replay it (the player's own row only).</summary>
+    /// <summary>On the asking player's own row: their latest run waits for its verification.</summary>
     [JsonPropertyName("checking")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public bool checking { get; set; }
 }

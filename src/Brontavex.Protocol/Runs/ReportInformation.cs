@@ -26,8 +26,8 @@ public sealed class ReportInformation
     [JsonPropertyName(WireFields.GeneralAbilities)]
     public List<AssetInfo> generalAbilities { get; set; } = [];
 
-    /// <summary>The ended run's replay (base64 of the deflated file); left out of the reports made while it runs.</summary>
-    [JsonPropertyName(ReplayField.Name)]
+    /// <summary>Base64 of the deflated replay file of the run; absent from reports that carry none.</summary>
+    [JsonPropertyName("replay")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? replay { get; set; }
 }

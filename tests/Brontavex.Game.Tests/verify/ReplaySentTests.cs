@@ -107,13 +107,14 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
             // Others' rows are verified runs whatever the flag says.
             row!["checking"] = true;
         }
-        ranks.TopPlayers();
-        Assert.True(ranks.onAllTimeSuccess(JsonDocument.Parse(node.ToJsonString()).RootElement));
-        game.Host.Step();
+        // A board of its own: one asked for here would fill the first again with the service's answer.
+        LeaderboardMenu flagged = BoardsStage.Open(game).Ranks;
+        Assert.True(flagged.onAllTimeSuccess(JsonDocument.Parse(node.ToJsonString()).RootElement));
 
-        Assert.Equal(LeaderboardMenu.TextChecking, OwnMiles(ranks));
-        Assert.Equal(runner.Name, BoardsStage.Rows(ranks.boardContentMine1)[0].username!.text);
-        Assert.All(BoardsStage.Rows(ranks.boardContent1), static r => Assert.NotEqual(LeaderboardMenu.TextChecking, r.miles!.text));
+        Assert.Equal(LeaderboardMenu.TextChecking, OwnMiles(flagged));
+        Assert.Equal(runner.Name, BoardsStage.Rows(flagged.boardContentMine1)[0].username!.text);
+        Assert.NotEmpty(BoardsStage.Rows(flagged.boardContent1));
+        Assert.All(BoardsStage.Rows(flagged.boardContent1), static r => Assert.NotEqual(LeaderboardMenu.TextChecking, r.miles!.text));
     }
 
     /// <summary>A game whose requests all pass the relay, keeping its replays in <paramref name="replays"/>.</summary>
