@@ -27,20 +27,7 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
         using var game = Through(relay, replays);
         var runner = service.SignUpAndLogin(game);
 
-        var run = new RunHost(game.Host).Load(traps: true);
-        var input = game.World.FindObjectOfType<RunInput>()!;
-        AutoplayPlayer? player = null;
-        while (input.step < 900 && !input.ended)
-        {
-            player ??= AutoplayPlayer.For(game.World);
-            player?.Step();
-            game.Host.Step();
-            if (input.step % 60 == 0)
-            {
-                // The budgets' reply comes while the run goes on.
-                Thread.Sleep(5);
-            }
-        }
+        var (run, input) = Play(game, 900);
         run.Gm.GameOver();
         Assert.True(game.StepUntil(() => game.Logs.All.Contains("Report Succeed"), 30), game.Logs.All);
 
@@ -64,6 +51,25 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
         var upload = Uploads(relay)[^1];
         Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), upload[WireFields.AddDistance]);
         Assert.Equal(ReplayWire.Decode(sent), ReplayWire.Decode(upload[ReplayField.Name]!));
+    }
+
+    [Fact]
+    public void A_continue_s_report_carries_the_run_up_to_the_death()
+    {
+        using var relay = new Relay(service.Root);
+        using var replays = new TempDir();
+        using var game = Through(relay, replays);
+        var runner = service.SignUpAndLogin(game);
+        var (run, input) = Play(game, 600);
+        var recorded = input.recording!;
+
+        run.Gm.ComeBackWithAds();
+        Assert.True(game.StepUntil(() => Reports(relay).Exists(static r => r[ReplayField.Name] != null), 30), game.Logs.All);
+
+        string sent = Reports(relay).Find(static r => r[ReplayField.Name] != null)![ReplayField.Name]!.GetValue<string>();
+        var verdict = new ReplayVerifier().VerifyText(sent, runner.Name, CancellationToken.None);
+        Assert.True(verdict.Reproduced, verdict.Reason);
+        Assert.Equal((recorded.Steps, recorded.Distance, Replay.EndGameOver), (verdict.Steps, verdict.Distance, ReplayFormat.ReadHeader(ReplayWire.Decode(sent)).End));
     }
 
     [Fact]
@@ -115,6 +121,26 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
         Assert.Equal(runner.Name, BoardsStage.Rows(flagged.boardContentMine1)[0].username!.text);
         Assert.NotEmpty(BoardsStage.Rows(flagged.boardContent1));
         Assert.All(BoardsStage.Rows(flagged.boardContent1), static r => Assert.NotEqual(LeaderboardMenu.TextChecking, r.miles!.text));
+    }
+
+    /// <summary>The run screen played by the autoplay player for <paramref name="steps"/> steps, with the service's budgets.</summary>
+    private static (RunHost Run, RunInput Input) Play(BackendWorld game, int steps)
+    {
+        var run = new RunHost(game.Host).Load(traps: true);
+        var input = game.World.FindObjectOfType<RunInput>()!;
+        AutoplayPlayer? player = null;
+        while (input.step < steps && !input.ended)
+        {
+            player ??= AutoplayPlayer.For(game.World);
+            player?.Step();
+            game.Host.Step();
+            if (input.step % 60 == 0)
+            {
+                // The budgets' reply comes while the run goes on.
+                Thread.Sleep(5);
+            }
+        }
+        return (run, input);
     }
 
     /// <summary>A game whose requests all pass the relay, keeping its replays in <paramref name="replays"/>.</summary>
