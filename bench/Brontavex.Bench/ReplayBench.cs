@@ -66,6 +66,13 @@ public class ReplayBench
         }
     }
 
+    /// <summary>The whole run this bench re-simulates, recorded once per process.</summary>
+    public static Replay WholeRun()
+    {
+        new ReplayBench().Setup(null);
+        return s_replay!;
+    }
+
     [Benchmark]
     public int Resimulate()
     {

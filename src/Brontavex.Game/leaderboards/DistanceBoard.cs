@@ -2,7 +2,9 @@ using System.Collections;
 using Brontavex.Game.account;
 using Brontavex.Game.backend;
 using Brontavex.Game.data;
+using Brontavex.Game.replays;
 using Brontavex.Protocol;
+using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.leaderboards;
 
@@ -203,6 +205,7 @@ public abstract class DistanceBoard : Component
     {
         string[] form = DistanceUpload.Form(username, emailPlayer, userDistance, userlogin, countplaybutton, countrestartbutton, countchestbutton,
             countchestadsbutton, countrankbutton, countcomebackbutton, countcomebackadsbutton, stayhomepage, finished, WF, WC);
+        form = DistanceUpload.WithReplay(form, BestRunReplay(username, userDistance));
         lastUpload = DistanceUpload.Send(World, URLBaseUpdate, form);
     }
 
@@ -229,8 +232,44 @@ public abstract class DistanceBoard : Component
             getCountAdsChestButton, getCountRankButton, getCountComeback, getCountComebackAds, getStayHomepage, getFinished, inputWhereField, GetUsername);
 
     private string[] SnapshotForm() =>
-        DistanceUpload.Form(GetUsername, GetUserEmail, GetBestDistance, getUserLogin, getCountPlayButton, getCountRestartButton, getCountChestButton,
-            getCountAdsChestButton, getCountRankButton, getCountComeback, getCountComebackAds, getStayHomepage, getFinished, inputWhereField, GetUsername);
+        DistanceUpload.WithReplay(DistanceUpload.Form(GetUsername, GetUserEmail, GetBestDistance, getUserLogin, getCountPlayButton, getCountRestartButton, getCountChestButton,
+            getCountAdsChestButton, getCountRankButton, getCountComeback, getCountComebackAds, getStayHomepage, getFinished, inputWhereField, GetUsername),
+            BestRunReplay(GetUsername, GetBestDistance));
+
+    /// <summary>
+    /// The replay of the run that made the best distance, kept in the replays folder, as the upload
+    /// carries it; null when none is kept. Read once per best distance.
+    /// </summary>
+    public string? BestRunReplay(string account, int distance)
+    {
+        if (account.Length == 0 || distance <= 0)
+        {
+            return null;
+        }
+        if (_bestReplay != null && _bestReplayOf == (account, distance))
+        {
+            return _bestReplay;
+        }
+        string? path = ReplayStore.For(World)?.FindRun(account, distance);
+        if (path == null)
+        {
+            return null;
+        }
+        try
+        {
+            _bestReplay = ReplayWire.Encode(File.ReadAllBytes(path));
+            _bestReplayOf = (account, distance);
+            return _bestReplay;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            World.LoggerFor(typeof(DistanceBoard)).LogWarning("The best run's replay {File} could not be read: {Reason}", Path.GetFileName(path), ex.Message);
+            return null;
+        }
+    }
+
+    private string? _bestReplay;
+    private (string, int) _bestReplayOf;
 
     private IEnumerator Poll()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using Brontavex.Game.backend;
 using Brontavex.Protocol;
+using Brontavex.Protocol.Runs;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavex.Game.leaderboards;
@@ -33,6 +34,40 @@ public static class DistanceUpload
         WireFields.WhereField, WF,
         WireFields.WhereCondition, WC,
     ];
+
+    /// <summary>
+    /// The most a replay may take of the form once form-encoded: the service reads upload forms of
+    /// up to 16 KB, and the other fields take well under 1 KB of it.
+    /// </summary>
+    public const int MaxReplayFormChars = 15 * 1024;
+
+    /// <summary>The form with the best run's replay after its fields, or as it is when there is none or it would not fit.</summary>
+    public static string[] WithReplay(string[] form, string? replay)
+    {
+        if (replay == null || FormLength(replay) > MaxReplayFormChars)
+        {
+            return form;
+        }
+        var with = new string[form.Length + 2];
+        form.CopyTo(with, 0);
+        with[^2] = ReplayField.Name;
+        with[^1] = replay;
+        return with;
+    }
+
+    // Base64's "+", "/" and "=" are escaped in a form, three characters each.
+    private static int FormLength(string base64)
+    {
+        int n = base64.Length;
+        foreach (char c in base64)
+        {
+            if (c is '+' or '/' or '=')
+            {
+                n += 2;
+            }
+        }
+        return n;
+    }
 
     /// <summary>Sends the form in the background; nobody waits for the answer.</summary>
     public static Transfer Send(World world, string url, string[] form)

@@ -18,6 +18,9 @@ public sealed class LeaderboardMenu : Component
     public const int AllTimeTab = 0;
     public const int DailyTab = 1;
 
+    /// <summary>The own row's miles while the service has not yet replayed the player's latest run.</summary>
+    public const string TextChecking = "checking";
+
     public string allTimePlayerEndpoint = WireRoutes.BoardAllTime;
     public string dailyReportEndpoint = WireRoutes.BoardDaily;
 
@@ -245,7 +248,9 @@ public sealed class LeaderboardMenu : Component
             return;
         }
 
-        parts.Fill(entry.rank.ToString(CultureInfo.InvariantCulture), entry.player ?? "", entry.miles.ToString(CultureInfo.InvariantCulture));
+        // The player's own latest run is not on the board until the service has replayed it.
+        string miles = own && entry.checking ? TextChecking : entry.miles.ToString(CultureInfo.InvariantCulture);
+        parts.Fill(entry.rank.ToString(CultureInfo.InvariantCulture), entry.player ?? "", miles);
         if (parts.background != null)
         {
             parts.background.color = RowColors.Of(entry.rank, own);

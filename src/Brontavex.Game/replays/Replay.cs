@@ -8,6 +8,9 @@ public sealed class Replay
 {
     public string Build { get; set; } = ReplayBuild.Current;
 
+    /// <summary>The account signed in when the run started ("" without one): a replay is its account's run only.</summary>
+    public string Account { get; set; } = "";
+
     public int Seed { get; set; }
 
     public ReplayStart Start { get; set; } = new();

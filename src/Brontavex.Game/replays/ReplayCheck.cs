@@ -11,7 +11,8 @@ public static class ReplayCheck
 {
     /// <summary>Plays the replay through; <paramref name="afterStep"/>, when given, sees the world after each step.</summary>
     /// <exception cref="ReplayException">The replay belongs to another build.</exception>
-    public static ReplayResult Run(Replay replay, Action<World, RunInput>? afterStep = null)
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was cancelled before the replay's end.</exception>
+    public static ReplayResult Run(Replay replay, Action<World, RunInput>? afterStep = null, CancellationToken cancel = default)
     {
         EnsureBuild(replay);
         // Its own saved state: nothing of a replay reaches a player's store or the service.
@@ -27,6 +28,7 @@ public static class ReplayCheck
         world.UI.layoutWithoutInput = false;
         while (input.step < replay.Steps && !input.ended && !input.isDestroyed)
         {
+            cancel.ThrowIfCancellationRequested();
             host.Step();
             afterStep?.Invoke(world, input);
         }

@@ -4,13 +4,16 @@ using System.Text;
 namespace Brontavex.Game.replays;
 
 /// <summary>
-/// The replay file: a short plain header (mark, format, build, outcome, date) readable without the
+/// The replay file: a short plain header (mark, format, build, account, outcome, date) readable without the
 /// rest, then the start, the action changes (step deltas and bits as variable-length numbers) and the
 /// budgets, deflated, with a checksum over the whole so a damaged file is told apart from a short one.
 /// </summary>
 public static class ReplayFormat
 {
-    public const int FormatVersion = 1;
+    /// <summary>2 names the account that played the run; 1 did not, and is still read (its account is empty).</summary>
+    public const int FormatVersion = 2;
+
+    private const int FirstFormat = 1;
 
     private static ReadOnlySpan<byte> Mark => "BXRP"u8;
 
@@ -64,6 +67,7 @@ public static class ReplayFormat
         h.Write(Mark);
         h.Write7BitEncodedInt(FormatVersion);
         h.Write(r.Build);
+        h.Write(r.Account);
         h.Write(r.Seed);
         h.Write7BitEncodedInt(r.Steps);
         h.Write(r.Distance);
@@ -102,13 +106,14 @@ public static class ReplayFormat
             var h = new BinaryReader(file, Encoding.UTF8);
             h.ReadBytes(Mark.Length);
             int format = h.Read7BitEncodedInt();
-            if (format != FormatVersion)
+            if (format < FirstFormat || format > FormatVersion)
             {
-                throw new ReplayException("The replay file has format " + format + "; this build reads format " + FormatVersion + ".", otherBuild: true);
+                throw new ReplayException("The replay file has format " + format + "; this build reads formats " + FirstFormat + " to " + FormatVersion + ".", otherBuild: true);
             }
             var r = new Replay
             {
                 Build = ReadString(h),
+                Account = format >= 2 ? ReadString(h) : "",
                 Seed = h.ReadInt32(),
                 Steps = Count(h.Read7BitEncodedInt(), MaxSteps),
                 Distance = h.ReadSingle(),
@@ -143,7 +148,8 @@ public static class ReplayFormat
             r.Start.GemAward = b.ReadDouble();
             int changes = Count(b.Read7BitEncodedInt(), r.Steps + 1);
             int step = 0;
-            r.Changes.Capacity = changes;
+            // A count is only a claim: the list grows with what the body really holds.
+            r.Changes.Capacity = Math.Min(changes, 1 << 16);
             for (int i = 0; i < changes; i++)
             {
                 step = checked(step + Count(b.Read7BitEncodedInt(), MaxSteps));

@@ -98,6 +98,23 @@ public sealed class ReplayStore
         return list;
     }
 
+    /// <summary>
+    /// The kept replay of <paramref name="account"/>'s run of <paramref name="distance"/> whole metres that this build can
+    /// give back, newest first; null when none is kept (the best distance came from another device, or its file was pruned).
+    /// </summary>
+    public string? FindRun(string account, int distance)
+    {
+        foreach (var (path, header) in List())
+        {
+            if ((int)header.Distance == distance && string.Equals(header.Account, account, StringComparison.Ordinal)
+                && string.Equals(header.Build, ReplayBuild.Current, StringComparison.Ordinal))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Deletes what is neither among the newest <see cref="KeepLast"/> nor the <see cref="KeepBest"/> longest.</summary>
     public void Prune()
     {

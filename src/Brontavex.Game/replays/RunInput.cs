@@ -54,6 +54,9 @@ public sealed class RunInput : Component
     /// <summary>The run's end was seen (game over, finish, or the screen left).</summary>
     public bool ended => _ended;
 
+    /// <summary>The recorded run has ended and its replay gives it back (every step was of <see cref="StepSeconds"/>).</summary>
+    public bool replayComplete => _recording != null && _ended && _irregularSteps == 0;
+
     /// <summary>The actions of this step.</summary>
     public RunAction now => _now;
 
@@ -72,7 +75,7 @@ public sealed class RunInput : Component
             return (playback, null);
         }
         int seed = world.Random.Range(int.MinValue, int.MaxValue);
-        var recording = new Replay { Seed = seed, Start = ReplayStart.Capture(world) };
+        var recording = new Replay { Seed = seed, Account = world.Prefs.GetString(SavedKeys.USERNAME), Start = ReplayStart.Capture(world) };
         world.Random.Reseed(seed);
         return (null, recording);
     }
@@ -255,6 +258,27 @@ public sealed class RunInput : Component
             playedOutcome = outcome;
         }
     }
+
+    /// <summary>
+    /// The ended run's replay as a request carries it, or null: not ended, not replayable, or longer
+    /// than <paramref name="maxChars"/> (a request past the service's limit would lose the rest of the report).
+    /// </summary>
+    public string? ReplayText(int maxChars)
+    {
+        if (!replayComplete)
+        {
+            return null;
+        }
+        _wire ??= ReplayWire.Encode(ReplayFormat.Write(_recording!));
+        if (_wire.Length > maxChars)
+        {
+            Log.LogWarning("The run's replay is not sent: {Chars} characters, more than the {Max} a request may carry", _wire.Length, maxChars);
+            return null;
+        }
+        return _wire;
+    }
+
+    private string? _wire;
 
     /// <summary>While playing back: the outcome the replayed run reached at its end, or null before.</summary>
     public Replay? playedOutcome { get; private set; }

@@ -29,11 +29,20 @@ public class LayerTests
         { "Brontavex.Protocol", "Brontavex.Game" },
         { "Brontavex.Protocol", "Brontavex.Server" },
         { "Brontavex.Protocol", "Microsoft.AspNetCore" },
-        // The service never runs the game's code.
+        // The service runs the game's code only through the verifier.
         { "Brontavex.Server", "Brontavex.Engine" },
         { "Brontavex.Server", "Brontavex.Game" },
         { "Brontavex.Server", "Brontavex.Desktop" },
         { "Brontavex.Server", "Raylib-cs" },
+        // The verifier replays runs headless: no window, no web stack, nothing of the service.
+        { "Brontavex.Verifier", "Brontavex.Server" },
+        { "Brontavex.Verifier", "Brontavex.Desktop" },
+        { "Brontavex.Verifier", "Raylib-cs" },
+        { "Brontavex.Verifier", "Microsoft.AspNetCore" },
+        // Nothing beneath the verifier knows it.
+        { "Brontavex.Engine", "Brontavex.Verifier" },
+        { "Brontavex.Game", "Brontavex.Verifier" },
+        { "Brontavex.Protocol", "Brontavex.Verifier" },
     };
 
     [Theory]
@@ -58,12 +67,21 @@ public class LayerTests
         Assert.Contains(Layer("Brontavex.Server").GetReferencedAssemblies(), r => r.Name == "Brontavex.Protocol");
     }
 
+    [Fact]
+    public void The_verifier_is_built_from_the_game_and_the_engine()
+    {
+        var references = Layer("Brontavex.Verifier").GetReferencedAssemblies();
+        Assert.Contains(references, r => r.Name == "Brontavex.Game");
+        Assert.Contains(references, r => r.Name == "Brontavex.Engine");
+    }
+
     private static Assembly Layer(string name) => name switch
     {
         "Brontavex.Engine" => typeof(World).Assembly,
         "Brontavex.Game" => typeof(GameScreens).Assembly,
         "Brontavex.Protocol" => typeof(Envelope).Assembly,
         "Brontavex.Server" => typeof(ServiceApp).Assembly,
+        "Brontavex.Verifier" => typeof(Brontavex.Verifier.ReplayVerifier).Assembly,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Not a layer of these tests."),
     };
 }

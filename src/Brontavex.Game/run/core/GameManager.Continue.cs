@@ -112,7 +112,8 @@ public sealed partial class GameManager
         }
         // The kills of this level would otherwise never reach the service: the continued run
         // starts its counts afresh and no game over comes to report them. The request goes out
-        // now; its answer is not waited for.
+        // now; its answer is not waited for. The run up to the death ends here, and its report carries its replay.
+        runInput?.RunEnded(replays.Replay.EndGameOver);
         ReportPlayerAsset();
         prefs.SetString(SavedKeys.COME_BACK, SavedKeys.StartBuyBack);
         prefs.SetInt(SavedKeys.CURRENT_LEVEL, currentLevel);

@@ -18,7 +18,14 @@ public sealed partial class GameManager
     /// <summary>The same, when the reason is that nobody is signed in on this device.</summary>
     public const string SignedOutNotice = "Not signed in: no enemies or pick-ups this run";
 
+    /// <summary>
+    /// The longest replay a report carries: the service reads bodies of up to 64 KB by default, and
+    /// the payload's encryption and base64 make a body some 4/3 of its text.
+    /// </summary>
+    public const int MaxReportReplayChars = 40 * 1024;
+
     private bool _offlineShown;
+    private bool _replaySent;
     private static int s_reportsPrepared;
 
     /// <summary>
@@ -90,6 +97,12 @@ public sealed partial class GameManager
             int quantity = basicCounts.TryGetValue(a.id, out int baseline) ? stock - baseline : 0;
             report.generalAbilities.Add(new AssetInfo { id = a.id, quantity = quantity });
             basicCounts[a.id] = stock;
+        }
+        if (!_replaySent && runInput is { replayComplete: true } input)
+        {
+            // Once: the run's end is reported once, and the replay is that run's whole.
+            _replaySent = true;
+            report.replay = input.ReplayText(MaxReportReplayChars);
         }
         _killsReported += killedEnemy + killedGiants;
         // Zeroed before sending: kills made while this report travels go into the next one.

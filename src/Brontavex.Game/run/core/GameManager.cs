@@ -548,8 +548,9 @@ public sealed partial class GameManager : Component
         _lastCoins.Fixed4(lastCoinsText, countCoin);
         _lastLevel.Whole(levelGameOverUI, dificultLevel, "LEVEL ");
 
-        RecordRun();
+        // Ended first, so the report of the run's end carries the whole replay.
         runInput?.RunEnded(replays.Replay.EndGameOver);
+        RecordRun();
         gameOverUI?.SetActive(true);
     }
 
@@ -741,8 +742,8 @@ public sealed partial class GameManager : Component
             _finishRecorded = true;
             var prefs = Prefs;
             prefs.SetFloat(SavedKeys.COINS, prefs.GetFloat(SavedKeys.COINS) + countCoin);
-            RecordRun();
             runInput?.RunEnded(replays.Replay.EndFinish);
+            RecordRun();
         }
         if (!_paused)
         {

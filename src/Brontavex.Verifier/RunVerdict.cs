@@ -1,0 +1,3 @@
+namespace Brontavex.Verifier;
+
+public sealed record RunVerdict(bool Reproduced, string? Reason, string? Build, int Steps, float Distance, int Level, int Kills);
