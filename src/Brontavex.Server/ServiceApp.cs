@@ -18,6 +18,7 @@ using Brontavex.Server.Sessions;
 using Brontavex.Server.SmartLinks;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Updates;
+using Brontavex.Server.Verification;
 using Brontavex.Server.Wire;
 
 namespace Brontavex.Server;
@@ -99,6 +100,9 @@ public static class ServiceApp
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionGuard>();
         services.AddHostedService<ExpiryPurge>();
+        services.AddSingleton(settings.Verify);
+        services.AddSingleton<VerificationSignal>();
+        services.AddHostedService<VerificationWorkers>();
         if (store is PostgresGameStore shared)
         {
             services.AddSingleton(sp => new PostgresCacheListener(shared, sp.GetRequiredService<ILogger<PostgresCacheListener>>()));

@@ -15,4 +15,9 @@ public sealed class PlayerInfo
     /// <summary>1 is the best.</summary>
     [JsonPropertyName(WireFields.Rank)]
     public int rank { get; set; }
+
+    /// <summary>On the asking player's own row: their latest run waits for its verification.</summary>
+    [JsonPropertyName("checking")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool checking { get; set; }
 }

@@ -25,4 +25,9 @@ public sealed class ReportInformation
 
     [JsonPropertyName(WireFields.GeneralAbilities)]
     public List<AssetInfo> generalAbilities { get; set; } = [];
+
+    /// <summary>Base64 of the deflated replay file of the run; absent from reports that carry none.</summary>
+    [JsonPropertyName("replay")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? replay { get; set; }
 }
