@@ -43,6 +43,20 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
         Assert.Equal((125, false), await OwnRowAsync(p, "daily"));
     }
 
+    [SkippableFact]
+    public async Task AReportCarryingAnEarlierBest_StillRanksTheReplaysOwnDistance()
+    {
+        Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
+        Player p = await Player.NewAsync(fixture);
+        // The game reports the device's best distance, here of an earlier verified run.
+        await fixture.ReachedAsync(p.Name, 8, 500);
+        Assert.True((await ReportAsync(p, 2, 500, TestRunVerifier.Encode(p.Name, Honest))).IsSuccess);
+
+        Assert.Equal("verified", await SettledAsync(p));
+        Assert.Equal((500, false), await OwnRowAsync(p, "alltime"));
+        Assert.Equal((125, false), await OwnRowAsync(p, "daily"));
+    }
+
     public static TheoryData<string, string, int, int, string> Tampered => new()
     {
         // name of the case, replay inputs, reported miles, reported enemies, what the reply says

@@ -27,9 +27,6 @@ public sealed class VerifySettings
     /// <summary>How often an idle worker looks for jobs made by other instances.</summary>
     public int PollMilliseconds { get; set; } = 500;
 
-    /// <summary>Days a finished job's row (its verdict, not its replay) is kept.</summary>
-    public int KeepDays { get; set; } = 7;
-
     /// <exception cref="SettingsException">A setting is out of range.</exception>
     public void Validate(long maxRequestBodyBytes)
     {
@@ -69,11 +66,6 @@ public sealed class VerifySettings
         if (PollMilliseconds is < 10 or > 60_000)
         {
             throw new SettingsException("Verify__PollMilliseconds must be between 10 and 60000.");
-        }
-
-        if (KeepDays is < 1 or > 3650)
-        {
-            throw new SettingsException("Verify__KeepDays must be between 1 and 3650.");
         }
 
         foreach (string build in Builds)
