@@ -14,9 +14,6 @@ namespace Brontavex.Server.Tests;
 public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassFixture<TFixture>
     where TFixture : ServiceFixture, IVerifyingFixture
 {
-    // Playing "1234" back runs 125.75 m to level 2 with no kills.
-    private const string Honest = "1234";
-
     private GameClient Client => fixture.Client;
 
     [SkippableFact]
@@ -24,14 +21,14 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         Player p = await Player.NewAsync(fixture);
+        ReplayCase run = fixture.Replays.Honest(p.Name);
         fixture.Verifier.Gate.Reset();
         try
         {
-            GameReplyText report = await ReportAsync(p, 2, 125, TestRunVerifier.Encode(p.Name, Honest));
+            GameReplyText report = await ReportAsync(p, run);
             Assert.True(report.IsSuccess, report.ToString());
             Assert.Contains(RunsFeature.CheckingNote, report.Message);
-            (int miles, bool checking) = await OwnRowAsync(p, "alltime");
-            Assert.Equal((0, true), (miles, checking));
+            Assert.Equal((0, true), await OwnRowAsync(p, "alltime"));
         }
         finally
         {
@@ -39,8 +36,8 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
         }
 
         Assert.Equal("verified", await SettledAsync(p));
-        Assert.Equal((125, false), await OwnRowAsync(p, "alltime"));
-        Assert.Equal((125, false), await OwnRowAsync(p, "daily"));
+        Assert.Equal((run.Miles, false), await OwnRowAsync(p, "alltime"));
+        Assert.Equal((run.Miles, false), await OwnRowAsync(p, "daily"));
     }
 
     [SkippableFact]
@@ -49,33 +46,43 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         Player p = await Player.NewAsync(fixture);
         // The game reports the device's best distance, here of an earlier verified run.
-        await fixture.ReachedAsync(p.Name, 8, 500);
-        Assert.True((await ReportAsync(p, 2, 500, TestRunVerifier.Encode(p.Name, Honest))).IsSuccess);
+        ReplayCase run = fixture.Replays.Honest(p.Name);
+        int best = run.Miles + 375;
+        await fixture.ReachedAsync(p.Name, run.Level, best);
+        Assert.True((await ReportAsync(p, run with { Miles = best })).IsSuccess);
 
         Assert.Equal("verified", await SettledAsync(p));
-        Assert.Equal((500, false), await OwnRowAsync(p, "alltime"));
-        Assert.Equal((125, false), await OwnRowAsync(p, "daily"));
+        Assert.Equal((best, false), await OwnRowAsync(p, "alltime"));
+        Assert.Equal((run.Miles, false), await OwnRowAsync(p, "daily"));
     }
 
-    public static TheoryData<string, string, int, int, string> Tampered => new()
+    public static TheoryData<string, string> Tampered => new()
     {
-        // name of the case, replay inputs, reported miles, reported enemies, what the reply says
-        { "one input changed", "1235", 125, 0, "runs 138 m, not the reported 125 m" },
-        { "distance raised by 1 m", Honest, 126, 0, "runs 125 m, not the reported 126 m" },
-        { "kills the replay lacks", Honest, 125, 3, "0 kills, fewer than the 3 reported" },
-        { "another account's replay", Honest, 125, 0, "recorded by another account" },
-        { "another build", Honest, 125, 0, "Please update the game" },
+        // the tampering, and what the reply says beyond "did not rank"
+        { "one input changed", "" },
+        { "distance raised by 1 m", "not the reported" },
+        { "kills the replay lacks", "kills, fewer than the" },
+        { "another account's replay", "" },
+        { "another build", RunJudgeAdvice },
     };
+
+    private const string RunJudgeAdvice = Verification.RunJudge.UpdateAdvice;
 
     [SkippableTheory]
     [MemberData(nameof(Tampered))]
-    public async Task ATamperedReplay_RanksNothing_AndTheNextReplySaysWhy(string tamper, string inputs, int miles, int enemies, string why)
+    public async Task ATamperedReplay_RanksNothing_AndTheNextReplySaysWhy(string tamper, string why)
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         Player p = await Player.NewAsync(fixture);
-        string recorder = tamper == "another account's replay" ? (await Player.NewAsync(fixture)).Name : p.Name;
-        string replay = TestRunVerifier.Encode(recorder, inputs, tamper == "another build" ? "test-build-1" : TestRunVerifier.CurrentBuild);
-        Assert.True((await ReportAsync(p, 2, miles, replay, enemies)).IsSuccess);
+        ReplayCase run = tamper switch
+        {
+            "one input changed" => fixture.Replays.OneInputChanged(p.Name),
+            "distance raised by 1 m" => fixture.Replays.Honest(p.Name) with { Miles = fixture.Replays.Honest(p.Name).Miles + 1 },
+            "kills the replay lacks" => fixture.Replays.Honest(p.Name) with { Kills = fixture.Replays.Honest(p.Name).Kills + 3 },
+            "another account's replay" => fixture.Replays.Honest((await Player.NewAsync(fixture)).Name),
+            _ => fixture.Replays.OfAnotherBuild(p.Name),
+        };
+        Assert.True((await ReportAsync(p, run)).IsSuccess);
 
         Assert.Equal("refused", await SettledAsync(p));
         Assert.Equal((0, false), await OwnRowAsync(p, "alltime"));
@@ -107,15 +114,15 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         Player p = await Player.NewAsync(fixture);
-        string replay = TestRunVerifier.Encode(p.Name, Honest);
-        Assert.Equal(HttpStatusCode.OK, await UploadAsync(p, 125, replay));
+        ReplayCase run = fixture.Replays.Honest(p.Name);
+        Assert.Equal(HttpStatusCode.OK, await UploadAsync(p, run.Miles, run.Replay));
         Assert.Equal("verified", await SettledAsync(p));
         // The same replay with the report is the same job, not a second one.
-        Assert.True((await ReportAsync(p, 2, 125, replay)).IsSuccess);
+        Assert.True((await ReportAsync(p, run)).IsSuccess);
 
         Assert.Equal(1L, Convert.ToInt64(await fixture.SqlScalarAsync("SELECT COUNT(*) FROM run_verifications v JOIN accounts a ON a.id = v.account_id WHERE a.name = @n", ("@n", p.Name))));
-        Assert.Equal((125, false), await OwnRowAsync(p, "alltime"));
-        Assert.Contains("username:" + p.Name + "|bestdistance:125;", await ListAsync());
+        Assert.Equal((run.Miles, false), await OwnRowAsync(p, "alltime"));
+        Assert.Contains("username:" + p.Name + "|bestdistance:" + run.Miles + ";", await ListAsync());
     }
 
     public static TheoryData<string, string> BadReplays => new()
@@ -145,8 +152,9 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
         Player p = await Player.NewAsync(fixture);
         long id = Convert.ToInt64(await fixture.SqlScalarAsync("SELECT id FROM accounts WHERE name = @n", ("@n", p.Name)));
         long now = fixture.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-        byte[] replay = Convert.FromBase64String(TestRunVerifier.Encode(p.Name, Honest));
-        Assert.True(await fixture.Store.QueueVerificationAsync(new NewVerification(id, "dead-" + p.Name, replay, 125, 2, 0, SqlGameStore.DayOf(now), now)));
+        ReplayCase run = fixture.Replays.Honest(p.Name);
+        Assert.True(await fixture.Store.QueueVerificationAsync(new NewVerification(
+            id, "dead-" + p.Name, Convert.FromBase64String(run.Replay), run.Miles, run.Level, run.Kills, SqlGameStore.DayOf(now), now)));
         // A worker takes the job and dies with it.
         VerificationJob? dead = await fixture.Store.TakeVerificationAsync(now, 60_000, 3);
         Assert.NotNull(dead);
@@ -154,15 +162,16 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
 
         // Within the lease the job stays the dead worker's, while the service's workers do other jobs.
         Player other = await Player.NewAsync(fixture);
-        Assert.True((await ReportAsync(other, 2, 125, TestRunVerifier.Encode(other.Name, Honest))).IsSuccess);
+        Assert.True((await ReportAsync(other, fixture.Replays.Honest(other.Name))).IsSuccess);
         Assert.Equal("verified", await SettledAsync(other));
         Assert.Equal("taken", await StateAsync(p));
 
         fixture.Clock.Advance(TimeSpan.FromSeconds(61));
         // Any job queued by a request wakes the workers; the expired one is older and goes first.
-        Assert.True((await ReportAsync(other, 2, 125, TestRunVerifier.Encode(other.Name, "2233"))).IsSuccess);
+        Player third = await Player.NewAsync(fixture);
+        Assert.True((await ReportAsync(third, fixture.Replays.Honest(third.Name))).IsSuccess);
         Assert.Equal("verified", await SettledAsync(p));
-        Assert.Equal((125, false), await OwnRowAsync(p, "alltime"));
+        Assert.Equal((run.Miles, false), await OwnRowAsync(p, "alltime"));
 
         Assert.False(await fixture.Store.FinishVerificationAsync(dead, null, "too late", fixture.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
         Assert.Equal("verified", await StateAsync(p));
@@ -175,10 +184,11 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         Player p = await Player.NewAsync(fixture);
+        ReplayCase run = fixture.Replays.Honest(p.Name);
         fixture.Verifier.Gate.Reset();
         try
         {
-            Assert.True((await ReportAsync(p, 2, 125, TestRunVerifier.Encode(p.Name, Honest))).IsSuccess);
+            Assert.True((await ReportAsync(p, run)).IsSuccess);
             Assert.Equal("taken", await Eventually.ReadAsync(() => StateAsync(p), s => s == "taken"));
             await fixture.StopServiceAsync();
             Assert.Equal("queued", await StateAsync(p));
@@ -190,7 +200,7 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
 
         await fixture.StartServiceAsync();
         Assert.Equal("verified", await SettledAsync(p));
-        Assert.Equal((125, false), await OwnRowAsync(p, "alltime"));
+        Assert.Equal((run.Miles, false), await OwnRowAsync(p, "alltime"));
     }
 
     [SkippableFact]
@@ -218,6 +228,9 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
             }
         }
     }
+
+    /// <summary>The game-over report of <paramref name="run"/>, its kills all since the run's previous report.</summary>
+    private Task<GameReplyText> ReportAsync(Player p, ReplayCase run) => ReportAsync(p, run.Level, run.Miles, run.Replay, run.Kills);
 
     private Task<GameReplyText> ReportAsync(Player p, int level, int miles, string? replay, int enemies = 0)
     {

@@ -7,7 +7,7 @@ namespace Brontavex.Server.Tests.Support;
 /// A verifier that answers as a real one would for a tiny replay "build|account|inputs": the
 /// inputs are digits, and playing them back gives 12.5 m per digit's value plus 0.75 m, a level
 /// per 10 of their sum and a kill per 7. So one changed input changes the distance, a replay names
-/// its account and build, and a closed <see cref="Gate"/> holds a verification midway.
+/// its account and build.
 /// </summary>
 public sealed class TestRunVerifier : IRunVerifier
 {
@@ -15,12 +15,8 @@ public sealed class TestRunVerifier : IRunVerifier
 
     public IReadOnlyList<string> Builds { get; } = [CurrentBuild];
 
-    /// <summary>Open unless a test closes it; a verification waits here.</summary>
-    public ManualResetEventSlim Gate { get; } = new(initialState: true);
-
     public RunVerdict Verify(ReadOnlyMemory<byte> replay, string accountName, CancellationToken cancel)
     {
-        Gate.Wait(cancel);
         string[] parts = Encoding.UTF8.GetString(replay.Span).Split('|');
         if (parts.Length != 3)
         {

@@ -15,6 +15,6 @@ public static class VerifyingFixtures
         settings["Verify:Workers"] = "2";
     }
 
-    public static void AddServices(IServiceCollection services, TestRunVerifier verifier)
+    public static void AddServices(IServiceCollection services, GatedVerifier verifier)
         => services.AddSingleton<IRunVerifier>(verifier);
 }

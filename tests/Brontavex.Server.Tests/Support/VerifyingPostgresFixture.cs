@@ -4,7 +4,14 @@ namespace Brontavex.Server.Tests.Support;
 
 public sealed class VerifyingPostgresFixture : PostgresFixture, IVerifyingFixture
 {
-    public TestRunVerifier Verifier { get; } = new();
+    public VerifyingPostgresFixture()
+    {
+        Verifier = new GatedVerifier(Replays.Verifier);
+    }
+
+    public IReplayMaker Replays { get; } = new TestReplayMaker();
+
+    public GatedVerifier Verifier { get; }
 
     protected override void AddSettings(Dictionary<string, string?> settings) => VerifyingFixtures.AddSettings(settings);
 
