@@ -7,7 +7,7 @@ using WireRoutes = Brontavex.Protocol.WireRoutes;
 namespace Brontavex.Server.Boards;
 
 /// <summary>
-/// The ranked boards: best distances ever, and best distances reported today (the service's day,
+/// The ranked boards: best verified distances ever, and of runs reported today (the service's day,
 /// UTC). Equal distances share a rank. The boards are public; the named account's own standing
 /// comes back as yours (rank 0 for an account that does not exist).
 /// </summary>

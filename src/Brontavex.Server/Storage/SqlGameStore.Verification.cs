@@ -124,13 +124,20 @@ public abstract partial class SqlGameStore
 
     public async Task<string?> TakeRefusalNoticeAsync(long accountId, CancellationToken ct = default)
     {
+        // Every report asks; nearly always there is nothing to tell, which needs no writer.
+        const string Latest = "SELECT id, reason FROM run_verifications WHERE account_id = @id AND state = 'refused' AND noticed = 0 ORDER BY id DESC LIMIT 1";
+        await using (DbConnection reader = await OpenAsync(ct))
+        {
+            if (await ScalarAsync(reader, null, Latest, ct, ("@id", accountId)) is null)
+            {
+                return null;
+            }
+        }
+
         using IDisposable? writer = await EnterWriterAsync(ct);
         await using DbConnection connection = await OpenAsync(ct);
         await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
-        List<object?[]> rows = await RowsOfAsync(connection, tx,
-            "SELECT id, reason FROM run_verifications WHERE account_id = @id AND state = 'refused' AND noticed = 0 ORDER BY id DESC LIMIT 1" + ForUpdate,
-            ct, ("@id", accountId));
-
+        List<object?[]> rows = await RowsOfAsync(connection, tx, Latest + ForUpdate, ct, ("@id", accountId));
         if (rows.Count == 0)
         {
             await tx.CommitAsync(ct);
