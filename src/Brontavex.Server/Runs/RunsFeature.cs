@@ -182,7 +182,7 @@ public static class RunsFeature
 
             if (replay is not null)
             {
-                if (await store.QueueVerificationAsync(new NewVerification(auth.AccountId, replayHash, replay, miles, level, enemies + giants,
+                if (await store.QueueVerificationAsync(new NewVerification(auth.AccountId, replayHash, replay, miles, level, (int)Math.Min(int.MaxValue, (long)enemies + giants),
                     SqlGameStore.DayOf(now), now), CancellationToken.None))
                 {
                     signal.Queued();
