@@ -38,6 +38,7 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
         Assert.Equal("verified", await SettledAsync(p));
         Assert.Equal((run.Miles, false), await OwnRowAsync(p, "alltime"));
         Assert.Equal((run.Miles, false), await OwnRowAsync(p, "daily"));
+        Assert.Contains("brontavex_run_verifications_total{outcome=\"verified\"}", await fixture.Http.GetStringAsync(fixture.RootUrl + "/metrics"));
     }
 
     [SkippableFact]
@@ -92,6 +93,7 @@ public abstract class VerificationContract<TFixture>(TFixture fixture) : IClassF
         Assert.Contains(why, next.Message);
         // Told once.
         Assert.DoesNotContain("did not rank", (await ReportAsync(p, 2, 0, null)).Message);
+        Assert.Contains("brontavex_run_verifications_total{outcome=\"refused\"}", await fixture.Http.GetStringAsync(fixture.RootUrl + "/metrics"));
     }
 
     [SkippableFact]

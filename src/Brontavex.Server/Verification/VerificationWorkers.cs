@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Brontavex.Server.Metrics;
 using Brontavex.Server.Storage;
 
 namespace Brontavex.Server.Verification;
@@ -8,7 +10,7 @@ namespace Brontavex.Server.Verification;
 /// instance stops goes back to the queue; one whose worker died is taken again once its lease ends.
 /// </summary>
 public sealed class VerificationWorkers(
-    IGameStore store, IServiceProvider services, VerifySettings settings, VerificationSignal signal, TimeProvider time,
+    IGameStore store, IServiceProvider services, VerifySettings settings, VerificationSignal signal, ServiceMetrics metrics, TimeProvider time,
     ILogger<VerificationWorkers> logger) : BackgroundService
 {
     /// <summary>The number of loops this instance runs.</summary>
@@ -74,6 +76,7 @@ public sealed class VerificationWorkers(
             return false;
         }
 
+        long started = Stopwatch.GetTimestamp();
         int? miles;
         string? reason;
         byte[]? file = ReplayPayload.Inflate(job.Replay, settings.MaxReplayExpandedBytes, out string? problem);
@@ -97,7 +100,9 @@ public sealed class VerificationWorkers(
             (miles, reason) = RunJudge.Judge(job, verdict, builds);
         }
 
+        double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         bool stands = await store.FinishVerificationAsync(job, miles, reason, time.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
+        metrics.Verified(!stands ? "superseded" : miles is null ? "refused" : "verified", seconds);
         if (!stands)
         {
             logger.LogInformation("The verification of run {Job} outlasted its lease; the verdict of its later take stands.", job.Id);
