@@ -16,6 +16,12 @@ public static class Program
         }
         // "login-attack BASE_URL PAYLOAD_PASSWORD MAIL_DIR SQLITE_DB": a victim's transfers idle and
         // under 16 tasks of logins (bench/server-login-attack.sh starts the service for it).
+        if (args.Length > 0 && args[0] == "verify-queue")
+        {
+            Environment.ExitCode = VerifyQueue.RunAsync(args[1..], Console.Out).GetAwaiter().GetResult();
+            return;
+        }
+
         if (args.Length == 5 && args[0] == "login-attack")
         {
             Environment.ExitCode = LoginAttack.RunAsync(args[1], args[2], args[3], args[4], Console.Out).GetAwaiter().GetResult();

@@ -21,6 +21,9 @@ public class ReplayBench
     private static int s_seed;
     private static ReplayResult s_last;
 
+    /// <summary>The run recorded or read by <see cref="Setup(string?)"/>.</summary>
+    public static Replay? Recorded => s_replay;
+
     [GlobalSetup]
     public void Setup() => Setup(null);
 

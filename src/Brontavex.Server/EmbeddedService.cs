@@ -39,6 +39,8 @@ public sealed class EmbeddedService : IAsyncDisposable
             ["Mail:PickupDirectory"] = pickup,
             // The player reads the PIN from the pickup folder; an SMTP host from the environment must not win.
             ["Mail:Smtp:Host"] = "",
+            // The device's own service on 127.0.0.1 ranks only what this device ran: nobody else's board to top.
+            ["Verify:RequireReplay"] = "false",
         };
         if (options.Settings is not null)
         {

@@ -18,7 +18,10 @@ using Brontavex.Server.Sessions;
 using Brontavex.Server.SmartLinks;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Updates;
+using Brontavex.Server.Verification;
 using Brontavex.Server.Wire;
+using Brontavex.Verifier;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brontavex.Server;
 
@@ -99,6 +102,11 @@ public static class ServiceApp
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionGuard>();
         services.AddHostedService<ExpiryPurge>();
+        services.AddSingleton(settings.Verify);
+        services.AddSingleton<VerificationSignal>();
+        services.AddHostedService<VerificationWorkers>();
+        // The game's own rules re-simulate the runs; a host that set its own verifier keeps it.
+        services.TryAddSingleton<IRunVerifier, ReplayVerifier>();
         if (store is PostgresGameStore shared)
         {
             services.AddSingleton(sp => new PostgresCacheListener(shared, sp.GetRequiredService<ILogger<PostgresCacheListener>>()));

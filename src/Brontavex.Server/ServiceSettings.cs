@@ -13,6 +13,7 @@ using Brontavex.Server.Sessions;
 using Brontavex.Server.SmartLinks;
 using Brontavex.Server.Storage;
 using Brontavex.Server.Updates;
+using Brontavex.Server.Verification;
 using Brontavex.Server.Wire;
 using MimeKit;
 
@@ -59,6 +60,8 @@ public sealed class ServiceSettings
 
     public UpdateSettings Updates { get; set; } = new();
 
+    public VerifySettings Verify { get; set; } = new();
+
     /// <summary>Holds the share-link API key: never logged.</summary>
     public SmartLinkSettings SmartLinks { get; set; } = new();
 
@@ -84,6 +87,7 @@ public sealed class ServiceSettings
             configuration.GetSection("Boosters").Bind(settings.Boosters);
             configuration.GetSection("DistanceBoard").Bind(settings.DistanceBoard);
             configuration.GetSection("Updates").Bind(settings.Updates);
+            configuration.GetSection("Verify").Bind(settings.Verify);
             configuration.GetSection("SmartLinks").Bind(settings.SmartLinks);
         }
         catch (InvalidOperationException ex)
@@ -92,6 +96,13 @@ public sealed class ServiceSettings
         }
 
         // One value ("10.0.0.1,10.0.0.2") as well as a list: a lone value would otherwise be dropped unread.
+        // Either a list or one comma-separated value.
+        string? builds = configuration["Verify:Builds"];
+        if (!string.IsNullOrWhiteSpace(builds))
+        {
+            settings.Verify.Builds = builds.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        }
+
         string? proxies = configuration["Network:TrustedProxies"];
         if (!string.IsNullOrWhiteSpace(proxies))
         {
@@ -207,6 +218,7 @@ public sealed class ServiceSettings
         Boards.Validate();
         DistanceBoard.Validate();
         Updates.Validate();
+        Verify.Validate(Requests.MaxRequestBodyBytes);
         SmartLinks.Validate();
     }
 

@@ -7,7 +7,7 @@ using WireRoutes = Brontavex.Protocol.WireRoutes;
 namespace Brontavex.Server.Boards;
 
 /// <summary>
-/// The ranked boards: best distances ever, and best distances reported today (the service's day,
+/// The ranked boards: best verified distances ever, and of runs reported today (the service's day,
 /// UTC). Equal distances share a rank. The boards are public; the named account's own standing
 /// comes back as yours (rank 0 for an account that does not exist).
 /// </summary>
@@ -28,7 +28,7 @@ public static class BoardsFeature
         }
 
         BoardPage page = await store.GetAllTimeBoardAsync(name, settings.Size, context.RequestAborted);
-        return GameReply.Success(new AllTimeData { allTime = Rows(page.Top), yours = Row(page.Yours) });
+        return GameReply.Success(new AllTimeData { allTime = Rows(page.Top), yours = await YoursAsync(store, name, page.Yours, context.RequestAborted) });
     }
 
     private static async Task<IResult> DailyAsync(HttpContext context, IGameStore store, BoardSettings settings, TimeProvider time)
@@ -40,7 +40,7 @@ public static class BoardsFeature
 
         long day = SqlGameStore.DayOf(time.GetUtcNow().ToUnixTimeMilliseconds());
         BoardPage page = await store.GetDailyBoardAsync(name, day, settings.Size, context.RequestAborted);
-        return GameReply.Success(new LeaderBoardData { leaderBoard = Rows(page.Top), yours = Row(page.Yours) });
+        return GameReply.Success(new LeaderBoardData { leaderBoard = Rows(page.Top), yours = await YoursAsync(store, name, page.Yours, context.RequestAborted) });
     }
 
     private static bool TryName(HttpContext context, out string name, out GameReply? refusal)
@@ -72,6 +72,14 @@ public static class BoardsFeature
         }
 
         return list;
+    }
+
+    /// <summary>The player's own row; it shows when their latest run still waits for its verification.</summary>
+    private static async Task<PlayerInfo> YoursAsync(IGameStore store, string name, BoardRow row, CancellationToken ct)
+    {
+        PlayerInfo info = Row(row);
+        info.checking = name.Length > 0 && await store.IsCheckingAsync(name, ct);
+        return info;
     }
 
     private static PlayerInfo Row(BoardRow row) => new() { player = row.Name, miles = row.Miles, rank = row.Rank };

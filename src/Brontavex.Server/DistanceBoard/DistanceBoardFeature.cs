@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
+using Brontavex.Server.Verification;
 using Brontavex.Server.Wire;
 using Microsoft.AspNetCore.Http.Features;
 using WireFields = Brontavex.Protocol.WireFields;
@@ -22,6 +23,9 @@ public static class DistanceBoardFeature
     public const string UploadPath = WireRoutes.DistanceBoardUpload;
 
     private const int MaxFormBytes = 16 * 1024;
+
+    /// <summary>The upload's field with the run's replay, as the run report has it.</summary>
+    public const string ReplayField = "replay";
 
     private const int MaxEmailLength = 254;
 
@@ -65,21 +69,24 @@ public static class DistanceBoardFeature
         return Results.Text(text.ToString(), "text/plain", Encoding.UTF8);
     }
 
-    private static async Task<IResult> UploadAsync(HttpContext context, SessionGuard guard, IGameStore store, TimeProvider time, ILoggerFactory loggers)
+    private static async Task<IResult> UploadAsync(
+        HttpContext context, SessionGuard guard, IGameStore store, VerifySettings verify, VerificationSignal signal, TimeProvider time, ILoggerFactory loggers)
     {
         if (!context.Request.HasFormContentType)
         {
             return Plain(StatusCodes.Status415UnsupportedMediaType, "The upload has to be a form.");
         }
 
-        if (context.Request.ContentLength > MaxFormBytes)
+        // Room for the counters and for a replay of the largest size taken, in base64.
+        long maxForm = MaxFormBytes + ((long)verify.MaxReplayBytes + 2) / 3 * 4;
+        if (context.Request.ContentLength > maxForm)
         {
             return Plain(StatusCodes.Status413PayloadTooLarge, "The form is too large.");
         }
 
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
         {
-            limit.MaxRequestBodySize = MaxFormBytes;
+            limit.MaxRequestBodySize = maxForm;
         }
 
         IFormCollection form;
@@ -140,12 +147,35 @@ public static class DistanceBoardFeature
             return Plain(StatusCodes.Status400BadRequest, "addemailplayer is too long.");
         }
 
+        byte[]? replay = null;
+        string replayHash = "";
+        if (form.ContainsKey(ReplayField))
+        {
+            string? text = Single(form, ReplayField);
+            string? problem = "replay has to be given once.";
+            if (text is null || (replay = ReplayPayload.Read(text, verify, out replayHash, out problem)) is null)
+            {
+                return Plain(StatusCodes.Status400BadRequest, problem!);
+            }
+        }
+
         // The board believes no more than the best distance the account's run reports have earned.
         PlayerSnapshot? player = await store.GetPlayerAsync(session.AccountId, context.RequestAborted);
         int believed = Math.Min(distance.Value, player?.Miles ?? 0);
         await store.UpdateDistanceBoardAsync(
             new DistanceUpload(session.AccountId, believed, email, counters, time.GetUtcNow().ToUnixTimeMilliseconds()), CancellationToken.None);
         loggers.CreateLogger("Brontavex.Server.DistanceBoard").LogDebug("Distance board upload of {Account}.", session.AccountName);
+        if (replay is not null)
+        {
+            long now = time.GetUtcNow().ToUnixTimeMilliseconds();
+            // The upload names no level nor kills: its replay is held to the distance alone.
+            if (await store.QueueVerificationAsync(
+                new NewVerification(session.AccountId, replayHash, replay, distance.Value, null, null, SqlGameStore.DayOf(now), now), CancellationToken.None))
+            {
+                signal.Queued();
+            }
+        }
+
         return Plain(StatusCodes.Status200OK, "updated");
     }
 

@@ -16,6 +16,11 @@ public sealed class ServiceMetrics
         RateLimited = factory.CreateCounter("brontavex_rate_limited_requests_total",
             "Requests refused by a rate limit, by route template and what was counted (address, account_name, email).",
             ["endpoint", "by"]);
+        Verifications = factory.CreateCounter("brontavex_run_verifications_total",
+            "Runs this instance re-simulated, by outcome (verified, refused, superseded: the lease ran out and a later take's verdict stands).",
+            ["outcome"]);
+        VerificationSeconds = factory.CreateHistogram("brontavex_run_verification_seconds", "Time of one run's re-simulation in this instance.",
+            new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.01, 2, 10) });
     }
 
     public CollectorRegistry Registry { get; }
@@ -40,6 +45,16 @@ public sealed class ServiceMetrics
     }
 
     private Counter RateLimited { get; }
+
+    private Counter Verifications { get; }
+
+    private Histogram VerificationSeconds { get; }
+
+    public void Verified(string outcome, double seconds)
+    {
+        Verifications.WithLabels(outcome).Inc();
+        VerificationSeconds.Observe(seconds);
+    }
 
     public void Refused(HttpContext context, string by) => RateLimited.WithLabels(EndpointOf(context), by).Inc();
 

@@ -4,6 +4,7 @@ using Brontavex.Server.Attributes;
 using Brontavex.Server.Referrals;
 using Brontavex.Server.Sessions;
 using Brontavex.Server.Storage;
+using Brontavex.Server.Verification;
 using Brontavex.Server.Wire;
 using AssetInfo = Brontavex.Protocol.AssetInfo;
 using WireFields = Brontavex.Protocol.WireFields;
@@ -23,6 +24,13 @@ public static class RunsFeature
 {
     /// <summary>Levels below the reported one whose budgets a report may still spend.</summary>
     public const int EarlierLevelsPaid = 2;
+
+    /// <summary>The run report's field with the run's replay: base64 of the deflated replay file.</summary>
+    public const string ReplayField = "replay";
+
+    public const string CheckingNote = "The run ranks once its replay is verified.";
+
+    public const string NoReplayNote = "A run ranks only with its replay, which the game-over report of an up-to-date game carries.";
 
     public static IEndpointRouteBuilder MapRuns(this IEndpointRouteBuilder game)
     {
@@ -83,7 +91,7 @@ public static class RunsFeature
 
     private static async Task<IResult> ReportAsync(
         HttpContext context, SessionGuard guard, IGameStore store, Catalogue catalogue, RunSettings settings, ReferralSettings referrals,
-        RunPace pace, TimeProvider time, ILoggerFactory loggers)
+        RunPace pace, VerifySettings verify, VerificationSignal signal, TimeProvider time, ILoggerFactory loggers)
     {
         (JsonBody? body, GameReply? failure) = await GameRequest.ReadPostJsonAsync(context);
         if (body is null)
@@ -113,6 +121,18 @@ public static class RunsFeature
                 return GameReply.BadRequest("The level has to be between 1 and " + settings.MaxLevel + ".");
             }
 
+            byte[]? replay = null;
+            string replayHash = "";
+            if (body.Root.TryGetProperty(ReplayField, out JsonElement replayText) && replayText.ValueKind != JsonValueKind.Null)
+            {
+                string? problem = "The replay has to be a text.";
+                if (replayText.ValueKind != JsonValueKind.String
+                    || (replay = ReplayPayload.Read(replayText.GetString() ?? "", verify, out replayHash, out problem)) is null)
+                {
+                    return GameReply.BadRequest(problem!);
+                }
+            }
+
             if (miles < 0 || enemies < 0 || giants < 0)
             {
                 return GameReply.BadRequest("Distance and kills cannot be negative.");
@@ -133,7 +153,9 @@ public static class RunsFeature
             CharacterEntry starter = catalogue.FindCharacter(catalogue.StarterCharacter)!;
             CharacterEntry? played = catalogue.FindCharacter(characterId);
             long now = time.GetUtcNow().ToUnixTimeMilliseconds();
-            var report = new RunReport(auth.AccountId, level, miles, enemies, giants,
+            // Gems and abilities are paid by the budgets either way; only a verified run's distance ranks.
+            bool ranksNow = replay is null && !verify.RequireReplay;
+            var report = new RunReport(auth.AccountId, level, ranksNow ? miles : 0, enemies, giants,
                 played?.Id ?? "", (played ?? starter).GemAward * Gems.MicroPerGem, starter.GemAward * Gems.MicroPerGem,
                 deltas, referrals.SharePercent, (long)(settings.DailyGemCap * Gems.MicroPerGem), SqlGameStore.DayOf(now), now,
                 settings.DailyAbilityCap);
@@ -151,13 +173,35 @@ public static class RunsFeature
                     name, level, result.EnemiesCredited, enemies, result.GiantsCredited, giants);
             }
 
+            string message = "Credited " + Gems.Text(result.GemsMicro) + " gems.";
+            string? refused = await store.TakeRefusalNoticeAsync(auth.AccountId, CancellationToken.None);
+            if (refused is not null)
+            {
+                message += " Your last run did not rank: " + refused;
+            }
+
+            if (replay is not null)
+            {
+                if (await store.QueueVerificationAsync(new NewVerification(auth.AccountId, replayHash, replay, miles, level, (int)Math.Min(int.MaxValue, (long)enemies + giants),
+                    SqlGameStore.DayOf(now), now), CancellationToken.None))
+                {
+                    signal.Queued();
+                }
+
+                message += " " + CheckingNote;
+            }
+            else if (verify.RequireReplay && miles > 0)
+            {
+                message += " " + NoReplayNote;
+            }
+
             Assets.AssetLists.Split(result.Player.Assets, catalogue, out _, out List<AssetInfo> stock);
             return GameReply.Success(new ReportResultContent
             {
                 level = Math.Max(level, result.Player.Level),
                 totalGem = Gems.ToWire(result.Player.GemsMicro),
                 generalAbilities = stock,
-            }, "Credited " + Gems.Text(result.GemsMicro) + " gems.");
+            }, message);
         }
     }
 

@@ -118,6 +118,34 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<RunReportResult?> ApplyRunReportAsync(RunReport report, Runs.RunPace pace, CancellationToken ct = default);
 
+    /// <summary>Queues a run's replay for verification; false when the account already sent the same replay.</summary>
+    Task<bool> QueueVerificationAsync(NewVerification job, CancellationToken ct = default);
+
+    /// <summary>
+    /// Takes the oldest job that is queued or whose lease ran out, for <paramref name="leaseMs"/>;
+    /// first refuses the jobs taken <paramref name="maxAttempts"/> times without a verdict. Null when there is none.
+    /// </summary>
+    Task<VerificationJob?> TakeVerificationAsync(long now, long leaseMs, int maxAttempts, CancellationToken ct = default);
+
+    /// <summary>
+    /// Records the verdict of a take: with <paramref name="verifiedMiles"/> the run's verified distance raises the best
+    /// distance and both boards, without it the run is refused for <paramref name="reason"/>. False, changing nothing,
+    /// when the take is no longer the job's latest.
+    /// </summary>
+    Task<bool> FinishVerificationAsync(VerificationJob job, int? verifiedMiles, string? reason, long now, CancellationToken ct = default);
+
+    /// <summary>Gives an unfinished take back to the queue at once.</summary>
+    Task ReleaseVerificationAsync(VerificationJob job, CancellationToken ct = default);
+
+    /// <summary>Whether the account's latest run still waits for its verdict.</summary>
+    Task<bool> IsCheckingAsync(string accountName, CancellationToken ct = default);
+
+    /// <summary>The reason of the account's latest refused run not told yet; told once.</summary>
+    Task<string?> TakeRefusalNoticeAsync(long accountId, CancellationToken ct = default);
+
+    /// <summary>The verification queue's jobs by state.</summary>
+    Task<VerificationCounts> CountVerificationsAsync(CancellationToken ct = default);
+
     /// <summary>Moves gems from one account to another in one transaction, holding back what <paramref name="hold"/> holds.</summary>
     Task<MoveResult> TransferAsync(long fromAccountId, string toAccountName, long micro, GemHold hold, long now, CancellationToken ct = default);
 

@@ -18,6 +18,7 @@ internal static class Schema
 
         scripts.Add(AdChest);
         scripts.Add(Holds);
+        scripts.Add(Verifications(d));
         return scripts.ToArray();
     }
 
@@ -210,4 +211,29 @@ internal static class Schema
     private const string Holds =
         "ALTER TABLE accounts ADD COLUMN held_micro BIGINT NOT NULL DEFAULT 0; " +
         "ALTER TABLE account_runs ADD COLUMN day_abilities INTEGER NOT NULL DEFAULT 0";
+
+    // Runs waiting to be re-simulated before they rank, and the verdicts of the last days. A
+    // finished job's replay is emptied; its hash stays so the same replay is not queued twice.
+    private static string Verifications(SqlDialect d) => $"""
+        CREATE TABLE IF NOT EXISTS run_verifications (
+            id {d.IdentityKey},
+            account_id BIGINT NOT NULL REFERENCES accounts(id),
+            replay_hash TEXT NOT NULL,
+            miles INTEGER NOT NULL,
+            level INTEGER NULL,
+            kills INTEGER NULL,
+            replay {d.Bytes} NOT NULL,
+            state TEXT NOT NULL DEFAULT 'queued',
+            attempts INTEGER NOT NULL DEFAULT 0,
+            taken_until BIGINT NOT NULL DEFAULT 0,
+            reason TEXT NULL,
+            noticed INTEGER NOT NULL DEFAULT 0,
+            day BIGINT NOT NULL,
+            created_at BIGINT NOT NULL,
+            done_at BIGINT NULL,
+            UNIQUE (account_id, replay_hash)
+        );
+        CREATE INDEX IF NOT EXISTS run_verifications_open ON run_verifications (state, id);
+        CREATE INDEX IF NOT EXISTS run_verifications_account ON run_verifications (account_id, id);
+        """;
 }

@@ -435,7 +435,9 @@ public abstract partial class SqlGameStore : IGameStore
     public async Task<int> PurgeExpiredAsync(long now, CancellationToken ct = default)
         => await ExecuteCountAsync("DELETE FROM sessions WHERE expires_at <= @now", ct, ("@now", now))
            + await ExecuteCountAsync("DELETE FROM key_issues WHERE expires_at <= @now", ct, ("@now", now))
-           + await ExecuteCountAsync("DELETE FROM daily_distances WHERE day < @day", ct, ("@day", DayOf(now) - DailyRowsKeptDays));
+           + await ExecuteCountAsync("DELETE FROM daily_distances WHERE day < @day", ct, ("@day", DayOf(now) - DailyRowsKeptDays))
+           + await ExecuteCountAsync("DELETE FROM run_verifications WHERE done_at < @before", ct,
+               ("@before", now - FinishedVerificationsKeptDays * 86_400_000L));
 
     /// <summary>
     /// Runs the statements in order inside <paramref name="tx"/> and returns the rows of each

@@ -59,7 +59,10 @@ public class FinishRecordTests(RealServiceFixture service) : IClassFixture<RealS
         var run = new RunHost(game.Host).Load();
         Assert.True(game.StepUntil(() => CommonValues.For(game.World).pulledEnemyNumbers, 30), game.Logs.All);
 
-        // As the finish sequence ends: the end panel over the last distance.
+        // As the finish sequence ends: the end panel over the last distance. The distance is set by
+        // hand, so this run's replay could not give it back; the report goes as a client's without
+        // a replay, which the device's own service ranks at once.
+        run.Gm.runInput = null;
         run.Gm.countDistance = 7.9f;
         run.Gm.endPanelShow();
         Assert.True(game.StepUntil(() => TutorialOutcomeTests.Miles(game, runner) == 7, 10), game.Logs.All);

@@ -208,13 +208,28 @@ public abstract class ServiceFixture : IAsyncLifetime
             settings[pair.Key] = pair.Value;
         }
 
+        // Most tests rank runs reported without a replay; the verification tests turn the rule on.
+        settings["Verify:RequireReplay"] = "false";
+        AddSettings(settings);
+
         return await ServiceApp.CreateAsync([], DataDirectory, builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.WebHost.UseUrls("http://127.0.0.1:0");
             builder.Services.AddSingleton<TimeProvider>(Clock);
+            AddServices(builder.Services);
             builder.Logging.ClearProviders();
         });
+    }
+
+    /// <summary>Settings of a fixture of its own, over the ones above.</summary>
+    protected virtual void AddSettings(Dictionary<string, string?> settings)
+    {
+    }
+
+    /// <summary>Services of a fixture of its own, registered before the service's.</summary>
+    protected virtual void AddServices(IServiceCollection services)
+    {
     }
 
     private async Task StopAsync()
