@@ -26,7 +26,7 @@ public static class RhinoWarriors
     [
         // The guard: broad and upright in steel-blue plate with gold pauldrons, a gold helmet with a red crest, a long ivory horn.
         new("Vodar Adoza", Color.FromHex(0x3F6FB5), Color.FromHex(0x2A4C80), Color.FromHex(0xE0B030), Color.FromHex(0x9097A3), Color.FromHex(0xEFE6CF), 0f, Color.FromHex(0x1B1B1B), 0f, Helmet.CrestedGold, 0.5f,
-            new(1.1f, 1f, 0f, MeshShape.RoundedBox, 1.15f, false)),
+            new(1.1f, 1f, 0f, MeshShape.RoundedBox, 0.9f, false)),
         // The fire warrior: a heavy crimson brawler with spiked shoulders, a bronze helmet with two side horns and a flame plume.
         new("Vizor Izuz", Color.FromHex(0xB3261E), Color.FromHex(0x7A1A14), Color.FromHex(0xC77B30), Color.FromHex(0xA08066), Color.FromHex(0xF08A24), 0.35f, Color.FromHex(0x2A1208), 0f, Helmet.HornedBronze, 0.42f,
             new(1.2f, 0.92f, 4f, MeshShape.Horn, 1f, false)),
@@ -82,8 +82,8 @@ public static class RhinoWarriors
         if (f.Shoulder == MeshShape.Horn)
         {
             // Spikes that stand out of the shoulders, the brawler's and the undead's outline.
-            Part(body, "ShoulderL", MeshShape.Horn, new(-sx, top + 0.05f, 0f), new(0.3f * ss, 0.42f * ss, 0.3f * ss), look.Trim, new(0f, 90f, 40f));
-            Part(body, "ShoulderR", MeshShape.Horn, new(sx, top + 0.05f, 0f), new(0.3f * ss, 0.42f * ss, 0.3f * ss), look.Trim, new(0f, -90f, -40f));
+            Part(body, "ShoulderL", MeshShape.Horn, new(-sx, top + 0.05f, 0f), new(0.3f * ss, 0.42f * ss, 0.3f * ss), look.Trim, new(0f, 0f, 50f));
+            Part(body, "ShoulderR", MeshShape.Horn, new(sx, top + 0.05f, 0f), new(0.3f * ss, 0.42f * ss, 0.3f * ss), look.Trim, new(0f, 0f, -50f));
         }
         else
         {
