@@ -193,7 +193,7 @@ public sealed class WarriorAnimationTests
     }
 
     [Fact]
-    public void A_death_lays_the_body_flat_on_its_back()
+    public void A_death_lays_the_body_flat_on_its_face_ahead()
     {
         var m = new Model();
         m.State(run: true);
@@ -202,8 +202,8 @@ public sealed class WarriorAnimationTests
         m.Host.StepSeconds(1f);
         var pose = m.Animation.pose!.transform;
         var up = Vector3.Transform(Vector3.UnitY, pose.localRotation);
-        // Over backwards: the head end points back along -z, close to the ground.
-        Assert.True(up.Z < -0.95f, $"body axis {up}");
+        // Over forwards: the head end points ahead along +z, where the following camera sees it.
+        Assert.True(up.Z > 0.95f, $"body axis {up}");
         Assert.Equal(-1f, pose.localPosition.Y, 3);
     }
 
@@ -282,7 +282,7 @@ public sealed class WarriorAnimationTests
         Assert.True(Vector3.Distance(at, fallen.transform.position) < 1.5f, $"{at} against {fallen.transform.position}");
         run.Step(60);
         var pose = fallen.GetComponent<WarriorAnimation>()!.pose!.transform;
-        Assert.True(Vector3.Transform(Vector3.UnitY, pose.localRotation).Z < -0.9f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, pose.localRotation).Z > 0.9f);
     }
 
     [Fact]

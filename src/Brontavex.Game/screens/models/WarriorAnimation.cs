@@ -6,7 +6,7 @@ namespace Brontavex.Game.screens.models;
 /// Moves a warrior model from its animator: "run", "jump" and "jumpFly" as the motor sets them, and
 /// what the run feeds beside them ("speed", "rise", "wings", "ultimate", "dead"). The stride follows
 /// the speed, the first jump tucks, the second somersaults, flight spreads the arms and pumps them on
-/// each flap, a landing squashes, the ultimate raises both fists, and a death falls flat. Poses blend,
+/// each flap, a landing squashes, the ultimate raises both fists, and a death falls flat on its face. Poses blend,
 /// so that a change never snaps.
 /// </summary>
 public sealed class WarriorAnimation : Component
@@ -248,8 +248,8 @@ public sealed class WarriorAnimation : Component
             _fall = 0f;
         }
         _fall = MathF.Min(1f, _fall + dt / FallSeconds);
-        // Limp: arms and legs splay out as the body goes over backwards.
-        var t = new Pose { HipL = -30f, HipR = -10f, KneeL = 20f, KneeR = 40f, ArmL = -100f, ArmR = -80f, ElbowL = -10f, ElbowR = -30f, Spread = 70f, Lean = 0f, Head = 25f };
+        // Limp: arms flung out over the head and legs splayed as the body goes down on its face.
+        var t = new Pose { HipL = 20f, HipR = -10f, KneeL = 30f, KneeR = 50f, ArmL = -150f, ArmR = -120f, ElbowL = -10f, ElbowR = -30f, Spread = 55f, Lean = 0f, Head = -30f };
         Follow(ref _pose, t, 1f - MathF.Exp(-dt * 10f));
         Apply(_pose);
         ApplyWhole(dead: true);
@@ -290,7 +290,7 @@ public sealed class WarriorAnimation : Component
         }
     }
 
-    // The whole figure: squash about the feet, the somersault about the middle, the fall about the heels.
+    // The whole figure: squash about the feet, the somersault about the middle, the fall about the toes.
     private void ApplyWhole(bool dead)
     {
         if (pose == null)
@@ -300,10 +300,10 @@ public sealed class WarriorAnimation : Component
         var t = pose.transform;
         if (dead)
         {
-            // Over backwards with a small bounce at the end.
+            // Forward on its face, ahead of the camera that follows from behind, with a small bounce at the end.
             float f = _fall;
             float over = f < 0.8f ? f / 0.8f : 1f + 0.08f * MathF.Sin((f - 0.8f) / 0.2f * MathF.PI);
-            t.localRotation = Vec.Euler(-88f * over * over, 0f, 0f);
+            t.localRotation = Vec.Euler(88f * over * over, 0f, 0f);
             t.localPosition = new Vector3(0f, -1f, 0f);
             t.localScale = Vector3.One;
             return;
