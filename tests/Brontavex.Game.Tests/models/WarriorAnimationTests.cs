@@ -281,6 +281,10 @@ public sealed class WarriorAnimationTests
         Assert.All(meshes, r => Assert.True(r.isVisible));
         Assert.True(Vector3.Distance(at, fallen.transform.position) < 1.5f, $"{at} against {fallen.transform.position}");
         run.Step(60);
+        // Still there, lying where it fell, a second on.
+        Assert.True(fallen.activeInHierarchy);
+        Assert.All(meshes, r => Assert.True(r.isVisible));
+        Assert.True(Vector3.Distance(at, fallen.transform.position) < 1.5f, $"{at} against {fallen.transform.position} a second on");
         var pose = fallen.GetComponent<WarriorAnimation>()!.pose!.transform;
         Assert.True(Vector3.Transform(Vector3.UnitY, pose.localRotation).Z > 0.9f);
     }
