@@ -290,6 +290,32 @@ public sealed class WarriorAnimationTests
     }
 
     [Fact]
+    public void In_a_run_a_double_jump_somersaults_and_the_landing_squashes()
+    {
+        var run = new RunHost();
+        run.Load();
+        run.LandAndSettle();
+        var model = run.Player.GetComponent<mycharacter>()!.choosedCharacter!;
+        var pose = model.GetComponent<WarriorAnimation>()!.pose!.transform;
+        run.PressJump();
+        run.Step(10);
+        run.PressJump();
+        run.Step(8);
+        Assert.True(MathF.Abs(Quaternion.Dot(pose.localRotation, Quaternion.Identity)) < 0.95f, "no somersault in the second jump");
+
+        Assert.True(run.StepUntil(() => run.Grounded && run.Motor.currentJump == 0, 600));
+        float least = 1f;
+        for (int i = 0; i < 6; i++)
+        {
+            run.Step();
+            least = MathF.Min(least, pose.localScale.Y);
+        }
+        Assert.True(least < 0.85f, $"landing squash {least}");
+        run.Step(60);
+        Assert.Equal(1f, pose.localScale.Y, 3);
+    }
+
+    [Fact]
     public void The_run_tells_the_model_its_speed_and_flaps()
     {
         var run = new RunHost();
