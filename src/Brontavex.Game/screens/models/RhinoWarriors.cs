@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brontavex.Game.screens.models;
 
 /// <summary>
-/// The four rhino warriors as low-poly models, about two units tall with the feet at y = -1 and
-/// facing +z, told apart by armour colour, helmet and horn; and their four sets of wings.
+/// The four rhino warriors, smooth-shaded from rounded boxes, capsules and horns, about two units
+/// tall with the feet at y = -1 and facing +z, told apart by build, armour colour, helmet and horn;
+/// and their four sets of wings. Knees and elbows are joints of their own, so the stride bends.
 /// </summary>
 public static class RhinoWarriors
 {
