@@ -121,11 +121,11 @@ public sealed unsafe class Renderer3D : IDisposable
     // The driver draws from the C heap, which keeps what it frees unless asked.
     private readonly NativeHeapTrim _heapTrim;
     private int _loadsSeen;
-    private readonly Mesh[] _meshes = new Mesh[4];
+    private readonly Mesh[] _meshes = new Mesh[MeshShapes.Count];
 
     // The round shapes again with fewer faces, for when they are small in the picture: the
     // vertices are what the draw call costs, and a sphere a few pixels across shows no facets.
-    private readonly Mesh[] _coarse = new Mesh[4];
+    private readonly Mesh[] _coarse = new Mesh[MeshShapes.Count];
 
     // Below this radius over distance (about 20 pixels of radius at 720 lines) a shape is drawn coarse.
     private const float CoarseBelow = 0.032f;
@@ -167,6 +167,7 @@ public sealed unsafe class Renderer3D : IDisposable
         _coarse[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
         _coarse[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 10);
         _coarse[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 10);
+        MeshShapes.Fill(_meshes, _coarse);
         _material = Raylib.LoadMaterialDefault();
 
         _shader = Raylib.LoadShaderFromMemory(s_vertexShader, s_fragmentShader);

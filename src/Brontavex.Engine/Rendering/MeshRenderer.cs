@@ -10,6 +10,12 @@ public enum MeshShape
     Cylinder,
     /// <summary>Cone of base diameter 1 and height 1, pointing up y.</summary>
     Cone,
+    /// <summary>Unit cube with rounded edges and corners.</summary>
+    RoundedBox,
+    /// <summary>Capsule of diameter 1 and height 1 standing on y, centred.</summary>
+    Capsule,
+    /// <summary>Horn with a bevelled base of diameter 1, height 1, its tip curving back toward -z; centred.</summary>
+    Horn,
 }
 
 /// <summary>Describes a coloured unit shape drawn at the object's transform.</summary>

@@ -4,7 +4,13 @@ using Brontavex.Game.data;
 
 namespace Brontavex.Game.run.player;
 
-/// <summary>Creates the chosen character's model on the player and hands its animator to the motor.</summary>
+/// <summary>
+/// Creates the chosen character's model on the player and hands its animator to the motor; then,
+/// every frame, tells the model what the motor's three booleans leave out (speed, rise, wings, the
+/// ultimate), and keeps a fallen copy ready to show the death.
+/// </summary>
+// Reads the motor's state of this frame.
+[UpdateAfter(typeof(PlayerMotor))]
 public sealed class mycharacter : Component
 {
     /// <summary>The four character model templates, by character index.</summary>
@@ -14,9 +20,18 @@ public sealed class mycharacter : Component
     public Animator? anim;
     public int choosedNumCharacter;
 
-    private bool _made;
+    /// <summary>The copy that falls where the warrior died; hidden until then.</summary>
+    public GameObject? fallenCharacter;
 
-    protected override void Start() => CreateModel();
+    private bool _made;
+    private PlayerMotor? _motor;
+    private int _warriors;
+
+    protected override void Start()
+    {
+        CreateModel();
+        _motor = GetComponent<PlayerMotor>();
+    }
 
     /// <summary>Makes the model once; the motor calls it too, so the order of their starts does not matter.</summary>
     public void CreateModel()
@@ -35,7 +50,31 @@ public sealed class mycharacter : Component
             var copy = World.Instantiate(template, parentChar ?? gameObject);
             copy.name = template.name;
             choosedCharacter = copy;
+            // Outside the player, which is switched off at the death: the fallen body must stay.
+            var fallen = World.Instantiate(template);
+            fallen.name = "FallenWarrior";
+            var fall = fallen.AddComponent<WarriorFall>();
+            fall.player = gameObject;
+            fall.model = copy;
+            fallenCharacter = fallen;
         }
         anim = choosedCharacter?.GetComponent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        var a = anim;
+        var m = _motor;
+        if (a == null || m == null)
+        {
+            return;
+        }
+        a.SetFloat("speed", m.speed);
+        a.SetFloat("rise", m.moveVector.Y);
+        a.SetBool("wings", m.wingsAnimExpired);
+        // The undead ultimate is a warrior sent ahead: its start is the moment to strike the pose.
+        int warriors = m.warriorsActive;
+        a.SetBool("ultimate", m.ultimate || warriors > _warriors);
+        _warriors = warriors;
     }
 }
