@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Brontavex.Game.replays;
 
@@ -87,11 +88,19 @@ public sealed class ReplayVerifier : IRunVerifier
         }
 
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(_limits.MaxWallTime);
+        // Timed by the steps themselves, not a timer: a busy thread pool cannot let a run overstay.
+        long started = Stopwatch.GetTimestamp();
+        TimeSpan most = _limits.MaxWallTime;
         ReplayResult result;
         try
         {
-            result = ReplayCheck.Run(full, cancel: deadline.Token);
+            result = ReplayCheck.Run(full, (_, _) =>
+            {
+                if (Stopwatch.GetElapsedTime(started) > most)
+                {
+                    deadline.Cancel();
+                }
+            }, deadline.Token);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
