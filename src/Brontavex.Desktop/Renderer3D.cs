@@ -114,6 +114,17 @@ public sealed unsafe class Renderer3D : IDisposable
     private int _outOfView;
     private Vector3 _viewPosition;
     private int _shadows;
+    private int _blobs;
+
+    // One soft disc for every blob shadow, drawn as a quad: white with its darkness in alpha, tinted per shadow.
+    private readonly Texture2D _blobTexture;
+
+    // Above the path and verge decals that lie just over the ground, so the disc is never hidden by them.
+    private const float BlobLift = 0.04f;
+
+    // The shader's fog, for the discs drawn without it: far ones fade as the ground under them does.
+    private float _fogStart;
+    private float _fogEnd = float.PositiveInfinity;
     private int _particlesDrawn;
 
     private readonly ILogger _log;
@@ -168,6 +179,10 @@ public sealed unsafe class Renderer3D : IDisposable
         _coarse[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 10);
         _coarse[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 10);
         _material = Raylib.LoadMaterialDefault();
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _blobTexture = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(_blobTexture, TextureFilter.Bilinear);
 
         _shader = Raylib.LoadShaderFromMemory(s_vertexShader, s_fragmentShader);
         _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
@@ -309,6 +324,7 @@ public sealed unsafe class Renderer3D : IDisposable
         {
             DrawShadows(render, position, reach);
         }
+        DrawBlobShadows(render, view, position, reach);
 
         if (seeThrough > 0)
         {
@@ -342,6 +358,9 @@ public sealed unsafe class Renderer3D : IDisposable
     public int OutOfViewLastFrame => _outOfView;
 
     public int ShadowsLastFrame => _shadows;
+
+    /// <summary>Blob shadows drawn in the last frame.</summary>
+    public int BlobShadowsLastFrame => _blobs;
 
     public int ParticlesLastFrame => _particlesDrawn;
 
@@ -403,6 +422,76 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // Every disc in one batch with the one texture: a single draw however many there are.
+    private void DrawBlobShadows(RenderSettings render, in ViewFrustum view, Vector3 eye, float reach)
+    {
+        _blobs = 0;
+        var shadows = render.BlobShadows;
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+        var blend = render.Interpolation;
+        float limit = MathF.Min(reach, _fogEnd);
+        bool begun = false;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var b = shadows[i];
+            if (!b.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var at = blend.Position(b.transform);
+            if (Vector3.DistanceSquared(at, eye) > limit * limit || !b.TryPlace(at, out var ground, out float size, out float alpha))
+            {
+                continue;
+            }
+            // Under the object as drawn, at the height the ray found.
+            var centre = new Vector3(at.X, ground.Y + BlobLift, at.Z);
+            if (!view.MaySee(centre, size))
+            {
+                continue;
+            }
+            float dist = Vector3.Distance(centre, eye);
+            if (_fogEnd < float.PositiveInfinity)
+            {
+                alpha *= Math.Clamp((_fogEnd - dist) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f);
+            }
+            byte a = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
+            if (a == 0)
+            {
+                continue;
+            }
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(_blobTexture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            Rlgl.Color4ub(5, 8, 15, a);
+            Rlgl.Normal3f(0f, 1f, 0f);
+            // Counter-clockwise seen from above, so culling keeps the face that looks up.
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(centre.X - size, centre.Y, centre.Z - size);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(centre.X - size, centre.Y, centre.Z + size);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(centre.X + size, centre.Y, centre.Z + size);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(centre.X + size, centre.Y, centre.Z - size);
+            _blobs++;
+        }
+        if (begun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
     private void SetFrameUniforms(RenderSettings render, Vector3 viewPos, float reach)
     {
         render.GatherLights(viewPos, _directional, _points, out int dirCount, out int pointCount);
@@ -442,6 +531,8 @@ public sealed unsafe class Renderer3D : IDisposable
         bool fogOn = render.fog || reach < float.PositiveInfinity;
         float fogEnd = render.fog ? MathF.Min(render.fogEndDistance, reach) : reach;
         float fogStart = MathF.Min(render.fog ? render.fogStartDistance : reach * 0.6f, fogEnd * 0.6f);
+        _fogStart = fogStart;
+        _fogEnd = fogOn ? fogEnd : float.PositiveInfinity;
         Raylib.SetShaderValue(_shader, _locFogRange, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
@@ -545,6 +636,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 Raylib.UnloadMesh(_coarse[i]);
             }
         }
+        Raylib.UnloadTexture(_blobTexture);
         // Frees the maps and our shader; raylib's default shader and texture stay.
         Raylib.UnloadMaterial(_material);
     }
