@@ -109,6 +109,10 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private static readonly EColor s_shadowColor = new(0.02f, 0.03f, 0.06f, 0.3f);
 
+    // The shadows lie this far over the plane they are given: the path and verges lie a hair above the
+    // ground, and a shadow under them was cut off at the path's edge or fought them for the pixel.
+    private const float ShadowLift = 0.02f;
+
     private int _drawn;
     private int _culled;
     private int _outOfView;
@@ -383,7 +387,7 @@ public sealed unsafe class Renderer3D : IDisposable
             // A low or upward sun would stretch shadows across the whole ground.
             return;
         }
-        float h = render.shadowPlaneHeight;
+        float h = render.shadowPlaneHeight + ShadowLift;
         float kx = -dir.X / dir.Y;
         float kz = -dir.Z / dir.Y;
         var squash = new Matrix4x4(
@@ -410,7 +414,7 @@ public sealed unsafe class Renderer3D : IDisposable
             }
             // Only what stands above the ground casts: the ground itself and things lying on it do not.
             float halfHeight = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
-            if (world.M42 - halfHeight < h + 0.02f || Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), view) > limit * limit)
+            if (world.M42 - halfHeight < h || Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), view) > limit * limit)
             {
                 continue;
             }
