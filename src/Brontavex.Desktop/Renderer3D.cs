@@ -107,7 +107,18 @@ public sealed unsafe class Renderer3D : IDisposable
     // Shadows past this are too small to see and not worth their draws.
     private const float ShadowDistance = 70f;
 
-    private static readonly EColor s_shadowColor = new(0.02f, 0.03f, 0.06f, 0.3f);
+    // What a shadow leaves of the light on the ground, kept in the picture's alpha between the two passes.
+    private static readonly EColor s_shadowMark = new(0f, 0f, 0f, 0.7f);
+    private static readonly EColor s_shadowClear = new(0f, 0f, 0f, 1f);
+
+    // GL blend factors and equation, for the two shadow passes.
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlDstAlpha = 0x0304;
+    private const int GlFuncAdd = 0x8006;
+
+    private MeshShape[] _shadowShapes = new MeshShape[64];
+    private Matrix4x4[] _shadowPlaced = new Matrix4x4[64];
 
     // The shadows lie this far over the plane they are given: the path and verges lie a hair above the
     // ground, and a shadow under them was cut off at the path's edge or fought them for the pixel.
@@ -396,8 +407,6 @@ public sealed unsafe class Renderer3D : IDisposable
             0f, 0f, 1f, 0f,
             -kx * h, h, -kz * h, 1f);
         float limit = MathF.Min(reach, ShadowDistance);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
         var renderers = render.Renderers;
         var blend = render.Interpolation;
         for (int i = 0; i < renderers.Count; i++)
@@ -418,12 +427,42 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            // A flat dark patch shows no facets.
-            DrawMesh(r.shape, world * squash, s_shadowColor, 1f, coarse: true);
+            if (_shadows == _shadowPlaced.Length)
+            {
+                Array.Resize(ref _shadowPlaced, _shadows * 2);
+                Array.Resize(ref _shadowShapes, _shadows * 2);
+            }
+            _shadowShapes[_shadows] = r.shape;
+            _shadowPlaced[_shadows] = world * squash;
             _shadows++;
         }
-        Rlgl.DrawRenderBatchActive();
+        if (_shadows == 0)
+        {
+            return;
+        }
+        // Shadows of parts that overlap (an arm over the body, two trees) must darken the ground once,
+        // not once per part: the first pass marks the shadowed pixels in the picture's alpha, which
+        // the same value however many times; the second darkens by that mark and clears it, so a
+        // pixel under a second shadow is darkened no further.
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawShadowPass(s_shadowMark);
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawShadowPass(s_shadowClear);
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawShadowPass(EColor color)
+    {
+        for (int i = 0; i < _shadows; i++)
+        {
+            // A flat dark patch shows no facets.
+            DrawMesh(_shadowShapes[i], _shadowPlaced[i], color, 1f, coarse: true);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     // Every disc in one batch with the one texture: a single draw however many there are.
