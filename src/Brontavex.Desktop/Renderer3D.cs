@@ -107,8 +107,8 @@ public sealed unsafe class Renderer3D : IDisposable
     // Shadows past this are too small to see and not worth their draws.
     private const float ShadowDistance = 70f;
 
-    // What a shadow leaves of the light on the ground, kept in the picture's alpha between the two passes.
-    private static readonly EColor s_shadowMark = new(0f, 0f, 0f, 0.7f);
+    // The share of the light a shadow takes from the ground, kept in the picture's alpha between the two passes.
+    private const float ShadowDepth = 0.3f;
     private static readonly EColor s_shadowClear = new(0f, 0f, 0f, 1f);
 
     // GL blend factors and equation, for the two shadow passes.
@@ -119,6 +119,7 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private MeshShape[] _shadowShapes = new MeshShape[64];
     private Matrix4x4[] _shadowPlaced = new Matrix4x4[64];
+    private float[] _shadowMarks = new float[64];
 
     // The shadows lie this far over the plane they are given: the path and verges lie a hair above the
     // ground, and a shadow under them was cut off at the path's edge or fought them for the pixel.
@@ -431,9 +432,12 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 Array.Resize(ref _shadowPlaced, _shadows * 2);
                 Array.Resize(ref _shadowShapes, _shadows * 2);
+                Array.Resize(ref _shadowMarks, _shadows * 2);
             }
             _shadowShapes[_shadows] = r.shape;
             _shadowPlaced[_shadows] = world * squash;
+            // The fog takes the shadow as it takes the ground under it.
+            _shadowMarks[_shadows] = 1f - ShadowDepth * FogKeep(Vector3.Distance(world.Translation, view));
             _shadows++;
         }
         if (_shadows == 0)
@@ -441,24 +445,25 @@ public sealed unsafe class Renderer3D : IDisposable
             return;
         }
         // Shadows of parts that overlap (an arm over the body, two trees) must darken the ground once,
-        // not once per part: the first pass marks the shadowed pixels in the picture's alpha, which
-        // the same value however many times; the second darkens by that mark and clears it, so a
-        // pixel under a second shadow is darkened no further.
+        // not once per part: the first pass writes the shadowed pixels' mark into the picture's alpha,
+        // where a second shadow only writes it again; the second pass darkens by the mark and clears
+        // it, so a pixel under a second shadow is darkened no further.
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawShadowPass(s_shadowMark);
+        DrawShadowPass(marks: true);
         Rlgl.SetBlendFactorsSeparate(GlZero, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawShadowPass(s_shadowClear);
+        DrawShadowPass(marks: false);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawShadowPass(EColor color)
+    private void DrawShadowPass(bool marks)
     {
         for (int i = 0; i < _shadows; i++)
         {
+            var color = marks ? new EColor(0f, 0f, 0f, _shadowMarks[i]) : s_shadowClear;
             // A flat dark patch shows no facets.
             DrawMesh(_shadowShapes[i], _shadowPlaced[i], color, 1f, coarse: true);
         }
@@ -495,11 +500,7 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            float dist = Vector3.Distance(centre, eye);
-            if (_fogEnd < float.PositiveInfinity)
-            {
-                alpha *= Math.Clamp((_fogEnd - dist) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f);
-            }
+            alpha *= FogKeep(Vector3.Distance(centre, eye));
             byte a = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
             if (a == 0)
             {
@@ -534,6 +535,10 @@ public sealed unsafe class Renderer3D : IDisposable
             Rlgl.EnableDepthMask();
         }
     }
+
+    // How much of a thing this far away the shader's fog leaves, for what is drawn without it.
+    private float FogKeep(float distance) =>
+        _fogEnd < float.PositiveInfinity ? Math.Clamp((_fogEnd - distance) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f) : 1f;
 
     private void SetFrameUniforms(RenderSettings render, Vector3 viewPos, float reach)
     {
