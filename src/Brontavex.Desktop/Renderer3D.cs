@@ -107,13 +107,40 @@ public sealed unsafe class Renderer3D : IDisposable
     // Shadows past this are too small to see and not worth their draws.
     private const float ShadowDistance = 70f;
 
-    private static readonly EColor s_shadowColor = new(0.02f, 0.03f, 0.06f, 0.3f);
+    // The share of the light a shadow takes from the ground, kept in the picture's alpha between the two passes.
+    private const float ShadowDepth = 0.3f;
+    private static readonly EColor s_shadowClear = new(0f, 0f, 0f, 1f);
+
+    // GL blend factors and equation, for the two shadow passes.
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlDstAlpha = 0x0304;
+    private const int GlFuncAdd = 0x8006;
+
+    private MeshShape[] _shadowShapes = new MeshShape[64];
+    private Matrix4x4[] _shadowPlaced = new Matrix4x4[64];
+    private float[] _shadowMarks = new float[64];
+
+    // The shadows lie this far over the plane they are given: the path and verges lie a hair above the
+    // ground, and a shadow under them was cut off at the path's edge or fought them for the pixel.
+    private const float ShadowLift = 0.02f;
 
     private int _drawn;
     private int _culled;
     private int _outOfView;
     private Vector3 _viewPosition;
     private int _shadows;
+    private int _blobs;
+
+    // One soft disc for every blob shadow, drawn as a quad: white with its darkness in alpha, tinted per shadow.
+    private readonly Texture2D _blobTexture;
+
+    // Above the path and verge decals that lie just over the ground, so the disc is never hidden by them.
+    private const float BlobLift = 0.04f;
+
+    // The shader's fog, for the discs drawn without it: far ones fade as the ground under them does.
+    private float _fogStart;
+    private float _fogEnd = float.PositiveInfinity;
     private int _particlesDrawn;
 
     private readonly ILogger _log;
@@ -169,6 +196,10 @@ public sealed unsafe class Renderer3D : IDisposable
         _coarse[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 10);
         MeshShapes.Fill(_meshes, _coarse);
         _material = Raylib.LoadMaterialDefault();
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _blobTexture = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(_blobTexture, TextureFilter.Bilinear);
 
         _shader = Raylib.LoadShaderFromMemory(s_vertexShader, s_fragmentShader);
         _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
@@ -310,6 +341,7 @@ public sealed unsafe class Renderer3D : IDisposable
         {
             DrawShadows(render, position, reach);
         }
+        DrawBlobShadows(render, view, position, reach);
 
         if (seeThrough > 0)
         {
@@ -344,6 +376,9 @@ public sealed unsafe class Renderer3D : IDisposable
 
     public int ShadowsLastFrame => _shadows;
 
+    /// <summary>Blob shadows drawn in the last frame.</summary>
+    public int BlobShadowsLastFrame => _blobs;
+
     public int ParticlesLastFrame => _particlesDrawn;
 
     private static bool BeyondReach(in Matrix4x4 m, Vector3 view, float reach)
@@ -365,7 +400,7 @@ public sealed unsafe class Renderer3D : IDisposable
             // A low or upward sun would stretch shadows across the whole ground.
             return;
         }
-        float h = render.shadowPlaneHeight;
+        float h = render.shadowPlaneHeight + ShadowLift;
         float kx = -dir.X / dir.Y;
         float kz = -dir.Z / dir.Y;
         var squash = new Matrix4x4(
@@ -374,8 +409,6 @@ public sealed unsafe class Renderer3D : IDisposable
             0f, 0f, 1f, 0f,
             -kx * h, h, -kz * h, 1f);
         float limit = MathF.Min(reach, ShadowDistance);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
         var renderers = render.Renderers;
         var blend = render.Interpolation;
         for (int i = 0; i < renderers.Count; i++)
@@ -392,17 +425,121 @@ public sealed unsafe class Renderer3D : IDisposable
             }
             // Only what stands above the ground casts: the ground itself and things lying on it do not.
             float halfHeight = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
-            if (world.M42 - halfHeight < h + 0.02f || Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), view) > limit * limit)
+            if (world.M42 - halfHeight < h || Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), view) > limit * limit)
             {
                 continue;
             }
-            // A flat dark patch shows no facets.
-            DrawMesh(r.shape, world * squash, s_shadowColor, 1f, coarse: true);
+            if (_shadows == _shadowPlaced.Length)
+            {
+                Array.Resize(ref _shadowPlaced, _shadows * 2);
+                Array.Resize(ref _shadowShapes, _shadows * 2);
+                Array.Resize(ref _shadowMarks, _shadows * 2);
+            }
+            _shadowShapes[_shadows] = r.shape;
+            _shadowPlaced[_shadows] = world * squash;
+            // The fog takes the shadow as it takes the ground under it.
+            _shadowMarks[_shadows] = 1f - ShadowDepth * FogKeep(Vector3.Distance(world.Translation, view));
             _shadows++;
         }
-        Rlgl.DrawRenderBatchActive();
+        if (_shadows == 0)
+        {
+            return;
+        }
+        // Shadows of parts that overlap (an arm over the body, two trees) must darken the ground once,
+        // not once per part: the first pass writes the shadowed pixels' mark into the picture's alpha,
+        // where a second shadow only writes it again; the second pass darkens by the mark and clears
+        // it, so a pixel under a second shadow is darkened no further.
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawShadowPass(marks: true);
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawShadowPass(marks: false);
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
+
+    private void DrawShadowPass(bool marks)
+    {
+        for (int i = 0; i < _shadows; i++)
+        {
+            var color = marks ? new EColor(0f, 0f, 0f, _shadowMarks[i]) : s_shadowClear;
+            // A flat dark patch shows no facets.
+            DrawMesh(_shadowShapes[i], _shadowPlaced[i], color, 1f, coarse: true);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // Every disc in one batch with the one texture: a single draw however many there are.
+    private void DrawBlobShadows(RenderSettings render, in ViewFrustum view, Vector3 eye, float reach)
+    {
+        _blobs = 0;
+        var shadows = render.BlobShadows;
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+        var blend = render.Interpolation;
+        float limit = MathF.Min(reach, _fogEnd);
+        bool begun = false;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var b = shadows[i];
+            if (!b.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var at = blend.Position(b.transform);
+            if (Vector3.DistanceSquared(at, eye) > limit * limit || !b.TryPlace(at, out var ground, out float size, out float alpha))
+            {
+                continue;
+            }
+            // Under the object as drawn, at the height the ray found.
+            var centre = new Vector3(at.X, ground.Y + BlobLift, at.Z);
+            if (!view.MaySee(centre, size))
+            {
+                continue;
+            }
+            alpha *= FogKeep(Vector3.Distance(centre, eye));
+            byte a = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
+            if (a == 0)
+            {
+                continue;
+            }
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(_blobTexture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            Rlgl.Color4ub(5, 8, 15, a);
+            Rlgl.Normal3f(0f, 1f, 0f);
+            // Counter-clockwise seen from above, so culling keeps the face that looks up.
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(centre.X - size, centre.Y, centre.Z - size);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(centre.X - size, centre.Y, centre.Z + size);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(centre.X + size, centre.Y, centre.Z + size);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(centre.X + size, centre.Y, centre.Z - size);
+            _blobs++;
+        }
+        if (begun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    // How much of a thing this far away the shader's fog leaves, for what is drawn without it.
+    private float FogKeep(float distance) =>
+        _fogEnd < float.PositiveInfinity ? Math.Clamp((_fogEnd - distance) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f) : 1f;
 
     private void SetFrameUniforms(RenderSettings render, Vector3 viewPos, float reach)
     {
@@ -443,6 +580,8 @@ public sealed unsafe class Renderer3D : IDisposable
         bool fogOn = render.fog || reach < float.PositiveInfinity;
         float fogEnd = render.fog ? MathF.Min(render.fogEndDistance, reach) : reach;
         float fogStart = MathF.Min(render.fog ? render.fogStartDistance : reach * 0.6f, fogEnd * 0.6f);
+        _fogStart = fogStart;
+        _fogEnd = fogOn ? fogEnd : float.PositiveInfinity;
         Raylib.SetShaderValue(_shader, _locFogRange, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
@@ -546,6 +685,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 Raylib.UnloadMesh(_coarse[i]);
             }
         }
+        Raylib.UnloadTexture(_blobTexture);
         // Frees the maps and our shader; raylib's default shader and texture stay.
         Raylib.UnloadMaterial(_material);
     }

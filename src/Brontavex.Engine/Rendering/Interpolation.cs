@@ -56,6 +56,14 @@ public sealed class Interpolation
                 lights[i].transform.Keep(_capture);
             }
         }
+        var shadows = render.BlobShadows;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            if (shadows[i].isActiveAndEnabled)
+            {
+                shadows[i].transform.Keep(_capture);
+            }
+        }
         var texts = render.Texts;
         for (int i = 0; i < texts.Count; i++)
         {

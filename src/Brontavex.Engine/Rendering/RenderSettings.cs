@@ -12,6 +12,7 @@ public sealed class RenderSettings
     // Room for a busy run screen's effect copies, so waking one in play grows nothing.
     private readonly SlotList<ParticleSystem> _particles = new(512);
     private readonly SlotList<WorldText> _texts = new();
+    private readonly SlotList<BlobShadow> _blobShadows = new();
     private int _quality = 2;
 
     public bool fog { get; set; }
@@ -68,6 +69,8 @@ public sealed class RenderSettings
     public IReadOnlyList<ParticleSystem> Particles => _particles;
 
     public IReadOnlyList<WorldText> Texts => _texts;
+
+    public IReadOnlyList<BlobShadow> BlobShadows => _blobShadows;
 
     internal IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -174,4 +177,8 @@ public sealed class RenderSettings
     internal void RegisterText(WorldText t) => _texts.Add(t);
 
     internal void UnregisterText(WorldText t) => _texts.Remove(t);
+
+    internal void RegisterShadow(BlobShadow s) => _blobShadows.Add(s);
+
+    internal void UnregisterShadow(BlobShadow s) => _blobShadows.Remove(s);
 }

@@ -264,6 +264,7 @@ public static class GamePlayScreen
         // The warrior is two units tall and about one wide; the box stands on its feet at y = -1.
         cc.radius = 0.45f;
         cc.height = 2f;
+        player.AddComponent<BlobShadow>().Set(radius: 0.6f, footOffset: 1f, fadeHeight: 8f);
 
         // The shield bubble; its trigger is what traps, birds and enemies see as "Shield".
         var shield = Child(player, "ShieldBubble", new Vector3(0f, 0.1f, 0.1f));

@@ -51,6 +51,7 @@ public sealed class EnemyTemplates
         // The body is 1.4 tall with its middle at the root; the feet are at -0.7.
         cc.radius = 0.4f;
         cc.height = 1.4f;
+        root.AddComponent<BlobShadow>().Set(radius: 0.5f, footOffset: 0.7f, fadeHeight: 6f);
         // The touch is seen a good step before the two bodies could meet, so a runner is never held up by one.
         var touch = root.AddComponent<BoxCollider>();
         touch.isTrigger = true;
@@ -111,6 +112,7 @@ public sealed class EnemyTemplates
         var cc = root.AddComponent<CharacterController>();
         cc.radius = 0.75f;
         cc.height = 3.2f;
+        root.AddComponent<BlobShadow>().Set(radius: 1.1f, footOffset: -feet, fadeHeight: 6f);
         cc.center = new Vector3(0f, feet + 1.6f, 0f);
         // Its own trigger, where the shield bubble touches it.
         var own = root.AddComponent<BoxCollider>();

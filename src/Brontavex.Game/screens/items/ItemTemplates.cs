@@ -101,6 +101,7 @@ public static class ItemTemplates
         var trigger = root.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = PickUpRadius;
+        root.AddComponent<BlobShadow>().Set(radius: 0.45f, footOffset: 0f, fadeHeight: 6f);
         // Faster than the runner at its fastest (13, Super Bots 6 more, wings 3), so a pulled pick-up
         // that comes down behind the runner still catches it; at 10 it would trail behind for good.
         root.AddComponent<MagnetImpact>().speed = PullSpeed;
