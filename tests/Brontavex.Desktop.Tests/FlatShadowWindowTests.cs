@@ -27,8 +27,8 @@ public sealed class FlatShadowWindowTests : IClassFixture<VirtualDisplay>
         int w = png.Width;
         int h = png.Height;
 
-        // The lit path a little ahead of the runner, where nothing falls on it.
-        uint lit = png.PixelAt(w / 2, (int)(h * 0.55));
+        // The lit path ahead of the runner, above its helmet's top, where nothing falls on it.
+        uint lit = png.PixelAt(w / 2, (int)(h * 0.45));
         int once = 0;
         int twice = 0;
         for (int y = h / 3; y < h; y++)
