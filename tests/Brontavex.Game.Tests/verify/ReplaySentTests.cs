@@ -29,7 +29,8 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
 
         var (run, input) = Play(game, 900);
         run.Gm.GameOver();
-        Assert.True(game.StepUntil(() => game.Logs.All.Contains("Report Succeed"), 30), game.Logs.All);
+        // A level-up's report may have succeeded already: wait for the one of the run's end.
+        Assert.True(game.StepUntil(() => Reports(relay).Exists(static r => r[ReplayField.Name] != null) && game.Logs.All.Contains("Report Succeed"), 30), game.Logs.All);
 
         // Every report went to the service and it took them; only the one of the run's end carries the replay.
         var reports = Reports(relay);
