@@ -1,9 +1,10 @@
 namespace Brontavex.Game.menus;
 
 /// <summary>
-/// What the three quality levels draw. Low is for slow machines: hard edges, no shadows, a third of
-/// the particles and a short view that the fog closes. Medium adds the ground shadows and most of
-/// the particles over a longer view. High smooths edges and draws everything the camera reaches.
+/// What the three quality levels draw. Low is for slow machines: hard edges, only the soft blobs under
+/// characters and pick-ups, a third of the particles and a short view that the fog closes. Medium
+/// adds the flat ground shadows and most of the particles over a longer view. High smooths edges
+/// and draws everything the camera reaches.
 /// </summary>
 public static class GraphicsQuality
 {
