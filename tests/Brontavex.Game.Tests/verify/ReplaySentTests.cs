@@ -28,6 +28,8 @@ public class ReplaySentTests(RealServiceFixture service) : IClassFixture<RealSer
         var runner = service.SignUpAndLogin(game);
 
         var (run, input) = Play(game, 900);
+        // The runner dies as a crash kills it: a live runner would run on past the replay's end.
+        run.Motor.died = true;
         run.Gm.GameOver();
         // A level-up's report may have succeeded already: wait for the one of the run's end.
         Assert.True(game.StepUntil(() => Reports(relay).Exists(static r => r[ReplayField.Name] != null) && game.Logs.All.Contains("Report Succeed"), 30), game.Logs.All);
