@@ -47,7 +47,10 @@ public sealed class SponsorCard : Component
         card.secondsLeft = card.seconds;
         card._onEnd = onEnd;
         card._heldTimeScale = world.Time.timeScale;
-        card.Build(canvas);
+        var close = card.Build(canvas);
+        // On the panel stack, so the focus (and its ring) moves from the control that opened the card
+        // onto the card's own button, and comes back when the card goes.
+        world.UI.Panels.Open(canvas, card.Close, close);
         return card;
     }
 
@@ -96,7 +99,7 @@ public sealed class SponsorCard : Component
         _onEnd?.Invoke(watched);
     }
 
-    private void Build(GameObject canvas)
+    private Button Build(GameObject canvas)
     {
         // Night sky over a meadow, the colours of the game's first place.
         Kit.Panel(canvas, "Sky", Color.FromHex(0x1B2740));
@@ -116,7 +119,7 @@ public sealed class SponsorCard : Component
         _countdown = Kit.Label(canvas, "Countdown", "", Kit.Bottom, new Vector2(0f, -150f), new Vector2(900f, 70f), 50f, Color.White);
 
         string close = kind == AdKind.Interstitial ? "SKIP" : "CLOSE";
-        Kit.BoldButton(canvas, "CloseButton", close, Kit.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), Close, fontSize: 44f);
+        return Kit.BoldButton(canvas, "CloseButton", close, Kit.TopRight, new Vector2(-150f, 70f), new Vector2(220f, 90f), Color.FromHex(0x3C5A78), Close, fontSize: 44f).Button;
     }
 
     // The warrior of the title screen, in the blocks the game's models are made of.
