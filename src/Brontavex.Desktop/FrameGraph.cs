@@ -140,17 +140,14 @@ public sealed unsafe class FrameGraph
         {
             var g = drawn[i];
             RectF r = g.screenRect;
-            int weight = IsControl(g, r, screenWidth, screenHeight) ? ControlWeight
-                : g is Text t ? (t.chars.Length > 0 ? 1 : 0)
-                : Small(r, screenWidth, screenHeight) ? 1 : 0;
-            if (weight == 0)
+            // Only what lies under the box counts, so only that is weighed.
+            if (!(r.X < box.X + box.Width && box.X < r.X + r.Width && r.Y < box.Y + box.Height && box.Y < r.Y + r.Height))
             {
                 continue;
             }
-            if (r.X < box.X + box.Width && box.X < r.X + r.Width && r.Y < box.Y + box.Height && box.Y < r.Y + r.Height)
-            {
-                n += weight;
-            }
+            n += IsControl(g, r, screenWidth, screenHeight) ? ControlWeight
+                : g is Text t ? (t.chars.Length > 0 ? 1 : 0)
+                : Small(r, screenWidth, screenHeight) ? 1 : 0;
         }
         return n;
     }

@@ -119,6 +119,8 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private MeshShape[] _shadowShapes = new MeshShape[64];
     private Matrix4x4[] _shadowPlaced = new Matrix4x4[64];
+    // Each shown renderer's blended placement this frame, by its index: the shadows reuse it.
+    private Matrix4x4[] _placedByIndex = new Matrix4x4[256];
     private float[] _shadowMarks = new float[64];
 
     // The shadows lie this far over the plane they are given: the path and verges lie a hair above the
@@ -292,6 +294,10 @@ public sealed unsafe class Renderer3D : IDisposable
         _outOfView = 0;
         _shadows = 0;
         var renderers = render.Renderers;
+        if (_placedByIndex.Length < renderers.Count)
+        {
+            Array.Resize(ref _placedByIndex, Math.Max(renderers.Count, _placedByIndex.Length * 2));
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -300,6 +306,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 continue;
             }
             var placed = blend.WorldMatrix(r.transform);
+            _placedByIndex[i] = placed;
             if (reach < float.PositiveInfinity && BeyondReach(placed, position, reach))
             {
                 _culled++;
@@ -410,7 +417,6 @@ public sealed unsafe class Renderer3D : IDisposable
             -kx * h, h, -kz * h, 1f);
         float limit = MathF.Min(reach, ShadowDistance);
         var renderers = render.Renderers;
-        var blend = render.Interpolation;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -418,7 +424,8 @@ public sealed unsafe class Renderer3D : IDisposable
             {
                 continue;
             }
-            var world = blend.WorldMatrix(r.transform);
+            // Placed by the draw above, which saw the same renderers this frame.
+            var world = _placedByIndex[i];
             if (r.shape is MeshShape.Cylinder or MeshShape.Cone)
             {
                 world = s_standOnCentre * world;

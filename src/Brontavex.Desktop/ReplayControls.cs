@@ -31,6 +31,7 @@ internal sealed class ReplayControls
     private int _shownLevel = -1;
     private string _figures = "";
     private string _recorded = "";
+    private Replay? _recordedFor;
     private string? _errorText;
     private List<string> _errorLines = new();
 
@@ -156,6 +157,11 @@ internal sealed class ReplayControls
             _shownMetres = metres;
             _shownLevel = level;
             _figures = "REPLAY   " + metres.ToString("N0", CultureInfo.InvariantCulture) + " m   LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        }
+        // What was recorded is the replay's alone: written once for it.
+        if (!ReferenceEquals(replay, _recordedFor))
+        {
+            _recordedFor = replay;
             _recorded = "recorded: " + ((int)replay.Distance).ToString("N0", CultureInfo.InvariantCulture) + " m, level " + replay.Level.ToString(CultureInfo.InvariantCulture)
                 + ", " + replay.Kills.ToString(CultureInfo.InvariantCulture) + " kills, " + replay.End + ", " + replay.Date.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC";
         }

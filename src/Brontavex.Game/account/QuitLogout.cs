@@ -21,11 +21,11 @@ public static class QuitLogout
     {
         failure = null;
         var prefs = world.Prefs;
-        string name = prefs.GetString(SavedKeys.USERNAME);
-        if (name.Length == 0 || prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        if (!AccountData.SignedIn(prefs))
         {
             return null;
         }
+        string name = prefs.GetString(SavedKeys.USERNAME);
         // One try a quit: a service that is away is not waited for twice.
         world.Services.Set(new Tried());
         try

@@ -32,7 +32,7 @@ public static class GhostFile
         BinaryPrimitives.WriteSingleLittleEndian(header[8..], distance);
         BinaryPrimitives.WriteInt32LittleEndian(header[12..], recording.Steps);
         BinaryPrimitives.WriteInt32LittleEndian(header[16..], body.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[20..], Checksum(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(header[20..], Brontavex.Game.data.FileChecksum.Of(body));
         output.Write(header);
         using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
@@ -67,7 +67,7 @@ public static class GhostFile
             throw new InvalidDataException("the step count does not fit the body");
         }
         byte[] body = Inflate(file[HeaderLength..], bodyLength);
-        if (Checksum(body) != checksum)
+        if (Brontavex.Game.data.FileChecksum.Of(body) != checksum)
         {
             throw new InvalidDataException("the body's checksum does not match");
         }
@@ -136,16 +136,5 @@ public static class GhostFile
             throw new InvalidDataException("bytes are left after the last step");
         }
         return new GhostPath(checkpoint, character, distance, positions, poses);
-    }
-
-    // FNV-1a: deflate notices most damage, this the rest.
-    private static uint Checksum(ReadOnlySpan<byte> bytes)
-    {
-        uint h = 2166136261;
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            h = (h ^ bytes[i]) * 16777619;
-        }
-        return h;
     }
 }

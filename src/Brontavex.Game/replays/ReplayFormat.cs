@@ -78,7 +78,7 @@ public static class ReplayFormat
         h.Write7BitEncodedInt((int)body.Length);
         h.Write(body.GetBuffer(), 0, (int)body.Length);
         h.Flush();
-        uint sum = Checksum(file.GetBuffer().AsSpan(0, (int)file.Length));
+        uint sum = Brontavex.Game.data.FileChecksum.Of(file.GetBuffer().AsSpan(0, (int)file.Length));
         h.Write(sum);
         h.Flush();
         return file.ToArray();
@@ -96,7 +96,7 @@ public static class ReplayFormat
         {
             throw new ReplayException("This is not a replay file.");
         }
-        if (Checksum(data.AsSpan(0, data.Length - 4)) != BitConverter.ToUInt32(data, data.Length - 4))
+        if (Brontavex.Game.data.FileChecksum.Of(data.AsSpan(0, data.Length - 4)) != BitConverter.ToUInt32(data, data.Length - 4))
         {
             throw new ReplayException("The replay file is damaged (its checksum does not match).");
         }
@@ -185,15 +185,4 @@ public static class ReplayFormat
     private static int Zig(int v) => (v << 1) ^ (v >> 31);
 
     private static int Unzig(int z) => (int)((uint)z >> 1) ^ -(z & 1);
-
-    // FNV-1a: enough to tell a damaged file, with nothing to add to the dependencies.
-    private static uint Checksum(ReadOnlySpan<byte> bytes)
-    {
-        uint h = 2166136261;
-        foreach (byte x in bytes)
-        {
-            h = (h ^ x) * 16777619;
-        }
-        return h;
-    }
 }

@@ -38,7 +38,7 @@ public sealed class RunInput : Component
     private int _irregularSteps;
 
     /// <summary>The one step a replay is played at: a run stepped otherwise cannot be played again.</summary>
-    public const float StepSeconds = 1f / 60f;
+    public const float StepSeconds = 1f / FixedStep.DefaultStepsPerSecond;
 
     /// <summary>Steps read so far in this run.</summary>
     public int step => _step;

@@ -38,7 +38,7 @@ public sealed class GemBooster : Component
     public void Show()
     {
         AccountName = Prefs.GetString(SavedKeys.USERNAME);
-        if (AccountName.Length == 0 || Prefs.GetString(SavedKeys.USERTOKEN).Length == 0)
+        if (!account.AccountData.SignedIn(Prefs))
         {
             // A booster is bought for an account: no cards to buy from, and no totals to show.
             for (int i = 0; i < cards.Length; i++)

@@ -27,7 +27,7 @@ public sealed class ReportInformation
     public List<AssetInfo> generalAbilities { get; set; } = [];
 
     /// <summary>Base64 of the deflated replay file of the run; absent from reports that carry none.</summary>
-    [JsonPropertyName("replay")]
+    [JsonPropertyName(ReplayField.Name)]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? replay { get; set; }
 }

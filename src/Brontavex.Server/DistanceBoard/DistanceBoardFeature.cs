@@ -25,7 +25,7 @@ public static class DistanceBoardFeature
     private const int MaxFormBytes = 16 * 1024;
 
     /// <summary>The upload's field with the run's replay, as the run report has it.</summary>
-    public const string ReplayField = "replay";
+    public const string ReplayField = Protocol.Runs.ReplayField.Name;
 
     private const int MaxEmailLength = 254;
 

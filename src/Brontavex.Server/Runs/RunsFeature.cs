@@ -26,7 +26,7 @@ public static class RunsFeature
     public const int EarlierLevelsPaid = 2;
 
     /// <summary>The run report's field with the run's replay: base64 of the deflated replay file.</summary>
-    public const string ReplayField = "replay";
+    public const string ReplayField = Protocol.Runs.ReplayField.Name;
 
     public const string CheckingNote = "The run ranks once its replay is verified.";
 

@@ -52,7 +52,8 @@ public sealed class AccountMenu : Component
     {
         var prefs = Prefs;
         string name = prefs.GetString(SavedKeys.USERNAME);
-        bool signedIn = AccountData.SignedIn(prefs);
+        // The name read above and the token: what a login leaves.
+        bool signedIn = name.Length > 0 && prefs.GetString(SavedKeys.USERTOKEN).Length > 0;
         if (!ReferenceEquals(name, _shownName) || signedIn != _shownSignedIn)
         {
             _shownName = name;

@@ -31,8 +31,9 @@ public static class UltimateControls
     public static void Build(World world, GameObject gamePlayUi, PlayerMotor motor, replays.RunInput? input = null)
     {
         // Only the chosen warrior's control shows; through the run's funnel it fires that one's ultimate.
-        Action[] fire = input != null
-            ? [() => input.Press(replays.RunAction.UltimateButton), () => input.Press(replays.RunAction.UltimateButton), () => input.Press(replays.RunAction.UltimateButton), () => input.Press(replays.RunAction.UltimateButton)]
+        Action? fireThrough = input != null ? () => input.Press(replays.RunAction.UltimateButton) : null;
+        Action[] fire = fireThrough != null
+            ? [fireThrough, fireThrough, fireThrough, fireThrough]
             : [motor.zeusUltimate, motor.fireBallUltimate, motor.moonbeamUltimate, motor.undeadUltimate];
         for (int i = 0; i < 4; i++)
         {
